@@ -1,4 +1,5 @@
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Input;
 
 namespace Zorvane.Engine.Hosting;
 
@@ -7,8 +8,12 @@ public enum HostKind { Headless, Window }
 /// <summary>Attaches the engine's subsystems to a new runtime, the same way for every host.</summary>
 internal static class EngineSystems
 {
-    public static void Install(EngineRuntime runtime, HostKind kind)
+    public static void Install(EngineRuntime runtime, HostKind kind, ScriptedPointer scripted)
     {
+        var pointer = new PointerInput();
+        if (kind == HostKind.Window) pointer.AddSource(new RaylibPointer());
+        pointer.AddSource(scripted);
+        runtime.AddSystem(pointer, FramePhase.Input);
     }
 
     public static void Uninstall(EngineRuntime runtime)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Input;
 using Zorvane.Engine.Hosting.Graphics;
 
 namespace Zorvane.Engine.Hosting;
@@ -13,6 +14,9 @@ public static class WindowHost
 {
     public const string NoDisplayMessage =
         "Zorvane needs a display to open its window; on a machine without one, run it under a virtual screen: xvfb-run -a dotnet run --project src/Game";
+
+    /// <summary>Pointer events that code (the autoplay bot) adds to the mouse's.</summary>
+    public static ScriptedPointer Pointer { get; } = new();
 
     /// <summary>True when a window can be opened here (a display is named on Linux).</summary>
     public static bool DisplayAvailable()
@@ -45,7 +49,7 @@ public static class WindowHost
         EngineRuntime.Current = runtime;
         var graphics = new RaylibGraphics(runtime);
         runtime.AddSystem(graphics, FramePhase.Draw3D);
-        EngineSystems.Install(runtime, HostKind.Window);
+        EngineSystems.Install(runtime, HostKind.Window, Pointer);
         runtime.AddSystem(graphics, FramePhase.EndOfFrame); // presents last
         try
         {
