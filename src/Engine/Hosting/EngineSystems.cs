@@ -1,5 +1,6 @@
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Input;
+using Zorvane.Engine.Physics;
 
 namespace Zorvane.Engine.Hosting;
 
@@ -14,6 +15,7 @@ internal static class EngineSystems
         if (kind == HostKind.Window) pointer.AddSource(new RaylibPointer());
         pointer.AddSource(scripted);
         runtime.AddSystem(pointer, FramePhase.Input);
+        runtime.AddSystem(new PhysicsWorld(), FramePhase.Triggers);
     }
 
     public static void Uninstall(EngineRuntime runtime)
