@@ -1,0 +1,75 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Input;
+
+namespace Zorvane.Engine.Hosting;
+
+/// <summary>
+/// Runs the same frame function as the window, on a virtual clock, with no window and no sound card.
+/// Tests drive it frame by frame; it never sleeps.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const double DefaultFrameSeconds = 1.0 / 60.0;
+
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>Pointer events for the next frame: press, move and release at screen pixels.</summary>
+    public ScriptedPointer Pointer { get; } = new();
+
+    /// <summary>Seconds of virtual time per frame.</summary>
+    public double FrameSeconds { get; set; } = DefaultFrameSeconds;
+
+    public HeadlessHost(bool rethrowErrors = true)
+    {
+        Runtime = new EngineRuntime { RethrowErrors = rethrowErrors };
+        EngineRuntime.Current = Runtime;
+        Runtime.ScreenSize = new Vector2(1920, 1080);
+        EngineSystems.Install(Runtime, HostKind.Headless, Pointer);
+    }
+
+    public void LoadScene(string name) => Runtime.LoadSceneNow(name);
+
+    public void Step() => Runtime.Step(FrameSeconds);
+
+    public void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Step(FrameSeconds);
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of virtual time have passed.</summary>
+    public void StepSeconds(double seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / FrameSeconds - 1e-9);
+        StepFrames(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false when it did not within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, double maxSeconds)
+    {
+        double elapsed = 0;
+        while (!condition())
+        {
+            if (elapsed >= maxSeconds) return false;
+            Step();
+            elapsed += FrameSeconds;
+        }
+        return true;
+    }
+
+    /// <summary>A press and release at one point, delivered over the next two frames.</summary>
+    public void Click(Vector2 at)
+    {
+        Pointer.Press(at);
+        Step();
+        Pointer.Release(at);
+        Step();
+    }
+
+    public void SetApplicationPaused(bool paused) => Runtime.SetApplicationPaused(paused);
+
+    public void Dispose()
+    {
+        EngineSystems.Uninstall(Runtime);
+    }
+}
