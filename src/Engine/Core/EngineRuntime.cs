@@ -1,0 +1,301 @@
+namespace Zorvane.Engine.Core;
+
+/// <summary>
+/// One running engine: the scene's objects, the clock, routines and the systems hooked into the
+/// frame. Hosts own one and step it; game code reaches it through static facades.
+/// </summary>
+public sealed class EngineRuntime
+{
+    private static EngineRuntime? _current;
+
+    /// <summary>The runtime that static facades talk to. A host installs it.</summary>
+    public static EngineRuntime Current
+    {
+        get => _current ?? throw new InvalidOperationException("No engine runtime is running; start a host first.");
+        set => _current = value;
+    }
+
+    public static bool HasCurrent => _current is not null;
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly HashSet<EngineObject> _queued = new(ReferenceEqualityComparer.Instance);
+    private readonly List<IFrameSystem>[] _systems;
+    private string? _pendingScene;
+    private bool _applicationPaused;
+
+    public FrameClock Clock { get; } = new();
+    internal BehaviourRegistry Behaviours { get; } = new();
+    internal RoutineScheduler Routines { get; }
+    public ResourceCache Resources { get; } = new();
+    public Random Random { get; set; } = new();
+
+    /// <summary>Errors in game callbacks are logged; tests turn this on to see them as failures.</summary>
+    public bool RethrowErrors { get; set; }
+
+    public string ActiveSceneName { get; private set; } = "";
+    public bool ApplicationPaused => _applicationPaused;
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    public EngineRuntime()
+    {
+        Routines = new RoutineScheduler(this);
+        _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < _systems.Length; i++) _systems[i] = new List<IFrameSystem>();
+    }
+
+    /// <summary>Hooks a system into the given phases, after the systems already there.</summary>
+    public void AddSystem(IFrameSystem system, params FramePhase[] phases)
+    {
+        foreach (var p in phases) _systems[(int)p].Add(system);
+    }
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var list in _systems)
+            foreach (var s in list)
+                if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>
+    /// One frame, in this order: input → fixed steps → pointer events → per-frame callbacks →
+    /// routines and delayed calls → late callbacks → trigger checks → draw 3-D → draw interface →
+    /// immediate-mode passes → end-of-frame destruction → pending scene load.
+    /// </summary>
+    public void Step(double hostSeconds)
+    {
+        var previous = _current;
+        _current = this;
+        try
+        {
+            Clock.Advance(hostSeconds);
+            RunSystems(FramePhase.Input);
+            RunStarts();
+
+            while (Clock.FixedAccumulator >= Clock.FixedDeltaTime && Clock.FixedDeltaTime > 0)
+            {
+                Clock.FixedAccumulator -= Clock.FixedDeltaTime;
+                for (int i = 0; i < Behaviours.Count; i++)
+                {
+                    var b = Behaviours[i];
+                    if (b is { Started: true }) Guard(b, static x => x.FixedUpdate());
+                }
+                RunSystems(FramePhase.FixedStep);
+            }
+
+            RunSystems(FramePhase.PointerEvents);
+            RunStarts();
+            for (int i = 0, n = Behaviours.Count; i < n; i++)
+            {
+                var b = Behaviours[i];
+                if (b is { Started: true }) Guard(b, static x => x.Update());
+            }
+            RunSystems(FramePhase.Update);
+
+            Routines.RunFrame();
+            RunSystems(FramePhase.Routines);
+
+            for (int i = 0, n = Behaviours.Count; i < n; i++)
+            {
+                var b = Behaviours[i];
+                if (b is { Started: true }) Guard(b, static x => x.LateUpdate());
+            }
+            RunSystems(FramePhase.LateUpdate);
+            RunSystems(FramePhase.Triggers);
+            RunSystems(FramePhase.Draw3D);
+            RunSystems(FramePhase.DrawInterface);
+            for (int i = 0, n = Behaviours.Count; i < n; i++)
+            {
+                var b = Behaviours[i];
+                if (b is { Started: true }) Guard(b, static x => x.OnGUI());
+            }
+            RunSystems(FramePhase.ImmediateMode);
+
+            FlushDestroyed();
+            RunSystems(FramePhase.EndOfFrame);
+            Behaviours.Compact();
+            if (_pendingScene is { } scene)
+            {
+                _pendingScene = null;
+                LoadSceneNow(scene);
+            }
+        }
+        finally
+        {
+            _current = previous ?? this;
+        }
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        var list = _systems[(int)phase];
+        for (int i = 0; i < list.Count; i++) list[i].Run(phase);
+    }
+
+    private void RunStarts()
+    {
+        // Behaviours that go live during a Start get theirs in the same pass.
+        for (int i = 0; i < Behaviours.Count; i++)
+        {
+            var b = Behaviours[i];
+            if (b is null || b.Started) continue;
+            Guard(b, static x => x.RunStart());
+        }
+    }
+
+    /// <summary>Tells every live behaviour that the application was paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (_applicationPaused == paused) return;
+        _applicationPaused = paused;
+        var previous = _current;
+        _current = this;
+        try
+        {
+            for (int i = 0, n = Behaviours.Count; i < n; i++)
+            {
+                var b = Behaviours[i];
+                if (b is not null) Guard(b, paused, static (x, p) => x.OnApplicationPause(p));
+            }
+        }
+        finally { _current = previous ?? this; }
+    }
+
+    // ---- scenes ----
+
+    internal void RequestSceneLoad(string name) => _pendingScene = name;
+
+    /// <summary>Destroys every object that does not survive scene loads, restarts the scene clock and builds the scene.</summary>
+    public void LoadSceneNow(string name)
+    {
+        var build = SceneManager.GetBuilder(name);
+        var previous = _current;
+        _current = this;
+        try
+        {
+            for (int i = _roots.Count - 1; i >= 0; i--)
+            {
+                if (i >= _roots.Count) continue;
+                var root = _roots[i];
+                if (!root.SurvivesSceneLoad) DestroyTree(root);
+            }
+            _destroyQueue.Clear();
+            _queued.Clear();
+            Behaviours.Compact();
+            Clock.RestartSceneClock();
+            ActiveSceneName = name;
+            build();
+        }
+        finally { _current = previous ?? this; }
+    }
+
+    // ---- objects ----
+
+    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    internal GameObject? FindWithTag(string tag)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindWithTag(root, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindWithTag(GameObject go, string tag)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return null;
+        if (go.Tag == tag) return go;
+        foreach (var c in go.Transform.Children)
+        {
+            var found = FindWithTag(c.GameObject, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    internal void QueueDestroy(EngineObject obj)
+    {
+        if (obj is Transform) throw new InvalidOperationException("Destroy the game object, not its transform.");
+        if (obj is GameObject { IsTemplate: true } || obj is Component { GameObject.IsTemplate: true })
+        {
+            // Templates are not in the scene; they simply go.
+            obj.IsDestroyed = true;
+            return;
+        }
+        if (_queued.Add(obj)) _destroyQueue.Add(obj);
+    }
+
+    private void FlushDestroyed()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var obj = _destroyQueue[i];
+            if (obj.IsDestroyed) continue;
+            if (obj is GameObject go) DestroyTree(go);
+            else if (obj is Component c) DestroyComponent(c);
+        }
+        _destroyQueue.Clear();
+        _queued.Clear();
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var children = go.Transform.ChildList;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].GameObject);
+        var comps = go.Components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            Guard(c, static x => x.OnDestroyed());
+            c.IsDestroyed = true;
+        }
+        go.Transform.DetachFromParentForDestroy();
+        go.IsDestroyed = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        Guard(c, static x => x.OnDestroyed());
+        c.IsDestroyed = true;
+        c.GameObject.RemoveComponent(c);
+    }
+
+    // ---- errors ----
+
+    internal void Guard<T>(T target, Action<T> call)
+    {
+        try { call(target); }
+        catch (Exception e) { Report(e); }
+    }
+
+    internal void Guard<T, TArg>(T target, TArg arg, Action<T, TArg> call)
+    {
+        try { call(target, arg); }
+        catch (Exception e) { Report(e); }
+    }
+
+    internal void Guard(Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Report(e); }
+    }
+
+    internal bool Guard(Func<bool> call, bool fallback)
+    {
+        try { return call(); }
+        catch (Exception e) { Report(e); return fallback; }
+    }
+
+    internal void Report(Exception e)
+    {
+        Log.Error(e.ToString());
+        if (RethrowErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Collections;
+
+namespace Zorvane.Engine.Core;
+
+/// <summary>Steps routines and fires delayed calls once per frame, after the per-frame updates.</summary>
+internal sealed class RoutineScheduler(EngineRuntime runtime)
+{
+    private readonly List<Routine> _routines = new();
+    private readonly List<DelayedCall> _delays = new();
+
+    private readonly record struct DelayedCall(Behaviour Owner, Action Action, double Due);
+
+    public int ActiveCount => _routines.Count;
+
+    public Routine Start(Behaviour owner, IEnumerator steps)
+    {
+        var r = new Routine(owner, steps);
+        Advance(r);
+        if (!r.IsDone) _routines.Add(r);
+        return r;
+    }
+
+    public void Delay(Behaviour owner, Action action, float seconds)
+        => _delays.Add(new DelayedCall(owner, action, runtime.Clock.TotalTime + Math.Max(0f, seconds)));
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var r in _routines)
+            if (r.Owner == owner) r.IsDone = true;
+    }
+
+    public void CancelDelays(Behaviour owner) => _delays.RemoveAll(d => d.Owner == owner);
+
+    public void Clear()
+    {
+        foreach (var r in _routines) r.IsDone = true;
+        _routines.Clear();
+        _delays.Clear();
+    }
+
+    public void RunFrame()
+    {
+        int n = _routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone || r.LastStepFrame == runtime.Clock.FrameCount) continue;
+            if (IsWaiting(r)) continue;
+            Advance(r);
+        }
+        _routines.RemoveAll(static r => r.IsDone);
+
+        // Delays: fire in due order of scheduling; a call may schedule more, which waits for later frames.
+        double now = runtime.Clock.TotalTime;
+        int count = _delays.Count;
+        for (int i = 0; i < count && i < _delays.Count; i++)
+        {
+            var d = _delays[i];
+            if (d.Due > now) continue;
+            _delays.RemoveAt(i);
+            i--; count--;
+            if (!EngineObject.IsAlive(d.Owner)) continue;
+            runtime.Guard(d.Action);
+        }
+    }
+
+    private bool IsWaiting(Routine r)
+    {
+        switch (r.Waiting)
+        {
+            case null:
+                return false;
+            case WaitForSeconds:
+                return runtime.Clock.TotalTime < r.ResumeAt;
+            case WaitUntil until:
+                return !runtime.Guard(until.Condition, fallback: true);
+            case Routine other:
+                return !other.IsDone;
+            default:
+                return false;
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        r.LastStepFrame = runtime.Clock.FrameCount;
+        bool more;
+        try
+        {
+            more = r.Steps.MoveNext();
+        }
+        catch (Exception e)
+        {
+            r.IsDone = true;
+            runtime.Report(e);
+            return;
+        }
+        if (!more || !EngineObject.IsAlive(r.Owner)) { r.IsDone = true; return; }
+        r.Waiting = r.Steps.Current;
+        if (r.Waiting is WaitForSeconds w) r.ResumeAt = runtime.Clock.TotalTime + w.Seconds;
+        // A wait condition that already holds still costs one frame, like a plain yield.
+    }
+}

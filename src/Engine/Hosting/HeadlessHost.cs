@@ -1,0 +1,60 @@
+using Zorvane.Engine.Core;
+
+namespace Zorvane.Engine.Hosting;
+
+/// <summary>
+/// Runs the same frame function as the window, on a virtual clock, with no window and no sound card.
+/// Tests drive it frame by frame; it never sleeps.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const double DefaultFrameSeconds = 1.0 / 60.0;
+
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>Seconds of virtual time per frame.</summary>
+    public double FrameSeconds { get; set; } = DefaultFrameSeconds;
+
+    public HeadlessHost(bool rethrowErrors = true)
+    {
+        Runtime = new EngineRuntime { RethrowErrors = rethrowErrors };
+        EngineRuntime.Current = Runtime;
+        EngineSystems.Install(Runtime, HostKind.Headless);
+    }
+
+    public void LoadScene(string name) => Runtime.LoadSceneNow(name);
+
+    public void Step() => Runtime.Step(FrameSeconds);
+
+    public void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Step(FrameSeconds);
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of virtual time have passed.</summary>
+    public void StepSeconds(double seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / FrameSeconds - 1e-9);
+        StepFrames(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false when it did not within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, double maxSeconds)
+    {
+        double elapsed = 0;
+        while (!condition())
+        {
+            if (elapsed >= maxSeconds) return false;
+            Step();
+            elapsed += FrameSeconds;
+        }
+        return true;
+    }
+
+    public void SetApplicationPaused(bool paused) => Runtime.SetApplicationPaused(paused);
+
+    public void Dispose()
+    {
+        EngineSystems.Uninstall(Runtime);
+    }
+}

@@ -1,0 +1,42 @@
+using Zorvane.Engine.Core;
+
+namespace Zorvane.Engine.Tests.Core;
+
+/// <summary>A behaviour that writes its callbacks into a shared journal.</summary>
+public sealed class Recorder : Behaviour
+{
+    public List<string> Journal = new();
+    public string Label = "";
+    public bool RecordFrames = true;
+
+    private void Note(string what) => Journal.Add(Label.Length == 0 ? what : $"{Label}.{what}");
+
+    protected override void Awake() => Note("Awake");
+    protected override void OnEnable() => Note("OnEnable");
+    protected override void Start() => Note("Start");
+    protected internal override void Update() { if (RecordFrames) Note("Update"); }
+    protected internal override void LateUpdate() { if (RecordFrames) Note("LateUpdate"); }
+    protected internal override void FixedUpdate() { if (RecordFrames) Note("FixedUpdate"); }
+    protected internal override void OnGUI() { if (RecordFrames) Note("OnGUI"); }
+    protected override void OnDisable() => Note("OnDisable");
+    protected override void OnDestroy() => Note("OnDestroy");
+    protected internal override void OnApplicationPause(bool pause) => Note($"Pause({pause})");
+}
+
+/// <summary>Holds references so the template copier can be checked.</summary>
+public sealed class Linker : Behaviour
+{
+    public GameObject? Target;
+    public Recorder? Peer;
+    public List<GameObject> Many = new();
+    public GameObject[] Array = [];
+    public LinkPair Pair;
+    public Zorvane.Engine.Resources.TextAsset? Shared;
+    public int Number;
+}
+
+public struct LinkPair
+{
+    public GameObject? First;
+    public int Count;
+}

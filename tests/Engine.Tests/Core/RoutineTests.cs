@@ -1,0 +1,97 @@
+using System.Collections;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
+
+namespace Zorvane.Engine.Tests.Core;
+
+public sealed class RoutineTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Runner : Behaviour
+    {
+        public readonly List<string> Journal = new();
+    }
+
+    private static IEnumerator Steps(List<string> journal, params object?[] waits)
+    {
+        for (int i = 0; i < waits.Length; i++)
+        {
+            journal.Add($"step{i}@{Time.FrameCount}");
+            yield return waits[i];
+        }
+        journal.Add($"end@{Time.FrameCount}");
+    }
+
+    [Fact]
+    public void A_routine_runs_its_first_step_at_once_then_one_step_per_frame()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        var handle = r.StartCoroutine(Steps(r.Journal, null, null));
+        Assert.Equal(new[] { "step0@0" }, r.Journal);
+        _host.StepFrames(3);
+        Assert.Equal(new[] { "step0@0", "step1@1", "end@2" }, r.Journal);
+        Assert.True(handle.IsDone);
+    }
+
+    [Fact]
+    public void Waits_for_scaled_seconds_conditions_and_other_routines()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        _host.FrameSeconds = 0.1;
+        bool flag = false;
+        var first = r.StartCoroutine(Steps(r.Journal, new WaitForSeconds(0.25f)));
+        _host.StepFrames(2);
+        Assert.DoesNotContain(r.Journal, j => j.StartsWith("end"));
+        _host.Step();
+        Assert.Contains("end@3", r.Journal);
+
+        var other = new List<string>();
+        var waiter = r.StartCoroutine(Steps(other, new WaitUntil(() => flag)));
+        var chained = r.StartCoroutine(Steps(other, waiter));
+        _host.StepFrames(3);
+        Assert.Equal(2, other.Count);
+        flag = true;
+        _host.StepFrames(2);
+        Assert.True(waiter.IsDone);
+        Assert.True(chained.IsDone);
+        Assert.True(first.IsDone);
+    }
+
+    [Fact]
+    public void Stopping_by_handle_deactivating_or_destroying_the_owner_ends_routines_and_delays()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        var a = r.StartCoroutine(Steps(r.Journal, null, null, null));
+        r.StopCoroutine(a);
+        _host.Step();
+        Assert.Equal(new[] { "step0@0" }, r.Journal);
+
+        var fired = 0;
+        r.Invoke(() => fired++, 0.05f);
+        var b = r.StartCoroutine(Steps(r.Journal, null, null));
+        r.GameObject.SetActive(false);
+        _host.StepFrames(5);
+        Assert.True(b.IsDone);
+
+        var s = new GameObject("s").AddComponent<Runner>();
+        s.Invoke(() => fired += 10, 0.05f);
+        EngineObject.Destroy(s.GameObject);
+        _host.StepFrames(5);
+        Assert.Equal(1, fired); // delays survive deactivation, not destruction
+    }
+
+    [Fact]
+    public void A_delayed_call_fires_once_after_its_scaled_delay()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        _host.FrameSeconds = 0.1;
+        int fired = 0;
+        double at = -1;
+        r.Invoke(() => { fired++; at = Time.SceneTimeExact; }, 0.35f);
+        _host.StepFrames(10);
+        Assert.Equal(1, fired);
+        Assert.Equal(0.4, at, 6);
+    }
+}

@@ -1,0 +1,53 @@
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
+
+namespace Zorvane.Engine.Tests.Core;
+
+public sealed class SceneTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Loading_a_scene_destroys_all_but_surviving_objects_and_restarts_the_scene_clock()
+    {
+        var journal = new List<string>();
+        SceneManager.Register("One", () =>
+        {
+            var go = new GameObject("one");
+            go.SetActive(false);
+            var r = go.AddComponent<Recorder>();
+            r.Journal = journal; r.Label = "one"; r.RecordFrames = false;
+            go.SetActive(true);
+        });
+        SceneManager.Register("Two", () =>
+        {
+            var go = new GameObject("two");
+            go.SetActive(false);
+            var r = go.AddComponent<Recorder>();
+            r.Journal = journal; r.Label = "two"; r.RecordFrames = false;
+            go.SetActive(true);
+        });
+        _host.LoadScene("One");
+        var keeper = new GameObject("keeper");
+        var keep = keeper.AddComponent<Recorder>();
+        keep.RecordFrames = false;
+        var child = new GameObject("child");
+        child.Transform.SetParent(keeper.Transform);
+        EngineObject.DontDestroyOnLoad(child); // marks the whole root
+        _host.StepFrames(30);
+        Assert.True(Time.SceneTime > 0.4f);
+
+        SceneManager.LoadScene("Two");
+        Assert.Equal("One", SceneManager.ActiveSceneName); // at the end of the frame
+        _host.Step();
+
+        Assert.Equal("Two", SceneManager.ActiveSceneName);
+        Assert.Equal(0f, Time.SceneTime);
+        Assert.Equal(new[] { "one.Awake", "one.OnEnable", "one.Start", "one.OnDisable", "one.OnDestroy", "two.Awake", "two.OnEnable" }, journal);
+        Assert.False(keeper.IsDestroyed);
+        Assert.DoesNotContain("OnDestroy", keep.Journal);
+        Assert.Equal(new[] { "two", "keeper" }.OrderBy(x => x), _host.Runtime.Roots.Select(r => r.Name).OrderBy(x => x));
+        Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Nowhere"));
+    }
+}
