@@ -23,7 +23,8 @@ public class AudioDecoderFuzzTests
                 Assert.InRange(audio.Channels, 1, 2);
                 Assert.InRange(audio.SampleRate, 8000, 192000);
                 Assert.InRange(audio.LengthFrames, 1, AudioDecoder.MaxFrames);
-                foreach (float v in audio.Samples) Assert.True(v is >= -1f and <= 1f, $"round {round}: sample {v}");
+                int bad = Array.FindIndex(audio.Samples, v => !(v is >= -1f and <= 1f));
+                Assert.True(bad < 0, $"round {round}: sample {bad} out of range");
             }
             catch (AudioDecodeException)
             {
