@@ -16,6 +16,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     private readonly bool _ownsDevice;
     private IAudioRenderer? _renderer;
     private int _largestBlock;
+    private long _framesRendered;
     private bool _disposed;
 
     private RaylibAudioOutput(AudioStream stream, int sampleRate, bool ownsDevice)
@@ -39,6 +40,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             return (block > 0 ? block : SampleRate / 100) * DevicePeriods;
         }
     }
+
+    /// <summary>Frames the device has asked for so far; it starts asking a little while after opening.</summary>
+    public long FramesRendered => Interlocked.Read(ref _framesRendered);
 
     /// <summary>Blocks the device buffers ahead of what is heard.</summary>
     public const int DevicePeriods = 2;
@@ -86,6 +90,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             if (self?._renderer is not { } renderer) { span.Clear(); return; }
             if ((int)frames > self._largestBlock) Volatile.Write(ref self._largestBlock, (int)frames);
             renderer.Render(span);
+            Interlocked.Add(ref self._framesRendered, frames);
         }
         catch
         {
