@@ -38,15 +38,15 @@ public abstract class Behaviour : Component
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void FixedUpdate() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationPause(bool pause) { }
-    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+    protected virtual void OnApplicationPause(bool pause) { }
+    protected virtual void OnTriggerExit(Physics.Collider other) { }
     /// <summary>Immediate-mode interface pass (diagnostics and developer panels).</summary>
-    protected internal virtual void OnGUI() { }
+    protected virtual void OnGUI() { }
 
     /// <summary>Starts a frame-stepped routine; its first step runs now.</summary>
     public Routine StartCoroutine(IEnumerator steps) => EngineRuntime.Current.Routines.Start(this, steps);
@@ -109,6 +109,13 @@ public abstract class Behaviour : Component
         EngineRuntime.Current.Behaviours.Remove(this);
         OnDisable();
     }
+
+    internal void InvokeUpdate() => Update();
+    internal void InvokeLateUpdate() => LateUpdate();
+    internal void InvokeFixedUpdate() => FixedUpdate();
+    internal void InvokeGui() => OnGUI();
+    internal void InvokeApplicationPause(bool pause) => OnApplicationPause(pause);
+    internal void InvokeTriggerExit(Physics.Collider other) => OnTriggerExit(other);
 
     internal void RunStart()
     {

@@ -34,6 +34,9 @@ public sealed class EngineRuntime
     public bool RethrowErrors { get; set; }
 
     public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>Pixels of the drawing surface; the window host keeps it in step with the window.</summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
     public bool ApplicationPaused => _applicationPaused;
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -79,7 +82,7 @@ public sealed class EngineRuntime
                 for (int i = 0; i < Behaviours.Count; i++)
                 {
                     var b = Behaviours[i];
-                    if (b is { Started: true }) Guard(b, static x => x.FixedUpdate());
+                    if (b is { Started: true }) Guard(b, static x => x.InvokeFixedUpdate());
                 }
                 RunSystems(FramePhase.FixedStep);
             }
@@ -89,7 +92,7 @@ public sealed class EngineRuntime
             for (int i = 0, n = Behaviours.Count; i < n; i++)
             {
                 var b = Behaviours[i];
-                if (b is { Started: true }) Guard(b, static x => x.Update());
+                if (b is { Started: true }) Guard(b, static x => x.InvokeUpdate());
             }
             RunSystems(FramePhase.Update);
 
@@ -99,7 +102,7 @@ public sealed class EngineRuntime
             for (int i = 0, n = Behaviours.Count; i < n; i++)
             {
                 var b = Behaviours[i];
-                if (b is { Started: true }) Guard(b, static x => x.LateUpdate());
+                if (b is { Started: true }) Guard(b, static x => x.InvokeLateUpdate());
             }
             RunSystems(FramePhase.LateUpdate);
             RunSystems(FramePhase.Triggers);
@@ -108,7 +111,7 @@ public sealed class EngineRuntime
             for (int i = 0, n = Behaviours.Count; i < n; i++)
             {
                 var b = Behaviours[i];
-                if (b is { Started: true }) Guard(b, static x => x.OnGUI());
+                if (b is { Started: true }) Guard(b, static x => x.InvokeGui());
             }
             RunSystems(FramePhase.ImmediateMode);
 
@@ -156,7 +159,7 @@ public sealed class EngineRuntime
             for (int i = 0, n = Behaviours.Count; i < n; i++)
             {
                 var b = Behaviours[i];
-                if (b is not null) Guard(b, paused, static (x, p) => x.OnApplicationPause(p));
+                if (b is not null) Guard(b, paused, static (x, p) => x.InvokeApplicationPause(p));
             }
         }
         finally { _current = previous ?? this; }

@@ -64,6 +64,9 @@ public class Transform : Component
         set => LocalRotation = _parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
     }
 
+    /// <summary>World scale, ignoring any skew from rotated parents.</summary>
+    public Vector3 LossyScale => _parent is null ? LocalScale : LocalScale * _parent.LossyScale;
+
     /// <summary>World rotation as Euler angles in degrees, in the engine's convention.</summary>
     public Vector3 EulerAngles
     {

@@ -1,4 +1,6 @@
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Input;
+using Zorvane.Engine.Physics;
 
 namespace Zorvane.Engine.Hosting;
 
@@ -7,8 +9,13 @@ public enum HostKind { Headless, Window }
 /// <summary>Attaches the engine's subsystems to a new runtime, the same way for every host.</summary>
 internal static class EngineSystems
 {
-    public static void Install(EngineRuntime runtime, HostKind kind)
+    public static void Install(EngineRuntime runtime, HostKind kind, ScriptedPointer scripted)
     {
+        var pointer = new PointerInput();
+        if (kind == HostKind.Window) pointer.AddSource(new RaylibPointer());
+        pointer.AddSource(scripted);
+        runtime.AddSystem(pointer, FramePhase.Input);
+        runtime.AddSystem(new PhysicsWorld(), FramePhase.Triggers);
     }
 
     public static void Uninstall(EngineRuntime runtime)

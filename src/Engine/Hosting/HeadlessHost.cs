@@ -1,4 +1,6 @@
+using System.Numerics;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Input;
 
 namespace Zorvane.Engine.Hosting;
 
@@ -12,6 +14,9 @@ public sealed class HeadlessHost : IDisposable
 
     public EngineRuntime Runtime { get; }
 
+    /// <summary>Pointer events for the next frame: press, move and release at screen pixels.</summary>
+    public ScriptedPointer Pointer { get; } = new();
+
     /// <summary>Seconds of virtual time per frame.</summary>
     public double FrameSeconds { get; set; } = DefaultFrameSeconds;
 
@@ -19,7 +24,8 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime = new EngineRuntime { RethrowErrors = rethrowErrors };
         EngineRuntime.Current = Runtime;
-        EngineSystems.Install(Runtime, HostKind.Headless);
+        Runtime.ScreenSize = new Vector2(1920, 1080);
+        EngineSystems.Install(Runtime, HostKind.Headless, Pointer);
     }
 
     public void LoadScene(string name) => Runtime.LoadSceneNow(name);
@@ -49,6 +55,15 @@ public sealed class HeadlessHost : IDisposable
             elapsed += FrameSeconds;
         }
         return true;
+    }
+
+    /// <summary>A press and release at one point, delivered over the next two frames.</summary>
+    public void Click(Vector2 at)
+    {
+        Pointer.Press(at);
+        Step();
+        Pointer.Release(at);
+        Step();
     }
 
     public void SetApplicationPaused(bool paused) => Runtime.SetApplicationPaused(paused);

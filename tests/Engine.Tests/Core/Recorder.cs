@@ -14,13 +14,13 @@ public sealed class Recorder : Behaviour
     protected override void Awake() => Note("Awake");
     protected override void OnEnable() => Note("OnEnable");
     protected override void Start() => Note("Start");
-    protected internal override void Update() { if (RecordFrames) Note("Update"); }
-    protected internal override void LateUpdate() { if (RecordFrames) Note("LateUpdate"); }
-    protected internal override void FixedUpdate() { if (RecordFrames) Note("FixedUpdate"); }
-    protected internal override void OnGUI() { if (RecordFrames) Note("OnGUI"); }
+    protected override void Update() { if (RecordFrames) Note("Update"); }
+    protected override void LateUpdate() { if (RecordFrames) Note("LateUpdate"); }
+    protected override void FixedUpdate() { if (RecordFrames) Note("FixedUpdate"); }
+    protected override void OnGUI() { if (RecordFrames) Note("OnGUI"); }
     protected override void OnDisable() => Note("OnDisable");
     protected override void OnDestroy() => Note("OnDestroy");
-    protected internal override void OnApplicationPause(bool pause) => Note($"Pause({pause})");
+    protected override void OnApplicationPause(bool pause) => Note($"Pause({pause})");
 }
 
 /// <summary>Holds references so the template copier can be checked.</summary>

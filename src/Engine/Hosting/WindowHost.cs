@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Input;
+using Zorvane.Engine.Hosting.Graphics;
+
+namespace Zorvane.Engine.Hosting;
+
+/// <summary>
+/// The desktop window: a resizable raylib window with vsync. F11 toggles full screen, the close
+/// button quits, minimising or losing focus pauses the application.
+/// </summary>
+public static class WindowHost
+{
+    public const string NoDisplayMessage =
+        "Zorvane needs a display to open its window; on a machine without one, run it under a virtual screen: xvfb-run -a dotnet run --project src/Game";
+
+    /// <summary>Pointer events that code (the autoplay bot) adds to the mouse's.</summary>
+    public static ScriptedPointer Pointer { get; } = new();
+
+    /// <summary>True when a window can be opened here (a display is named on Linux).</summary>
+    public static bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>Opens the window, lets <paramref name="start"/> load the first scene, and runs until closed. Returns the exit code.</summary>
+    public static int Run(WindowOptions options, Action<EngineRuntime> start)
+    {
+        if (!DisplayAvailable())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 2;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 2;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var runtime = new EngineRuntime();
+        EngineRuntime.Current = runtime;
+        var graphics = new RaylibGraphics(runtime);
+        runtime.AddSystem(graphics, FramePhase.Draw3D);
+        EngineSystems.Install(runtime, HostKind.Window, Pointer);
+        runtime.AddSystem(graphics, FramePhase.EndOfFrame); // presents last
+        try
+        {
+            runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            start(runtime);
+            var clock = Stopwatch.StartNew();
+            double last = clock.Elapsed.TotalSeconds;
+            int frame = 0;
+            while (!Raylib.WindowShouldClose())
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused() && frame > 0 && !IsScripted(options));
+                runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+                foreach (var (at, path) in options.Screenshots)
+                    if (at == frame) graphics.CaptureNextFrame = image => SaveImage(image, path);
+
+                double now = clock.Elapsed.TotalSeconds;
+                runtime.Step(now - last);
+                last = now;
+                frame++;
+                if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
+            }
+            return 0;
+        }
+        finally
+        {
+            EngineSystems.Uninstall(runtime);
+            graphics.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    // A scripted run (frame limit) under a virtual screen has no focus to lose.
+    private static bool IsScripted(WindowOptions options) => options.MaxFrames > 0;
+
+    private static void SaveImage(Image image, string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        if (!Raylib.ExportImage(image, path)) Log.Error($"Could not save the screenshot to {path}.");
+    }
+}

@@ -1,0 +1,15 @@
+namespace Zorvane.Engine.Hosting;
+
+/// <summary>How the window host runs: size, and for scripted runs a frame limit and screenshots.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "Zorvane";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary>Quit after this many frames (0 = run until closed).</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>Frames at which to save a screenshot, and where.</summary>
+    public IReadOnlyList<(int Frame, string Path)> Screenshots { get; init; } = [];
+}

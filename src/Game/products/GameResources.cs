@@ -1,0 +1,18 @@
+using Zorvane.Engine.Resources;
+
+namespace GameEngine;
+
+/// <summary>Registers the resources that the game builds in code, under the paths the game loads them by.</summary>
+public static class GameResources
+{
+    private static bool _registered;
+
+    public static void RegisterAll()
+    {
+        if (_registered) return;
+        _registered = true;
+        Resources.Register("Products/beat.worker", BeatModels.Worker);
+        Resources.Register("Materials/Beats/Blue", BeatMaterials.Blue);
+        Resources.Register("Materials/Beats/Red", BeatMaterials.Red);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+
+namespace Zorvane.Tests.window;
+
+/// <summary>Runs the built game in a real window under a virtual screen and collects its output.</summary>
+internal static class WindowRun
+{
+    public static string? XvfbRun => new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+
+    public static (int ExitCode, string Output) Game(string arguments, string dataDir, TimeSpan timeout)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Zorvane.dll");
+        var psi = new ProcessStartInfo(XvfbRun!, $"-a -s \"-screen 0 1280x720x24\" dotnet \"{game}\" {arguments}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.Environment["ZORVANE_DATA_DIR"] = dataDir;
+        psi.Environment["ZORVANE_MUSIC_DIR"] = dataDir;
+        psi.Environment["ZORVANE_PICTURES_DIR"] = dataDir;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    public static (int ExitCode, string Output) GameWithoutDisplay(string arguments)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Zorvane.dll");
+        var psi = new ProcessStartInfo("dotnet", $"\"{game}\" {arguments}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output);
+    }
+}

@@ -1,0 +1,52 @@
+using Raylib_cs;
+using Zorvane.Engine.Hosting;
+
+namespace Zorvane.Tests.window;
+
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-window-").FullName;
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void The_beats_demo_draws_both_sides_colours_in_a_real_window()
+    {
+        if (WindowRun.XvfbRun is null)
+        {
+            Console.WriteLine("xvfb-run is not installed; the window smoke test cannot run here.");
+            return;
+        }
+        var shot = Path.Combine(_dir, "beats.png");
+        var (code, output) = WindowRun.Game($"--demo beats --frames 150 --screenshot 140:\"{shot}\"", _dir, TimeSpan.FromMinutes(2));
+        Assert.True(code == 0, output);
+        Assert.True(File.Exists(shot), "no screenshot was written: " + output);
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(1280, image.Width);
+            int blue = 0, red = 0;
+            for (int y = 0; y < image.Height; y += 2)
+                for (int x = 0; x < image.Width; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.B > 150 && c.R < 120) { if (x < image.Width / 2) blue++; }
+                    if (c.R > 150 && c.B < 140 && c.G < 120) { if (x > image.Width / 2) red++; }
+                }
+            // Left beats are blue and fly left; right beats are red and fly right.
+            Assert.True(blue > 50, $"too few blue pixels on the left: {blue}");
+            Assert.True(red > 50, $"too few red pixels on the right: {red}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_how_to_run_it_and_fails()
+    {
+        var (code, output) = WindowRun.GameWithoutDisplay("--demo beats --frames 1");
+        Assert.NotEqual(0, code);
+        Assert.Contains("xvfb-run -a", output);
+        Assert.DoesNotContain("   at ", output); // no stack trace
+        Assert.Equal(WindowHost.NoDisplayMessage, output.Trim());
+    }
+}
