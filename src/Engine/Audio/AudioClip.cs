@@ -1,0 +1,101 @@
+namespace Zorvane.Engine.Audio;
+
+/// <summary>A sound: interleaved float PCM with its rate and channel count, loadable and unloadable.</summary>
+/// <remarks>
+/// The format (rate, channels, length) stays known after <see cref="UnloadAudioData"/>; only the samples go.
+/// The samples may be published from a worker thread, so state and data are read through volatile fields.
+/// </remarks>
+public sealed class AudioClip
+{
+    private readonly Func<DecodedAudio>? _reload;
+    private volatile float[]? _samples;
+    private volatile AudioClipLoadState _loadState;
+
+    /// <summary>A clip made in code from samples that are already there.</summary>
+    public AudioClip(string name, float[] samples, int channels, int sampleRate)
+        : this(name, null)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (channels < 1 || channels > 2) throw new ArgumentOutOfRangeException(nameof(channels), "Mono or stereo only.");
+        if (sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        SetData(new DecodedAudio(samples, channels, sampleRate));
+    }
+
+    /// <summary>A clip whose data comes from <paramref name="reload"/> on <see cref="LoadAudioData"/>.</summary>
+    public AudioClip(string name, Func<DecodedAudio>? reload)
+    {
+        Name = name ?? "";
+        _reload = reload;
+        _loadState = AudioClipLoadState.Unloaded;
+    }
+
+    public string Name { get; set; }
+    public int SampleRate { get; private set; }
+    public int Channels { get; private set; }
+
+    /// <summary>Length in sample frames (samples per channel).</summary>
+    public int LengthFrames { get; private set; }
+
+    public double LengthSeconds => SampleRate > 0 ? (double)LengthFrames / SampleRate : 0;
+    public AudioClipLoadState LoadState => _loadState;
+
+    /// <summary>The interleaved samples, or null while not loaded.</summary>
+    public float[]? Samples => _samples;
+
+    /// <summary>Loads the sample data when it is not there yet; false when that is impossible or fails.</summary>
+    public bool LoadAudioData()
+    {
+        if (_samples != null) return true;
+        if (_reload == null || _loadState == AudioClipLoadState.Loading) return false;
+        _loadState = AudioClipLoadState.Loading;
+        try
+        {
+            SetData(_reload());
+            return true;
+        }
+        catch (AudioDecodeException)
+        {
+            MarkFailed();
+            return false;
+        }
+        catch (IOException)
+        {
+            MarkFailed();
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            MarkFailed();
+            return false;
+        }
+    }
+
+    /// <summary>Releases the samples; voices playing the clip stop at their next mix.</summary>
+    public void UnloadAudioData()
+    {
+        if (_loadState == AudioClipLoadState.Loading) return;
+        _samples = null;
+        if (_loadState == AudioClipLoadState.Loaded) _loadState = AudioClipLoadState.Unloaded;
+    }
+
+    internal void MarkLoading() => _loadState = AudioClipLoadState.Loading;
+
+    internal void MarkFailed()
+    {
+        _samples = null;
+        _loadState = AudioClipLoadState.Failed;
+    }
+
+    internal void SetData(DecodedAudio data)
+    {
+        if (data.Channels < 1 || data.Channels > 2 || data.SampleRate < 1)
+            throw new AudioDecodeException("Unsupported channel count or sample rate.");
+        SampleRate = data.SampleRate;
+        Channels = data.Channels;
+        LengthFrames = data.LengthFrames;
+        _samples = data.Samples;
+        _loadState = AudioClipLoadState.Loaded;
+    }
+
+    public override string ToString() => $"{Name} ({SampleRate} Hz, {Channels} ch, {LengthFrames} frames, {LoadState})";
+}

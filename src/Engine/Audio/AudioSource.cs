@@ -1,0 +1,123 @@
+using Zorvane.Engine.Core;
+
+namespace Zorvane.Engine.Audio;
+
+/// <summary>
+/// Plays a clip through the software mixer into its output group, plus any number of one-shots over it.
+/// <see cref="TimeSamples"/> and <see cref="Time"/> are what the listener hears (mixed minus the output's latency).
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    private AudioVoice? _voice;
+    private AudioSystem? _system;
+    private List<AudioVoice> _oneShots = new();
+    private AudioClip? _clip;
+    private float _volume = 1f;
+
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value)) return;
+            Stop();
+            _clip = value;
+        }
+    }
+
+    /// <summary>Linear volume, 0…1.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (_voice != null) _voice.Volume = _volume;
+        }
+    }
+
+    /// <summary>The mixer group this source plays into; null plays straight to the output.</summary>
+    public AudioMixerGroup? OutputGroup { get; set; }
+
+    /// <summary>True from Play until the clip's end has been heard or Stop; false while paused.</summary>
+    public bool IsPlaying => _voice is { Finished: false, Paused: false };
+
+    /// <summary>Heard position in sample frames of the clip; setting it seeks (and is heard next).</summary>
+    public int TimeSamples
+    {
+        get
+        {
+            if (_voice is not { Finished: false } v) return 0;
+            var system = _system!;
+            return (int)v.HeardFrame(system.Output.LatencyFrames, system.SampleRate);
+        }
+        set
+        {
+            if (_voice is { Finished: false } v) v.Seek(value);
+        }
+    }
+
+    /// <summary>Heard position in seconds.</summary>
+    public float Time
+    {
+        get => _clip is { SampleRate: > 0 } c ? (float)((double)TimeSamples / c.SampleRate) : 0f;
+        set
+        {
+            if (_clip is { SampleRate: > 0 } c && float.IsFinite(value)) TimeSamples = (int)(value * (double)c.SampleRate);
+        }
+    }
+
+    /// <summary>Plays the clip from its start (restarting it when it already plays).</summary>
+    public void Play()
+    {
+        StopMainVoice();
+        if (!EnsureLoaded(_clip)) return;
+        _system = AudioSystem.Current;
+        _voice = new AudioVoice(_clip!, OutputGroup, _volume);
+        _system.Start(_voice);
+    }
+
+    public void Pause()
+    {
+        if (_voice != null) _voice.Paused = true;
+        foreach (var v in _oneShots) v.Paused = true;
+    }
+
+    public void UnPause()
+    {
+        if (_voice != null) _voice.Paused = false;
+        foreach (var v in _oneShots) v.Paused = false;
+    }
+
+    /// <summary>Stops the clip and every one-shot of this source; the playhead goes back to 0.</summary>
+    public void Stop()
+    {
+        StopMainVoice();
+        foreach (var v in _oneShots) AudioSystem.Current.Stop(v);
+        _oneShots.Clear();
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once over whatever plays, at this source's volume times <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (!EnsureLoaded(clip)) return;
+        _oneShots.RemoveAll(static v => v.Finished);
+        float volume = _volume * (float.IsNaN(volumeScale) ? 0f : Math.Max(volumeScale, 0f));
+        var voice = new AudioVoice(clip!, OutputGroup, volume);
+        _oneShots.Add(voice);
+        AudioSystem.Current.Start(voice);
+    }
+
+    protected override void OnDisable() => Stop();
+
+    protected override void OnDestroy() => Stop();
+
+    private void StopMainVoice()
+    {
+        if (_voice != null) (_system ?? AudioSystem.Current).Stop(_voice);
+        _voice = null;
+    }
+
+    private static bool EnsureLoaded(AudioClip? clip) =>
+        clip != null && (clip.LoadState == AudioClipLoadState.Loaded || clip.LoadAudioData()) && clip.LengthFrames > 0;
+}

@@ -1,0 +1,62 @@
+using Zorvane.Engine.Core;
+
+namespace Zorvane.Engine.Audio;
+
+/// <summary>
+/// The engine's audio: one mixer of groups, one software mixer of voices, one output.
+/// A host installs it on its runtime with the output it chose; the frame function pumps it once per frame.
+/// </summary>
+public sealed class AudioSystem : IDisposable
+{
+    public const int DefaultSampleRate = 44100;
+
+    private static AudioSystem? _current;
+    private readonly SoftwareMixer _voices;
+
+    public AudioSystem(IAudioOutput? output = null, AudioMixer? mixer = null)
+    {
+        Output = output ?? new NullAudioOutput();
+        Mixer = mixer ?? new AudioMixer();
+        _voices = new SoftwareMixer(Output.SampleRate, () => Output.LatencyFrames);
+        Output.Start(_voices);
+    }
+
+    /// <summary>The system in use; a silent one on a null output until a host installs its own.</summary>
+    public static AudioSystem Current
+    {
+        get => _current ??= new AudioSystem();
+        set => _current = value;
+    }
+
+    public IAudioOutput Output { get; }
+    public AudioMixer Mixer { get; }
+    public int SampleRate => Output.SampleRate;
+    public double LatencySeconds => (double)Output.LatencyFrames / Output.SampleRate;
+    public int VoiceCount => _voices.VoiceCount;
+
+    /// <summary>Once per frame, with the host seconds since the previous call.</summary>
+    public void Pump(double hostSeconds) => Output.Pump(hostSeconds);
+
+    /// <summary>
+    /// Makes a new system on <paramref name="output"/> (null output when null) the current one, serves its mixer as
+    /// the resource "Audio/Mixer" and pumps it at the start of each frame of <paramref name="runtime"/>.
+    /// </summary>
+    public static AudioSystem Install(EngineRuntime runtime, IAudioOutput? output = null)
+    {
+        _current?.Dispose();
+        var system = new AudioSystem(output);
+        _current = system;
+        AudioResources.Register(system);
+        runtime.AddSystem(new AudioFrameSystem(runtime, system), FramePhase.Input);
+        return system;
+    }
+
+    internal void Start(AudioVoice voice) => _voices.Add(voice);
+    internal void Stop(AudioVoice voice) => _voices.Remove(voice);
+
+    public void Dispose()
+    {
+        Output.Dispose();
+        if (ReferenceEquals(_current, this)) _current = null;
+    }
+}

@@ -1,0 +1,31 @@
+namespace Zorvane.Engine.Audio;
+
+/// <summary>Loads audio clips from "file://" URLs on a worker thread.</summary>
+public static class AudioUrlLoader
+{
+    public const string FileScheme = "file://";
+
+    /// <summary>
+    /// Starts loading the file named by everything after "file://", exactly as given: nothing is URL-decoded, so
+    /// spaces, '#', '%' and any letters are part of the path. Other schemes fail.
+    /// </summary>
+    public static AudioLoadRequest Load(string url)
+    {
+        url ??= "";
+        string name = "";
+        if (!url.StartsWith(FileScheme, StringComparison.Ordinal))
+            return Failed(url, name, "Only file:// URLs can be loaded.");
+        string path = url[FileScheme.Length..];
+        name = Path.GetFileNameWithoutExtension(path);
+        if (path.Length == 0 || path.Contains('\0'))
+            return Failed(url, name, "The URL names no file.");
+
+        var clip = new AudioClip(name, () => AudioDecoder.DecodeFile(path));
+        clip.MarkLoading();
+        var work = Task.Run(() => AudioDecoder.DecodeFile(path));
+        return new AudioLoadRequest(clip, work, null) { Url = url };
+    }
+
+    private static AudioLoadRequest Failed(string url, string name, string error) =>
+        new(new AudioClip(name, null), null, error) { Url = url };
+}

@@ -1,0 +1,89 @@
+namespace Zorvane.Engine.Audio;
+
+/// <summary>
+/// One clip being played by the software mixer. The mixer (possibly on the audio thread) advances it;
+/// the main thread starts, pauses, seeks and reads it.
+/// </summary>
+internal sealed class AudioVoice
+{
+    private double _position;         // clip frames mixed so far (keeps counting past the end while the tail drains)
+    private long _mixedSinceSeek;     // output frames mixed since the last start or seek
+    private volatile bool _finished;
+
+    public AudioVoice(AudioClip clip, AudioMixerGroup? group, float volume, double startFrame = 0)
+    {
+        Clip = clip;
+        Group = group;
+        Volume = volume;
+        _position = startFrame;
+    }
+
+    public AudioClip Clip { get; }
+    public AudioMixerGroup? Group { get; set; }
+    public volatile float Volume;
+    public volatile bool Paused;
+    public bool Finished => _finished;
+
+    /// <summary>The clip frame the listener hears now: what was mixed, less what still sits in the output's buffer.</summary>
+    public double HeardFrame(int latencyFrames, int outputRate)
+    {
+        double step = Step(outputRate);
+        double position = Volatile.Read(ref _position);
+        long behind = Math.Min(latencyFrames, Volatile.Read(ref _mixedSinceSeek));
+        return Math.Clamp(position - behind * step, 0, Clip.LengthFrames);
+    }
+
+    /// <summary>Moves the playhead; the output's buffer before it still plays, so the new frame is heard next.</summary>
+    public void Seek(double frame)
+    {
+        Volatile.Write(ref _position, Math.Clamp(frame, 0, Clip.LengthFrames));
+        Volatile.Write(ref _mixedSinceSeek, 0);
+    }
+
+    public void Stop() => _finished = true;
+
+    private double Step(int outputRate) => Clip.SampleRate > 0 ? (double)Clip.SampleRate / outputRate : 1.0;
+
+    /// <summary>Adds this voice into <paramref name="stereo"/> and advances it; marks it finished once its end has been heard.</summary>
+    public void MixInto(Span<float> stereo, int outputRate, int latencyFrames)
+    {
+        if (_finished || Paused) return;
+        var samples = Clip.Samples;
+        if (samples == null) { _finished = true; return; } // the clip was unloaded under us
+
+        int frames = stereo.Length / 2;
+        int length = Clip.LengthFrames;
+        int channels = Clip.Channels;
+        double step = Step(outputRate);
+        double pos = _position;
+        float gain = Volume * (Group?.EffectiveGain ?? 1f);
+
+        if (gain > 0f && pos < length)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                double p = pos + i * step;
+                if (p >= length) break;
+                int i0 = (int)p;
+                float frac = (float)(p - i0);
+                int i1 = Math.Min(i0 + 1, length - 1);
+                float l, r;
+                if (channels == 2)
+                {
+                    l = samples[i0 * 2] + (samples[i1 * 2] - samples[i0 * 2]) * frac;
+                    r = samples[i0 * 2 + 1] + (samples[i1 * 2 + 1] - samples[i0 * 2 + 1]) * frac;
+                }
+                else
+                {
+                    l = r = samples[i0] + (samples[i1] - samples[i0]) * frac;
+                }
+                stereo[i * 2] += l * gain;
+                stereo[i * 2 + 1] += r * gain;
+            }
+        }
+
+        Volatile.Write(ref _position, pos + frames * step);
+        Volatile.Write(ref _mixedSinceSeek, _mixedSinceSeek + frames);
+        if (HeardFrame(latencyFrames, outputRate) >= length) _finished = true;
+    }
+}

@@ -1,0 +1,49 @@
+namespace Zorvane.Engine.Audio;
+
+/// <summary>Sums every live voice, each scaled by its volume and its group's gain, into the output buffer.</summary>
+internal sealed class SoftwareMixer : IAudioRenderer
+{
+    private readonly object _gate = new();
+    private readonly List<AudioVoice> _voices = new();
+    private readonly Func<int> _latency;
+
+    public SoftwareMixer(int outputRate, Func<int> latencyFrames)
+    {
+        OutputRate = outputRate;
+        _latency = latencyFrames;
+    }
+
+    public int OutputRate { get; }
+
+    public int VoiceCount
+    {
+        get { lock (_gate) return _voices.Count; }
+    }
+
+    public void Add(AudioVoice voice)
+    {
+        lock (_gate) _voices.Add(voice);
+    }
+
+    public void Remove(AudioVoice voice)
+    {
+        voice.Stop();
+        lock (_gate) _voices.Remove(voice);
+    }
+
+    public void Render(Span<float> stereo)
+    {
+        stereo.Clear();
+        int latency = _latency();
+        lock (_gate)
+        {
+            for (int i = _voices.Count - 1; i >= 0; i--)
+            {
+                var v = _voices[i];
+                v.MixInto(stereo, OutputRate, latency);
+                if (v.Finished) _voices.RemoveAt(i);
+            }
+        }
+        for (int i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
+    }
+}

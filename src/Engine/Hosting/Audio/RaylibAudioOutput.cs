@@ -1,0 +1,111 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Zorvane.Engine.Audio;
+
+namespace Zorvane.Engine.Hosting.Audio;
+
+/// <summary>
+/// Plays the mix through a raylib audio stream. The stream's callback runs on the device's audio thread and asks
+/// the mixer directly for each block, so the only buffering between mixing and hearing is the device's own.
+/// </summary>
+public sealed unsafe class RaylibAudioOutput : IAudioOutput
+{
+    private static RaylibAudioOutput? _active; // the callback is static, so only one stream plays at a time
+    private readonly AudioStream _stream;
+    private readonly bool _ownsDevice;
+    private IAudioRenderer? _renderer;
+    private int _largestBlock;
+    private long _framesRendered;
+    private bool _disposed;
+
+    private RaylibAudioOutput(AudioStream stream, int sampleRate, bool ownsDevice)
+    {
+        _stream = stream;
+        SampleRate = sampleRate;
+        _ownsDevice = ownsDevice;
+    }
+
+    public int SampleRate { get; }
+
+    /// <summary>
+    /// The device keeps about <see cref="DevicePeriods"/> blocks queued ahead of the speaker; the block size is the
+    /// largest the callback was asked for (before the first callback, a typical 10 ms period).
+    /// </summary>
+    public int LatencyFrames
+    {
+        get
+        {
+            int block = Volatile.Read(ref _largestBlock);
+            return (block > 0 ? block : SampleRate / 100) * DevicePeriods;
+        }
+    }
+
+    /// <summary>Frames the device has asked for so far; it starts asking a little while after opening.</summary>
+    public long FramesRendered => Interlocked.Read(ref _framesRendered);
+
+    /// <summary>Blocks the device buffers ahead of what is heard.</summary>
+    public const int DevicePeriods = 2;
+
+    /// <summary>Opens the default sound device (unless it is open already) and a float stereo stream; null when there is no device.</summary>
+    public static RaylibAudioOutput? TryCreate(int sampleRate = AudioSystem.DefaultSampleRate)
+    {
+        bool owns = false;
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady()) return null;
+            owns = true;
+        }
+        var stream = Raylib.LoadAudioStream((uint)sampleRate, 32, 2);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            if (owns) Raylib.CloseAudioDevice();
+            return null;
+        }
+        var output = new RaylibAudioOutput(stream, sampleRate, owns);
+        return output;
+    }
+
+    public void Start(IAudioRenderer renderer)
+    {
+        _renderer = renderer;
+        _active = this;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
+    }
+
+    // The device pulls; nothing to do per frame.
+    public void Pump(double hostSeconds)
+    {
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var span = new Span<float>(buffer, (int)frames * 2);
+        var self = _active;
+        try
+        {
+            if (self?._renderer is not { } renderer) { span.Clear(); return; }
+            if ((int)frames > self._largestBlock) Volatile.Write(ref self._largestBlock, (int)frames);
+            renderer.Render(span);
+            Interlocked.Add(ref self._framesRendered, frames);
+        }
+        catch
+        {
+            // An exception must not unwind into native code: the block stays silent instead.
+            span.Clear();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (ReferenceEquals(_active, this)) _active = null;
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        if (_ownsDevice) Raylib.CloseAudioDevice();
+    }
+}

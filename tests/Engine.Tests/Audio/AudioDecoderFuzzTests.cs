@@ -1,0 +1,61 @@
+using Zorvane.Engine.Audio;
+
+namespace Zorvane.Engine.Tests.Audio;
+
+/// <summary>Mutated files either decode to sane audio or fail with a decode error; anything else is a bug.</summary>
+public class AudioDecoderFuzzTests
+{
+    [Theory]
+    [InlineData("cbr-22k-mono.mp3", 1)]
+    [InlineData("vbr-48k-stereo.mp3", 2)]
+    [InlineData("cbr-44k-stereo.mp3", 3)]
+    [InlineData("burst-44k-stereo.wav", 4)]
+    public void Mutated_files_never_crash_or_return_garbage_formats(string file, int seed)
+    {
+        var original = AudioFixtures.Read(file);
+        var rng = new Random(seed);
+        for (int round = 0; round < 300; round++)
+        {
+            var bytes = Mutate(original, rng);
+            try
+            {
+                var audio = AudioDecoder.Decode(bytes);
+                Assert.InRange(audio.Channels, 1, 2);
+                Assert.InRange(audio.SampleRate, 8000, 192000);
+                Assert.InRange(audio.LengthFrames, 1, AudioDecoder.MaxFrames);
+                int bad = Array.FindIndex(audio.Samples, v => !(v is >= -1f and <= 1f));
+                Assert.True(bad < 0, $"round {round}: sample {bad} out of range");
+            }
+            catch (AudioDecodeException)
+            {
+            }
+        }
+    }
+
+    private static byte[] Mutate(byte[] source, Random rng)
+    {
+        var bytes = (byte[])source.Clone();
+        switch (rng.Next(6))
+        {
+            case 0: // scattered byte changes
+                for (int i = rng.Next(1, 64); i > 0; i--) bytes[rng.Next(bytes.Length)] = (byte)rng.Next(256);
+                return bytes;
+            case 1: // cut anywhere
+                return bytes[..rng.Next(bytes.Length)];
+            case 2: // a run of random bytes over the middle
+                int at = rng.Next(bytes.Length), len = Math.Min(rng.Next(1, 4000), bytes.Length - at);
+                rng.NextBytes(bytes.AsSpan(at, len));
+                return bytes;
+            case 3: // a slice repeated (frames out of place, reservoir pointing at the wrong data)
+                int from = rng.Next(bytes.Length), count = Math.Min(rng.Next(1, 2000), bytes.Length - from);
+                return bytes[..from].Concat(bytes.AsSpan(from, count).ToArray()).Concat(bytes[from..]).ToArray();
+            case 4: // the header area hit hard
+                for (int i = 0; i < 16; i++) bytes[rng.Next(Math.Min(bytes.Length, 400))] = (byte)rng.Next(256);
+                return bytes;
+            default: // pure noise of any length
+                var noise = new byte[rng.Next(0, 20_000)];
+                rng.NextBytes(noise);
+                return noise;
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using Zorvane.Engine.Audio;
+
+namespace Zorvane.Engine.Tests.Audio;
+
+public class AudioDecoderTests
+{
+    // Every fixture source is 1 s long with a burst starting at 0.5 s.
+    [Theory]
+    [InlineData("cbr-44k-stereo.mp3", 44100, 2)]
+    [InlineData("vbr-48k-stereo.mp3", 48000, 2)]
+    [InlineData("cbr-22k-mono.mp3", 22050, 1)]
+    [InlineData("burst-44k-stereo.wav", 44100, 2)]
+    public void Gapless_files_decode_to_the_encoders_input_length_and_alignment(string file, int rate, int channels)
+    {
+        var audio = AudioDecoder.Decode(AudioFixtures.Read(file));
+
+        Assert.Equal(rate, audio.SampleRate);
+        Assert.Equal(channels, audio.Channels);
+        Assert.Equal(rate, audio.LengthFrames);
+        Assert.InRange(AudioFixtures.FirstLoudFrame(audio.Samples, channels), rate / 2 - 8, rate / 2 + 8);
+    }
+
+    [Fact]
+    public void A_file_without_an_info_tag_keeps_every_decoded_frame()
+    {
+        var audio = AudioDecoder.Decode(AudioFixtures.Read("notag-44k-stereo.mp3"));
+
+        Assert.Equal(0, audio.LengthFrames % 1152);
+        Assert.True(audio.LengthFrames > 44100);
+        // Untrimmed: the burst comes later by the encoder delay (576) plus the decoder delay (529).
+        Assert.InRange(AudioFixtures.FirstLoudFrame(audio.Samples, 2), 22050 + 1105 - 8, 22050 + 1105 + 8);
+    }
+
+    [Fact]
+    public void A_damaged_info_tag_is_not_trusted_for_trimming()
+    {
+        var bytes = AudioFixtures.Read("cbr-44k-stereo.mp3");
+        bytes[36 + 8 + 4 + 4 + 100 + 4 + 21] ^= 0x55; // the delay field of the LAME tag; its CRC no longer matches
+
+        var audio = AudioDecoder.Decode(bytes);
+
+        Assert.Equal(0, audio.LengthFrames % 1152);
+    }
+
+    [Fact]
+    public void Decoding_is_deterministic()
+    {
+        var bytes = AudioFixtures.Read("vbr-48k-stereo.mp3");
+        var a = AudioDecoder.Decode(bytes);
+        var b = AudioDecoder.Decode(bytes);
+
+        Assert.Equal(a.LengthFrames, b.LengthFrames);
+        Assert.True(a.Samples.AsSpan().SequenceEqual(b.Samples));
+    }
+
+    [Fact]
+    public void Tags_cover_art_and_trailing_junk_do_not_change_the_audio()
+    {
+        var plain = AudioFixtures.Read("cbr-44k-stereo.mp3");
+        var tagged = AudioFixtures.Id3Tag(300_000)
+            .Concat(AudioFixtures.Id3Tag(1000))
+            .Concat(plain)
+            .Concat(new byte[] { 0x00, 0xFF, 0xFB, 0x12, 0x34 })
+            .Concat(AudioFixtures.Id3v1Tag())
+            .ToArray();
+
+        var expected = AudioDecoder.Decode(plain);
+        var actual = AudioDecoder.Decode(tagged);
+
+        Assert.Equal(expected.LengthFrames, actual.LengthFrames);
+        Assert.True(expected.Samples.AsSpan().SequenceEqual(actual.Samples));
+    }
+
+    [Fact]
+    public void A_file_cut_short_keeps_its_whole_frames()
+    {
+        var bytes = AudioFixtures.Read("cbr-44k-stereo.mp3");
+
+        var audio = AudioDecoder.Decode(bytes.AsSpan(0, bytes.Length / 2 + 37));
+
+        Assert.InRange(audio.LengthFrames, 1152, 44100 / 2 + 1152 * 2);
+    }
+
+    [Theory]
+    [InlineData(1, 8, 1, 22050)]
+    [InlineData(1, 16, 2, 44100)]
+    [InlineData(1, 24, 2, 48000)]
+    [InlineData(1, 32, 1, 44100)]
+    [InlineData(3, 32, 2, 44100)]
+    public void Wav_sample_formats_decode_to_the_same_signal(int format, int bits, int channels, int rate)
+    {
+        var audio = AudioDecoder.Decode(AudioFixtures.Wav(format, bits, channels, rate, 1000));
+
+        Assert.Equal((rate, channels, 1000), (audio.SampleRate, audio.Channels, audio.LengthFrames));
+        for (int i = 0; i < audio.Samples.Length; i += 37)
+            Assert.Equal(Math.Sin(i * 0.01) * 0.5, audio.Samples[i], bits == 8 ? 0.02 : 0.001);
+    }
+
+    public static TheoryData<string, byte[]> BadInputs()
+    {
+        var mp3 = AudioFixtures.Read("cbr-44k-stereo.mp3");
+        var wav = AudioFixtures.Wav(1, 16, 2, 44100, 100);
+        var badRate = (byte[])wav.Clone();
+        badRate[24] = 0; badRate[25] = 0; badRate[26] = 0; badRate[27] = 0;
+        var badBits = (byte[])wav.Clone();
+        badBits[34] = 12;
+        var fourChannels = (byte[])wav.Clone();
+        fourChannels[22] = 4;
+        return new TheoryData<string, byte[]>
+        {
+            { "empty", [] },
+            { "text", "hello, this is not audio"u8.ToArray() },
+            { "png", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13] },
+            { "zeros", new byte[10_000] },
+            { "first bytes of an mp3", mp3[..300] },
+            { "id3 tag only", AudioFixtures.Id3Tag(5000) },
+            { "id3 tag longer than the file", AudioFixtures.Id3Tag(5000)[..2000] },
+            { "wav header only", wav[..44] },
+            { "wav zero rate", badRate },
+            { "wav 12-bit", badBits },
+            { "wav four channels", fourChannels },
+            { "riff without chunks", "RIFF\0\0\0\0WAVE"u8.ToArray() },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadInputs))]
+    public void Bad_input_is_refused_with_a_decode_error(string what, byte[] bytes)
+    {
+        Assert.False(AudioDecoder.TryDecode(bytes, out var audio, out var error), what);
+        Assert.Null(audio);
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+}

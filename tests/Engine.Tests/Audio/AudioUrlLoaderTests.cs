@@ -1,0 +1,88 @@
+using Zorvane.Engine.Audio;
+
+namespace Zorvane.Engine.Tests.Audio;
+
+public sealed class AudioUrlLoaderTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-url-").FullName;
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static AudioLoadRequest Finish(AudioLoadRequest request)
+    {
+        Assert.True(SpinWait.SpinUntil(request.Poll, TimeSpan.FromSeconds(30)), "the load never finished");
+        return request;
+    }
+
+    [Theory]
+    [InlineData("plain.mp3")]
+    [InlineData("with space.mp3")]
+    [InlineData("hash#tag.mp3")]
+    [InlineData("per%20cent.mp3")]
+    [InlineData("Песня ñ 曲.mp3")]
+    public void The_path_after_the_scheme_is_used_exactly_as_given(string fileName)
+    {
+        var path = Path.Combine(_dir, "sub dir#%", fileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.Copy(AudioFixtures.PathOf("cbr-44k-stereo.mp3"), path);
+
+        var request = Finish(AudioUrlLoader.Load("file://" + path));
+
+        Assert.True(request.Succeeded, request.Error);
+        Assert.Equal(AudioClipLoadState.Loaded, request.Clip!.LoadState);
+        Assert.Equal(44100, request.Clip.LengthFrames);
+        Assert.Equal(Path.GetFileNameWithoutExtension(fileName), request.Clip.Name);
+    }
+
+    [Fact]
+    public void A_percent_escape_is_not_decoded()
+    {
+        File.Copy(AudioFixtures.PathOf("cbr-44k-stereo.mp3"), Path.Combine(_dir, "a b.mp3"));
+
+        var request = Finish(AudioUrlLoader.Load("file://" + Path.Combine(_dir, "a%20b.mp3")));
+
+        Assert.False(request.Succeeded);
+    }
+
+    [Fact]
+    public void The_result_is_published_only_by_Poll()
+    {
+        var path = Path.Combine(_dir, "x.mp3");
+        File.Copy(AudioFixtures.PathOf("cbr-44k-stereo.mp3"), path);
+
+        var request = AudioUrlLoader.Load("file://" + path);
+        Thread.Sleep(200); // the worker is done long before this, yet nothing changed without a poll
+
+        Assert.False(request.IsDone);
+        Assert.Null(request.Clip);
+        Assert.True(Finish(request).Succeeded);
+    }
+
+    [Theory]
+    [InlineData("missing.mp3", null)]
+    [InlineData("garbage.mp3", "not audio at all")]
+    [InlineData("empty.mp3", "")]
+    public void Unreadable_files_end_as_a_failed_load(string fileName, string? content)
+    {
+        var path = Path.Combine(_dir, fileName);
+        if (content != null) File.WriteAllText(path, content);
+
+        var request = Finish(AudioUrlLoader.Load("file://" + path));
+
+        Assert.False(request.Succeeded);
+        Assert.NotNull(request.Error);
+        Assert.Null(request.Clip);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("file://")]
+    [InlineData("http://example.invalid/a.mp3")]
+    [InlineData("/no/scheme.mp3")]
+    public void Urls_that_name_no_local_file_fail_at_once(string url)
+    {
+        var request = AudioUrlLoader.Load(url);
+
+        Assert.True(request.IsDone);
+        Assert.False(request.Succeeded);
+    }
+}

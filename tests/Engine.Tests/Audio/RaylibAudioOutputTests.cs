@@ -1,0 +1,59 @@
+using Xunit.Abstractions;
+using Zorvane.Engine.Audio;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Hosting.Audio;
+
+namespace Zorvane.Engine.Tests.Audio;
+
+/// <summary>The real sound path, recorded from a PulseAudio null sink; skipped (with a note) where there is none.</summary>
+public sealed class RaylibAudioOutputTests(ITestOutputHelper log)
+{
+    [Fact]
+    public void A_clip_is_heard_through_the_device_and_minus_80_dB_is_silence()
+    {
+        using var sink = PulseAudioSink.TryStart(out var why);
+        if (sink == null)
+        {
+            log.WriteLine("Skipped: " + why);
+            return;
+        }
+        using var host = new HeadlessHost();
+        var output = RaylibAudioOutput.TryCreate();
+        if (output == null)
+        {
+            log.WriteLine("Skipped: raylib found no audio device although PulseAudio runs.");
+            return;
+        }
+        var audio = AudioSystem.Install(host.Runtime, output);
+        try
+        {
+            var tone = new float[44100 * 2];
+            for (int i = 0; i < 44100; i++) tone[2 * i] = tone[2 * i + 1] = 0.5f * MathF.Sin(i * 2 * MathF.PI * 440 / 44100);
+            var clip = new AudioClip("tone", tone, 2, 44100);
+            var source = new GameObject("speaker").AddComponent<AudioSource>();
+            source.Clip = clip;
+            source.OutputGroup = audio.Mixer.Music;
+
+            // The device takes a moment after opening before it first asks for audio.
+            if (!SpinWait.SpinUntil(() => output.FramesRendered > 0, TimeSpan.FromSeconds(10)))
+            {
+                log.WriteLine("Skipped: the audio device never asked for audio.");
+                return;
+            }
+            var loud = sink.Record(() => { source.Play(); Thread.Sleep(800); });
+            audio.Mixer.SetFloat("musicVolume", -80f);
+            Thread.Sleep(300); // let the loud tail leave the device and the sink
+            var quiet = sink.Record(() => { source.Play(); Thread.Sleep(800); });
+
+            log.WriteLine($"recorded rms {PulseAudioSink.Rms(loud):F4} at 0 dB, {PulseAudioSink.Rms(quiet):F6} at -80 dB; output latency {audio.LatencySeconds * 1000:F1} ms");
+            Assert.True(loud.Length > 44100, "the recorder captured nothing");
+            Assert.True(PulseAudioSink.Rms(loud) > 0.05, "the recording is silent");
+            Assert.True(PulseAudioSink.Rms(quiet) < 1e-4, "-80 dB was not silent");
+        }
+        finally
+        {
+            audio.Dispose();
+        }
+    }
+}
