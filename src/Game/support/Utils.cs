@@ -1,0 +1,15 @@
+using Zorvane.Engine.Audio;
+using Zorvane.Engine.Core;
+
+namespace GameEngine;
+
+/// <summary>Small helpers shared by several parts of the game.</summary>
+public static class Utils
+{
+    /// <summary>
+    /// Identity of a song for its best score: the display name followed by the decoded sample rate
+    /// and length in frames, hashed with the engine's stable hash. Never change this.
+    /// </summary>
+    public static int GetAudioHash(AudioClip clip, string name)
+        => StableHash.Of(string.Concat(name, clip.SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture), clip.LengthFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+}
