@@ -5,6 +5,7 @@ public sealed record CommandLineOptions
 {
     public bool Help { get; init; }
     public string? Demo { get; init; }
+    public string? DemoTheme { get; init; }
     public bool Headless { get; init; }
     public int Frames { get; init; }
     public IReadOnlyList<(int Frame, string Path)> Screenshots { get; init; } = [];
@@ -15,6 +16,7 @@ public static class CommandLine
     public const string Usage = """
         Usage: Zorvane [options]
           --demo beats              show the flying beats demo
+          --demo theme NAME         show a theme (theme.dabu, theme.iton, none) behind flying beats
           --headless                run without a window on the real frame function
           --frames N                stop after N frames
           --screenshot N:FILE.png   save a screenshot of frame N (window only; may repeat)
@@ -40,8 +42,8 @@ public static class CommandLine
                     break;
                 case "--demo":
                     var demo = Next();
-                    if (demo is not "beats") { error = $"Unknown demo \"{demo}\"."; return false; }
-                    options = options with { Demo = demo };
+                    if (demo is not ("beats" or "theme")) { error = $"Unknown demo \"{demo}\"."; return false; }
+                    options = options with { Demo = demo, DemoTheme = demo == "theme" && i + 1 < args.Length && !args[i + 1].StartsWith("--") ? Next() : null };
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), out var frames) || frames < 0) { error = "--frames needs a count."; return false; }

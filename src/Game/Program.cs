@@ -22,9 +22,11 @@ public static class Program
 
         GameResources.RegisterAll();
         BeatsDemo.Register();
+        ThemeDemo.Register();
         string firstScene = options.Demo switch
         {
             "beats" => BeatsDemo.SceneName,
+            "theme" => ThemeDemo.Show(options.DemoTheme),
             // Until the menus exist the game opens on the beats demo.
             _ => BeatsDemo.SceneName,
         };
