@@ -125,22 +125,30 @@ public static class ThemeDemo
         }
     }
 
-    /// <summary>Prints the mean frame time of each stretch of frames.</summary>
+    /// <summary>Prints the mean frame time and the managed bytes allocated per frame, for each stretch of frames.</summary>
     public sealed class FrameMeter : Behaviour
     {
         private const int STRETCH = 240;
         private double _since;
+        private long _allocatedSince;
         private int _frames;
 
         protected override void Update()
         {
             // The first frames upload textures and meshes; measure from a steady state.
-            if (Time.FrameCount < 30) { _since = Time.RealTime; return; }
+            if (Time.FrameCount < 30 || _frames == 0 && _since == 0) { Restart(); return; }
             if (++_frames < STRETCH) return;
-            double now = Time.RealTime;
-            Console.WriteLine($"theme {Theme}: {(now - _since) * 1000 / _frames:F2} ms per frame over {_frames} frames");
-            _since = now;
+            double ms = (Time.RealTime - _since) * 1000 / _frames;
+            long bytes = (GC.GetAllocatedBytesForCurrentThread() - _allocatedSince) / _frames;
+            Console.WriteLine($"theme {Theme}: {ms:F2} ms per frame, {bytes} bytes allocated per frame, over {_frames} frames");
+            Restart();
+        }
+
+        private void Restart()
+        {
             _frames = 0;
+            _since = Time.RealTime;
+            _allocatedSince = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 }

@@ -31,8 +31,8 @@ public static class ThemeDabu
 
         var rock = new Color(0.36f, 0.33f, 0.33f);
         // Out at the edges, clear of the beats' paths and the side markers.
-        SpaceLayers.DriftingRock(root, "Rock1", new Vector3(-34, -16, 32), 3.2f, rock, 101, new Vector3(0.05f, 0.015f, 0), 9f);
-        SpaceLayers.DriftingRock(root, "Rock2", new Vector3(31, -15, 34), 3.6f, rock, 102, new Vector3(-0.04f, 0.02f, 0), 6f);
+        SpaceLayers.DriftingRock(root, "Rock1", new Vector3(-38, -19, 33), 3.2f, rock, 101, new Vector3(0.05f, 0.015f, 0), 9f);
+        SpaceLayers.DriftingRock(root, "Rock2", new Vector3(39, -19, 34), 3.6f, rock, 102, new Vector3(-0.04f, 0.02f, 0), 6f);
         SpaceLayers.DriftingRock(root, "Rock3", new Vector3(32, 12, 38), 2.4f, rock, 103, new Vector3(-0.04f, -0.015f, 0), 12f);
         SpaceLayers.DriftingRock(root, "Rock4", new Vector3(-14, 19, 50), 1.6f, rock, 104, new Vector3(0.04f, 0.01f, 0), 7f);
         return root;

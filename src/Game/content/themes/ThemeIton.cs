@@ -31,8 +31,8 @@ public static class ThemeIton
 
         var ice = new Color(0.55f, 0.68f, 0.7f);
         SpaceLayers.DriftingRock(root, "Debris1", new Vector3(-27, 12, 34), 1.8f, ice, 201, new Vector3(0.05f, -0.015f, 0), 10f);
-        SpaceLayers.DriftingRock(root, "Debris2", new Vector3(-30, -15, 30), 1.4f, ice, 202, new Vector3(0.04f, 0.02f, 0), 14f);
-        SpaceLayers.DriftingRock(root, "Debris3", new Vector3(30, -14, 32), 1.6f, ice, 203, new Vector3(-0.04f, 0.01f, 0), 8f);
+        SpaceLayers.DriftingRock(root, "Debris2", new Vector3(-35, -17, 31), 1.4f, ice, 202, new Vector3(0.04f, 0.02f, 0), 14f);
+        SpaceLayers.DriftingRock(root, "Debris3", new Vector3(37, -18, 32), 1.6f, ice, 203, new Vector3(-0.04f, 0.01f, 0), 8f);
         return root;
     }
 
@@ -69,7 +69,7 @@ public static class ThemeIton
 
         var orbitAxis = SpaceLayers.Child(root, "MoonOrbit", at);
         orbitAxis.Transform.LocalRotation = Orientation.LookRotation(new Vector3(0.25f, 1f, -0.3f));
-        var moon = SpaceLayers.Child(root, "Moon", at + new Vector3(PLANET_RADIUS * 2.8f, 0, 0));
+        var moon = SpaceLayers.Child(root, "Moon", at + new Vector3(PLANET_RADIUS * 2.45f, 0, 0));
         var moonRenderer = moon.AddComponent<MeshRenderer>();
         moonRenderer.Mesh = SpaceMeshes.Globe(1.6f, 3, SpaceMeshes.Dust(new Color(0.75f, 0.78f, 0.76f), new Color(0.35f, 0.4f, 0.42f), 41), "Moon");
         moonRenderer.SharedMaterial = new Material("Moon", Color.White);
