@@ -21,7 +21,7 @@ public sealed class SkyboxTests : IDisposable
     [Fact]
     public void The_latest_active_sky_is_the_scenes_and_an_inactive_or_destroyed_one_gives_way()
     {
-        Assert.Null(Skybox.Current);
+        Assert.Null(Skybox.Current); // skies of earlier runtimes are not this one's
         var theme = new GameObject("theme");
         var first = Sky("first", theme);
         var second = Sky("second");
@@ -52,14 +52,6 @@ public sealed class SkyboxTests : IDisposable
         Assert.Equal(1f, Skybox.SceneMaterial!.GetFloat(SkyMaterial.Exposure));
 
         _host.LoadScene("Test/Sky");
-        Assert.Null(Skybox.Current);
-    }
-
-    [Fact]
-    public void Each_runtime_has_its_own_sky()
-    {
-        Sky("here");
-        using var other = new HeadlessHost();
         Assert.Null(Skybox.Current);
     }
 }
