@@ -12,6 +12,9 @@ internal sealed class GpuUploads : IDisposable
 {
     private readonly List<EngineMesh> _meshes = new();
     private readonly List<EngineTexture> _textures = new();
+    // Textures whose handle another uploader (the interface's) already holds: kept here instead of
+    // taking the handle over, so neither side uploads the same picture again every frame.
+    private readonly Dictionary<EngineTexture, UploadedTexture> _shared = new(ReferenceEqualityComparer.Instance);
 
     public unsafe Raylib_cs.Mesh Mesh(EngineMesh source)
     {
@@ -59,6 +62,7 @@ internal sealed class GpuUploads : IDisposable
     public unsafe Texture2D Texture(EngineTexture source)
     {
         if (source.BackendHandle is UploadedTexture done) return done.Texture;
+        if (source.BackendHandle is not null && _shared.TryGetValue(source, out var kept)) return kept.Texture;
         Texture2D texture;
         fixed (byte* pixels = source.Rgba)
         {
@@ -68,8 +72,13 @@ internal sealed class GpuUploads : IDisposable
         if (source.Mipmaps) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, source.Mipmaps ? TextureFilter.Trilinear : source.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(texture, source.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        source.BackendHandle = new UploadedTexture(texture);
-        _textures.Add(source);
+        var handle = new UploadedTexture(texture);
+        if (source.BackendHandle is null)
+        {
+            source.BackendHandle = handle;
+            _textures.Add(source);
+        }
+        else _shared[source] = handle;
         return texture;
     }
 
@@ -86,8 +95,10 @@ internal sealed class GpuUploads : IDisposable
             if (t.BackendHandle is UploadedTexture u) Raylib.UnloadTexture(u.Texture);
             t.BackendHandle = null;
         }
+        foreach (var u in _shared.Values) Raylib.UnloadTexture(u.Texture);
         _meshes.Clear();
         _textures.Clear();
+        _shared.Clear();
     }
 
     private sealed class UploadedMesh(Raylib_cs.Mesh mesh)
