@@ -2,8 +2,8 @@ namespace Zorvane.Analysis.Core;
 
 /// <summary>
 /// Summed magnitude spectrum of the Low, Mid and High bands for one analysis frame of a clip.
-/// Frame i covers samples [i·1470, (i+1)·1470) of the mono mix-down, seen through a 2048-point Hann window
-/// centred on it.
+/// Frame i covers samples [i·1470, (i+1)·1470) of the mono mix-down, seen through a 2940-sample Hann window
+/// centred on it (zero-padded to a 4096-point FFT, 10.8 Hz bins at 44.1 kHz).
 /// </summary>
 /// <remarks>
 /// Magnitudes are amplitude-normalised (a full-scale sine in one bin reads 1 before the window's spread) and
@@ -13,7 +13,11 @@ namespace Zorvane.Analysis.Core;
 internal sealed class BandSpectrum
 {
     public const int FrameSamples = 1470;
-    public const int FftSize = 2048;
+    public const int FftSize = 4096;
+
+    // Two frames long: neighbouring frames' Hann weights add up to 1 everywhere, so a hit counts about fully
+    // wherever it falls in its frame (a shorter window would nearly miss hits at frame edges).
+    public const int WindowSize = 2 * FrameSamples;
 
     // Band edges in Hz: kicks and bass live below ~180 Hz; snare bodies, claps and most instruments up to ~4 kHz;
     // hats and cymbals above. Low and Mid touch, so All (their union) is one continuous range.
@@ -25,7 +29,7 @@ internal sealed class BandSpectrum
     public const double MagnitudeScale = 100;
 
     private readonly RealFft _fft = new(FftSize);
-    private readonly double[] _window = new double[FftSize];
+    private readonly double[] _window = new double[WindowSize];
     private readonly double[] _re = new double[FftSize];
     private readonly double[] _im = new double[FftSize];
     private readonly int _lowFrom, _lowTo, _midTo, _highTo;
@@ -34,9 +38,9 @@ internal sealed class BandSpectrum
     public BandSpectrum(int sampleRate)
     {
         double sum = 0;
-        for (int i = 0; i < FftSize; i++)
+        for (int i = 0; i < WindowSize; i++)
         {
-            _window[i] = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / FftSize);
+            _window[i] = 0.5 - 0.5 * Math.Cos(2 * Math.PI * (i + 0.5) / WindowSize);
             sum += _window[i];
         }
         _scale = 2.0 / sum * MagnitudeScale;
@@ -51,8 +55,9 @@ internal sealed class BandSpectrum
     /// <summary>Writes the Low, Mid and High sums of frame <paramref name="frame"/> into <paramref name="sums"/>.</summary>
     public void Compute(float[] samples, int channels, int lengthFrames, int frame, Span<double> sums)
     {
-        long start = (long)frame * FrameSamples + FrameSamples / 2 - FftSize / 2;
-        for (int i = 0; i < FftSize; i++)
+        long start = (long)frame * FrameSamples + FrameSamples / 2 - WindowSize / 2;
+        for (int i = WindowSize; i < FftSize; i++) { _re[i] = 0; _im[i] = 0; }
+        for (int i = 0; i < WindowSize; i++)
         {
             long s = start + i;
             double v = 0;

@@ -7,12 +7,14 @@ namespace Zorvane.Analysis.Core;
 /// <remarks>
 /// Picking: frame t is an onset of a band when its flux
 /// <list type="bullet">
-/// <item>exceeds <see cref="MinimumStrength"/> and is the largest within ±2 frames (ties go to the earlier frame);</item>
-/// <item>is at least <see cref="ThresholdFactor"/> × the mean positive flux within ±10 frames plus
-/// <see cref="MinimumStrength"/>, so a wobble of a held sound is no onset;</item>
-/// <item>is at least the band's dominance factor × the largest flux within ±30 frames (1 s), so the soft
+/// <item>exceeds <see cref="MinimumStrength"/> and is the largest within ±2 frames (ties go to the earlier frame),
+/// in a frame whose window lies inside the clip;</item>
+/// <item>rose, over this and the next frame (a hit on a frame boundary splits its rise), by at least
+/// <see cref="ThresholdFactor"/> × the mean positive flux within ±10 frames plus <see cref="MinimumStrength"/>,
+/// so a wobble of a held sound is no onset;</item>
+/// <item>rose by at least the band's dominance factor × the largest such rise within ±30 frames (1 s), so the soft
 /// attacks between the hits of a groove (bass notes, the snare's leak into Low) are left out;</item>
-/// <item>for Low and Mid: is not outweighed more than <see cref="SpillRatio"/> times by the other band's flux in
+/// <item>for Low and Mid: is not outweighed more than <see cref="SpillRatio"/> times by the other band's rise in
 /// the same frame: a kick's beater click in Mid and a snare's body in Low belong to the other band's hit.</item>
 /// </list>
 /// The constants were chosen by counting on generated drum tracks under tonal parts and noise (bench "onsets").
@@ -41,6 +43,7 @@ internal sealed class OnsetDetector
     private readonly int[] _picked = new int[Bands];
     private readonly int[] _ranked = new int[Bands];
     private readonly double[] _previous = new double[Bands];
+    private readonly int _lastFullFrame;
     private int _computed;
     private int _pickNext;
 
@@ -52,6 +55,8 @@ internal sealed class OnsetDetector
         _target = target;
         _spectrum = new BandSpectrum(sampleRate);
         int frames = target.FrameCount;
+        // A window that runs past the clip's end sees the sound cut off, which reads as a rise; such frames give no onset.
+        _lastFullFrame = Math.Clamp((_lengthFrames - BandSpectrum.WindowSize / 2 - BandSpectrum.FrameSamples / 2) / BandSpectrum.FrameSamples + 1, 0, frames);
         for (int b = 0; b < Bands; b++)
         {
             _flux[b] = new double[frames];
@@ -125,27 +130,40 @@ internal sealed class OnsetDetector
         _target.SetReady(complete ? frames : ready);
     }
 
+    // A hit that lands where two frames meet shows its rise split over both; the rise over the pair is what it
+    // really brought, so the tests against other hits compare that.
+    private double Rise(int band, int t)
+    {
+        var flux = _flux[band];
+        double f = flux[t];
+        return t + 1 < _target.FrameCount && flux[t + 1] > 0 ? f + flux[t + 1] : f;
+    }
+
     private bool IsOnset(int band, int t)
     {
         var flux = _flux[band];
         int frames = _target.FrameCount;
         double f = flux[t];
-        if (f <= MinimumStrength) return false;
-        if (band <= 1 && _flux[1 - band][t] > SpillRatio * f) return false;
+        if (f <= MinimumStrength || t >= _lastFullFrame) return false;
         for (int d = 1; d <= PeakRadius; d++)
         {
             if (t - d >= 0 && !(f > flux[t - d])) return false;
             if (t + d < frames && !(f >= flux[t + d])) return false;
         }
+        double rise = Rise(band, t);
+        if (band <= 1 && Rise(1 - band, t) > SpillRatio * rise) return false;
+
         int from = Math.Max(0, t - ThresholdRadius), to = Math.Min(frames - 1, t + ThresholdRadius);
         double sum = 0;
         for (int i = from; i <= to; i++) sum += Math.Max(flux[i], 0);
         double mean = sum / (to - from + 1);
-        if (f < ThresholdFactor * mean + MinimumStrength) return false;
+        if (rise < ThresholdFactor * mean + MinimumStrength) return false;
+
         from = Math.Max(0, t - DominanceRadius);
         to = Math.Min(frames - 1, t + DominanceRadius);
         double max = 0;
-        for (int i = from; i <= to; i++) max = Math.Max(max, flux[i]);
-        return f >= DominanceFactor[band] * max;
+        for (int i = from; i <= to; i++) max = Math.Max(max, Rise(band, i));
+        return rise >= DominanceFactor[band] * max;
     }
+
 }

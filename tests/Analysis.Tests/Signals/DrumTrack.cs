@@ -63,7 +63,7 @@ internal sealed class DrumTrack
         return mono;
     }
 
-    /// <summary>Short clicks (2 ms bursts) at the given times, mono.</summary>
+    /// <summary>Metronome ticks (noise bursts fading over ~20 ms) at the given times, mono.</summary>
     public static float[] Clicks(int rate, double seconds, IEnumerable<double> times, float level = 0.8f)
     {
         var mono = new float[(int)(seconds * rate)];
@@ -71,8 +71,8 @@ internal sealed class DrumTrack
         foreach (double t in times)
         {
             int at = (int)(t * rate);
-            for (int i = 0; i < rate / 500 && at + i < mono.Length; i++)
-                mono[at + i] = level * (float)(rng.NextDouble() * 2 - 1);
+            for (int i = 0; i < rate / 50 && at + i < mono.Length; i++)
+                mono[at + i] = level * (float)((rng.NextDouble() * 2 - 1) * Math.Exp(-i / (0.005 * rate)));
         }
         return mono;
     }
