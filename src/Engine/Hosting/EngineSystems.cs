@@ -1,4 +1,6 @@
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting.Audio;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Physics;
 
@@ -16,9 +18,14 @@ internal static class EngineSystems
         pointer.AddSource(scripted);
         runtime.AddSystem(pointer, FramePhase.Input);
         runtime.AddSystem(new PhysicsWorld(), FramePhase.Triggers);
+
+        // Without a sound card the null output plays at the host's clock, so timing is the same.
+        var output = kind == HostKind.Window ? RaylibAudioOutput.TryCreate() : null;
+        AudioSystem.Install(runtime, output);
     }
 
     public static void Uninstall(EngineRuntime runtime)
     {
+        AudioSystem.Current.Dispose();
     }
 }

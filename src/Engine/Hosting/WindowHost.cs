@@ -49,6 +49,7 @@ public static class WindowHost
         EngineRuntime.Current = runtime;
         var graphics = new RaylibGraphics(runtime);
         runtime.AddSystem(graphics, FramePhase.Draw3D);
+        runtime.ScreenCapture = graphics;
         EngineSystems.Install(runtime, HostKind.Window, Pointer);
         runtime.AddSystem(graphics, FramePhase.EndOfFrame); // presents last
         try

@@ -13,12 +13,14 @@ namespace Zorvane.Engine.Hosting.Graphics;
 /// right-handed, so the world is mirrored in Z on its way to the GPU (meshes are uploaded mirrored
 /// with their winding reversed, and every model matrix is conjugated by the mirror).
 /// </summary>
-internal sealed class RaylibGraphics : IFrameSystem, IDisposable
+internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
 {
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     private readonly EngineRuntime _runtime;
     private readonly List<MeshRenderer> _additive = new();
+    private readonly List<ParticleEffect> _effects = new();
+    private Texture2D _glow;
     private Shader _lit;
     private int _locEmission, _locLight, _locView, _locAmbient;
     private Raylib_cs.Material _material;
@@ -41,6 +43,9 @@ internal sealed class RaylibGraphics : IFrameSystem, IDisposable
         _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
         _material = Raylib.LoadMaterialDefault();
         _defaultShader = _material.Shader;
+        var dot = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _glow = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
     }
 
     public void Run(FramePhase phase)
@@ -79,14 +84,16 @@ internal sealed class RaylibGraphics : IFrameSystem, IDisposable
         Raylib.SetShaderValue(_lit, _locAmbient, ambient, ShaderUniformDataType.Vec3);
 
         _additive.Clear();
+        _effects.Clear();
         var roots = _runtime.Roots;
         for (int i = 0; i < roots.Count; i++) DrawTree(roots[i]);
 
-        if (_additive.Count > 0)
+        if (_additive.Count > 0 || _effects.Count > 0)
         {
             Raylib.BeginBlendMode(BlendMode.Additive);
             Rlgl.DisableDepthMask();
             foreach (var r in _additive) DrawRenderer(r);
+            foreach (var e in _effects) DrawParticles(e, camera);
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
@@ -102,8 +109,20 @@ internal sealed class RaylibGraphics : IFrameSystem, IDisposable
             if (r.SharedMaterial.Shader == ShaderKind.Additive) _additive.Add(r);
             else DrawRenderer(r);
         }
+        var effect = go.GetComponent<ParticleEffect>();
+        if (effect is { IsPlaying: true }) _effects.Add(effect);
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) DrawTree(children[i].GameObject);
+    }
+
+    private void DrawParticles(ParticleEffect effect, Camera3D camera)
+    {
+        foreach (ref readonly var p in effect.Particles)
+        {
+            var (size, color) = effect.Look(p);
+            if (color.A <= 0 || size <= 0) continue;
+            Raylib.DrawBillboard(camera, _glow, MirrorPoint(p.Position), size, ToRaylib(color));
+        }
     }
 
     private unsafe void DrawRenderer(MeshRenderer r)
@@ -121,8 +140,37 @@ internal sealed class RaylibGraphics : IFrameSystem, IDisposable
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
     }
 
+    private readonly List<Action<byte[]?>> _pngRequests = new();
+
+    public void CapturePng(Action<byte[]?> done) => _pngRequests.Add(done);
+
+    private unsafe void CapturePending()
+    {
+        if (_pngRequests.Count == 0) return;
+        byte[]? png = null;
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            var ext = System.Text.Encoding.ASCII.GetBytes(".png\0");
+            fixed (byte* e = ext)
+            {
+                byte* data = Raylib.ExportImageToMemory(image, (sbyte*)e, &size);
+                if (data != null && size > 0)
+                {
+                    png = new ReadOnlySpan<byte>(data, size).ToArray();
+                    Raylib.MemFree(data);
+                }
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
+        foreach (var request in _pngRequests) _runtime.Guard(() => request(png));
+        _pngRequests.Clear();
+    }
+
     private void Present()
     {
+        CapturePending();
         if (CaptureNextFrame is { } capture)
         {
             CaptureNextFrame = null;
@@ -181,6 +229,7 @@ internal sealed class RaylibGraphics : IFrameSystem, IDisposable
         foreach (var u in _uploaded) Raylib.UnloadMesh(u.Mesh);
         _uploaded.Clear();
         Raylib.UnloadShader(_lit);
+        Raylib.UnloadTexture(_glow);
     }
 
     private sealed class UploadedMesh(Raylib_cs.Mesh mesh)

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+
+namespace GameEngine;
+
+/// <summary>Shakes the camera around its rest position when a beat is missed.</summary>
+public sealed class CameraController : Behaviour
+{
+    private static CameraController? _instance;
+    private Vector3 _defaultPosition;
+    private float _shakePower;
+
+    public float ShakePower => _shakePower;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        _defaultPosition = Transform.Position;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>
+    /// Starts a shake of full <paramref name="amount"/>; true when the previous shake was still
+    /// stronger than 70 % of it. Without a camera controller in the scene nothing shakes and the
+    /// answer is false.
+    /// </summary>
+    public static bool Shake(float amount)
+    {
+        if (!EngineObject.IsAlive(_instance)) return false;
+        float previous = _instance!._shakePower;
+        _instance._shakePower = amount;
+        return previous > amount * 0.7f;
+    }
+
+    protected override void Update()
+    {
+        if (_shakePower <= 0) return;
+        float p = _shakePower;
+        var goal = _defaultPosition + new Vector3(Rand.Range(-p, p), Rand.Range(-p, p), 0);
+        float dt = Time.DeltaTime;
+        Transform.Position = Vector3.Lerp(Transform.Position, goal, MathF.Min(10f * dt, 1f));
+        _shakePower -= dt;
+        if (_shakePower <= 0)
+        {
+            _shakePower = 0;
+            Transform.Position = _defaultPosition;
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using Zorvane.Engine.Storage;
+
+namespace Kesh;
+
+/// <summary>
+/// The engine's preference store with defaults, booleans kept as 0/1 ints, and saving right after each
+/// change unless the caller asks otherwise. Nothing is cached: every read goes to the store.
+/// </summary>
+public static class LocalPrefs
+{
+    private static PreferenceStore Store => PreferenceStore.Current;
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    /// <summary>Removes the key and saves, whether or not it was there.</summary>
+    public static void DeleteKey(string key)
+    {
+        Store.DeleteKey(key);
+        Store.Save();
+    }
+
+    public static void DeleteAll()
+    {
+        Store.DeleteAll();
+        Store.Save();
+    }
+
+    public static void SetInt(string key, int value, bool autoSave = true)
+    {
+        Store.SetInt(key, value);
+        if (autoSave) Store.Save();
+    }
+
+    public static int GetInt(string key) => Store.GetInt(key, 0);
+
+    public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
+
+    public static void SetFloat(string key, float value, bool autoSave = true)
+    {
+        Store.SetFloat(key, value);
+        if (autoSave) Store.Save();
+    }
+
+    public static float GetFloat(string key) => Store.GetFloat(key, 0f);
+
+    public static float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
+
+    public static void SetString(string key, string value, bool autoSave = true)
+    {
+        Store.SetString(key, value);
+        if (autoSave) Store.Save();
+    }
+
+    public static string GetString(string key) => Store.GetString(key, "");
+
+    public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
+
+    public static void SetBool(string key, bool value, bool autoSave = true) => SetInt(key, value ? 1 : 0, autoSave);
+
+    /// <summary>True only when the stored int is exactly 1.</summary>
+    public static bool GetBool(string key) => GetInt(key, 0) == 1;
+
+    /// <summary>True only when the stored int, or 1/0 for an absent key with a true/false default, is exactly 1.</summary>
+    public static bool GetBool(string key, bool defaultValue) => GetInt(key, defaultValue ? 1 : 0) == 1;
+}

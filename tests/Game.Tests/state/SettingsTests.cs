@@ -1,0 +1,115 @@
+using GameEngine;
+using Zorvane.Engine.Platform;
+using Zorvane.Engine.Storage;
+
+namespace Zorvane.Tests.State;
+
+public sealed class SettingsTests : IDisposable
+{
+    private readonly StateSandbox _sandbox = new();
+
+    public void Dispose() => _sandbox.Dispose();
+
+    [Theory]
+    [InlineData("uk", 1)]
+    [InlineData("be", 1)]
+    [InlineData("ru", 1)]
+    [InlineData("de", 0)]
+    [InlineData("en", 0)]
+    [InlineData("iv", 0)] // no identifiable language
+    public void FreshInstall_TakesTheLanguageFromTheSystem(string system, int expected)
+    {
+        SystemLanguage.Override = system;
+
+        Settings settings = new Settings().Instance();
+
+        Assert.Equal(expected, settings.language);
+        Assert.Equal(1, settings.quality);
+        Assert.Equal(0f, settings.musicVolume);
+        Assert.Equal(0f, settings.sfxVolume);
+        Assert.Equal(0f, settings.calibration);
+        Assert.Empty(_sandbox.MixerLoads);
+    }
+
+    [Fact]
+    public void StoredSettings_AreAppliedToTheMixerAtStart_Unchanged_MusicFirst()
+    {
+        new Settings { musicVolume = -20f, sfxVolume = -35.5f }.Save();
+
+        new Settings().Instance();
+
+        Assert.Equal(["Audio/Mixer"], _sandbox.MixerLoads);
+        Assert.Equal([("musicVolume", -20f), ("sfxVolume", -35.5f)], _sandbox.MixerCalls);
+    }
+
+    [Fact]
+    public void Apply_LoadsTheMixerOnEveryCall_AndSetsOnlyTheVolumes()
+    {
+        var settings = new Settings { musicVolume = -3, sfxVolume = -4, language = 1, calibration = 9, quality = 0 };
+        settings.Apply();
+        settings.musicVolume = -80;
+        settings.Apply();
+
+        Assert.Equal(2, _sandbox.MixerLoads.Count);
+        Assert.Equal([("musicVolume", -3f), ("sfxVolume", -4f), ("musicVolume", -80f), ("sfxVolume", -4f)], _sandbox.MixerCalls);
+    }
+
+    [Fact]
+    public void Apply_WithoutAMixer_DoesNothing()
+    {
+        GameEngine.MixerAccess.Load = _ => null;
+
+        new Settings { musicVolume = -3 }.Apply();
+    }
+
+    [Theory]
+    [InlineData(0, "EN")]
+    [InlineData(1, "RU")]
+    [InlineData(2, "EN")]
+    [InlineData(-1, "EN")]
+    public void LanguageString_NamesTheTable(int language, string expected)
+    {
+        Assert.Equal(expected, new Settings { language = language }.languageString);
+    }
+
+    [Fact]
+    public void Preferences_AreSavedAtOnce_AndNotPartOfTheSettingsFile()
+    {
+        var settings = new Settings();
+        Assert.Equal(0, settings.songIndex);
+        Assert.False(settings.tutorialCompleted);
+
+        settings.songIndex = 4;
+        settings.tutorialCompleted = true;
+
+        var reopened = new PreferenceStore(_sandbox.DataFolder);
+        Assert.Equal(4, reopened.GetInt("songIndex"));
+        Assert.Equal(1, reopened.GetInt("TutorialCompleted"));
+        Assert.False(File.Exists(_sandbox.SettingsPath));
+
+        settings.tutorialCompleted = false;
+        Assert.Equal(0, new PreferenceStore(_sandbox.DataFolder).GetInt("TutorialCompleted"));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    [InlineData(0, false)]
+    public void TutorialCompleted_IsTrueOnlyForOne(int stored, bool expected)
+    {
+        PreferenceStore.Current.SetInt("TutorialCompleted", stored);
+
+        Assert.Equal(expected, new Settings().tutorialCompleted);
+    }
+
+    [Fact]
+    public void Default_ResetsEveryField()
+    {
+        var settings = new Settings { musicVolume = -1, sfxVolume = -2, language = 1, calibration = 3, quality = 4 };
+
+        settings.Default();
+
+        Assert.Equal(new Settings { language = 0, quality = 1 }, settings);
+    }
+}
