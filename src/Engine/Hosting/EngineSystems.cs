@@ -1,5 +1,7 @@
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting.Graphics;
 using Zorvane.Engine.Input;
+using Zorvane.Engine.Interface;
 using Zorvane.Engine.Physics;
 
 namespace Zorvane.Engine.Hosting;
@@ -16,9 +18,18 @@ internal static class EngineSystems
         pointer.AddSource(scripted);
         runtime.AddSystem(pointer, FramePhase.Input);
         runtime.AddSystem(new PhysicsWorld(), FramePhase.Triggers);
+
+        // The headless host lays out and delivers events but draws nothing.
+        var ui = new InterfaceSystem(runtime, kind == HostKind.Window ? new RaylibInterfaceDrawer() : null);
+        var gui = new GuiSystem(ui, pointer);
+        runtime.AddSystem(new EventSystem(runtime, ui, pointer), FramePhase.PointerEvents);
+        runtime.AddSystem(gui, FramePhase.PointerEvents, FramePhase.ImmediateMode);
+        runtime.AddSystem(ui, FramePhase.DrawInterface);
+        runtime.AddSystem(gui, FramePhase.DrawInterface); // opens the immediate-mode pass after the canvases
     }
 
     public static void Uninstall(EngineRuntime runtime)
     {
+        (runtime.GetSystem<InterfaceSystem>()?.Drawer as IDisposable)?.Dispose();
     }
 }
