@@ -62,6 +62,9 @@ public sealed class MusicAnalyzer : Behaviour
 
     public bool IsPlaying => _player is { IsPlaying: true };
 
+    /// <summary>Where the clock's player is in the clip, in seconds (as it would be heard).</summary>
+    public double ClockSeconds => _player?.Time ?? 0;
+
     /// <summary>The last frame announced, −1 before the first.</summary>
     public int CurrentFrame => _lastAnnounced;
 

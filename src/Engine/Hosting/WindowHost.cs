@@ -58,6 +58,7 @@ public static class WindowHost
         {
             runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             start(runtime);
+            if (runtime.QuitRequested) return runtime.ExitCode;
             var clock = Stopwatch.StartNew();
             var follower = new AudioClockFollower();
             double last = clock.Elapsed.TotalSeconds;
@@ -77,8 +78,9 @@ public static class WindowHost
                 last = now;
                 frame++;
                 if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
+                if (runtime.QuitRequested) break;
             }
-            return 0;
+            return runtime.ExitCode;
         }
         finally
         {
