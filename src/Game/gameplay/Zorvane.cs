@@ -50,6 +50,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public Vector3 cacheLeftSide;
     public Vector3 cacheRightSide;
     private Camera? _camera;
+    private double _loadedAt;
 
     /// <summary>True once the result of this play has been shown.</summary>
     public bool HasEnded { get; private set; }
@@ -104,17 +105,28 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
 
     public void OnSongLoaded()
     {
+        _loadedAt = Time.SceneTimeExact;
         Invoke(Analyze, startDelay);
         Invoke(PlayMusic, startDelay + musicDelay);
     }
 
-    public void Analyze() => tool!.Play();
+    // Delayed calls run on the first frame after they are due; each start skips the part of that
+    // frame it missed, so the music trails the clock by exactly musicDelay whatever the frame times.
+    public void Analyze()
+    {
+        tool!.Play();
+        tool.SeekClock(Lateness(startDelay));
+    }
 
     public void PlayMusic()
     {
         music!.Play();
+        double late = Lateness(startDelay + musicDelay);
+        if (late > 0) music.Time = (float)late;
         songPlayed = true;
     }
+
+    private double Lateness(float delay) => Math.Max(0, Time.SceneTimeExact - (_loadedAt + delay));
 
     public void OnOnset(OnsetBand type, Onset value)
     {

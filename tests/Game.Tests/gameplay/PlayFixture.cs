@@ -13,20 +13,33 @@ internal sealed class PlayFixture : IDisposable
     public readonly List<double> Kicks = new();
     public readonly List<double> Snares = new();
 
-    public PlayFixture(double seconds = 30, double bpm = 100, string name = "Fixture Song")
+    public PlayFixture(double seconds = 30, double bpm = 100, string name = "Fixture Song", bool silent = false)
     {
         GameSetup.RegisterAll();
         SceneManager.Register(SceneNames.MAIN_MENU, () => { });
-        var clip = Song(seconds, bpm);
-        GameEngine.Engine.Session.SetSong(clip, name);
+        Clip = silent ? new AudioClip("silence", new float[(int)(seconds * Rate) * 2], 2, Rate) : Song(seconds, bpm);
+        GameEngine.Engine.Session.SetSong(Clip, name);
     }
+
+    public AudioClip Clip { get; }
 
     public GameEngine.Zorvane Play => MainScript.Find<GameEngine.Zorvane>()!;
 
+    /// <summary>Loads the scene and waits (in real time) until the whole song is analysed, so the virtual clock never overtakes the analysis.</summary>
     public void Start()
     {
         Host.LoadScene(SceneNames.GAME);
+        Host.StepFrames(2);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (Play.tool?.Analysis is not { IsComplete: true })
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("The song was not analysed within a minute.");
+            Thread.Sleep(2);
+        }
     }
+
+    /// <summary>Steps until the result is shown; false when it was not within the limit.</summary>
+    public bool PlayToEnd(double maxSeconds) => Host.StepUntil(() => Play.HasEnded, maxSeconds);
 
     public AutoplayBot AddBot()
     {
