@@ -1,4 +1,6 @@
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting.Audio;
 using Zorvane.Engine.Hosting.Graphics;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
@@ -19,6 +21,10 @@ internal static class EngineSystems
         runtime.AddSystem(pointer, FramePhase.Input);
         runtime.AddSystem(new PhysicsWorld(), FramePhase.Triggers);
 
+        // Without a sound card the null output plays at the host's clock, so timing is the same.
+        var output = kind == HostKind.Window ? RaylibAudioOutput.TryCreate() : null;
+        AudioSystem.Install(runtime, output);
+
         // The headless host lays out and delivers events but draws nothing.
         var ui = new InterfaceSystem(runtime, kind == HostKind.Window ? new RaylibInterfaceDrawer() : null);
         var gui = new GuiSystem(ui, pointer);
@@ -30,6 +36,7 @@ internal static class EngineSystems
 
     public static void Uninstall(EngineRuntime runtime)
     {
+        AudioSystem.Current.Dispose();
         (runtime.GetSystem<InterfaceSystem>()?.Drawer as IDisposable)?.Dispose();
     }
 }

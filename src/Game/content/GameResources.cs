@@ -14,5 +14,6 @@ public static class GameResources
         Resources.Register("Products/beat.worker", BeatModels.Worker);
         Resources.Register("Materials/Beats/Blue", BeatMaterials.Blue);
         Resources.Register("Materials/Beats/Red", BeatMaterials.Red);
+        Resources.Register("Effects/Destroy1", HitEffects.Destroy1);
     }
 }

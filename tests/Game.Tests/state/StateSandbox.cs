@@ -61,7 +61,7 @@ internal sealed class StateSandbox : IDisposable
         PreferenceStore.Current = null!;
         FileSystem.Cipher = null!;
         SystemLanguage.Override = null;
-        MixerAccess.Load = _ => null;
+        MixerAccess.Load = MixerAccess.Engine;
         try
         {
             Directory.Delete(Root, recursive: true);

@@ -13,7 +13,7 @@ namespace Zorvane.Engine.Hosting.Graphics;
 /// right-handed, so the world is mirrored in Z on its way to the GPU (meshes are uploaded mirrored
 /// with their winding reversed, and every model matrix is conjugated by the mirror).
 /// </summary>
-internal sealed class RaylibGraphics : IFrameSystem, IDisposable
+internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
 {
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
@@ -140,8 +140,37 @@ internal sealed class RaylibGraphics : IFrameSystem, IDisposable
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
     }
 
+    private readonly List<Action<byte[]?>> _pngRequests = new();
+
+    public void CapturePng(Action<byte[]?> done) => _pngRequests.Add(done);
+
+    private unsafe void CapturePending()
+    {
+        if (_pngRequests.Count == 0) return;
+        byte[]? png = null;
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            var ext = System.Text.Encoding.ASCII.GetBytes(".png\0");
+            fixed (byte* e = ext)
+            {
+                byte* data = Raylib.ExportImageToMemory(image, (sbyte*)e, &size);
+                if (data != null && size > 0)
+                {
+                    png = new ReadOnlySpan<byte>(data, size).ToArray();
+                    Raylib.MemFree(data);
+                }
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
+        foreach (var request in _pngRequests) _runtime.Guard(() => request(png));
+        _pngRequests.Clear();
+    }
+
     private void Present()
     {
+        CapturePending();
         if (CaptureNextFrame is { } capture)
         {
             CaptureNextFrame = null;

@@ -1,0 +1,52 @@
+using Zorvane.Engine.Audio;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
+using Zorvane.Engine.Resources;
+
+namespace GameEngine;
+
+/// <summary>The per-run record: the song about to be played and the look of the chosen beat model.</summary>
+public struct Session
+{
+    public Beat? beatModel;
+    public Material? leftSideMaterial;
+    public Material? rightSideMaterial;
+    public ParticleEffect? killEffect;
+    private AudioClip? song;
+    public string songName;
+    public int songHash;
+
+    public Session Instance()
+    {
+        ChangeBeat(Engine.DB.currentBeat);
+        leftSideMaterial = Resources.Load<Material>("Materials/Beats/Blue");
+        rightSideMaterial = Resources.Load<Material>("Materials/Beats/Red");
+        killEffect = Resources.Load<ParticleEffect>("Effects/Destroy1");
+        return this;
+    }
+
+    public void ChangeBeat(string id) => beatModel = ShopManager.GetPrefab<Beat>(id);
+
+    public void SetSong(AudioClip clip, string name)
+    {
+        song = clip;
+        songName = name;
+        songHash = Utils.GetAudioHash(clip, name);
+    }
+
+    /// <summary>Loads a built-in track by resource path and makes it the song. False when the track cannot be loaded.</summary>
+    public bool DirectLoadSong(string path)
+    {
+        var clip = Resources.Load<AudioClip>(path);
+        if (clip is null || !clip.LoadAudioData()) return false;
+        SetSong(clip, Path.GetFileNameWithoutExtension(path.Split('/')[^1]));
+        return true;
+    }
+
+    /// <summary>Releases the song's decoded audio; the reference stays.</summary>
+    public readonly void UnloadSong() => song?.UnloadAudioData();
+
+    public readonly bool SongLoaded() => song is not null;
+
+    public readonly AudioClip? GetSong() => song;
+}

@@ -1,0 +1,62 @@
+using GameEngine;
+using Zorvane.Engine.Audio;
+using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Rendering;
+
+namespace Zorvane.Tests.State;
+
+public sealed class SessionTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public SessionTests() => GameResources.RegisterAll();
+    public void Dispose() => _host.Dispose();
+
+    private static AudioClip Clip(int frames, int rate = 44100) => new("c", new float[frames * 2], 2, rate);
+
+    [Fact]
+    public void The_song_hash_depends_on_name_rate_and_length_only()
+    {
+        // Two different files with the same name, rate and length share one best score.
+        var a = Clip(1000);
+        var b = Clip(1000);
+        b.Samples![0] = 0.5f;
+        Assert.Equal(Utils.GetAudioHash(a, "Intro"), Utils.GetAudioHash(b, "Intro"));
+        Assert.NotEqual(Utils.GetAudioHash(a, "Intro"), Utils.GetAudioHash(Clip(1001), "Intro"));
+        Assert.NotEqual(Utils.GetAudioHash(a, "Intro"), Utils.GetAudioHash(Clip(1000, 48000), "Intro"));
+        Assert.NotEqual(Utils.GetAudioHash(a, "Intro"), Utils.GetAudioHash(a, "intro"));
+        // "Intro" + "44100" + "1000", fixed forever.
+        Assert.Equal(Zorvane.Engine.Core.StableHash.Of("Intro441001000"), Utils.GetAudioHash(a, "Intro"));
+    }
+
+    [Fact]
+    public void Set_and_unload_keep_the_reference_and_release_the_samples()
+    {
+        var session = new Session();
+        Assert.False(session.SongLoaded());
+        var clip = Clip(10);
+        session.SetSong(clip, "Song");
+        Assert.Same(clip, session.GetSong());
+        Assert.Equal("Song", session.songName);
+        Assert.Equal(Utils.GetAudioHash(clip, "Song"), session.songHash);
+
+        session.UnloadSong();
+        Assert.True(session.SongLoaded());
+        Assert.Null(clip.Samples);
+    }
+
+    [Fact]
+    public void Instance_takes_the_beat_model_materials_and_hit_effect_from_resources()
+    {
+        var session = new Session().Instance();
+        Assert.NotNull(session.beatModel);
+        Assert.Equal(Rotations.OnlyZ, session.beatModel!.rotationAxe);
+        Assert.Equal("Blue", session.leftSideMaterial!.Name);
+        Assert.Equal("Red", session.rightSideMaterial!.Name);
+        Assert.NotNull(session.killEffect);
+
+        session.ChangeBeat("beat.nothing");
+        Assert.Null(session.beatModel);
+        Assert.False(session.DirectLoadSong("Songs/Missing"));
+    }
+}
