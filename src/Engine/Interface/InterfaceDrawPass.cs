@@ -18,11 +18,11 @@ internal static class InterfaceDrawPass
 
     private static void DrawNode(IInterfaceDrawer drawer, RectTransform rt, in LayoutFrame frame, float alpha, ClipState clip, float scale)
     {
+        var rect = frame.CanvasRect;
+        if (clip.Culls(rect)) return;
         var parts = ElementParts.Of(rt.GameObject);
         if (parts.Group is { } group) alpha *= group.Alpha;
         if (alpha <= 0f) return;
-        var rect = frame.CanvasRect;
-        if (clip.Culls(rect)) return;
 
         var outer = clip;
         if (parts.Mask is { } mask)

@@ -26,10 +26,10 @@ internal static class InterfaceRaycaster
 
     private static Graphic? HitNode(RectTransform rt, in LayoutFrame frame, ClipState clip, Vector2 point)
     {
-        var parts = ElementParts.Of(rt.GameObject);
-        if (parts.Group is { BlocksRaycasts: false }) return null;
         var rect = frame.CanvasRect;
         if (clip.Culls(rect)) return null;
+        var parts = ElementParts.Of(rt.GameObject);
+        if (parts.Group is { BlocksRaycasts: false }) return null;
         if (parts.Mask is { } mask) clip = clip.Enter(rect, mask);
         // Everything beneath is clipped to the same rectangle, so a point outside it hits nothing here.
         if (clip.Active && !clip.Rect.Contains(point)) return null;
