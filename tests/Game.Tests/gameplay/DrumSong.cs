@@ -1,7 +1,7 @@
 namespace Zorvane.Tests.gameplay;
 
 /// <summary>A synthesised song: a pitched-down kick on every beat and a noisy snare on every off-beat.</summary>
-internal sealed class DrumSong
+public sealed class DrumSong
 {
     public const int Rate = 44100;
     public readonly List<double> Kicks = new();
