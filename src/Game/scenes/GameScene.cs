@@ -129,7 +129,7 @@ public static class GameScene
             ("ScreenshotButton", "GameScreenshot", play.TakeScreenshot),
         };
         for (int i = 0; i < buttons.Length; i++)
-            SceneUi.Button(buttons[i].Name, panel.Transform, new Vector2(0.5f, 0), new Vector2((i - 1) * 310, 80), new Vector2(290, 86), buttons[i].Key, buttons[i].Click);
+            SceneUi.Button(buttons[i].Name, panel.Transform, new Vector2(0.5f, 0), new Vector2((i - 1) * 312, 80), new Vector2(296, 86), buttons[i].Key, buttons[i].Click);
         return panel;
     }
 }
