@@ -72,7 +72,7 @@ public static class GameScene
 
         var marker = new GameObject(side + "Marker");
         marker.Transform.Position = PlayField.Marker(side);
-        marker.Transform.Rotation = Orientation.LookRotation(PlayField.Direction(side));
+        marker.Transform.Rotation = Orientation.LookRotation(PlayField.Marker(side) - PlayField.CAMERA); // a round ring to the player
         var ring = marker.AddComponent<MeshRenderer>();
         ring.Mesh = MeshBuilder.Torus(0.62f, 0.05f);
         ring.SharedMaterial = new Material(side + "Marker", color * 0.9f, ShaderKind.Additive);
