@@ -20,7 +20,7 @@ public sealed class MusicAnalyzer : Behaviour
     private static AnalysisStore? _store;
 
     /// <summary>Seconds of the clip analysed before the song counts as loaded (the rest follows in the background); 0 waits for the whole clip.</summary>
-    public float initialAnalysisSeconds = 10f;
+    public float initialAnalysisSeconds = 5f;
 
     private readonly List<AnalyzerEventSource> _sources = new();
     private AudioClip? _clip;

@@ -36,7 +36,8 @@ internal sealed class OnsetDetector
     private readonly int _channels;
     private readonly int _lengthFrames;
     private readonly OnsetAnalysis _target;
-    private readonly BandSpectrum _spectrum;
+    private readonly int _sampleRate;
+    private readonly double[][] _sums = [new double[2048], new double[2048], new double[2048]];
     private readonly double[][] _flux = new double[Bands][];
     private readonly int[][] _index = new int[Bands][];
     private readonly float[][] _strength = new float[Bands][];
@@ -53,7 +54,7 @@ internal sealed class OnsetDetector
         _channels = channels;
         _lengthFrames = samples.Length / Math.Max(channels, 1);
         _target = target;
-        _spectrum = new BandSpectrum(sampleRate);
+        _sampleRate = sampleRate;
         int frames = target.FrameCount;
         // A window that runs past the clip's end sees the sound cut off, which reads as a rise; such frames give no onset.
         _lastFullFrame = Math.Clamp((_lengthFrames - BandSpectrum.WindowSize / 2 - BandSpectrum.FrameSamples / 2) / BandSpectrum.FrameSamples + 1, 0, frames);
@@ -70,28 +71,53 @@ internal sealed class OnsetDetector
     /// <summary>Analyses up to <paramref name="maxFrames"/> more frames (in stretches, checking for cancellation).</summary>
     public void Run(int maxFrames, CancellationToken cancel)
     {
-        const int stretch = 64;
-        Span<double> sums = stackalloc double[3];
         int frames = _target.FrameCount;
         int end = (int)Math.Min((long)_computed + maxFrames, frames);
         if (frames == 0) { _target.SetReady(0); return; }
         while (_computed < end)
         {
             cancel.ThrowIfCancellationRequested();
-            int until = Math.Min(_computed + stretch, end);
-            for (int t = _computed; t < until; t++)
+            // Small stretches first, so the start of a song is ready soon; then big ones spread over cores.
+            int stretch = _computed < 512 ? 128 : 2048;
+            int from = _computed, until = Math.Min(_computed + stretch, end);
+            ComputeSums(from, until, cancel);
+            for (int t = from; t < until; t++)
             {
-                _spectrum.Compute(_samples, _channels, _lengthFrames, t, sums);
-                double all = sums[0] + sums[1];
-                SetFlux(0, t, sums[0]);
-                SetFlux(1, t, sums[1]);
-                SetFlux(2, t, sums[2]);
-                SetFlux(3, t, all);
+                SetFlux(0, t, _sums[0][t - from]);
+                SetFlux(1, t, _sums[1][t - from]);
+                SetFlux(2, t, _sums[2][t - from]);
+                SetFlux(3, t, _sums[0][t - from] + _sums[1][t - from]);
             }
             _computed = until;
             Advance();
         }
     }
+
+    // Frames' spectra do not depend on each other, so they are computed in parallel; every frame is computed
+    // the same way whichever thread does it, so the result never depends on the machine.
+    private void ComputeSums(int from, int until, CancellationToken cancel)
+    {
+        var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = Workers };
+        const int chunk = 32;
+        int chunks = (until - from + chunk - 1) / chunk;
+        Parallel.For(0, chunks, options, () => new BandSpectrum(_sampleRate), (c, _, spectrum) =>
+        {
+            Span<double> sums = stackalloc double[3];
+            int a = from + c * chunk, b = Math.Min(a + chunk, until);
+            for (int t = a; t < b; t++)
+            {
+                spectrum.Compute(_samples, _channels, _lengthFrames, t, sums);
+                _sums[0][t - from] = sums[0];
+                _sums[1][t - from] = sums[1];
+                _sums[2][t - from] = sums[2];
+            }
+            return spectrum;
+        }, _ => { });
+    }
+
+    /// <summary>Threads the spectra may use: half the cores, leaving the rest to the game.</summary>
+    private static readonly int Workers = Math.Max(1, Environment.ProcessorCount / 2);
+
 
     private void SetFlux(int band, int t, double sum)
     {
