@@ -15,7 +15,7 @@ public sealed class AnalysisStore
     private const int FormatVersion = 1;
 
     /// <summary>Bump when band edges, scale or picking change, so older stored results are not used.</summary>
-    public const int AlgorithmVersion = 1;
+    public const int AlgorithmVersion = 2;
 
     public AnalysisStore(string folder) => Folder = folder;
 
@@ -108,7 +108,7 @@ public sealed class AnalysisStore
         if ((int)ReadUInt(body, ref at) != sampleRate || (int)ReadUInt(body, ref at) != frameCount) return null;
 
         var analysis = new OnsetAnalysis(sampleRate, frameCount);
-        int capacity = frameCount / 3 + 1;
+        int capacity = frameCount / 2 + 1;
         for (int b = 0; b < OnsetAnalysis.BandCount; b++)
         {
             if (at + 4 > body.Length) return null;

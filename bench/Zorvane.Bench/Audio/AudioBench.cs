@@ -24,10 +24,13 @@ internal static class AudioBench
         string dir = Directory.CreateTempSubdirectory("zorvane-bench-").FullName;
         try
         {
-            var mp3 = MakeSong(dir, seconds: 300);
-            DecodeAndAnalyse(dir, mp3);
-            SongLoaded(dir, mp3);
-            Accuracy(dir);
+            if (!args.Contains("-accuracy"))
+            {
+                var mp3 = MakeSong(dir, seconds: 300);
+                DecodeAndAnalyse(dir, mp3);
+                SongLoaded(dir, mp3);
+            }
+            Accuracy(dir, args);
         }
         finally
         {
@@ -55,6 +58,11 @@ internal static class AudioBench
         double ours = Tools.Best(3, () => audio = AudioDecoder.DecodeFile(mp3));
         double lame = Tools.Best(3, () => Tools.Run("lame", "--quiet", "--decode", mp3, outWav));
         Console.WriteLine($"decode:            ours {ours:F3} s, lame --decode {lame:F3} s, ratio {ours / lame:F2} (goal <= 1.0)");
+        var reference = AudioDecoder.DecodeFile(outWav);
+        double maxDiff = 0;
+        int n = Math.Min(reference.Samples.Length, audio!.Samples.Length);
+        for (int i = 0; i < n; i++) maxDiff = Math.Max(maxDiff, Math.Abs(reference.Samples[i] - audio.Samples[i]));
+        Console.WriteLine($"  length: ours {audio.LengthFrames} frames, lame {reference.LengthFrames} frames; largest sample difference {maxDiff:F5}");
 
         double analysis = Tools.Best(3, () => OnsetAnalysis.Analyze(audio!.Samples, audio.Channels, audio.SampleRate));
         double both = Tools.Best(3, () =>
@@ -113,7 +121,7 @@ internal static class AudioBench
         return sw.Elapsed.TotalSeconds;
     }
 
-    private static void Accuracy(string dir)
+    private static void Accuracy(string dir, string[] args)
     {
         var ours = new List<OnsetScore>();
         var aubio = new List<OnsetScore>();
@@ -136,6 +144,7 @@ internal static class AudioBench
             var union = Times(OnsetBand.Low).Concat(Times(OnsetBand.Mid)).Concat(Times(OnsetBand.High)).OrderBy(t => t).ToList();
             ours.Add(OnsetScore.Of(MergeClose(union), truth));
             aubio.Add(OnsetScore.Of(Tools.AubioOnsets(wav), truth));
+            if (args.Contains("-v")) Console.WriteLine($"  {bpm} bpm gain {gain}: ours {ours[^1]}, aubio {aubio[^1]}");
             low.Add(OnsetScore.Of(Times(OnsetBand.Low), track.Kicks));
             mid.Add(OnsetScore.Of(Times(OnsetBand.Mid), track.Snares));
             keptLow.Add(OnsetScore.Of(Times(OnsetBand.Low, kept: true), track.Kicks));

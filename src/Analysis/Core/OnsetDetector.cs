@@ -7,10 +7,10 @@ namespace Zorvane.Analysis.Core;
 /// <remarks>
 /// Picking: frame t is an onset of a band when its flux
 /// <list type="bullet">
-/// <item>exceeds <see cref="MinimumStrength"/> and is the largest within ±2 frames (ties go to the earlier frame),
+/// <item>exceeds the band's minimum strength and is the largest within ±2 frames (ties go to the earlier frame),
 /// in a frame whose window lies inside the clip;</item>
 /// <item>rose, over this and the next frame (a hit on a frame boundary splits its rise), by at least
-/// <see cref="ThresholdFactor"/> × the mean positive flux within ±10 frames plus <see cref="MinimumStrength"/>,
+/// the band's threshold factor × the mean positive flux within ±10 frames plus its minimum strength,
 /// so a wobble of a held sound is no onset;</item>
 /// <item>rose by at least the band's dominance factor × the largest such rise within ±30 frames (1 s), so the soft
 /// attacks between the hits of a groove (bass notes, the snare's leak into Low) are left out;</item>
@@ -21,14 +21,18 @@ namespace Zorvane.Analysis.Core;
 /// </remarks>
 internal sealed class OnsetDetector
 {
-    public const int PeakRadius = 2;
+
     public const int ThresholdRadius = 10;
-    public const double ThresholdFactor = 1.5;
-    public const double MinimumStrength = 2.0;
+
+
     public const double SpillRatio = 2.0;
     public const int DominanceRadius = 30;
 
-    // Per band (Low, Mid, High, All). High has none: snares and crashes would drown the hats next to them.
+    // Per band (Low, Mid, High, All). High holds dense, soft hits (hats a 16th apart) beside loud ones (a snare's
+    // noise), so it looks at ±1 frame, has a low relative threshold and no dominance test, but a higher floor.
+    private static readonly int[] PeakRadius = [2, 2, 1, 2];
+    private static readonly double[] ThresholdFactor = [1.5, 1.5, 0.25, 1.5];
+    private static readonly double[] MinimumStrength = [2, 2, 5, 2];
     private static readonly double[] DominanceFactor = [0.4, 0.4, 0.0, 0.4];
     private const int Bands = OnsetAnalysis.BandCount;
 
@@ -61,8 +65,8 @@ internal sealed class OnsetDetector
         for (int b = 0; b < Bands; b++)
         {
             _flux[b] = new double[frames];
-            _index[b] = new int[frames / 3 + 1];
-            _strength[b] = new float[frames / 3 + 1];
+            _index[b] = new int[frames / 2 + 1];
+            _strength[b] = new float[frames / 2 + 1];
         }
     }
 
@@ -170,8 +174,8 @@ internal sealed class OnsetDetector
         var flux = _flux[band];
         int frames = _target.FrameCount;
         double f = flux[t];
-        if (f <= MinimumStrength || t >= _lastFullFrame) return false;
-        for (int d = 1; d <= PeakRadius; d++)
+        if (f <= MinimumStrength[band] || t >= _lastFullFrame) return false;
+        for (int d = 1; d <= PeakRadius[band]; d++)
         {
             if (t - d >= 0 && !(f > flux[t - d])) return false;
             if (t + d < frames && !(f >= flux[t + d])) return false;
@@ -183,7 +187,7 @@ internal sealed class OnsetDetector
         double sum = 0;
         for (int i = from; i <= to; i++) sum += Math.Max(flux[i], 0);
         double mean = sum / (to - from + 1);
-        if (rise < ThresholdFactor * mean + MinimumStrength) return false;
+        if (rise < ThresholdFactor[band] * mean + MinimumStrength[band]) return false;
 
         from = Math.Max(0, t - DominanceRadius);
         to = Math.Min(frames - 1, t + DominanceRadius);
