@@ -62,6 +62,15 @@ public sealed class MusicAnalyzer : Behaviour
 
     public bool IsPlaying => _player is { IsPlaying: true };
 
+    /// <summary>Where the clock's player is in the clip, in seconds (as it would be heard).</summary>
+    public double ClockSeconds => _player?.Time ?? 0;
+
+    /// <summary>Moves the running clock to <paramref name="seconds"/> into the clip (a clock started a little late catches up).</summary>
+    public void SeekClock(double seconds)
+    {
+        if (_player is { IsPlaying: true } p && seconds >= 0) p.Time = (float)seconds;
+    }
+
     /// <summary>The last frame announced, −1 before the first.</summary>
     public int CurrentFrame => _lastAnnounced;
 

@@ -8,14 +8,21 @@ public sealed record CommandLineOptions
     public bool Headless { get; init; }
     public int Frames { get; init; }
     public IReadOnlyList<(int Frame, string Path)> Screenshots { get; init; } = [];
+    public string? Song { get; init; }
+    public bool Autoplay { get; init; }
+    public string? Analyze { get; init; }
+    public bool Json { get; init; }
 }
 
 public static class CommandLine
 {
     public const string Usage = """
         Usage: Zorvane [options]
+          --song PATH               play an MP3 file, or a built-in track such as "Songs/First Flight"
+          --autoplay                let a bot tap every beat as it reaches its marker
+          --headless                run without a window on the real clock (with --autoplay: play to the result)
+          --analyze FILE [--json]   print the onsets of a song and the beats the game would launch
           --demo beats              show the flying beats demo
-          --headless                run without a window on the real frame function
           --frames N                stop after N frames
           --screenshot N:FILE.png   save a screenshot of frame N (window only; may repeat)
           --help                    this text
@@ -37,6 +44,22 @@ public static class CommandLine
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
+                case "--json":
+                    options = options with { Json = true };
+                    break;
+                case "--song":
+                    var song = Next();
+                    if (string.IsNullOrEmpty(song)) { error = "--song needs a path."; return false; }
+                    options = options with { Song = song };
+                    break;
+                case "--analyze":
+                    var file = Next();
+                    if (string.IsNullOrEmpty(file)) { error = "--analyze needs a file."; return false; }
+                    options = options with { Analyze = file };
                     break;
                 case "--demo":
                     var demo = Next();

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting.Audio;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Hosting.Graphics;
 
@@ -56,7 +58,9 @@ public static class WindowHost
         {
             runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             start(runtime);
+            if (runtime.QuitRequested) return runtime.ExitCode;
             var clock = Stopwatch.StartNew();
+            var follower = new AudioClockFollower();
             double last = clock.Elapsed.TotalSeconds;
             int frame = 0;
             while (!Raylib.WindowShouldClose())
@@ -69,12 +73,14 @@ public static class WindowHost
                     if (at == frame) graphics.CaptureNextFrame = image => SaveImage(image, path);
 
                 double now = clock.Elapsed.TotalSeconds;
-                runtime.Step(now - last);
+                var device = AudioSystem.Current.Output as RaylibAudioOutput;
+                runtime.Step(follower.Next(now - last, device?.FramesRendered ?? 0, device?.SampleRate ?? 0));
                 last = now;
                 frame++;
                 if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
+                if (runtime.QuitRequested) break;
             }
-            return 0;
+            return runtime.ExitCode;
         }
         finally
         {
