@@ -82,7 +82,8 @@ public sealed class MusicAnalyzer : Behaviour
         _player.Play();
         _playerPaused = false;
         _lastAnnounced = -1;
-        _clockRunning = true;
+        _clockRunning = _player.IsPlaying; // a clip whose data was released cannot run the clock
+        if (!_clockRunning) Log.Warning("MusicAnalyzer: the clip has no sample data to play.");
     }
 
     public void Pause()
