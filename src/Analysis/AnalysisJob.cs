@@ -55,7 +55,7 @@ internal sealed class AnalysisJob
                     }
                 }
                 if (analysis.IsComplete) break;
-                detector.Run(256, token);
+                detector.Run(64, token); // short steps, so a stored result found meanwhile is taken soon
             }
             if (key != null) store!.Save(key.Result, analysis);
             completed?.Invoke(analysis);

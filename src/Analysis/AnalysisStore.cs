@@ -21,11 +21,23 @@ public sealed class AnalysisStore
 
     public string Folder { get; }
 
-    /// <summary>Key of the audio content: the 64-bit XXH3 hash of the samples with their length, channel count and rate.</summary>
+    private const int KeyChunkSamples = 1 << 20;
+
+    /// <summary>
+    /// Key of the audio content: 64-bit XXH3 over the XXH3 hashes of fixed 1M-sample chunks (hashed in parallel,
+    /// so a 5-minute song takes a few milliseconds), with the length, channel count and rate.
+    /// </summary>
     public static string ContentKey(float[] samples, int channels, int sampleRate)
     {
-        // XXH3 runs at memory speed from the first call (a 5-minute song hashes in under 10 ms).
-        ulong hash = XxHash3.HashToUInt64(MemoryMarshal.AsBytes(samples.AsSpan()));
+        int chunks = (samples.Length + KeyChunkSamples - 1) / KeyChunkSamples;
+        var hashes = new ulong[chunks];
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        Parallel.For(0, chunks, options, c =>
+        {
+            int from = c * KeyChunkSamples, length = Math.Min(KeyChunkSamples, samples.Length - from);
+            hashes[c] = XxHash3.HashToUInt64(MemoryMarshal.AsBytes(samples.AsSpan(from, length)));
+        });
+        ulong hash = XxHash3.HashToUInt64(MemoryMarshal.AsBytes(hashes.AsSpan()));
         return $"{hash:x16}-{samples.Length}-{channels}-{sampleRate}";
     }
 
