@@ -9,12 +9,21 @@ namespace GameEngine;
 public sealed class GameStart(CommandLineOptions options)
 {
     private Zorvane? _play;
+    private RunScript? _script;
 
     /// <summary>True once a song started from the command line has shown its result.</summary>
     public bool Finished => _play is { HasEnded: true };
 
     public void Begin(EngineRuntime runtime, ScriptedPointer pointer)
     {
+        if (options.Screenshots.Count > 0 || options.ReportFrameRate)
+        {
+            var script = _script = new GameObject("RunScript").AddComponent<RunScript>();
+            EngineObject.DontDestroyOnLoad(script.GameObject);
+            script.shots.AddRange(options.Screenshots);
+            script.quitWhenDone = options.Screenshots.Count > 0 && options.Frames == 0;
+            script.reportFrameRate = options.ReportFrameRate;
+        }
         if (options.Song is { } song)
         {
             var result = SongLoader.LoadNow(song);
@@ -38,6 +47,11 @@ public sealed class GameStart(CommandLineOptions options)
             return;
         }
         runtime.LoadSceneNow(BeatsDemo.SceneName);
+    }
+
+    public void PrintFrameRate()
+    {
+        if (_script?.FrameRateReport is { } report) Console.WriteLine(report);
     }
 
     public void PrintResult()

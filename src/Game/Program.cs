@@ -25,8 +25,11 @@ public static class Program
         var start = new GameStart(options);
         if (options.Headless) return RunHeadless(start, options);
 
-        var window = new WindowOptions { MaxFrames = options.Frames, Screenshots = options.Screenshots };
-        return WindowHost.Run(window, runtime => start.Begin(runtime, WindowHost.Pointer));
+        var window = new WindowOptions { MaxFrames = options.Frames, PauseWhenUnfocused = !options.Scripted };
+        int code = WindowHost.Run(window, runtime => start.Begin(runtime, WindowHost.Pointer));
+        start.PrintFrameRate();
+        if (options.Song is not null && code == 0) start.PrintResult();
+        return code;
     }
 
     private static int RunHeadless(GameStart start, CommandLineOptions options)

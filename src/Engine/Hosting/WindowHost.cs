@@ -66,11 +66,8 @@ public static class WindowHost
             while (!Raylib.WindowShouldClose())
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused() && frame > 0 && !IsScripted(options));
+                runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || options.PauseWhenUnfocused && !Raylib.IsWindowFocused() && frame > 0);
                 runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-                foreach (var (at, path) in options.Screenshots)
-                    if (at == frame) graphics.CaptureNextFrame = image => SaveImage(image, path);
 
                 double now = clock.Elapsed.TotalSeconds;
                 var device = AudioSystem.Current.Output as RaylibAudioOutput;
@@ -88,15 +85,5 @@ public static class WindowHost
             graphics.Dispose();
             Raylib.CloseWindow();
         }
-    }
-
-    // A scripted run (frame limit) under a virtual screen has no focus to lose.
-    private static bool IsScripted(WindowOptions options) => options.MaxFrames > 0;
-
-    private static void SaveImage(Image image, string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
-        if (!Raylib.ExportImage(image, path)) Log.Error($"Could not save the screenshot to {path}.");
     }
 }
