@@ -1,0 +1,29 @@
+using System.Diagnostics;
+using GameEngine.Synth;
+using GameEngine.Tracks;
+using Zorvane.Engine.Audio;
+
+// Renders the built-in tracks to WAV files and prints what a person checking them wants to know.
+string folder = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "zorvane-tracks");
+Directory.CreateDirectory(folder);
+foreach (var track in BuiltInTracks.All)
+{
+    var score = track.Score;
+    var clock = Stopwatch.StartNew();
+    var samples = ScoreRenderer.Render(score);
+    double renderSeconds = clock.Elapsed.TotalSeconds;
+
+    // Reference in the same run: one pass that touches every sample, as a copy would.
+    clock.Restart();
+    double sum = 0;
+    for (int i = 0; i < samples.Length; i++) sum += Math.Abs(samples[i]);
+    double touchSeconds = clock.Elapsed.TotalSeconds;
+
+    float peak = samples.Max(Math.Abs);
+    double rms = Math.Sqrt(samples.Sum(s => (double)s * s) / samples.Length);
+    string path = Path.Combine(folder, track.Name + ".wav");
+    WavWriter.Write(path, samples, SynthFormat.CHANNELS, SynthFormat.SAMPLE_RATE);
+    Console.WriteLine($"{track.Name}: {score.Tempo} BPM, {score.LengthSeconds:F2} s ({score.LengthFrames} frames), " +
+        $"render {renderSeconds:F2} s = {score.LengthSeconds / renderSeconds:F0}x real time (one sample pass {touchSeconds * 1000:F1} ms), " +
+        $"peak {peak:F3}, rms {20 * Math.Log10(rms):F1} dBFS, mean |x| {sum / samples.Length:F3} -> {path}");
+}
