@@ -4,10 +4,17 @@ using GameEngine.Tracks;
 using Zorvane.Engine.Audio;
 
 // Renders the built-in tracks to WAV files and prints what a person checking them wants to know.
-string folder = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "zorvane-tracks");
+bool verbose = args.Contains("-v");
+string? only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
+string? scoreFile = args.SkipWhile(a => a != "--score").Skip(1).FirstOrDefault();
+string folder = args.FirstOrDefault(a => !a.StartsWith('-') && a != only && a != scoreFile) ?? Path.Combine(Path.GetTempPath(), "zorvane-tracks");
+var tracks = scoreFile != null
+    ? [new BuiltInTrack(Path.GetFileNameWithoutExtension(scoreFile), File.ReadAllText(scoreFile))]
+    : BuiltInTracks.All;
 Directory.CreateDirectory(folder);
-foreach (var track in BuiltInTracks.All)
+foreach (var track in tracks)
 {
+    if (only != null && track.Name != only) continue;
     var score = track.Score;
     var clock = Stopwatch.StartNew();
     var samples = ScoreRenderer.Render(score);
@@ -26,4 +33,5 @@ foreach (var track in BuiltInTracks.All)
     Console.WriteLine($"{track.Name}: {score.Tempo} BPM, {score.LengthSeconds:F2} s ({score.LengthFrames} frames), " +
         $"render {renderSeconds:F2} s = {score.LengthSeconds / renderSeconds:F0}x real time (one sample pass {touchSeconds * 1000:F1} ms), " +
         $"peak {peak:F3}, rms {20 * Math.Log10(rms):F1} dBFS, mean |x| {sum / samples.Length:F3} -> {path}");
+    Report.Print(track, samples, verbose);
 }

@@ -5,6 +5,9 @@ public static class BuiltInTracks
 {
     public static readonly IReadOnlyList<BuiltInTrack> All =
     [
+        new("Nebula Drive", NebulaDrive.SCORE),
+        new("Solar Wind", SolarWind.SCORE),
+        new("Quiet Orbit", QuietOrbit.SCORE),
         new("First Flight", FirstFlight.SCORE),
     ];
 

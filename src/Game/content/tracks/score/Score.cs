@@ -7,7 +7,10 @@ public sealed record Score
 {
     public const int STEPS_PER_BAR = 16;
 
-    public required int Tempo { get; init; }
+    /// <summary>Beats per minute; fractions are allowed (112.5 puts every sixteenth on a whole 1/30 s).</summary>
+    public required double Tempo { get; init; }
+    /// <summary>Silent sample frames before the first step.</summary>
+    public int LeadInFrames { get; init; }
     /// <summary>How far every second sixteenth is pushed late, as a fraction of a step.</summary>
     public double Swing { get; init; }
     /// <summary>Seconds after the last bar in which the final notes fade to silence.</summary>
@@ -24,20 +27,21 @@ public sealed record Score
     public required IReadOnlyList<SectionMark> Sections { get; init; }
     public required int TotalSteps { get; init; }
 
-    private long FramesPerFourBeats => 4L * Tempo;
+    /// <summary>Sample frames per sixteenth-note step.</summary>
+    public double StepFrames => 60.0 * SynthFormat.SAMPLE_RATE / (4 * Tempo);
 
-    /// <summary>The sample frame a step starts on; whole numbers only, so the same score always lands on the same frames.</summary>
+    /// <summary>The sample frame a step starts on, rounded down: plain IEEE arithmetic, so the same score always lands on the same frames.</summary>
     public long FrameOfStep(int step)
     {
-        long frame = step * 60L * SynthFormat.SAMPLE_RATE / FramesPerFourBeats;
-        if ((step & 1) == 1 && Swing > 0) frame += (long)Math.Round(Swing * 60.0 * SynthFormat.SAMPLE_RATE / FramesPerFourBeats);
+        long frame = LeadInFrames + (long)Math.Floor(step * StepFrames);
+        if ((step & 1) == 1 && Swing > 0) frame += (long)Math.Round(Swing * StepFrames);
         return frame;
     }
 
     public int TailFrames => (int)Math.Round(TailSeconds * SynthFormat.SAMPLE_RATE);
 
-    /// <summary>Length of the render in sample frames.</summary>
-    public int LengthFrames => checked((int)(TotalSteps * 60L * SynthFormat.SAMPLE_RATE / FramesPerFourBeats) + TailFrames);
+    /// <summary>Length of the render in sample frames (whole bars, so the last step is never swung, plus the tail).</summary>
+    public int LengthFrames => checked((int)FrameOfStep(TotalSteps) + TailFrames);
 
     public double LengthSeconds => (double)LengthFrames / SynthFormat.SAMPLE_RATE;
 

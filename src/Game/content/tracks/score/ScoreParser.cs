@@ -4,13 +4,13 @@ using GameEngine.Synth;
 namespace GameEngine.Tracks;
 
 /// <summary>
-/// Reads the compact score notation of the built-in tracks. One statement per line, '#' starts a comment,
+/// Reads the compact score notation of the built-in tracks. One statement per line, a word starting with '#' starts a comment,
 /// a line starting with '+' continues the pattern or chord list above it:
 /// <code>
 /// tempo 128                 swing 0.1      tail 1.2      master 0.9
 /// reverb size=0.8 damp=0.4 wet=1          delay steps=3 feedback=0.35
 /// channel kick kick gain=0.9 pan=0 reverb=0 delay=0 duck=0 octave=3 chokes=ohat
-/// grid four  X... x... X... x...          (drums: X accent, x normal, o soft, g ghost, . rest)
+/// grid four  X... x... X... x...          (drums: X accent, x normal, o soft, g ghost, 1–9 tenths, . rest)
 /// notes bass 1 - . 1  . 5 . 8             (. rest, - hold, A4 / C#5 notes, 1 3 5 7 8 chord degrees
 ///                                          with ' or , for an octave up or down, c the whole chord;
 ///                                          a trailing ! accents, ? softens)
@@ -56,8 +56,7 @@ public sealed class ScoreParser
 
     private void Statement(string raw)
     {
-        int hash = raw.IndexOf('#');
-        string line = (hash >= 0 ? raw[..hash] : raw).Trim();
+        string line = StripComment(raw).Trim();
         if (line.Length == 0) return;
         var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (words[0] == "+")
@@ -73,7 +72,7 @@ public sealed class ScoreParser
         }
         switch (words[0])
         {
-            case "tempo" or "swing" or "tail" or "master":
+            case "tempo" or "swing" or "tail" or "master" or "leadin":
                 _header[words[0]] = Number(Single(words));
                 break;
             case "reverb" or "delay":
@@ -102,6 +101,14 @@ public sealed class ScoreParser
             default:
                 throw new FormatException($"Unknown statement \"{words[0]}\".");
         }
+    }
+
+    // '#' after a letter is a sharp (F#5); a comment starts at a '#' that begins a word.
+    private static string StripComment(string raw)
+    {
+        for (int i = 0; i < raw.Length; i++)
+            if (raw[i] == '#' && (i == 0 || char.IsWhiteSpace(raw[i - 1]))) return raw[..i];
+        return raw;
     }
 
     private void SectionStatement(string[] words)
@@ -183,6 +190,7 @@ public sealed class ScoreParser
             'o' => 0.5f,
             'g' => 0.28f,
             '.' => 0f,
+            >= '1' and <= '9' => (ch - '0') / 10f,
             _ => throw new FormatException($"Bad drum step '{ch}'."),
         });
 
@@ -213,7 +221,7 @@ public sealed class ScoreParser
 
     private Score Build()
     {
-        int tempo = (int)HeaderValue("tempo", 0);
+        double tempo = HeaderValue("tempo", 0);
         if (tempo is < 40 or > 240) throw new FormatException("The tempo must lie between 40 and 240 BPM.");
         if (_arrangement.Count == 0) throw new FormatException("Nothing to play.");
         foreach (var c in _channels)
@@ -233,6 +241,7 @@ public sealed class ScoreParser
         return new Score
         {
             Tempo = tempo,
+            LeadInFrames = (int)Math.Clamp(HeaderValue("leadin", 0), 0, SynthFormat.SAMPLE_RATE),
             Swing = Math.Clamp(HeaderValue("swing", 0), 0, 0.5),
             TailSeconds = Math.Clamp(HeaderValue("tail", 1), 0.05, 5),
             MasterGain = (float)HeaderValue("master", 1),

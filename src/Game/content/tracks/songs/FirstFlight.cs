@@ -6,8 +6,9 @@ internal static class FirstFlight
     public const string SCORE = """
         # First Flight: cheerful and steady, made to learn on.
         tempo 100
+        leadin 368
         tail 1.0
-        master 1.0
+        master 0.85
         reverb size=0.7 damp=0.5 wet=1
         delay steps=3 feedback=0.3
 
@@ -16,9 +17,9 @@ internal static class FirstFlight
         channel hat   hat         gain=0.16 pan=0.25 chokes=ohat
         channel ohat  hat.open    gain=0.11 pan=0.25
         channel crash crash       gain=0.13 pan=-0.3 reverb=0.2
-        channel bass  bass.round  gain=0.5  duck=0.35 octave=2
-        channel pad   pad         gain=0.2  reverb=0.35 duck=0.25 octave=3
-        channel arp   pluck       gain=0.11 pan=-0.35 delay=0.25 reverb=0.15 octave=4
+        channel bass  bass.round  gain=0.5  octave=2
+        channel pad   pad         gain=0.2  reverb=0.35 octave=3
+        channel arp   pluck       gain=0.07 pan=-0.35 delay=0.25 reverb=0.15 octave=4
         channel lead  lead.soft   gain=0.2  pan=0.1 delay=0.2 reverb=0.25
 
         grid kick    X.......X.......
@@ -54,7 +55,6 @@ internal static class FirstFlight
         +            D5 - - - - - - - - - - - . . . .
         notes final  c! - - - - - - - - - - - - - - -
         notes lowend 1! - - - - - - - - - - - - - - -
-        notes topend C5 - - - - - - - - - - - - - - -
 
         section intro 4
           chords C G Am F
@@ -125,7 +125,6 @@ internal static class FirstFlight
           crash hit
           pad   final
           bass  lowend
-          lead  topend vel=0.6
         end
 
         play intro verse chorus verse2 break chorus outro end

@@ -5,7 +5,7 @@ internal static class Instruments
 {
     private static readonly Dictionary<string, (InstrumentRole Role, Func<double, uint, Voice> Create)> Presets = new(StringComparer.Ordinal)
     {
-        ["kick"] = (InstrumentRole.Kick, (_, s) => new KickVoice(new KickPatch(170, 48, 0.03, 0.38, 1.8, 0.12), s)),
+        ["kick"] = (InstrumentRole.Kick, (_, s) => new KickVoice(new KickPatch(150, 48, 0.025, 0.38, 1.2, 0.04), s)),
         ["kick.soft"] = (InstrumentRole.Kick, (_, s) => new KickVoice(new KickPatch(130, 44, 0.04, 0.45, 1.3, 0.05), s)),
         ["snare"] = (InstrumentRole.Snare, (_, s) => new SnareVoice(new SnarePatch(230, 0.55, 0.11, 1400, 9000, 0.75, 0.2), s)),
         ["snare.soft"] = (InstrumentRole.Snare, (_, s) => new SnareVoice(new SnarePatch(260, 0.45, 0.08, 1800, 7000, 0.55, 0.16), s)),
@@ -16,7 +16,7 @@ internal static class Instruments
         ["shaker"] = (InstrumentRole.Cymbal, (_, s) => new HatVoice(new HatPatch(7000, 0.0, 0.7, 0.07, 0.012), s)),
 
         ["bass"] = (InstrumentRole.Melodic, (hz, _) => new BassVoice(
-            new BassPatch(Waveform.Saw, 0.5, 260, 520, 0.18, 0.9, 1.4, new Envelope(0.004, 0.4, 0.7, 0.05)), hz)),
+            new BassPatch(Waveform.Saw, 0.7, 170, 260, 0.15, 0.7, 1.3, new Envelope(0.004, 0.4, 0.7, 0.05)), hz)),
         ["bass.round"] = (InstrumentRole.Melodic, (hz, _) => new BassVoice(
             new BassPatch(Waveform.Triangle, 0.6, 400, 200, 0.3, 0.7, 1.1, new Envelope(0.008, 0.8, 0.6, 0.08)), hz)),
         ["pad"] = (InstrumentRole.Melodic, (hz, s) => new PadVoice(
@@ -28,7 +28,7 @@ internal static class Instruments
         ["lead.soft"] = (InstrumentRole.Melodic, (hz, _) => new LeadVoice(new LeadPatch(
             Waveform.Triangle, Waveform.Sine, 0.5, 4, 2600, 600, 0.3, 0.7, 14, 5.0, 0.3, new Envelope(0.04, 0.8, 0.7, 0.3)), hz)),
         ["pluck"] = (InstrumentRole.Melodic, (hz, _) => new LeadVoice(new LeadPatch(
-            Waveform.Saw, Waveform.Square, 0.35, 5, 500, 3800, 0.13, 1.1, 0, 0, 0, new Envelope(0.002, 0.45, 0, 0.12)), hz)),
+            Waveform.Saw, Waveform.Square, 0.35, 5, 500, 2600, 0.13, 1.0, 0, 0, 0, new Envelope(0.002, 0.45, 0, 0.12)), hz)),
         ["bell"] = (InstrumentRole.Melodic, (hz, _) => new FmVoice(new FmPatch(3.5, 2.2, 0.9, new Envelope(0.002, 1.6, 0, 0.6)), hz)),
         ["keys"] = (InstrumentRole.Melodic, (hz, _) => new FmVoice(new FmPatch(1.0, 1.6, 0.7, new Envelope(0.004, 2.2, 0.25, 0.35)), hz)),
     };
