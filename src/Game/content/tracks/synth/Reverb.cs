@@ -20,6 +20,7 @@ internal sealed class Reverb
     private readonly float _damp;
     private readonly float _wet;
     private OnePole _lowCut;
+    private float[] _input = [], _wetLeft = [], _wetRight = [];
 
     /// <param name="size">Room size from 0 to 1.</param>
     /// <param name="damping">How fast the highs die, from 0 to 1.</param>
@@ -45,38 +46,58 @@ internal sealed class Reverb
     /// <summary>Adds the reverberation of the send signal into the output.</summary>
     public void Process(ReadOnlySpan<float> sendLeft, ReadOnlySpan<float> sendRight, Span<float> outLeft, Span<float> outRight)
     {
-        float damp = _damp, keep = 1 - _damp, feedback = _feedback;
-        for (int i = 0; i < sendLeft.Length; i++)
+        int n = sendLeft.Length;
+        if (_input.Length < n)
         {
-            float input = _lowCut.High((sendLeft[i] + sendRight[i]) * InputGain);
-            float l = 0, r = 0;
-            for (int k = 0; k < 16; k++)
-            {
-                var line = _combs[k];
-                int p = _combPos[k];
-                float y = line[p];
-                _combStore[k] = y * keep + _combStore[k] * damp;
-                line[p] = input + _combStore[k] * feedback;
-                if (++p == line.Length) p = 0;
-                _combPos[k] = p;
-                if (k < 8) l += y;
-                else r += y;
-            }
-            for (int k = 0; k < 8; k++)
-            {
-                var line = _allpasses[k];
-                int p = _allpassPos[k];
-                float buffered = line[p];
-                float x = k < 4 ? l : r;
-                float y = buffered - x;
-                line[p] = x + buffered * 0.5f;
-                if (++p == line.Length) p = 0;
-                _allpassPos[k] = p;
-                if (k < 4) l = y;
-                else r = y;
-            }
-            outLeft[i] += l * _wet;
-            outRight[i] += r * _wet;
+            _input = new float[n];
+            _wetLeft = new float[n];
+            _wetRight = new float[n];
         }
+        var input = _input.AsSpan(0, n);
+        for (int i = 0; i < n; i++) input[i] = _lowCut.High((sendLeft[i] + sendRight[i]) * InputGain);
+        var wetLeft = _wetLeft.AsSpan(0, n);
+        var wetRight = _wetRight.AsSpan(0, n);
+        wetLeft.Clear();
+        wetRight.Clear();
+        // Line by line over the whole block keeps each line's state in registers.
+        for (int k = 0; k < 16; k++) Comb(k, input, k < 8 ? wetLeft : wetRight);
+        for (int k = 0; k < 8; k++) Allpass(k, k < 4 ? wetLeft : wetRight);
+        for (int i = 0; i < n; i++)
+        {
+            outLeft[i] += wetLeft[i] * _wet;
+            outRight[i] += wetRight[i] * _wet;
+        }
+    }
+
+    private void Comb(int k, ReadOnlySpan<float> input, Span<float> sum)
+    {
+        var line = _combs[k];
+        int p = _combPos[k];
+        float store = _combStore[k], damp = _damp, keep = 1 - _damp, feedback = _feedback;
+        for (int i = 0; i < input.Length; i++)
+        {
+            float y = line[p];
+            store = y * keep + store * damp;
+            line[p] = input[i] + store * feedback;
+            if (++p == line.Length) p = 0;
+            sum[i] += y;
+        }
+        _combPos[k] = p;
+        _combStore[k] = store;
+    }
+
+    private void Allpass(int k, Span<float> signal)
+    {
+        var line = _allpasses[k];
+        int p = _allpassPos[k];
+        for (int i = 0; i < signal.Length; i++)
+        {
+            float buffered = line[p];
+            float x = signal[i];
+            line[p] = x + buffered * 0.5f;
+            signal[i] = buffered - x;
+            if (++p == line.Length) p = 0;
+        }
+        _allpassPos[k] = p;
     }
 }
