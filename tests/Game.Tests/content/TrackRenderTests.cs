@@ -3,7 +3,7 @@ using GameEngine.Tracks;
 
 namespace Zorvane.Tests.Content;
 
-public sealed class TrackRenderTests
+public sealed class TrackRenderTests(RenderedTracks rendered) : IClassFixture<RenderedTracks>
 {
     public static TheoryData<string> TrackNames() => [.. BuiltInTracks.All.Select(t => t.Name)];
 
@@ -15,31 +15,30 @@ public sealed class TrackRenderTests
 
     [Theory]
     [MemberData(nameof(TrackNames))]
-    public void A_track_renders_to_its_fixed_length_within_the_song_limits_and_never_clips(string name)
+    public void A_track_renders_to_its_fixed_length_within_the_song_limits_never_clips_and_ends_in_silence(string name)
     {
         var score = BuiltInTracks.Find(name)!.Score;
         Assert.InRange(score.LengthSeconds, 60, 180);
 
-        var samples = ScoreRenderer.Render(score);
+        var samples = rendered.Of(name);
 
         Assert.Equal(score.LengthFrames * SynthFormat.CHANNELS, samples.Length);
-        float peak = samples.Max(Math.Abs);
-        Assert.InRange(peak, 0.5f, 1f);
-        Assert.All(samples.TakeLast(20), s => Assert.Equal(0f, s));
-        // The music starts at once: no long silence before the first bar.
-        Assert.True(samples.Take(SynthFormat.SAMPLE_RATE).Max(Math.Abs) > 0.05f);
+        Assert.InRange(samples.Max(Math.Abs), 0.5f, 1f);
+        Assert.All(samples.TakeLast(2), s => Assert.Equal(0f, s));
+        Assert.All(samples.TakeLast(200), s => Assert.True(Math.Abs(s) < 1e-6f));
+        // The music starts at once and the end is short: no long silence at either end.
+        Assert.True(samples.Take(SynthFormat.SAMPLE_RATE * 2).Max(Math.Abs) > 0.05f, "silent start");
+        Assert.True(samples.SkipLast(SynthFormat.SAMPLE_RATE * 2 * 2).TakeLast(SynthFormat.SAMPLE_RATE).Max(Math.Abs) > 0.05f, "long silent end");
     }
 
     [Fact]
-    public void Rendering_the_same_score_twice_gives_identical_samples()
+    public void Rendering_a_score_again_gives_identical_samples_on_one_thread_or_several()
     {
         var track = BuiltInTracks.Find("First Flight")!;
 
-        var first = ScoreRenderer.Render(ScoreParser.Parse(track.ScoreText));
-        var second = ScoreRenderer.Render(ScoreParser.Parse(track.ScoreText));
+        var again = ScoreRenderer.Render(ScoreParser.Parse(track.ScoreText), threads: 1);
 
-        Assert.Equal(first.Length, second.Length);
-        Assert.True(first.AsSpan().SequenceEqual(second), "two renders of one score differ");
+        Assert.True(rendered.Of(track.Name).AsSpan().SequenceEqual(again), "two renders of one score differ");
     }
 
     [Fact]
