@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zorvane.Engine.Rendering;
 
 /// <summary>Procedural meshes: boxes, faceted and smooth spheres, quads.</summary>
-public static class MeshBuilder
+public static partial class MeshBuilder
 {
     /// <summary>An axis-aligned box centred on the origin, with flat faces.</summary>
     public static Mesh Box(Vector3 size)

@@ -13,7 +13,7 @@ namespace Zorvane.Engine.Hosting.Graphics;
 /// right-handed, so the world is mirrored in Z on its way to the GPU (meshes are uploaded mirrored
 /// with their winding reversed, and every model matrix is conjugated by the mirror).
 /// </summary>
-internal sealed class RaylibGraphics : IFrameSystem, IDisposable
+internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
 {
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
@@ -29,9 +29,6 @@ internal sealed class RaylibGraphics : IFrameSystem, IDisposable
 
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
     public Vector3 Ambient { get; set; } = new(0.28f, 0.3f, 0.38f);
-
-    /// <summary>Pending capture of the next finished frame.</summary>
-    public Action<Image>? CaptureNextFrame { get; set; }
 
     public RaylibGraphics(EngineRuntime runtime)
     {
@@ -140,15 +137,37 @@ internal sealed class RaylibGraphics : IFrameSystem, IDisposable
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
     }
 
+    private readonly List<Action<byte[]?>> _pngRequests = new();
+
+    public void CapturePng(Action<byte[]?> done) => _pngRequests.Add(done);
+
+    private unsafe void CapturePending()
+    {
+        if (_pngRequests.Count == 0) return;
+        byte[]? png = null;
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            var ext = System.Text.Encoding.ASCII.GetBytes(".png\0");
+            fixed (byte* e = ext)
+            {
+                byte* data = Raylib.ExportImageToMemory(image, (sbyte*)e, &size);
+                if (data != null && size > 0)
+                {
+                    png = new ReadOnlySpan<byte>(data, size).ToArray();
+                    Raylib.MemFree(data);
+                }
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
+        foreach (var request in _pngRequests) _runtime.Guard(() => request(png));
+        _pngRequests.Clear();
+    }
+
     private void Present()
     {
-        if (CaptureNextFrame is { } capture)
-        {
-            CaptureNextFrame = null;
-            var image = Raylib.LoadImageFromScreen();
-            try { capture(image); }
-            finally { Raylib.UnloadImage(image); }
-        }
+        CapturePending();
         Raylib.EndDrawing();
     }
 

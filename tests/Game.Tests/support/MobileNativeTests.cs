@@ -1,0 +1,79 @@
+using GameEngine;
+using Kesh;
+using Zorvane.Engine.Audio;
+using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Platform;
+using Zorvane.Engine.Rendering;
+using Zorvane.Engine.Resources;
+
+namespace Zorvane.Tests.support;
+
+public sealed class MobileNativeTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly string _root = Directory.CreateTempSubdirectory("zorvane-shots-").FullName;
+    private readonly AppFolders _previous = AppFolders.Current;
+    private readonly List<string> _order = new();
+
+    private sealed class FakeCapture(byte[]? png, List<string> order) : IScreenCapture
+    {
+        public void CapturePng(Action<byte[]?> done)
+        {
+            order.Add("capture");
+            done(png);
+        }
+    }
+
+    public MobileNativeTests()
+    {
+        AppFolders.Current = new AppFolders(Path.Combine(_root, "data"), Path.Combine(_root, "music"), Path.Combine(_root, "pictures"));
+        _host.Runtime.LocalNow = () => new DateTime(2026, 3, 7, 21, 5, 9, 42);
+        var shutter = new AudioClip("shutter", new float[4410], 1, 44100);
+        var items = new SoundList.SoundListItem[9];
+        items[(int)Sounds.Screenshot].value = shutter;
+        Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
+    }
+
+    public void Dispose()
+    {
+        AppFolders.Current = _previous;
+        _host.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    [Fact]
+    public void A_screenshot_is_saved_as_name_and_local_time_after_the_shutter_sound()
+    {
+        byte[] png = [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3];
+        ScreenCapture.Current = new FakeCapture(png, _order);
+        MobileNative.Screenshot("Zorvane");
+        Assert.Equal(1, AudioSystem.Current.VoiceCount); // the sound started before the capture answered
+
+        // 7 March, 21:05, 42 ms: "ddMMHHmmfff".
+        var expected = Path.Combine(_root, "pictures", "Zorvane07032105042.png");
+        Assert.True(File.Exists(expected), string.Join(", ", Directory.GetFiles(Path.Combine(_root, "pictures"))));
+        Assert.Equal(png, File.ReadAllBytes(expected));
+
+        MobileNative.Screenshot("Zorvane");
+        Assert.Single(Directory.GetFiles(Path.Combine(_root, "pictures"))); // same millisecond: replaced, not doubled
+    }
+
+    [Fact]
+    public void A_failed_capture_or_write_saves_nothing_and_does_not_stop_the_game()
+    {
+        ScreenCapture.Current = new FakeCapture(null, _order);
+        MobileNative.Screenshot("Zorvane");
+        Assert.False(Directory.Exists(Path.Combine(_root, "pictures")) && Directory.GetFiles(Path.Combine(_root, "pictures")).Length > 0);
+
+        File.WriteAllText(Path.Combine(_root, "blocker"), "a file where the folder should be");
+        AppFolders.Current = new AppFolders(Path.Combine(_root, "data"), Path.Combine(_root, "music"), Path.Combine(_root, "blocker", "pictures"));
+        ScreenCapture.Current = new FakeCapture([1, 2, 3], _order);
+        MobileNative.Screenshot("Zorvane");
+        Assert.Equal(2, _order.Count);
+        Assert.Single(Directory.GetFiles(_root)); // just the blocker, no partial file anywhere
+
+        ScreenCapture.Current = null;
+        MobileNative.Screenshot("Zorvane");
+        _host.Step();
+    }
+}
