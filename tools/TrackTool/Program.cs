@@ -12,12 +12,12 @@ string folder = args.FirstOrDefault(a => !a.StartsWith('-') && a != only && a !=
 Directory.CreateDirectory(folder);
 if (args.Contains("--sfx"))
 {
-    for (int i = 0; i < GameEngine.Sounds.SoundEffects.NAMES.Count; i++)
+    for (int i = 0; i < GameEngine.SoundEffects.NAMES.Count; i++)
     {
-        var sound = GameEngine.Sounds.SoundEffects.Render(i);
-        string file = Path.Combine(folder, GameEngine.Sounds.SoundEffects.NAMES[i] + ".wav");
+        var sound = GameEngine.SoundEffects.Render(i);
+        string file = Path.Combine(folder, GameEngine.SoundEffects.NAMES[i] + ".wav");
         WavWriter.Write(file, sound, SynthFormat.CHANNELS, SynthFormat.SAMPLE_RATE);
-        Console.WriteLine($"{GameEngine.Sounds.SoundEffects.NAMES[i]}: {sound.Length / 2.0 / SynthFormat.SAMPLE_RATE:F3} s, peak {sound.Max(Math.Abs):F2} -> {file}");
+        Console.WriteLine($"{GameEngine.SoundEffects.NAMES[i]}: {sound.Length / 2.0 / SynthFormat.SAMPLE_RATE:F3} s, peak {sound.Max(Math.Abs):F2} -> {file}");
     }
     return;
 }

@@ -1,4 +1,7 @@
-using GameEngine.Sounds;
+using GameEngine;
+using Zorvane.Engine.Audio;
+using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Resources;
 
 namespace Zorvane.Tests.Content;
 
@@ -32,5 +35,18 @@ public sealed class SoundEffectsTests
         Assert.Null(SoundEffects.Create(9));
         Assert.Null(SoundEffects.Create(-1));
         Assert.Null(SoundEffects.Create("Nope"));
+    }
+
+    [Fact]
+    public void The_sound_list_resource_holds_the_nine_clips_in_order()
+    {
+        using var host = new HeadlessHost();
+        SoundResources.Register();
+
+        var list = Resources.Load<SoundList>(SoundList.RESOURCE_PATH)!;
+
+        Assert.Equal(SoundEffects.NAMES, list.items.Select(i => i.key));
+        Assert.Equal(SoundEffects.NAMES, list.items.Select(i => i.value!.Name));
+        Assert.Same(Resources.Load<AudioClip>("Sounds/Miss"), list.items[(int)Sounds.Miss].value);
     }
 }

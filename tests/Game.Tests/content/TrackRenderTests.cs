@@ -1,5 +1,6 @@
 using GameEngine.Synth;
 using GameEngine.Tracks;
+using Zorvane.Analysis;
 
 namespace Zorvane.Tests.Content;
 
@@ -56,5 +57,22 @@ public sealed class TrackRenderTests(RenderedTracks rendered) : IClassFixture<Re
     public void The_four_tracks_differ_in_tempo()
     {
         Assert.Equal(4, BuiltInTracks.All.Select(t => t.Score.Tempo).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(OnsetBand.Low, InstrumentRole.Kick)]
+    [InlineData(OnsetBand.Mid, InstrumentRole.Snare)]
+    public void The_tutorial_track_s_strong_onsets_are_its_kicks_and_snares(OnsetBand band, InstrumentRole role)
+    {
+        var track = BuiltInTracks.All[^1];
+        var score = track.Score;
+        var analysis = OnsetAnalysis.Analyze(rendered.Of(track.Name), SynthFormat.CHANNELS, SynthFormat.SAMPLE_RATE);
+        // What the game launches a beat for.
+        var strong = analysis.GetOnsets(band).Where(o => o.rank >= 5 && o.strength >= 15).Select(o => o.index).ToArray();
+        var hits = score.NotesOf(role).Select(n => (int)(score.FrameOfStep(n.Step) / OnsetAnalysis.FrameSamples)).Distinct().ToArray();
+
+        Assert.All(strong, frame => Assert.Contains(hits, h => Math.Abs(h - frame) <= 1));
+        int launched = hits.Count(h => strong.Any(frame => Math.Abs(h - frame) <= 1));
+        Assert.True(launched >= hits.Length * 0.95, $"{launched} of {hits.Length} {role} hits launch a beat");
     }
 }

@@ -1,6 +1,5 @@
-using GameEngine.Synth;
 
-namespace GameEngine.Sounds;
+namespace GameEngine.Synth;
 
 /// <summary>A short stereo buffer that sound effects are drawn on: voices placed in time, an optional room, then a level and a clean end.</summary>
 internal sealed class SfxCanvas(double seconds)

@@ -1,7 +1,7 @@
 using GameEngine.Synth;
 using Zorvane.Engine.Audio;
 
-namespace GameEngine.Sounds;
+namespace GameEngine;
 
 /// <summary>
 /// The nine interface and game sounds, synthesised in code. Index i is the sound of the <c>Sounds</c> member

@@ -1,8 +1,12 @@
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Resources;
 
-namespace GameEngine.Sounds;
+namespace GameEngine;
 
-/// <summary>Registers "Sounds/&lt;name&gt;" (for example "Sounds/MenuClick") for each of the nine sound effects.</summary>
+/// <summary>
+/// Registers the sound effects: "Sounds/&lt;name&gt;" for each (for example "Sounds/MenuClick") and the sound list
+/// "Database/SoundList" with one item per sound in the order of the values.
+/// </summary>
 public static class SoundResources
 {
     public const string PREFIX = "Sounds/";
@@ -14,5 +18,13 @@ public static class SoundResources
             int index = i;
             Resources.Register(PREFIX + SoundEffects.NAMES[i], () => SoundEffects.Create(index));
         }
+        Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList
+        {
+            items = [.. SoundEffects.NAMES.Select(name => new SoundList.SoundListItem
+            {
+                key = name,
+                value = Resources.Load<AudioClip>(PREFIX + name),
+            })],
+        });
     }
 }

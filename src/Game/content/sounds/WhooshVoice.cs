@@ -1,6 +1,5 @@
-using GameEngine.Synth;
 
-namespace GameEngine.Sounds;
+namespace GameEngine.Synth;
 
 /// <summary>Air rushing past: noise through a band-pass that sweeps up and back, swelling in and out.</summary>
 internal sealed class WhooshVoice(double seconds, double fromHz, double peakHz, uint seed) : Voice
