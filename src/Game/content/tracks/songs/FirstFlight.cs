@@ -17,10 +17,10 @@ internal static class FirstFlight
         channel hat   hat         gain=0.16 pan=0.25 chokes=ohat
         channel ohat  hat.open    gain=0.11 pan=0.25
         channel crash crash       gain=0.13 pan=-0.3 reverb=0.2
-        channel bass  bass.round  gain=0.5  octave=2
+        channel bass  bass.round  gain=0.42 octave=2
         channel pad   pad         gain=0.2  reverb=0.35 octave=3
         channel arp   pluck       gain=0.07 pan=-0.35 delay=0.25 reverb=0.15 octave=4
-        channel lead  lead.soft   gain=0.2  pan=0.1 delay=0.2 reverb=0.25
+        channel lead  lead.soft   gain=0.15 pan=0.1 delay=0.2 reverb=0.25
 
         grid kick    X.......X.......
         grid kick1   X...............

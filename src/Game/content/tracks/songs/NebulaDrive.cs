@@ -125,7 +125,7 @@ internal static class NebulaDrive
           chords Am
           kick  hit
           crash hit
-          pad   final
+          pad   final vel=0.7
           bass  lowend
         end
 

@@ -19,10 +19,10 @@ internal static class QuietOrbit
         channel shake shaker     gain=0.12 pan=0.3 reverb=0.1
         channel ohat  hat.open   gain=0.08 pan=0.3 reverb=0.2
         channel bass  bass.round gain=0.4  octave=2
-        channel pad   pad.soft   gain=0.24 reverb=0.45 octave=3
+        channel pad   pad.soft   gain=0.2  reverb=0.45 octave=3
         channel keys  keys       gain=0.05 pan=-0.25 reverb=0.35 delay=0.15 octave=4
         channel bell  bell       gain=0.05 pan=0.2 reverb=0.4 delay=0.3
-        channel flute lead.soft  gain=0.13 pan=-0.1 reverb=0.45 delay=0.25
+        channel flute lead.soft  gain=0.1  pan=-0.1 reverb=0.45 delay=0.12
 
         grid kick     X.........X.....
         grid kick1    X...............
@@ -99,10 +99,10 @@ internal static class QuietOrbit
 
         section outro 4
           chords Fmaj7 Am7 Dm7 Bbmaj7
-          kick  kick to=2
-          snare snare to=2
+          kick  kick to=3
+          snare snare to=3
           shake shakes to=3
-          bass  bass to=2
+          bass  bass to=3
           pad   pads
           keys  broken to=2 vel=0.7
         end
@@ -110,9 +110,9 @@ internal static class QuietOrbit
         section end 1
           chords Fmaj7
           kick  hit vel=0.9
-          pad   final
+          pad   final vel=0.8
           bass  lowend
-          bell  final vel=0.6
+          bell  final vel=0.4
         end
 
         play intro verse theme bridge theme outro end
