@@ -3,7 +3,11 @@ using GameEngine.Synth;
 using GameEngine.Tracks;
 using Zorvane.Engine.Audio;
 
-// Renders the built-in tracks to WAV files and prints what a person checking them wants to know.
+// Renders the built-in tracks to WAV files and prints what a person checking them wants to know:
+// length, render time on one core beside a plain pass over the samples, level, and what the game would
+// launch on each side compared with the kicks and snares of the score.
+//   dotnet run -c Release --project tools/TrackTool -- [FOLDER] [--only NAME] [--threads N] [-v] [--score FILE] [--sfx]
+// --sfx writes the nine sound effects instead; WIN=from-to lists the onsets of those analysis frames.
 bool verbose = args.Contains("-v");
 string? only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
 int threads = int.Parse(args.SkipWhile(a => a != "--threads").Skip(1).FirstOrDefault() ?? "1");

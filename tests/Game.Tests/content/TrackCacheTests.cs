@@ -87,6 +87,22 @@ public sealed class TrackCacheTests : IDisposable
     }
 
     [Fact]
+    public void Ensuring_a_cached_track_renders_only_when_the_file_is_missing_or_damaged()
+    {
+        Cache.EnsureCached(Short);
+        string path = Cache.PathFor(Short);
+        var bytes = File.ReadAllBytes(path);
+        var written = File.GetLastWriteTimeUtc(path);
+
+        Cache.EnsureCached(Short);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(path));
+
+        File.WriteAllBytes(path, bytes[..100]);
+        Cache.EnsureCached(Short);
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+
+    [Fact]
     public void A_cache_that_cannot_be_written_still_gives_the_track()
     {
         // A file where the cache folder should be makes every write fail.

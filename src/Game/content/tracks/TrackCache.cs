@@ -22,6 +22,9 @@ public sealed class TrackCache(string folder)
 
     public string Folder { get; } = folder;
 
+    /// <summary>Threads a render may use: a few, so a first play waits less without taking the whole machine.</summary>
+    public static int RenderThreads => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
     /// <summary>The cache in the game's data folder.</summary>
     public static TrackCache Default => new(Path.Combine(AppFolders.Current.DataFolder, "cache", "tracks"));
 
@@ -43,7 +46,7 @@ public sealed class TrackCache(string folder)
             int frames = track.Score.LengthFrames;
             if (TryRead(path, frames) is { } cached) return cached;
 
-            var bytes = TrackFile.Encode(Synth.ScoreRenderer.Render(track.Score));
+            var bytes = TrackFile.Encode(Synth.ScoreRenderer.Render(track.Score, RenderThreads));
             TrackFile.TryDecode(bytes, frames, out var audio);
             try
             {
@@ -59,6 +62,15 @@ public sealed class TrackCache(string folder)
                 Log.Warning($"Could not cache the track \"{track.Name}\": {e.Message}");
             }
             return audio!;
+        }
+    }
+
+    /// <summary>Renders and stores the track unless a whole render of its current score is already there.</summary>
+    public void EnsureCached(BuiltInTrack track)
+    {
+        lock (Gate)
+        {
+            if (TryRead(PathFor(track), track.Score.LengthFrames) is null) Load(track);
         }
     }
 

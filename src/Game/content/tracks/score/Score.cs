@@ -21,7 +21,7 @@ public sealed record Score
     public double ReverbWet { get; init; } = 1.0;
     public int DelaySteps { get; init; } = 3;
     public double DelayFeedback { get; init; } = 0.35;
-    public required IReadOnlyList<ChannelSpec> Channels { get; init; }
+    public required IReadOnlyList<ChannelSettings> Channels { get; init; }
     /// <summary>Notes in order of their start step.</summary>
     public required IReadOnlyList<ScoreNote> Notes { get; init; }
     public required IReadOnlyList<SectionMark> Sections { get; init; }

@@ -27,7 +27,7 @@ public sealed class ScoreParser
     private readonly Dictionary<string, float[]> _grids = new(StringComparer.Ordinal);
     private readonly Dictionary<string, NoteToken[]> _patterns = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SectionDefinition> _sections = new(StringComparer.Ordinal);
-    private readonly List<ChannelSpec> _channels = [];
+    private readonly List<ChannelSettings> _channels = [];
     private readonly List<string> _arrangement = [];
     private readonly Dictionary<string, double> _header = new(StringComparer.Ordinal);
     private SectionDefinition? _open;
@@ -168,7 +168,7 @@ public sealed class ScoreParser
         if (!Instruments.Exists(words[2])) throw new FormatException($"Unknown instrument \"{words[2]}\".");
         if (_channels.Any(c => c.Name == words[1])) throw new FormatException($"Channel \"{words[1]}\" is defined twice.");
         var o = Options(words[3..]);
-        _channels.Add(new ChannelSpec(words[1], words[2],
+        _channels.Add(new ChannelSettings(words[1], words[2],
             (float)Get(o, "gain", 1), (float)Get(o, "pan", 0), (float)Get(o, "reverb", 0), (float)Get(o, "delay", 0),
             (float)Get(o, "duck", 0), (int)Get(o, "octave", 3), o.TryGetValue("chokes", out var c) ? c : null));
     }

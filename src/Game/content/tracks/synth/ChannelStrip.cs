@@ -16,13 +16,13 @@ internal sealed class ChannelStrip
     private SvFilter _lowCutLeft, _lowCutRight, _highCutLeft, _highCutRight;
     private bool _sounding;
 
-    public ChannelStrip(ChannelSpec spec, int block)
+    public ChannelStrip(ChannelSettings settings, int block)
     {
-        Spec = spec;
+        Settings = settings;
         _left = new float[block];
         _right = new float[block];
-        _pan = DetMath.PanGains(spec.Pan);
-        if (Instruments.ToneOf(spec.Preset) is { } tone)
+        _pan = DetMath.PanGains(settings.Pan);
+        if (Instruments.ToneOf(settings.Preset) is { } tone)
         {
             _filtered = true;
             _lowCutLeft = new SvFilter(tone.LowCutHz, 0.7, SynthFormat.SAMPLE_RATE);
@@ -33,7 +33,7 @@ internal sealed class ChannelStrip
         }
     }
 
-    public ChannelSpec Spec { get; }
+    public ChannelSettings Settings { get; }
 
     /// <summary>The strip whose voices a new note on this one cuts short.</summary>
     public ChannelStrip? Chokes { get; set; }
@@ -85,8 +85,8 @@ internal sealed class ChannelStrip
     public void MixInto(MixBus bus, int n, float[] duckGains)
     {
         if (!_sounding) return;
-        float gl = Spec.Gain * _pan.Left, gr = Spec.Gain * _pan.Right;
-        float duck = Spec.Duck;
+        float gl = Settings.Gain * _pan.Left, gr = Settings.Gain * _pan.Right;
+        float duck = Settings.Duck;
         if (duck > 0)
         {
             for (int i = 0; i < n; i++)
@@ -98,10 +98,10 @@ internal sealed class ChannelStrip
         }
         Send(_left, gl, bus.DryLeft, n);
         Send(_right, gr, bus.DryRight, n);
-        Send(_left, gl * Spec.Reverb, bus.ReverbLeft, n);
-        Send(_right, gr * Spec.Reverb, bus.ReverbRight, n);
-        Send(_left, gl * Spec.Delay, bus.DelayLeft, n);
-        Send(_right, gr * Spec.Delay, bus.DelayRight, n);
+        Send(_left, gl * Settings.Reverb, bus.ReverbLeft, n);
+        Send(_right, gr * Settings.Reverb, bus.ReverbRight, n);
+        Send(_left, gl * Settings.Delay, bus.DelayLeft, n);
+        Send(_right, gr * Settings.Delay, bus.DelayRight, n);
     }
 
     private static void Send(float[] from, float gain, float[] to, int n)

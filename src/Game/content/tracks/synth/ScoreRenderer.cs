@@ -17,10 +17,10 @@ public static class ScoreRenderer
     {
         int frames = score.LengthFrames;
         var output = new float[frames * SynthFormat.CHANNELS];
-        var strips = score.Channels.Select(spec => new ChannelStrip(spec, Block)).ToArray();
+        var strips = score.Channels.Select(settings => new ChannelStrip(settings, Block)).ToArray();
         for (int c = 0; c < strips.Length; c++)
             if (score.Channels[c].Chokes is { } target)
-                strips[c].Chokes = strips.First(s => s.Spec.Name == target);
+                strips[c].Chokes = strips.First(s => s.Settings.Name == target);
 
         var kickFrames = score.NotesOf(InstrumentRole.Kick).Select(n => score.FrameOfStep(n.Step)).Distinct().Order().ToArray();
         var duck = new DuckEnvelope(kickFrames);
@@ -42,7 +42,7 @@ public static class ScoreRenderer
                 int gate = (int)(score.FrameOfStep(note.Step + note.Length) - at);
                 var strip = strips[note.Channel];
                 strip.Chokes?.ChokeAll();
-                strip.Add(Instruments.Create(strip.Spec.Preset, note.Midi, Seed(note, next)).Start(note.Velocity, gate), (int)(at - start));
+                strip.Add(Instruments.Create(strip.Settings.Preset, note.Midi, Seed(note, next)).Start(note.Velocity, gate), (int)(at - start));
                 next++;
             }
 
