@@ -1,5 +1,7 @@
 using GameEngine.Tracks;
 using Zorvane.Engine.Audio;
+using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Resources;
 
 namespace Zorvane.Tests.Content;
 
@@ -127,5 +129,20 @@ public sealed class TrackCacheTests : IDisposable
         clip.UnloadAudioData();
         Assert.True(clip.LoadAudioData());
         Assert.Equal("Test Tune", clip.Name);
+    }
+
+    [Fact]
+    public void Every_default_song_is_a_registered_clip_that_is_not_rendered_until_loaded()
+    {
+        using var host = new HeadlessHost();
+        TrackResources.Register();
+
+        foreach (var path in GameEngine.Constants.DEFAULT_SONGS)
+        {
+            var clip = Resources.Load<AudioClip>(path);
+            Assert.NotNull(clip);
+            Assert.Equal(path["Songs/".Length..], clip.Name);
+            Assert.Equal(AudioClipLoadState.Unloaded, clip.LoadState);
+        }
     }
 }
