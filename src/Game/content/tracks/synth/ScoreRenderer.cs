@@ -9,7 +9,7 @@ namespace GameEngine.Synth;
 /// </summary>
 public static class ScoreRenderer
 {
-    private const int Block = 1024;
+    private const int Block = 4096;
     private const float Ceiling = 0.97f;
 
     /// <param name="threads">Channels rendered side by side; 1 renders on the calling thread only.</param>
