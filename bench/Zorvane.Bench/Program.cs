@@ -1,1 +1,19 @@
-Console.WriteLine("Zorvane benchmarks");
+using Zorvane.Bench.Audio;
+using Zorvane.Bench.Play;
+
+// Benchmarks print their figures beside a reference measured in the same run. Usage: Zorvane.Bench <name> [args]
+var benches = new Dictionary<string, (string About, Func<string[], int> Run)>(StringComparer.OrdinalIgnoreCase)
+{
+    ["audio"] = ("decode, analysis, song-loaded latency and onset accuracy against lame and aubio", AudioBench.Run),
+    ["audio-fuzz"] = ("decode thousands of mutated MP3/WAV files in a child-free loop", DecoderFuzzBench.Run),
+    ["onsets"] = ("per-band onset counts and strengths on generated tracks (for tuning)", OnsetTuningBench.Run),
+    ["play"] = ("steady play headless: bytes allocated per frame and frame cost beside an empty frame loop", PlayBench.Run),
+};
+
+if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
+{
+    Console.WriteLine("Zorvane benchmarks. Usage: Zorvane.Bench <name>");
+    foreach (var (name, (about, _)) in benches) Console.WriteLine($"  {name,-12} {about}");
+    return args.Length == 0 ? 0 : 2;
+}
+return bench.Run(args[1..]);

@@ -1,10 +1,207 @@
+using System.Runtime.CompilerServices;
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Platform;
 
 namespace Zorvane.Analysis;
 
-/// <summary>Analyses a clip for onsets ahead of playback and runs the clock the onsets are announced on.</summary>
-public class MusicAnalyzer : Behaviour
+/// <summary>
+/// Owns a clip, analyses it in the background and runs a silent player of it as the clock. Once per frame, while
+/// that player plays, it announces every analysis frame from the one after the last announced up to the player's
+/// current one, in order, but never a frame whose onsets (plus the lead its event sources need) are not final yet:
+/// then it waits and catches up. All events come on the main thread.
+/// </summary>
+public sealed class MusicAnalyzer : Behaviour
 {
-    /// <summary>Process-wide: set while the analyser is paused, cleared when it plays or resumes.</summary>
+    /// <summary>Set by <see cref="Pause"/>, cleared by <see cref="Play"/> and <see cref="UnPause"/>; beats stand still while it is set.</summary>
     public static bool paused;
+
+    private static readonly ConditionalWeakTable<AudioClip, OnsetAnalysis> Finished = new();
+    private static AnalysisStore? _store;
+
+    /// <summary>Seconds of the clip analysed before the song counts as loaded (the rest follows in the background); 0 waits for the whole clip.</summary>
+    public float initialAnalysisSeconds = 5f;
+
+    private readonly List<AnalyzerEventSource> _sources = new();
+    private AudioClip? _clip;
+    private AudioSource? _player;
+    private AnalysisJob? _job;
+    private bool _loaded;
+    private bool _clockRunning;
+    private bool _playerPaused;
+    private int _lastAnnounced = -1;
+
+    /// <summary>Raised once per clip assignment, on the main thread, when the clip can be played.</summary>
+    public event Action? SongLoaded;
+
+    /// <summary>Raised for every frame the clock reaches, in order; event sources listen to it.</summary>
+    public event Action<int>? FrameAnnounced;
+
+    /// <summary>Where finished analyses are kept; the "Analyses" folder of the data folder unless set.</summary>
+    public static AnalysisStore Store
+    {
+        get => _store ??= new AnalysisStore(Path.Combine(AppFolders.Current.DataFolder, "Analyses"));
+        set => _store = value;
+    }
+
+    /// <summary>
+    /// The clip. Assigning stops everything (background analysis, clock), rewinds the clock, hands the clip to the
+    /// player and starts analysing it; <see cref="SongLoaded"/> follows in a later frame update.
+    /// </summary>
+    public AudioClip? audioClip
+    {
+        get => _clip;
+        set => Assign(value);
+    }
+
+    /// <summary>The analysis of the current clip as far as it has got, or null.</summary>
+    public OnsetAnalysis? Analysis => _job?.Result;
+
+    /// <summary>True once <see cref="SongLoaded"/> has been raised for the current clip.</summary>
+    public bool IsLoaded => _loaded;
+
+    public bool IsPlaying => _player is { IsPlaying: true };
+
+    /// <summary>Where the clock's player is in the clip, in seconds (as it would be heard).</summary>
+    public double ClockSeconds => _player?.Time ?? 0;
+
+    /// <summary>Moves the running clock to <paramref name="seconds"/> into the clip (a clock started a little late catches up).</summary>
+    public void SeekClock(double seconds)
+    {
+        if (_player is { IsPlaying: true } p && seconds >= 0) p.Time = (float)seconds;
+    }
+
+    /// <summary>The last frame announced, −1 before the first.</summary>
+    public int CurrentFrame => _lastAnnounced;
+
+    /// <summary>Clears <see cref="paused"/>; when the clip is ready, plays it from the start and announces from frame 0 again.</summary>
+    public void Play()
+    {
+        paused = false;
+        if (!_loaded || _player == null) return;
+        _player.Play();
+        _playerPaused = false;
+        _lastAnnounced = -1;
+        _clockRunning = _player.IsPlaying; // a clip whose data was released cannot run the clock
+        if (!_clockRunning) Log.Warning("MusicAnalyzer: the clip has no sample data to play.");
+    }
+
+    public void Pause()
+    {
+        _player?.Pause();
+        _playerPaused = true;
+        paused = true;
+    }
+
+    public void UnPause()
+    {
+        _player?.UnPause();
+        _playerPaused = false;
+        paused = false;
+    }
+
+    internal void Bind(AnalyzerEventSource source)
+    {
+        if (!_sources.Contains(source)) _sources.Add(source);
+    }
+
+    internal void Unbind(AnalyzerEventSource source) => _sources.Remove(source);
+
+    // Frames beyond an announced one that bound sources look at.
+    private int RequiredLead
+    {
+        get
+        {
+            int lead = 0;
+            foreach (var s in _sources) lead = Math.Max(lead, s.offset);
+            return lead;
+        }
+    }
+
+    private void Assign(AudioClip? clip)
+    {
+        _job?.Cancel();
+        _job = null;
+        _loaded = false;
+        _clockRunning = false;
+        _playerPaused = false;
+        _lastAnnounced = -1;
+        _clip = clip;
+        var player = EnsurePlayer();
+        player.Stop();
+        player.Clip = clip;
+        if (clip == null) return;
+        if (clip.LoadState != AudioClipLoadState.Loaded) clip.LoadAudioData();
+        if (clip.Samples is not { } samples) return; // a clip without data never loads
+
+        if (Finished.TryGetValue(clip, out var done) && done.FrameCount == OnsetAnalysis.FramesFor(clip.LengthFrames))
+            _job = AnalysisJob.Finished(done);
+        else
+            _job = AnalysisJob.Start(samples, clip.Channels, clip.SampleRate, Store, a => Finished.AddOrUpdate(clip, a));
+    }
+
+    private AudioSource EnsurePlayer()
+    {
+        if (_player is { IsDestroyed: false }) return _player;
+        var clock = new GameObject("MusicAnalyzer clock");
+        clock.Transform.SetParent(Transform, worldPositionStays: false);
+        _player = clock.AddComponent<AudioSource>();
+        _player.Volume = 0f; // the clock is never heard: the game plays the music on its own source
+        return _player;
+    }
+
+    protected override void Update()
+    {
+        if (_job is not { } job) return;
+        if (job.Error is { } error)
+        {
+            Log.Error("Music analysis failed: " + error);
+            _job = null;
+            return;
+        }
+        if (job.Result is not { } analysis) return;
+        if (!_loaded && IsFarEnough(analysis))
+        {
+            _loaded = true;
+            SongLoaded?.Invoke();
+        }
+        if (_loaded && _clockRunning) Announce(analysis);
+    }
+
+    private bool IsFarEnough(OnsetAnalysis analysis)
+    {
+        if (analysis.IsComplete) return true;
+        if (initialAnalysisSeconds <= 0) return false;
+        long wanted = (long)Math.Ceiling(initialAnalysisSeconds * analysis.SampleRate / OnsetAnalysis.FrameSamples) + RequiredLead;
+        return analysis.ReadyFrames >= Math.Min(wanted, analysis.FrameCount);
+    }
+
+    private void Announce(OnsetAnalysis analysis)
+    {
+        var player = _player!;
+        int current;
+        bool ended = false;
+        if (player.IsPlaying) current = player.TimeSamples / OnsetAnalysis.FrameSamples;
+        else if (_playerPaused) return;
+        else
+        {
+            current = analysis.FrameCount - 1; // it stopped by itself: the clock reached the end
+            ended = true;
+        }
+        int limit = analysis.IsComplete ? current : Math.Min(current, analysis.ReadyFrames - 1 - RequiredLead);
+        limit = Math.Min(limit, analysis.FrameCount - 1);
+        while (_lastAnnounced < limit)
+        {
+            _lastAnnounced++;
+            FrameAnnounced?.Invoke(_lastAnnounced);
+            if (_job == null || !_clockRunning) return; // a handler reassigned or restarted us
+        }
+        if (ended && _lastAnnounced >= analysis.FrameCount - 1) _clockRunning = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        _job?.Cancel();
+        _job = null;
+    }
 }

@@ -8,18 +8,31 @@ public sealed record CommandLineOptions
     public string? DemoTheme { get; init; }
     public bool Headless { get; init; }
     public int Frames { get; init; }
-    public IReadOnlyList<(int Frame, string Path)> Screenshots { get; init; } = [];
+    public IReadOnlyList<ShotTrigger> Screenshots { get; init; } = [];
+    public bool ReportFrameRate { get; init; }
+
+    /// <summary>Runs driven by a script rather than a player.</summary>
+    public bool Scripted => Frames > 0 || Screenshots.Count > 0 || Autoplay;
+    public string? Song { get; init; }
+    public bool Autoplay { get; init; }
+    public string? Analyze { get; init; }
+    public bool Json { get; init; }
 }
 
 public static class CommandLine
 {
     public const string Usage = """
         Usage: Zorvane [options]
+          --song PATH               play an MP3 file, or a built-in track such as "Songs/First Flight"
+          --autoplay                let a bot tap every beat as it reaches its marker
+          --headless                run without a window on the real clock (with --autoplay: play to the result)
+          --analyze FILE [--json]   print the onsets of a song and the beats the game would launch
           --demo beats              show the flying beats demo
           --demo theme NAME         show a theme (theme.dabu, theme.iton, none) behind flying beats
-          --headless                run without a window on the real frame function
           --frames N                stop after N frames
-          --screenshot N:FILE.png   save a screenshot of frame N (window only; may repeat)
+          --screenshot WHEN:FILE    save a screenshot (window only; may repeat); WHEN is a frame
+                                    number, a scene time such as 12.5s, or "result"
+          --fps                     print the frames per second of the run when it ends
           --help                    this text
         """;
 
@@ -27,7 +40,7 @@ public static class CommandLine
     {
         options = new CommandLineOptions();
         error = "";
-        var shots = new List<(int, string)>();
+        var shots = new List<ShotTrigger>();
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -40,6 +53,25 @@ public static class CommandLine
                 case "--headless":
                     options = options with { Headless = true };
                     break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
+                case "--fps":
+                    options = options with { ReportFrameRate = true };
+                    break;
+                case "--json":
+                    options = options with { Json = true };
+                    break;
+                case "--song":
+                    var song = Next();
+                    if (string.IsNullOrEmpty(song)) { error = "--song needs a path."; return false; }
+                    options = options with { Song = song };
+                    break;
+                case "--analyze":
+                    var file = Next();
+                    if (string.IsNullOrEmpty(file)) { error = "--analyze needs a file."; return false; }
+                    options = options with { Analyze = file };
+                    break;
                 case "--demo":
                     var demo = Next();
                     if (demo is not ("beats" or "theme")) { error = $"Unknown demo \"{demo}\"."; return false; }
@@ -50,14 +82,8 @@ public static class CommandLine
                     options = options with { Frames = frames };
                     break;
                 case "--screenshot":
-                    var spec = Next();
-                    int colon = spec?.IndexOf(':') ?? -1;
-                    if (spec is null || colon <= 0 || !int.TryParse(spec[..colon], out var at) || at < 0 || colon == spec.Length - 1)
-                    {
-                        error = "--screenshot needs FRAME:FILE.png.";
-                        return false;
-                    }
-                    shots.Add((at, spec[(colon + 1)..]));
+                    if (!ShotTrigger.TryParse(Next(), out var shot)) { error = "--screenshot needs WHEN:FILE.png."; return false; }
+                    shots.Add(shot);
                     break;
                 default:
                     error = $"Unknown option \"{a}\".";

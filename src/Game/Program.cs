@@ -19,30 +19,36 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Analyze is { } file) return AnalyzeCommand.Run(file, options.Json);
 
-        GameResources.RegisterAll();
-        BeatsDemo.Register();
-        ThemeDemo.Register();
-        string firstScene = options.Demo switch
-        {
-            "beats" => BeatsDemo.SceneName,
-            "theme" => ThemeDemo.Show(options.DemoTheme),
-            // Until the menus exist the game opens on the beats demo.
-            _ => BeatsDemo.SceneName,
-        };
+        GameSetup.RegisterAll();
+        var start = new GameStart(options);
+        if (options.Headless) return RunHeadless(start, options);
 
-        if (options.Headless) return RunHeadless(firstScene, options);
-
-        var window = new WindowOptions { MaxFrames = options.Frames, Screenshots = options.Screenshots };
-        return WindowHost.Run(window, runtime => runtime.LoadSceneNow(firstScene));
+        var window = new WindowOptions { MaxFrames = options.Frames, PauseWhenUnfocused = !options.Scripted };
+        int code = WindowHost.Run(window, runtime => start.Begin(runtime, WindowHost.Pointer));
+        start.PrintFrameRate();
+        if (options.Song is not null && code == 0) start.PrintResult();
+        return code;
     }
 
-    private static int RunHeadless(string firstScene, CommandLineOptions options)
+    private static int RunHeadless(GameStart start, CommandLineOptions options)
     {
         using var host = new HeadlessHost(rethrowErrors: false);
-        host.LoadScene(firstScene);
-        host.StepFrames(options.Frames > 0 ? options.Frames : 600);
-        Console.WriteLine($"Ran {Time.FrameCount} frames headless.");
-        return 0;
+        start.Begin(host.Runtime, host.Pointer);
+        if (host.Runtime.QuitRequested) return host.Runtime.ExitCode;
+        if (options.Frames > 0)
+        {
+            int frames = 0;
+            return host.RunRealTime(() => ++frames > options.Frames, double.MaxValue);
+        }
+        if (options.Song is null)
+        {
+            host.RunRealTime(() => false, 10);
+            return 0;
+        }
+        int code = host.RunRealTime(() => start.Finished, 60 * 60);
+        start.PrintResult();
+        return code;
     }
 }

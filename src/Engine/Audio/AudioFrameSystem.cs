@@ -7,10 +7,13 @@ internal sealed class AudioFrameSystem(EngineRuntime runtime, AudioSystem audio)
 {
     private double _lastRealTime = runtime.Clock.RealTime;
 
+    /// <summary>The system pumped; a host or test may install another one on the same runtime.</summary>
+    public AudioSystem Audio { get; set; } = audio;
+
     public void Run(FramePhase phase)
     {
         double now = runtime.Clock.RealTime;
-        audio.Pump(now - _lastRealTime);
+        Audio.Pump(now - _lastRealTime);
         _lastRealTime = now;
     }
 }

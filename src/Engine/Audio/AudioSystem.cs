@@ -43,11 +43,15 @@ public sealed class AudioSystem : IDisposable
     /// </summary>
     public static AudioSystem Install(EngineRuntime runtime, IAudioOutput? output = null)
     {
+        // Installing again on the same runtime swaps the output but keeps the mixer it already served.
+        var pump = runtime.GetSystem<AudioFrameSystem>();
+        var mixer = pump?.Audio.Mixer;
         _current?.Dispose();
-        var system = new AudioSystem(output);
+        var system = new AudioSystem(output, mixer);
         _current = system;
         AudioResources.Register(system);
-        runtime.AddSystem(new AudioFrameSystem(runtime, system), FramePhase.Input);
+        if (pump != null) pump.Audio = system;
+        else runtime.AddSystem(new AudioFrameSystem(runtime, system), FramePhase.Input);
         return system;
     }
 

@@ -35,6 +35,17 @@ public sealed class EngineRuntime
 
     public string ActiveSceneName { get; private set; } = "";
 
+    /// <summary>Set when game code asked the application to end; hosts stop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public int ExitCode { get; private set; }
+
+    public void RequestQuit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
     /// <summary>The host's way of taking a picture of the screen, if it has one.</summary>
     public Rendering.IScreenCapture? ScreenCapture { get; set; }
 

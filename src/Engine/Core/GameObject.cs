@@ -33,6 +33,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Creates a detached template: it lives outside every scene until instantiated.</summary>
     public static GameObject CreateTemplate(string name) => new(name, template: true, rect: false);
 
+    /// <summary>Creates a detached interface template (list rows, dialogs built by resource code).</summary>
+    public static GameObject CreateUiTemplate(string name) => new(name, template: true, rect: true);
+
     /// <summary>Creates an interface object (with a <see cref="RectTransform"/>) in the running scene.</summary>
     public static GameObject CreateUi(string name, Transform? parent = null)
     {

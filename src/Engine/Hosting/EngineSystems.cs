@@ -1,7 +1,9 @@
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting.Audio;
+using Zorvane.Engine.Hosting.Graphics;
 using Zorvane.Engine.Input;
+using Zorvane.Engine.Interface;
 using Zorvane.Engine.Physics;
 
 namespace Zorvane.Engine.Hosting;
@@ -22,10 +24,19 @@ internal static class EngineSystems
         // Without a sound card the null output plays at the host's clock, so timing is the same.
         var output = kind == HostKind.Window ? RaylibAudioOutput.TryCreate() : null;
         AudioSystem.Install(runtime, output);
+
+        // The headless host lays out and delivers events but draws nothing.
+        var ui = new InterfaceSystem(runtime, kind == HostKind.Window ? new RaylibInterfaceDrawer() : null);
+        var gui = new GuiSystem(ui, pointer);
+        runtime.AddSystem(new EventSystem(runtime, ui, pointer), FramePhase.PointerEvents);
+        runtime.AddSystem(gui, FramePhase.PointerEvents, FramePhase.ImmediateMode);
+        runtime.AddSystem(ui, FramePhase.DrawInterface);
+        runtime.AddSystem(gui, FramePhase.DrawInterface); // opens the immediate-mode pass after the canvases
     }
 
     public static void Uninstall(EngineRuntime runtime)
     {
         AudioSystem.Current.Dispose();
+        (runtime.GetSystem<InterfaceSystem>()?.Drawer as IDisposable)?.Dispose();
     }
 }

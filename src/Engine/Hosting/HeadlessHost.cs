@@ -66,6 +66,25 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Runs on the real clock, at about <see cref="FrameSeconds"/> per frame, until <paramref name="until"/>
+    /// holds, game code asks to quit, or <paramref name="maxSeconds"/> pass. Returns the exit code asked for.
+    /// </summary>
+    public int RunRealTime(Func<bool> until, double maxSeconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double last = 0;
+        while (!Runtime.QuitRequested && !until() && clock.Elapsed.TotalSeconds < maxSeconds)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            Runtime.Step(now - last);
+            last = now;
+            double spare = FrameSeconds - (clock.Elapsed.TotalSeconds - now);
+            if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
+        }
+        return Runtime.ExitCode;
+    }
+
     public void SetApplicationPaused(bool paused) => Runtime.SetApplicationPaused(paused);
 
     public void Dispose()

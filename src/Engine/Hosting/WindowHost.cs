@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting.Audio;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Hosting.Graphics;
 
@@ -56,25 +58,26 @@ public static class WindowHost
         {
             runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             start(runtime);
+            if (runtime.QuitRequested) return runtime.ExitCode;
             var clock = Stopwatch.StartNew();
+            var follower = new AudioClockFollower();
             double last = clock.Elapsed.TotalSeconds;
             int frame = 0;
             while (!Raylib.WindowShouldClose())
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused() && frame > 0 && !IsScripted(options));
+                runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || options.PauseWhenUnfocused && !Raylib.IsWindowFocused() && frame > 0);
                 runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-                foreach (var (at, path) in options.Screenshots)
-                    if (at == frame) graphics.CaptureNextFrame = image => SaveImage(image, path);
-
                 double now = clock.Elapsed.TotalSeconds;
-                runtime.Step(now - last);
+                var device = AudioSystem.Current.Output as RaylibAudioOutput;
+                runtime.Step(follower.Next(now - last, device?.FramesRendered ?? 0, device?.SampleRate ?? 0));
                 last = now;
                 frame++;
                 if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
+                if (runtime.QuitRequested) break;
             }
-            return 0;
+            return runtime.ExitCode;
         }
         finally
         {
@@ -82,15 +85,5 @@ public static class WindowHost
             graphics.Dispose();
             Raylib.CloseWindow();
         }
-    }
-
-    // A scripted run (frame limit) under a virtual screen has no focus to lose.
-    private static bool IsScripted(WindowOptions options) => options.MaxFrames > 0;
-
-    private static void SaveImage(Image image, string path)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is not null) Directory.CreateDirectory(dir);
-        if (!Raylib.ExportImage(image, path)) Log.Error($"Could not save the screenshot to {path}.");
     }
 }

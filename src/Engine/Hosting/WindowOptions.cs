@@ -1,6 +1,6 @@
 namespace Zorvane.Engine.Hosting;
 
-/// <summary>How the window host runs: size, and for scripted runs a frame limit and screenshots.</summary>
+/// <summary>How the window host runs: size, and for scripted runs a frame limit.</summary>
 public sealed class WindowOptions
 {
     public string Title { get; init; } = "Zorvane";
@@ -10,6 +10,7 @@ public sealed class WindowOptions
     /// <summary>Quit after this many frames (0 = run until closed).</summary>
     public int MaxFrames { get; init; }
 
-    /// <summary>Frames at which to save a screenshot, and where.</summary>
-    public IReadOnlyList<(int Frame, string Path)> Screenshots { get; init; } = [];
+    /// <summary>Losing focus pauses the application; scripted runs under a virtual screen, which never has focus, turn it off.</summary>
+    public bool PauseWhenUnfocused { get; init; } = true;
+
 }

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Zorvane.Engine.Rendering;
 
-/// <summary>Procedural meshes: boxes, faceted and smooth spheres, quads, flat rings.</summary>
-public static class MeshBuilder
+/// <summary>Procedural meshes: boxes, faceted and smooth spheres, quads, flat rings, tori.</summary>
+public static partial class MeshBuilder
 {
     /// <summary>An axis-aligned box centred on the origin, with flat faces.</summary>
     public static Mesh Box(Vector3 size)

@@ -32,7 +32,7 @@ public sealed class AsteroidBeltOrbit : Behaviour
         if (direction1 is null || pivotObject is null) return;
         totalRotation += speed * Time.DeltaTime;
         // The belt's object is shared by all its asteroids, so each starts again from the same forward.
-        direction1.Rotation = Orientation.LookRotation(startingForward) * Orientation.AngleAxis(totalRotation, Vector3.UnitZ);
+        direction1.Rotation = Orientation.LookRotation(startingForward) * AxisTurn.Degrees(totalRotation, Vector3.UnitZ);
         Transform.Position = pivotObject.Position + direction1.Right * distance;
     }
 }

@@ -19,7 +19,7 @@ public sealed class Orbit2D : Behaviour
     protected override void Update()
     {
         if (pivotObject is null || direction1 is null) return;
-        direction1.LocalRotation = Quaternion.Normalize(direction1.LocalRotation * Orientation.AngleAxis(speed * Time.DeltaTime, Vector3.UnitZ));
+        direction1.LocalRotation = Quaternion.Normalize(direction1.LocalRotation * AxisTurn.Degrees(speed * Time.DeltaTime, Vector3.UnitZ));
         Transform.Position = pivotObject.Position + direction1.Right * distance;
     }
 }

@@ -25,6 +25,6 @@ public sealed class ParralaxItem : Behaviour
     {
         float dt = Time.DeltaTime;
         Transform.Position += direction * dt * scale;
-        Transform.LocalRotation = Quaternion.Normalize(Transform.LocalRotation * Orientation.AngleAxis(rotationSpeed * dt, rotationAxis));
+        Transform.LocalRotation = Quaternion.Normalize(Transform.LocalRotation * AxisTurn.Degrees(rotationSpeed * dt, rotationAxis));
     }
 }

@@ -31,8 +31,8 @@ public static class ThemeDemo
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.Background = new Color(0.02f, 0.02f, 0.06f);
-        cameraObject.Transform.Position = new Vector3(0, 1.5f, -9f);
-        cameraObject.Transform.LocalRotation = Euler.ToQuaternion(5, 0, 0);
+        cameraObject.Transform.Position = PlayField.CAMERA;
+        cameraObject.Transform.Rotation = Orientation.LookRotation(PlayField.CAMERA_TARGET - PlayField.CAMERA);
 
         if (Theme != "none")
         {
@@ -43,10 +43,10 @@ public static class ThemeDemo
 
         var markerMesh = MeshBuilder.Icosphere(0.18f, 2, flat: false);
         var markerMaterial = new Material("Marker", new Color(0.85f, 0.9f, 1f), ShaderKind.Unlit);
-        foreach (var x in new[] { -5f, 5f })
+        foreach (var side in new[] { Sides.Left, Sides.Right })
         {
             var marker = new GameObject("Marker");
-            marker.Transform.Position = new Vector3(x, -1.5f, 0);
+            marker.Transform.Position = PlayField.Marker(side);
             var r = marker.AddComponent<MeshRenderer>();
             r.Mesh = markerMesh;
             r.SharedMaterial = markerMaterial;
@@ -63,9 +63,9 @@ public static class ThemeDemo
     /// <summary>Launches beats from deep in the field to alternating sides and bursts each one at its marker.</summary>
     public sealed class Launcher : Behaviour
     {
-        private static readonly Vector3 START = new(0, 1, 12);
-        private static readonly Vector3 LEFT = new(-5, -1.5f, 0);
-        private static readonly Vector3 RIGHT = new(5, -1.5f, 0);
+        private static readonly Vector3 START = PlayField.START;
+        private static readonly Vector3 LEFT = PlayField.Marker(Sides.Left);
+        private static readonly Vector3 RIGHT = PlayField.Marker(Sides.Right);
 
         public Beat? model;
         public Material? left;
@@ -119,7 +119,7 @@ public static class ThemeDemo
             {
                 toLeft = !toLeft;
                 var beat = toLeft ? _left.Next() : _right.Next();
-                beat.Reset(START, toLeft ? LEFT : RIGHT, 3.7f);
+                beat.Reset(START, toLeft ? LEFT : RIGHT, PlayField.SPEED);
                 yield return wait;
             }
         }

@@ -10,6 +10,7 @@ public sealed class Beat : Behaviour
     public Rotations rotationAxe;
     public Vector3 target;
     public float speed = 3.7f;
+    private long _launchFrame = -1;
 
     /// <summary>Launches the beat from <paramref name="startPoint"/> towards a point near <paramref name="endPoint"/>.</summary>
     public void Reset(Vector3 startPoint, Vector3 endPoint, float speed)
@@ -25,12 +26,16 @@ public sealed class Beat : Behaviour
         // Aim a little off the side point, slightly more often below it than above.
         target = endPoint + new Vector3(0, Rand.Range(-0.38f, 0.25f), 0);
         this.speed = speed;
+        _launchFrame = Time.FrameCount;
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
     }
 
     protected override void Update()
     {
         if (MusicAnalyzer.paused) return;
+        // The launch put the beat where it belongs at this frame's time; moving it again now would
+        // make beats launched after this one's update in the frame order arrive a frame early.
+        if (_launchFrame == Time.FrameCount) return;
         var position = Transform.Position;
         var toTarget = target - position;
         float remaining = toTarget.Length();

@@ -12,6 +12,9 @@ public static class Utils
     /// <summary>"Intro [1234]".</summary>
     public static string GetFullSongName(string name, int hash) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} [{1}]", name, hash);
 
+    /// <summary>The display name of a song file: its name without folder and extension.</summary>
+    public static string FilePathToName(string path) => Path.GetFileNameWithoutExtension(path.Replace('\\', '/').Split('/')[^1]);
+
     /// <summary>
     /// Identity of a song for its best score: the display name followed by the decoded sample rate
     /// and length in frames, hashed with the engine's stable hash. Never change this.

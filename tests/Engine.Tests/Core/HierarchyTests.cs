@@ -92,3 +92,21 @@ public sealed class HierarchyTests : IDisposable
     internal static void AssertClose(Vector3 expected, Vector3 actual, float eps = 1e-4f)
         => Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 }
+
+public sealed class OrientationTests
+{
+    [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(1, 0, 0)]
+    [InlineData(-3, -2, 5)]
+    [InlineData(0, 1, 0)]
+    public void LookRotation_points_forward_along_the_direction_with_right_level(float x, float y, float z)
+    {
+        var dir = Vector3.Normalize(new Vector3(x, y, z));
+        var q = Orientation.LookRotation(dir);
+        HierarchyTests.AssertClose(dir, Vector3.Transform(Vector3.UnitZ, q));
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        if (MathF.Abs(dir.Y) < 0.99f) Assert.Equal(0f, right.Y, 4); // no roll
+        Assert.Equal(0f, Vector3.Dot(right, dir), 4);
+    }
+}

@@ -32,6 +32,23 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void A_torus_winds_every_triangle_away_from_its_tube()
+    {
+        var mesh = MeshBuilder.Torus(1f, 0.1f, 24, 8);
+        var t = mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var a = mesh.Vertices[t[i]];
+            var b = mesh.Vertices[t[i + 1]];
+            var c = mesh.Vertices[t[i + 2]];
+            var centroid = (a + b + c) / 3f;
+            var ring = Vector3.Normalize(centroid with { Z = 0 });
+            var outward = centroid - ring; // from the tube's core
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), outward) > 0, $"triangle {i / 3} winds inwards");
+        }
+    }
+
+    [Fact]
     public void Quad_faces_a_camera_that_looks_along_forward()
     {
         var q = MeshBuilder.Quad(2, 1);

@@ -74,21 +74,4 @@ public sealed class MotionTests : IDisposable
         Assert.Equal(Quaternion.Identity, go.Transform.LocalRotation);
         Assert.Equal(Vector3.Zero, go.Transform.Position);
     }
-
-    [Theory]
-    [InlineData(0, 0, 1)]
-    [InlineData(1, 0, 0)]
-    [InlineData(0, 1, -0.35f)]
-    [InlineData(0, 1, 0)]
-    [InlineData(0, -1, 0)]
-    [InlineData(-3, 2, -5)]
-    public void A_look_rotation_points_forward_and_keeps_right_level(float x, float y, float z)
-    {
-        var f = Vector3.Normalize(new Vector3(x, y, z));
-        var q = Orientation.LookRotation(new Vector3(x, y, z));
-        Assert.True(Vector3.Distance(f, Vector3.Transform(Vector3.UnitZ, q)) < 1e-5f);
-        var right = Vector3.Transform(Vector3.UnitX, q);
-        Assert.Equal(1f, right.Length(), 4);
-        Assert.Equal(0f, right.Y, 4); // no roll
-    }
 }

@@ -39,9 +39,6 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
     public Vector3 Ambient { get; set; } = new(0.28f, 0.3f, 0.38f);
 
-    /// <summary>Pending capture of the next finished frame.</summary>
-    public Action<Image>? CaptureNextFrame { get; set; }
-
     public unsafe RaylibGraphics(EngineRuntime runtime)
     {
         _runtime = runtime;
@@ -258,13 +255,6 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
     private void Present()
     {
         CapturePending();
-        if (CaptureNextFrame is { } capture)
-        {
-            CaptureNextFrame = null;
-            var image = Raylib.LoadImageFromScreen();
-            try { capture(image); }
-            finally { Raylib.UnloadImage(image); }
-        }
         Raylib.EndDrawing();
     }
 

@@ -12,8 +12,6 @@ public static class ThemeIton
 {
     public const string ID = "theme.iton";
     private const float PLANET_RADIUS = 10f;
-    // Where the play scene's camera looks from.
-    private static readonly Vector3 PLAY_CAMERA = new(0, 1.5f, -9);
 
     public static GameObject Build()
     {
@@ -58,9 +56,9 @@ public static class ThemeIton
 
         // The shield sits in front of the planet, on the line from the play camera, so the planet
         // neither hides it nor shows beside it.
-        var fromCamera = at - PLAY_CAMERA;
+        var fromCamera = at - PlayField.CAMERA;
         float t = (fromCamera.Length() - PLANET_RADIUS * 1.2f) / fromCamera.Length();
-        var shield = SpaceLayers.Panel(root, "Shield", PLAY_CAMERA + fromCamera * t, Vector2.One * (2.5f * PLANET_RADIUS * t), ThemeTextures.Shield, Color.White, Vector2.One);
+        var shield = SpaceLayers.Panel(root, "Shield", PlayField.CAMERA + fromCamera * t, Vector2.One * (2.5f * PLANET_RADIUS * t), ThemeTextures.Shield, Color.White, Vector2.One);
         var pulse = shield.GameObject.AddComponent<ShieldPulse>();
         pulse.mainRenderer = shield;
         pulse.minAlpha = 0.2f;

@@ -1,0 +1,29 @@
+namespace Zorvane.Bench.Audio;
+
+/// <summary>Precision, recall and F-measure of detected onset times against known ones, one-to-one within a tolerance.</summary>
+internal readonly record struct OnsetScore(int Hits, int Detected, int Truth)
+{
+    public double Precision => Detected == 0 ? 0 : (double)Hits / Detected;
+    public double Recall => Truth == 0 ? 0 : (double)Hits / Truth;
+    public double F => Precision + Recall == 0 ? 0 : 2 * Precision * Recall / (Precision + Recall);
+
+    public static OnsetScore Of(IReadOnlyList<double> detected, IReadOnlyList<double> truth, double tolerance = 0.05)
+    {
+        var d = detected.OrderBy(x => x).ToArray();
+        var t = truth.OrderBy(x => x).ToArray();
+        int i = 0, j = 0, hits = 0;
+        while (i < d.Length && j < t.Length)
+        {
+            double diff = d[i] - t[j];
+            if (Math.Abs(diff) <= tolerance) { hits++; i++; j++; }
+            else if (diff < 0) i++;
+            else j++;
+        }
+        return new OnsetScore(hits, d.Length, t.Length);
+    }
+
+    public static OnsetScore Sum(IEnumerable<OnsetScore> scores) =>
+        scores.Aggregate(new OnsetScore(0, 0, 0), (a, b) => new OnsetScore(a.Hits + b.Hits, a.Detected + b.Detected, a.Truth + b.Truth));
+
+    public override string ToString() => $"F {F:F3} (P {Precision:F3}, R {Recall:F3}; {Hits}/{Detected} detected, {Truth} true)";
+}

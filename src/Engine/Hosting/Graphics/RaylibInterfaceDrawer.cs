@@ -1,0 +1,88 @@
+using System.Numerics;
+using Raylib_cs;
+using Zorvane.Engine.Interface;
+using EngineColor = Zorvane.Engine.Rendering.Color;
+using EngineFont = Zorvane.Engine.Interface.Font;
+using EngineTexture = Zorvane.Engine.Rendering.Texture;
+using Rect = Zorvane.Engine.Interface.Rect;
+
+namespace Zorvane.Engine.Hosting.Graphics;
+
+/// <summary>Draws the interface with raylib in window pixels, after the 3-D scene and before the frame is shown.</summary>
+internal sealed class RaylibInterfaceDrawer : IInterfaceDrawer, ITextMetrics, IDisposable
+{
+    private readonly RaylibTextureCache _textures = new();
+    private readonly List<EngineFont> _fonts = new();
+    private bool _clipping;
+
+    public ITextMetrics Metrics => this;
+
+    public void Begin() { }
+
+    public void End()
+    {
+        ClearClip();
+        // Send the batch now, so a capture of the frame before it is shown holds everything drawn.
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void SetClip(in Rect window)
+    {
+        int x0 = (int)MathF.Floor(window.X), y0 = (int)MathF.Floor(window.Y);
+        int x1 = (int)MathF.Ceiling(window.XMax), y1 = (int)MathF.Ceiling(window.YMax);
+        if (_clipping) Raylib.EndScissorMode();
+        Raylib.BeginScissorMode(x0, y0, Math.Max(x1 - x0, 0), Math.Max(y1 - y0, 0));
+        _clipping = true;
+    }
+
+    public void ClearClip()
+    {
+        if (!_clipping) return;
+        Raylib.EndScissorMode();
+        _clipping = false;
+    }
+
+    public void DrawQuad(in Rect window, EngineTexture? texture, in Rect uv, EngineColor color, bool additive)
+    {
+        if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        var dest = new Rectangle(window.X, window.Y, window.Width, window.Height);
+        if (texture is null) Raylib.DrawRectangleRec(dest, ToRaylib(color));
+        else
+        {
+            var t = _textures.Get(texture);
+            var source = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
+            Raylib.DrawTexturePro(t, source, dest, Vector2.Zero, 0f, ToRaylib(color));
+        }
+        if (additive) Raylib.EndBlendMode();
+    }
+
+    public void DrawGlyph(EngineFont font, int codepoint, Vector2 lineTopLeft, float pixelSize, EngineColor color)
+        => AtlasOf(font).DrawGlyph(codepoint, lineTopLeft, pixelSize, ToRaylib(color));
+
+    public float Advance(EngineFont font, int codepoint) => AtlasOf(font).Advance(codepoint);
+
+    public float LineHeight(EngineFont font) => AtlasOf(font).LineHeight;
+
+    private RaylibFontAtlas AtlasOf(EngineFont font)
+    {
+        if (font.BackendHandle is RaylibFontAtlas atlas) return atlas;
+        atlas = RaylibFontAtlas.Load(font.FilePath);
+        font.BackendHandle = atlas;
+        _fonts.Add(font);
+        return atlas;
+    }
+
+    private static Raylib_cs.Color ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        ClearClip();
+        foreach (var f in _fonts)
+        {
+            (f.BackendHandle as RaylibFontAtlas)?.Dispose();
+            f.BackendHandle = null;
+        }
+        _fonts.Clear();
+        _textures.Dispose();
+    }
+}

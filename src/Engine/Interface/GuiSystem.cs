@@ -1,0 +1,50 @@
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Input;
+
+namespace Zorvane.Engine.Interface;
+
+/// <summary>
+/// Runs the immediate-mode interface: follows the pointers in the pointer-events phase, opens the
+/// pass after the canvases are drawn (behaviours' OnGUI then draw straight to the window) and closes
+/// it in the immediate-mode phase. Outside the pass the controls do nothing.
+/// </summary>
+internal sealed class GuiSystem : IFrameSystem
+{
+    private static GuiSystem? _active;
+
+    private readonly InterfaceSystem _interface;
+    private readonly PointerInput _input;
+
+    public GuiSystem(InterfaceSystem ui, PointerInput input)
+    {
+        _interface = ui;
+        _input = input;
+    }
+
+    /// <summary>The system whose pass is open, if any.</summary>
+    public static GuiSystem? Active => _active;
+
+    public GuiPointers Pointers { get; } = new();
+    public GuiLayoutStack Layout { get; } = new();
+    public IInterfaceDrawer? Drawer => _interface.Drawer;
+    public ITextMetrics Metrics => _interface.Metrics;
+
+    public void Run(FramePhase phase)
+    {
+        switch (phase)
+        {
+            case FramePhase.PointerEvents:
+                Pointers.Follow(_input.Events);
+                break;
+            case FramePhase.DrawInterface:
+                _active = this;
+                Layout.Reset();
+                Drawer?.Begin();
+                break;
+            case FramePhase.ImmediateMode:
+                Drawer?.End();
+                _active = null;
+                break;
+        }
+    }
+}

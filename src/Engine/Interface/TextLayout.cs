@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Zorvane.Engine.Interface;
+
+/// <summary>
+/// Breaks a string into lines without allocating: at line feeds, and when a width is given, before
+/// the word that would cross it (a word longer than the width breaks inside). The space a line
+/// breaks at is dropped.
+/// </summary>
+internal static class TextLayout
+{
+    /// <summary>
+    /// The line that begins at <paramref name="start"/>: its characters are [start, end) and the next
+    /// line begins at <paramref name="next"/>. False once the string is used up; an empty string has no lines.
+    /// </summary>
+    public static bool NextLine(string s, int start, Font font, float size, float maxWidth, ITextMetrics metrics,
+        out int end, out int next, out float width)
+    {
+        end = next = start;
+        width = 0;
+        if (s.Length == 0 || start > s.Length) return false;
+        int lastSpace = -1;
+        float widthAtSpace = 0;
+        int i = start;
+        while (i < s.Length)
+        {
+            char c = s[i];
+            if (c == '\n')
+            {
+                end = i;
+                next = i + 1;
+                return true;
+            }
+            int cp = CodepointAt(s, i, out int length);
+            float advance = metrics.Advance(font, cp) * size;
+            if (width + advance > maxWidth && i > start)
+            {
+                if (c == ' ') { end = i; next = i + 1; return true; }
+                if (lastSpace >= 0) { end = lastSpace; next = lastSpace + 1; width = widthAtSpace; return true; }
+                end = next = i;
+                return true;
+            }
+            if (c == ' ') { lastSpace = i; widthAtSpace = width; }
+            width += advance;
+            i += length;
+        }
+        end = s.Length;
+        next = s.Length + 1;
+        return true;
+    }
+
+    /// <summary>Width of the widest line and height of all lines.</summary>
+    public static Vector2 Measure(string s, Font font, float size, float lineSpacing, float maxWidth, ITextMetrics metrics)
+    {
+        int lines = 0;
+        float widest = 0;
+        int start = 0;
+        while (NextLine(s, start, font, size, maxWidth, metrics, out _, out int next, out float width))
+        {
+            lines++;
+            if (width > widest) widest = width;
+            start = next;
+        }
+        return new Vector2(widest, lines * metrics.LineHeight(font) * size * lineSpacing);
+    }
+
+    public static int CodepointAt(string s, int i, out int length)
+    {
+        char c = s[i];
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+        {
+            length = 2;
+            return char.ConvertToUtf32(c, s[i + 1]);
+        }
+        length = 1;
+        return c;
+    }
+}

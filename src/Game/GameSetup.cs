@@ -1,0 +1,17 @@
+namespace GameEngine;
+
+/// <summary>Registers the game's resources and scenes, once per run.</summary>
+public static class GameSetup
+{
+    private static bool _done;
+
+    public static void RegisterAll()
+    {
+        if (_done) return;
+        _done = true;
+        GameResources.RegisterAll();
+        GameScene.Register();
+        BeatsDemo.Register();
+        ThemeDemo.Register();
+    }
+}

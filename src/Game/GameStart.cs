@@ -1,0 +1,71 @@
+using KeshLocalization;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Input;
+using Zorvane.Engine.Resources;
+
+namespace GameEngine;
+
+/// <summary>Takes a new runtime to the first scene the command line asked for.</summary>
+public sealed class GameStart(CommandLineOptions options)
+{
+    private Zorvane? _play;
+    private RunScript? _script;
+
+    /// <summary>True once a song started from the command line has shown its result.</summary>
+    public bool Finished => _play is { HasEnded: true };
+
+    public void Begin(EngineRuntime runtime, ScriptedPointer pointer)
+    {
+        if (options.Screenshots.Count > 0 || options.ReportFrameRate)
+        {
+            var script = _script = new GameObject("RunScript").AddComponent<RunScript>();
+            EngineObject.DontDestroyOnLoad(script.GameObject);
+            script.shots.AddRange(options.Screenshots);
+            script.quitWhenDone = options.Screenshots.Count > 0 && options.Frames == 0;
+            script.reportFrameRate = options.ReportFrameRate;
+        }
+        if (options.Song is { } song)
+        {
+            var result = SongLoader.LoadNow(song);
+            if (result.MessageKey is { } key)
+            {
+                Console.Error.WriteLine(EnglishText(key));
+                runtime.RequestQuit(1);
+                return;
+            }
+            Engine.Session.SetSong(result.Clip!, result.Name);
+            // Until the menus exist, leaving the result panel for the menu ends the run.
+            SceneManager.Register(SceneNames.MAIN_MENU, () => runtime.RequestQuit(0));
+            runtime.LoadSceneNow(SceneNames.GAME);
+            _play = MainScript.Find<Zorvane>();
+            if (options.Autoplay)
+            {
+                var bot = new GameObject("Autoplay").AddComponent<AutoplayBot>();
+                EngineObject.DontDestroyOnLoad(bot.GameObject);
+                bot.pointer = pointer;
+            }
+            return;
+        }
+        runtime.LoadSceneNow(options.Demo == "theme" ? ThemeDemo.Show(options.DemoTheme) : BeatsDemo.SceneName);
+    }
+
+    public void PrintFrameRate()
+    {
+        if (_script?.FrameRateReport is { } report) Console.WriteLine(report);
+    }
+
+    public void PrintResult()
+    {
+        if (_play is null) return;
+        int best = Engine.DB.GetBestScore(Engine.Session.songHash);
+        Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(_play.score)}, best {Utils.IntToScore(best)}");
+    }
+
+    /// <summary>A message in English, whatever the settings' language: command-line errors are for the terminal.</summary>
+    private static string EnglishText(string key)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (Resources.Load<TextAsset>("Localization/EN") is { } en) Localization.Fill(table, en.Text, "EN");
+        return table.TryGetValue(key, out var text) ? text : key;
+    }
+}

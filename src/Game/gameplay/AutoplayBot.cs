@@ -1,0 +1,64 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Input;
+using Zorvane.Engine.Rendering;
+
+namespace GameEngine;
+
+/// <summary>
+/// Plays by itself through the real touch path: when a beat is about to cross its side's marker,
+/// it presses the screen at the beat, so the press arrives as the beat passes the marker.
+/// </summary>
+public sealed class AutoplayBot : Behaviour
+{
+    public ScriptedPointer? pointer;
+    public Zorvane? play;
+    public int Taps { get; private set; }
+
+    private readonly List<Beat> _tapped = new();
+    private bool _released = true;
+    private Vector2 _lastPress;
+
+    protected override void Update()
+    {
+        // A restart builds a new scene, so the play controller is looked up again when it is gone.
+        if (!EngineObject.IsAlive(play)) play = MainScript.Find<Zorvane>();
+        if (pointer is null || play is null) return;
+        if (!_released)
+        {
+            pointer.Release(_lastPress);
+            _released = true;
+        }
+        var camera = Camera.Main;
+        if (camera is null) return;
+        float step = play.speed * Time.DeltaTime;
+        if (TryPress(play.leftBeats, Sides.Left, step, camera)) return;
+        TryPress(play.rightBeats, Sides.Right, step, camera);
+    }
+
+    private bool TryPress(in BeatsPool pool, Sides side, float step, Camera camera)
+    {
+        if (pool.items is null) return false;
+        var marker = PlayField.Marker(side);
+        var dir = PlayField.Direction(side);
+        for (int i = 0; i < pool.items.Count; i++)
+        {
+            var beat = pool.items[i];
+            if (!beat.GameObject.ActiveSelf) { _tapped.Remove(beat); continue; }
+            float toMarker = Vector3.Dot(marker - beat.Transform.Position, dir);
+            if (toMarker > 2.5f) _tapped.Remove(beat); // relaunched since its last tap
+            // The press is handled next frame, when the beat has moved one more step; a beat that
+            // had to wait its turn is still taken until it is well past the marker.
+            if (toMarker > step * 1.5f || toMarker < -0.5f || _tapped.Contains(beat)) continue;
+            var screen = camera.WorldToScreenPoint(beat.Transform.Position + dir * step);
+            if (float.IsNaN(screen.X)) continue;
+            _lastPress = new Vector2(screen.X, screen.Y);
+            pointer!.Press(_lastPress);
+            _released = false;
+            _tapped.Add(beat);
+            Taps++;
+            return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,256 @@
+using System.Collections;
+using System.Numerics;
+using Kesh;
+using Zorvane.Analysis;
+using Zorvane.Engine.Animation;
+using Zorvane.Engine.Audio;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Interface;
+using Zorvane.Engine.Rendering;
+using PhysicsQueries = Zorvane.Engine.Physics.Physics;
+
+namespace GameEngine;
+
+/// <summary>
+/// Runs one play of one song: drives the analyser, launches beats on strong onsets, scores taps and
+/// misses, and shows the result. The analyser's silent clock runs <see cref="musicDelay"/> seconds
+/// ahead of the music the player hears, so every beat is in flight before its onset sounds.
+/// </summary>
+public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
+{
+    public int maxBeats = 9;
+    public int scoreMultiplier = 25;
+    public float speed = 3.7f;
+    public float startDelay = 1f;
+    public float musicDelay = 3.8f;
+    public AudioSource? music;
+    public AnimationPlayer? animation;
+    public GameObject? leftSide;
+    public GameObject? righSide;
+    public Text? songName;
+    public Text? currentScore;
+    public Text? endScore;
+    public Text? bestScore;
+    public Text? endSongName;
+    public BeatsPool leftBeats;
+    public BeatsPool rightBeats;
+    private ParticleEffect? _leftEffect;
+    private ParticleEffect? _rightEffect;
+    private GameObject? _leftEffectTransfrom;
+    private GameObject? _rightEffectTransfrom;
+    private Vector3 _leftEffectVector;
+    private Vector3 _rightEffectVector;
+    public int score;
+    public bool songPlayed;
+    public bool paused;
+    public int beatsCount;
+    public MusicAnalyzer? tool;
+    public AnalyzerEventSource? provider;
+    public Vector3 cacheStartPoint;
+    public Vector3 cacheLeftSide;
+    public Vector3 cacheRightSide;
+    private Camera? _camera;
+    private double _loadedAt;
+
+    /// <summary>True once the result of this play has been shown.</summary>
+    public bool HasEnded { get; private set; }
+
+    public const float TAP_DISTANCE = 1000f;
+    private const float MAX_CATCH_UP_SECONDS = 0.5f;
+    private const int SHOOTABLE_MASK = 1 << Engine.LAYER_SHOOTABLE;
+
+    protected override void Start() => StartCoroutine(StartSequence());
+
+    private IEnumerator StartSequence()
+    {
+        var theme = ShopManager.GetPrefab(Engine.DB.currentTheme);
+        if (theme is not null) Instantiate(theme);
+        yield return null;
+
+        _camera = Camera.Main;
+        cacheStartPoint = Transform.Position;
+        cacheLeftSide = leftSide!.Transform.Position;
+        cacheRightSide = righSide!.Transform.Position;
+        if (songName is not null) songName.Content = Utils.GetFullSongName(Engine.Session.songName, Engine.Session.songHash);
+        tool = GetComponent<MusicAnalyzer>();
+        tool!.SongLoaded += OnSongLoaded;
+        provider = GetComponent<AnalyzerEventSource>();
+        provider!.OnsetReached += OnOnset;
+        GenerateObjects();
+        Load(Engine.Session.GetSong());
+        animation?.Play("BeginGame");
+
+        while (!(songPlayed && !music!.IsPlaying && !paused)) yield return null;
+        SongEnded();
+    }
+
+    public void GenerateObjects()
+    {
+        var session = Engine.Session;
+        leftBeats.Initialize(session.beatModel!, maxBeats, session.leftSideMaterial!);
+        rightBeats.Initialize(session.beatModel!, maxBeats, session.rightSideMaterial!);
+        _leftEffect = Instantiate(session.killEffect!, leftSide!.Transform.GetChild(0));
+        _rightEffect = Instantiate(session.killEffect!, righSide!.Transform.GetChild(0));
+        _leftEffectTransfrom = _leftEffect.GameObject;
+        _rightEffectTransfrom = _rightEffect.GameObject;
+        _leftEffectVector = _leftEffectTransfrom.Transform.Position;
+        _rightEffectVector = _rightEffectTransfrom.Transform.Position;
+    }
+
+    public void Load(AudioClip? clip)
+    {
+        tool!.audioClip = clip;
+        music!.Clip = clip;
+    }
+
+    public void OnSongLoaded()
+    {
+        _loadedAt = Time.SceneTimeExact;
+        Invoke(Analyze, startDelay);
+        Invoke(PlayMusic, startDelay + musicDelay);
+    }
+
+    // Delayed calls run on the first frame after they are due; each start skips the part of that
+    // frame it missed, so the music trails the clock by exactly musicDelay whatever the frame times.
+    public void Analyze()
+    {
+        tool!.Play();
+        tool.SeekClock(Lateness(startDelay));
+    }
+
+    public void PlayMusic()
+    {
+        music!.Play();
+        double late = Lateness(startDelay + musicDelay);
+        if (late > 0) music.Time = (float)late;
+        songPlayed = true;
+    }
+
+    private double Lateness(float delay) => Math.Max(0, Time.SceneTimeExact - (_loadedAt + delay));
+
+    public void OnOnset(OnsetBand type, Onset value)
+    {
+        if (value.rank < 5 || value.strength < 15) return;
+        switch (type)
+        {
+            case OnsetBand.Low:
+                beatsCount++;
+                CatchUp(rightBeats.Next(), cacheRightSide, value.index);
+                break;
+            case OnsetBand.Mid:
+                beatsCount++;
+                CatchUp(leftBeats.Next(), cacheLeftSide, value.index);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Launches the beat, then moves it on by however late the announcement came (it comes at the
+    /// first frame after the clock passed the onset's moment, later still after a slow frame), so it
+    /// reaches its marker as the onset is heard rather than a frame or more after.
+    /// </summary>
+    private void CatchUp(Beat beat, Vector3 endPoint, int onsetFrame)
+    {
+        beat.Reset(cacheStartPoint, endPoint, speed);
+        var clip = tool?.audioClip;
+        if (clip is null || clip.SampleRate <= 0) return;
+        double due = (double)(onsetFrame - (provider?.offset ?? 0)) * OnsetAnalysis.FrameSamples / clip.SampleRate;
+        float late = (float)Math.Clamp(tool!.ClockSeconds - due, 0, MAX_CATCH_UP_SECONDS);
+        if (late <= 0) return;
+        var t = beat.Transform;
+        var toTarget = beat.target - t.Position;
+        float distance = toTarget.Length();
+        float step = MathF.Min(beat.speed * late, distance);
+        if (distance > 0) t.Position += toTarget / distance * step;
+    }
+
+    public void TouchSide(Sides value, Vector3 position)
+    {
+        if (beatsCount <= 0 || _camera is null) return;
+        var ray = _camera.ScreenPointToRay(position);
+        if (PhysicsQueries.Raycast(ray, out var hit, TAP_DISTANCE, SHOOTABLE_MASK))
+        {
+            ChangeScore(scoreMultiplier);
+            hit.Collider.GameObject.SetActive(false);
+            if (value == Sides.Left)
+            {
+                _leftEffectVector.Y = hit.Point.Y;
+                _leftEffectTransfrom!.Transform.Position = _leftEffectVector;
+                _leftEffect!.Play();
+            }
+            else
+            {
+                _rightEffectVector.Y = hit.Point.Y;
+                _rightEffectTransfrom!.Transform.Position = _rightEffectVector;
+                _rightEffect!.Play();
+            }
+            beatsCount--;
+        }
+        else
+        {
+            ChangeScore(-scoreMultiplier / 8);
+        }
+    }
+
+    public void SideMissing(Sides side)
+    {
+        beatsCount--;
+        ChangeScore(-scoreMultiplier / 4);
+        if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, 1.1f);
+    }
+
+    public void ChangeScore(int value)
+    {
+        score += value;
+        if (score < 0) score = 0;
+        if (currentScore is not null) currentScore.Content = Utils.IntToScore(score);
+    }
+
+    public void SongEnded()
+    {
+        songPlayed = false;
+        HasEnded = true;
+        int best = Engine.DB.GetBestScore(Engine.Session.songHash);
+        if (ShowResult(score, best))
+        {
+            animation?.PlayQueued("NewRecord");
+            Engine.DB.UpdateBestScore(Engine.Session.songHash, score);
+            Engine.DB.Save();
+        }
+    }
+
+    public bool ShowResult(int score, int best)
+    {
+        if (endScore is not null) endScore.Content = Utils.IntToScore(score);
+        if (bestScore is not null) bestScore.Content = Utils.IntToScore(Math.Max(score, best));
+        if (endSongName is not null) endSongName.Content = songName?.Content ?? "";
+        animation?.Play("EndGame");
+        return score > best;
+    }
+
+    protected override void OnApplicationPause(bool pause)
+    {
+        if (pause == paused) return;
+        paused = pause;
+        if (pause)
+        {
+            tool?.Pause();
+            music?.Pause();
+        }
+        else
+        {
+            music?.UnPause();
+            tool?.UnPause();
+        }
+    }
+
+    public void MainMenu()
+    {
+        Engine.Session.UnloadSong();
+        SceneManager.LoadScene(SceneNames.MAIN_MENU);
+    }
+
+    public void Restart() => SceneManager.LoadScene(SceneNames.GAME);
+
+    public void TakeScreenshot() => MobileNative.Screenshot("Zorvane");
+}

@@ -1,0 +1,69 @@
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
+using Zorvane.Engine.Storage;
+
+namespace GameEngine;
+
+/// <summary>
+/// Scripted runs (smoke tests, figures): takes the screenshots asked for on the command line, counts
+/// frames per second, and ends the run once every screenshot is saved.
+/// </summary>
+public sealed class RunScript : Behaviour
+{
+    public List<ShotTrigger> shots = new();
+    public bool quitWhenDone;
+    public bool reportFrameRate;
+
+    private int _frame;
+    private int _pending;
+    private int _measuredFrames;
+    private double _measuredSeconds;
+    private double _endedAt = -1;
+
+    protected override void Update()
+    {
+        _frame++;
+        var play = MainScript.Find<Zorvane>();
+        if (play is { HasEnded: true } && _endedAt < 0) _endedAt = Time.SceneTimeExact;
+        if (Time.SceneTimeExact > 3 && _endedAt < 0)
+        {
+            _measuredFrames++;
+            _measuredSeconds += Time.UnscaledDeltaTime;
+        }
+
+        for (int i = shots.Count - 1; i >= 0; i--)
+        {
+            var shot = shots[i];
+            bool due = shot.AtResult ? _endedAt >= 0 && Time.SceneTimeExact > _endedAt + 1.2
+                : shot.Seconds >= 0 ? Time.SceneTimeExact >= shot.Seconds
+                : _frame >= shot.Frame;
+            if (!due) continue;
+            shots.RemoveAt(i);
+            Capture(shot.Path);
+        }
+        if (quitWhenDone && shots.Count == 0 && _pending == 0) EngineRuntime.Current.RequestQuit(0);
+    }
+
+    private void Capture(string path)
+    {
+        if (ScreenCapture.Current is not { } capture)
+        {
+            Log.Warning($"No screen to capture for {path}.");
+            return;
+        }
+        _pending++;
+        capture.CapturePng(png =>
+        {
+            _pending--;
+            if (png is null) { Log.Warning($"The screen could not be captured for {path}."); return; }
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            AtomicFile.WriteAllBytes(full, png);
+        });
+    }
+
+    /// <summary>Frames per second measured after the first three seconds (loading) until the result.</summary>
+    public string? FrameRateReport => reportFrameRate && _measuredSeconds > 0
+        ? $"frames per second: {_measuredFrames / _measuredSeconds:F1} over {_measuredSeconds:F1} s"
+        : null;
+}

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+using Zorvane.Analysis.Tests.Signals;
+using Zorvane.Engine.Audio;
+
+namespace Zorvane.Analysis.Tests;
+
+/// <summary>Generated tracks encoded by lame and decoded by the engine keep their kicks in Low and snares in Mid.</summary>
+public sealed class Mp3AnalysisTests(ITestOutputHelper log) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-mp3-").FullName;
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData(1, 120, "-b 192")]
+    [InlineData(2, 97, "-V 5")]
+    [InlineData(3, 140, "-b 96 --resample 22.05")]
+    public void Kicks_and_snares_survive_mp3_encoding(int seed, double bpm, string lameArgs)
+    {
+        var track = DrumTrack.Generate(new DrumTrack.Options(Seed: seed, Seconds: 20, Bpm: bpm, NoiseLevel: 0.01));
+        var wav = Path.Combine(_dir, "t.wav");
+        var mp3 = Path.Combine(_dir, "t.mp3");
+        WavWriter.Write(wav, track.Samples, 2, track.SampleRate);
+        if (!Encode(lameArgs, wav, mp3))
+        {
+            log.WriteLine("Skipped: lame is not installed.");
+            return;
+        }
+
+        var audio = AudioDecoder.DecodeFile(mp3);
+        var analysis = OnsetAnalysis.Analyze(audio.Samples, audio.Channels, audio.SampleRate);
+        var kicks = track.Kicks.Select(t => Tracks.FrameOf(t, audio.SampleRate)).ToArray();
+        var snares = track.Snares.Select(t => Tracks.FrameOf(t, audio.SampleRate)).ToArray();
+        var low = analysis.GetOnsets(OnsetBand.Low);
+        var mid = analysis.GetOnsets(OnsetBand.Mid);
+
+        // At 22.05 kHz a frame lasts 67 ms, so a kick a 16th after another can merge with it: allow a few.
+        var missedKicks = kicks.Where(k => !Tracks.Near(low.Select(o => o.index), k)).ToArray();
+        var missedSnares = snares.Where(s => !Tracks.Near(mid.Select(o => o.index), s)).ToArray();
+        Assert.True(missedKicks.Length <= kicks.Length / 10, $"kicks missing at frames {string.Join(",", missedKicks)}");
+        Assert.True(missedSnares.Length <= snares.Length / 10, $"snares missing at frames {string.Join(",", missedSnares)}");
+        Assert.True(low.Length <= kicks.Length * 1.1 && mid.Length <= snares.Length * 1.1, "too many onsets besides the hits");
+        Assert.All(low.Where(o => o.rank >= 5 && o.strength >= 15), o => Assert.True(Tracks.Near(kicks, o.index), $"kept Low onset {o.index} is no kick"));
+        Assert.All(mid.Where(o => o.rank >= 5 && o.strength >= 15), o => Assert.True(Tracks.Near(snares, o.index), $"kept Mid onset {o.index} is no snare"));
+    }
+
+    private static bool Encode(string args, string wav, string mp3)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("lame", $"--quiet {args} \"{wav}\" \"{mp3}\"") { UseShellExecute = false })!;
+            p.WaitForExit();
+            return p.ExitCode == 0 && File.Exists(mp3);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+}

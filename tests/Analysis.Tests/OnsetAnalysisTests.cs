@@ -1,0 +1,167 @@
+using Zorvane.Analysis.Core;
+using Zorvane.Analysis.Tests.Signals;
+
+namespace Zorvane.Analysis.Tests;
+
+public class OnsetAnalysisTests
+{
+    private const int Rate = 44100;
+
+    [Fact]
+    public void A_click_track_gives_an_onset_at_every_click_and_nowhere_else()
+    {
+        int[] clickFrames = [10, 25, 37, 60, 71, 95, 110, 140];
+        var times = clickFrames.Select((f, i) => Tracks.FrameTime(f, Rate) + (i % 3) * 0.009); // not always on a frame start
+        var mono = DrumTrack.Clicks(Rate, 5, times);
+
+        var analysis = OnsetAnalysis.Analyze(mono, 1, Rate);
+        var found = analysis.GetOnsets(OnsetBand.Mid).Select(o => o.index).ToArray();
+
+        Assert.True(clickFrames.Length == found.Length, $"found {string.Join(",", analysis.GetOnsets(OnsetBand.Mid).Select(o => $"{o.index}:{o.strength:F0}"))}");
+        Assert.All(clickFrames, f => Assert.True(Tracks.Near(found, f), $"no onset near frame {f}: {string.Join(",", found)}"));
+    }
+
+    [Theory]
+    [InlineData(44100, 2)]
+    [InlineData(48000, 2)]
+    [InlineData(22050, 1)]
+    public void Kicks_land_in_Low_and_snares_in_Mid(int rate, int channels)
+    {
+        double beat = 0.5;
+        var kicks = Enumerable.Range(0, 8).Select(i => 0.3 + i * 2 * beat).ToArray();
+        var snares = kicks.Select(t => t + beat).ToArray();
+        var mono = DrumTrack.Hits("kick", rate, 9, kicks).Zip(DrumTrack.Hits("snare", rate, 9, snares), (a, b) => a + b).ToArray();
+
+        var analysis = OnsetAnalysis.Analyze(channels == 2 ? Tracks.Stereo(mono) : mono, channels, rate);
+        var low = analysis.GetOnsets(OnsetBand.Low).Select(o => o.index).ToArray();
+        var mid = analysis.GetOnsets(OnsetBand.Mid).Select(o => o.index).ToArray();
+
+        Assert.Equal(kicks.Length, low.Length);
+        Assert.Equal(snares.Length, mid.Length);
+        Assert.All(kicks, t => Assert.True(Tracks.Near(low, Tracks.FrameOf(t, rate)), $"kick at {t} s missing in Low"));
+        Assert.All(snares, t => Assert.True(Tracks.Near(mid, Tracks.FrameOf(t, rate)), $"snare at {t} s missing in Mid"));
+    }
+
+    [Fact]
+    public void All_covers_Low_and_Mid_and_High_holds_the_hats()
+    {
+        var hats = Enumerable.Range(0, 10).Select(i => 0.2 + i * 0.4).ToArray();
+        var mono = DrumTrack.Hits("hat", Rate, 5, hats);
+        var kickAndSnare = DrumTrack.Hits("kick", Rate, 5, [1.0]).Zip(DrumTrack.Hits("snare", Rate, 5, [3.0]), (a, b) => a + b);
+        mono = mono.Zip(kickAndSnare, (a, b) => a + b).ToArray();
+
+        var analysis = OnsetAnalysis.Analyze(mono, 1, Rate);
+        var all = analysis.GetOnsets(OnsetBand.All).Select(o => o.index).ToArray();
+        var high = analysis.GetOnsets(OnsetBand.High).Select(o => o.index).ToArray();
+
+        Assert.True(Tracks.Near(all, Tracks.FrameOf(1.0, Rate)) && Tracks.Near(all, Tracks.FrameOf(3.0, Rate)));
+        Assert.All(hats, t => Assert.True(Tracks.Near(high, Tracks.FrameOf(t, Rate)), $"hat at {t} s missing in High"));
+    }
+
+    [Fact]
+    public void The_games_thresholds_keep_only_kicks_in_Low_and_snares_in_Mid_of_a_full_track()
+    {
+        var track = DrumTrack.Generate(new DrumTrack.Options(Seed: 11, Seconds: 30, Bpm: 112));
+        var analysis = OnsetAnalysis.Analyze(track.Samples, 2, track.SampleRate);
+
+        var kicks = track.Kicks.Select(t => Tracks.FrameOf(t, track.SampleRate)).ToArray();
+        var snares = track.Snares.Select(t => Tracks.FrameOf(t, track.SampleRate)).ToArray();
+        var keptLow = analysis.GetOnsets(OnsetBand.Low).Where(o => o.rank >= 5 && o.strength >= 15).ToArray();
+        var keptMid = analysis.GetOnsets(OnsetBand.Mid).Where(o => o.rank >= 5 && o.strength >= 15).ToArray();
+
+        Assert.True(keptLow.Length >= kicks.Length / 3, $"only {keptLow.Length} of {kicks.Length} kicks kept");
+        Assert.True(keptMid.Length >= snares.Length / 3, $"only {keptMid.Length} of {snares.Length} snares kept");
+        Assert.All(keptLow, o => Assert.True(Tracks.Near(kicks, o.index), $"Low onset at frame {o.index} is no kick"));
+        Assert.All(keptMid, o => Assert.True(Tracks.Near(snares, o.index), $"Mid onset at frame {o.index} is no snare"));
+    }
+
+    [Fact]
+    public void Strength_is_the_rise_of_the_band_sum_over_the_previous_frame()
+    {
+        var mono = DrumTrack.Hits("kick", Rate, 3, [1.0]);
+        var analysis = OnsetAnalysis.Analyze(mono, 1, Rate);
+        var onset = Assert.Single(analysis.GetOnsets(OnsetBand.Low));
+
+        var spectrum = new BandSpectrum(Rate);
+        Span<double> now = stackalloc double[3], before = stackalloc double[3];
+        spectrum.Compute(mono, 1, mono.Length, onset.index, now);
+        spectrum.Compute(mono, 1, mono.Length, onset.index - 1, before);
+
+        Assert.Equal(now[0] - before[0], onset.strength, 3);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(1469)]
+    public void A_clip_shorter_than_one_frame_has_no_onsets(int samples)
+    {
+        var mono = new float[samples];
+        for (int i = 0; i < samples; i++) mono[i] = i % 50 < 25 ? 0.9f : -0.9f;
+
+        var analysis = OnsetAnalysis.Analyze(mono, 1, Rate);
+
+        Assert.Equal(0, analysis.FrameCount);
+        Assert.True(analysis.IsComplete);
+        Assert.All(Enum.GetValues<OnsetBand>(), b => Assert.Equal(0, analysis.Count(b)));
+    }
+
+    [Fact]
+    public void Silence_and_steady_tones_have_no_onsets_after_their_start()
+    {
+        var mono = new float[Rate * 4];
+        for (int i = Rate; i < mono.Length; i++) mono[i] = 0.3f * MathF.Sin(i * 2 * MathF.PI * 440 / Rate);
+
+        var analysis = OnsetAnalysis.Analyze(mono, 1, Rate);
+
+        Assert.All(Enum.GetValues<OnsetBand>(), b =>
+            Assert.All(analysis.GetOnsets(b), o => Assert.True(Math.Abs(o.index - Tracks.FrameOf(1.0, Rate)) <= 1, $"{b} {o}")));
+    }
+
+    [Fact]
+    public void Stretch_by_stretch_analysis_publishes_only_final_onsets_and_ends_like_a_whole_run()
+    {
+        var track = DrumTrack.Generate(new DrumTrack.Options(Seed: 4, Seconds: 12));
+        var whole = OnsetAnalysis.Analyze(track.Samples, 2, track.SampleRate);
+
+        var partial = new OnsetAnalysis(track.SampleRate, OnsetAnalysis.FramesFor(track.LengthFrames));
+        var detector = new OnsetDetector(track.Samples, 2, track.SampleRate, partial);
+        while (!partial.IsComplete)
+        {
+            detector.Run(7, CancellationToken.None);
+            foreach (var band in Enum.GetValues<OnsetBand>())
+            {
+                var final = whole.GetOnsets(band).Where(o => o.index < partial.ReadyFrames).ToArray();
+                var seen = partial.GetOnsets(band).Where(o => o.index < partial.ReadyFrames).ToArray();
+                Assert.Equal(final, seen);
+                Assert.Equal(partial.GetOnsets(band), whole.GetOnsets(band).Take(partial.Count(band)));
+            }
+        }
+        Assert.All(Enum.GetValues<OnsetBand>(), b => Assert.Equal(whole.GetOnsets(b), partial.GetOnsets(b)));
+    }
+
+    [Fact]
+    public void Hits_on_every_other_frame_all_fit()
+    {
+        var hats = Enumerable.Range(0, 200).Select(i => Tracks.FrameTime(2 * i, Rate) + 0.01).ToArray();
+        var mono = DrumTrack.Hits("hat", Rate, 14, hats);
+
+        var analysis = OnsetAnalysis.Analyze(mono, 1, Rate);
+
+        Assert.InRange(analysis.Count(OnsetBand.High), 150, analysis.FrameCount / 2 + 1);
+    }
+
+    [Fact]
+    public void Walking_frames_in_order_finds_each_onset_once()
+    {
+        var track = DrumTrack.Generate(new DrumTrack.Options(Seed: 6, Seconds: 8));
+        var analysis = OnsetAnalysis.Analyze(track.Samples, 2, track.SampleRate);
+        var found = new List<Onset>();
+        int cursor = 0;
+
+        for (int f = 0; f < analysis.FrameCount; f++)
+            if (analysis.TryGetAt(OnsetBand.Low, f, ref cursor, out var onset)) found.Add(onset);
+
+        Assert.Equal(analysis.GetOnsets(OnsetBand.Low), found);
+    }
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Interface;
+using Zorvane.Engine.Rendering;
+using static Zorvane.Engine.Tests.Interface.UiFixture;
+
+namespace Zorvane.Engine.Tests.Interface;
+
+/// <summary>What the interface asks a drawer to draw, seen through a recording drawer in the headless host.</summary>
+public sealed class DrawPassTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly RecordingDrawer _drawer = new();
+
+    public DrawPassTests() => _host.Runtime.GetSystem<InterfaceSystem>()!.Drawer = _drawer;
+    public void Dispose() => _host.Dispose();
+
+    private static Image Tinted(GameObject go, float red)
+    {
+        var image = go.GetComponent<Image>() ?? go.AddComponent<Image>();
+        image.Color = new Color(red, 0, 0);
+        return image;
+    }
+
+    private float[] DrawnReds()
+    {
+        _drawer.Clear();
+        _host.Step();
+        return _drawer.Quads.Select(q => MathF.Round(q.Color.R, 2)).ToArray();
+    }
+
+    [Fact]
+    public void Graphics_draw_in_tree_order_and_canvases_in_sorting_order()
+    {
+        var late = Canvas("late", sortingOrder: 1);
+        Tinted(Box(late, "over", 0, 0, 10, 10), 0.9f);
+        var early = Canvas("early");
+        var parent = Box(early, "parent", 0, 0, 100, 100);
+        Tinted(parent, 0.1f);
+        Tinted(Box(parent, "child", 0, 0, 10, 10), 0.2f);
+        Tinted(Box(parent, "second child", 0, 0, 10, 10), 0.3f);
+        var hidden = Box(parent, "hidden", 0, 0, 10, 10);
+        Tinted(hidden, 0.5f);
+        hidden.SetActive(false);
+        Tinted(Box(early, "uncle", 0, 0, 10, 10), 0.4f);
+        Tinted(Box(early, "off", 0, 0, 10, 10), 0.6f).Enabled = false;
+
+        Assert.Equal(new[] { 0.1f, 0.2f, 0.3f, 0.4f, 0.9f }, DrawnReds());
+
+        Rt(parent.Transform.GetChild(0).GameObject).SetAsLastSibling();
+        Assert.Equal(new[] { 0.1f, 0.3f, 0.2f, 0.4f, 0.9f }, DrawnReds());
+    }
+
+    [Fact]
+    public void Group_opacity_multiplies_down_the_tree_and_a_clear_group_draws_nothing()
+    {
+        var canvas = Canvas();
+        var outer = Box(canvas, "outer", 0, 0, 100, 100, image: false);
+        outer.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var inner = Box(outer, "inner", 0, 0, 100, 100, image: false);
+        var innerGroup = inner.AddComponent<CanvasGroup>();
+        innerGroup.Alpha = 0.5f;
+        Tinted(Box(inner, "picture", 0, 0, 10, 10), 1f).Color = new Color(1, 1, 1, 0.8f);
+        var label = Box(inner, "label", 0, 0, 100, 40, image: false).AddComponent<Text>();
+        label.Content = "x";
+        label.OutlineEnabled = true;
+        label.OutlineColor = new Color(0, 0, 0, 1);
+
+        _host.Step();
+        Assert.Equal(0.2f, _drawer.Quads.Single().Color.A, 4);
+        Assert.All(_drawer.Glyphs.Take(8), g => Assert.Equal(0.25f, g.Color.A, 4)); // outline
+        Assert.Equal(0.25f, _drawer.Glyphs[^1].Color.A, 4);
+
+        innerGroup.Alpha = 0;
+        _drawer.Clear();
+        _host.Step();
+        Assert.Empty(_drawer.Quads);
+        Assert.Empty(_drawer.Glyphs);
+    }
+
+    [Fact]
+    public void A_fill_fraction_cuts_the_picture_and_its_texture_from_the_right()
+    {
+        var canvas = Canvas();
+        var image = Box(canvas, "bar", 100, 100, 400, 50).GetComponent<Image>()!;
+        image.Sprite = new Texture(2, 2, new byte[16]);
+        image.UvRect = new Rect(0.5f, 0, 0.5f, 1);
+        image.FillAmount = 0.25f;
+
+        _host.Step();
+
+        var q = _drawer.Quads.Single();
+        Assert.Equal(new Rect(100, 930, 100, 50), q.Window);
+        Assert.Equal(new Rect(0.5f, 0, 0.125f, 1), q.Uv);
+        Assert.Same(image.Sprite, q.Texture);
+    }
+
+    [Fact]
+    public void A_material_tints_lends_its_texture_and_can_add_light()
+    {
+        var canvas = Canvas();
+        var image = Box(canvas, "glow", 0, 0, 10, 10).GetComponent<Image>()!;
+        image.Color = new Color(1, 0.5f, 1, 1);
+        var texture = new Texture(1, 1, new byte[4]);
+        image.Material = new Material("highlight", new Color(0.5f, 1, 1, 0.5f), ShaderKind.Additive)
+        {
+            MainTexture = texture,
+            MainTextureOffset = new Vector2(0.25f, 0),
+        };
+
+        _host.Step();
+
+        var q = _drawer.Quads.Single();
+        Assert.Equal(new Color(0.5f, 0.5f, 1, 0.5f), q.Color);
+        Assert.True(q.Additive);
+        Assert.Same(texture, q.Texture);
+        Assert.Equal(new Rect(0.25f, 0, 1, 1), q.Uv);
+    }
+
+    [Fact]
+    public void Masks_clip_their_subtree_nest_by_intersection_and_restore_the_outer_clip()
+    {
+        var canvas = Canvas();
+        var view = Box(canvas, "view", 100, 100, 400, 300, image: false);
+        view.AddComponent<RectMask>();
+        var inner = Box(view, "inner", 200, 0, 400, 100, image: false);
+        inner.AddComponent<RectMask>();
+        Tinted(Box(inner, "inside both", 0, 0, 50, 50), 0.1f);
+        Tinted(Box(view, "after inner", 0, 0, 50, 50), 0.2f);
+        Tinted(Box(view, "far below", 0, -500, 50, 50), 0.3f); // wholly outside the clip
+        Tinted(Box(canvas, "after view", 0, 0, 50, 50), 0.4f);
+
+        _host.Step();
+
+        Assert.Equal(new[] { "Begin", "Clip 100,680,400,300", "Clip 300,880,200,100", "Clip 100,680,400,300", "NoClip", "End", "Begin", "End" }, _drawer.Calls);
+        var byRed = _drawer.Quads.ToDictionary(q => MathF.Round(q.Color.R, 2));
+        Assert.Equal(new Rect(300, 880, 200, 100), byRed[0.1f].Clip);
+        Assert.Equal(new Rect(100, 680, 400, 300), byRed[0.2f].Clip);
+        Assert.False(byRed.ContainsKey(0.3f));
+        Assert.Null(byRed[0.4f].Clip);
+    }
+
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 1)]
+    public void Culling_skips_whole_subtrees_outside_a_mask_only_when_asked(bool cull, int drawn)
+    {
+        var canvas = Canvas();
+        var view = Box(canvas, "view", 0, 0, 400, 400);
+        view.GetComponent<Image>()!.Enabled = false;
+        view.AddComponent<RectMask>().CullSubtrees = cull;
+        Tinted(Box(view, "visible row", 0, 300, 400, 50), 0.1f);
+        var hiddenRow = Box(view, "row below", 0, -100, 400, 50);
+        Tinted(hiddenRow, 0.2f);
+        Tinted(Box(hiddenRow, "stray child", 0, 200, 400, 50), 0.3f); // sticks out of its row into view
+
+        Assert.Equal(drawn, DrawnReds().Length);
+    }
+
+    [Fact]
+    public void Canvas_units_are_scaled_to_the_window()
+    {
+        _host.Runtime.ScreenSize = new Vector2(1280, 720);
+        var canvas = Canvas();
+        Element(canvas, "backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
+        var label = Element(canvas, "label", Vector2.Zero, Vector2.Zero, new Vector2(300, 150), new Vector2(600, 60), Vector2.Zero).AddComponent<Text>();
+        label.Content = "a";
+        label.FontSize = 30;
+
+        _host.Step();
+
+        Assert.Equal(new Rect(0, 0, 1280, 720), _drawer.Quads[0].Window);
+        var glyph = _drawer.Glyphs.Single();
+        Assert.Equal(20, glyph.PixelSize, 3);
+        Assert.Equal(new Vector2(200, 720 - 140), glyph.LineTopLeft);
+    }
+
+    // "ab" at 20 px with the fixed metrics is 20 wide and one 24 px line, in a 200×100 box whose window top is 880.
+    [Theory]
+    [InlineData(TextAlignment.UpperLeft, 100, 880)]
+    [InlineData(TextAlignment.UpperRight, 280, 880)]
+    [InlineData(TextAlignment.MiddleCenter, 190, 918)]
+    [InlineData(TextAlignment.MiddleLeft, 100, 918)]
+    [InlineData(TextAlignment.LowerCenter, 190, 956)]
+    [InlineData(TextAlignment.LowerRight, 280, 956)]
+    public void Text_sits_in_its_rectangle_by_its_alignment(TextAlignment alignment, float x, float y)
+    {
+        var canvas = Canvas();
+        var text = Box(canvas, "label", 100, 100, 200, 100, image: false).AddComponent<Text>();
+        text.Content = "ab";
+        text.FontSize = 20;
+        text.Alignment = alignment;
+
+        _host.Step();
+
+        Assert.Equal("ab", _drawer.Text);
+        Assert.Equal(new Vector2(x, y), _drawer.Glyphs[0].LineTopLeft);
+        Assert.Equal(new Vector2(x + 10, y), _drawer.Glyphs[1].LineTopLeft);
+    }
+
+    [Fact]
+    public void Wrapped_lines_are_drawn_one_under_the_other_and_an_outline_goes_behind_the_letters()
+    {
+        var canvas = Canvas();
+        var text = Box(canvas, "label", 0, 500, 65, 300, image: false).AddComponent<Text>();
+        text.Content = "aaa bbb\nЁж";
+        text.FontSize = 20;
+        text.Color = new Color(1, 1, 1);
+        text.OutlineEnabled = true;
+        text.OutlineColor = new Color(1, 0, 0);
+        text.OutlineWidth = 2;
+
+        _host.Step();
+
+        var fill = _drawer.Glyphs.Where(g => g.Color.G > 0.5f).ToList();
+        var outline = _drawer.Glyphs.Where(g => g.Color.G < 0.5f).ToList();
+        Assert.Equal("aaabbbЁж", string.Concat(fill.Select(g => char.ConvertFromUtf32(g.Codepoint))));
+        Assert.Equal(new[] { 280f, 304f, 328f }, fill.Select(g => g.LineTopLeft.Y).Distinct());
+        Assert.Equal(8 * fill.Count, outline.Count);
+        Assert.True(_drawer.Glyphs.FindLastIndex(g => g.Color.G < 0.5f) < _drawer.Glyphs.FindIndex(g => g.Color.G > 0.5f));
+        Assert.Contains(outline, g => g.LineTopLeft == fill[0].LineTopLeft + new Vector2(2, 0));
+    }
+
+    [Fact]
+    public void Nothing_is_drawn_without_a_drawer_and_layout_still_answers()
+    {
+        _host.Runtime.GetSystem<InterfaceSystem>()!.Drawer = null;
+        var canvas = Canvas();
+        var label = Box(canvas, "label", 0, 0, 100, 40).AddComponent<Text>();
+        label.Content = "hello";
+
+        _host.Step();
+
+        Assert.Empty(_drawer.Quads);
+        Assert.Equal(75, label.PreferredWidth, 3); // 5 letters of half an em at 30
+    }
+}

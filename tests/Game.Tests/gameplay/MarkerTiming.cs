@@ -1,0 +1,87 @@
+using System.Numerics;
+using GameEngine;
+using Zorvane.Analysis;
+
+namespace Zorvane.Tests.gameplay;
+
+/// <summary>
+/// Watches a play and measures, for every launched beat, when it crosses its side's marker against
+/// when its onset is heard (the music's heard playhead reaching the onset), both in scene time.
+/// </summary>
+internal sealed class MarkerTiming
+{
+    private readonly PlayFixture _fixture;
+    private readonly List<Flight> _flights = new();
+    private double _lastMusicTime;
+    private double _lastSceneTime;
+    private readonly List<double> _errors = new();
+
+    private sealed class Flight
+    {
+        public Beat Beat = null!;
+        public Sides Side;
+        public double OnsetSeconds;
+        public double? Crossed;
+        public double? Heard;
+        public float LastS = float.NaN;
+    }
+
+    public MarkerTiming(PlayFixture fixture)
+    {
+        _fixture = fixture;
+        var play = fixture.Play;
+        play.provider!.OnsetReached += (band, onset) =>
+        {
+            if (onset.rank < 5 || onset.strength < 15 || band is not (OnsetBand.Low or OnsetBand.Mid)) return;
+            var side = band == OnsetBand.Low ? Sides.Right : Sides.Left;
+            var pool = side == Sides.Right ? play.rightBeats : play.leftBeats;
+            var beat = pool.items[(pool.index + pool.count - 1) % pool.count];
+            _flights.RemoveAll(f => f.Beat == beat && f.Crossed is null); // taken back by the ring
+            _flights.Add(new Flight
+            {
+                Beat = beat,
+                Side = side,
+                OnsetSeconds = (double)onset.index * OnsetAnalysis.FrameSamples / fixture.Clip.SampleRate,
+            });
+        };
+    }
+
+    public IReadOnlyList<double> Errors => _errors;
+    public double MeanAbsError => _errors.Count == 0 ? double.NaN : _errors.Average(Math.Abs);
+    public double MaxAbsError => _errors.Count == 0 ? double.NaN : _errors.Max(Math.Abs);
+
+    /// <summary>Call after every frame.</summary>
+    public void Sample()
+    {
+        var play = _fixture.Play;
+        double scene = Zorvane.Engine.Core.Time.SceneTimeExact;
+        double music = play.music!.IsPlaying ? play.music.Time : double.NaN;
+        foreach (var f in _flights)
+        {
+            if (f.Crossed is null)
+            {
+                var marker = PlayField.Marker(f.Side);
+                float s = Vector3.Dot(f.Beat.Transform.Position - marker, PlayField.Direction(f.Side));
+                if (!float.IsNaN(f.LastS) && f.LastS < 0 && s >= 0)
+                {
+                    double fraction = f.LastS / (f.LastS - s);
+                    f.Crossed = _lastSceneTime + (scene - _lastSceneTime) * fraction;
+                }
+                f.LastS = s;
+            }
+            if (f.Heard is null && !double.IsNaN(music) && !double.IsNaN(_lastMusicTime) && _lastMusicTime < f.OnsetSeconds && music >= f.OnsetSeconds)
+            {
+                double fraction = (f.OnsetSeconds - _lastMusicTime) / (music - _lastMusicTime);
+                f.Heard = _lastSceneTime + (scene - _lastSceneTime) * fraction;
+            }
+            if (f.Crossed is { } c && f.Heard is { } h)
+            {
+                _errors.Add(c - h);
+                f.Crossed = f.Heard = double.NegativeInfinity; // counted
+            }
+        }
+        _flights.RemoveAll(f => f.Crossed is double.NegativeInfinity);
+        _lastMusicTime = music;
+        _lastSceneTime = scene;
+    }
+}

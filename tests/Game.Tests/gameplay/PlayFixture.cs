@@ -1,0 +1,53 @@
+using GameEngine;
+using Zorvane.Engine.Audio;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
+
+namespace Zorvane.Tests.gameplay;
+
+/// <summary>A headless game scene playing a synthesised song: kicks on the beat, snares on the off-beat.</summary>
+internal sealed class PlayFixture : IDisposable
+{
+    public const int Rate = DrumSong.Rate;
+    public readonly HeadlessHost Host = new();
+
+    public PlayFixture(double seconds = 30, double bpm = 100, string name = "Fixture Song", bool silent = false)
+    {
+        GameSetup.RegisterAll();
+        SceneManager.Register(SceneNames.MAIN_MENU, () => { });
+        Clip = silent
+            ? new AudioClip("silence", new float[(int)(seconds * Rate) * 2], 2, Rate)
+            : new AudioClip("fixture", new DrumSong(seconds, bpm).Samples, 2, Rate);
+        GameEngine.Engine.Session.SetSong(Clip, name);
+    }
+
+    public AudioClip Clip { get; }
+
+    public GameEngine.Zorvane Play => MainScript.Find<GameEngine.Zorvane>()!;
+
+    /// <summary>Loads the scene and waits (in real time) until the whole song is analysed, so the virtual clock never overtakes the analysis.</summary>
+    public void Start()
+    {
+        Host.LoadScene(SceneNames.GAME);
+        Host.StepFrames(2);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (Play.tool?.Analysis is not { IsComplete: true })
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("The song was not analysed within a minute.");
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Steps until the result is shown; false when it was not within the limit.</summary>
+    public bool PlayToEnd(double maxSeconds) => Host.StepUntil(() => Play.HasEnded, maxSeconds);
+
+    public AutoplayBot AddBot()
+    {
+        var bot = new GameObject("Autoplay").AddComponent<AutoplayBot>();
+        EngineObject.DontDestroyOnLoad(bot.GameObject);
+        bot.pointer = Host.Pointer;
+        return bot;
+    }
+
+    public void Dispose() => Host.Dispose();
+}

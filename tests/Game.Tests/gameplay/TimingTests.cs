@@ -1,0 +1,64 @@
+using Xunit.Abstractions;
+
+namespace Zorvane.Tests.gameplay;
+
+public sealed class TimingTests(ITestOutputHelper output)
+{
+    private const double Frame = 1 / 60.0;
+
+    private MarkerTiming Measure(PlayFixture f, Func<int, double>? frameSeconds = null)
+    {
+        f.Start();
+        var timing = new MarkerTiming(f);
+        int frame = 0;
+        while (!f.Play.HasEnded && frame < 60 * 60 * 15)
+        {
+            f.Host.FrameSeconds = frameSeconds?.Invoke(frame) ?? Frame;
+            f.Host.Step();
+            timing.Sample();
+            frame++;
+        }
+        Assert.True(f.Play.HasEnded);
+        return timing;
+    }
+
+    private void Report(string what, MarkerTiming t)
+    {
+        output.WriteLine($"{what}: {t.Errors.Count} beats, mean |marker crossing − heard onset| {t.MeanAbsError * 1000:F2} ms, worst {t.MaxAbsError * 1000:F2} ms (one 60 Hz frame is {Frame * 1000:F2} ms)");
+    }
+
+    [Fact]
+    public void Beats_cross_their_markers_as_their_onsets_are_heard()
+    {
+        using var f = new PlayFixture(40, bpm: 118);
+        var t = Measure(f);
+        Report("steady 60 Hz", t);
+        Assert.True(t.Errors.Count >= 15, $"only {t.Errors.Count} beats measured");
+        Assert.True(t.MeanAbsError <= Frame, $"mean error {t.MeanAbsError * 1000:F1} ms");
+    }
+
+    [Fact]
+    public void Slow_and_uneven_frames_do_not_move_beats_off_the_music()
+    {
+        using var f = new PlayFixture(40, bpm: 118);
+        var rng = new Random(3);
+        // Uneven 40–70 Hz frames with a 250 ms stall every few seconds.
+        var t = Measure(f, frame => frame % 400 == 399 ? 0.25 : 1 / (40 + 30 * rng.NextDouble()));
+        Report("uneven frames with stalls", t);
+        Assert.True(t.MeanAbsError <= Frame, $"mean error {t.MeanAbsError * 1000:F1} ms");
+        Assert.True(t.MaxAbsError <= 0.05, $"worst error {t.MaxAbsError * 1000:F1} ms");
+    }
+
+    [Fact]
+    public void Timing_does_not_drift_over_a_ten_minute_song()
+    {
+        using var f = new PlayFixture(600, bpm: 96);
+        var t = Measure(f);
+        Report("ten-minute song", t);
+        var firstMinute = t.Errors.Take(t.Errors.Count / 10).Average(Math.Abs);
+        var lastMinute = t.Errors.Skip(t.Errors.Count * 9 / 10).Average(Math.Abs);
+        output.WriteLine($"first tenth {firstMinute * 1000:F2} ms, last tenth {lastMinute * 1000:F2} ms");
+        Assert.True(t.MeanAbsError <= Frame);
+        Assert.True(lastMinute <= Frame, $"late in the song the error is {lastMinute * 1000:F1} ms");
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using GameEngine;
+using Zorvane.Analysis;
+using Zorvane.Engine.Audio;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
+using Zorvane.Engine.Resources;
+
+namespace Zorvane.Tests.gameplay;
+
+/// <summary>The controller's scoring and flow rules, on a scene playing a silent song.</summary>
+public sealed class ZorvaneRulesTests : IDisposable
+{
+    private readonly PlayFixture _f = new(30, silent: true);
+    private readonly GameEngine.Zorvane _play;
+
+    public ZorvaneRulesTests()
+    {
+        _f.Start();
+        _play = _f.Play;
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private static Onset Strong(int frame = 10) => new(frame, 20f, 5);
+
+    /// <summary>A screen point where nothing can be hit.</summary>
+    private static Vector3 Empty => new(5, 5, 0);
+
+    [Theory]
+    [InlineData(OnsetBand.Low, 5, 15f, true)]
+    [InlineData(OnsetBand.Mid, 5, 15f, true)]
+    [InlineData(OnsetBand.Low, 4, 99f, false)]
+    [InlineData(OnsetBand.Low, 5, 14.99f, false)]
+    [InlineData(OnsetBand.High, 5, 99f, false)]
+    [InlineData(OnsetBand.All, 5, 99f, false)]
+    public void Only_strong_dominant_low_and_mid_onsets_launch_beats(OnsetBand band, int rank, float strength, bool launches)
+    {
+        _play.OnOnset(band, new Onset(10, strength, rank));
+        Assert.Equal(launches ? 1 : 0, _play.beatsCount);
+        int active = _play.leftBeats.items.Concat(_play.rightBeats.items).Count(b => b.GameObject.ActiveSelf);
+        Assert.Equal(launches ? 1 : 0, active);
+    }
+
+    [Theory]
+    [InlineData(OnsetBand.Low, Sides.Right, "Red")]
+    [InlineData(OnsetBand.Mid, Sides.Left, "Blue")]
+    public void Low_onsets_fly_right_and_mid_onsets_fly_left_in_their_side_colour(OnsetBand band, Sides side, string material)
+    {
+        _play.OnOnset(band, Strong());
+        var pool = side == Sides.Right ? _play.rightBeats : _play.leftBeats;
+        var beat = pool.items[0];
+        Assert.True(beat.GameObject.ActiveSelf);
+        var end = side == Sides.Right ? _play.cacheRightSide : _play.cacheLeftSide;
+        Assert.Equal(end.X, beat.target.X);
+        Assert.Equal(material, beat.GetComponentInChildren<MeshRenderer>()!.SharedMaterial!.Name);
+        Assert.Equal(_play.cacheStartPoint, beat.Transform.Position);
+    }
+
+    [Fact]
+    public void Hits_empty_taps_and_misses_score_with_the_clamp_at_zero()
+    {
+        _play.OnOnset(OnsetBand.Low, Strong());
+        _f.Host.StepSeconds(1);
+        _play.OnOnset(OnsetBand.Low, Strong()); // still at the launch point, far from the first
+        var beat = _play.rightBeats.items[0];
+        var camera = Camera.Main!;
+        var point = camera.WorldToScreenPoint(beat.Transform.Position);
+
+        _play.TouchSide(Sides.Right, point with { Z = 0 });
+        Assert.Equal(25, _play.score);
+        Assert.False(beat.GameObject.ActiveSelf);
+        Assert.Equal(1, _play.beatsCount);
+        Assert.Equal("000000025", _play.currentScore!.Content);
+
+        _play.TouchSide(Sides.Left, Empty);
+        Assert.Equal(22, _play.score);
+        _play.SideMissing(Sides.Left);
+        Assert.Equal(16, _play.score);
+        Assert.Equal(0, _play.beatsCount);
+
+        _play.score = 2;
+        _play.ChangeScore(-6);
+        Assert.Equal(0, _play.score);
+        Assert.Equal("000000000", _play.currentScore.Content);
+    }
+
+    [Fact]
+    public void A_tap_with_no_beat_in_flight_changes_nothing()
+    {
+        _play.TouchSide(Sides.Left, Empty);
+        Assert.Equal(0, _play.score);
+        Assert.Equal(0, _play.beatsCount);
+    }
+
+    [Fact]
+    public void A_hit_moves_the_touched_sides_effect_to_the_hit_height_and_replays_it()
+    {
+        _play.OnOnset(OnsetBand.Mid, Strong());
+        _f.Host.StepSeconds(2);
+        var beat = _play.leftBeats.items[0];
+        var point = Camera.Main!.WorldToScreenPoint(beat.Transform.Position);
+        var effect = _play.leftSide!.Transform.GetChild(0).GetComponentInChildren<ParticleEffect>()!;
+        var before = effect.Transform.Position;
+
+        _play.TouchSide(Sides.Left, point with { Z = 0 });
+
+        Assert.True(effect.IsPlaying);
+        Assert.Equal(before.X, effect.Transform.Position.X, 4);
+        Assert.Equal(before.Z, effect.Transform.Position.Z, 4);
+        Assert.InRange(effect.Transform.Position.Y, beat.Transform.Position.Y - 0.5f, beat.Transform.Position.Y + 0.5f);
+    }
+
+    [Theory]
+    [InlineData(0.1, 1)]
+    [InlineData(0.3, 2)]
+    public void Quick_misses_shake_every_time_and_sound_once(double gap, int sounds)
+    {
+        var miss = new AudioClip("miss", new float[44100], 1, 44100);
+        var items = new SoundList.SoundListItem[9];
+        items[(int)Sounds.Miss].value = miss;
+        Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
+        int voicesBefore = AudioSystem.Current.VoiceCount;
+
+        _play.SideMissing(Sides.Left);
+        var cam = Camera.Main!.GetComponent<CameraController>()!;
+        Assert.Equal(0.7f, cam.ShakePower);
+        _f.Host.StepSeconds(gap);
+        _play.SideMissing(Sides.Right);
+        Assert.Equal(0.7f, cam.ShakePower); // the second miss shakes again at full strength
+
+        _f.Host.Step();
+        Assert.Equal(sounds, AudioSystem.Current.VoiceCount - voicesBefore);
+    }
+
+    [Fact]
+    public void An_equal_score_is_no_record_and_a_higher_one_plays_the_record_after_the_result()
+    {
+        Assert.False(_play.ShowResult(100, 100));
+        Assert.Equal("000000100", _play.bestScore!.Content);
+        Assert.True(_play.animation!.IsPlayingClip("EndGame"));
+
+        Assert.True(_play.ShowResult(101, 100));
+        Assert.Equal("000000101", _play.bestScore.Content);
+    }
+
+    [Fact]
+    public void Song_end_stores_only_a_new_best()
+    {
+        int hash = GameEngine.Engine.Session.songHash;
+        GameEngine.Engine.DB.UpdateBestScore(hash, 300);
+        _play.score = 300;
+        _play.SongEnded();
+        Assert.False(_play.animation!.GetClip("NewRecord") is null);
+        Assert.True(_play.animation.IsPlayingClip("EndGame"));
+        _f.Host.StepSeconds(1);
+        Assert.False(_play.animation.IsPlaying); // nothing queued after it
+
+        _play.score = 301;
+        _play.SongEnded();
+        Assert.Equal(301, GameEngine.Engine.DB.GetBestScore(hash));
+        _f.Host.StepSeconds(0.6);
+        Assert.True(_play.animation.IsPlayingClip("NewRecord"));
+    }
+
+    [Fact]
+    public void Pausing_twice_pauses_once_and_a_paused_stop_does_not_end_the_song()
+    {
+        _f.Host.SetApplicationPaused(false); // resuming without a pause does nothing
+        Assert.False(_play.paused);
+
+        _play.songPlayed = true;
+        _f.Host.SetApplicationPaused(true);
+        Assert.True(_play.paused);
+        Assert.True(MusicAnalyzer.paused);
+        _play.music!.Stop();
+        _f.Host.StepSeconds(1);
+        Assert.False(_play.HasEnded);
+
+        _f.Host.SetApplicationPaused(false);
+        Assert.False(MusicAnalyzer.paused);
+        _f.Host.Step();
+        Assert.True(_play.HasEnded); // stopped while not paused: the song is over
+    }
+
+    [Fact]
+    public void The_tenth_beat_of_a_side_takes_back_the_first()
+    {
+        for (int i = 0; i < 9; i++) _play.OnOnset(OnsetBand.Mid, Strong());
+        _f.Host.StepSeconds(1);
+        var first = _play.leftBeats.items[0];
+        Assert.NotEqual(_play.cacheStartPoint, first.Transform.Position);
+
+        _play.OnOnset(OnsetBand.Mid, Strong());
+        Assert.Equal(_play.cacheStartPoint, first.Transform.Position);
+        Assert.Equal(10, _play.beatsCount);
+    }
+
+    [Fact]
+    public void Formatting_of_scores_and_song_names()
+    {
+        Assert.Equal("000000025", Utils.IntToScore(25));
+        Assert.Equal("000000000", Utils.IntToScore(0));
+        Assert.Equal("-000000005", Utils.IntToScore(-5));
+        Assert.Equal("1234567890", Utils.IntToScore(1234567890));
+        Assert.Equal("Intro [1234]", Utils.GetFullSongName("Intro", 1234));
+        Assert.Equal(Utils.GetFullSongName(GameEngine.Engine.Session.songName, GameEngine.Engine.Session.songHash), _play.songName!.Content);
+    }
+}
