@@ -8,6 +8,7 @@ var benches = new Dictionary<string, (string About, Func<string[], int> Run)>(St
     ["audio-fuzz"] = ("decode thousands of mutated MP3/WAV files in a child-free loop", DecoderFuzzBench.Run),
     ["onsets"] = ("per-band onset counts and strengths on generated tracks (for tuning)", OnsetTuningBench.Run),
     ["play"] = ("steady play headless: bytes allocated per frame and frame cost beside an empty frame loop", PlayBench.Run),
+    ["themes"] = ("the space themes headless: frame cost and bytes allocated per frame beside an empty loop, build times", Zorvane.Bench.Themes.ThemeBench.Run),
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var bench))
