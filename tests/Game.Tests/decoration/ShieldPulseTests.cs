@@ -69,7 +69,7 @@ public sealed class ShieldPulseTests : IDisposable
     }
 
     [Fact]
-    public void Intensity_control_holds_the_sky_exposure_at_one()
+    public void Intensity_control_holds_the_sky_exposure_at_its_slider_from_a_quarter_to_four()
     {
         var sky = SkyMaterial.Create("sky", Zorvane.Engine.Rendering.Color.Black, Zorvane.Engine.Rendering.Color.Black, Zorvane.Engine.Rendering.Color.Black);
         sky.SetFloat("_Exposure", 3f);
@@ -77,5 +77,18 @@ public sealed class ShieldPulseTests : IDisposable
         new GameObject("control").AddComponent<IntensityControl>();
         _host.Step();
         Assert.Equal(1f, sky.GetFloat("_Exposure"));
+
+        // The slider sits under the "Intensity" label at the window's top-left corner.
+        float y = Zorvane.Engine.Interface.Gui.CalcSize("Intensity", Zorvane.Engine.Interface.Gui.LabelStyle, 150).Y + 4 + 9;
+        _host.Pointer.Press(new System.Numerics.Vector2(2, y)); // pressed at its left end, dragged off its right end and back
+        _host.Step();
+        _host.Pointer.Move(new System.Numerics.Vector2(800, y));
+        _host.Step();
+        _host.Step();
+        Assert.Equal(4f, sky.GetFloat("_Exposure"), 4);
+        _host.Pointer.Release(new System.Numerics.Vector2(-50, y));
+        _host.Step();
+        _host.Step();
+        Assert.Equal(0.25f, sky.GetFloat("_Exposure"), 4);
     }
 }
