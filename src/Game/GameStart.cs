@@ -24,6 +24,13 @@ public sealed class GameStart(CommandLineOptions options)
             script.quitWhenDone = options.Screenshots.Count > 0 && options.Frames == 0;
             script.reportFrameRate = options.ReportFrameRate;
         }
+        if (options.Demo is null && options.Song is null)
+        {
+            // Until the menus exist the game opens on the built-in tracks, one after another.
+            SceneManager.Register(SceneNames.MAIN_MENU, () => PlayBuiltIn(runtime, next: true));
+            PlayBuiltIn(runtime, next: false);
+            return;
+        }
         if (options.Song is { } song)
         {
             var result = SongLoader.LoadNow(song);
@@ -47,6 +54,18 @@ public sealed class GameStart(CommandLineOptions options)
             return;
         }
         runtime.LoadSceneNow(BeatsDemo.SceneName);
+    }
+
+    private void PlayBuiltIn(EngineRuntime runtime, bool next)
+    {
+        int count = Constants.DEFAULT_SONGS.Length;
+        int index = ((Engine.Settings.songIndex + (next ? 1 : 0)) % count + count) % count;
+        Engine.Settings.songIndex = index;
+        var result = SongLoader.LoadNow(Constants.DEFAULT_SONGS[index]);
+        if (result.Clip is null) { runtime.RequestQuit(1); return; }
+        Engine.Session.SetSong(result.Clip, result.Name);
+        runtime.RequestSceneLoad(SceneNames.GAME);
+        _play = null;
     }
 
     public void PrintFrameRate()
