@@ -12,5 +12,6 @@ public static class GameSetup
         GameResources.RegisterAll();
         GameScene.Register();
         BeatsDemo.Register();
+        ControlsDemo.Register();
     }
 }

@@ -46,7 +46,7 @@ public sealed class GameStart(CommandLineOptions options)
             }
             return;
         }
-        runtime.LoadSceneNow(BeatsDemo.SceneName);
+        runtime.LoadSceneNow(options.Demo == "controls" ? ControlsDemo.SceneName : BeatsDemo.SceneName);
     }
 
     public void PrintFrameRate()
