@@ -64,7 +64,7 @@ public static class ControlsDemo
         => SceneUi.Box(name, parent, new Vector2(0, 1), topLeft, size, new Vector2(0, 1));
 
     private static void Heading(Transform parent, string text, float top)
-        => SceneUi.Label(Place(text, parent, new Vector2(40, top), new Vector2(840, 44)), text, 34, SceneUi.Ink, TextAlignment.UpperLeft);
+        => SceneUi.Label(Place(text + " heading", parent, new Vector2(40, top), new Vector2(840, 44)), text, 34, SceneUi.Ink, TextAlignment.UpperLeft);
 
     private static Text Caption(GameObject go, string text, float size = 26)
         => SceneUi.Label(SceneUi.Element("Caption", go.Transform, Vector2.Zero, Vector2.One), text, size, SceneUi.Ink, TextAlignment.MiddleCenter);
