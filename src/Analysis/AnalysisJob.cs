@@ -30,26 +30,40 @@ internal sealed class AnalysisJob
 
     public void Cancel() => _cancel.Cancel();
 
+    // Hashing the content (for the store) runs beside the analysis, so the start of the song is ready as soon
+    // as the first stretch is analysed; a stored result found meanwhile replaces the partial one (it is the same).
     private void Run(float[] samples, int channels, int sampleRate, AnalysisStore? store, Action<OnsetAnalysis>? completed, CancellationToken token)
     {
         try
         {
             int frames = OnsetAnalysis.FramesFor(samples.Length / channels);
-            string? key = store != null ? AnalysisStore.ContentKey(samples, channels, sampleRate) : null;
-            token.ThrowIfCancellationRequested();
-            if (key != null && store!.TryLoad(key, sampleRate, frames) is { } stored)
-            {
-                _result = stored;
-                completed?.Invoke(stored);
-                return;
-            }
+            var key = store != null ? Task.Run(() => AnalysisStore.ContentKey(samples, channels, sampleRate), token) : null;
+            bool looked = key == null;
             var analysis = new OnsetAnalysis(sampleRate, frames);
             _result = analysis;
-            new OnsetDetector(samples, channels, sampleRate, analysis).Run(int.MaxValue, token);
-            if (key != null) store!.Save(key, analysis);
+            var detector = new OnsetDetector(samples, channels, sampleRate, analysis);
+            while (true)
+            {
+                if (!looked && (key!.IsCompleted || analysis.IsComplete))
+                {
+                    looked = true;
+                    if (store!.TryLoad(key.Result, sampleRate, frames) is { } stored)
+                    {
+                        _result = stored;
+                        completed?.Invoke(stored);
+                        return;
+                    }
+                }
+                if (analysis.IsComplete) break;
+                detector.Run(64, token); // short steps, so a stored result found meanwhile is taken soon
+            }
+            if (key != null) store!.Save(key.Result, analysis);
             completed?.Invoke(analysis);
         }
         catch (OperationCanceledException)
+        {
+        }
+        catch (AggregateException e) when (e.InnerException is OperationCanceledException)
         {
         }
         catch (Exception e)

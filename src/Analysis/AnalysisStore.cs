@@ -15,22 +15,30 @@ public sealed class AnalysisStore
     private const int FormatVersion = 1;
 
     /// <summary>Bump when band edges, scale or picking change, so older stored results are not used.</summary>
-    public const int AlgorithmVersion = 1;
+    public const int AlgorithmVersion = 2;
 
     public AnalysisStore(string folder) => Folder = folder;
 
     public string Folder { get; }
 
-    /// <summary>Key of the audio content: 128-bit xxHash of the samples, the channel count and the rate.</summary>
+    private const int KeyChunkSamples = 1 << 20;
+
+    /// <summary>
+    /// Key of the audio content: 64-bit XXH3 over the XXH3 hashes of fixed 1M-sample chunks (hashed in parallel,
+    /// so a 5-minute song takes a few milliseconds), with the length, channel count and rate.
+    /// </summary>
     public static string ContentKey(float[] samples, int channels, int sampleRate)
     {
-        var hash = new XxHash128();
-        hash.Append(MemoryMarshal.AsBytes(samples.AsSpan()));
-        Span<byte> format = stackalloc byte[8];
-        BinaryPrimitives.WriteInt32LittleEndian(format, channels);
-        BinaryPrimitives.WriteInt32LittleEndian(format[4..], sampleRate);
-        hash.Append(format);
-        return Convert.ToHexStringLower(hash.GetCurrentHash());
+        int chunks = (samples.Length + KeyChunkSamples - 1) / KeyChunkSamples;
+        var hashes = new ulong[chunks];
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        Parallel.For(0, chunks, options, c =>
+        {
+            int from = c * KeyChunkSamples, length = Math.Min(KeyChunkSamples, samples.Length - from);
+            hashes[c] = XxHash3.HashToUInt64(MemoryMarshal.AsBytes(samples.AsSpan(from, length)));
+        });
+        ulong hash = XxHash3.HashToUInt64(MemoryMarshal.AsBytes(hashes.AsSpan()));
+        return $"{hash:x16}-{samples.Length}-{channels}-{sampleRate}";
     }
 
     public string PathOf(string key) => Path.Combine(Folder, key + ".onsets");
@@ -112,7 +120,7 @@ public sealed class AnalysisStore
         if ((int)ReadUInt(body, ref at) != sampleRate || (int)ReadUInt(body, ref at) != frameCount) return null;
 
         var analysis = new OnsetAnalysis(sampleRate, frameCount);
-        int capacity = frameCount / 3 + 1;
+        int capacity = frameCount / 2 + 1;
         for (int b = 0; b < OnsetAnalysis.BandCount; b++)
         {
             if (at + 4 > body.Length) return null;

@@ -20,7 +20,7 @@ public sealed class MusicAnalyzer : Behaviour
     private static AnalysisStore? _store;
 
     /// <summary>Seconds of the clip analysed before the song counts as loaded (the rest follows in the background); 0 waits for the whole clip.</summary>
-    public float initialAnalysisSeconds = 10f;
+    public float initialAnalysisSeconds = 5f;
 
     private readonly List<AnalyzerEventSource> _sources = new();
     private AudioClip? _clip;
@@ -82,7 +82,8 @@ public sealed class MusicAnalyzer : Behaviour
         _player.Play();
         _playerPaused = false;
         _lastAnnounced = -1;
-        _clockRunning = true;
+        _clockRunning = _player.IsPlaying; // a clip whose data was released cannot run the clock
+        if (!_clockRunning) Log.Warning("MusicAnalyzer: the clip has no sample data to play.");
     }
 
     public void Pause()

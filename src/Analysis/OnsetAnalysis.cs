@@ -19,8 +19,8 @@ public sealed class OnsetAnalysis
     {
         SampleRate = sampleRate;
         FrameCount = Math.Max(frameCount, 0);
-        // Onsets are peaks at least 3 frames apart, so a third of the frames (plus one) always suffices.
-        for (int b = 0; b < BandCount; b++) _onsets[b] = new Onset[FrameCount / 3 + 1];
+        // Onsets are peaks at least 2 frames apart, so half the frames (plus one) always suffices.
+        for (int b = 0; b < BandCount; b++) _onsets[b] = new Onset[FrameCount / 2 + 1];
     }
 
     /// <summary>Analysis frames in a clip of <paramref name="lengthFrames"/> sample frames; a partial last frame is not analysed.</summary>

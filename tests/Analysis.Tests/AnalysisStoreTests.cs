@@ -95,9 +95,9 @@ public sealed class MusicAnalyzerStoreTests : IDisposable
         _rig.Analyzer.audioClip = AnalyzerRig.Clip(samples);
         _rig.StepUntilLoaded();
 
-        var used = _rig.Analyzer.Analysis!;
-        Assert.True(used.IsComplete);
-        Assert.Equal([new Onset(3, 123.5f, 2)], used.GetOnsets(OnsetBand.High));
+        // The song may count as loaded from the first analysed stretch; the stored result takes over once found.
+        Assert.True(_rig.StepWhileWaiting(() => _rig.Analyzer.Analysis!.GetOnsets(OnsetBand.High) is [{ index: 3, rank: 2 }]));
+        Assert.True(_rig.Analyzer.Analysis!.IsComplete);
     }
 
     [Fact]

@@ -138,6 +138,20 @@ public sealed class MusicAnalyzerTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_released_after_loading_does_not_run_the_clock()
+    {
+        var clip = AnalyzerRig.Clip(Groove(4));
+        _rig.Analyzer.audioClip = clip;
+        _rig.StepUntilLoaded();
+
+        clip.UnloadAudioData();
+        _rig.Analyzer.Play();
+        _rig.Host.StepFrames(10);
+
+        Assert.Empty(_rig.Announced);
+    }
+
+    [Fact]
     public void A_clip_without_data_never_loads()
     {
         _rig.Analyzer.audioClip = new AudioClip("broken", reload: null);

@@ -141,6 +141,17 @@ public class OnsetAnalysisTests
     }
 
     [Fact]
+    public void Hits_on_every_other_frame_all_fit()
+    {
+        var hats = Enumerable.Range(0, 200).Select(i => Tracks.FrameTime(2 * i, Rate) + 0.01).ToArray();
+        var mono = DrumTrack.Hits("hat", Rate, 14, hats);
+
+        var analysis = OnsetAnalysis.Analyze(mono, 1, Rate);
+
+        Assert.InRange(analysis.Count(OnsetBand.High), 150, analysis.FrameCount / 2 + 1);
+    }
+
+    [Fact]
     public void Walking_frames_in_order_finds_each_onset_once()
     {
         var track = DrumTrack.Generate(new DrumTrack.Options(Seed: 6, Seconds: 8));

@@ -1,6 +1,178 @@
+using System.Diagnostics;
+using Zorvane.Analysis;
+using Zorvane.Analysis.Tests.Signals;
+using Zorvane.Engine.Audio;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
+
 namespace Zorvane.Bench.Audio;
 
+/// <summary>
+/// Decoding, analysis, song-loaded latency and onset accuracy, each beside a reference measured in the same run:
+/// lame --decode, aubioonset, and the known hit times of generated drum tracks.
+/// </summary>
 internal static class AudioBench
 {
-    public static int Run(string[] args) { Console.WriteLine("todo"); return 0; }
+    public static int Run(string[] args)
+    {
+        if (!Tools.Has("lame") || !Tools.Has("aubioonset"))
+        {
+            Console.WriteLine("needs lame and aubioonset (Debian: lame aubio-tools)");
+            return 1;
+        }
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        string dir = Directory.CreateTempSubdirectory("zorvane-bench-").FullName;
+        try
+        {
+            if (!args.Contains("-accuracy"))
+            {
+                var mp3 = MakeSong(dir, seconds: 300);
+                DecodeAndAnalyse(dir, mp3);
+                SongLoaded(dir, mp3);
+            }
+            Accuracy(dir, args);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        return 0;
+    }
+
+    private static string MakeSong(string dir, double seconds)
+    {
+        var track = DrumTrack.Generate(new DrumTrack.Options(Seed: 42, Seconds: seconds, Bpm: 124));
+        var wav = Path.Combine(dir, "song.wav");
+        var mp3 = Path.Combine(dir, "song.mp3");
+        WavWriter.Write(wav, track.Samples, 2, track.SampleRate);
+        Tools.Run("lame", "--quiet", "-b", "192", wav, mp3);
+        Console.WriteLine($"test song: {seconds / 60:F0} min, 192 kbps stereo, {new FileInfo(mp3).Length / 1e6:F1} MB");
+        return mp3;
+    }
+
+    private static void DecodeAndAnalyse(string dir, string mp3)
+    {
+        var outWav = Path.Combine(dir, "lame-decoded.wav");
+        DecodedAudio? audio = null;
+        AudioDecoder.DecodeFile(mp3); // warm up
+        double ours = Tools.Best(3, () => audio = AudioDecoder.DecodeFile(mp3));
+        double lame = Tools.Best(3, () => Tools.Run("lame", "--quiet", "--decode", mp3, outWav));
+        Console.WriteLine($"decode:            ours {ours:F3} s, lame --decode {lame:F3} s, ratio {ours / lame:F2} (goal <= 1.0)");
+        var reference = AudioDecoder.DecodeFile(outWav);
+        double maxDiff = 0;
+        int n = Math.Min(reference.Samples.Length, audio!.Samples.Length);
+        for (int i = 0; i < n; i++) maxDiff = Math.Max(maxDiff, Math.Abs(reference.Samples[i] - audio.Samples[i]));
+        Console.WriteLine($"  length: ours {audio.LengthFrames} frames, lame {reference.LengthFrames} frames; largest sample difference {maxDiff:F5}");
+
+        double analysis = Tools.Best(3, () => OnsetAnalysis.Analyze(audio!.Samples, audio.Channels, audio.SampleRate));
+        double both = Tools.Best(3, () =>
+        {
+            var a = AudioDecoder.DecodeFile(mp3);
+            OnsetAnalysis.Analyze(a.Samples, a.Channels, a.SampleRate);
+        });
+        double aubio = Tools.Best(3, () => Tools.AubioOnsets(mp3));
+        Console.WriteLine($"analysis alone:    {analysis:F3} s");
+        Console.WriteLine($"decode + analysis: ours {both:F3} s, aubioonset {aubio:F3} s, ratio {both / aubio:F2} (goal <= 0.7)");
+    }
+
+    private static void SongLoaded(string dir, string mp3)
+    {
+        var decoded = AudioDecoder.DecodeFile(mp3);
+        var store = new AnalysisStore(Path.Combine(dir, "store"));
+        MusicAnalyzer.Store = store;
+
+        var times = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            var copy = new AudioClip("song", (float[])decoded.Samples.Clone(), decoded.Channels, decoded.SampleRate);
+            times.Add(MeasureLoad(copy, out _, clearStore: store));
+        }
+        double fresh = times.Min();
+        // Let one analysis finish and be stored, then a new clip of the same audio should be ready at the next frame.
+        var clip = new AudioClip("song", decoded.Samples, decoded.Channels, decoded.SampleRate);
+        var full = OnsetAnalysis.Analyze(decoded.Samples, decoded.Channels, decoded.SampleRate);
+        store.Save(AnalysisStore.ContentKey(decoded.Samples, decoded.Channels, decoded.SampleRate), full);
+        double stored = MeasureLoad(new AudioClip("again", decoded.Samples, decoded.Channels, decoded.SampleRate), out int frames, clearStore: null);
+        Console.WriteLine($"assign -> song-loaded, decoded 5-min clip: best {fresh * 1000:F1} ms, first in the process {times[0] * 1000:F1} ms (goal <= 50 ms)");
+        Console.WriteLine($"  with a stored analysis of the same audio: {stored * 1000:F1} ms, {frames} frame(s) at 60 Hz (goal: next frame)");
+        GC.KeepAlive(clip);
+    }
+
+    // Steps a headless host at a 60 Hz pace (sleeping between frames like a vsynced window) until song-loaded.
+    private static double MeasureLoad(AudioClip clip, out int frames, AnalysisStore? clearStore)
+    {
+        if (clearStore != null && Directory.Exists(clearStore.Folder)) Directory.Delete(clearStore.Folder, recursive: true);
+        using var host = new HeadlessHost();
+        var analyzer = new GameObject("MainScript").AddComponent<MusicAnalyzer>();
+        bool loaded = false;
+        analyzer.SongLoaded += () => loaded = true;
+        host.Step();
+        var sw = Stopwatch.StartNew();
+        analyzer.audioClip = clip;
+        frames = 0;
+        var frameClock = Stopwatch.StartNew();
+        while (!loaded && sw.Elapsed.TotalSeconds < 30)
+        {
+            double next = (frames + 1) / 60.0;
+            while (frameClock.Elapsed.TotalSeconds < next) Thread.Sleep(0);
+            host.Step();
+            frames++;
+        }
+        return sw.Elapsed.TotalSeconds;
+    }
+
+    private static void Accuracy(string dir, string[] args)
+    {
+        var ours = new List<OnsetScore>();
+        var aubio = new List<OnsetScore>();
+        var low = new List<OnsetScore>();
+        var mid = new List<OnsetScore>();
+        var keptLow = new List<OnsetScore>();
+        var keptMid = new List<OnsetScore>();
+        int seed = 100;
+        foreach (var bpm in new[] { 92.0, 108, 120, 128, 140, 174 })
+        foreach (var (gain, noise) in new[] { (1.0, 0.003), (0.5, 0.02) })
+        {
+            var track = DrumTrack.Generate(new DrumTrack.Options(Seed: seed++, Seconds: 30, Bpm: bpm, NoiseLevel: noise, Gain: gain));
+            var wav = Path.Combine(dir, "drums.wav");
+            WavWriter.Write(wav, track.Samples, 2, track.SampleRate);
+            var analysis = OnsetAnalysis.Analyze(track.Samples, 2, track.SampleRate);
+            double[] Times(OnsetBand b, bool kept = false) => analysis.GetOnsets(b)
+                .Where(o => !kept || (o.rank >= 5 && o.strength >= 15))
+                .Select(o => (double)o.index * OnsetAnalysis.FrameSamples / track.SampleRate).ToArray();
+            var truth = track.Kicks.Concat(track.Snares).Concat(track.Hats).Distinct().OrderBy(t => t).ToList();
+            var union = Times(OnsetBand.Low).Concat(Times(OnsetBand.Mid)).Concat(Times(OnsetBand.High)).OrderBy(t => t).ToList();
+            ours.Add(OnsetScore.Of(MergeClose(union), truth));
+            aubio.Add(OnsetScore.Of(Tools.AubioOnsets(wav), truth));
+            if (args.Contains("-v")) Console.WriteLine($"  {bpm} bpm gain {gain}: ours {ours[^1]}, aubio {aubio[^1]}");
+            low.Add(OnsetScore.Of(Times(OnsetBand.Low), track.Kicks));
+            mid.Add(OnsetScore.Of(Times(OnsetBand.Mid), track.Snares));
+            keptLow.Add(OnsetScore.Of(Times(OnsetBand.Low, kept: true), track.Kicks));
+            keptMid.Add(OnsetScore.Of(Times(OnsetBand.Mid, kept: true), track.Snares));
+        }
+        var o = OnsetScore.Sum(ours);
+        var a = OnsetScore.Sum(aubio);
+        Console.WriteLine($"onsets, 12 generated drum tracks of 30 s (kick, snare, hi-hat under bass, pads, plucks, noise), +-50 ms:");
+        Console.WriteLine($"  union Low+Mid+High vs all hits: ours {o}");
+        Console.WriteLine($"                                  aubio {a}");
+        Console.WriteLine($"                                  ratio ours/aubio F {o.F / a.F:F2} (goal >= 1.0)");
+        Console.WriteLine($"  Low vs kicks:   {OnsetScore.Sum(low)} (goal F >= 0.9)");
+        Console.WriteLine($"  Mid vs snares:  {OnsetScore.Sum(mid)} (goal F >= 0.9)");
+        Console.WriteLine($"  game's beats (rank >= 5, strength >= 15): Low vs kicks {Precision(keptLow)}, Mid vs snares {Precision(keptMid)}");
+    }
+
+    private static string Precision(List<OnsetScore> scores)
+    {
+        var s = OnsetScore.Sum(scores);
+        return $"precision {s.Precision:F3}, recall {s.Recall:F3}";
+    }
+
+    // One hit shows in several bands; the union counts it once.
+    private static List<double> MergeClose(List<double> sorted)
+    {
+        var merged = new List<double>();
+        foreach (var t in sorted)
+            if (merged.Count == 0 || t - merged[^1] > 0.035) merged.Add(t);
+        return merged;
+    }
 }

@@ -14,14 +14,6 @@ internal static class OnsetTuningBench
     public static int Run(string[] args)
     {
         Totals.Clear();
-        {
-            var k = DrumTrack.Hits("kick", 44100, 6, new[] { 1.25, 3.0 });
-            var sn = DrumTrack.Hits("snare", 44100, 6, new[] { 1.0, 3.25 });
-            var mix = k.Zip(sn, (x, y) => x + y).ToArray();
-            var a = OnsetAnalysis.Analyze(mix, 1, 44100);
-            Console.WriteLine("kick 1.25 after snare 1.0; kick 3.0 before snare 3.25: " + string.Join(" | ", Enum.GetValues<OnsetBand>().Select(b =>
-                $"{b} " + string.Join(",", a.GetOnsets(b).Select(o => $"{o.index}:{o.strength:F0}")))));
-        }
         foreach (var inst in new[] { "kick", "snare", "hat" })
         {
             var mono = DrumTrack.Hits(inst, 44100, 6, new[] { 1.0, 2.0, 3.0, 4.0, 5.0 });
@@ -34,7 +26,7 @@ internal static class OnsetTuningBench
             var track = DrumTrack.Generate(options);
             var analysis = OnsetAnalysis.Analyze(track.Samples, 2, track.SampleRate);
             bool verbose = args.Contains("-v");
-            if (args.Contains("-dump") && (Environment.GetEnvironmentVariable("ZV_TRACK") ?? label) == label)
+            if (args.Contains("-dump")) // Mid onsets of the first track with the distance to the nearest hits
             {
                 foreach (var o in analysis.GetOnsets(OnsetBand.Mid))
                 {
@@ -61,7 +53,6 @@ internal static class OnsetTuningBench
 
     public static IEnumerable<(string, DrumTrack.Options)> Tracks()
     {
-        if (Environment.GetEnvironmentVariable("ZV_NOHAT") != null) yield return ("no hats", new DrumTrack.Options(Seed: 1, Tonal: false, Hats: false));
         yield return ("plain drums 120 bpm", new DrumTrack.Options(Seed: 1, Tonal: false));
         yield return ("drums + tonal 120 bpm", new DrumTrack.Options(Seed: 2));
         yield return ("drums + tonal 95 bpm, quieter", new DrumTrack.Options(Seed: 3, Bpm: 95, Gain: 0.5));

@@ -7,10 +7,10 @@ namespace Zorvane.Analysis.Core;
 /// <remarks>
 /// Picking: frame t is an onset of a band when its flux
 /// <list type="bullet">
-/// <item>exceeds <see cref="MinimumStrength"/> and is the largest within ±2 frames (ties go to the earlier frame),
+/// <item>exceeds the band's minimum strength and is the largest within ±2 frames (ties go to the earlier frame),
 /// in a frame whose window lies inside the clip;</item>
 /// <item>rose, over this and the next frame (a hit on a frame boundary splits its rise), by at least
-/// <see cref="ThresholdFactor"/> × the mean positive flux within ±10 frames plus <see cref="MinimumStrength"/>,
+/// the band's threshold factor × the mean positive flux within ±10 frames plus its minimum strength,
 /// so a wobble of a held sound is no onset;</item>
 /// <item>rose by at least the band's dominance factor × the largest such rise within ±30 frames (1 s), so the soft
 /// attacks between the hits of a groove (bass notes, the snare's leak into Low) are left out;</item>
@@ -21,14 +21,18 @@ namespace Zorvane.Analysis.Core;
 /// </remarks>
 internal sealed class OnsetDetector
 {
-    public const int PeakRadius = 2;
+
     public const int ThresholdRadius = 10;
-    public const double ThresholdFactor = 1.5;
-    public const double MinimumStrength = 2.0;
+
+
     public const double SpillRatio = 2.0;
     public const int DominanceRadius = 30;
 
-    // Per band (Low, Mid, High, All). High has none: snares and crashes would drown the hats next to them.
+    // Per band (Low, Mid, High, All). High holds dense, soft hits (hats a 16th apart) beside loud ones (a snare's
+    // noise), so it looks at ±1 frame, has a low relative threshold and no dominance test, but a higher floor.
+    private static readonly int[] PeakRadius = [2, 2, 1, 2];
+    private static readonly double[] ThresholdFactor = [1.5, 1.5, 0.25, 1.5];
+    private static readonly double[] MinimumStrength = [2, 2, 5, 2];
     private static readonly double[] DominanceFactor = [0.4, 0.4, 0.0, 0.4];
     private const int Bands = OnsetAnalysis.BandCount;
 
@@ -36,7 +40,8 @@ internal sealed class OnsetDetector
     private readonly int _channels;
     private readonly int _lengthFrames;
     private readonly OnsetAnalysis _target;
-    private readonly BandSpectrum _spectrum;
+    private readonly int _sampleRate;
+    private readonly double[][] _sums = [new double[2048], new double[2048], new double[2048]];
     private readonly double[][] _flux = new double[Bands][];
     private readonly int[][] _index = new int[Bands][];
     private readonly float[][] _strength = new float[Bands][];
@@ -53,15 +58,15 @@ internal sealed class OnsetDetector
         _channels = channels;
         _lengthFrames = samples.Length / Math.Max(channels, 1);
         _target = target;
-        _spectrum = new BandSpectrum(sampleRate);
+        _sampleRate = sampleRate;
         int frames = target.FrameCount;
         // A window that runs past the clip's end sees the sound cut off, which reads as a rise; such frames give no onset.
         _lastFullFrame = Math.Clamp((_lengthFrames - BandSpectrum.WindowSize / 2 - BandSpectrum.FrameSamples / 2) / BandSpectrum.FrameSamples + 1, 0, frames);
         for (int b = 0; b < Bands; b++)
         {
             _flux[b] = new double[frames];
-            _index[b] = new int[frames / 3 + 1];
-            _strength[b] = new float[frames / 3 + 1];
+            _index[b] = new int[frames / 2 + 1];
+            _strength[b] = new float[frames / 2 + 1];
         }
     }
 
@@ -70,28 +75,53 @@ internal sealed class OnsetDetector
     /// <summary>Analyses up to <paramref name="maxFrames"/> more frames (in stretches, checking for cancellation).</summary>
     public void Run(int maxFrames, CancellationToken cancel)
     {
-        const int stretch = 64;
-        Span<double> sums = stackalloc double[3];
         int frames = _target.FrameCount;
         int end = (int)Math.Min((long)_computed + maxFrames, frames);
         if (frames == 0) { _target.SetReady(0); return; }
         while (_computed < end)
         {
             cancel.ThrowIfCancellationRequested();
-            int until = Math.Min(_computed + stretch, end);
-            for (int t = _computed; t < until; t++)
+            // Small stretches first, so the start of a song is ready soon; then big ones spread over cores.
+            int stretch = _computed < 512 ? 128 : 2048;
+            int from = _computed, until = Math.Min(_computed + stretch, end);
+            ComputeSums(from, until, cancel);
+            for (int t = from; t < until; t++)
             {
-                _spectrum.Compute(_samples, _channels, _lengthFrames, t, sums);
-                double all = sums[0] + sums[1];
-                SetFlux(0, t, sums[0]);
-                SetFlux(1, t, sums[1]);
-                SetFlux(2, t, sums[2]);
-                SetFlux(3, t, all);
+                SetFlux(0, t, _sums[0][t - from]);
+                SetFlux(1, t, _sums[1][t - from]);
+                SetFlux(2, t, _sums[2][t - from]);
+                SetFlux(3, t, _sums[0][t - from] + _sums[1][t - from]);
             }
             _computed = until;
             Advance();
         }
     }
+
+    // Frames' spectra do not depend on each other, so they are computed in parallel; every frame is computed
+    // the same way whichever thread does it, so the result never depends on the machine.
+    private void ComputeSums(int from, int until, CancellationToken cancel)
+    {
+        var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = Workers };
+        const int chunk = 32;
+        int chunks = (until - from + chunk - 1) / chunk;
+        Parallel.For(0, chunks, options, () => new BandSpectrum(_sampleRate), (c, _, spectrum) =>
+        {
+            Span<double> sums = stackalloc double[3];
+            int a = from + c * chunk, b = Math.Min(a + chunk, until);
+            for (int t = a; t < b; t++)
+            {
+                spectrum.Compute(_samples, _channels, _lengthFrames, t, sums);
+                _sums[0][t - from] = sums[0];
+                _sums[1][t - from] = sums[1];
+                _sums[2][t - from] = sums[2];
+            }
+            return spectrum;
+        }, _ => { });
+    }
+
+    /// <summary>Threads the spectra may use: half the cores, leaving the rest to the game.</summary>
+    private static readonly int Workers = Math.Max(1, Environment.ProcessorCount / 2);
+
 
     private void SetFlux(int band, int t, double sum)
     {
@@ -144,8 +174,8 @@ internal sealed class OnsetDetector
         var flux = _flux[band];
         int frames = _target.FrameCount;
         double f = flux[t];
-        if (f <= MinimumStrength || t >= _lastFullFrame) return false;
-        for (int d = 1; d <= PeakRadius; d++)
+        if (f <= MinimumStrength[band] || t >= _lastFullFrame) return false;
+        for (int d = 1; d <= PeakRadius[band]; d++)
         {
             if (t - d >= 0 && !(f > flux[t - d])) return false;
             if (t + d < frames && !(f >= flux[t + d])) return false;
@@ -157,7 +187,7 @@ internal sealed class OnsetDetector
         double sum = 0;
         for (int i = from; i <= to; i++) sum += Math.Max(flux[i], 0);
         double mean = sum / (to - from + 1);
-        if (rise < ThresholdFactor * mean + MinimumStrength) return false;
+        if (rise < ThresholdFactor[band] * mean + MinimumStrength[band]) return false;
 
         from = Math.Max(0, t - DominanceRadius);
         to = Math.Min(frames - 1, t + DominanceRadius);

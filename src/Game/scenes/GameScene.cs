@@ -72,7 +72,7 @@ public static class GameScene
 
         var marker = new GameObject(side + "Marker");
         marker.Transform.Position = PlayField.Marker(side);
-        marker.Transform.Rotation = Orientation.LookRotation(PlayField.Direction(side));
+        marker.Transform.Rotation = Orientation.LookRotation(PlayField.Marker(side) - PlayField.CAMERA); // a round ring to the player
         var ring = marker.AddComponent<MeshRenderer>();
         ring.Mesh = MeshBuilder.Torus(0.62f, 0.05f);
         ring.SharedMaterial = new Material(side + "Marker", color * 0.9f, ShaderKind.Additive);
@@ -129,7 +129,7 @@ public static class GameScene
             ("ScreenshotButton", "GameScreenshot", play.TakeScreenshot),
         };
         for (int i = 0; i < buttons.Length; i++)
-            SceneUi.Button(buttons[i].Name, panel.Transform, new Vector2(0.5f, 0), new Vector2((i - 1) * 310, 80), new Vector2(290, 86), buttons[i].Key, buttons[i].Click);
+            SceneUi.Button(buttons[i].Name, panel.Transform, new Vector2(0.5f, 0), new Vector2((i - 1) * 312, 80), new Vector2(296, 86), buttons[i].Key, buttons[i].Click);
         return panel;
     }
 }

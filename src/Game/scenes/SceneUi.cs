@@ -85,7 +85,7 @@ public static class SceneUi
         Fill(go, ButtonColor, raycastTarget: true);
         go.AddComponent<ClickAction>().onClick = onClick;
         var caption = Element("Caption", go.Transform, Vector2.Zero, Vector2.One);
-        LocalizedLabel(caption, key, 34, Ink, TextAlignment.MiddleCenter);
+        LocalizedLabel(caption, key, 30, Ink, TextAlignment.MiddleCenter);
         return go;
     }
 }

@@ -14,21 +14,35 @@ public class AudioDecoderFuzzTests
     {
         var original = AudioFixtures.Read(file);
         var rng = new Random(seed);
-        for (int round = 0; round < 300; round++)
+        int saved = Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames;
+        try
         {
-            var bytes = Mutate(original, rng);
-            try
+            for (int round = 0; round < 300; round++)
             {
-                var audio = AudioDecoder.Decode(bytes);
-                Assert.InRange(audio.Channels, 1, 2);
-                Assert.InRange(audio.SampleRate, 8000, 192000);
-                Assert.InRange(audio.LengthFrames, 1, AudioDecoder.MaxFrames);
-                int bad = Array.FindIndex(audio.Samples, v => !(v is >= -1f and <= 1f));
-                Assert.True(bad < 0, $"round {round}: sample {bad} out of range");
+                // Half the rounds go through the parallel segment decoder too.
+                Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames = round % 2 == 0 ? 4 : saved;
+                DecodeOne(Mutate(original, rng), round);
             }
-            catch (AudioDecodeException)
-            {
-            }
+        }
+        finally
+        {
+            Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames = saved;
+        }
+    }
+
+    private static void DecodeOne(byte[] bytes, int round)
+    {
+        try
+        {
+            var audio = AudioDecoder.Decode(bytes);
+            Assert.InRange(audio.Channels, 1, 2);
+            Assert.InRange(audio.SampleRate, 8000, 192000);
+            Assert.InRange(audio.LengthFrames, 1, AudioDecoder.MaxFrames);
+            int bad = Array.FindIndex(audio.Samples, v => !(v is >= -1f and <= 1f));
+            Assert.True(bad < 0, $"round {round}: sample {bad} out of range");
+        }
+        catch (AudioDecodeException)
+        {
         }
     }
 

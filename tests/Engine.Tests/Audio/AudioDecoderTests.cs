@@ -53,6 +53,32 @@ public class AudioDecoderTests
         Assert.True(a.Samples.AsSpan().SequenceEqual(b.Samples));
     }
 
+    [Theory]
+    [InlineData("cbr-44k-stereo.mp3")]
+    [InlineData("vbr-48k-stereo.mp3")]
+    [InlineData("cbr-22k-mono.mp3")]
+    [InlineData("notag-44k-stereo.mp3")]
+    public void Decoding_in_parallel_segments_gives_exactly_the_whole_decode(string file)
+    {
+        var bytes = AudioFixtures.Read(file);
+        var whole = AudioDecoder.Decode(bytes);
+        int saved = Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames;
+        try
+        {
+            foreach (int segment in new[] { 3, 5, 8 })
+            {
+                Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames = segment;
+                var split = AudioDecoder.Decode(bytes);
+                Assert.Equal(whole.LengthFrames, split.LengthFrames);
+                Assert.True(whole.Samples.AsSpan().SequenceEqual(split.Samples), $"segments of {segment} frames differ");
+            }
+        }
+        finally
+        {
+            Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames = saved;
+        }
+    }
+
     [Fact]
     public void Tags_cover_art_and_trailing_junk_do_not_change_the_audio()
     {

@@ -3,40 +3,48 @@ using System.Diagnostics;
 namespace Zorvane.Engine.Tests.Audio;
 
 /// <summary>
-/// A PulseAudio null sink for tests of the real sound path: starts the daemon when none runs (and stops only the
-/// one it started), makes "zorvane_test" the default sink and records its monitor with parec.
+/// A PulseAudio null sink for tests of the real sound path: starts the daemon when none runs, makes
+/// "zorvane_test" the default sink and records its monitor with parec. A daemon it started leaves by itself once
+/// idle (other test processes may be using it, so it is never killed); a daemon that was running gets its
+/// default sink back and loses the sink module if the test loaded it.
 /// </summary>
 internal sealed class PulseAudioSink : IDisposable
 {
     public const string SinkName = "zorvane_test";
-    private readonly bool _startedDaemon;
+    private readonly string? _previousDefault;
+    private readonly string? _loadedModule;
 
-    private PulseAudioSink(bool startedDaemon) => _startedDaemon = startedDaemon;
+    private PulseAudioSink(string? previousDefault, string? loadedModule)
+    {
+        _previousDefault = previousDefault;
+        _loadedModule = loadedModule;
+    }
 
     /// <summary>The sink, or null with <paramref name="why"/> when PulseAudio is not available here.</summary>
     public static PulseAudioSink? TryStart(out string why)
     {
         why = "";
-        bool started = false;
+        string? previousDefault = null;
         if (Run("pulseaudio", "--check") != 0)
         {
-            int rc = Run("pulseaudio", $"--daemonize=yes --exit-idle-time=-1 -n --load=\"module-null-sink sink_name={SinkName}\" --load=module-native-protocol-unix");
+            int rc = Run("pulseaudio", $"--daemonize=yes --exit-idle-time=20 -n --load=\"module-null-sink sink_name={SinkName}\" --load=module-native-protocol-unix");
             if (rc != 0 || Run("pulseaudio", "--check") != 0)
             {
                 why = $"PulseAudio could not be started (exit code {rc}).";
                 return null;
             }
-            started = true;
         }
+        else previousDefault = Output("pactl", "get-default-sink")?.Trim();
         var sinks = Output("pactl", "list short sinks");
         if (sinks == null)
         {
             why = "pactl is not available.";
             return null;
         }
-        if (!sinks.Contains(SinkName)) Run("pactl", $"load-module module-null-sink sink_name={SinkName}");
+        string? module = null;
+        if (!sinks.Contains(SinkName)) module = Output("pactl", $"load-module module-null-sink sink_name={SinkName}")?.Trim();
         Run("pactl", $"set-default-sink {SinkName}");
-        return new PulseAudioSink(started);
+        return new PulseAudioSink(previousDefault == SinkName ? null : previousDefault, module);
     }
 
     /// <summary>Records the sink's monitor (float stereo at 44.1 kHz) while <paramref name="play"/> runs.</summary>
@@ -67,9 +75,25 @@ internal sealed class PulseAudioSink : IDisposable
         return samples.Length == 0 ? 0 : Math.Sqrt(sum / samples.Length);
     }
 
+    /// <summary>Magnitude of one frequency in the left channel of interleaved stereo (Goertzel), as a sine's amplitude.</summary>
+    public static double ToneAmplitude(ReadOnlySpan<float> stereo, double hz, int rate)
+    {
+        double w = 2 * Math.PI * hz / rate, coeff = 2 * Math.Cos(w), s1 = 0, s2 = 0;
+        int n = stereo.Length / 2;
+        for (int i = 0; i < n; i++)
+        {
+            double s0 = stereo[2 * i] + coeff * s1 - s2;
+            s2 = s1;
+            s1 = s0;
+        }
+        double power = s1 * s1 + s2 * s2 - coeff * s1 * s2;
+        return n == 0 ? 0 : 2 * Math.Sqrt(Math.Max(power, 0)) / n;
+    }
+
     public void Dispose()
     {
-        if (_startedDaemon) Run("pulseaudio", "--kill");
+        if (_previousDefault is { Length: > 0 }) Run("pactl", $"set-default-sink {_previousDefault}");
+        if (_loadedModule is { Length: > 0 }) Run("pactl", $"unload-module {_loadedModule}");
     }
 
     private static int Run(string file, string args)

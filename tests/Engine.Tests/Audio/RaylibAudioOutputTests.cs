@@ -46,10 +46,13 @@ public sealed class RaylibAudioOutputTests(ITestOutputHelper log)
             Thread.Sleep(300); // let the loud tail leave the device and the sink
             var quiet = sink.Record(() => { source.Play(); Thread.Sleep(800); });
 
-            log.WriteLine($"recorded rms {PulseAudioSink.Rms(loud):F4} at 0 dB, {PulseAudioSink.Rms(quiet):F6} at -80 dB; output latency {audio.LatencySeconds * 1000:F1} ms");
+            double loudTone = PulseAudioSink.ToneAmplitude(loud, 440, 44100), quietTone = PulseAudioSink.ToneAmplitude(quiet, 440, 44100);
+            log.WriteLine($"recorded rms {PulseAudioSink.Rms(loud):F4} (440 Hz at {loudTone:F4}) at 0 dB, " +
+                          $"rms {PulseAudioSink.Rms(quiet):F6} (440 Hz at {quietTone:F6}) at -80 dB; output latency {audio.LatencySeconds * 1000:F1} ms");
             Assert.True(loud.Length > 44100, "the recorder captured nothing");
-            Assert.True(PulseAudioSink.Rms(loud) > 0.05, "the recording is silent");
-            Assert.True(PulseAudioSink.Rms(quiet) < 1e-4, "-80 dB was not silent");
+            Assert.True(PulseAudioSink.Rms(loud) > 0.05 && loudTone > 0.1, "the recording is silent");
+            // Other programs may play into the same server meanwhile; our tone is what must be gone.
+            Assert.True(quietTone < 1e-4, "-80 dB was not silent");
         }
         finally
         {

@@ -23,7 +23,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_song_played_by_the_bot_draws_beats_the_score_and_the_result_panel()
+    public void A_song_played_by_the_bot_draws_beats_the_score_and_the_result_panel_in_russian()
     {
         if (WindowRun.XvfbRun is null)
         {
@@ -35,7 +35,9 @@ public sealed class GameWindowTests : IDisposable
         var mid = Path.Combine(_dir, "mid.png");
         var end = Path.Combine(_dir, "end.png");
 
-        var (code, output) = WindowRun.Game($"--song \"{song}\" --autoplay --screenshot 12s:\"{mid}\" --screenshot result:\"{end}\"", _dir, TimeSpan.FromMinutes(3));
+        // A fresh install on a Russian system shows the Russian texts, so the panel is drawn in Cyrillic.
+        var russian = new Dictionary<string, string> { ["LANG"] = "ru_RU.UTF-8", ["LC_ALL"] = "ru_RU.UTF-8" };
+        var (code, output) = WindowRun.Game($"--song \"{song}\" --autoplay --screenshot 12s:\"{mid}\" --screenshot result:\"{end}\"", _dir, TimeSpan.FromMinutes(3), russian);
         Assert.True(code == 0, output);
         Assert.Contains("Window Song: score", output);
 

@@ -7,7 +7,7 @@ internal static class WindowRun
 {
     public static string? XvfbRun => new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
 
-    public static (int ExitCode, string Output) Game(string arguments, string dataDir, TimeSpan timeout)
+    public static (int ExitCode, string Output) Game(string arguments, string dataDir, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Zorvane.dll");
         var psi = new ProcessStartInfo(XvfbRun!, $"-a -s \"-screen 0 1280x720x24\" dotnet \"{game}\" {arguments}")
@@ -19,6 +19,7 @@ internal static class WindowRun
         psi.Environment["ZORVANE_DATA_DIR"] = dataDir;
         psi.Environment["ZORVANE_MUSIC_DIR"] = dataDir;
         psi.Environment["ZORVANE_PICTURES_DIR"] = dataDir;
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

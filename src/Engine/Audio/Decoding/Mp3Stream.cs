@@ -56,15 +56,16 @@ internal sealed class Mp3Stream
         return new Mp3Stream(format, frames, gapless);
     }
 
-    /// <summary>Copies the accepted frames, back to back, into one buffer for the decoder.</summary>
-    public byte[] CopyFrames(ReadOnlySpan<byte> data)
+    /// <summary>Copies <paramref name="count"/> accepted frames from <paramref name="first"/> on, back to back, into one buffer for the decoder.</summary>
+    public byte[] CopyFrames(ReadOnlySpan<byte> data, int first, int count)
     {
         int total = 0;
-        foreach (var (_, length) in Frames) total += length;
+        for (int i = first; i < first + count; i++) total += Frames[i].Length;
         var clean = new byte[total];
         int at = 0;
-        foreach (var (offset, length) in Frames)
+        for (int i = first; i < first + count; i++)
         {
+            var (offset, length) = Frames[i];
             data.Slice(offset, length).CopyTo(clean.AsSpan(at));
             at += length;
         }
