@@ -13,7 +13,7 @@ public static class Utils
     }
 
     /// <summary>Below the lower bound gives the lower bound; otherwise above the upper bound gives the upper bound.</summary>
-    public static float Clamp(float value, float min, float max)
+    internal static float Clamp(float value, float min, float max)
     {
         if (value < min) return min;
         if (value > max) return max;
