@@ -1,10 +1,19 @@
 using KeshLocalization;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
 
 namespace Zorvane.Tests.support;
 
-public class LocalizationTests
+public class LocalizationTests : IDisposable
 {
+    // The table's first use reads the settings, which need a running engine with the game's resources;
+    // without them the state would start broken for every later test in the run.
+    private readonly HeadlessHost _host = new();
+
+    public LocalizationTests() => GameEngine.GameSetup.RegisterAll();
+
+    public void Dispose() => _host.Dispose();
+
     private static Dictionary<string, string> Parse(string text)
     {
         var table = new Dictionary<string, string>();

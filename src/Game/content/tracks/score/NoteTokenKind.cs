@@ -1,0 +1,3 @@
+namespace GameEngine.Tracks;
+
+internal enum NoteTokenKind { Rest, Hold, Absolute, Degree, Chord }

@@ -1,0 +1,3 @@
+namespace GameEngine.Synth;
+
+public enum Waveform { Sine, Saw, Square, Triangle }
