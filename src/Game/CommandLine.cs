@@ -27,6 +27,7 @@ public static class CommandLine
           --headless                run without a window on the real clock (with --autoplay: play to the result)
           --analyze FILE [--json]   print the onsets of a song and the beats the game would launch
           --demo beats              show the flying beats demo
+          --demo controls           show the touch controls kit
           --frames N                stop after N frames
           --screenshot WHEN:FILE    save a screenshot (window only; may repeat); WHEN is a frame
                                     number, a scene time such as 12.5s, or "result"
@@ -72,7 +73,7 @@ public static class CommandLine
                     break;
                 case "--demo":
                     var demo = Next();
-                    if (demo is not "beats") { error = $"Unknown demo \"{demo}\"."; return false; }
+                    if (demo is not ("beats" or "controls")) { error = $"Unknown demo \"{demo}\"."; return false; }
                     options = options with { Demo = demo };
                     break;
                 case "--frames":

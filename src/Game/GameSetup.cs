@@ -14,5 +14,6 @@ public static class GameSetup
         SoundResources.Register();
         GameScene.Register();
         BeatsDemo.Register();
+        ControlsDemo.Register();
     }
 }

@@ -53,7 +53,7 @@ public sealed class GameStart(CommandLineOptions options)
             }
             return;
         }
-        runtime.LoadSceneNow(BeatsDemo.SceneName);
+        runtime.LoadSceneNow(options.Demo == "controls" ? ControlsDemo.SceneName : BeatsDemo.SceneName);
     }
 
     private void PlayBuiltIn(EngineRuntime runtime, bool next)
