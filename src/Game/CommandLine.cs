@@ -5,6 +5,7 @@ public sealed record CommandLineOptions
 {
     public bool Help { get; init; }
     public string? Demo { get; init; }
+    public string? DemoTheme { get; init; }
     public bool Headless { get; init; }
     public int Frames { get; init; }
     public IReadOnlyList<ShotTrigger> Screenshots { get; init; } = [];
@@ -28,6 +29,7 @@ public static class CommandLine
           --analyze FILE [--json]   print the onsets of a song and the beats the game would launch
           --demo beats              show the flying beats demo
           --demo controls           show the touch controls kit
+          --demo theme NAME         show a theme (theme.dabu, theme.iton, none) behind flying beats
           --frames N                stop after N frames
           --screenshot WHEN:FILE    save a screenshot (window only; may repeat); WHEN is a frame
                                     number, a scene time such as 12.5s, or "result"
@@ -73,8 +75,8 @@ public static class CommandLine
                     break;
                 case "--demo":
                     var demo = Next();
-                    if (demo is not ("beats" or "controls")) { error = $"Unknown demo \"{demo}\"."; return false; }
-                    options = options with { Demo = demo };
+                    if (demo is not ("beats" or "controls" or "theme")) { error = $"Unknown demo \"{demo}\"."; return false; }
+                    options = options with { Demo = demo, DemoTheme = demo == "theme" && i + 1 < args.Length && !args[i + 1].StartsWith("--") ? Next() : null };
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), out var frames) || frames < 0) { error = "--frames needs a count."; return false; }

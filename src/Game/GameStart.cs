@@ -53,7 +53,12 @@ public sealed class GameStart(CommandLineOptions options)
             }
             return;
         }
-        runtime.LoadSceneNow(options.Demo == "controls" ? ControlsDemo.SceneName : BeatsDemo.SceneName);
+        runtime.LoadSceneNow(options.Demo switch
+        {
+            "controls" => ControlsDemo.SceneName,
+            "theme" => ThemeDemo.Show(options.DemoTheme),
+            _ => BeatsDemo.SceneName,
+        });
     }
 
     private void PlayBuiltIn(EngineRuntime runtime, bool next)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Zorvane.Engine.Rendering;
 
-/// <summary>Procedural meshes: boxes, faceted and smooth spheres, quads.</summary>
+/// <summary>Procedural meshes: boxes, faceted and smooth spheres, quads, flat rings, tori.</summary>
 public static partial class MeshBuilder
 {
     /// <summary>An axis-aligned box centred on the origin, with flat faces.</summary>
@@ -40,13 +40,50 @@ public static partial class MeshBuilder
         return FromFaces(points.Select(p => p * radius).ToList(), faces, flat, "Icosphere");
     }
 
-    /// <summary>A square in the XY plane facing −Z (towards a camera that looks along +Z).</summary>
+    /// <summary>
+    /// A rectangle in the XY plane facing −Z (towards a camera that looks along +Z), its picture
+    /// upright as that camera sees it.
+    /// </summary>
     public static Mesh Quad(float width, float height)
     {
         float w = width / 2, h = height / 2;
         var verts = new[] { new Vector3(-w, -h, 0), new Vector3(w, -h, 0), new Vector3(w, h, 0), new Vector3(-w, h, 0) };
         var n = -Vector3.UnitZ;
-        return new Mesh(verts, [n, n, n, n], [0, 2, 1, 0, 3, 2]) { Name = "Quad" };
+        Vector2[] uvs = [new(0, 1), new(1, 1), new(1, 0), new(0, 0)];
+        return new Mesh(verts, [n, n, n, n], [0, 2, 1, 0, 3, 2], uvs: uvs) { Name = "Quad" };
+    }
+
+    /// <summary>
+    /// A flat ring in the XZ plane around the origin, facing +Y. Texture u runs from the inner edge
+    /// (0) to the outer edge (1), v once around.
+    /// </summary>
+    public static Mesh Ring(float innerRadius, float outerRadius, int segments)
+    {
+        if (innerRadius < 0 || outerRadius <= innerRadius) throw new ArgumentOutOfRangeException(nameof(outerRadius), "The outer radius must be larger than the inner one.");
+        segments = Math.Max(segments, 3);
+        var verts = new Vector3[(segments + 1) * 2];
+        var norms = new Vector3[verts.Length];
+        var uvs = new Vector2[verts.Length];
+        var tris = new int[segments * 6];
+        for (int i = 0; i <= segments; i++)
+        {
+            float v = (float)i / segments;
+            float a = v * MathF.Tau;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            verts[i * 2] = dir * innerRadius;
+            verts[i * 2 + 1] = dir * outerRadius;
+            norms[i * 2] = norms[i * 2 + 1] = Vector3.UnitY;
+            uvs[i * 2] = new Vector2(0, v);
+            uvs[i * 2 + 1] = new Vector2(1, v);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int a = i * 2, b = a + 1, c = a + 2, d = a + 3;
+            // Wound so the cross product points up (+Y), like the other builders' outward faces.
+            tris[i * 6] = a; tris[i * 6 + 1] = c; tris[i * 6 + 2] = b;
+            tris[i * 6 + 3] = b; tris[i * 6 + 4] = c; tris[i * 6 + 5] = d;
+        }
+        return new Mesh(verts, norms, tris, uvs: uvs) { Name = "Ring" };
     }
 
     /// <summary>Builds a mesh from triangles given as point indices (clockwise seen from outside).</summary>

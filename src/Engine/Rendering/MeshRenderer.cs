@@ -1,11 +1,7 @@
-using Zorvane.Engine.Core;
-
 namespace Zorvane.Engine.Rendering;
 
-/// <summary>Draws its object's mesh with a shared material.</summary>
-public sealed class MeshRenderer : Component
+/// <summary>Draws its object's mesh with a material.</summary>
+public sealed class MeshRenderer : Renderer
 {
     public Mesh? Mesh { get; set; }
-    public Material? SharedMaterial { get; set; }
-    public bool Enabled { get; set; } = true;
 }

@@ -5,8 +5,12 @@ public enum ShaderKind
 {
     /// <summary>Lit by the scene's key light, with a rim glow.</summary>
     Lit,
-    /// <summary>Flat colour, no light.</summary>
+    /// <summary>Flat colour times its textures ("_MainTex", and "_FlickerTex" while "_isFlickering" is 1), no light.</summary>
     Unlit,
-    /// <summary>Unlit and added onto what is behind (glows, stars).</summary>
+    /// <summary>Like <see cref="Unlit"/>, added onto what is behind (glows, stars); alpha scales it.</summary>
     Additive,
+    /// <summary>Like <see cref="Unlit"/>, blended over what is behind by its alpha.</summary>
+    Transparent,
+    /// <summary>The sky behind everything: see <see cref="SkyMaterial"/>.</summary>
+    Sky,
 }

@@ -15,5 +15,6 @@ public static class GameResources
         Resources.Register("Materials/Beats/Blue", BeatMaterials.Blue);
         Resources.Register("Materials/Beats/Red", BeatMaterials.Red);
         Resources.Register("Effects/Destroy1", HitEffects.Destroy1);
+        ThemeResources.Register();
     }
 }

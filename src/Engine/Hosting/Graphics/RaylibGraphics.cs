@@ -4,6 +4,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 using EngineCamera = Zorvane.Engine.Rendering.Camera;
 using EngineColor = Zorvane.Engine.Rendering.Color;
+using EngineMaterial = Zorvane.Engine.Rendering.Material;
 using EngineMesh = Zorvane.Engine.Rendering.Mesh;
 
 namespace Zorvane.Engine.Hosting.Graphics;
@@ -12,25 +13,33 @@ namespace Zorvane.Engine.Hosting.Graphics;
 /// Draws the scene through raylib. The engine's world has forward = +Z and right = +X; raylib's is
 /// right-handed, so the world is mirrored in Z on its way to the GPU (meshes are uploaded mirrored
 /// with their winding reversed, and every model matrix is conjugated by the mirror).
+/// Order: the sky, then opaque renderers, then everything that blends (sprites, additive and
+/// transparent materials) farthest first, then particles.
 /// </summary>
 internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
 {
+    private const string FlickerTex = "_FlickerTex";
+    private const string IsFlickering = "_isFlickering";
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     private readonly EngineRuntime _runtime;
-    private readonly List<MeshRenderer> _additive = new();
+    private readonly GpuUploads _uploads = new();
+    private readonly TransparentQueue _blended = new();
     private readonly List<ParticleEffect> _effects = new();
+    private readonly EngineMesh _spriteQuad = MeshBuilder.Quad(1, 1);
     private Texture2D _glow;
-    private Shader _lit;
-    private int _locEmission, _locLight, _locView, _locAmbient;
-    private Raylib_cs.Material _material;
-    private readonly Shader _defaultShader;
-    private readonly List<UploadedMesh> _uploaded = new();
+    private readonly Texture2D _white;
+    private Shader _lit, _unlit, _sky;
+    private readonly int _locEmission, _locLight, _locView, _locAmbient;
+    private readonly int _locMainPlacement, _locFlickerPlacement, _locIsFlickering;
+    private readonly SkyLocations _skyLocs;
+    private Raylib_cs.Material _litMaterial, _unlitMaterial;
+    private Vector3 _cameraPosition;
 
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
     public Vector3 Ambient { get; set; } = new(0.28f, 0.3f, 0.38f);
 
-    public RaylibGraphics(EngineRuntime runtime)
+    public unsafe RaylibGraphics(EngineRuntime runtime)
     {
         _runtime = runtime;
         _lit = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
@@ -38,8 +47,22 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
         _locLight = Raylib.GetShaderLocation(_lit, "lightDirection");
         _locView = Raylib.GetShaderLocation(_lit, "viewPosition");
         _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
-        _material = Raylib.LoadMaterialDefault();
-        _defaultShader = _material.Shader;
+
+        _unlit = Raylib.LoadShaderFromMemory(UnlitShaderSource.Vertex, UnlitShaderSource.Fragment);
+        _unlit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_unlit, "texture1");
+        _locMainPlacement = Raylib.GetShaderLocation(_unlit, "mainPlacement");
+        _locFlickerPlacement = Raylib.GetShaderLocation(_unlit, "flickerPlacement");
+        _locIsFlickering = Raylib.GetShaderLocation(_unlit, "isFlickering");
+
+        _sky = Raylib.LoadShaderFromMemory(SkyShaderSource.Vertex, SkyShaderSource.Fragment);
+        _skyLocs = new SkyLocations(_sky);
+
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _unlitMaterial = Raylib.LoadMaterialDefault();
+        _white = _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _unlitMaterial.Shader = _unlit;
+
         var dot = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _glow = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -60,9 +83,11 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
         var cam = EngineCamera.Main;
         Raylib.ClearBackground(ToRaylib(cam?.Background ?? EngineColor.Black));
         if (cam is null) return;
+        if (Skybox.SceneMaterial is { Shader: ShaderKind.Sky } sky) DrawSky(sky, cam);
 
         var t = cam.Transform;
         var pos = t.Position;
+        _cameraPosition = pos;
         var camera = new Camera3D
         {
             Position = MirrorPoint(pos),
@@ -73,43 +98,120 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
         };
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(camera);
-        var view = camera.Position;
-        var light = MirrorPoint(LightDirection);
-        var ambient = Ambient;
-        Raylib.SetShaderValue(_lit, _locLight, light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locView, view, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLight, MirrorPoint(LightDirection), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locView, camera.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locAmbient, Ambient, ShaderUniformDataType.Vec3);
 
-        _additive.Clear();
+        _blended.Clear();
         _effects.Clear();
         var roots = _runtime.Roots;
         for (int i = 0; i < roots.Count; i++) DrawTree(roots[i]);
 
-        if (_additive.Count > 0 || _effects.Count > 0)
+        if (_blended.Count > 0 || _effects.Count > 0)
         {
-            Raylib.BeginBlendMode(BlendMode.Additive);
+            _blended.Sort();
             Rlgl.DisableDepthMask();
-            foreach (var r in _additive) DrawRenderer(r);
+            // Rings and sprites are seen from either side.
+            Rlgl.DisableBackfaceCulling();
+            for (int i = 0; i < _blended.Count; i++) DrawBlended(_blended[i]);
+            Raylib.BeginBlendMode(BlendMode.Additive);
             foreach (var e in _effects) DrawParticles(e, camera);
-            Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
+    }
+
+    private void DrawSky(EngineMaterial sky, EngineCamera cam)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var t = cam.Transform;
+        float tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        float exposure = sky.HasProperty(SkyMaterial.Exposure) ? sky.GetFloat(SkyMaterial.Exposure) : 1f;
+        var l = _skyLocs;
+        Raylib.SetShaderValue(_sky, l.Resolution, new Vector2(w, h), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_sky, l.Right, t.Right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, l.Up, t.Up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, l.Forward, t.Forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, l.Lens, new Vector2(tanHalf * w / Math.Max(h, 1), tanHalf), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_sky, l.Top, ToVector(sky.Color), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_sky, l.Horizon, ToVector(sky.GetColor(SkyMaterial.HorizonColor)), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_sky, l.Bottom, ToVector(sky.GetColor(SkyMaterial.BottomColor)), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_sky, l.GlowColor, ToVector(sky.GetColor(SkyMaterial.GlowColor)), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_sky, l.GlowDirection, sky.GetVector(SkyMaterial.GlowDirection), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_sky, l.Exposure, exposure, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(_sky);
+        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
     }
 
     private void DrawTree(GameObject go)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
-        var r = go.GetComponent<MeshRenderer>();
-        if (r is { Enabled: true, Mesh: not null, SharedMaterial: not null })
+        var r = go.GetComponent<Renderer>();
+        if (r is { Enabled: true })
         {
-            if (r.SharedMaterial.Shader == ShaderKind.Additive) _additive.Add(r);
-            else DrawRenderer(r);
+            switch (r)
+            {
+                case MeshRenderer { Mesh: not null, SharedMaterial: { } m } mr:
+                    if (m.Shader is ShaderKind.Additive or ShaderKind.Transparent) Queue(mr);
+                    else if (m.Shader is ShaderKind.Lit or ShaderKind.Unlit) DrawMesh(mr.Mesh, m, mr.Transform.LocalToWorld, m.Color);
+                    break;
+                case SpriteRenderer { Sprite: not null } sr:
+                    Queue(sr);
+                    break;
+            }
         }
         var effect = go.GetComponent<ParticleEffect>();
         if (effect is { IsPlaying: true }) _effects.Add(effect);
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) DrawTree(children[i].GameObject);
+    }
+
+    private void Queue(Renderer r) => _blended.Add(r, Vector3.DistanceSquared(r.Transform.Position, _cameraPosition));
+
+    private void DrawBlended(Renderer r)
+    {
+        var m = r.SharedMaterial;
+        Raylib.BeginBlendMode(m?.Shader == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        if (r is SpriteRenderer { Sprite: { } sprite } sr)
+        {
+            var size = sprite.Size;
+            var model = Matrix4x4.CreateScale(size.X, size.Y, 1) * sr.Transform.LocalToWorld;
+            var tint = Multiply(sr.Color, m?.Color ?? EngineColor.White);
+            DrawUnlit(_spriteQuad, m, model, tint, sprite.Texture, sprite.UvPlacement);
+        }
+        else if (r is MeshRenderer { Mesh: { } mesh } mr && m is not null)
+        {
+            DrawUnlit(mesh, m, mr.Transform.LocalToWorld, m.Color, m.MainTexture, m.GetTexturePlacement(EngineMaterial.MainTex));
+        }
+        Raylib.EndBlendMode();
+    }
+
+    private unsafe void DrawMesh(EngineMesh mesh, EngineMaterial m, Matrix4x4 model, EngineColor color)
+    {
+        if (m.Shader == ShaderKind.Lit)
+        {
+            var e = m.Emission;
+            Raylib.SetShaderValue(_lit, _locEmission, new Vector4(e.R, e.G, e.B, e.A), ShaderUniformDataType.Vec4);
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+            Raylib.DrawMesh(_uploads.Mesh(mesh), _litMaterial, ToRaylibMatrix(model));
+        }
+        else DrawUnlit(mesh, m, model, color, m.MainTexture, m.GetTexturePlacement(EngineMaterial.MainTex));
+    }
+
+    private unsafe void DrawUnlit(EngineMesh mesh, EngineMaterial? m, Matrix4x4 model, EngineColor color, Texture? main, Vector4 mainPlacement)
+    {
+        var flicker = m?.GetTexture(FlickerTex);
+        bool flickering = flicker is not null && m!.GetFloat(IsFlickering) > 0.5f;
+        _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = main is null ? _white : _uploads.Texture(main);
+        _unlitMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = flickering ? _uploads.Texture(flicker!) : _white;
+        Raylib.SetShaderValue(_unlit, _locMainPlacement, mainPlacement, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_unlit, _locFlickerPlacement, m?.GetTexturePlacement(FlickerTex) ?? new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_unlit, _locIsFlickering, flickering ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.DrawMesh(_uploads.Mesh(mesh), _unlitMaterial, ToRaylibMatrix(model));
     }
 
     private void DrawParticles(ParticleEffect effect, Camera3D camera)
@@ -120,21 +222,6 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
             if (color.A <= 0 || size <= 0) continue;
             Raylib.DrawBillboard(camera, _glow, MirrorPoint(p.Position), size, ToRaylib(color));
         }
-    }
-
-    private unsafe void DrawRenderer(MeshRenderer r)
-    {
-        var mesh = Upload(r.Mesh!);
-        var m = r.SharedMaterial!;
-        var model = Mirror * r.Transform.LocalToWorld * Mirror;
-        _material.Shader = m.Shader == ShaderKind.Lit ? _lit : _defaultShader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
-        if (m.Shader == ShaderKind.Lit)
-        {
-            var e = m.Emission;
-            Raylib.SetShaderValue(_lit, _locEmission, new Vector4(e.R, e.G, e.B, e.A), ShaderUniformDataType.Vec4);
-        }
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
     }
 
     private readonly List<Action<byte[]?>> _pngRequests = new();
@@ -171,59 +258,37 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
         Raylib.EndDrawing();
     }
 
-    private unsafe Raylib_cs.Mesh Upload(EngineMesh source)
-    {
-        if (source.BackendHandle is UploadedMesh done) return done.Mesh;
-        int n = source.Vertices.Length;
-        var mesh = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = source.Triangles.Length / 3 };
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(source.Triangles.Length * sizeof(ushort)));
-        for (int i = 0; i < n; i++)
-        {
-            var v = source.Vertices[i];
-            var nn = source.Normals[i];
-            mesh.Vertices[i * 3] = v.X; mesh.Vertices[i * 3 + 1] = v.Y; mesh.Vertices[i * 3 + 2] = -v.Z;
-            mesh.Normals[i * 3] = nn.X; mesh.Normals[i * 3 + 1] = nn.Y; mesh.Normals[i * 3 + 2] = -nn.Z;
-        }
-        if (source.Colors is { } colors)
-        {
-            mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-            for (int i = 0; i < n; i++)
-            {
-                var c = colors[i];
-                mesh.Colors[i * 4] = c.R8; mesh.Colors[i * 4 + 1] = c.G8; mesh.Colors[i * 4 + 2] = c.B8; mesh.Colors[i * 4 + 3] = c.A8;
-            }
-        }
-        // The mirror flips handedness, so each triangle's winding is reversed to stay front-facing.
-        var tris = source.Triangles;
-        for (int i = 0; i < tris.Length; i += 3)
-        {
-            mesh.Indices[i] = (ushort)tris[i];
-            mesh.Indices[i + 1] = (ushort)tris[i + 2];
-            mesh.Indices[i + 2] = (ushort)tris[i + 1];
-        }
-        Raylib.UploadMesh(ref mesh, false);
-        var handle = new UploadedMesh(mesh);
-        source.BackendHandle = handle;
-        _uploaded.Add(handle);
-        return mesh;
-    }
+    private static Matrix4x4 ToRaylibMatrix(Matrix4x4 model) => Matrix4x4.Transpose(Mirror * model * Mirror);
 
     private static Vector3 MirrorPoint(Vector3 p) => new(p.X, p.Y, -p.Z);
 
     private static Raylib_cs.Color ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
+    private static Vector4 ToVector(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
     public void Dispose()
     {
-        foreach (var u in _uploaded) Raylib.UnloadMesh(u.Mesh);
-        _uploaded.Clear();
+        _uploads.Dispose();
         Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_unlit);
+        Raylib.UnloadShader(_sky);
         Raylib.UnloadTexture(_glow);
     }
 
-    private sealed class UploadedMesh(Raylib_cs.Mesh mesh)
+    private readonly struct SkyLocations(Shader s)
     {
-        public Raylib_cs.Mesh Mesh { get; } = mesh;
+        public readonly int Resolution = Raylib.GetShaderLocation(s, "resolution");
+        public readonly int Right = Raylib.GetShaderLocation(s, "cameraRight");
+        public readonly int Up = Raylib.GetShaderLocation(s, "cameraUp");
+        public readonly int Forward = Raylib.GetShaderLocation(s, "cameraForward");
+        public readonly int Lens = Raylib.GetShaderLocation(s, "lens");
+        public readonly int Top = Raylib.GetShaderLocation(s, "topColor");
+        public readonly int Horizon = Raylib.GetShaderLocation(s, "horizonColor");
+        public readonly int Bottom = Raylib.GetShaderLocation(s, "bottomColor");
+        public readonly int GlowColor = Raylib.GetShaderLocation(s, "glowColor");
+        public readonly int GlowDirection = Raylib.GetShaderLocation(s, "glowDirection");
+        public readonly int Exposure = Raylib.GetShaderLocation(s, "exposure");
     }
 }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Rendering;
+
+namespace GameEngine;
+
+/// <summary>Building blocks of the space themes, added as children of a theme template.</summary>
+public static class SpaceLayers
+{
+    /// <summary>An empty child at a world position (the theme's root sits at the origin).</summary>
+    public static GameObject Child(GameObject parent, string name, Vector3 position)
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        go.Transform.LocalPosition = position;
+        return go;
+    }
+
+    /// <summary>The sky behind everything.</summary>
+    public static Skybox Sky(GameObject parent, Material sky)
+    {
+        var skybox = Child(parent, "Sky", Vector3.Zero).AddComponent<Skybox>();
+        skybox.Material = sky;
+        return skybox;
+    }
+
+    /// <summary>A textured rectangle facing the camera, blended by <paramref name="shader"/>.</summary>
+    public static MeshRenderer Panel(GameObject parent, string name, Vector3 position, Vector2 size, Texture texture, Color color, Vector2 tiles, ShaderKind shader = ShaderKind.Additive)
+    {
+        var go = Child(parent, name, position);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshBuilder.Quad(size.X, size.Y);
+        var material = new Material(name, color, shader) { MainTexture = texture, MainTextureScale = tiles };
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
+    /// <summary>A far layer of small stars that drift slowly and twinkle.</summary>
+    public static StarFlickering SmallStars(GameObject parent, Vector3 position, Vector2 size, Vector2 tiles, Color tint, Vector2 twinkleTiles, Vector2 scrollSpeed, Vector2 flickerSpeed)
+    {
+        var renderer = Panel(parent, "SmallStars", position, size, ThemeTextures.SmallStars, tint, tiles);
+        var material = renderer.SharedMaterial!;
+        material.SetTexture(StarFlickering.FLICKER_TEX, ThemeTextures.Twinkle);
+        material.SetTextureScale(StarFlickering.FLICKER_TEX, twinkleTiles);
+        material.SetFloat(StarFlickering.IS_FLICKERING, 1f);
+        var stars = renderer.GameObject.AddComponent<StarFlickering>();
+        stars.renderer = renderer;
+        stars.scrollSpeed = scrollSpeed;
+        stars.flickerSpeed = flickerSpeed;
+        stars.enableFlickering = true;
+        return stars;
+    }
+
+    /// <summary>A nearer layer of large haloed stars moving slowly across.</summary>
+    public static LoopingSprite LargeStars(GameObject parent, Vector3 position, Vector2 size, Vector2 tiles, Color tint, Vector2 scrollSpeed)
+        => Scrolling(Panel(parent, "LargeStars", position, size, ThemeTextures.LargeStars, tint, tiles), scrollSpeed);
+
+    /// <summary>Makes a panel's texture scroll.</summary>
+    public static LoopingSprite Scrolling(MeshRenderer renderer, Vector2 scrollSpeed)
+    {
+        var looping = renderer.GameObject.AddComponent<LoopingSprite>();
+        looping.renderer = renderer;
+        looping.scrollSpeed = scrollSpeed;
+        return looping;
+    }
+
+    /// <summary>A round soft glow.</summary>
+    public static MeshRenderer Glow(GameObject parent, string name, Vector3 position, float size, Color color)
+        => Panel(parent, name, position, new Vector2(size, size), ThemeTextures.Glow, color, Vector2.One);
+
+    /// <summary>A faceted tumbling rock that drifts slowly.</summary>
+    public static ParralaxItem DriftingRock(GameObject parent, string name, Vector3 position, float size, Color color, int seed, Vector3 drift, float tumble)
+    {
+        var go = Child(parent, name, position);
+        var random = new Random(seed);
+        go.Transform.LocalRotation = Euler.ToQuaternion(random.Next(360), random.Next(360), random.Next(360));
+        go.Transform.LocalScale = new Vector3(size);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = SpaceMeshes.Rock(seed);
+        renderer.SharedMaterial = new Material(name, color) { Emission = new Color(0.015f, 0.012f, 0.03f) };
+        var item = go.AddComponent<ParralaxItem>();
+        item.minDirection = drift * 0.6f;
+        item.maxDirection = drift;
+        item.rotationAxis = new Vector3((float)random.NextDouble() - 0.5f, 1f, (float)random.NextDouble() - 0.5f);
+        item.rotationSpeed = tumble;
+        return item;
+    }
+}

@@ -1,0 +1,15 @@
+using Zorvane.Engine.Resources;
+
+namespace GameEngine;
+
+/// <summary>Registers the space themes under "Products/" + their product id.</summary>
+public static class ThemeResources
+{
+    public static readonly string[] IDS = [ThemeDabu.ID, ThemeIton.ID];
+
+    public static void Register()
+    {
+        Resources.Register("Products/" + ThemeDabu.ID, ThemeDabu.Build);
+        Resources.Register("Products/" + ThemeIton.ID, ThemeIton.Build);
+    }
+}

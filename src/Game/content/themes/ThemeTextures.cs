@@ -1,0 +1,42 @@
+using System.Numerics;
+using Zorvane.Engine.Rendering;
+
+namespace GameEngine;
+
+/// <summary>
+/// The themes' procedural textures, made once per run on first use and shared by every theme
+/// instance (they are resources: nothing changes them).
+/// </summary>
+public static class ThemeTextures
+{
+    private static readonly Lazy<Texture> SmallStarsTexture = new(() => StarFieldTextures.SmallStars(1024, 1300, 7));
+    private static readonly Lazy<Texture> LargeStarsTexture = new(() => StarFieldTextures.LargeStars(1024, 16, 8));
+    private static readonly Lazy<Texture> TwinkleTexture = new(() => StarFieldTextures.Twinkle(256, 24, 9));
+    private static readonly Lazy<Texture> GlowTexture = new(() => Clamped(NebulaTextures.Glow(128)));
+    private static readonly Lazy<Texture> AsteroidSheet = new(() => AsteroidSprites.Sheet(6, 21));
+    private static readonly Lazy<Texture> ShieldTexture = new(() => Clamped(PlanetTextures.Shield(512, new Vector3(0.3f, 1f, 0.85f), 4.5f)));
+    private static readonly Lazy<Texture> RingTexture = new(() => Clamped(PlanetTextures.RingBands(512, new Vector3(0.92f, 0.88f, 0.78f), new Vector3(0.45f, 0.62f, 0.6f), 17)));
+
+    private static readonly Lazy<Texture> DabuNebulaTexture = new(() => Clamped(NebulaTextures.Cloud(1024, 512,
+        new NebulaPalette(new Vector3(0.25f, 0.1f, 0.55f), new Vector3(0.35f, 0.35f, 0.95f), new Vector3(0.95f, 0.6f, 0.9f), 0.85f),
+        new Vector2(0.32f, 0.37f), -20f, 11)));
+    private static readonly Lazy<Texture> ItonNebulaTexture = new(() => Clamped(NebulaTextures.Cloud(1024, 512,
+        new NebulaPalette(new Vector3(0.02f, 0.3f, 0.26f), new Vector3(0.12f, 0.6f, 0.5f), new Vector3(0.6f, 1f, 0.85f), 0.8f),
+        new Vector2(0.28f, 0.66f), 18f, 23)));
+
+    public static Texture SmallStars => SmallStarsTexture.Value;
+    public static Texture LargeStars => LargeStarsTexture.Value;
+    public static Texture Twinkle => TwinkleTexture.Value;
+    public static Texture Glow => GlowTexture.Value;
+    public static Texture Asteroids => AsteroidSheet.Value;
+    public static Texture Shield => ShieldTexture.Value;
+    public static Texture Ring => RingTexture.Value;
+    public static Texture DabuNebula => DabuNebulaTexture.Value;
+    public static Texture ItonNebula => ItonNebulaTexture.Value;
+
+    private static Texture Clamped(Texture t)
+    {
+        t.Repeat = false;
+        return t;
+    }
+}
