@@ -10,8 +10,11 @@ public static class GameSetup
         if (_done) return;
         _done = true;
         GameResources.RegisterAll();
+        Tracks.TrackResources.Register();
+        SoundResources.Register();
         GameScene.Register();
         BeatsDemo.Register();
+        ControlsDemo.Register();
         ThemeDemo.Register();
     }
 }

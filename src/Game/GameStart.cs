@@ -24,6 +24,13 @@ public sealed class GameStart(CommandLineOptions options)
             script.quitWhenDone = options.Screenshots.Count > 0 && options.Frames == 0;
             script.reportFrameRate = options.ReportFrameRate;
         }
+        if (options.Demo is null && options.Song is null)
+        {
+            // Until the menus exist the game opens on the built-in tracks, one after another.
+            SceneManager.Register(SceneNames.MAIN_MENU, () => PlayBuiltIn(runtime, next: true));
+            PlayBuiltIn(runtime, next: false);
+            return;
+        }
         if (options.Song is { } song)
         {
             var result = SongLoader.LoadNow(song);
@@ -46,7 +53,24 @@ public sealed class GameStart(CommandLineOptions options)
             }
             return;
         }
-        runtime.LoadSceneNow(options.Demo == "theme" ? ThemeDemo.Show(options.DemoTheme) : BeatsDemo.SceneName);
+        runtime.LoadSceneNow(options.Demo switch
+        {
+            "controls" => ControlsDemo.SceneName,
+            "theme" => ThemeDemo.Show(options.DemoTheme),
+            _ => BeatsDemo.SceneName,
+        });
+    }
+
+    private void PlayBuiltIn(EngineRuntime runtime, bool next)
+    {
+        int count = Constants.DEFAULT_SONGS.Length;
+        int index = ((Engine.Settings.songIndex + (next ? 1 : 0)) % count + count) % count;
+        Engine.Settings.songIndex = index;
+        var result = SongLoader.LoadNow(Constants.DEFAULT_SONGS[index]);
+        if (result.Clip is null) { runtime.RequestQuit(1); return; }
+        Engine.Session.SetSong(result.Clip, result.Name);
+        runtime.RequestSceneLoad(SceneNames.GAME);
+        _play = null;
     }
 
     public void PrintFrameRate()

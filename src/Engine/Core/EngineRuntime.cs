@@ -184,7 +184,8 @@ public sealed class EngineRuntime
 
     // ---- scenes ----
 
-    internal void RequestSceneLoad(string name) => _pendingScene = name;
+    /// <summary>Loads a scene at the end of the current frame (or of the next one, outside a frame).</summary>
+    public void RequestSceneLoad(string name) => _pendingScene = name;
 
     /// <summary>Destroys every object that does not survive scene loads, restarts the scene clock and builds the scene.</summary>
     public void LoadSceneNow(string name)

@@ -48,10 +48,11 @@ public static class Resources
     {
         var normalized = ResourcePath.Normalize(path);
         if (normalized is null) return null;
-        var cache = EngineRuntime.Current.Resources;
-        if (cache.TryGet(normalized, out var cached)) return cached;
+        // Outside a running engine (start-up code, tools) resources still load, just uncached.
+        var cache = EngineRuntime.HasCurrent ? EngineRuntime.Current.Resources : null;
+        if (cache is not null && cache.TryGet(normalized, out var cached)) return cached;
         object? value = Builders.TryGetValue(normalized, out var build) ? build() : LoadFile(normalized);
-        cache.Put(normalized, value);
+        cache?.Put(normalized, value);
         return value;
     }
 

@@ -12,6 +12,18 @@ public static class Utils
     /// <summary>"Intro [1234]".</summary>
     public static string GetFullSongName(string name, int hash) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} [{1}]", name, hash);
 
+    /// <summary>
+    /// Whether <paramref name="point"/> (in the parent's units) lies in the element's rectangle, taking
+    /// its anchored position as the centre; every edge counts as inside.
+    /// </summary>
+    public static bool ContainsPoint(RectTransform rt, System.Numerics.Vector2 point)
+    {
+        var p = rt.AnchoredPosition;
+        var size = rt.Rect.Size;
+        float w = size.X * 0.5f, h = size.Y * 0.5f;
+        return p.X - w <= point.X && point.X <= p.X + w && p.Y - h <= point.Y && point.Y <= p.Y + h;
+    }
+
     /// <summary>The display name of a song file: its name without folder and extension.</summary>
     public static string FilePathToName(string path) => Path.GetFileNameWithoutExtension(path.Replace('\\', '/').Split('/')[^1]);
 

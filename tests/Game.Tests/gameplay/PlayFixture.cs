@@ -5,7 +5,7 @@ using Zorvane.Engine.Hosting;
 
 namespace Zorvane.Tests.gameplay;
 
-/// <summary>A headless game scene playing a synthesised song: kicks on the beat, snares on the off-beat.</summary>
+/// <summary>A headless game scene playing a synthesised song (kicks on the beat, snares on the off-beat) or a built-in track.</summary>
 internal sealed class PlayFixture : IDisposable
 {
     public const int Rate = DrumSong.Rate;
@@ -19,6 +19,17 @@ internal sealed class PlayFixture : IDisposable
             ? new AudioClip("silence", new float[(int)(seconds * Rate) * 2], 2, Rate)
             : new AudioClip("fixture", new DrumSong(seconds, bpm).Samples, 2, Rate);
         GameEngine.Engine.Session.SetSong(Clip, name);
+    }
+
+    /// <summary>A game scene playing a built-in track, loaded the way the game loads it.</summary>
+    public PlayFixture(string builtInTrack)
+    {
+        GameSetup.RegisterAll();
+        SceneManager.Register(SceneNames.MAIN_MENU, () => { });
+        var result = SongLoader.LoadNow(builtInTrack);
+        Assert.Equal(SongLoader.Outcome.Loaded, result.Outcome);
+        Clip = result.Clip!;
+        GameEngine.Engine.Session.SetSong(Clip, result.Name);
     }
 
     public AudioClip Clip { get; }

@@ -8,12 +8,14 @@ public sealed class PlayThroughTests
 {
     private static string DbPath => FileSystem.GetPersistentFolder() + DB.FILE_NAME;
 
+    private const string Track = "Songs/First Flight";
+
     [Fact]
-    public void The_bot_hits_every_beat_through_the_touch_path_and_the_best_score_is_stored_and_kept()
+    public void The_bot_hits_every_beat_of_a_built_in_track_and_the_best_score_is_stored_and_kept()
     {
         int hash;
         int firstScore;
-        using (var f = new PlayFixture(24, name: "Through Song"))
+        using (var f = new PlayFixture(Track))
         {
             var bot = f.AddBot();
             f.Start();
@@ -22,12 +24,12 @@ public sealed class PlayThroughTests
             {
                 if (onset.rank >= 5 && onset.strength >= 15 && band is Zorvane.Analysis.OnsetBand.Low or Zorvane.Analysis.OnsetBand.Mid) launched++;
             };
-            Assert.True(f.PlayToEnd(60));
+            Assert.True(f.PlayToEnd(200));
             var play = f.Play;
             hash = GameEngine.Engine.Session.songHash;
             firstScore = play.score;
 
-            Assert.True(launched >= 10, $"only {launched} beats were launched");
+            Assert.True(launched >= 100, $"only {launched} beats were launched");
             Assert.Equal(launched, bot.Taps);
             Assert.Equal(launched * play.scoreMultiplier, play.score); // every tap a hit, no miss, no empty tap
             Assert.Equal(0, play.beatsCount);
@@ -45,10 +47,10 @@ public sealed class PlayThroughTests
         var bytes = File.ReadAllBytes(DbPath);
 
         // A worse run (nobody taps) keeps the stored best and writes nothing.
-        using (var f = new PlayFixture(24, name: "Through Song"))
+        using (var f = new PlayFixture(Track))
         {
             f.Start();
-            Assert.True(f.PlayToEnd(60));
+            Assert.True(f.PlayToEnd(200));
             Assert.True(f.Play.score < firstScore);
             Assert.Equal(Utils.IntToScore(firstScore), f.Play.bestScore!.Content);
             Assert.Equal(firstScore, GameEngine.Engine.DB.GetBestScore(hash));

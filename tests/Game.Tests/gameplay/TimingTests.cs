@@ -30,10 +30,10 @@ public sealed class TimingTests(ITestOutputHelper output)
     [Fact]
     public void Beats_cross_their_markers_as_their_onsets_are_heard()
     {
-        using var f = new PlayFixture(40, bpm: 118);
+        using var f = new PlayFixture("Songs/First Flight");
         var t = Measure(f);
-        Report("steady 60 Hz", t);
-        Assert.True(t.Errors.Count >= 15, $"only {t.Errors.Count} beats measured");
+        Report("built-in track First Flight, steady 60 Hz", t);
+        Assert.True(t.Errors.Count >= 100, $"only {t.Errors.Count} beats measured");
         Assert.True(t.MeanAbsError <= Frame, $"mean error {t.MeanAbsError * 1000:F1} ms");
     }
 

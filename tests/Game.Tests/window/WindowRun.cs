@@ -19,6 +19,8 @@ internal static class WindowRun
         psi.Environment["ZORVANE_DATA_DIR"] = dataDir;
         psi.Environment["ZORVANE_MUSIC_DIR"] = dataDir;
         psi.Environment["ZORVANE_PICTURES_DIR"] = dataDir;
+        // No sound server for the game under test: another test records the shared one and must hear only itself.
+        psi.Environment["PULSE_SERVER"] = "unix:/nonexistent/zorvane-no-sound";
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -40,6 +42,7 @@ internal static class WindowRun
             RedirectStandardError = true,
         };
         psi.Environment.Remove("DISPLAY");
+        psi.Environment["PULSE_SERVER"] = "unix:/nonexistent/zorvane-no-sound";
         psi.Environment.Remove("WAYLAND_DISPLAY");
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();

@@ -1,0 +1,153 @@
+using System.Numerics;
+using KeshMobileControls;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Interface;
+
+namespace Zorvane.Tests.controls;
+
+public sealed class VerticalViewTests : IDisposable
+{
+    private const float TOLERANCE = 1e-3f;
+    private readonly ControlRig _rig = new(frameSeconds: 1.0 / 60.0);
+    private readonly GameObject _viewObject;
+    private readonly VerticalView _view;
+    private readonly RectTransform _content;
+    private readonly Vector2 _centre;
+
+    public VerticalViewTests()
+    {
+        _viewObject = _rig.Box("view", 100, 100, 600, 500);
+        _viewObject.AddComponent<RectMask>();
+        var content = Zorvane.Engine.Core.GameObject.CreateUi("content", _viewObject.Transform);
+        _content = ControlRig.Rt(content);
+        _content.AnchorMin = new Vector2(0, 1);
+        _content.AnchorMax = new Vector2(1, 1);
+        _content.Pivot = new Vector2(0.5f, 1);
+        _content.SizeDelta = new Vector2(0, 1000);
+        _view = _viewObject.AddComponent<VerticalView>();
+        _view.content = _content;
+        // One unit of movement per unit of drag value at 60 frames a second.
+        _view.scrollSpeed = 60;
+        _centre = ControlRig.Centre(_viewObject);
+    }
+
+    public void Dispose() => _rig.Dispose();
+
+    private float Y => _content.AnchoredPosition.Y;
+
+    /// <summary>Moves the finger by <paramref name="dy"/> canvas units (up is positive) from where it is.</summary>
+    private Vector2 _finger;
+    private void Down(Vector2 at, int id = ControlRig.Mouse) { _finger = at; _rig.Press(at, id); }
+    private void By(float dy, int id = ControlRig.Mouse) { _finger += new Vector2(0, dy); _rig.Move(_finger, id); }
+
+    [Theory]
+    [InlineData(3f, -10f, 13f)]
+    [InlineData(40f, 5f, -35f)]
+    [InlineData(-3f, 10f, -13f)]
+    [InlineData(0f, -50f, 35f)]
+    [InlineData(7f, 0f, -7f)] // no vertical movement counts as upwards
+    public void The_drag_value_takes_speed_from_both_axes_and_direction_from_the_vertical(float x, float y, float expected)
+        => Assert.Equal(expected, VerticalView.CalculateDelta(new Vector2(x, y)));
+
+    [Fact]
+    public void The_content_follows_the_finger_stops_when_it_is_held_still_and_coasts_after_release()
+    {
+        Down(_centre);
+        By(12);
+        Assert.Equal(12f, Y, TOLERANCE);
+        By(5);
+        Assert.Equal(17f, Y, TOLERANCE);
+        _rig.Host.StepFrames(3);
+        Assert.Equal(17f, Y, TOLERANCE);
+
+        _rig.Release(_finger);
+        float k = 1f - 3.5f / 60f;
+        Assert.Equal(22f, Y, TOLERANCE);
+        _rig.Host.Step();
+        Assert.Equal(22f + 5f * k, Y, TOLERANCE);
+        _rig.Host.Step();
+        Assert.Equal(22f + 5f * k + 5f * k * k, Y, TOLERANCE);
+
+        _rig.Host.StepSeconds(5);
+        float settled = Y;
+        _rig.Host.Step();
+        Assert.InRange(Y - settled, 0f, 0.01f);
+        Assert.InRange(Y, 100f, 22f + 5f / (1f - k) + TOLERANCE);
+    }
+
+    [Fact]
+    public void The_content_stops_at_its_top_and_bottom_and_turns_back_at_once()
+    {
+        Down(_centre);
+        By(-30);
+        Assert.Equal(0f, Y);
+
+        for (int i = 0; i < 40; i++) By(30);
+        Assert.Equal(1000f - 70f, Y);
+
+        By(-10);
+        Assert.Equal(920f, Y, TOLERANCE);
+    }
+
+    [Fact]
+    public void Content_shorter_than_70_jumps_between_0_and_its_height_less_70()
+    {
+        _content.SizeDelta = new Vector2(0, 50);
+
+        Down(_centre);
+        By(12);
+        Assert.Equal(-20f, Y);
+        By(-15);
+        Assert.Equal(0f, Y);
+        By(3);
+        Assert.Equal(-20f, Y);
+    }
+
+    [Fact]
+    public void The_view_leaves_the_content_alone_until_a_drag_and_then_starts_from_where_it_is()
+    {
+        _content.AnchoredPosition = new Vector2(0, 123);
+        _rig.Host.StepFrames(5);
+        Assert.Equal(123f, Y);
+
+        _content.AnchoredPosition = new Vector2(0, 300);
+        Down(_centre);
+        By(12);
+
+        Assert.Equal(312f, Y, TOLERANCE);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Dragging_from_a_row_that_takes_presses_scrolls_as_if_not_held_and_does_not_click_the_row(bool onRow)
+    {
+        var row = _rig.Box("row", 0, 900, 600, 100, parent: _content.GameObject);
+        var box = row.AddComponent<CheckBox>();
+
+        Down(onRow ? ControlRig.Centre(row) : _centre - new Vector2(0, 150));
+        By(12);
+        float afterDrag = Y;
+        _rig.Host.Step(); // the finger rests
+
+        if (onRow) Assert.True(Y > afterDrag + 10f, $"{Y} after {afterDrag}");
+        else Assert.Equal(afterDrag, Y);
+        _rig.Release(_finger);
+        Assert.False(box.selected);
+    }
+
+    [Fact]
+    public void A_second_finger_does_not_move_the_view_held_by_the_first()
+    {
+        Down(_centre, id: 0);
+        _rig.Press(_centre + new Vector2(100, 0), id: 1);
+        _rig.Move(_centre + new Vector2(100, 30), id: 1);
+        _rig.Move(_centre + new Vector2(100, 60), id: 1);
+        _rig.Release(_centre + new Vector2(100, 60), id: 1);
+        Assert.Equal(0f, Y);
+
+        By(12, id: 0);
+
+        Assert.Equal(12f, Y, TOLERANCE);
+    }
+}
