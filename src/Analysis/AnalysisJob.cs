@@ -26,9 +26,14 @@ internal sealed class AnalysisJob
         return job;
     }
 
-    public static AnalysisJob Finished(OnsetAnalysis analysis) => new() { _result = analysis };
+    public static AnalysisJob Finished(OnsetAnalysis analysis) => new() { _result = analysis, _done = true };
 
     public void Cancel() => _cancel.Cancel();
+
+    private volatile bool _done;
+
+    /// <summary>The worker has finished: the result is complete, stored and handed on.</summary>
+    public bool Done => _done;
 
     // Hashing the content (for the store) runs beside the analysis, so the start of the song is ready as soon
     // as the first stretch is analysed; a stored result found meanwhile replaces the partial one (it is the same).
@@ -51,6 +56,7 @@ internal sealed class AnalysisJob
                     {
                         _result = stored;
                         completed?.Invoke(stored);
+                        _done = true;
                         return;
                     }
                 }
@@ -59,6 +65,7 @@ internal sealed class AnalysisJob
             }
             if (key != null) store!.Save(key.Result, analysis);
             completed?.Invoke(analysis);
+            _done = true;
         }
         catch (OperationCanceledException)
         {

@@ -57,6 +57,9 @@ public sealed class MusicAnalyzer : Behaviour
     /// <summary>The analysis of the current clip as far as it has got, or null.</summary>
     public OnsetAnalysis? Analysis => _job?.Result;
 
+    /// <summary>The whole clip is analysed and the result kept for the next assignment of it.</summary>
+    internal bool AnalysisFinished => _job is { Done: true };
+
     /// <summary>True once <see cref="SongLoaded"/> has been raised for the current clip.</summary>
     public bool IsLoaded => _loaded;
 

@@ -25,6 +25,9 @@ public sealed class MusicAnalyzerTests : IDisposable
         _rig.StepUntilLoaded();
         _rig.Host.StepFrames(30);
         Assert.Equal(1, _rig.Loaded);
+        // The song counts as loaded after its first stretch; wait for the rest so the result is kept.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!_rig.Analyzer.AnalysisFinished && DateTime.UtcNow < deadline) Thread.Sleep(2);
 
         _rig.Analyzer.audioClip = clip; // the same clip again: analysed already, still a new event
         Assert.Equal(1, _rig.Loaded);
