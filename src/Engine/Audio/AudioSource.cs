@@ -101,10 +101,20 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (!EnsureLoaded(clip)) return;
-        _oneShots.RemoveAll(static v => v.Finished);
         float volume = _volume * (float.IsNaN(volumeScale) ? 0f : Math.Max(volumeScale, 0f));
-        var voice = new AudioVoice(clip!, OutputGroup, volume);
-        _oneShots.Add(voice);
+        // A voice the mixer has let go of plays the next one-shot, so playing sounds does not allocate.
+        AudioVoice? voice = null;
+        foreach (var v in _oneShots)
+            if (v.Released) { voice = v; break; }
+        if (voice is null)
+        {
+            voice = new AudioVoice(clip!, OutputGroup, volume);
+            _oneShots.Add(voice);
+        }
+        else
+        {
+            voice.Reuse(clip!, OutputGroup, volume);
+        }
         AudioSystem.Current.Start(voice);
     }
 

@@ -9,6 +9,7 @@ internal sealed class AudioVoice
     private double _position;         // clip frames mixed so far (keeps counting past the end while the tail drains)
     private long _mixedSinceSeek;     // output frames mixed since the last start or seek
     private volatile bool _finished;
+    private volatile bool _released = true;
 
     public AudioVoice(AudioClip clip, AudioMixerGroup? group, float volume, double startFrame = 0)
     {
@@ -18,7 +19,29 @@ internal sealed class AudioVoice
         _position = startFrame;
     }
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; }
+
+    /// <summary>Out of the mixer (never started, or finished and dropped): only the main thread can see it.</summary>
+    public bool Released => _released;
+
+    /// <summary>Marks the voice as taken by the mixer; called under the mixer's lock.</summary>
+    internal void MarkMixed() => _released = false;
+
+    /// <summary>Marks the voice as dropped by the mixer; called under the mixer's lock.</summary>
+    internal void MarkReleased() => _released = true;
+
+    /// <summary>Makes a released voice play another clip from its start, so one-shots reuse their voices.</summary>
+    public void Reuse(AudioClip clip, AudioMixerGroup? group, float volume)
+    {
+        if (!_released) throw new InvalidOperationException("A voice still in the mixer cannot be reused.");
+        Clip = clip;
+        Group = group;
+        Volume = volume;
+        Paused = false;
+        _position = 0;
+        _mixedSinceSeek = 0;
+        _finished = false;
+    }
     public AudioMixerGroup? Group { get; set; }
     public volatile float Volume;
     public volatile bool Paused;

@@ -22,13 +22,20 @@ internal sealed class SoftwareMixer : IAudioRenderer
 
     public void Add(AudioVoice voice)
     {
-        lock (_gate) _voices.Add(voice);
+        lock (_gate)
+        {
+            voice.MarkMixed();
+            _voices.Add(voice);
+        }
     }
 
     public void Remove(AudioVoice voice)
     {
         voice.Stop();
-        lock (_gate) _voices.Remove(voice);
+        lock (_gate)
+        {
+            if (_voices.Remove(voice)) voice.MarkReleased();
+        }
     }
 
     public void Render(Span<float> stereo)
@@ -41,7 +48,9 @@ internal sealed class SoftwareMixer : IAudioRenderer
             {
                 var v = _voices[i];
                 v.MixInto(stereo, OutputRate, latency);
-                if (v.Finished) _voices.RemoveAt(i);
+                if (!v.Finished) continue;
+                _voices.RemoveAt(i);
+                v.MarkReleased();
             }
         }
         for (int i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);

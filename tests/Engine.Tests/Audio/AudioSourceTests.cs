@@ -75,6 +75,28 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_one_shot_voice_plays_the_next_sound_from_its_start_while_busy_ones_keep_playing()
+    {
+        var source = _rig.NewSource();
+        var first = AudioRig.Constant(0.3f, 441);
+        var second = AudioRig.Constant(0.05f, 441 * 4);
+        source.PlayOneShot(first);
+        _rig.Host.StepFrames(3); // heard to its end and dropped by the mixer
+
+        source.PlayOneShot(second); // takes the first sound's voice
+        source.PlayOneShot(second, 2f); // the first is busy again: a voice of its own
+        _rig.Host.StepFrames(1);
+        Assert.Equal(2, _rig.Audio.VoiceCount);
+        Assert.Equal(0.05f + 0.1f, _rig.Output.Left[^100], 4);
+        _rig.Host.StepFrames(4);
+        Assert.Equal(0, _rig.Audio.VoiceCount);
+
+        source.PlayOneShot(first);
+        _rig.Host.StepFrames(1);
+        Assert.Equal(0.3f, _rig.Output.Left[^100], 4); // from the start of the new clip, at its own volume
+    }
+
+    [Fact]
     public void A_clip_stops_by_itself_at_its_end_and_leaves_silence()
     {
         var source = _rig.NewSource(AudioRig.Constant(0.5f, 1000));
