@@ -91,7 +91,7 @@ internal static class InterfaceDrawPass
         var style = new TextStyle(
             text.ResolvedFont, text.FontSize * pixelsPerUnit, text.Alignment, text.LineSpacing, text.Wrap, color,
             text.OutlineEnabled, outline.WithAlpha(outline.A * alpha), text.OutlineWidth * pixelsPerUnit);
-        TextPainter.Draw(drawer, text.Content, InterfaceScreen.CanvasToWindow(rect, scale), style);
+        TextPainter.Draw(drawer, text.Characters, InterfaceScreen.CanvasToWindow(rect, scale), style);
     }
 
     public static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);

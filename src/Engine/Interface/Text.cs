@@ -9,15 +9,32 @@ namespace Zorvane.Engine.Interface;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _content = "";
+    private string? _content = "";
+    private char[] _buffer = [];
+    private int _length;
     private float _fontSize = 30f;
 
     /// <summary>The string shown; null reads as empty.</summary>
     public string Content
     {
-        get => _content;
+        get => _content ??= new string(_buffer, 0, _length);
         set => _content = value ?? "";
     }
+
+    /// <summary>
+    /// Shows <paramref name="characters"/> without making a string (for labels that change every
+    /// frame or so, such as a score); <see cref="Content"/> makes one only when it is read.
+    /// </summary>
+    public void SetContent(ReadOnlySpan<char> characters)
+    {
+        if (_buffer.Length < characters.Length) _buffer = new char[Math.Max(characters.Length, 16)];
+        characters.CopyTo(_buffer);
+        _length = characters.Length;
+        _content = null;
+    }
+
+    /// <summary>What is shown, as characters.</summary>
+    internal ReadOnlySpan<char> Characters => _content is { } s ? s.AsSpan() : _buffer.AsSpan(0, _length);
 
     /// <summary>Em size in canvas units.</summary>
     public float FontSize
@@ -44,7 +61,7 @@ public sealed class Text : Graphic
     public float OutlineWidth { get; set; } = 1f;
 
     /// <summary>Width of the longest line without wrapping, in canvas units.</summary>
-    public float PreferredWidth => TextLayout.Measure(_content, ResolvedFont, _fontSize, LineSpacing, float.PositiveInfinity, InterfaceSystem.MetricsOrDefault).X;
+    public float PreferredWidth => TextLayout.Measure(Characters, ResolvedFont, _fontSize, LineSpacing, float.PositiveInfinity, InterfaceSystem.MetricsOrDefault).X;
 
     /// <summary>Height of all lines as wrapped at the element's current width, in canvas units.</summary>
     public float PreferredHeight
@@ -52,7 +69,7 @@ public sealed class Text : Graphic
         get
         {
             float width = Wrap ? RectTransform.Rect.Width : float.PositiveInfinity;
-            return TextLayout.Measure(_content, ResolvedFont, _fontSize, LineSpacing, width, InterfaceSystem.MetricsOrDefault).Y;
+            return TextLayout.Measure(Characters, ResolvedFont, _fontSize, LineSpacing, width, InterfaceSystem.MetricsOrDefault).Y;
         }
     }
 

@@ -13,7 +13,7 @@ internal static class TextLayout
     /// The line that begins at <paramref name="start"/>: its characters are [start, end) and the next
     /// line begins at <paramref name="next"/>. False once the string is used up; an empty string has no lines.
     /// </summary>
-    public static bool NextLine(string s, int start, Font font, float size, float maxWidth, ITextMetrics metrics,
+    public static bool NextLine(ReadOnlySpan<char> s, int start, Font font, float size, float maxWidth, ITextMetrics metrics,
         out int end, out int next, out float width)
     {
         end = next = start;
@@ -50,7 +50,7 @@ internal static class TextLayout
     }
 
     /// <summary>Width of the widest line and height of all lines.</summary>
-    public static Vector2 Measure(string s, Font font, float size, float lineSpacing, float maxWidth, ITextMetrics metrics)
+    public static Vector2 Measure(ReadOnlySpan<char> s, Font font, float size, float lineSpacing, float maxWidth, ITextMetrics metrics)
     {
         int lines = 0;
         float widest = 0;
@@ -64,7 +64,7 @@ internal static class TextLayout
         return new Vector2(widest, lines * metrics.LineHeight(font) * size * lineSpacing);
     }
 
-    public static int CodepointAt(string s, int i, out int length)
+    public static int CodepointAt(ReadOnlySpan<char> s, int i, out int length)
     {
         char c = s[i];
         if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))

@@ -13,7 +13,7 @@ internal static class TextPainter
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    public static void Draw(IInterfaceDrawer drawer, string s, in Rect window, in TextStyle style)
+    public static void Draw(IInterfaceDrawer drawer, ReadOnlySpan<char> s, in Rect window, in TextStyle style)
     {
         if (s.Length == 0 || style.PixelSize <= 0 || style.Color.A <= 0 && !style.Outline) return;
         var metrics = drawer.Metrics;
@@ -30,7 +30,7 @@ internal static class TextPainter
         if (style.Color.A > 0) DrawLines(drawer, s, window, style, maxWidth, top, lineStep, Vector2.Zero, style.Color);
     }
 
-    private static void DrawLines(IInterfaceDrawer drawer, string s, in Rect window, in TextStyle style, float maxWidth,
+    private static void DrawLines(IInterfaceDrawer drawer, ReadOnlySpan<char> s, in Rect window, in TextStyle style, float maxWidth,
         float top, float lineStep, Vector2 offset, Color color)
     {
         var metrics = drawer.Metrics;

@@ -203,7 +203,10 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     {
         score += value;
         if (score < 0) score = 0;
-        if (currentScore is not null) currentScore.Content = Utils.IntToScore(score);
+        if (currentScore is null) return;
+        // Written in place: the score changes many times a song, and play must not allocate.
+        Span<char> digits = stackalloc char[16];
+        currentScore.SetContent(digits[..Utils.IntToScore(score, digits)]);
     }
 
     public void SongEnded()

@@ -9,6 +9,10 @@ public static class Utils
     /// <summary>At least nine digits with leading zeros: 25 → "000000025"; a minus sign stays in front.</summary>
     public static string IntToScore(int value) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:000000000}", value);
 
+    /// <summary>The same text as <see cref="IntToScore(int)"/>, written into <paramref name="destination"/> (at least 11 characters) without allocating; returns its length.</summary>
+    public static int IntToScore(int value, Span<char> destination)
+        => value.TryFormat(destination, out int written, "000000000", System.Globalization.CultureInfo.InvariantCulture) ? written : 0;
+
     /// <summary>"Intro [1234]".</summary>
     public static string GetFullSongName(string name, int hash) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} [{1}]", name, hash);
 

@@ -203,6 +203,9 @@ public sealed class ZorvaneRulesTests : IDisposable
         Assert.Equal("000000000", Utils.IntToScore(0));
         Assert.Equal("-000000005", Utils.IntToScore(-5));
         Assert.Equal("1234567890", Utils.IntToScore(1234567890));
+        Span<char> buffer = stackalloc char[16];
+        foreach (var v in new[] { 0, 25, -5, int.MaxValue, int.MinValue })
+            Assert.Equal(Utils.IntToScore(v), new string(buffer[..Utils.IntToScore(v, buffer)]));
         Assert.Equal("Intro [1234]", Utils.GetFullSongName("Intro", 1234));
         Assert.Equal(Utils.GetFullSongName(GameEngine.Engine.Session.songName, GameEngine.Engine.Session.songHash), _play.songName!.Content);
     }
