@@ -13,7 +13,6 @@ public static class GameSetup
         Tracks.TrackResources.Register();
         SoundResources.Register();
         GameScene.Register();
-        BeatsDemo.Register();
         ControlsDemo.Register();
         ThemeDemo.Register();
     }

@@ -57,7 +57,7 @@ public sealed class GameStart(CommandLineOptions options)
         {
             "controls" => ControlsDemo.SceneName,
             "theme" => ThemeDemo.Show(options.DemoTheme),
-            _ => BeatsDemo.SceneName,
+            _ => ThemeDemo.Show("none"), // "beats": the flying beats on their own
         });
     }
 

@@ -7,7 +7,7 @@ using Zorvane.Engine.Resources;
 namespace GameEngine;
 
 /// <summary>
-/// "--demo theme NAME": a theme ("Products/" + NAME, or "none" for an empty sky) behind beats that
+/// "--demo theme NAME" and "--demo beats": a theme ("Products/" + NAME, or "none" for an empty sky, as for "beats") behind two pools of nine beats that
 /// fly the play scene's paths and burst at their side markers. Prints the mean frame time now and
 /// then, so themes can be compared with "none".
 /// </summary>
