@@ -6,12 +6,12 @@ namespace GameEngine;
 public readonly record struct ShotTrigger(int Frame, double Seconds, bool AtResult, string Path)
 {
     /// <summary>"120:FILE" (frame), "12.5s:FILE" (seconds of scene time) or "result:FILE".</summary>
-    public static bool TryParse(string? spec, out ShotTrigger trigger)
+    public static bool TryParse(string? text, out ShotTrigger trigger)
     {
         trigger = default;
-        int colon = spec?.IndexOf(':') ?? -1;
-        if (spec is null || colon <= 0 || colon == spec.Length - 1) return false;
-        string when = spec[..colon], path = spec[(colon + 1)..];
+        int colon = text?.IndexOf(':') ?? -1;
+        if (text is null || colon <= 0 || colon == text.Length - 1) return false;
+        string when = text[..colon], path = text[(colon + 1)..];
         if (when == "result") { trigger = new ShotTrigger(-1, -1, true, path); return true; }
         if (when.EndsWith('s') && double.TryParse(when[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0)
         {

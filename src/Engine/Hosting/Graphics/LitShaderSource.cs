@@ -40,10 +40,10 @@ internal static class LitShaderSource
             vec3 l = normalize(-lightDirection);
             vec3 v = normalize(viewPosition - fragPosition);
             float diffuse = max(dot(n, l), 0.0);
-            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 32.0);
+            float specular = pow(max(dot(n, normalize(l + v)), 0.0), 32.0);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
             vec4 base = colDiffuse * fragColor;
-            vec3 c = base.rgb * (ambient + diffuse * 0.85) + vec3(spec * 0.35) + base.rgb * rim * 0.6 + emission.rgb;
+            vec3 c = base.rgb * (ambient + diffuse * 0.85) + vec3(specular * 0.35) + base.rgb * rim * 0.6 + emission.rgb;
             finalColor = vec4(c, base.a);
         }
         """;
