@@ -8,7 +8,7 @@ namespace Zorvane.Analysis;
 /// </summary>
 public sealed class OnsetAnalysis
 {
-    public const int FrameSamples = BandSpectrum.FrameSamples;
+    public const int FrameSamples = BandMagnitudes.FrameSamples;
     public const int BandCount = 4;
 
     private readonly Onset[][] _onsets = new Onset[BandCount][];

@@ -82,7 +82,7 @@ public class OnsetAnalysisTests
         var analysis = OnsetAnalysis.Analyze(mono, 1, Rate);
         var onset = Assert.Single(analysis.GetOnsets(OnsetBand.Low));
 
-        var spectrum = new BandSpectrum(Rate);
+        var spectrum = new BandMagnitudes(Rate);
         Span<double> now = stackalloc double[3], before = stackalloc double[3];
         spectrum.Compute(mono, 1, mono.Length, onset.index, now);
         spectrum.Compute(mono, 1, mono.Length, onset.index - 1, before);

@@ -61,7 +61,7 @@ internal sealed class OnsetDetector
         _sampleRate = sampleRate;
         int frames = target.FrameCount;
         // A window that runs past the clip's end sees the sound cut off, which reads as a rise; such frames give no onset.
-        _lastFullFrame = Math.Clamp((_lengthFrames - BandSpectrum.WindowSize / 2 - BandSpectrum.FrameSamples / 2) / BandSpectrum.FrameSamples + 1, 0, frames);
+        _lastFullFrame = Math.Clamp((_lengthFrames - BandMagnitudes.WindowSize / 2 - BandMagnitudes.FrameSamples / 2) / BandMagnitudes.FrameSamples + 1, 0, frames);
         for (int b = 0; b < Bands; b++)
         {
             _flux[b] = new double[frames];
@@ -104,7 +104,7 @@ internal sealed class OnsetDetector
         var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = Workers };
         const int chunk = 32;
         int chunks = (until - from + chunk - 1) / chunk;
-        Parallel.For(0, chunks, options, () => new BandSpectrum(_sampleRate), (c, _, spectrum) =>
+        Parallel.For(0, chunks, options, () => new BandMagnitudes(_sampleRate), (c, _, spectrum) =>
         {
             Span<double> sums = stackalloc double[3];
             int a = from + c * chunk, b = Math.Min(a + chunk, until);

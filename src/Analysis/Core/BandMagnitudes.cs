@@ -1,7 +1,7 @@
 namespace Zorvane.Analysis.Core;
 
 /// <summary>
-/// Summed magnitude spectrum of the Low, Mid and High bands for one analysis frame of a clip.
+/// Summed FFT magnitudes of the Low, Mid and High bands for one analysis frame of a clip.
 /// Frame i covers samples [i·1470, (i+1)·1470) of the mono mix-down, seen through a 2940-sample Hann window
 /// centred on it (zero-padded to a 4096-point FFT, 10.8 Hz bins at 44.1 kHz).
 /// </summary>
@@ -10,7 +10,7 @@ namespace Zorvane.Analysis.Core;
 /// multiplied by <see cref="MagnitudeScale"/>, which puts a clear kick or snare of mastered music at a flux of
 /// 30–300 and the band's background flicker well below the game's threshold of 15.
 /// </remarks>
-internal sealed class BandSpectrum
+internal sealed class BandMagnitudes
 {
     public const int FrameSamples = 1470;
     public const int FftSize = 4096;
@@ -35,7 +35,7 @@ internal sealed class BandSpectrum
     private readonly int _lowFrom, _lowTo, _midTo, _highTo;
     private readonly double _scale;
 
-    public BandSpectrum(int sampleRate)
+    public BandMagnitudes(int sampleRate)
     {
         double sum = 0;
         for (int i = 0; i < WindowSize; i++)
