@@ -12,14 +12,8 @@ public static class WavWriter
         var b = bytes.AsSpan();
         "RIFF"u8.CopyTo(b);
         BinaryPrimitives.WriteInt32LittleEndian(b[4..], 36 + dataBytes);
-        "WAVEfmt "u8.CopyTo(b[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(b[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(b[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(b[22..], (short)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(b[24..], sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(b[28..], sampleRate * channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b[32..], (short)(channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(b[34..], 16);
+        "WAVE"u8.CopyTo(b[8..]);
+        WriteFormatChunk(b[12..], channels, sampleRate);
         "data"u8.CopyTo(b[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(b[40..], dataBytes);
         for (int i = 0; i < samples.Length; i++)
@@ -28,6 +22,19 @@ public static class WavWriter
             BinaryPrimitives.WriteInt16LittleEndian(b[(44 + i * 2)..], (short)Math.Round(v * 32767f));
         }
         return bytes;
+    }
+
+    /// <summary>The 24-byte "fmt " chunk of 16-bit PCM, for files that add chunks of their own.</summary>
+    public static void WriteFormatChunk(Span<byte> b, int channels, int sampleRate)
+    {
+        "fmt "u8.CopyTo(b);
+        BinaryPrimitives.WriteInt32LittleEndian(b[4..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(b[8..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(b[10..], (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(b[12..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(b[16..], sampleRate * channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(b[20..], (short)(channels * 2));
+        BinaryPrimitives.WriteInt16LittleEndian(b[22..], 16);
     }
 
     public static void Write(string path, ReadOnlySpan<float> samples, int channels, int sampleRate) =>

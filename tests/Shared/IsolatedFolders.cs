@@ -1,15 +1,18 @@
 using System.Runtime.CompilerServices;
 using Zorvane.Engine.Platform;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.Shared;
 
-/// <summary>Points every per-user folder of this test process at a temporary folder before any test runs.</summary>
+/// <summary>
+/// Points every per-user folder of this test process at a temporary folder before any test runs,
+/// so no test reaches the real home folder. Compiled into each test project.
+/// </summary>
 internal static class IsolatedFolders
 {
     [ModuleInitializer]
     internal static void PointAtTemp()
     {
-        string root = Directory.CreateTempSubdirectory("zorvane-game-tests-").FullName;
+        string root = Directory.CreateTempSubdirectory($"{typeof(IsolatedFolders).Assembly.GetName().Name}-").FullName;
         Environment.SetEnvironmentVariable(AppFolders.DataVariable, Path.Combine(root, "data"));
         Environment.SetEnvironmentVariable(AppFolders.MusicVariable, Path.Combine(root, "music"));
         Environment.SetEnvironmentVariable(AppFolders.PicturesVariable, Path.Combine(root, "pictures"));
