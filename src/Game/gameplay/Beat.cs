@@ -36,10 +36,16 @@ public sealed class Beat : Behaviour
         // The launch put the beat where it belongs at this frame's time; moving it again now would
         // make beats launched after this one's update in the frame order arrive a frame early.
         if (_launchFrame == Time.FrameCount) return;
+        Fly(Time.DeltaTime);
+    }
+
+    /// <summary>Moves the beat straight towards its target for <paramref name="seconds"/> at its speed, stopping on the target.</summary>
+    public void Fly(float seconds)
+    {
         var position = Transform.Position;
         var toTarget = target - position;
         float remaining = toTarget.Length();
-        float step = speed * Time.DeltaTime;
+        float step = speed * seconds;
         Transform.Position = remaining <= step || remaining < 1e-6f ? target : position + toTarget / remaining * step;
     }
 }

@@ -156,12 +156,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         if (clip is null || clip.SampleRate <= 0) return;
         double due = (double)(onsetFrame - (provider?.offset ?? 0)) * OnsetAnalysis.FrameSamples / clip.SampleRate;
         float late = (float)Math.Clamp(tool!.ClockSeconds - due, 0, MAX_CATCH_UP_SECONDS);
-        if (late <= 0) return;
-        var t = beat.Transform;
-        var toTarget = beat.target - t.Position;
-        float distance = toTarget.Length();
-        float step = MathF.Min(beat.speed * late, distance);
-        if (distance > 0) t.Position += toTarget / distance * step;
+        if (late > 0) beat.Fly(late);
     }
 
     public void TouchSide(Sides value, Vector3 position)
