@@ -7,11 +7,17 @@ namespace GameEngine;
 public static class Utils
 {
     /// <summary>At least nine digits with leading zeros: 25 → "000000025"; a minus sign stays in front.</summary>
-    public static string IntToScore(int value) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:000000000}", value);
+    public static string IntToScore(int value)
+    {
+        Span<char> digits = stackalloc char[16];
+        return new string(digits[..IntToScore(value, digits)]);
+    }
 
     /// <summary>The same text as <see cref="IntToScore(int)"/>, written into <paramref name="destination"/> (at least 11 characters) without allocating; returns its length.</summary>
     public static int IntToScore(int value, Span<char> destination)
-        => value.TryFormat(destination, out int written, "000000000", System.Globalization.CultureInfo.InvariantCulture) ? written : 0;
+        => value.TryFormat(destination, out int written, SCORE_FORMAT, System.Globalization.CultureInfo.InvariantCulture) ? written : 0;
+
+    private const string SCORE_FORMAT = "000000000";
 
     /// <summary>"Intro [1234]".</summary>
     public static string GetFullSongName(string name, int hash) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} [{1}]", name, hash);
