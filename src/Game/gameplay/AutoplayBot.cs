@@ -18,22 +18,23 @@ public sealed class AutoplayBot : Behaviour
     private readonly List<Beat> _tapped = new();
     private bool _released = true;
     private Vector2 _lastPress;
+    private Camera? _camera;
 
     protected override void Update()
     {
-        // A restart builds a new scene, so the play controller is looked up again when it is gone.
+        // A restart builds a new scene, so the controller and camera are looked up again once gone.
         if (!EngineObject.IsAlive(play)) play = MainScript.Find<Zorvane>();
+        if (!EngineObject.IsAlive(_camera)) _camera = Camera.Main;
         if (pointer is null || play is null) return;
         if (!_released)
         {
             pointer.Release(_lastPress);
             _released = true;
         }
-        var camera = Camera.Main;
-        if (camera is null) return;
+        if (_camera is null) return;
         float step = play.speed * Time.DeltaTime;
-        if (TryPress(play.leftBeats, Sides.Left, step, camera)) return;
-        TryPress(play.rightBeats, Sides.Right, step, camera);
+        if (TryPress(play.leftBeats, Sides.Left, step, _camera)) return;
+        TryPress(play.rightBeats, Sides.Right, step, _camera);
     }
 
     private bool TryPress(in BeatsPool pool, Sides side, float step, Camera camera)
