@@ -13,7 +13,7 @@ public enum HostKind { Headless, Window }
 /// <summary>Attaches the engine's subsystems to a new runtime, the same way for every host.</summary>
 internal static class EngineSystems
 {
-    public static void Install(EngineRuntime runtime, HostKind kind, ScriptedPointer scripted)
+    public static void Install(EngineRuntime runtime, HostKind kind, ScriptedPointer scripted, GpuTextures? textures = null)
     {
         var pointer = new PointerInput();
         if (kind == HostKind.Window) pointer.AddSource(new RaylibPointer());
@@ -26,7 +26,7 @@ internal static class EngineSystems
         AudioSystem.Install(runtime, output);
 
         // The headless host lays out and delivers events but draws nothing.
-        var ui = new InterfaceSystem(runtime, kind == HostKind.Window ? new RaylibInterfaceDrawer() : null);
+        var ui = new InterfaceSystem(runtime, textures is not null ? new RaylibInterfaceDrawer(textures) : null);
         var gui = new GuiSystem(ui, pointer);
         runtime.AddSystem(new EventSystem(runtime, ui, pointer), FramePhase.PointerEvents);
         runtime.AddSystem(gui, FramePhase.PointerEvents, FramePhase.ImmediateMode);

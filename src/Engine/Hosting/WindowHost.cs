@@ -52,7 +52,7 @@ public static class WindowHost
         var graphics = new RaylibGraphics(runtime);
         runtime.AddSystem(graphics, FramePhase.Draw3D);
         runtime.ScreenCapture = graphics;
-        EngineSystems.Install(runtime, HostKind.Window, Pointer);
+        EngineSystems.Install(runtime, HostKind.Window, Pointer, graphics.Textures);
         runtime.AddSystem(graphics, FramePhase.EndOfFrame); // presents last
         try
         {

@@ -23,7 +23,10 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     private readonly EngineRuntime _runtime;
-    private readonly GpuUploads _uploads = new();
+    private readonly GpuMeshes _meshes = new();
+
+    /// <summary>The window's textures, shared with the interface drawer.</summary>
+    public GpuTextures Textures { get; } = new();
     private readonly TransparentQueue _blended = new();
     private readonly List<ParticleEffect> _effects = new();
     private readonly EngineMesh _spriteQuad = MeshBuilder.Quad(1, 1);
@@ -196,7 +199,7 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
             var e = m.Emission;
             Raylib.SetShaderValue(_lit, _locEmission, new Vector4(e.R, e.G, e.B, e.A), ShaderUniformDataType.Vec4);
             _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-            Raylib.DrawMesh(_uploads.Mesh(mesh), _litMaterial, ToRaylibMatrix(model));
+            Raylib.DrawMesh(_meshes.Mesh(mesh), _litMaterial, ToRaylibMatrix(model));
         }
         else DrawUnlit(mesh, m, model, color, m.MainTexture, m.GetTexturePlacement(EngineMaterial.MainTex));
     }
@@ -206,12 +209,12 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
         var flicker = m?.GetTexture(FlickerTex);
         bool flickering = flicker is not null && m!.GetFloat(IsFlickering) > 0.5f;
         _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = main is null ? _white : _uploads.Texture(main);
-        _unlitMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = flickering ? _uploads.Texture(flicker!) : _white;
+        _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = main is null ? _white : Textures.Get(main);
+        _unlitMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = flickering ? Textures.Get(flicker!) : _white;
         Raylib.SetShaderValue(_unlit, _locMainPlacement, mainPlacement, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_unlit, _locFlickerPlacement, m?.GetTexturePlacement(FlickerTex) ?? new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_unlit, _locIsFlickering, flickering ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(_uploads.Mesh(mesh), _unlitMaterial, ToRaylibMatrix(model));
+        Raylib.DrawMesh(_meshes.Mesh(mesh), _unlitMaterial, ToRaylibMatrix(model));
     }
 
     private void DrawParticles(ParticleEffect effect, Camera3D camera)
@@ -270,7 +273,8 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
 
     public void Dispose()
     {
-        _uploads.Dispose();
+        _meshes.Dispose();
+        Textures.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_unlit);
         Raylib.UnloadShader(_sky);

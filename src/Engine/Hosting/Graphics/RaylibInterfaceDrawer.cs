@@ -11,9 +11,12 @@ namespace Zorvane.Engine.Hosting.Graphics;
 /// <summary>Draws the interface with raylib in window pixels, after the 3-D scene and before the frame is shown.</summary>
 internal sealed class RaylibInterfaceDrawer : IInterfaceDrawer, ITextMetrics, IDisposable
 {
-    private readonly RaylibTextureCache _textures = new();
+    private readonly GpuTextures _textures;
     private readonly List<EngineFont> _fonts = new();
     private bool _clipping;
+
+    /// <summary>Draws with the window's texture uploads, which the scene's drawing owns and frees.</summary>
+    public RaylibInterfaceDrawer(GpuTextures textures) => _textures = textures;
 
     public ITextMetrics Metrics => this;
 
@@ -83,6 +86,5 @@ internal sealed class RaylibInterfaceDrawer : IInterfaceDrawer, ITextMetrics, ID
             f.BackendHandle = null;
         }
         _fonts.Clear();
-        _textures.Dispose();
     }
 }

@@ -1,20 +1,15 @@
 using Raylib_cs;
 using EngineMesh = Zorvane.Engine.Rendering.Mesh;
-using EngineTexture = Zorvane.Engine.Rendering.Texture;
 
 namespace Zorvane.Engine.Hosting.Graphics;
 
 /// <summary>
-/// Meshes and textures copied to the GPU on first use and kept until the window closes. Meshes go up
+/// Meshes copied to the GPU on first use and kept until the window closes. Meshes go up
 /// mirrored in Z with their winding reversed (see <see cref="RaylibGraphics"/>).
 /// </summary>
-internal sealed class GpuUploads : IDisposable
+internal sealed class GpuMeshes : IDisposable
 {
     private readonly List<EngineMesh> _meshes = new();
-    private readonly List<EngineTexture> _textures = new();
-    // Textures whose handle another uploader (the interface's) already holds: kept here instead of
-    // taking the handle over, so neither side uploads the same picture again every frame.
-    private readonly Dictionary<EngineTexture, UploadedTexture> _shared = new(ReferenceEqualityComparer.Instance);
 
     public unsafe Raylib_cs.Mesh Mesh(EngineMesh source)
     {
@@ -59,29 +54,6 @@ internal sealed class GpuUploads : IDisposable
         return mesh;
     }
 
-    public unsafe Texture2D Texture(EngineTexture source)
-    {
-        if (source.BackendHandle is UploadedTexture done) return done.Texture;
-        if (source.BackendHandle is not null && _shared.TryGetValue(source, out var kept)) return kept.Texture;
-        Texture2D texture;
-        fixed (byte* pixels = source.Rgba)
-        {
-            var image = new Image { Data = pixels, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        if (source.Mipmaps) Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, source.Mipmaps ? TextureFilter.Trilinear : source.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        Raylib.SetTextureWrap(texture, source.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        var handle = new UploadedTexture(texture);
-        if (source.BackendHandle is null)
-        {
-            source.BackendHandle = handle;
-            _textures.Add(source);
-        }
-        else _shared[source] = handle;
-        return texture;
-    }
-
     public void Dispose()
     {
         // Handles die with the window; clear them so a later window uploads afresh.
@@ -90,24 +62,11 @@ internal sealed class GpuUploads : IDisposable
             if (m.BackendHandle is UploadedMesh u) Raylib.UnloadMesh(u.Mesh);
             m.BackendHandle = null;
         }
-        foreach (var t in _textures)
-        {
-            if (t.BackendHandle is UploadedTexture u) Raylib.UnloadTexture(u.Texture);
-            t.BackendHandle = null;
-        }
-        foreach (var u in _shared.Values) Raylib.UnloadTexture(u.Texture);
         _meshes.Clear();
-        _textures.Clear();
-        _shared.Clear();
     }
 
     private sealed class UploadedMesh(Raylib_cs.Mesh mesh)
     {
         public Raylib_cs.Mesh Mesh { get; } = mesh;
-    }
-
-    private sealed class UploadedTexture(Texture2D texture)
-    {
-        public Texture2D Texture { get; } = texture;
     }
 }

@@ -1,0 +1,46 @@
+using Raylib_cs;
+using EngineTexture = Zorvane.Engine.Rendering.Texture;
+
+namespace Zorvane.Engine.Hosting.Graphics;
+
+/// <summary>
+/// Textures copied to the GPU on first use (kept in the texture's backend handle) and freed with the
+/// window. One instance serves the scene and the interface, so a picture goes up once.
+/// </summary>
+internal sealed class GpuTextures : IDisposable
+{
+    private readonly List<EngineTexture> _textures = new();
+
+    public unsafe Texture2D Get(EngineTexture source)
+    {
+        if (source.BackendHandle is UploadedTexture done) return done.Texture;
+        Texture2D texture;
+        fixed (byte* pixels = source.Rgba)
+        {
+            var image = new Image { Data = pixels, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (source.Mipmaps) Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, source.Mipmaps ? TextureFilter.Trilinear : source.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(texture, source.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        source.BackendHandle = new UploadedTexture(texture);
+        _textures.Add(source);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        // Handles die with the window; clear them so a later window uploads afresh.
+        foreach (var t in _textures)
+        {
+            if (t.BackendHandle is UploadedTexture u) Raylib.UnloadTexture(u.Texture);
+            t.BackendHandle = null;
+        }
+        _textures.Clear();
+    }
+
+    private sealed class UploadedTexture(Texture2D texture)
+    {
+        public Texture2D Texture { get; } = texture;
+    }
+}
