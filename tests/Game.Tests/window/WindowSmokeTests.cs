@@ -16,12 +16,29 @@ public sealed class WindowSmokeTests : IDisposable
             Console.WriteLine("xvfb-run is not installed; the window smoke test cannot run here.");
             return;
         }
-        var shot = Path.Combine(_dir, "beats.png");
-        var (code, output) = WindowRun.Game($"--demo beats --frames 150 --screenshot 140:\"{shot}\"", _dir, TimeSpan.FromMinutes(2));
+        // Beats are in flight only part of the time and the window runs on the real clock, so one
+        // frame may catch a side empty: look at several moments across more than one launch cycle.
+        var shots = Enumerable.Range(0, 6).Select(i => Path.Combine(_dir, $"beats{i}.png")).ToArray();
+        var args = string.Join(" ", shots.Select((s, i) => $"--screenshot {2.0 + 0.2 * i:F1}s:\"{s}\""));
+        var (code, output) = WindowRun.Game("--demo beats " + args, _dir, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, output);
-        Assert.True(File.Exists(shot), "no screenshot was written: " + output);
 
-        var image = Raylib.LoadImage(shot);
+        int blue = 0, red = 0;
+        foreach (var shot in shots)
+        {
+            Assert.True(File.Exists(shot), "no screenshot was written: " + output);
+            var (b, r) = CountSideColours(shot);
+            blue = Math.Max(blue, b);
+            red = Math.Max(red, r);
+        }
+        // Left beats are blue and fly left; right beats are red and fly right.
+        Assert.True(blue > 50, $"too few blue pixels on the left: {blue}");
+        Assert.True(red > 50, $"too few red pixels on the right: {red}");
+    }
+
+    private static (int Blue, int Red) CountSideColours(string png)
+    {
+        var image = Raylib.LoadImage(png);
         try
         {
             Assert.Equal(1280, image.Width);
@@ -30,12 +47,10 @@ public sealed class WindowSmokeTests : IDisposable
                 for (int x = 0; x < image.Width; x += 2)
                 {
                     var c = Raylib.GetImageColor(image, x, y);
-                    if (c.B > 150 && c.R < 120) { if (x < image.Width / 2) blue++; }
-                    if (c.R > 150 && c.B < 140 && c.G < 120) { if (x > image.Width / 2) red++; }
+                    if (c.B > 150 && c.R < 120 && x < image.Width / 2) blue++;
+                    if (c.R > 150 && c.B < 140 && c.G < 120 && x > image.Width / 2) red++;
                 }
-            // Left beats are blue and fly left; right beats are red and fly right.
-            Assert.True(blue > 50, $"too few blue pixels on the left: {blue}");
-            Assert.True(red > 50, $"too few red pixels on the right: {red}");
+            return (blue, red);
         }
         finally { Raylib.UnloadImage(image); }
     }
