@@ -33,7 +33,7 @@ public static class CommandLine
           --frames N                stop after N frames
           --screenshot WHEN:FILE    save a screenshot (window only; may repeat); WHEN is a frame
                                     number, a scene time such as 12.5s, or "result"
-          --fps                     print the frames per second of the run when it ends
+          --fps                     print the frames per second and bytes allocated per frame when the run ends
           --help                    this text
         """;
 

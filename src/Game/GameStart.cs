@@ -16,6 +16,8 @@ public sealed class GameStart(CommandLineOptions options)
 
     public void Begin(EngineRuntime runtime, ScriptedPointer pointer)
     {
+        // The effects are synthesised on first use; do it now rather than at the first miss of a song.
+        Kesh.SoundManager.Load();
         if (options.Screenshots.Count > 0 || options.ReportFrameRate)
         {
             var script = _script = new GameObject("RunScript").AddComponent<RunScript>();

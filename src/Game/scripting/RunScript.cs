@@ -18,6 +18,8 @@ public sealed class RunScript : Behaviour
     private int _pending;
     private int _measuredFrames;
     private double _measuredSeconds;
+    private long _measuredBytes;
+    private long _allocatedBefore = -1;
     private double _endedAt = -1;
 
     protected override void Update()
@@ -27,8 +29,14 @@ public sealed class RunScript : Behaviour
         if (play is { HasEnded: true } && _endedAt < 0) _endedAt = Time.SceneTimeExact;
         if (Time.SceneTimeExact > 3 && _endedAt < 0)
         {
-            _measuredFrames++;
-            _measuredSeconds += Time.UnscaledDeltaTime;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (_allocatedBefore >= 0)
+            {
+                _measuredFrames++;
+                _measuredSeconds += Time.UnscaledDeltaTime;
+                _measuredBytes += allocated - _allocatedBefore;
+            }
+            _allocatedBefore = allocated;
         }
 
         for (int i = shots.Count - 1; i >= 0; i--)
@@ -62,8 +70,8 @@ public sealed class RunScript : Behaviour
         });
     }
 
-    /// <summary>Frames per second measured after the first three seconds (loading) until the result.</summary>
+    /// <summary>Frames per second and bytes allocated per frame, measured after the first three seconds (loading) until the result.</summary>
     public string? FrameRateReport => reportFrameRate && _measuredSeconds > 0
-        ? $"frames per second: {_measuredFrames / _measuredSeconds:F1} over {_measuredSeconds:F1} s"
+        ? $"frames per second: {_measuredFrames / _measuredSeconds:F1} over {_measuredSeconds:F1} s, {(double)_measuredBytes / _measuredFrames:F1} bytes allocated per frame"
         : null;
 }

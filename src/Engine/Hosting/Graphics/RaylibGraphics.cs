@@ -231,9 +231,22 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
 
     public void CapturePng(Action<byte[]?> done) => _pngRequests.Add(done);
 
-    private unsafe void CapturePending()
+    private void CapturePending()
     {
         if (_pngRequests.Count == 0) return;
+        Deliver(ScreenToPng());
+        _pngRequests.Clear();
+    }
+
+    // Its own method: a lambda capturing a local allocates its closure on entry to the method
+    // that declares the local, which would cost every frame even with nothing to capture.
+    private void Deliver(byte[]? png)
+    {
+        foreach (var request in _pngRequests) _runtime.Guard(() => request(png));
+    }
+
+    private static unsafe byte[]? ScreenToPng()
+    {
         byte[]? png = null;
         var image = Raylib.LoadImageFromScreen();
         try
@@ -251,8 +264,7 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
             }
         }
         finally { Raylib.UnloadImage(image); }
-        foreach (var request in _pngRequests) _runtime.Guard(() => request(png));
-        _pngRequests.Clear();
+        return png;
     }
 
     private void Present()
