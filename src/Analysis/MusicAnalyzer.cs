@@ -137,10 +137,27 @@ public sealed class MusicAnalyzer : Behaviour
         if (clip.LoadState != AudioClipLoadState.Loaded) clip.LoadAudioData();
         if (clip.Samples is not { } samples) return; // a clip without data never loads
 
-        if (Finished.TryGetValue(clip, out var done) && done.FrameCount == OnsetAnalysis.FramesFor(clip.LengthFrames))
+        int frames = OnsetAnalysis.FramesFor(clip.LengthFrames);
+        if (Finished.TryGetValue(clip, out var done) && done.FrameCount == frames)
+        {
             _job = AnalysisJob.Finished(done);
-        else
-            _job = AnalysisJob.Start(samples, clip.Channels, clip.SampleRate, Store, a => Finished.AddOrUpdate(clip, a));
+            return;
+        }
+        // Hashing and one small read take a few milliseconds here, and make a song analysed before
+        // ready at the next frame for certain, where a worker could miss it.
+        var store = Store;
+        var key = AnalysisStore.ContentKey(samples, clip.Channels, clip.SampleRate);
+        if (store.TryLoad(key, clip.SampleRate, frames) is { } stored)
+        {
+            Finished.AddOrUpdate(clip, stored);
+            _job = AnalysisJob.Finished(stored);
+            return;
+        }
+        _job = AnalysisJob.Start(samples, clip.Channels, clip.SampleRate, a =>
+        {
+            store.Save(key, a);
+            Finished.AddOrUpdate(clip, a);
+        });
     }
 
     private AudioSource EnsurePlayer()

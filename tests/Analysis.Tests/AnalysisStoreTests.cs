@@ -81,7 +81,7 @@ public sealed class MusicAnalyzerStoreTests : IDisposable
         DrumTrack.Generate(new DrumTrack.Options(Seed: seed, Seconds: 5)).Samples.Where((_, i) => i % 2 == 0).ToArray();
 
     [Fact]
-    public void A_stored_analysis_of_the_same_audio_is_used_instead_of_analysing_again()
+    public void A_stored_analysis_of_the_same_audio_is_used_at_the_next_frame_instead_of_analysing_again()
     {
         var samples = Song(31);
         var key = AnalysisStore.ContentKey(samples, 1, 44100);
@@ -92,12 +92,13 @@ public sealed class MusicAnalyzerStoreTests : IDisposable
         marked.SetReady(frames);
         MusicAnalyzer.Store.Save(key, marked);
 
+        // A fresh clip object, as a song picked again is decoded anew: found by its content, loaded at the next frame.
         _rig.Analyzer.audioClip = AnalyzerRig.Clip(samples);
-        _rig.StepUntilLoaded();
-
-        // The song may count as loaded from the first analysed stretch; the stored result takes over once found.
-        Assert.True(_rig.StepWhileWaiting(() => _rig.Analyzer.Analysis!.GetOnsets(OnsetBand.High) is [{ index: 3, rank: 2 }]));
+        Assert.Equal(0, _rig.Loaded);
+        _rig.Host.Step();
+        Assert.Equal(1, _rig.Loaded);
         Assert.True(_rig.Analyzer.Analysis!.IsComplete);
+        Assert.True(_rig.Analyzer.Analysis.GetOnsets(OnsetBand.High) is [{ index: 3, rank: 2 }]);
     }
 
     [Fact]
