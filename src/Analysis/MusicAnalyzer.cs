@@ -143,21 +143,24 @@ public sealed class MusicAnalyzer : Behaviour
             _job = AnalysisJob.Finished(done);
             return;
         }
-        // Hashing and one small read take a few milliseconds here, and make a song analysed before
-        // ready at the next frame for certain, where a worker could miss it.
+        // The analysis starts at once; meanwhile hashing and one small read (a few milliseconds) find a song
+        // analysed before, which then replaces it and is ready at the next frame for certain.
         var store = Store;
-        var key = AnalysisStore.ContentKey(samples, clip.Channels, clip.SampleRate);
-        if (store.TryLoad(key, clip.SampleRate, frames) is { } stored)
+        var key = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var job = AnalysisJob.Start(samples, clip.Channels, clip.SampleRate, a =>
         {
-            Finished.AddOrUpdate(clip, stored);
-            _job = AnalysisJob.Finished(stored);
-            return;
-        }
-        _job = AnalysisJob.Start(samples, clip.Channels, clip.SampleRate, a =>
-        {
-            store.Save(key, a);
+            store.Save(key.Task.Result, a);
             Finished.AddOrUpdate(clip, a);
         });
+        string content = AnalysisStore.ContentKey(samples, clip.Channels, clip.SampleRate);
+        key.SetResult(content);
+        if (store.TryLoad(content, clip.SampleRate, frames) is { } stored)
+        {
+            job.Cancel();
+            Finished.AddOrUpdate(clip, stored);
+            _job = AnalysisJob.Finished(stored);
+        }
+        else _job = job;
     }
 
     private AudioSource EnsurePlayer()
