@@ -75,6 +75,36 @@ public class OnsetAnalysisTests
         Assert.All(keptMid, o => Assert.True(Tracks.Near(snares, o.index), $"Mid onset at frame {o.index} is no snare"));
     }
 
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(4.0)]
+    public void A_sound_dying_away_low_in_the_high_band_does_not_weaken_the_hats_above_it(double ring)
+    {
+        // A bright ring (partials between 4 and 5 kHz) struck at 1 s dies away; the hats come in above it.
+        double[] hats = [1.07, 1.14, 1.21];
+        var alone = DrumTrack.Hits("hat", Rate, 3, hats);
+        var mono = (float[])alone.Clone();
+        var rng = new Random(7);
+        var partials = Enumerable.Range(0, 60).Select(_ => (Hz: 4000 + 1000 * rng.NextDouble(), Phase: 2 * Math.PI * rng.NextDouble())).ToArray();
+        int from = Tracks.FrameOf(1.0, Rate) * 1470;
+        for (int i = from; i < mono.Length; i++)
+        {
+            double t = (double)(i - from) / Rate, sum = 0;
+            foreach (var (hz, phase) in partials) sum += Math.Sin(2 * Math.PI * hz * t + phase);
+            mono[i] += (float)(ring * 0.02 * sum * Math.Exp(-t / 0.08));
+        }
+
+        var expected = OnsetAnalysis.Analyze(alone, 1, Rate).GetOnsets(OnsetBand.High);
+        var high = OnsetAnalysis.Analyze(mono, 1, Rate).GetOnsets(OnsetBand.High);
+        Assert.Equal(hats.Length, expected.Count());
+        foreach (var hat in expected)
+        {
+            var found = high.Where(o => o.index == hat.index).ToArray();
+            Assert.True(found.Length == 1, $"no High onset for the hat at frame {hat.index} (High: {string.Join(", ", high.Select(o => o.index))})");
+            Assert.True(found[0].strength >= 0.9 * hat.strength, $"the hat at frame {hat.index} fell from {hat.strength:F0} to {found[0].strength:F0}");
+        }
+    }
+
     [Fact]
     public void Strength_is_the_rise_of_the_band_sum_over_the_previous_frame()
     {

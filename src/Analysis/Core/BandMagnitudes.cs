@@ -28,11 +28,19 @@ internal sealed class BandMagnitudes
 
     public const double MagnitudeScale = 100;
 
+    // High is also summed in log-spaced parts: its flux adds the parts' rises alone, so a snare's noise dying
+    // away low in the band does not cancel a hat starting above it.
+    public const int HighParts = 6;
+
+    /// <summary>Sums per frame: Low, Mid, High, then the parts of High from the bottom up.</summary>
+    public const int SumCount = 3 + HighParts;
+
     private readonly RealFft _fft = new(FftSize);
     private readonly double[] _window = new double[WindowSize];
     private readonly double[] _re = new double[FftSize];
     private readonly double[] _im = new double[FftSize];
     private readonly int _lowFrom, _lowTo, _midTo, _highTo;
+    private readonly int[] _highPartEdges = new int[HighParts + 1];
     private readonly double _scale;
 
     public BandMagnitudes(int sampleRate)
@@ -50,9 +58,18 @@ internal sealed class BandMagnitudes
         _lowTo = Math.Clamp((int)Math.Ceiling(LowToHz / binHz), _lowFrom, nyquistBin);
         _midTo = Math.Clamp((int)Math.Ceiling(MidToHz / binHz), _lowTo, nyquistBin);
         _highTo = Math.Clamp((int)Math.Ceiling(HighToHz / binHz), _midTo, nyquistBin);
+        for (int p = 0; p <= HighParts; p++)
+        {
+            double hz = MidToHz * Math.Pow(HighToHz / MidToHz, (double)p / HighParts);
+            _highPartEdges[p] = Math.Clamp((int)Math.Ceiling(hz / binHz), _midTo, _highTo);
+        }
+        _highPartEdges[HighParts] = _highTo;
     }
 
-    /// <summary>Writes the Low, Mid and High sums of frame <paramref name="frame"/> into <paramref name="sums"/>.</summary>
+    /// <summary>
+    /// Writes the Low, Mid and High sums of frame <paramref name="frame"/> into <paramref name="sums"/>, followed by
+    /// the parts of High when it has room for <see cref="SumCount"/>.
+    /// </summary>
     public void Compute(float[] samples, int channels, int lengthFrames, int frame, Span<double> sums)
     {
         long start = (long)frame * FrameSamples + FrameSamples / 2 - WindowSize / 2;
@@ -69,7 +86,14 @@ internal sealed class BandMagnitudes
         _fft.Forward(_re, _im);
         sums[0] = SumMagnitudes(_lowFrom, _lowTo);
         sums[1] = SumMagnitudes(_lowTo, _midTo);
-        sums[2] = SumMagnitudes(_midTo, _highTo);
+        if (sums.Length < SumCount)
+        {
+            sums[2] = SumMagnitudes(_midTo, _highTo);
+            return;
+        }
+        double high = 0;
+        for (int p = 0; p < HighParts; p++) high += sums[3 + p] = SumMagnitudes(_highPartEdges[p], _highPartEdges[p + 1]);
+        sums[2] = high;
     }
 
     private double SumMagnitudes(int from, int to)

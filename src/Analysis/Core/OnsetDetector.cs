@@ -29,9 +29,10 @@ internal sealed class OnsetDetector
     public const int DominanceRadius = 30;
 
     // Per band (Low, Mid, High, All). High holds dense, soft hits (hats a 16th apart) beside loud ones (a snare's
-    // noise), so it looks at ±1 frame, has a low relative threshold and no dominance test, but a higher floor.
+    // noise), so it looks at ±1 frame and has neither a relative threshold nor a dominance test, only a higher
+    // floor; its flux adds the rises of its parts alone, so nothing dying away in one part hides a hit in another.
     private static readonly int[] PeakRadius = [2, 2, 1, 2];
-    private static readonly double[] ThresholdFactor = [1.5, 1.5, 0.25, 1.5];
+    private static readonly double[] ThresholdFactor = [1.5, 1.5, 0, 1.5];
     private static readonly double[] MinimumStrength = [2, 2, 5, 2];
     private static readonly double[] DominanceFactor = [0.4, 0.4, 0.0, 0.4];
     private const int Bands = OnsetAnalysis.BandCount;
@@ -41,7 +42,8 @@ internal sealed class OnsetDetector
     private readonly int _lengthFrames;
     private readonly OnsetAnalysis _target;
     private readonly int _sampleRate;
-    private readonly double[][] _sums = [new double[2048], new double[2048], new double[2048]];
+    private readonly double[][] _sums = Enumerable.Range(0, BandMagnitudes.SumCount).Select(_ => new double[2048]).ToArray();
+    private readonly double[] _previousHighParts = new double[BandMagnitudes.HighParts];
     private readonly double[][] _flux = new double[Bands][];
     private readonly int[][] _index = new int[Bands][];
     private readonly float[][] _strength = new float[Bands][];
@@ -89,7 +91,7 @@ internal sealed class OnsetDetector
             {
                 SetFlux(0, t, _sums[0][t - from]);
                 SetFlux(1, t, _sums[1][t - from]);
-                SetFlux(2, t, _sums[2][t - from]);
+                SetHighFlux(t, t - from);
                 SetFlux(3, t, _sums[0][t - from] + _sums[1][t - from]);
             }
             _computed = until;
@@ -106,14 +108,12 @@ internal sealed class OnsetDetector
         int chunks = (until - from + chunk - 1) / chunk;
         Parallel.For(0, chunks, options, () => new BandMagnitudes(_sampleRate), (c, _, spectrum) =>
         {
-            Span<double> sums = stackalloc double[3];
+            Span<double> sums = stackalloc double[BandMagnitudes.SumCount];
             int a = from + c * chunk, b = Math.Min(a + chunk, until);
             for (int t = a; t < b; t++)
             {
                 spectrum.Compute(_samples, _channels, _lengthFrames, t, sums);
-                _sums[0][t - from] = sums[0];
-                _sums[1][t - from] = sums[1];
-                _sums[2][t - from] = sums[2];
+                for (int k = 0; k < sums.Length; k++) _sums[k][t - from] = sums[k];
             }
             return spectrum;
         }, _ => { });
@@ -127,6 +127,18 @@ internal sealed class OnsetDetector
     {
         _flux[band][t] = sum - _previous[band];
         _previous[band] = sum;
+    }
+
+    private void SetHighFlux(int t, int column)
+    {
+        double rise = 0;
+        for (int p = 0; p < BandMagnitudes.HighParts; p++)
+        {
+            double sum = _sums[3 + p][column];
+            rise += Math.Max(sum - _previousHighParts[p], 0);
+            _previousHighParts[p] = sum;
+        }
+        _flux[2][t] = rise;
     }
 
     private void Advance()
