@@ -28,8 +28,9 @@ public sealed class RaylibAudioOutputTests(ITestOutputHelper log)
         var audio = AudioSystem.Install(host.Runtime, output);
         try
         {
-            var tone = new float[44100 * 2];
-            for (int i = 0; i < 44100; i++) tone[2 * i] = tone[2 * i + 1] = 0.5f * MathF.Sin(i * 2 * MathF.PI * 440 / 44100);
+            // Longer than a recording, so a recorder slow to connect on a busy machine still hears it.
+            var tone = new float[3 * 44100 * 2];
+            for (int i = 0; i < 3 * 44100; i++) tone[2 * i] = tone[2 * i + 1] = 0.5f * MathF.Sin(i * 2 * MathF.PI * 440 / 44100);
             var clip = new AudioClip("tone", tone, 2, 44100);
             var source = new GameObject("speaker").AddComponent<AudioSource>();
             source.Clip = clip;
@@ -41,10 +42,11 @@ public sealed class RaylibAudioOutputTests(ITestOutputHelper log)
                 log.WriteLine("Skipped: the audio device never asked for audio.");
                 return;
             }
-            var loud = sink.Record(() => { source.Play(); Thread.Sleep(800); });
+            var loud = sink.Record(() => { source.Play(); Thread.Sleep(1000); });
+            source.Stop();
             audio.Mixer.SetFloat("musicVolume", -80f);
             Thread.Sleep(300); // let the loud tail leave the device and the sink
-            var quiet = sink.Record(() => { source.Play(); Thread.Sleep(800); });
+            var quiet = sink.Record(() => { source.Play(); Thread.Sleep(1000); });
 
             double loudTone = PulseAudioSink.ToneAmplitude(loud, 440, 44100), quietTone = PulseAudioSink.ToneAmplitude(quiet, 440, 44100);
             log.WriteLine($"recorded rms {PulseAudioSink.Rms(loud):F4} (440 Hz at {loudTone:F4}) at 0 dB, " +
