@@ -11,6 +11,7 @@ public static class MobileNative
 {
     /// <summary>
     /// Plays the shutter sound, then saves the next drawn frame as name + local time ("ddMMHHmmfff") + ".png".
+    /// An earlier picture of the same name is kept: the new one gets "-2", "-3"… before ".png".
     /// A capture or write failure is logged and leaves no partial file; the game goes on.
     /// </summary>
     public static void Screenshot(string name)
@@ -37,11 +38,20 @@ public static class MobileNative
         {
             var folder = AppFolders.Current.PicturesFolder;
             Directory.CreateDirectory(folder);
-            AtomicFile.WriteAllBytes(Path.Combine(folder, fileName), png);
+            AtomicFile.WriteAllBytes(FreePath(folder, fileName), png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The screenshot could not be saved: {e.Message}");
         }
+    }
+
+    // The time in the name has no seconds, so two shots a few seconds apart can share it.
+    private static string FreePath(string folder, string fileName)
+    {
+        string path = Path.Combine(folder, fileName);
+        string stem = Path.GetFileNameWithoutExtension(fileName);
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
+        return path;
     }
 }

@@ -54,8 +54,16 @@ public sealed class MobileNativeTests : IDisposable
         Assert.True(File.Exists(expected), string.Join(", ", Directory.GetFiles(Path.Combine(_root, "pictures"))));
         Assert.Equal(png, File.ReadAllBytes(expected));
 
+        // The name has no seconds: a shot at the same minute and millisecond must not replace the first.
+        _host.Runtime.LocalNow = () => new DateTime(2026, 3, 7, 21, 5, 37, 42);
+        byte[] second = [0x89, (byte)'P', (byte)'N', (byte)'G', 9];
+        ScreenCapture.Current = new FakeCapture(second, _order);
         MobileNative.Screenshot("Zorvane");
-        Assert.Single(Directory.GetFiles(Path.Combine(_root, "pictures"))); // same millisecond: replaced, not doubled
+        MobileNative.Screenshot("Zorvane");
+        Assert.Equal(png, File.ReadAllBytes(expected));
+        Assert.Equal(second, File.ReadAllBytes(Path.Combine(_root, "pictures", "Zorvane07032105042-2.png")));
+        Assert.Equal(second, File.ReadAllBytes(Path.Combine(_root, "pictures", "Zorvane07032105042-3.png")));
+        Assert.Equal(3, Directory.GetFiles(Path.Combine(_root, "pictures")).Length);
     }
 
     [Fact]
