@@ -72,4 +72,34 @@ public sealed class RecordCipherTests : IDisposable
         FileSystem.Cipher = RecordCipher.FromHex(EnvKey, FileIv);
         Assert.Empty(new DB().Instance().songs);
     }
+
+    [Fact]
+    public void MalformedKeySetting_LoadsDefaults_AndRefusesToOverwriteTheDatabase()
+    {
+        var db = new DB();
+        db.Default();
+        db.AddSong("/kept.mp3");
+        db.Save();
+        byte[] before = File.ReadAllBytes(_sandbox.DbPath);
+
+        string? previous = Environment.GetEnvironmentVariable(RecordCipher.KeyVariable);
+        Environment.SetEnvironmentVariable(RecordCipher.KeyVariable, "not hex");
+        FileSystem.Cipher = null!; // resolve from the environment again
+        try
+        {
+            DB loaded = new DB().Instance();
+            Assert.Empty(loaded.songs);
+            Assert.ThrowsAny<Exception>(loaded.Save);
+            new Settings { quality = 3 }.Save(); // the plain file needs no key
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(RecordCipher.KeyVariable, previous);
+            FileSystem.Cipher = StateSandbox.TestCipher;
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(_sandbox.DbPath));
+        Assert.Equal(["/kept.mp3"], new DB().Instance().songs);
+        Assert.Equal(3, new Settings().Instance().quality);
+    }
 }
