@@ -183,6 +183,29 @@ public sealed class ZorvaneRulesTests : IDisposable
         Assert.True(_play.HasEnded); // stopped while not paused: the song is over
     }
 
+    [Theory]
+    [InlineData(0.5)] // before the analyser's clock starts
+    [InlineData(2.0)] // lead-in: the clock runs, the music has not started
+    public void A_pause_before_the_music_holds_the_starts_so_the_music_still_trails_the_clock(double pauseAt)
+    {
+        _f.Host.FrameSeconds = 1 / 60.0;
+        _f.Host.StepSeconds(pauseAt);
+        double clock = _play.tool!.ClockSeconds;
+        _f.Host.SetApplicationPaused(true);
+        _f.Host.StepSeconds(10); // frames go on while the window is minimised
+
+        Assert.False(_play.music!.IsPlaying);
+        Assert.False(_play.songPlayed);
+        Assert.True(MusicAnalyzer.paused);
+        Assert.Equal(clock, _play.tool.ClockSeconds);
+
+        _f.Host.SetApplicationPaused(false);
+        Assert.True(_f.Host.StepUntil(() => _play.songPlayed, 10));
+        _f.Host.StepSeconds(1);
+        Assert.True(_play.music.IsPlaying);
+        Assert.Equal(_play.musicDelay, _play.tool.ClockSeconds - _play.music.Time, 1 / 60.0);
+    }
+
     [Fact]
     public void The_tenth_beat_of_a_side_takes_back_the_first()
     {
