@@ -184,6 +184,7 @@ public sealed class ZorvaneRulesTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.0)] // the song-loaded event comes during the pause
     [InlineData(0.5)] // before the analyser's clock starts
     [InlineData(2.0)] // lead-in: the clock runs, the music has not started
     public void A_pause_before_the_music_holds_the_starts_so_the_music_still_trails_the_clock(double pauseAt)
