@@ -221,6 +221,25 @@ public sealed class ZorvaneRulesTests : IDisposable
     }
 
     [Fact]
+    public void Restart_plays_the_same_song_again_and_the_main_menu_releases_it()
+    {
+        Assert.True(_f.PlayToEnd(60));
+        _play.Restart();
+        _f.Host.Step();
+        var again = _f.Play;
+        Assert.NotSame(_play, again);
+        Assert.Equal(0, again.score);
+        Assert.True(_f.Host.StepUntil(() => again.songPlayed, 10));
+        Assert.Same(_f.Clip, again.music!.Clip);
+        Assert.True(again.music.IsPlaying);
+
+        again.MainMenu();
+        Assert.Equal(AudioClipLoadState.Unloaded, _f.Clip.LoadState);
+        _f.Host.Step();
+        Assert.Null(MainScript.Find<GameEngine.Zorvane>());
+    }
+
+    [Fact]
     public void Formatting_of_scores_and_song_names()
     {
         Assert.Equal("000000025", Utils.IntToScore(25));
