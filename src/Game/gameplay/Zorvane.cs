@@ -51,6 +51,10 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public Vector3 cacheRightSide;
     private Camera? _camera;
     private double _loadedAt;
+    private double _pausedSince;
+    private double _pausedSinceLoaded;
+    private bool _analyzePending;
+    private bool _musicPending;
 
     /// <summary>True once the result of this play has been shown.</summary>
     public bool HasEnded { get; private set; }
@@ -106,27 +110,43 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public void OnSongLoaded()
     {
         _loadedAt = Time.SceneTimeExact;
-        Invoke(Analyze, startDelay);
-        Invoke(PlayMusic, startDelay + musicDelay);
+        _pausedSince = _loadedAt;
+        _pausedSinceLoaded = 0;
+        _analyzePending = _musicPending = true;
+        if (!paused) ScheduleStarts();
     }
+
+    // Frames go on while the application is paused (a minimised window), so the delayed starts
+    // count only the time the game ran: otherwise the music would start during a pause, ahead of
+    // the clock it must trail.
+    private void ScheduleStarts()
+    {
+        double ran = SinceLoaded;
+        if (_analyzePending) Invoke(Analyze, (float)Math.Max(0, startDelay - ran));
+        if (_musicPending) Invoke(PlayMusic, (float)Math.Max(0, startDelay + musicDelay - ran));
+    }
+
+    private double SinceLoaded => Time.SceneTimeExact - _loadedAt - _pausedSinceLoaded;
 
     // Delayed calls run on the first frame after they are due; each start skips the part of that
     // frame it missed, so the music trails the clock by exactly musicDelay whatever the frame times.
     public void Analyze()
     {
+        _analyzePending = false;
         tool!.Play();
         tool.SeekClock(Lateness(startDelay));
     }
 
     public void PlayMusic()
     {
+        _musicPending = false;
         music!.Play();
         double late = Lateness(startDelay + musicDelay);
         if (late > 0) music.Time = (float)late;
         songPlayed = true;
     }
 
-    private double Lateness(float delay) => Math.Max(0, Time.SceneTimeExact - (_loadedAt + delay));
+    private double Lateness(float delay) => Math.Max(0, SinceLoaded - delay);
 
     public void OnOnset(OnsetBand type, Onset value)
     {
@@ -232,6 +252,8 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         paused = pause;
         if (pause)
         {
+            CancelInvoke();
+            _pausedSince = Time.SceneTimeExact;
             tool?.Pause();
             music?.Pause();
         }
@@ -239,6 +261,8 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         {
             music?.UnPause();
             tool?.UnPause();
+            _pausedSinceLoaded += Time.SceneTimeExact - _pausedSince;
+            ScheduleStarts();
         }
     }
 

@@ -183,6 +183,30 @@ public sealed class ZorvaneRulesTests : IDisposable
         Assert.True(_play.HasEnded); // stopped while not paused: the song is over
     }
 
+    [Theory]
+    [InlineData(0.0)] // the song-loaded event comes during the pause
+    [InlineData(0.5)] // before the analyser's clock starts
+    [InlineData(2.0)] // lead-in: the clock runs, the music has not started
+    public void A_pause_before_the_music_holds_the_starts_so_the_music_still_trails_the_clock(double pauseAt)
+    {
+        _f.Host.FrameSeconds = 1 / 60.0;
+        _f.Host.StepSeconds(pauseAt);
+        double clock = _play.tool!.ClockSeconds;
+        _f.Host.SetApplicationPaused(true);
+        _f.Host.StepSeconds(10); // frames go on while the window is minimised
+
+        Assert.False(_play.music!.IsPlaying);
+        Assert.False(_play.songPlayed);
+        Assert.True(MusicAnalyzer.paused);
+        Assert.Equal(clock, _play.tool.ClockSeconds);
+
+        _f.Host.SetApplicationPaused(false);
+        Assert.True(_f.Host.StepUntil(() => _play.songPlayed, 10));
+        _f.Host.StepSeconds(1);
+        Assert.True(_play.music.IsPlaying);
+        Assert.Equal(_play.musicDelay, _play.tool.ClockSeconds - _play.music.Time, 1 / 60.0);
+    }
+
     [Fact]
     public void The_tenth_beat_of_a_side_takes_back_the_first()
     {
@@ -194,6 +218,25 @@ public sealed class ZorvaneRulesTests : IDisposable
         _play.OnOnset(OnsetBand.Mid, Strong());
         Assert.Equal(_play.cacheStartPoint, first.Transform.Position);
         Assert.Equal(10, _play.beatsCount);
+    }
+
+    [Fact]
+    public void Restart_plays_the_same_song_again_and_the_main_menu_releases_it()
+    {
+        Assert.True(_f.PlayToEnd(60));
+        _play.Restart();
+        _f.Host.Step();
+        var again = _f.Play;
+        Assert.NotSame(_play, again);
+        Assert.Equal(0, again.score);
+        Assert.True(_f.Host.StepUntil(() => again.songPlayed, 10));
+        Assert.Same(_f.Clip, again.music!.Clip);
+        Assert.True(again.music.IsPlaying);
+
+        again.MainMenu();
+        Assert.Equal(AudioClipLoadState.Unloaded, _f.Clip.LoadState);
+        _f.Host.Step();
+        Assert.Null(MainScript.Find<GameEngine.Zorvane>());
     }
 
     [Fact]
