@@ -229,6 +229,9 @@ public sealed class MusicAnalyzer : Behaviour
         if (ended && _lastAnnounced >= analysis.FrameCount - 1) _clockRunning = false;
     }
 
+    // Deactivation stops the clock's player; the clock stops with it instead of reading that as the clip's end.
+    protected override void OnDisable() => _clockRunning = false;
+
     protected override void OnDestroy()
     {
         _job?.Cancel();

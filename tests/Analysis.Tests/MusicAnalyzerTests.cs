@@ -181,6 +181,27 @@ public sealed class MusicAnalyzerTests : IDisposable
     }
 
     [Fact]
+    public void Deactivating_the_analyser_stops_its_clock_instead_of_running_it_to_the_end()
+    {
+        _rig.Analyzer.audioClip = AnalyzerRig.Clip(Groove(6));
+        _rig.StepUntilLoaded();
+        _rig.Analyzer.Play();
+        _rig.Host.StepFrames(30);
+        int announced = _rig.Announced.Count;
+
+        _rig.Analyzer.GameObject.SetActive(false);
+        _rig.Host.StepFrames(2);
+        _rig.Analyzer.GameObject.SetActive(true);
+        _rig.Host.StepFrames(10);
+        Assert.Equal(announced, _rig.Announced.Count);
+        Assert.False(_rig.Analyzer.IsPlaying);
+
+        _rig.Analyzer.Play();
+        _rig.Host.StepFrames(30);
+        Assert.Equal(Enumerable.Range(0, 16), _rig.Announced.Skip(announced)); // 0.5 s: frame 15 has begun
+    }
+
+    [Fact]
     public void A_clip_that_plays_to_its_end_announces_every_frame_and_stops()
     {
         var clip = AnalyzerRig.Clip(Groove(3));
