@@ -14,7 +14,7 @@ public sealed class AnalyzerEventSource : Behaviour
     private readonly int[] _cursors = new int[OnsetAnalysis.BandCount];
     private MusicAnalyzer? _analyzer;
     private int _offset;
-    private int _lastFrame = -1;
+    private int _run;
     private int _lastChecked = -1;
     private bool _bound;
 
@@ -63,21 +63,26 @@ public sealed class AnalyzerEventSource : Behaviour
 
     private void OnFrame(int frame)
     {
-        var analysis = _analyzer?.Analysis;
+        var analyzer = _analyzer!;
+        var analysis = analyzer.Analysis;
         if (analysis == null) return;
-        if (frame <= _lastFrame) // the clock started again
+        int run = analyzer.Run;
+        if (run != _run) // a new clip or the clock started again
         {
+            _run = run;
             _lastChecked = -1;
             Array.Clear(_cursors);
         }
-        _lastFrame = frame;
         int target = Math.Min(frame + _offset, analysis.FrameCount - 1);
         for (int f = _lastChecked + 1; f <= target; f++)
         {
+            _lastChecked = f;
             for (int b = 0; b < OnsetAnalysis.BandCount; b++)
                 if (analysis.TryGetAt((OnsetBand)b, f, ref _cursors[b], out var onset))
+                {
                     OnsetReached?.Invoke((OnsetBand)b, onset);
+                    if (analyzer.Run != run) return; // a handler assigned a clip or restarted the clock
+                }
         }
-        _lastChecked = Math.Max(_lastChecked, target);
     }
 }

@@ -30,6 +30,7 @@ public sealed class MusicAnalyzer : Behaviour
     private bool _clockRunning;
     private bool _playerPaused;
     private int _lastAnnounced = -1;
+    private int _run;
 
     /// <summary>Raised once per clip assignment, on the main thread, when the clip can be played.</summary>
     public event Action? SongLoaded;
@@ -77,6 +78,9 @@ public sealed class MusicAnalyzer : Behaviour
     /// <summary>The last frame announced, −1 before the first.</summary>
     public int CurrentFrame => _lastAnnounced;
 
+    /// <summary>Changes whenever the clock starts over: a new clip or <see cref="Play"/> again.</summary>
+    internal int Run => _run;
+
     /// <summary>Clears <see cref="paused"/>; when the clip is ready, plays it from the start and announces from frame 0 again.</summary>
     public void Play()
     {
@@ -85,6 +89,7 @@ public sealed class MusicAnalyzer : Behaviour
         _player.Play();
         _playerPaused = false;
         _lastAnnounced = -1;
+        _run++;
         _clockRunning = _player.IsPlaying; // a clip whose data was released cannot run the clock
         if (!_clockRunning) Log.Warning("MusicAnalyzer: the clip has no sample data to play.");
     }
@@ -129,6 +134,7 @@ public sealed class MusicAnalyzer : Behaviour
         _clockRunning = false;
         _playerPaused = false;
         _lastAnnounced = -1;
+        _run++;
         _clip = clip;
         var player = EnsurePlayer();
         player.Stop();
@@ -213,14 +219,18 @@ public sealed class MusicAnalyzer : Behaviour
         }
         int limit = analysis.IsComplete ? current : Math.Min(current, analysis.ReadyFrames - 1 - RequiredLead);
         limit = Math.Min(limit, analysis.FrameCount - 1);
+        int run = _run;
         while (_lastAnnounced < limit)
         {
             _lastAnnounced++;
             FrameAnnounced?.Invoke(_lastAnnounced);
-            if (_job == null || !_clockRunning) return; // a handler reassigned or restarted us
+            if (_run != run) return; // a handler assigned a clip or restarted the clock: the next update goes on
         }
         if (ended && _lastAnnounced >= analysis.FrameCount - 1) _clockRunning = false;
     }
+
+    // Deactivation stops the clock's player; the clock stops with it instead of reading that as the clip's end.
+    protected override void OnDisable() => _clockRunning = false;
 
     protected override void OnDestroy()
     {

@@ -7,11 +7,6 @@ public class AnalyzerEventSourceTests
     private static float[] Song(double seconds) =>
         DrumTrack.Generate(new DrumTrack.Options(Seed: 9, Seconds: seconds)).Samples.Where((_, i) => i % 2 == 0).ToArray();
 
-    private static List<(OnsetBand, Onset)> AllOnsets(OnsetAnalysis a) =>
-        Enumerable.Range(0, a.FrameCount)
-            .SelectMany(f => Enum.GetValues<OnsetBand>().SelectMany(b => a.GetOnsets(b).Where(o => o.index == f).Select(o => (b, o))))
-            .ToList();
-
     [Theory]
     [InlineData(0)]
     [InlineData(20)]
@@ -27,7 +22,7 @@ public class AnalyzerEventSourceTests
         rig.Host.StepFrames(2);
 
         var analysis = rig.Analyzer.Analysis!;
-        Assert.Equal(AllOnsets(analysis), rig.Raised.Select(r => (r.Band, r.Onset)));
+        Assert.Equal(AnalyzerRig.InFrameOrder(analysis), rig.Raised.Select(r => (r.Band, r.Onset)));
         foreach (var (frame, _, onset) in rig.Raised)
             Assert.Equal(Math.Max(onset.index - offset, 0), frame); // the first offset frames come at once, at frame 0
     }
@@ -86,6 +81,6 @@ public class AnalyzerEventSourceTests
         var analysis = rig.Analyzer.Analysis!;
         Assert.Empty(violations);
         Assert.Equal(Enumerable.Range(0, analysis.FrameCount), rig.Announced);
-        Assert.Equal(AllOnsets(analysis), rig.Raised.Select(r => (r.Band, r.Onset)));
+        Assert.Equal(AnalyzerRig.InFrameOrder(analysis), rig.Raised.Select(r => (r.Band, r.Onset)));
     }
 }

@@ -21,15 +21,21 @@ internal sealed class AnalyzerRig : IDisposable
         MusicAnalyzer.paused = false;
         var go = new GameObject("MainScript");
         Analyzer = go.AddComponent<MusicAnalyzer>();
+        Analyzer.SongLoaded += () => Loaded++;
+        Analyzer.FrameAnnounced += f => Announced.Add(f); // before the source's own listener: a frame is logged before its onsets
         Source = go.AddComponent<AnalyzerEventSource>();
         Source.analyzer = Analyzer;
         Source.offset = offset;
-        Analyzer.SongLoaded += () => Loaded++;
-        Analyzer.FrameAnnounced += f => Announced.Add(f);
         Source.OnsetReached += (band, onset) => Raised.Add((Analyzer.CurrentFrame, band, onset));
     }
 
     public static AudioClip Clip(float[] mono, int rate = 44100) => new("song", mono, 1, rate);
+
+    /// <summary>Every onset of the analysis in the order a source raises them: by frame, then band.</summary>
+    public static List<(OnsetBand, Onset)> InFrameOrder(OnsetAnalysis a) =>
+        Enumerable.Range(0, a.FrameCount)
+            .SelectMany(f => Enum.GetValues<OnsetBand>().SelectMany(b => a.GetOnsets(b).Where(o => o.index == f).Select(o => (b, o))))
+            .ToList();
 
     public void StepUntilLoaded() => Assert.True(StepWhileWaiting(() => Loaded > 0), "the song never loaded");
 

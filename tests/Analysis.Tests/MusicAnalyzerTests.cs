@@ -50,6 +50,74 @@ public sealed class MusicAnalyzerTests : IDisposable
         Assert.Equal(OnsetAnalysis.FramesFor(second.LengthFrames), _rig.Analyzer.Analysis!.FrameCount);
     }
 
+    [Theory]
+    [InlineData("between frames")]
+    [InlineData("in an onset handler")]
+    [InlineData("in a frame handler")]
+    public void A_clip_assigned_mid_play_silences_the_old_one_and_then_plays_its_own_onsets(string where)
+    {
+        _rig.Source.offset = 40; // each announced frame looks 40 frames ahead: many onsets per call
+        var second = AnalyzerRig.Clip(Groove(6, seed: 5));
+        int raisedBefore = -1, announcedBefore = -1;
+        void Reassign()
+        {
+            if (raisedBefore >= 0) return;
+            raisedBefore = _rig.Raised.Count;
+            announcedBefore = _rig.Announced.Count;
+            _rig.Analyzer.audioClip = second;
+        }
+        if (where == "in an onset handler") _rig.Source.OnsetReached += (_, _) => Reassign();
+        if (where == "in a frame handler") _rig.Analyzer.FrameAnnounced += f => { if (f == 10) Reassign(); };
+        _rig.Analyzer.audioClip = AnalyzerRig.Clip(Groove(8, seed: 4));
+        _rig.StepUntilLoaded();
+        _rig.Analyzer.Play();
+        _rig.Host.StepFrames(30);
+        if (where == "between frames") Reassign();
+        Assert.True(raisedBefore >= 0, "the clip was never reassigned");
+
+        Assert.False(_rig.Analyzer.IsPlaying);
+        Assert.Equal(raisedBefore, _rig.Raised.Count);
+        Assert.Equal(announcedBefore, _rig.Announced.Count);
+        Assert.True(_rig.StepWhileWaiting(() => _rig.Loaded == 2));
+        _rig.Host.StepFrames(30);
+        Assert.Equal(raisedBefore, _rig.Raised.Count); // nothing until the new clip plays
+
+        _rig.Analyzer.Play();
+        Assert.True(_rig.StepWhileWaiting(() => !_rig.Analyzer.IsPlaying && _rig.Analyzer.Analysis!.IsComplete));
+        _rig.Host.StepFrames(2);
+
+        var analysis = _rig.Analyzer.Analysis!;
+        Assert.Equal(OnsetAnalysis.FramesFor(second.LengthFrames), analysis.FrameCount);
+        Assert.Equal(Enumerable.Range(0, analysis.FrameCount), _rig.Announced.Skip(announcedBefore));
+        Assert.Equal(AnalyzerRig.InFrameOrder(analysis), _rig.Raised.Skip(raisedBefore).Select(r => (r.Band, r.Onset)));
+    }
+
+    [Fact]
+    public void Play_from_inside_a_frame_handler_starts_the_announcements_over_with_the_clock()
+    {
+        var seen = new List<(int Frame, int Clock)>();
+        bool restarted = false;
+        _rig.Analyzer.FrameAnnounced += f =>
+        {
+            seen.Add((f, (int)(_rig.Analyzer.ClockSeconds * Rate) / OnsetAnalysis.FrameSamples));
+            if (f == 20 && !restarted)
+            {
+                restarted = true;
+                _rig.Analyzer.Play();
+            }
+        };
+        _rig.Host.FrameSeconds = 0.25; // several frames per update
+        _rig.Analyzer.audioClip = AnalyzerRig.Clip(Groove(6));
+        _rig.StepUntilLoaded();
+        _rig.Analyzer.Play();
+        _rig.Host.StepFrames(12);
+
+        Assert.True(restarted);
+        Assert.All(seen, s => Assert.True(s.Frame <= s.Clock, $"frame {s.Frame} announced with the clock at {s.Clock}"));
+        int again = _rig.Announced.IndexOf(20) + 1;
+        Assert.Equal(Enumerable.Range(0, _rig.Announced.Count - again), _rig.Announced.Skip(again));
+    }
+
     [Fact]
     public void Play_before_the_song_is_ready_only_clears_the_paused_flag()
     {
@@ -110,6 +178,27 @@ public sealed class MusicAnalyzerTests : IDisposable
 
         Assert.Equal(0, _rig.Announced[0]);
         Assert.Equal(Enumerable.Range(0, _rig.Announced.Count), _rig.Announced);
+    }
+
+    [Fact]
+    public void Deactivating_the_analyser_stops_its_clock_instead_of_running_it_to_the_end()
+    {
+        _rig.Analyzer.audioClip = AnalyzerRig.Clip(Groove(6));
+        _rig.StepUntilLoaded();
+        _rig.Analyzer.Play();
+        _rig.Host.StepFrames(30);
+        int announced = _rig.Announced.Count;
+
+        _rig.Analyzer.GameObject.SetActive(false);
+        _rig.Host.StepFrames(2);
+        _rig.Analyzer.GameObject.SetActive(true);
+        _rig.Host.StepFrames(10);
+        Assert.Equal(announced, _rig.Announced.Count);
+        Assert.False(_rig.Analyzer.IsPlaying);
+
+        _rig.Analyzer.Play();
+        _rig.Host.StepFrames(30);
+        Assert.Equal(Enumerable.Range(0, 16), _rig.Announced.Skip(announced)); // 0.5 s: frame 15 has begun
     }
 
     [Fact]

@@ -171,6 +171,26 @@ public class OnsetAnalysisTests
     }
 
     [Fact]
+    public void A_stretch_ending_inside_the_rise_of_a_later_hit_does_not_let_an_earlier_one_through()
+    {
+        // A soft kick at frame 150 and a loud one starting at frame 181, 31 frames on: the loud kick's rise, over
+        // frames 180 and 181, outweighs the soft one, so it is no onset. A stretch ending at frame 181 must not decide
+        // frame 150 before frame 181 is known.
+        var soft = DrumTrack.Hits("kick", Rate, 10, [Tracks.FrameTime(150, Rate) + 0.003], velocity: 0.3);
+        var loud = DrumTrack.Hits("kick", Rate, 10, [Tracks.FrameTime(181, Rate)]);
+        var mono = soft.Zip(loud, (a, b) => a + b).ToArray();
+
+        var whole = OnsetAnalysis.Analyze(mono, 1, Rate);
+        var split = new OnsetAnalysis(Rate, OnsetAnalysis.FramesFor(mono.Length));
+        var detector = new OnsetDetector(mono, 1, Rate, split);
+        detector.Run(181, CancellationToken.None);
+        detector.Run(int.MaxValue, CancellationToken.None);
+
+        Assert.True(whole.GetOnsets(OnsetBand.Low) is [{ index: 181 }], $"Low: {string.Join(", ", whole.GetOnsets(OnsetBand.Low))}");
+        Assert.Equal(whole.GetOnsets(OnsetBand.Low), split.GetOnsets(OnsetBand.Low));
+    }
+
+    [Fact]
     public void Hits_on_every_other_frame_all_fit()
     {
         var hats = Enumerable.Range(0, 200).Select(i => Tracks.FrameTime(2 * i, Rate) + 0.01).ToArray();

@@ -28,6 +28,9 @@ internal sealed class OnsetDetector
     public const double SpillRatio = 2.0;
     public const int DominanceRadius = 30;
 
+    // Frames past t that deciding t reads: the windows above, plus one because a rise adds the next frame's flux.
+    private const int LookAhead = (ThresholdRadius > DominanceRadius ? ThresholdRadius : DominanceRadius) + 1;
+
     // Per band (Low, Mid, High, All). High holds dense, soft hits (hats a 16th apart) beside loud ones (a snare's
     // noise), so it looks at ±1 frame and has neither a relative threshold nor a dominance test, only a higher
     // floor; its flux adds the rises of its parts alone, so nothing dying away in one part hides a hit in another.
@@ -145,7 +148,7 @@ internal sealed class OnsetDetector
     {
         int frames = _target.FrameCount;
         bool complete = _computed >= frames;
-        int pickHorizon = complete ? frames : Math.Max(_computed - Math.Max(ThresholdRadius, DominanceRadius), 0);
+        int pickHorizon = complete ? frames : Math.Max(_computed - LookAhead, 0);
         for (int t = _pickNext; t < pickHorizon; t++)
             for (int b = 0; b < Bands; b++)
                 if (IsOnset(b, t))
