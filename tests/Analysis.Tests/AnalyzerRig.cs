@@ -57,6 +57,9 @@ internal sealed class AnalyzerRig : IDisposable
 
     public void Dispose()
     {
+        // The worker stores a finished analysis just after the main thread sees it complete; let it finish
+        // writing before the folder goes, or the delete races the store's temporary file.
+        if (Analyzer.Analysis is not null) SpinWait.SpinUntil(() => Analyzer.AnalysisFinished, TimeSpan.FromSeconds(10));
         Host.Dispose();
         Directory.Delete(StoreFolder, recursive: true);
     }
