@@ -137,7 +137,7 @@ public sealed class VerticalViewTests : IDisposable
     }
 
     [Fact]
-    public void A_second_finger_does_not_move_the_view_held_by_the_first()
+    public void A_second_finger_neither_moves_the_view_held_by_the_first_nor_ends_its_hold()
     {
         Down(_centre, id: 0);
         _rig.Press(_centre + new Vector2(100, 0), id: 1);
@@ -147,7 +147,10 @@ public sealed class VerticalViewTests : IDisposable
         Assert.Equal(0f, Y);
 
         By(12, id: 0);
+        Assert.Equal(12f, Y, TOLERANCE);
 
+        // Still held by the first finger: resting stops the content instead of letting it coast.
+        _rig.Host.StepFrames(3);
         Assert.Equal(12f, Y, TOLERANCE);
     }
 }
