@@ -103,13 +103,22 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(1, count());
     }
 
-    [Fact]
-    public void Color_button_without_a_picture_still_clicks()
+    [Theory]
+    [InlineData(nameof(ColorButton))]
+    [InlineData(nameof(FontButtonColor))]
+    [InlineData(nameof(ImageButtonColor))]
+    public void A_tinting_button_without_its_graphic_still_raises_its_event(string kind)
     {
         var go = _rig.Box("button", 100, 100, 200, 100, picture: false);
         _rig.Box("label", 0, 0, 200, 100, parent: go); // the hit lands on a child picture
         var (listener, count) = ControlRig.Counter();
-        go.AddComponent<ColorButton>().OnClick.Add(listener);
+        var onClick = kind switch
+        {
+            nameof(ColorButton) => go.AddComponent<ColorButton>().OnClick,
+            nameof(FontButtonColor) => go.AddComponent<FontButtonColor>().OnClick,
+            _ => go.AddComponent<ImageButtonColor>().OnClick,
+        };
+        onClick.Add(listener);
 
         _rig.Tap(ControlRig.Centre(go));
 

@@ -76,6 +76,26 @@ public sealed class VerticalViewTests : IDisposable
     }
 
     [Fact]
+    public void A_long_frame_while_coasting_brings_the_content_to_rest_instead_of_turning_it_back()
+    {
+        Down(_centre);
+        By(12);
+        _rig.Release(_finger);
+        float k = 1f - 3.5f / 60f;
+        Assert.Equal(24f, Y, TOLERANCE);
+
+        // A stall: the engine simulates at most a third of a second, and at 3.5 per second that decays more than the whole drag value.
+        _rig.Host.FrameSeconds = 0.5;
+        _rig.Host.Step();
+        float rest = 24f + 12f * k * 60f / 3f;
+        Assert.Equal(rest, Y, TOLERANCE);
+
+        _rig.Host.FrameSeconds = 1.0 / 60.0;
+        _rig.Host.StepFrames(10);
+        Assert.Equal(rest, Y, TOLERANCE);
+    }
+
+    [Fact]
     public void The_content_stops_at_its_top_and_bottom_and_turns_back_at_once()
     {
         Down(_centre);
@@ -137,7 +157,7 @@ public sealed class VerticalViewTests : IDisposable
     }
 
     [Fact]
-    public void A_second_finger_does_not_move_the_view_held_by_the_first()
+    public void A_second_finger_neither_moves_the_view_held_by_the_first_nor_ends_its_hold()
     {
         Down(_centre, id: 0);
         _rig.Press(_centre + new Vector2(100, 0), id: 1);
@@ -147,7 +167,10 @@ public sealed class VerticalViewTests : IDisposable
         Assert.Equal(0f, Y);
 
         By(12, id: 0);
+        Assert.Equal(12f, Y, TOLERANCE);
 
+        // Still held by the first finger: resting stops the content instead of letting it coast.
+        _rig.Host.StepFrames(3);
         Assert.Equal(12f, Y, TOLERANCE);
     }
 }
