@@ -1,26 +1,43 @@
 using Zorvane.Analysis;
 using Zorvane.Engine.Audio;
+using Zorvane.Engine.Resources;
 
 namespace GameEngine;
 
-/// <summary>"--analyze FILE": the onsets of a song per band and the beats the game would launch from them.</summary>
+/// <summary>
+/// "--analyze FILE": the onsets of a song per band and the beats the game would launch from them. FILE is an
+/// audio file or, as for "--song", a built-in track such as "Songs/First Flight".
+/// </summary>
 public static class AnalyzeCommand
 {
     public static int Run(string file, bool json)
     {
-        DecodedAudio audio;
-        try
-        {
-            audio = AudioDecoder.DecodeFile(file);
-        }
-        catch (Exception e) when (e is AudioDecodeException or IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"{file}: {e.Message}");
-            return 1;
-        }
+        if (Load(file) is not { } audio) return 1;
         var analysis = OnsetAnalysis.Analyze(audio.Samples, audio.Channels, audio.SampleRate);
         Console.Write(json ? AnalysisReport.Json(file, analysis) : AnalysisReport.Text(file, analysis));
         Console.WriteLine();
         return 0;
+    }
+
+    private static DecodedAudio? Load(string file)
+    {
+        if (SongLoader.IsBuiltIn(file))
+        {
+            GameSetup.RegisterAll();
+            var clip = Resources.Load<AudioClip>(file);
+            if (clip is not null && clip.LoadAudioData() && clip.Samples is { } samples)
+                return new DecodedAudio(samples, clip.Channels, clip.SampleRate);
+            Console.Error.WriteLine($"{file}: there is no such built-in track.");
+            return null;
+        }
+        try
+        {
+            return AudioDecoder.DecodeFile(file);
+        }
+        catch (Exception e) when (e is AudioDecodeException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{file}: {e.Message}");
+            return null;
+        }
     }
 }

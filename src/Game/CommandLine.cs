@@ -26,7 +26,7 @@ public static class CommandLine
           --song PATH               play an MP3 file, or a built-in track such as "Songs/First Flight"
           --autoplay                let a bot tap every beat as it reaches its marker
           --headless                run without a window on the real clock (with --autoplay: play to the result)
-          --analyze FILE [--json]   print the onsets of a song and the beats the game would launch
+          --analyze FILE [--json]   print the onsets of a song (a file or a built-in track) and the beats the game would launch
           --demo beats              show the flying beats demo
           --demo controls           show the touch controls kit
           --demo theme NAME         show a theme (theme.dabu, theme.iton, none) behind flying beats

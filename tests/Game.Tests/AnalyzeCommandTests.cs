@@ -1,0 +1,72 @@
+using System.Text.Json;
+using GameEngine;
+using Zorvane.Engine.Audio;
+using Zorvane.Tests.gameplay;
+
+namespace Zorvane.Tests;
+
+public sealed class AnalyzeCommandTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-analyze-").FullName;
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static (int Code, string Out, string Err) Run(string file, bool json)
+    {
+        var (outWas, errWas) = (Console.Out, Console.Error);
+        var (output, error) = (new StringWriter(), new StringWriter());
+        Console.SetOut(output);
+        Console.SetError(error);
+        try { return (AnalyzeCommand.Run(file, json), output.ToString(), error.ToString()); }
+        finally
+        {
+            Console.SetOut(outWas);
+            Console.SetError(errWas);
+        }
+    }
+
+    private static int Beats(JsonElement report) =>
+        report.GetProperty("beats").GetProperty("left").GetArrayLength() + report.GetProperty("beats").GetProperty("right").GetArrayLength();
+
+    private static int LowOnsets(JsonElement report) => report.GetProperty("bands").GetProperty("Low").GetArrayLength();
+
+    [Fact]
+    public void A_file_and_a_built_in_track_both_give_one_json_report()
+    {
+        // An even drum loop: every kick is found, though none stands out enough to launch a beat.
+        var song = Path.Combine(_dir, "My Song #1.wav");
+        var drums = new DrumSong(30, 120);
+        WavWriter.Write(song, drums.Samples, 2, DrumSong.Rate);
+        var (code, output, error) = Run(song, json: true);
+        Assert.True(code == 0, error);
+        using (var report = JsonDocument.Parse(output))
+        {
+            Assert.Equal(song, report.RootElement.GetProperty("file").GetString());
+            Assert.Equal(drums.Kicks.Count, LowOnsets(report.RootElement));
+        }
+
+        var track = Constants.DEFAULT_SONGS[3];
+        (code, output, error) = Run(track, json: true);
+        Assert.True(code == 0, error);
+        using (var report = JsonDocument.Parse(output))
+        {
+            Assert.Equal(track, report.RootElement.GetProperty("file").GetString());
+            Assert.True(Beats(report.RootElement) > 50, $"too few beats for {track}");
+        }
+    }
+
+    [Theory]
+    [InlineData("missing.mp3")]
+    [InlineData("not audio.mp3")]
+    [InlineData("Songs/No Such Track")]
+    public void A_song_that_cannot_be_read_prints_one_line_and_fails(string name)
+    {
+        var file = name.StartsWith("Songs/") ? name : Path.Combine(_dir, name);
+        if (name.StartsWith("not")) File.WriteAllText(file, "plain text, not audio");
+
+        var (code, output, error) = Run(file, json: true);
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.StartsWith(file + ": ", error);
+        Assert.Single(error.Trim().Split('\n'));
+    }
+}
