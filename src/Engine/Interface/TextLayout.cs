@@ -36,7 +36,8 @@ internal static class TextLayout
             if (width + advance > maxWidth && i > start)
             {
                 if (c == ' ') { end = i; next = i + 1; return true; }
-                if (lastSpace >= 0) { end = lastSpace; next = lastSpace + 1; width = widthAtSpace; return true; }
+                // A blank that opens the line is no place to break: the line would be empty.
+                if (lastSpace > start) { end = lastSpace; next = lastSpace + 1; width = widthAtSpace; return true; }
                 end = next = i;
                 return true;
             }
