@@ -11,6 +11,7 @@ public sealed class PointerInput : IFrameSystem
 {
     private readonly List<IPointerSource> _sources = new();
     private readonly List<PointerEvent> _events = new();
+    /// <summary>Pointers that are down, with where each was last seen.</summary>
     private readonly Dictionary<int, Vector2> _down = new();
 
     /// <summary>This frame's events, in order.</summary>
@@ -27,12 +28,25 @@ public sealed class PointerInput : IFrameSystem
     {
         _events.Clear();
         foreach (var s in _sources) s.Drain(_events);
-        foreach (var e in _events)
+        int kept = 0;
+        for (int i = 0; i < _events.Count; i++)
         {
+            var e = _events[i];
+            bool wasDown = _down.TryGetValue(e.PointerId, out var last);
+            if (!float.IsFinite(e.Position.X) || !float.IsFinite(e.Position.Y))
+            {
+                // A point that is not a number (one projected from behind a camera, say) would turn
+                // every drag and layout it reaches into NaN for good: a press or move there is
+                // dropped, and a release happens where the pointer last was, so no press stays held.
+                if (e.Kind != PointerEventKind.Up || !wasDown) continue;
+                e = e with { Position = last };
+            }
             Position = e.Position;
-            if (e.Kind == PointerEventKind.Down) _down[e.PointerId] = e.Position;
-            else if (e.Kind == PointerEventKind.Up) _down.Remove(e.PointerId);
+            if (e.Kind == PointerEventKind.Up) _down.Remove(e.PointerId);
+            else if (e.Kind == PointerEventKind.Down || wasDown) _down[e.PointerId] = e.Position;
+            _events[kept++] = e;
         }
+        _events.RemoveRange(kept, _events.Count - kept);
     }
 
     /// <summary>The pointer input of the running engine.</summary>

@@ -16,7 +16,10 @@ public readonly record struct PointerEventData
 
     public Vector2 Position { get; init; }
 
-    /// <summary>Movement since the previous event of this press (the press itself for the first drag), in screen pixels.</summary>
+    /// <summary>
+    /// Movement since the previous event this press delivered, in screen pixels: the first drag carries
+    /// everything since the press, and a release without a drag everything since the press.
+    /// </summary>
     public Vector2 Delta { get; init; }
 
     /// <summary>Where the press began.</summary>
@@ -24,7 +27,7 @@ public readonly record struct PointerEventData
 
     public Vector2 WindowPosition { get; init; }
 
-    /// <summary>The element whose graphic is under the pointer now (null when none).</summary>
+    /// <summary>The element whose graphic is under the pointer on a press or release (null when none, and on drag events, which do not look).</summary>
     public GameObject? Hit { get; init; }
 
     /// <summary>The element that took the press (receives its release).</summary>

@@ -9,6 +9,9 @@ namespace Zorvane.Engine.Interface;
 /// </summary>
 internal static class TextLayout
 {
+    /// <summary>Part of the width a line may overrun by rounding and still fit.</summary>
+    private const float WIDTH_TOLERANCE = 1e-4f;
+
     /// <summary>
     /// The line that begins at <paramref name="start"/>: its characters are [start, end) and the next
     /// line begins at <paramref name="next"/>. False once the string is used up; an empty string has no lines.
@@ -19,6 +22,9 @@ internal static class TextLayout
         end = next = start;
         width = 0;
         if (s.Length == 0 || start > s.Length) return false;
+        // The window draws at a scale that measuring in canvas units did not, so sums of advances
+        // differ in their last bits; without some slack a label sized to its text wraps its last word.
+        float limit = maxWidth + MathF.Abs(maxWidth) * WIDTH_TOLERANCE;
         int lastSpace = -1;
         float widthAtSpace = 0;
         int i = start;
@@ -33,10 +39,11 @@ internal static class TextLayout
             }
             int cp = CodepointAt(s, i, out int length);
             float advance = metrics.Advance(font, cp) * size;
-            if (width + advance > maxWidth && i > start)
+            if (width + advance > limit && i > start)
             {
                 if (c == ' ') { end = i; next = i + 1; return true; }
-                if (lastSpace >= 0) { end = lastSpace; next = lastSpace + 1; width = widthAtSpace; return true; }
+                // A blank that opens the line is no place to break: the line would be empty.
+                if (lastSpace > start) { end = lastSpace; next = lastSpace + 1; width = widthAtSpace; return true; }
                 end = next = i;
                 return true;
             }

@@ -222,6 +222,26 @@ public sealed class DrawPassTests : IDisposable
         Assert.Contains(outline, g => g.LineTopLeft == fill[0].LineTopLeft + new Vector2(2, 0));
     }
 
+    [Theory]
+    [InlineData(1366, 768, 10f)]
+    [InlineData(1280, 720, 16.3f)]
+    [InlineData(1280, 720, 30.3f)]
+    public void A_label_as_wide_as_its_preferred_width_draws_on_one_line_in_a_scaled_window(float windowW, float windowH, float fontSize)
+    {
+        _host.Runtime.ScreenSize = new Vector2(windowW, windowH);
+        var canvas = Canvas();
+        var label = Box(canvas, "label", 0, 0, 100, 500, image: false);
+        var text = label.AddComponent<Text>();
+        text.Content = "aaa bbb ccc ddd eee";
+        text.FontSize = fontSize;
+        Rt(label).SizeDelta = new Vector2(text.PreferredWidth, 500);
+
+        _host.Step();
+
+        Assert.Equal("aaabbbcccdddeee", _drawer.Text);
+        Assert.Single(_drawer.Glyphs.Select(g => g.LineTopLeft.Y).Distinct());
+    }
+
     [Fact]
     public void Nothing_is_drawn_without_a_drawer_and_layout_still_answers()
     {

@@ -147,6 +147,30 @@ public sealed class EventSystemTests : IDisposable
         Assert.Equal(new[] { "slider.Down", "slider.BeginDrag", "slider.Drag", "slider.Drag", "slider.Drag", "slider.Drag", "slider.Up", "slider.EndDrag" }, _journal);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void Pointer_positions_that_are_not_finite_are_dropped_and_a_release_there_happens_where_the_pointer_last_was(float bad)
+    {
+        var list = Box(_canvas, "list", 0, 0, 1920, 1080);
+        var d = With<DragAndPress>(list);
+        var start = W(500, 500);
+
+        Press(new Vector2(bad, 300), id: 3); // nothing to press at
+        Press(start);
+        Move(new Vector2(bad, start.Y));
+        Move(start + new Vector2(30, 0));
+        Move(new Vector2(start.X, bad));
+        Release(new Vector2(bad, bad));
+
+        Assert.Equal(new[] { "list.Down", "list.BeginDrag", "list.Drag", "list.Up", "list.EndDrag" }, _journal);
+        Assert.Equal(new Vector2(30, 0), Assert.Single(d.Drags).Delta);
+        Assert.False(PointerInput.Current.IsDown(ScriptedPointer.Mouse));
+        Assert.False(PointerInput.Current.IsDown(3));
+        Assert.Equal(start + new Vector2(30, 0), PointerInput.Current.Position);
+    }
+
     [Fact]
     public void The_drag_handler_is_chosen_at_the_press_and_keeps_the_drag_when_the_pointer_leaves_it()
     {

@@ -18,6 +18,8 @@ public sealed class TextMeasureTests : IDisposable
     [InlineData("aaa bbb ccc", 65, 110, 72)]     // wraps before each word that would cross 65
     [InlineData("aaa bbb", 70, 70, 24)]          // exactly fits
     [InlineData("abcdefghij", 65, 100, 48)]      // a word longer than the width breaks inside it
+    [InlineData(" abcdefghij", 65, 110, 48)]     // so it does after a leading blank, with no empty line first
+    [InlineData("ab\n cdefghijk", 65, 100, 72)]  // and at the start of a later line
     [InlineData("Ёлка \U0001F600", 1000, 60, 24)] // Cyrillic letters and a surrogate pair are one letter each
     [InlineData("a\r\nb", 1000, 10, 48)]         // carriage returns take no room
     public void Preferred_sizes_follow_the_line_breaks(string content, float width, float preferredWidth, float preferredHeight)
