@@ -26,8 +26,11 @@ public sealed class AudioThreadTests
                 int target = i % 2 == 0 ? 10_000 : 30_000;
                 source.TimeSamples = target;
                 device.WaitBlocks(2);
-                int heard = source.TimeSamples;
-                Assert.True(heard == target, $"seek {i}: heard {heard}, sought {target}");
+                for (int read = 0; read < 100; read++)
+                {
+                    int heard = source.TimeSamples;
+                    if (heard != target) Assert.Fail($"seek {i}, read {read}: heard {heard}, sought {target}");
+                }
             }
         }
         finally
