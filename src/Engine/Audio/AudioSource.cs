@@ -48,12 +48,11 @@ public sealed class AudioSource : Behaviour
         get
         {
             if (_voice is not { Finished: false } v) return 0;
-            var system = _system!;
-            return (int)v.HeardFrame(system.Output.LatencyFrames, system.SampleRate);
+            return (int)_system!.HeardFrame(v);
         }
         set
         {
-            if (_voice is { Finished: false } v) v.Seek(value);
+            if (_voice is { Finished: false } v) _system!.Seek(v, value);
         }
     }
 

@@ -57,6 +57,8 @@ public sealed class AudioSystem : IDisposable
 
     internal void Start(AudioVoice voice) => _voices.Add(voice);
     internal void Stop(AudioVoice voice) => _voices.Remove(voice);
+    internal void Seek(AudioVoice voice, double frame) => _voices.Seek(voice, frame);
+    internal double HeardFrame(AudioVoice voice) => _voices.HeardFrame(voice);
 
     public void Dispose()
     {

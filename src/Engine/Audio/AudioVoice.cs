@@ -7,7 +7,7 @@ namespace Zorvane.Engine.Audio;
 internal sealed class AudioVoice
 {
     private double _position;         // clip frames mixed so far (keeps counting past the end while the tail drains)
-    private long _mixedSinceSeek;     // output frames mixed since the last start or seek
+    private long _mixedSinceSeek;     // output frames mixed since the last start or seek, less those played out while paused
     private volatile bool _finished;
     private volatile bool _released = true;
 
@@ -70,7 +70,13 @@ internal sealed class AudioVoice
     /// <summary>Adds this voice into <paramref name="stereo"/> and advances it; marks it finished once its end has been heard.</summary>
     public void MixInto(Span<float> stereo, int outputRate, int latencyFrames)
     {
-        if (_finished || Paused) return;
+        if (_finished) return;
+        if (Paused)
+        {
+            // The output plays out its buffer meanwhile, so what was mixed before the pause gets heard.
+            Volatile.Write(ref _mixedSinceSeek, Math.Max(0, Math.Min(latencyFrames, _mixedSinceSeek) - stereo.Length / 2));
+            return;
+        }
         var samples = Clip.Samples;
         if (samples == null) { _finished = true; return; } // the clip was unloaded under us
 

@@ -32,8 +32,10 @@ public sealed class NullAudioOutput : IAudioOutput
     {
         if (!(hostSeconds > 0) || double.IsInfinity(hostSeconds)) return;
         _seconds += hostSeconds;
-        // The small epsilon keeps sums like 60 × (1/60) s from landing one frame short.
-        long target = (long)Math.Floor(_seconds * SampleRate + 1e-6);
+        // Summed frame steps miss the true time by rounding, more the longer the run (a fixed 1e-6 frame was
+        // outgrown after 6.4 min at 60 Hz): the allowance grows with the count, so no frame comes up a sample short.
+        double exact = _seconds * SampleRate;
+        long target = (long)Math.Floor(exact + Math.Max(1e-6, exact * 1e-11));
         RenderFrames(target - FramesRendered);
     }
 

@@ -38,6 +38,18 @@ internal sealed class SoftwareMixer : IAudioRenderer
         }
     }
 
+    // A device mixes on its own thread: a seek or a read in the middle of a block would be lost or torn.
+    public void Seek(AudioVoice voice, double frame)
+    {
+        lock (_gate) voice.Seek(frame);
+    }
+
+    public double HeardFrame(AudioVoice voice)
+    {
+        int latency = _latency();
+        lock (_gate) return voice.HeardFrame(latency, OutputRate);
+    }
+
     public void Render(Span<float> stereo)
     {
         stereo.Clear();

@@ -202,6 +202,25 @@ public sealed class AudioLatencyTests : IDisposable
     }
 
     [Fact]
+    public void A_pause_lets_the_buffer_play_out_and_the_resumed_sound_is_heard_after_it()
+    {
+        var source = _rig.NewSource(AudioRig.Constant(0.1f, 44100));
+        source.Play();
+        _rig.Host.StepFrames(10);
+        Assert.Equal(4410 - 441, source.TimeSamples);
+
+        source.Pause();
+        _rig.Host.StepFrames(2); // the buffer plays out: all that was mixed has been heard
+        Assert.Equal(4410, source.TimeSamples);
+
+        source.UnPause();
+        _rig.Host.StepFrames(1); // the first resumed block waits behind the buffered silence
+        Assert.Equal(4410, source.TimeSamples);
+        _rig.Host.StepFrames(1);
+        Assert.Equal(4410 + 441, source.TimeSamples);
+    }
+
+    [Fact]
     public void A_seek_is_heard_next()
     {
         var source = _rig.NewSource(AudioRig.Constant(0.1f, 44100));

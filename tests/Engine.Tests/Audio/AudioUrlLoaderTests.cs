@@ -73,6 +73,27 @@ public sealed class AudioUrlLoaderTests : IDisposable
         Assert.Null(request.Clip);
     }
 
+    // A pipe blocks its reader until someone writes; a device never ends. Neither may hang or fill memory.
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("link to a device")]
+    public void Pipes_and_devices_end_as_a_failed_load(string kind)
+    {
+        var path = Path.Combine(_dir, "song.mp3");
+        if (kind == "pipe") Assert.Equal(0, MakeFifo(path, 0x1B6));
+        else if (kind == "device") path = "/dev/zero";
+        else File.CreateSymbolicLink(path, "/dev/zero");
+
+        var request = Finish(AudioUrlLoader.Load("file://" + path));
+
+        Assert.False(request.Succeeded);
+        Assert.Null(request.Clip);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
+
     [Theory]
     [InlineData("")]
     [InlineData("file://")]

@@ -21,6 +21,8 @@ public static class AudioDecoder
     {
         var info = new FileInfo(path);
         if (!info.Exists) throw new AudioDecodeException("The file does not exist.");
+        // Pipes and devices have no length: opening a pipe waits for a writer and a device may never end.
+        if (info.Length == 0) throw new AudioDecodeException("The file is empty.");
         if (info.Length > MaxFileBytes) throw new AudioDecodeException("The file is too big.");
         return Decode(File.ReadAllBytes(path));
     }
