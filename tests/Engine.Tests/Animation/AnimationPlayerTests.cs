@@ -65,6 +65,26 @@ public sealed class AnimationPlayerTests : IDisposable
         Assert.Single(_events, e => e == "hide-start");
     }
 
+    [Theory]
+    [InlineData(true, new[] { "first", "next-early", "next-late" })]
+    [InlineData(false, new[] { "first" })]
+    public void An_event_that_plays_or_stops_a_clip_ends_the_old_clip_at_once(bool playNext, string[] expected)
+    {
+        // Both of the old clip's events fall in one frame; the new clip's first event comes before them.
+        _player.AddClip(new AnimationClip("Old")
+            .On(0.25f, _ => { _events.Add("first"); if (playNext) _player.Play("Next"); else _player.Stop(); })
+            .On(0.28f, _ => _events.Add("old-after")));
+        _player.AddClip(new AnimationClip("Next")
+            .On(0.05f, _ => _events.Add("next-early"))
+            .On(0.5f, _ => _events.Add("next-late")));
+
+        _player.Play("Old");
+        _host.StepFrames(20);
+
+        Assert.Equal(expected, _events);
+        Assert.False(_player.IsPlaying);
+    }
+
     [Fact]
     public void Stop_ends_the_clip_where_it_is()
     {
