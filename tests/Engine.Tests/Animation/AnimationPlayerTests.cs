@@ -86,6 +86,28 @@ public sealed class AnimationPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Copies_of_a_template_keep_their_own_clips_and_queue()
+    {
+        var template = GameObject.CreateTemplate("model");
+        var model = template.AddComponent<AnimationPlayer>();
+        model.AddClip(new AnimationClip("Grow").With(AnimationTrack.Scale("", new(0, 0f), new(1, 2f))));
+        model.AddClip(new AnimationClip("Hide").On(0f, go => _events.Add(go.Name)));
+        var a = EngineObject.Instantiate(model);
+        var b = EngineObject.Instantiate(model);
+        a.GameObject.Name = "a";
+
+        a.Play("Grow");
+        a.PlayQueued("Hide");
+        b.Play("Grow"); // clears only b's queue
+        b.AddClip(new AnimationClip("Extra"));
+        _host.StepFrames(15);
+
+        Assert.Equal(new[] { "a" }, _events);
+        Assert.Null(model.GetClip("Extra"));
+        Assert.Null(a.GetClip("Extra"));
+    }
+
+    [Fact]
     public void Stop_ends_the_clip_where_it_is()
     {
         _player.Play("Grow");
