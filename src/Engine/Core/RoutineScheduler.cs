@@ -7,6 +7,8 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
 {
     private readonly List<Routine> _routines = new();
     private readonly List<DelayedCall> _delays = new();
+    private readonly List<DelayedCall> _firing = new();
+    private int _fired; // how many of _firing have run this frame
 
     private readonly record struct DelayedCall(Behaviour Owner, Action Action, double Due);
 
@@ -29,13 +31,20 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
             if (r.Owner == owner) r.IsDone = true;
     }
 
-    public void CancelDelays(Behaviour owner) => _delays.RemoveAll(d => d.Owner == owner);
+    public void CancelDelays(Behaviour owner)
+    {
+        _delays.RemoveAll(d => d.Owner == owner);
+        // A call that fires this frame may cancel others due in the same frame.
+        for (int i = _firing.Count - 1; i >= _fired; i--)
+            if (_firing[i].Owner == owner) _firing.RemoveAt(i);
+    }
 
     public void Clear()
     {
         foreach (var r in _routines) r.IsDone = true;
         _routines.Clear();
         _delays.Clear();
+        _firing.Clear();
     }
 
     public void RunFrame()
@@ -50,18 +59,24 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         }
         _routines.RemoveAll(static r => r.IsDone);
 
-        // Delays: fire in due order of scheduling; a call may schedule more, which waits for later frames.
+        // Delays: the due ones are taken out first and fire in order of scheduling; a call may cancel
+        // others or schedule more, which wait for later frames.
         double now = runtime.Clock.TotalTime;
-        int count = _delays.Count;
-        for (int i = 0; i < count && i < _delays.Count; i++)
+        int kept = 0;
+        for (int i = 0; i < _delays.Count; i++)
         {
             var d = _delays[i];
-            if (d.Due > now) continue;
-            _delays.RemoveAt(i);
-            i--; count--;
-            if (!EngineObject.IsAlive(d.Owner)) continue;
-            runtime.Guard(d.Action);
+            if (d.Due <= now) _firing.Add(d);
+            else _delays[kept++] = d;
         }
+        _delays.RemoveRange(kept, _delays.Count - kept);
+        for (_fired = 0; _fired < _firing.Count;)
+        {
+            var d = _firing[_fired++];
+            if (EngineObject.IsAlive(d.Owner)) runtime.Guard(d.Action);
+        }
+        _firing.Clear();
+        _fired = 0;
     }
 
     private bool IsWaiting(Routine r)

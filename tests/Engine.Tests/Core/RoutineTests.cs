@@ -83,6 +83,31 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_delayed_call_that_cancels_others_leaves_the_rest_of_the_frame_due_calls_on_time()
+    {
+        _host.FrameSeconds = 0.1;
+        var early = new GameObject("early").AddComponent<Runner>();
+        var caller = new GameObject("caller").AddComponent<Runner>();
+        var victim = new GameObject("victim").AddComponent<Runner>();
+        var fired = new List<string>();
+        early.Invoke(() => fired.Add("early"), 5f); // scheduled first, not due
+        caller.Invoke(() =>
+        {
+            fired.Add("first");
+            early.CancelInvoke();
+            victim.CancelInvoke();
+            caller.Invoke(() => fired.Add("scheduled-now"), 0f);
+        }, 0.05f);
+        victim.Invoke(() => fired.Add("victim"), 0.05f);
+        caller.Invoke(() => fired.Add("second"), 0.05f);
+
+        _host.Step();
+        Assert.Equal(new[] { "first", "second" }, fired);
+        _host.StepFrames(60);
+        Assert.Equal(new[] { "first", "second", "scheduled-now" }, fired);
+    }
+
+    [Fact]
     public void A_delayed_call_fires_once_after_its_scaled_delay()
     {
         var r = new GameObject("r").AddComponent<Runner>();
