@@ -17,6 +17,13 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
     public Routine Start(Behaviour owner, IEnumerator steps)
     {
         var r = new Routine(owner, steps);
+        if (owner.IsDestroyed || owner.GameObject.IsTemplate || !owner.GameObject.ActiveInHierarchy)
+        {
+            // Deactivation stops routines, so one started while inactive would run with no way to stop it with its object.
+            Log.Warning($"Routine not started: {owner.GameObject.Name} is not active.");
+            r.IsDone = true;
+            return r;
+        }
         Advance(r);
         if (!r.IsDone) _routines.Add(r);
         return r;

@@ -108,6 +108,21 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_started_on_an_inactive_object_does_not_run()
+    {
+        var parent = new GameObject("parent");
+        var r = new GameObject("r").AddComponent<Runner>();
+        r.Transform.SetParent(parent.Transform);
+        parent.SetActive(false);
+
+        var handle = r.StartCoroutine(Steps(r.Journal, null, null));
+        _host.StepFrames(3);
+
+        Assert.True(handle.IsDone);
+        Assert.Empty(r.Journal);
+    }
+
+    [Fact]
     public void A_delayed_call_fires_once_after_its_scaled_delay()
     {
         var r = new GameObject("r").AddComponent<Runner>();
