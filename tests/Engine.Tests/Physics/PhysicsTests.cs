@@ -140,4 +140,30 @@ public sealed class PhysicsTests : IDisposable
         _host.Step();
         Assert.Single(log.Exits); // box against box works too
     }
+
+    [Theory]
+    [InlineData(false)] // the collider inside is switched off
+    [InlineData(true)]  // the trigger is switched off
+    public void A_collider_switched_off_inside_a_trigger_reports_nothing(bool switchTrigger)
+    {
+        var (volume, log) = Volume(Vector3.Zero, new Vector3(2, 2, 2));
+        var ball = Ball(Vector3.Zero);
+        _host.Step();
+
+        if (switchTrigger) volume.Enabled = false;
+        else ball.Enabled = false;
+        _host.Step();
+        ball.Transform.Position = new Vector3(5, 0, 0);
+        _host.Step();
+        volume.Enabled = ball.Enabled = true;
+        _host.StepFrames(2);
+        Assert.Empty(log.Exits);
+
+        // Switched on again and inside again, leaving is reported as usual.
+        ball.Transform.Position = Vector3.Zero;
+        _host.Step();
+        ball.Transform.Position = new Vector3(5, 0, 0);
+        _host.Step();
+        Assert.Equal(new Collider[] { ball }, log.Exits);
+    }
 }
