@@ -13,6 +13,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly List<Collider> _colliders = new();
     private readonly Dictionary<Collider, List<Collider>> _inside = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> _leaving = new();
+    private readonly List<Collider> _pass = new();
     private readonly List<Behaviour> _receivers = new();
 
     public static PhysicsWorld Current => EngineRuntime.Current.GetSystem<PhysicsWorld>()
@@ -51,9 +52,13 @@ public sealed class PhysicsWorld : IFrameSystem
 
     public void Run(FramePhase phase)
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        // Exit callbacks may switch colliders on and off; every trigger still gets its check this frame.
+        _pass.Clear();
+        _pass.AddRange(_colliders);
+        for (int i = 0; i < _pass.Count; i++)
         {
-            var trigger = _colliders[i];
+            var trigger = _pass[i];
+            if (!trigger.IsRegistered) continue;
             _inside.TryGetValue(trigger, out var inside);
             if (!trigger.IsTrigger || !trigger.Enabled)
             {

@@ -141,6 +141,31 @@ public sealed class PhysicsTests : IDisposable
         Assert.Single(log.Exits); // box against box works too
     }
 
+    private sealed class SwitchOffOnExit : Behaviour
+    {
+        public GameObject? Target;
+        protected override void OnTriggerExit(Collider other) => Target!.SetActive(false);
+    }
+
+    [Fact]
+    public void An_exit_callback_that_deactivates_a_collider_does_not_delay_other_triggers()
+    {
+        var early = Ball(new Vector3(50, 0, 0)); // registered before both triggers
+        var (first, _) = Volume(new Vector3(-10, 0, 0), new Vector3(2, 2, 2));
+        first.GameObject.AddComponent<SwitchOffOnExit>().Target = early.GameObject;
+        var (_, log) = Volume(new Vector3(10, 0, 0), new Vector3(2, 2, 2));
+        var a = Ball(new Vector3(-10, 0, 0));
+        var b = Ball(new Vector3(10, 0, 0));
+        _host.Step();
+
+        a.Transform.Position = new Vector3(-20, 0, 0);
+        b.Transform.Position = new Vector3(20, 0, 0);
+        _host.Step();
+
+        Assert.False(early.GameObject.ActiveSelf);
+        Assert.Equal(new Collider[] { b }, log.Exits);
+    }
+
     [Theory]
     [InlineData(false)] // the collider inside is switched off
     [InlineData(true)]  // the trigger is switched off
