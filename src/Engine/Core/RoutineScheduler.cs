@@ -120,6 +120,8 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         if (!more || !EngineObject.IsAlive(r.Owner)) { r.IsDone = true; return; }
         r.Waiting = r.Steps.Current;
         if (r.Waiting is WaitForSeconds w) r.ResumeAt = runtime.Clock.TotalTime + w.Seconds;
+        // A yielded enumerator runs as a nested routine (its first step now) and is waited for.
+        else if (r.Waiting is IEnumerator nested) r.Waiting = r.Nested = Start(r.Owner, nested);
         // A wait condition that already holds still costs one frame, like a plain yield.
     }
 }

@@ -59,6 +59,31 @@ public sealed class RoutineTests : IDisposable
         Assert.True(first.IsDone);
     }
 
+    private static IEnumerator Outer(List<string> journal, float innerWait)
+    {
+        journal.Add($"outer@{Time.FrameCount}");
+        yield return Steps(journal, null, new WaitForSeconds(innerWait));
+        journal.Add($"after@{Time.FrameCount}");
+    }
+
+    [Fact]
+    public void A_yielded_enumerator_runs_as_a_nested_routine_and_stops_with_its_parent()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        _host.FrameSeconds = 0.1;
+        var outer = r.StartCoroutine(Outer(r.Journal, 0.25f));
+        _host.StepFrames(6);
+        Assert.Equal(new[] { "outer@0", "step0@0", "step1@1", "end@4", "after@4" }, r.Journal);
+        Assert.True(outer.IsDone);
+
+        var other = new List<string>();
+        var stopped = r.StartCoroutine(Outer(other, 0.25f));
+        _host.Step();
+        stopped.Stop();
+        _host.StepFrames(6);
+        Assert.Equal(new[] { "outer@6", "step0@6", "step1@7" }, other);
+    }
+
     [Fact]
     public void Stopping_by_handle_deactivating_or_destroying_the_owner_ends_routines_and_delays()
     {
