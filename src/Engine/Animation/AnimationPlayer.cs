@@ -13,6 +13,7 @@ public sealed class AnimationPlayer : Behaviour
     private AnimationClip? _current;
     private float _time;
     private float _firedUpTo;
+    private int _run; // counts Play and Stop, so an event that starts or stops a clip ends the old clip's pass
     private readonly List<GameObject?> _targets = new();
 
     public void AddClip(AnimationClip clip) => _clips[clip.Name] = clip;
@@ -44,11 +45,13 @@ public sealed class AnimationPlayer : Behaviour
     {
         _queued.Clear();
         _current = null;
+        _run++;
     }
 
     private void Begin(AnimationClip clip)
     {
         _current = clip;
+        _run++;
         _targets.Clear();
         foreach (var track in clip.Tracks)
             _targets.Add(track.Path.Length == 0 ? GameObject : Transform.Find(track.Path)?.GameObject);
@@ -66,15 +69,14 @@ public sealed class AnimationPlayer : Behaviour
         float length = clip.Length;
         if (clip.Loop && length > 0 && _time > length)
         {
-            FireEvents(clip, length);
+            if (!FireEvents(clip, length)) return;
             _time %= length;
             _firedUpTo = -1;
         }
         if (!clip.Loop && _time >= length)
         {
             Sample(clip, length);
-            FireEvents(clip, length);
-            if (_current != clip) return; // an event started another clip
+            if (!FireEvents(clip, length)) return;
             _current = null;
             if (_queued.Count > 0) Begin(_queued.Dequeue());
             return;
@@ -93,10 +95,20 @@ public sealed class AnimationPlayer : Behaviour
         }
     }
 
-    private void FireEvents(AnimationClip clip, float upTo)
+    /// <summary>Fires the events passed since the last call; false when one of them played or stopped a clip.</summary>
+    private bool FireEvents(AnimationClip clip, float upTo)
     {
-        foreach (var e in clip.Events)
-            if (e.Time > _firedUpTo && e.Time <= upTo) e.Call(GameObject);
+        int run = _run;
+        float from = _firedUpTo;
         _firedUpTo = upTo;
+        var events = clip.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Time <= from || e.Time > upTo) continue;
+            e.Call(GameObject);
+            if (_run != run) return false;
+        }
+        return true;
     }
 }

@@ -201,8 +201,8 @@ public sealed class EngineRuntime
                 var root = _roots[i];
                 if (!root.SurvivesSceneLoad) DestroyTree(root);
             }
-            _destroyQueue.Clear();
-            _queued.Clear();
+            // Surviving objects already asked to go (before the load or from an OnDestroy just now) still go.
+            FlushDestroyed();
             Behaviours.Compact();
             Clock.RestartSceneClock();
             ActiveSceneName = name;

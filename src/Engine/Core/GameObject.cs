@@ -168,16 +168,18 @@ public sealed class GameObject : EngineObject
 
     internal static void ActivateTree(GameObject go)
     {
-        // Copy-free walk: components may add children while waking, so index loops.
+        // Copy-free walk: components may add children while waking, so index loops. A callback may
+        // deactivate this object or an ancestor; the rest of the tree then stays asleep.
         var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (!go._activeSelf || go.IsDestroyed) return;
+            if (go.IsDestroyed || !go.ActiveInHierarchy) return;
             comps[i].OnHierarchyActivated();
         }
         var children = go.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
+            if (go.IsDestroyed || !go.ActiveInHierarchy) return;
             var child = children[i].GameObject;
             if (child._activeSelf) ActivateTree(child);
         }

@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Zorvane.Engine.Core;
 
-/// <summary>Handle of a frame-stepped routine; yield it from another routine to wait for it.</summary>
+/// <summary>
+/// Handle of a frame-stepped routine; yield it from another routine to wait for it. A routine that
+/// yields an enumerator runs it as a nested routine and goes on once it ends.
+/// </summary>
 public sealed class Routine
 {
     internal readonly Behaviour Owner;
@@ -10,6 +13,7 @@ public sealed class Routine
     internal object? Waiting;
     internal double ResumeAt;
     internal long LastStepFrame = -1;
+    internal Routine? Nested; // the routine this one waits inside, stopped with it
 
     internal Routine(Behaviour owner, IEnumerator steps)
     {
@@ -20,7 +24,11 @@ public sealed class Routine
     /// <summary>Finished or stopped.</summary>
     public bool IsDone { get; internal set; }
 
-    public void Stop() => IsDone = true;
+    public void Stop()
+    {
+        IsDone = true;
+        Nested?.Stop();
+    }
 }
 
 /// <summary>Yield from a routine to wait the given scaled seconds.</summary>

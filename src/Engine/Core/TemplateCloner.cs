@@ -6,7 +6,7 @@ namespace Zorvane.Engine.Core;
 /// <summary>
 /// Deep-copies an object tree. References to objects and components inside the copied tree are
 /// remapped to their copies; references outside it (shared resources, other scene objects) stay.
-/// Lists and arrays are copied, value records are copied field by field.
+/// Lists, arrays, dictionaries, sets and queues are copied, value records are copied field by field.
 /// </summary>
 internal static class TemplateCloner
 {
@@ -119,12 +119,33 @@ internal static class TemplateCloner
 
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum) return value;
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (type.IsGenericType)
         {
-            var elementType = type.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in (IList)value) list.Add(Remap(item, elementType, map, depth + 1));
-            return list;
+            var definition = type.GetGenericTypeDefinition();
+            var args = type.GetGenericArguments();
+            if (definition == typeof(List<>))
+            {
+                var list = (IList)Activator.CreateInstance(type)!;
+                foreach (var item in (IList)value) list.Add(Remap(item, args[0], map, depth + 1));
+                return list;
+            }
+            if (definition == typeof(Dictionary<,>))
+            {
+                // Same comparer, so a copy looks keys up the way the original does.
+                var copy = (IDictionary)Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!;
+                foreach (DictionaryEntry e in (IDictionary)value)
+                    copy[Remap(e.Key, args[0], map, depth + 1)!] = Remap(e.Value, args[1], map, depth + 1);
+                return copy;
+            }
+            if (definition == typeof(HashSet<>) || definition == typeof(Queue<>))
+            {
+                var copy = definition == typeof(HashSet<>)
+                    ? Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(value))!
+                    : Activator.CreateInstance(type)!;
+                var add = type.GetMethod(definition == typeof(HashSet<>) ? "Add" : "Enqueue")!;
+                foreach (var item in (IEnumerable)value) add.Invoke(copy, [Remap(item, args[0], map, depth + 1)]);
+                return copy;
+            }
         }
         if (type.IsValueType && !IsPlainValue(type))
         {
@@ -147,7 +168,8 @@ internal static class TemplateCloner
             var fields = new List<FieldInfo>();
             for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(Transform) && t != typeof(object); t = t.BaseType)
                 fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-            var result = fields.Where(f => !f.IsInitOnly || f.FieldType.IsValueType || typeof(IList).IsAssignableFrom(f.FieldType)).ToArray();
+            // Read-only fields too: a read-only collection or reference is as much the copy's own as any other.
+            var result = fields.ToArray();
             FieldCache[type] = result;
             return result;
         }

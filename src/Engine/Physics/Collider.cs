@@ -17,6 +17,8 @@ public abstract class Collider : Component
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
+    internal bool IsRegistered => _registered;
+
     /// <summary>Distance along the ray to the first point of the shape, or null.</summary>
     public abstract float? Raycast(Vector3 origin, Vector3 direction, out Vector3 normal);
 

@@ -6,13 +6,14 @@ namespace Zorvane.Engine.Physics;
 /// <summary>
 /// The colliders of active objects: nearest-hit ray casts, and trigger exits checked once per
 /// frame. A collider that leaves a trigger is reported to the behaviours on the trigger's object;
-/// one that is deactivated or destroyed while inside is forgotten without a report.
+/// one that is deactivated, switched off or destroyed while inside is forgotten without a report.
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem
 {
     private readonly List<Collider> _colliders = new();
     private readonly Dictionary<Collider, List<Collider>> _inside = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> _leaving = new();
+    private readonly List<Collider> _pass = new();
     private readonly List<Behaviour> _receivers = new();
 
     public static PhysicsWorld Current => EngineRuntime.Current.GetSystem<PhysicsWorld>()
@@ -51,15 +52,30 @@ public sealed class PhysicsWorld : IFrameSystem
 
     public void Run(FramePhase phase)
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        // Exit callbacks may switch colliders on and off; every trigger still gets its check this frame.
+        _pass.Clear();
+        _pass.AddRange(_colliders);
+        for (int i = 0; i < _pass.Count; i++)
         {
-            var trigger = _colliders[i];
-            if (!trigger.IsTrigger || !trigger.Enabled) continue;
-            if (!_inside.TryGetValue(trigger, out var inside)) _inside[trigger] = inside = new List<Collider>();
+            var trigger = _pass[i];
+            if (!trigger.IsRegistered) continue;
+            _inside.TryGetValue(trigger, out var inside);
+            if (!trigger.IsTrigger || !trigger.Enabled)
+            {
+                // A switched-off trigger forgets what was inside, as a deactivated one does.
+                inside?.Clear();
+                continue;
+            }
+            if (inside is null) _inside[trigger] = inside = new List<Collider>();
 
             _leaving.Clear();
+            for (int k = inside.Count - 1; k >= 0; k--)
+            {
+                // A collider switched off inside is forgotten without a report, as a deactivated one is.
+                if (!inside[k].Enabled) inside.RemoveAt(k);
+            }
             for (int k = 0; k < inside.Count; k++)
-                if (!inside[k].Enabled || !Overlap.Test(trigger, inside[k])) _leaving.Add(inside[k]);
+                if (!Overlap.Test(trigger, inside[k])) _leaving.Add(inside[k]);
             for (int k = 0; k < _leaving.Count; k++) inside.Remove(_leaving[k]);
 
             for (int j = 0; j < _colliders.Count; j++)

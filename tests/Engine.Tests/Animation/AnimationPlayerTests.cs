@@ -65,6 +65,48 @@ public sealed class AnimationPlayerTests : IDisposable
         Assert.Single(_events, e => e == "hide-start");
     }
 
+    [Theory]
+    [InlineData(true, new[] { "first", "next-early", "next-late" })]
+    [InlineData(false, new[] { "first" })]
+    public void An_event_that_plays_or_stops_a_clip_ends_the_old_clip_at_once(bool playNext, string[] expected)
+    {
+        // Both of the old clip's events fall in one frame; the new clip's first event comes before them.
+        _player.AddClip(new AnimationClip("Old")
+            .On(0.25f, _ => { _events.Add("first"); if (playNext) _player.Play("Next"); else _player.Stop(); })
+            .On(0.28f, _ => _events.Add("old-after")));
+        _player.AddClip(new AnimationClip("Next")
+            .On(0.05f, _ => _events.Add("next-early"))
+            .On(0.5f, _ => _events.Add("next-late")));
+
+        _player.Play("Old");
+        _host.StepFrames(20);
+
+        Assert.Equal(expected, _events);
+        Assert.False(_player.IsPlaying);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_keep_their_own_clips_and_queue()
+    {
+        var template = GameObject.CreateTemplate("model");
+        var model = template.AddComponent<AnimationPlayer>();
+        model.AddClip(new AnimationClip("Grow").With(AnimationTrack.Scale("", new(0, 0f), new(1, 2f))));
+        model.AddClip(new AnimationClip("Hide").On(0f, go => _events.Add(go.Name)));
+        var a = EngineObject.Instantiate(model);
+        var b = EngineObject.Instantiate(model);
+        a.GameObject.Name = "a";
+
+        a.Play("Grow");
+        a.PlayQueued("Hide");
+        b.Play("Grow"); // clears only b's queue
+        b.AddClip(new AnimationClip("Extra"));
+        _host.StepFrames(15);
+
+        Assert.Equal(new[] { "a" }, _events);
+        Assert.Null(model.GetClip("Extra"));
+        Assert.Null(a.GetClip("Extra"));
+    }
+
     [Fact]
     public void Stop_ends_the_clip_where_it_is()
     {

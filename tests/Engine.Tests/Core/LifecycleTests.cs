@@ -86,6 +86,38 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal("OnDisable", rec.Journal[^1]);
     }
 
+    private sealed class SwitchOff : Behaviour
+    {
+        public GameObject? Target;
+        protected override void Awake() => Target!.SetActive(false);
+    }
+
+    [Theory]
+    [InlineData(false)] // the first child turns off its own parent
+    [InlineData(true)]  // the first child turns off the root above its parent
+    public void An_object_turned_off_while_its_tree_wakes_leaves_the_rest_of_the_tree_asleep(bool switchRoot)
+    {
+        var root = new GameObject("root");
+        var parent = new GameObject("parent");
+        parent.Transform.SetParent(root.Transform);
+        parent.SetActive(false);
+        var first = new GameObject("first");
+        first.Transform.SetParent(parent.Transform);
+        var second = new GameObject("second");
+        second.Transform.SetParent(parent.Transform);
+        first.AddComponent<SwitchOff>().Target = switchRoot ? root : parent;
+        var own = parent.AddComponent<Recorder>();
+        var rec = second.AddComponent<Recorder>();
+        own.RecordFrames = rec.RecordFrames = false;
+
+        parent.SetActive(true);
+        _host.Step();
+
+        Assert.False(second.ActiveInHierarchy);
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable" }, own.Journal);
+        Assert.Empty(rec.Journal);
+    }
+
     [Fact]
     public void A_disabled_behaviour_never_updates_and_starts_when_first_enabled()
     {

@@ -33,6 +33,11 @@ public sealed class Linker : Behaviour
     public LinkPair Pair;
     public Zorvane.Engine.Resources.TextAsset? Shared;
     public int Number;
+    public readonly Dictionary<string, GameObject> ByName = new(StringComparer.OrdinalIgnoreCase);
+    public readonly Dictionary<GameObject, int> Scores = new();
+    public readonly HashSet<GameObject> Seen = new();
+    public readonly Queue<GameObject> Waiting = new();
+    public readonly GameObject?[] Slots = new GameObject?[2];
 }
 
 public struct LinkPair

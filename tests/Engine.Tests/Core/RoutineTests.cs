@@ -59,6 +59,31 @@ public sealed class RoutineTests : IDisposable
         Assert.True(first.IsDone);
     }
 
+    private static IEnumerator Outer(List<string> journal, float innerWait)
+    {
+        journal.Add($"outer@{Time.FrameCount}");
+        yield return Steps(journal, null, new WaitForSeconds(innerWait));
+        journal.Add($"after@{Time.FrameCount}");
+    }
+
+    [Fact]
+    public void A_yielded_enumerator_runs_as_a_nested_routine_and_stops_with_its_parent()
+    {
+        var r = new GameObject("r").AddComponent<Runner>();
+        _host.FrameSeconds = 0.1;
+        var outer = r.StartCoroutine(Outer(r.Journal, 0.25f));
+        _host.StepFrames(6);
+        Assert.Equal(new[] { "outer@0", "step0@0", "step1@1", "end@4", "after@4" }, r.Journal);
+        Assert.True(outer.IsDone);
+
+        var other = new List<string>();
+        var stopped = r.StartCoroutine(Outer(other, 0.25f));
+        _host.Step();
+        stopped.Stop();
+        _host.StepFrames(6);
+        Assert.Equal(new[] { "outer@6", "step0@6", "step1@7" }, other);
+    }
+
     [Fact]
     public void Stopping_by_handle_deactivating_or_destroying_the_owner_ends_routines_and_delays()
     {
@@ -80,6 +105,46 @@ public sealed class RoutineTests : IDisposable
         EngineObject.Destroy(s.GameObject);
         _host.StepFrames(5);
         Assert.Equal(1, fired); // delays survive deactivation, not destruction
+    }
+
+    [Fact]
+    public void A_delayed_call_that_cancels_others_leaves_the_rest_of_the_frame_due_calls_on_time()
+    {
+        _host.FrameSeconds = 0.1;
+        var early = new GameObject("early").AddComponent<Runner>();
+        var caller = new GameObject("caller").AddComponent<Runner>();
+        var victim = new GameObject("victim").AddComponent<Runner>();
+        var fired = new List<string>();
+        early.Invoke(() => fired.Add("early"), 5f); // scheduled first, not due
+        caller.Invoke(() =>
+        {
+            fired.Add("first");
+            early.CancelInvoke();
+            victim.CancelInvoke();
+            caller.Invoke(() => fired.Add("scheduled-now"), 0f);
+        }, 0.05f);
+        victim.Invoke(() => fired.Add("victim"), 0.05f);
+        caller.Invoke(() => fired.Add("second"), 0.05f);
+
+        _host.Step();
+        Assert.Equal(new[] { "first", "second" }, fired);
+        _host.StepFrames(60);
+        Assert.Equal(new[] { "first", "second", "scheduled-now" }, fired);
+    }
+
+    [Fact]
+    public void A_routine_started_on_an_inactive_object_does_not_run()
+    {
+        var parent = new GameObject("parent");
+        var r = new GameObject("r").AddComponent<Runner>();
+        r.Transform.SetParent(parent.Transform);
+        parent.SetActive(false);
+
+        var handle = r.StartCoroutine(Steps(r.Journal, null, null));
+        _host.StepFrames(3);
+
+        Assert.True(handle.IsDone);
+        Assert.Empty(r.Journal);
     }
 
     [Fact]

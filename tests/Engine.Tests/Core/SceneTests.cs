@@ -50,4 +50,30 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(new[] { "two", "keeper" }.OrderBy(x => x), _host.Runtime.Roots.Select(r => r.Name).OrderBy(x => x));
         Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Nowhere"));
     }
+
+    private sealed class TakesAlong : Behaviour
+    {
+        public GameObject? Other;
+        protected override void OnDestroy() => EngineObject.Destroy(Other);
+    }
+
+    [Theory]
+    [InlineData(false)] // destroyed by an object the load takes away
+    [InlineData(true)]  // destroyed earlier, the load itself done outside a frame
+    public void A_surviving_object_asked_to_go_is_destroyed_by_the_scene_load(bool beforeLoad)
+    {
+        SceneManager.Register("Empty", () => { });
+        var keeper = new GameObject("keeper");
+        var rec = keeper.AddComponent<Recorder>();
+        rec.RecordFrames = false;
+        EngineObject.DontDestroyOnLoad(keeper);
+        new GameObject("leaver").AddComponent<TakesAlong>().Other = beforeLoad ? null : keeper;
+        if (beforeLoad) EngineObject.Destroy(keeper);
+
+        _host.LoadScene("Empty");
+
+        Assert.True(keeper.IsDestroyed);
+        Assert.Equal("OnDestroy", rec.Journal[^1]);
+        Assert.Empty(_host.Runtime.Roots);
+    }
 }

@@ -53,6 +53,43 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void Instances_own_their_collections_with_references_inside_remapped()
+    {
+        var outside = new GameObject("outside");
+        var template = GameObject.CreateTemplate("model");
+        var child = GameObject.CreateTemplate("child");
+        child.Transform.SetParent(template.Transform);
+        var linker = template.AddComponent<Linker>();
+        linker.ByName["Child"] = child;
+        linker.ByName["Outside"] = outside;
+        linker.Scores[child] = 5;
+        linker.Seen.Add(child);
+        linker.Waiting.Enqueue(outside);
+        linker.Waiting.Enqueue(child);
+        linker.Slots[0] = child;
+
+        var copy = EngineObject.Instantiate(template);
+        var c = copy.GetComponent<Linker>()!;
+        var copiedChild = copy.Transform.GetChild(0).GameObject;
+
+        Assert.Same(copiedChild, c.ByName["child"]); // the comparer came along
+        Assert.Same(outside, c.ByName["OUTSIDE"]);
+        Assert.Equal(5, c.Scores[copiedChild]);
+        Assert.Equal(new[] { copiedChild }, c.Seen);
+        Assert.Equal(new[] { outside, copiedChild }, c.Waiting);
+        Assert.Same(copiedChild, c.Slots[0]);
+
+        // Changing the copy's collections leaves the template's alone.
+        c.ByName.Clear();
+        c.Waiting.Clear();
+        c.Slots[1] = copy;
+        Assert.Equal(2, linker.ByName.Count);
+        Assert.Equal(2, linker.Waiting.Count);
+        Assert.Null(linker.Slots[1]);
+        Assert.Same(child, linker.Slots[0]);
+    }
+
+    [Fact]
     public void A_copy_of_an_inactive_template_stays_asleep_until_activated()
     {
         var template = GameObject.CreateTemplate("m");

@@ -140,4 +140,55 @@ public sealed class PhysicsTests : IDisposable
         _host.Step();
         Assert.Single(log.Exits); // box against box works too
     }
+
+    private sealed class SwitchOffOnExit : Behaviour
+    {
+        public GameObject? Target;
+        protected override void OnTriggerExit(Collider other) => Target!.SetActive(false);
+    }
+
+    [Fact]
+    public void An_exit_callback_that_deactivates_a_collider_does_not_delay_other_triggers()
+    {
+        var early = Ball(new Vector3(50, 0, 0)); // registered before both triggers
+        var (first, _) = Volume(new Vector3(-10, 0, 0), new Vector3(2, 2, 2));
+        first.GameObject.AddComponent<SwitchOffOnExit>().Target = early.GameObject;
+        var (_, log) = Volume(new Vector3(10, 0, 0), new Vector3(2, 2, 2));
+        var a = Ball(new Vector3(-10, 0, 0));
+        var b = Ball(new Vector3(10, 0, 0));
+        _host.Step();
+
+        a.Transform.Position = new Vector3(-20, 0, 0);
+        b.Transform.Position = new Vector3(20, 0, 0);
+        _host.Step();
+
+        Assert.False(early.GameObject.ActiveSelf);
+        Assert.Equal(new Collider[] { b }, log.Exits);
+    }
+
+    [Theory]
+    [InlineData(false)] // the collider inside is switched off
+    [InlineData(true)]  // the trigger is switched off
+    public void A_collider_switched_off_inside_a_trigger_reports_nothing(bool switchTrigger)
+    {
+        var (volume, log) = Volume(Vector3.Zero, new Vector3(2, 2, 2));
+        var ball = Ball(Vector3.Zero);
+        _host.Step();
+
+        if (switchTrigger) volume.Enabled = false;
+        else ball.Enabled = false;
+        _host.Step();
+        ball.Transform.Position = new Vector3(5, 0, 0);
+        _host.Step();
+        volume.Enabled = ball.Enabled = true;
+        _host.StepFrames(2);
+        Assert.Empty(log.Exits);
+
+        // Switched on again and inside again, leaving is reported as usual.
+        ball.Transform.Position = Vector3.Zero;
+        _host.Step();
+        ball.Transform.Position = new Vector3(5, 0, 0);
+        _host.Step();
+        Assert.Equal(new Collider[] { ball }, log.Exits);
+    }
 }
