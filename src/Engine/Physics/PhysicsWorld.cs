@@ -68,12 +68,9 @@ public sealed class PhysicsWorld : IFrameSystem
             }
             if (inside is null) _inside[trigger] = inside = new List<Collider>();
 
+            // A collider switched off inside is forgotten without a report, as a deactivated one is.
+            inside.RemoveAll(static c => !c.Enabled);
             _leaving.Clear();
-            for (int k = inside.Count - 1; k >= 0; k--)
-            {
-                // A collider switched off inside is forgotten without a report, as a deactivated one is.
-                if (!inside[k].Enabled) inside.RemoveAt(k);
-            }
             for (int k = 0; k < inside.Count; k++)
                 if (!Overlap.Test(trigger, inside[k])) _leaving.Add(inside[k]);
             for (int k = 0; k < _leaving.Count; k++) inside.Remove(_leaving[k]);
