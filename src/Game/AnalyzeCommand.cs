@@ -1,6 +1,5 @@
 using Zorvane.Analysis;
 using Zorvane.Engine.Audio;
-using Zorvane.Engine.Resources;
 
 namespace GameEngine;
 
@@ -24,8 +23,7 @@ public static class AnalyzeCommand
         if (SongLoader.IsBuiltIn(file))
         {
             GameSetup.RegisterAll();
-            var clip = Resources.Load<AudioClip>(file);
-            if (clip is not null && clip.LoadAudioData() && clip.Samples is { } samples)
+            if (SongLoader.LoadNow(file).Clip is { Samples: { } samples } clip)
                 return new DecodedAudio(samples, clip.Channels, clip.SampleRate);
             Console.Error.WriteLine($"{file}: there is no such built-in track.");
             return null;
