@@ -71,14 +71,17 @@ public sealed class TouchSensorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, true)]
-    [InlineData(60, 20, true)] // on the corner
-    [InlineData(-60, -20, true)]
-    [InlineData(60.01f, 0, false)]
-    [InlineData(0, -20.01f, false)]
+    [InlineData(300, -100, true)]
+    [InlineData(360, -80, true)] // on the corner
+    [InlineData(240, -120, true)]
+    [InlineData(360.01f, -100, false)]
+    [InlineData(300, -120.01f, false)]
+    [InlineData(0, 0, false)] // the anchor itself lies outside
+    [InlineData(60, 20, false)]
     public void ContainsPoint_treats_the_anchored_position_as_the_centre_with_edges_inside(float x, float y, bool inside)
     {
-        var box = SceneUi.Box("box", _canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 40));
+        // Pivot at the bottom-left corner: the test still centres the rectangle on the anchored position.
+        var box = SceneUi.Box("box", _canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(300, -100), new Vector2(120, 40), Vector2.Zero);
         Assert.Equal(inside, Utils.ContainsPoint((RectTransform)box.Transform, new Vector2(x, y)));
     }
 }
