@@ -15,15 +15,19 @@ public static partial class Localization
     [GeneratedRegex("\"(\\w+)\"\\W+(\\w[^\"]*)")]
     private static partial Regex EntryPattern();
 
-    static Localization()
-    {
-        LoadLanguage(GameEngine.Engine.Settings.languageString);
-    }
+    static Localization() => Reload();
 
     /// <summary>Makes sure the table has been loaded.</summary>
     public static void Load() { }
 
     public static string Get(string key) => list.TryGetValue(key, out var text) ? text : MISSING;
+
+    /// <summary>Fills the table afresh from the language the settings name now; the game does it once, at the first use.</summary>
+    internal static void Reload()
+    {
+        list.Clear();
+        LoadLanguage(GameEngine.Engine.Settings.languageString);
+    }
 
     private static void LoadLanguage(string language)
     {
