@@ -39,8 +39,7 @@ public sealed class TouchSensorTests : IDisposable
     [Fact]
     public void A_press_on_a_side_area_reports_the_side_and_the_window_point_once()
     {
-        _host.Pointer.Press(new Vector2(1500, 300));
-        _host.Step();
+        _host.Press(new Vector2(1500, 300));
         _host.Pointer.Move(new Vector2(1400, 320));
         _host.Pointer.Release(new Vector2(1400, 320));
         _host.Step();
@@ -62,10 +61,8 @@ public sealed class TouchSensorTests : IDisposable
         Assert.Single(_receiver.Clicks);
         Assert.Equal(new Vector2(960, 540), _receiver.Clicks[0].WindowPosition);
 
-        _host.Pointer.Press(new Vector2(960, 540));
-        _host.Step();
-        _host.Pointer.Release(new Vector2(10, 10));
-        _host.Step();
+        _host.Press(new Vector2(960, 540));
+        _host.Release(new Vector2(10, 10));
         Assert.Single(_receiver.Clicks);
         Assert.Empty(_receiver.Touches); // the layer covers the side areas under it
     }
