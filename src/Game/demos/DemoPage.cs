@@ -29,7 +29,7 @@ public static class DemoPage
         SceneUi.Label(Place("Hint", canvas, new Vector2(82, -112), new Vector2(1400, 40)), hint, 26, SceneUi.Dim, TextAlignment.UpperLeft, outline: false);
         if (title != ControlsDemo.TITLE)
             Button("Back", canvas, new Vector2(1560, -40), new Vector2(280, 70), "All controls", () => SceneManager.LoadScene(Demo.SceneOf(ControlsDemo.NAME)));
-        var card = SceneUi.Box("Card", canvas, Vector2.Zero, new Vector2(80, 90), new Vector2(cardWidth, cardHeight), Vector2.Zero);
+        var card = Place("Card", canvas, new Vector2(80, -180), new Vector2(cardWidth, cardHeight));
         SceneUi.Fill(card, CardColor);
         return card.Transform;
     }
