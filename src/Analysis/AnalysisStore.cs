@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Runtime.InteropServices;
+using Zorvane.Engine.Storage;
 
 namespace Zorvane.Analysis;
 
@@ -64,19 +65,14 @@ public sealed class AnalysisStore
     public bool Save(string key, OnsetAnalysis analysis)
     {
         if (!analysis.IsComplete) return false;
-        var bytes = Serialise(analysis);
-        string path = PathOf(key);
-        string temp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
-            Directory.CreateDirectory(Folder);
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteAllBytes(PathOf(key), Serialise(analysis));
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException)
         {
-            try { File.Delete(temp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+            // Another run saving the same song at the same moment, or a full disk: it is analysed again next time.
             return false;
         }
     }
