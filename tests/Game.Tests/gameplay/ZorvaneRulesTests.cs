@@ -221,7 +221,7 @@ public sealed class ZorvaneRulesTests : IDisposable
     [Fact]
     public void Pausing_twice_pauses_once_and_a_paused_stop_does_not_end_the_song()
     {
-        _f.Host.SetApplicationPaused(false); // resuming without a pause does nothing
+        ReportPause(_play, false); // resuming without a pause does nothing
         Assert.False(_play.paused);
 
         _play.songPlayed = true;
