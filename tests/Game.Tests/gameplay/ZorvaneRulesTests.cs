@@ -267,6 +267,18 @@ public sealed class ZorvaneRulesTests : IDisposable
     }
 
     [Fact]
+    public void A_resume_report_without_a_pause_changes_no_start()
+    {
+        _f.Host.StepSeconds(2); // lead-in: the clock runs, the music has not started
+        ReportPause(_play, false);
+
+        Assert.True(_f.Host.StepUntil(() => _play.songPlayed, 10));
+        _f.Host.StepSeconds(4); // past where a second, later start would come
+        Assert.True(_play.music!.IsPlaying);
+        Assert.Equal(_play.musicDelay, _play.tool!.ClockSeconds - _play.music.Time, 1 / 60.0);
+    }
+
+    [Fact]
     public void The_tenth_beat_of_a_side_takes_back_the_first()
     {
         for (int i = 0; i < 9; i++) _play.OnOnset(OnsetBand.Mid, Strong());
