@@ -10,6 +10,10 @@ public struct Settings : IStreamRecord<Settings>
     public const string FILE_NAME = "Settings.dat";
     public const string SONG_INDEX_KEY = "songIndex";
     public const string TUTORIAL_COMPLETED_KEY = "TutorialCompleted";
+    /// <summary>The languages offered: 0 English, 1 Russian.</summary>
+    public const int LANGUAGE_COUNT = 2;
+    /// <summary>The quality levels offered: 0 low, 1 medium, 2 high.</summary>
+    public const int QUALITY_COUNT = 3;
 
     private static readonly StreamLayout s_layout = new(
         "GameEngine.Settings",
@@ -60,6 +64,7 @@ public struct Settings : IStreamRecord<Settings>
     {
         if (FileSystem.DeserializeFromFile(ref this, FilePath, false))
         {
+            DefaultOutOfRange();
             Apply();
             return;
         }
@@ -76,6 +81,16 @@ public struct Settings : IStreamRecord<Settings>
         language = GetSystemLanguage();
         calibration = 0f;
         quality = 1;
+    }
+
+    /// <summary>Takes the default for each value no control offers (a damaged or hand-edited file).</summary>
+    public void DefaultOutOfRange()
+    {
+        if (!float.IsFinite(musicVolume)) musicVolume = 0f;
+        if (!float.IsFinite(sfxVolume)) sfxVolume = 0f;
+        if (language is < 0 or >= LANGUAGE_COUNT) language = GetSystemLanguage();
+        if (!float.IsFinite(calibration)) calibration = 0f;
+        if (quality is < 0 or >= QUALITY_COUNT) quality = 1;
     }
 
     /// <summary>Hands both volume levels to the mixer, unchanged.</summary>

@@ -48,14 +48,14 @@ public sealed class RecordSaveFailureTests : IDisposable
     [Fact]
     public void FailedSave_LeavesThePreviousSettingsWhole()
     {
-        new Settings { musicVolume = -7, quality = 3 }.Save();
+        new Settings { musicVolume = -7, quality = 2 }.Save();
         Directory.CreateDirectory(AtomicFile.TempPathFor(_sandbox.SettingsPath));
 
         Assert.Throws<IOException>(new Settings { musicVolume = -1 }.Save);
 
         Settings back = new Settings().Instance();
         Assert.Equal(-7f, back.musicVolume);
-        Assert.Equal(3, back.quality);
+        Assert.Equal(2, back.quality);
     }
 
     [Fact]

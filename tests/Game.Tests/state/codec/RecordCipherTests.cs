@@ -90,7 +90,7 @@ public sealed class RecordCipherTests : IDisposable
             DB loaded = new DB().Instance();
             Assert.Empty(loaded.songs);
             Assert.ThrowsAny<Exception>(loaded.Save);
-            new Settings { quality = 3 }.Save(); // the plain file needs no key
+            new Settings { quality = 2 }.Save(); // the plain file needs no key
         }
         finally
         {
@@ -100,6 +100,6 @@ public sealed class RecordCipherTests : IDisposable
 
         Assert.Equal(before, File.ReadAllBytes(_sandbox.DbPath));
         Assert.Equal(["/kept.mp3"], new DB().Instance().songs);
-        Assert.Equal(3, new Settings().Instance().quality);
+        Assert.Equal(2, new Settings().Instance().quality);
     }
 }
