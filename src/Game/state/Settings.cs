@@ -59,10 +59,10 @@ public struct Settings : IStreamRecord<Settings>
         return this;
     }
 
-    /// <summary>Reads the file and applies it; when it cannot be read, takes the defaults and leaves the mixer alone.</summary>
+    /// <summary>Reads the file (else its earlier copy) and applies it; when neither can be read, takes the defaults and leaves the mixer alone.</summary>
     public void Load()
     {
-        if (FileSystem.DeserializeFromFile(ref this, FilePath, false))
+        if (RecordFile.Load(ref this, FilePath, false, SaveNotices.WHAT_SETTINGS) is RecordLoad.Read or RecordLoad.Restored)
         {
             DefaultOutOfRange();
             Apply();
@@ -71,8 +71,8 @@ public struct Settings : IStreamRecord<Settings>
         Default();
     }
 
-    /// <exception cref="IOException">The file could not be written; the previous file is unchanged.</exception>
-    public readonly void Save() => FileSystem.SerializeToFile(this, FilePath, false);
+    /// <summary>Stores the settings; false when they could not be stored (the player has been told, the previous file is unchanged).</summary>
+    public readonly bool Save() => RecordFile.Save(this, FilePath, false, SaveNotices.WHAT_SETTINGS);
 
     public void Default()
     {

@@ -6,8 +6,15 @@ namespace Zorvane.Tests.State;
 /// <summary>A database that names products this version does not have still plays, with the default products.</summary>
 public sealed class UnknownProductTests : IDisposable
 {
-    private readonly string _theme = GameEngine.Engine.DB.currentTheme;
-    private readonly string _beat = GameEngine.Engine.DB.currentBeat;
+    private readonly string _theme;
+    private readonly string _beat;
+
+    public UnknownProductTests()
+    {
+        GameSetup.RegisterAll(); // before the live state first loads the session's resources
+        _theme = GameEngine.Engine.DB.currentTheme;
+        _beat = GameEngine.Engine.DB.currentBeat;
+    }
 
     public void Dispose()
     {
