@@ -6,8 +6,8 @@ namespace KeshFileSystem;
 /// <summary>Stores one record per file in the persistent data folder, optionally enciphered.</summary>
 public static class FileSystem
 {
-    /// <summary>Larger record files are not read (no real record comes near this).</summary>
-    internal const long MaxRecordFileBytes = 64L << 20;
+    /// <summary>Larger record files are not read: the longest stream, enciphered (one block of padding more).</summary>
+    internal const long MaxRecordFileBytes = NrbfStreamReader.MaxStreamBytes + 16;
 
     private static RecordCipher? s_cipher;
 
@@ -64,10 +64,15 @@ public static class FileSystem
     }
 
     /// <summary>The file content for <paramref name="value"/>.</summary>
+    /// <exception cref="IOException">The record is larger than the reader accepts, so storing it would lose it.</exception>
     /// <exception cref="FormatException">The configured record cipher is malformed.</exception>
     internal static byte[] Encode<T>(T value, bool encrypt) where T : struct, IStreamRecord<T>
     {
-        byte[] stream = NrbfStreamWriter.Write(T.StreamLayout, value.ToStreamMembers(), typeof(T).Assembly.FullName!);
+        StreamMember[] members = value.ToStreamMembers();
+        int entries = members.Max(m => Math.Max(m.StringList?.Count ?? 0, m.Int32Map?.Count ?? 0));
+        byte[] stream = NrbfStreamWriter.Write(T.StreamLayout, members, typeof(T).Assembly.FullName!);
+        if (entries > NrbfStreamReader.MaxElements || stream.Length > NrbfStreamReader.MaxStreamBytes)
+            throw new IOException($"The record is too large to store: at most {NrbfStreamReader.MaxElements:N0} songs or best scores and {NrbfStreamReader.MaxStreamBytes / 1024:N0} KB in all.");
         return encrypt ? Cipher.Encrypt(stream) : stream;
     }
 

@@ -126,4 +126,18 @@ public sealed class RecordSaveFailureTests : IDisposable
         Assert.Equal(["/next.mp3"], new DB().Instance().songs);
         Assert.Empty(_sandbox.ErrorLines);
     }
+
+    [Fact]
+    public void ARecordLargerThanTheReaderAccepts_IsNotStored_SoItIsNeverLostAtTheNextStart()
+    {
+        DbWithSong("/old.mp3").Save();
+        byte[] before = File.ReadAllBytes(_sandbox.DbPath);
+        DB huge = DbWithSong("/old.mp3");
+        for (int i = 0; i < NrbfStreamReader.MaxElements; i++) huge.AddSong($"/{i}");
+
+        Assert.False(huge.Save());
+
+        Assert.Contains("too large", Assert.Single(_sandbox.ErrorLines));
+        Assert.Equal(before, File.ReadAllBytes(_sandbox.DbPath));
+    }
 }
