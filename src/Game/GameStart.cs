@@ -84,6 +84,7 @@ public sealed class GameStart(CommandLineOptions options)
     {
         if (_play is null) return;
         int best = Engine.DB.GetBestScore(Engine.Session.songHash);
-        Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(_play.score)}, best {Utils.IntToScore(best)}");
+        string unsaved = SaveNotices.FailedSaves > 0 ? " (not saved)" : "";
+        Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(_play.score)}, best {Utils.IntToScore(best)}{unsaved}");
     }
 }

@@ -138,8 +138,23 @@ public static class RecordFile
         string aside = stamp;
         for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = stamp + "-" + n;
         File.Move(full, aside);
+        if (!OperatingSystem.IsWindows()) TryKeepPrivate(aside);
         PruneUnreadable(full);
         return aside;
+    }
+
+    // A file from before saves were owner-only keeps the player's data too.
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void TryKeepPrivate(string file)
+    {
+        try
+        {
+            File.SetUnixFileMode(file, AtomicFile.OwnerFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Someone else's file in our folder: leave its mode alone.
+        }
     }
 
     private static void PruneUnreadable(string full)

@@ -63,6 +63,7 @@ public sealed class RecordRecoveryTests : IDisposable
         Assert.Equal(700, db.GetBestScore(7));
         string aside = Assert.Single(Aside(DB.FILE_NAME));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(Zorvane.Engine.Storage.AtomicFile.OwnerFile, File.GetUnixFileMode(aside));
         Assert.Equal(File.ReadAllBytes(Backup(_sandbox.DbPath)), File.ReadAllBytes(_sandbox.DbPath)); // put back in place
         string line = Assert.Single(_sandbox.ErrorLines);
         Assert.Equal($"Could not read your songs and best scores, so the previous copy was restored. The damaged file was kept as {Path.GetFileName(aside)}.", line);
