@@ -94,15 +94,7 @@ public static class RecordFileBench
         return Raw(db);
     }
 
-    private static byte[] Raw<T>(T value) where T : struct, IStreamRecord<T> =>
-        NrbfStreamWriter.Write(T.StreamLayout, value.ToStreamMembers(), typeof(T).Assembly.FullName!);
+    private static byte[] Raw<T>(T value) where T : struct, IStreamRecord<T> => CraftedStream.Written(value);
 
-    // songs points at a chain of objects, each holding the next inline: nine bytes a record.
-    private static byte[] Nested(int depth)
-    {
-        var s = new CraftedStream().Start().DbRoot().Reference(3).Null().Null().Null();
-        s.ClassRecord(4, 3, "Chain", ["next"], [CraftedStream.ObjectType], [null], withLibrary: false);
-        for (int i = 0; i < depth; i++) s.Byte(1).Int(4 + i).Int(3);
-        return s.Null().End().ToArray();
-    }
+    private static byte[] Nested(int depth) => CraftedStream.NestedDatabase(depth);
 }

@@ -91,14 +91,8 @@ public sealed class HostileStreamTests : IDisposable
     [Fact]
     public void DeepNesting_IsRefused_WithoutOverflowingTheStack()
     {
-        // songs points at a chain of 200,000 objects, each holding the next inline.
-        const int depth = 200_000;
-        var s = new CraftedStream().Start().DbRoot().Reference(3).Null().Null().Null();
-        s.ClassRecord(4, 3, "Chain", ["next"], [CraftedStream.ObjectType], [null], withLibrary: false);
-        for (int i = 0; i < depth; i++) s.Byte(1).Int(4 + i).Int(3); // ClassWithId reusing the first record's layout
-        s.Null().End();
-
-        var (read, _) = Load(s.ToArray());
+        // songs points at a chain of 100,000 objects, each holding the next inline: within the stream limit, so the decoder walks all of it.
+        var (read, _) = Load(Chain(100_000));
 
         Assert.False(read);
     }
@@ -120,18 +114,10 @@ public sealed class HostileStreamTests : IDisposable
         db.Default();
         for (int i = 0; i < songs; i++) db.songs.Add(path(i));
         for (int i = 0; i < scores; i++) db.bestScore[i * 7919] = i;
-        return NrbfStreamWriter.Write(StreamLayoutOf<DB>(), ((IStreamRecord<DB>)db).ToStreamMembers(), typeof(DB).Assembly.FullName!);
+        return CraftedStream.Written(db);
     }
 
-    private static StreamLayout StreamLayoutOf<T>() where T : struct, IStreamRecord<T> => T.StreamLayout;
-
-    private static byte[] Chain(int depth)
-    {
-        var s = new CraftedStream().Start().DbRoot().Reference(3).Null().Null().Null();
-        s.ClassRecord(4, 3, "Chain", ["next"], [CraftedStream.ObjectType], [null], withLibrary: false);
-        for (int i = 0; i < depth; i++) s.Byte(1).Int(4 + i).Int(3);
-        return s.Null().End().ToArray();
-    }
+    private static byte[] Chain(int depth) => CraftedStream.NestedDatabase(depth);
 
     public static TheoryData<string, bool> StreamsAtTheLimits => new()
     {
