@@ -9,7 +9,7 @@ public sealed class Beat : Behaviour
 {
     public Rotations rotationAxe;
     public Vector3 target;
-    public float speed = 3.7f;
+    public float speed = PlayField.SPEED;
     private long _launchFrame = -1;
 
     /// <summary>Launches the beat from <paramref name="startPoint"/> towards a point near <paramref name="endPoint"/>.</summary>

@@ -20,9 +20,9 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
 {
     public int maxBeats = 9;
     public int scoreMultiplier = 25;
-    public float speed = 3.7f;
+    public float speed = PlayField.SPEED;
     public float startDelay = 1f;
-    public float musicDelay = 3.8f;
+    public float musicDelay = PlayField.LEAD_SECONDS;
     public AudioSource? music;
     public AnimationPlayer? animation;
     public GameObject? leftSide;
@@ -150,18 +150,10 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
 
     public void OnOnset(OnsetBand type, Onset value)
     {
-        if (value.rank < 5 || value.strength < 15) return;
-        switch (type)
-        {
-            case OnsetBand.Low:
-                beatsCount++;
-                CatchUp(rightBeats.Next(), cacheRightSide, value.index);
-                break;
-            case OnsetBand.Mid:
-                beatsCount++;
-                CatchUp(leftBeats.Next(), cacheLeftSide, value.index);
-                break;
-        }
+        if (!LaunchRule.Launches(type, value, out var side)) return;
+        beatsCount++;
+        if (side == Sides.Right) CatchUp(rightBeats.Next(), cacheRightSide, value.index);
+        else CatchUp(leftBeats.Next(), cacheLeftSide, value.index);
     }
 
     /// <summary>
