@@ -50,6 +50,17 @@ public sealed class PlayClockTests : IDisposable
         Assert.Equal(MusicHeard, clock.HeardSeconds, 4);
     }
 
+    [Theory]
+    [InlineData(35f, 35f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, PlayClock.MAX_OFFSET_MILLISECONDS)]
+    [InlineData(-5000f, -PlayClock.MAX_OFFSET_MILLISECONDS)]
+    public void A_calibration_out_of_reason_is_kept_within_a_second(float given, float kept)
+    {
+        var clock = new PlayClock(null) { OffsetMilliseconds = given };
+        Assert.Equal(kept, clock.OffsetMilliseconds);
+    }
+
     [Fact]
     public void A_pause_that_began_before_the_scene_was_built_holds_the_new_scene()
     {

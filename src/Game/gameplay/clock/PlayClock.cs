@@ -28,14 +28,17 @@ public sealed class PlayClock
     /// <summary>Seconds the analyser's silent player runs ahead of the music.</summary>
     public double Lead { get; private set; } = PlayField.LEAD_SECONDS;
 
+    /// <summary>Largest calibration either way; further than a second off is no output's latency.</summary>
+    public const float MAX_OFFSET_MILLISECONDS = 1000f;
+
     /// <summary>
     /// The player's calibration in milliseconds: +X means the music is heard X ms late (a slow output), so every beat
-    /// reaches its marker X ms later. Not a number counts as 0.
+    /// reaches its marker X ms later. Kept within ±<see cref="MAX_OFFSET_MILLISECONDS"/>; not a number counts as 0.
     /// </summary>
     public float OffsetMilliseconds
     {
         get => _offsetMilliseconds;
-        set => _offsetMilliseconds = float.IsFinite(value) ? value : 0f;
+        set => _offsetMilliseconds = float.IsNaN(value) ? 0f : Math.Clamp(value, -MAX_OFFSET_MILLISECONDS, MAX_OFFSET_MILLISECONDS);
     }
 
     /// <summary>True from <see cref="Begin"/> on.</summary>
