@@ -28,8 +28,8 @@ public static class AnalysisReport
                 sb.AppendLine(c, $"  {o.index,5} {Seconds(analysis, o.index),7:F3} {o.strength,9:F2} {o.rank,5}");
         }
         var (left, right) = beats;
-        sb.AppendLine(c, $"beats left (Mid): {string.Join(" ", left.Select(t => t.ToString("F3", c)))}");
-        sb.AppendLine(c, $"beats right (Low): {string.Join(" ", right.Select(t => t.ToString("F3", c)))}");
+        sb.AppendLine(c, $"beats left: {string.Join(" ", left.Select(t => t.ToString("F3", c)))}");
+        sb.AppendLine(c, $"beats right: {string.Join(" ", right.Select(t => t.ToString("F3", c)))}");
         double minutes = Seconds(analysis, analysis.FrameCount) / 60;
         double PerMinute(int n) => minutes > 0 ? n / minutes : 0;
         sb.AppendLine(c, $"summary: left {left.Length} beats ({PerMinute(left.Length):F1}/min), right {right.Length} beats ({PerMinute(right.Length):F1}/min)");
