@@ -65,14 +65,14 @@ public sealed class AnalysisStore
     public bool Save(string key, OnsetAnalysis analysis)
     {
         if (!analysis.IsComplete) return false;
+        var bytes = Serialise(analysis);
         try
         {
-            AtomicFile.WriteAllBytes(PathOf(key), Serialise(analysis));
+            AtomicFile.WriteAllBytes(PathOf(key), bytes);
             return true;
         }
         catch (IOException)
         {
-            // Another run saving the same song at the same moment, or a full disk: it is analysed again next time.
             return false;
         }
     }

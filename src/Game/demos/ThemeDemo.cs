@@ -43,6 +43,7 @@ public sealed class ThemeDemo : Demo
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>().Background = new Color(0.02f, 0.02f, 0.06f);
+        cameraObject.AddComponent<CameraFraming>();
         cameraObject.Transform.Position = PlayField.CAMERA;
         cameraObject.Transform.Rotation = Orientation.LookRotation(PlayField.CAMERA_TARGET - PlayField.CAMERA);
 

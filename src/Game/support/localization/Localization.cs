@@ -15,16 +15,33 @@ public static partial class Localization
     [GeneratedRegex("\"(\\w+)\"\\W+(\\w[^\"]*)")]
     private static partial Regex EntryPattern();
 
-    static Localization() => Reload();
+    private static bool s_loaded;
 
     /// <summary>Makes sure the table has been loaded.</summary>
-    public static void Load() { }
+    public static void Load()
+    {
+        // Loaded on first use rather than with the class: GetIn may run while the settings themselves load.
+        if (!s_loaded) Reload();
+    }
 
-    public static string Get(string key) => list.TryGetValue(key, out var text) ? text : MISSING;
+    public static string Get(string key)
+    {
+        Load();
+        return list.TryGetValue(key, out var text) ? text : MISSING;
+    }
+
+    /// <summary>The text of <paramref name="key"/> in <paramref name="language"/>, whatever the settings say (for the terminal); the key itself when missing.</summary>
+    public static string GetIn(string language, string key)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (Resources.Load<TextAsset>("Localization/" + language) is { } resource) Fill(table, resource.Text, language);
+        return table.TryGetValue(key, out var text) ? text : key;
+    }
 
     /// <summary>Fills the table afresh from the language the settings name now; the game does it once, at the first use.</summary>
     internal static void Reload()
     {
+        s_loaded = true; // first, so a lookup made while the settings load finds an empty table, not a loop
         list.Clear();
         LoadLanguage(GameEngine.Engine.Settings.languageString);
     }
