@@ -45,6 +45,7 @@ internal static class OnsetSetsBench
         yield return ("16th hats 136 bpm", new Options(Seed: 200, Seconds: 30, Bpm: 136, SixteenthHats: true));
         yield return ("16th hats 160 bpm, quieter", new Options(Seed: 201, Seconds: 30, Bpm: 160, SixteenthHats: true, Gain: 0.5));
         yield return ("22.05 kHz mono 112 bpm", new Options(Seed: 202, Seconds: 30, Bpm: 112, SampleRate: 22050, Channels: 1));
+        yield return ("22.05 kHz mono 120 bpm, noisy", new Options(Seed: 204, Seconds: 30, Bpm: 120, SampleRate: 22050, Channels: 1, NoiseLevel: 0.015));
         yield return ("22.05 kHz mono 16th hats 96 bpm", new Options(Seed: 203, Seconds: 30, Bpm: 96, SampleRate: 22050, Channels: 1, SixteenthHats: true));
     }
 
@@ -68,6 +69,7 @@ internal static class OnsetSetsBench
     private sealed class Totals
     {
         public readonly List<OnsetScore> High = new(), Union = new(), Aubio = new(), Low = new(), Mid = new(), KeptLow = new(), KeptMid = new();
+        public double OursWall, OursCpu, AubioWall;
     }
 
     private static void Score(string dir, string name, IEnumerable<(string, Options)> set, bool verbose)
@@ -79,14 +81,22 @@ internal static class OnsetSetsBench
             var track = DrumTrack.Generate(options);
             var wav = Path.Combine(dir, "drums.wav");
             WavWriter.Write(wav, track.Samples, track.Channels, track.SampleRate);
+            if (tracks == 0) OnsetAnalysis.Analyze(track.Samples, track.Channels, track.SampleRate); // warm up
+            var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             var analysis = OnsetAnalysis.Analyze(track.Samples, track.Channels, track.SampleRate);
+            totals.OursWall += clock.Elapsed.TotalSeconds;
+            totals.OursCpu += (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
+            clock.Restart();
+            var aubio = Tools.AubioOnsets(wav);
+            totals.AubioWall += clock.Elapsed.TotalSeconds;
             double[] Times(OnsetBand b, bool kept = false) => OnsetTuningBench.Times(analysis.GetOnsets(b)
                 .Where(o => !kept || (o.rank >= OnsetTuningBench.GameRank && o.strength >= OnsetTuningBench.GameStrength)).ToArray(), track.SampleRate);
             var truth = track.Kicks.Concat(track.Snares).Concat(track.Hats).Distinct().OrderBy(t => t).ToList();
             var union = Times(OnsetBand.Low).Concat(Times(OnsetBand.Mid)).Concat(Times(OnsetBand.High)).OrderBy(t => t).ToList();
             totals.High.Add(OnsetScore.Of(Times(OnsetBand.High), track.Hats));
             totals.Union.Add(OnsetScore.Of(OnsetScore.MergeClose(union), truth));
-            totals.Aubio.Add(OnsetScore.Of(Tools.AubioOnsets(wav), truth));
+            totals.Aubio.Add(OnsetScore.Of(aubio, truth));
             totals.Low.Add(OnsetScore.Of(Times(OnsetBand.Low), track.Kicks));
             totals.Mid.Add(OnsetScore.Of(Times(OnsetBand.Mid), track.Snares));
             totals.KeptLow.Add(OnsetScore.Of(Times(OnsetBand.Low, kept: true), track.Kicks));
@@ -106,6 +116,7 @@ internal static class OnsetSetsBench
         Console.WriteLine($"  Low vs kicks:                    {OnsetScore.Sum(totals.Low)}");
         Console.WriteLine($"  Mid vs snares:                   {OnsetScore.Sum(totals.Mid)}");
         Console.WriteLine($"  game's beats (rank >= 5, strength >= 15): Low vs kicks {Kept(totals.KeptLow)}; Mid vs snares {Kept(totals.KeptMid)}");
+        Console.WriteLine($"  time for the set: our analysis {totals.OursWall:F2} s wall, {totals.OursCpu:F2} s CPU (all threads); aubioonset {totals.AubioWall:F2} s wall (one thread, reading the file included)");
     }
 
     private static string Kept(List<OnsetScore> scores)
