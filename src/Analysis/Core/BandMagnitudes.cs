@@ -29,21 +29,31 @@ internal sealed class BandMagnitudes
     public const int SumCount = 2;
 
     private readonly WindowedSpectrum _spectrum;
-    private readonly int _lowFrom, _lowTo, _midTo;
+    private readonly int[] _edges = new int[SumCount + 1];
 
     public BandMagnitudes(int sampleRate)
     {
         _spectrum = new WindowedSpectrum(FrameSamples, FftSize, sampleRate);
-        _lowFrom = _spectrum.Bin(LowFromHz);
-        _lowTo = Math.Max(_spectrum.Bin(LowToHz), _lowFrom);
-        _midTo = Math.Max(_spectrum.Bin(MidToHz), _lowTo);
+        _edges[0] = _spectrum.Bin(LowFromHz);
+        _edges[1] = Math.Max(_spectrum.Bin(LowToHz), _edges[0]);
+        _edges[2] = Math.Max(_spectrum.Bin(MidToHz), _edges[1]);
     }
 
-    /// <summary>Writes the Low and Mid sums of frame <paramref name="frame"/> into <paramref name="sums"/>.</summary>
+    /// <summary>
+    /// Writes the Low and Mid sums of frame <paramref name="frame"/> into <paramref name="sums"/>, computed with the
+    /// frame it shares a transform with in the analysis (an even frame and the odd one after it).
+    /// </summary>
     public void Compute(float[] samples, int channels, int lengthFrames, int frame, Span<double> sums)
     {
-        _spectrum.Load(samples, channels, lengthFrames, frame);
-        sums[0] = _spectrum.Sum(_lowFrom, _lowTo);
-        sums[1] = _spectrum.Sum(_lowTo, _midTo);
+        Span<double> pair = stackalloc double[2 * SumCount];
+        Compute(samples, channels, lengthFrames, frame & ~1, pair[..SumCount], pair[SumCount..]);
+        pair.Slice((frame & 1) * SumCount, SumCount).CopyTo(sums);
+    }
+
+    /// <summary>The sums of <paramref name="frame"/> and of the frame after it, in one transform.</summary>
+    public void Compute(float[] samples, int channels, int lengthFrames, int frame, Span<double> sums, Span<double> nextSums)
+    {
+        _spectrum.Load(samples, channels, lengthFrames, frame, frame + 1L);
+        _spectrum.Sums(_edges, sums, nextSums);
     }
 }

@@ -44,10 +44,10 @@ internal sealed class HighBandSteps
         return best;
     }
 
-    /// <summary>Writes the parts' sums of step <paramref name="step"/>, from the bottom of the band up.</summary>
-    public void Compute(float[] samples, int channels, int lengthFrames, long step, Span<double> parts)
+    /// <summary>Writes the parts' sums of step <paramref name="step"/> and of the step after it, from the bottom of the band up.</summary>
+    public void Compute(float[] samples, int channels, int lengthFrames, long step, Span<double> parts, Span<double> nextParts)
     {
-        _spectrum.Load(samples, channels, lengthFrames, step);
-        for (int p = 0; p < Parts; p++) parts[p] = _spectrum.Sum(_edges[p], _edges[p + 1]);
+        _spectrum.Load(samples, channels, lengthFrames, step, step + 1);
+        _spectrum.Sums(_edges, parts, nextParts);
     }
 }

@@ -121,20 +121,25 @@ internal sealed class OnsetDetector
         var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = Workers };
         const int chunk = 32;
         int chunks = (until - from + chunk - 1) / chunk;
+        // Two frames (and two steps) share each transform, always an even one and the odd one after it, so a frame's
+        // figures do not depend on where a stretch starts; a pair's half outside the chunk is dropped.
         Parallel.For(0, chunks, options, () => (new BandMagnitudes(_sampleRate), new HighBandSteps(_sampleRate)), (c, _, spectra) =>
         {
-            Span<double> sums = stackalloc double[BandMagnitudes.SumCount];
-            Span<double> parts = stackalloc double[HighBandSteps.Parts];
+            Span<double> sums = stackalloc double[2 * BandMagnitudes.SumCount];
+            Span<double> parts = stackalloc double[2 * HighBandSteps.Parts];
             int a = from + c * chunk, b = Math.Min(a + chunk, until);
-            for (int t = a; t < b; t++)
+            for (int t = a & ~1; t < b; t += 2)
             {
-                spectra.Item1.Compute(_samples, _channels, _lengthFrames, t, sums);
-                for (int k = 0; k < sums.Length; k++) _sums[k][t - from] = sums[k];
-                for (int j = 0; j < _steps; j++)
-                {
-                    spectra.Item2.Compute(_samples, _channels, _lengthFrames, (long)t * _steps + j, parts);
-                    for (int p = 0; p < parts.Length; p++) _stepParts[p][(t - from) * _steps + j] = parts[p];
-                }
+                spectra.Item1.Compute(_samples, _channels, _lengthFrames, t, sums[..BandMagnitudes.SumCount], sums[BandMagnitudes.SumCount..]);
+                for (int u = Math.Max(t, a); u < Math.Min(t + 2, b); u++)
+                    for (int k = 0; k < BandMagnitudes.SumCount; k++) _sums[k][u - from] = sums[(u - t) * BandMagnitudes.SumCount + k];
+            }
+            long firstStep = (long)a * _steps, endStep = (long)b * _steps;
+            for (long j = firstStep & ~1L; j < endStep; j += 2)
+            {
+                spectra.Item2.Compute(_samples, _channels, _lengthFrames, j, parts[..HighBandSteps.Parts], parts[HighBandSteps.Parts..]);
+                for (long s = Math.Max(j, firstStep); s < Math.Min(j + 2, endStep); s++)
+                    for (int p = 0; p < HighBandSteps.Parts; p++) _stepParts[p][s - (long)from * _steps] = parts[(int)(s - j) * HighBandSteps.Parts + p];
             }
             return spectra;
         }, _ => { });

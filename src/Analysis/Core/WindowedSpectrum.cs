@@ -1,7 +1,7 @@
 namespace Zorvane.Analysis.Core;
 
 /// <summary>
-/// The magnitude spectrum of one step of a clip's mono mix-down: step i covers samples [i·hop, (i+1)·hop), seen
+/// Magnitude spectra of steps of a clip's mono mix-down, two at a time: step i covers samples [i·hop, (i+1)·hop), seen
 /// through a Hann window two steps long centred on it, zero-padded to the FFT size.
 /// </summary>
 /// <remarks>
@@ -43,28 +43,51 @@ internal sealed class WindowedSpectrum
     /// <summary>The first bin at or above <paramref name="hz"/>, kept between bin 1 and the Nyquist bin.</summary>
     public int Bin(double hz) => Math.Clamp((int)Math.Ceiling(hz / _binHz), 1, NyquistBin);
 
-    /// <summary>Transforms step <paramref name="step"/> of the clip; silence stands in outside it.</summary>
-    public void Load(float[] samples, int channels, int lengthFrames, long step)
+    /// <summary>
+    /// Transforms steps <paramref name="a"/> and <paramref name="b"/> of the clip in one complex FFT (one as the real,
+    /// the other as the imaginary part); silence stands in outside the clip.
+    /// </summary>
+    public void Load(float[] samples, int channels, int lengthFrames, long a, long b)
+    {
+        for (int i = _window.Length; i < _re.Length; i++) _re[i] = _im[i] = 0;
+        Fill(samples, channels, lengthFrames, a, _re);
+        Fill(samples, channels, lengthFrames, b, _im);
+        _fft.Forward(_re, _im);
+    }
+
+    private void Fill(float[] samples, int channels, int lengthFrames, long step, double[] into)
     {
         long start = step * _hop + _hop / 2 - _window.Length / 2;
-        Array.Clear(_im);
-        for (int i = _window.Length; i < _re.Length; i++) _re[i] = 0;
         for (int i = 0; i < _window.Length; i++)
         {
             long s = start + i;
             double v = 0;
             if (s >= 0 && s < lengthFrames)
                 v = channels == 2 ? (samples[s * 2] + samples[s * 2 + 1]) * 0.5 : samples[s];
-            _re[i] = v * _window[i];
+            into[i] = v * _window[i];
         }
-        _fft.Forward(_re, _im);
     }
 
-    /// <summary>Summed magnitudes of bins [<paramref name="from"/>, <paramref name="to"/>) of the loaded step.</summary>
-    public double Sum(int from, int to)
+    /// <summary>
+    /// Summed magnitudes of the loaded steps a and b over the bin ranges [edges[i], edges[i + 1]), into
+    /// <paramref name="a"/>[i] and <paramref name="b"/>[i]. Edges lie between bin 1 and the Nyquist bin.
+    /// </summary>
+    public void Sums(ReadOnlySpan<int> edges, Span<double> a, Span<double> b)
     {
-        double sum = 0;
-        for (int k = from; k < to; k++) sum += Math.Sqrt(_re[k] * _re[k] + _im[k] * _im[k]);
-        return sum * _scale;
+        int n = _re.Length;
+        for (int r = 0; r + 1 < edges.Length; r++)
+        {
+            double sa = 0, sb = 0;
+            for (int k = edges[r]; k < edges[r + 1]; k++)
+            {
+                // The spectra of two real signals packed as x = a + i·b: A = (X[k] + conj X[n-k]) / 2,
+                // B = (X[k] - conj X[n-k]) / 2i.
+                double xr = _re[k], xi = _im[k], yr = _re[n - k], yi = _im[n - k];
+                sa += Math.Sqrt((xr + yr) * (xr + yr) + (xi - yi) * (xi - yi));
+                sb += Math.Sqrt((xi + yi) * (xi + yi) + (xr - yr) * (xr - yr));
+            }
+            a[r] = sa * 0.5 * _scale;
+            b[r] = sb * 0.5 * _scale;
+        }
     }
 }
