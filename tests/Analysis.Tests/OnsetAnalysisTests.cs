@@ -211,6 +211,20 @@ public class OnsetAnalysisTests
         Assert.Equal(whole.GetOnsets(OnsetBand.Low), split.GetOnsets(OnsetBand.Low));
     }
 
+    [Theory]
+    [InlineData(44100, 0.012)]
+    [InlineData(22050, 0.025)]
+    public void A_roll_faster_than_the_frames_keeps_High_onsets_two_frames_apart(int rate, double gap)
+    {
+        var hats = Enumerable.Range(0, (int)(6 / gap)).Select(i => 0.5 + i * gap).ToArray();
+        var mono = DrumTrack.Hits("hat", rate, 7, hats);
+
+        var high = OnsetAnalysis.Analyze(mono, 1, rate).GetOnsets(OnsetBand.High);
+
+        Assert.NotEmpty(high);
+        Assert.All(high.Zip(high.Skip(1)), p => Assert.True(p.Second.index - p.First.index >= 2, $"High onsets at frames {p.First.index} and {p.Second.index}"));
+    }
+
     [Fact]
     public void Hits_on_every_other_frame_all_fit()
     {
