@@ -101,17 +101,23 @@ internal sealed class DrumTrack
         return mono;
     }
 
-    private static void Kick(float[] buf, int rate, double t0, double v, Random rng)
+    private static void Kick(float[] buf, int rate, double t0, double v, Random rng) =>
+        SweptSine(buf, rate, t0, v, rng, seconds: 0.35, hz: 50, sweepHz: 90, sweep: 0.03, level: 0.8, decay: 0.15, click: 0.15, attack: 0);
+
+    // A sine gliding down onto its pitch: a kick drum. The beater click, when there is one, is ~15 dB under the body.
+    private static void SweptSine(float[] buf, int rate, double t0, double v, Random rng, double seconds, double hz,
+        double sweepHz, double sweep, double level, double decay, double click, double attack)
     {
-        int at = (int)(t0 * rate), n = (int)(0.35 * rate);
+        int at = (int)(t0 * rate), n = (int)(seconds * rate);
         double phase = 0;
         for (int i = 0; i < n && at + i < buf.Length; i++)
         {
             double t = (double)i / rate;
-            double f = 50 + 90 * Math.Exp(-t / 0.03);
+            double f = hz + sweepHz * Math.Exp(-t / sweep);
             phase += 2 * Math.PI * f / rate;
-            double click = i < rate / 1000 ? 0.15 * (rng.NextDouble() * 2 - 1) : 0; // beater click, ~15 dB under the body
-            buf[at + i] += (float)(v * (0.8 * Math.Sin(phase) * Math.Exp(-t / 0.15) + click));
+            double beater = click > 0 && i < rate / 1000 ? click * (rng.NextDouble() * 2 - 1) : 0;
+            double rise = attack > 0 ? Math.Min(1, t / attack) : 1;
+            buf[at + i] += (float)(v * (level * Math.Sin(phase) * rise * Math.Exp(-t / decay) + beater));
         }
     }
 
@@ -145,18 +151,8 @@ internal sealed class DrumTrack
         }
     }
 
-    private static void LongKick(float[] buf, int rate, double t0, double v, Random rng)
-    {
-        int at = (int)(t0 * rate), n = (int)(0.6 * rate);
-        double phase = 0;
-        for (int i = 0; i < n && at + i < buf.Length; i++)
-        {
-            double t = (double)i / rate;
-            double f = 45 + 110 * Math.Exp(-t / 0.015);
-            phase += 2 * Math.PI * f / rate;
-            buf[at + i] += (float)(v * 0.9 * Math.Sin(phase) * Math.Min(1, t / 0.002) * Math.Exp(-t / 0.3));
-        }
-    }
+    private static void LongKick(float[] buf, int rate, double t0, double v, Random rng) =>
+        SweptSine(buf, rate, t0, v, rng, seconds: 0.6, hz: 45, sweepHz: 110, sweep: 0.015, level: 0.9, decay: 0.3, click: 0, attack: 0.002);
 
     // Three quick bursts of band-limited noise, then a tail: a hand clap.
     private static void Clap(float[] buf, int rate, double t0, double v, Random rng)
