@@ -91,7 +91,7 @@ internal static class OnsetSetsBench
             var aubio = Tools.AubioOnsets(wav);
             totals.AubioWall += clock.Elapsed.TotalSeconds;
             double[] Times(OnsetBand b, bool kept = false) => OnsetTuningBench.Times(analysis.GetOnsets(b)
-                .Where(o => !kept || (o.rank >= OnsetTuningBench.GameRank && o.strength >= OnsetTuningBench.GameStrength)).ToArray(), track.SampleRate);
+                .Where(o => !kept || GameEngine.LaunchRule.Launches(b, o, out _)).ToArray(), track.SampleRate);
             var truth = track.Kicks.Concat(track.Snares).Concat(track.Hats).Distinct().OrderBy(t => t).ToList();
             var union = Times(OnsetBand.Low).Concat(Times(OnsetBand.Mid)).Concat(Times(OnsetBand.High)).OrderBy(t => t).ToList();
             totals.High.Add(OnsetScore.Of(Times(OnsetBand.High), track.Hats));
