@@ -169,14 +169,17 @@ public class OnsetAnalysisTests
             Assert.All(analysis.GetOnsets(b), o => Assert.True(Math.Abs(o.index - Tracks.FrameOf(1.0, Rate)) <= 1, $"{b} {o}")));
     }
 
-    [Fact]
-    public void Stretch_by_stretch_analysis_publishes_only_final_onsets_and_ends_like_a_whole_run()
+    [Theory]
+    [InlineData(44100, 2)]
+    [InlineData(22050, 1)] // six High steps a frame
+    [InlineData(96000, 2)] // one
+    public void Stretch_by_stretch_analysis_publishes_only_final_onsets_and_ends_like_a_whole_run(int rate, int channels)
     {
-        var track = DrumTrack.Generate(new DrumTrack.Options(Seed: 4, Seconds: 12));
-        var whole = OnsetAnalysis.Analyze(track.Samples, 2, track.SampleRate);
+        var track = DrumTrack.Generate(new DrumTrack.Options(Seed: 4, Seconds: 12, SampleRate: rate, Channels: channels, SixteenthHats: true));
+        var whole = OnsetAnalysis.Analyze(track.Samples, channels, track.SampleRate);
 
         var partial = new OnsetAnalysis(track.SampleRate, OnsetAnalysis.FramesFor(track.LengthFrames));
-        var detector = new OnsetDetector(track.Samples, 2, track.SampleRate, partial);
+        var detector = new OnsetDetector(track.Samples, channels, track.SampleRate, partial);
         while (!partial.IsComplete)
         {
             detector.Run(7, CancellationToken.None);

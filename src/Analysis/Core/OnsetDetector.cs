@@ -183,7 +183,9 @@ internal sealed class OnsetDetector
                     _picked[b]++;
                 }
         _pickNext = Math.Max(_pickNext, pickHorizon);
-        PickHigh(complete ? _highFlux.Length : Math.Min((pickHorizon + 1) * _steps, _highFlux.Length));
+        // Steps up to here give High onsets before frame pickHorizon + 1 and no later step can.
+        int lagSteps = (int)Math.Ceiling(HighLagSeconds * _sampleRate * _steps / BandMagnitudes.FrameSamples);
+        PickHigh(complete ? _highFlux.Length : Math.Min((pickHorizon + 1) * _steps + lagSteps, _highFlux.Length));
 
         int ready = pickHorizon;
         for (int b = 0; b < Bands; b++)
