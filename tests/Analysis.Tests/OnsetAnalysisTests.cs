@@ -117,17 +117,19 @@ public class OnsetAnalysisTests
 
         var expected = OnsetAnalysis.Analyze(alone, 1, Rate).GetOnsets(OnsetBand.High);
         var high = OnsetAnalysis.Analyze(mono, 1, Rate).GetOnsets(OnsetBand.High);
+        // The ring makes the clip louder, so it is analysed at a lower gain: compare the hats at one level.
+        double level = Loudness.Gain(Loudness.Measure(mono, 1, Rate), Loudness.ReferenceLufs) / Loudness.Gain(Loudness.Measure(alone, 1, Rate), Loudness.ReferenceLufs);
         Assert.Equal(hats.Length, expected.Count());
         foreach (var hat in expected)
         {
             var found = high.Where(o => o.index == hat.index).ToArray();
             Assert.True(found.Length == 1, $"no High onset for the hat at frame {hat.index} (High: {string.Join(", ", high.Select(o => o.index))})");
-            Assert.True(found[0].strength >= 0.9 * hat.strength, $"the hat at frame {hat.index} fell from {hat.strength:F0} to {found[0].strength:F0}");
+            Assert.True(found[0].strength >= 0.9 * level * hat.strength, $"the hat at frame {hat.index} fell from {level * hat.strength:F0} to {found[0].strength:F0}");
         }
     }
 
     [Fact]
-    public void Strength_is_the_rise_of_the_band_sum_over_the_previous_frame()
+    public void Strength_is_the_rise_of_the_band_sum_over_the_previous_frame_at_the_reference_loudness()
     {
         var mono = DrumTrack.Hits("kick", Rate, 3, [1.0]);
         var analysis = OnsetAnalysis.Analyze(mono, 1, Rate);
@@ -138,7 +140,9 @@ public class OnsetAnalysisTests
         spectrum.Compute(mono, 1, mono.Length, onset.index, now);
         spectrum.Compute(mono, 1, mono.Length, onset.index - 1, before);
 
-        Assert.Equal(now[0] - before[0], onset.strength, 3);
+        double gain = Loudness.Gain(Loudness.Measure(mono, 1, Rate), Loudness.ReferenceLufs);
+        Assert.NotEqual(1.0, gain, 2);
+        Assert.Equal(gain * (now[0] - before[0]), onset.strength, 3);
     }
 
     [Theory]
