@@ -38,7 +38,7 @@ public sealed class GameStart(CommandLineOptions options)
             var result = SongLoader.LoadNow(song);
             if (result.MessageKey is { } key)
             {
-                Console.Error.WriteLine(EnglishText(key));
+                Console.Error.WriteLine($"{song}: {EnglishText(key)}");
                 runtime.RequestQuit(1);
                 return;
             }

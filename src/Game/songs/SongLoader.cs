@@ -1,5 +1,6 @@
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Resources;
+using Zorvane.Engine.Storage;
 
 namespace GameEngine;
 
@@ -9,7 +10,7 @@ public static class SongLoader
     public const float MIN_SECONDS = 25f;
     public const string BUILT_IN_PREFIX = "Songs/";
 
-    public enum Outcome { Loaded, LoadFailed, TooShort }
+    public enum Outcome { Loaded, LoadFailed, TooShort, Missing, Folder, NotAFile }
 
     public readonly record struct Result(Outcome Outcome, AudioClip? Clip, string Name)
     {
@@ -18,6 +19,9 @@ public static class SongLoader
         {
             Outcome.LoadFailed => "LoadSongError",
             Outcome.TooShort => "ErrorSongShort",
+            Outcome.Missing => "ErrorSongMissing",
+            Outcome.Folder => "ErrorSongFolder",
+            Outcome.NotAFile => "ErrorSongNotAFile",
             _ => null,
         };
     }
@@ -37,11 +41,18 @@ public static class SongLoader
         }
         else
         {
+            name = Utils.FilePathToName(path);
+            // Told apart from a damaged file: the player can fix a wrong path.
+            switch (RegularFile.KindOf(path))
+            {
+                case PathKind.Missing: return new Result(Outcome.Missing, null, name);
+                case PathKind.Folder: return new Result(Outcome.Folder, null, name);
+                case PathKind.Other: return new Result(Outcome.NotAFile, null, name);
+            }
             // The path is taken exactly as given: nothing in it is decoded or interpreted.
             var request = AudioUrlLoader.Load(AudioUrlLoader.FileScheme + path);
             while (!request.Poll()) Thread.Sleep(5);
             clip = request.Clip;
-            name = Utils.FilePathToName(path);
         }
         if (clip is null) return new Result(Outcome.LoadFailed, null, name);
         if (clip.LengthSeconds < MIN_SECONDS) return new Result(Outcome.TooShort, clip, name);

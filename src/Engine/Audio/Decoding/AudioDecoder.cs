@@ -1,4 +1,5 @@
 using Zorvane.Engine.Audio.Decoding;
+using Zorvane.Engine.Storage;
 
 namespace Zorvane.Engine.Audio;
 
@@ -17,14 +18,19 @@ public static class AudioDecoder
         return WavDecoder.LooksLikeWav(data) ? WavDecoder.Decode(data, MaxFrames) : Mp3Decoder.Decode(data, MaxFrames);
     }
 
+    /// <summary>Decodes a regular file of at most <see cref="MaxFileBytes"/>; links are followed, anything else is refused.</summary>
     public static DecodedAudio DecodeFile(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new AudioDecodeException("The file does not exist.");
-        // Pipes and devices have no length: opening a pipe waits for a writer and a device may never end.
-        if (info.Length == 0) throw new AudioDecodeException("The file is empty.");
-        if (info.Length > MaxFileBytes) throw new AudioDecodeException("The file is too big.");
-        return Decode(File.ReadAllBytes(path));
+        RentedBytes bytes;
+        try
+        {
+            bytes = RegularFile.ReadRented(path, MaxFileBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            throw new AudioDecodeException(e.Message);
+        }
+        using (bytes) return Decode(bytes.Span);
     }
 
     /// <summary>Decodes without throwing; <paramref name="error"/> says what went wrong.</summary>
