@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Zorvane.Engine.Hosting;
 
 namespace Zorvane.Engine.Audio.Decoding;
 
@@ -113,6 +114,7 @@ internal static class Mp3Decoder
 
     private static unsafe Wave LoadNative(byte[] clean)
     {
+        RaylibLog.Install();
         fixed (byte* p = clean)
         fixed (byte* ext = ".mp3\0"u8)
             return Raylib.LoadWaveFromMemory((sbyte*)ext, p, clean.Length);
