@@ -18,7 +18,7 @@ internal sealed class AnalysisJob
     public string? Error => _error;
 
     /// <summary>Analyses on a worker; <paramref name="completed"/> runs there with the complete result.</summary>
-    public static AnalysisJob Start(float[] samples, int channels, int sampleRate, Action<OnsetAnalysis>? completed)
+    public static AnalysisJob Start(short[] samples, int channels, int sampleRate, Action<OnsetAnalysis>? completed)
     {
         var job = new AnalysisJob();
         var token = job._cancel.Token;
@@ -35,7 +35,7 @@ internal sealed class AnalysisJob
     /// <summary>The worker has finished: the result is complete, stored and handed on.</summary>
     public bool Done => _done;
 
-    private void Run(float[] samples, int channels, int sampleRate, Action<OnsetAnalysis>? completed, CancellationToken token)
+    private void Run(short[] samples, int channels, int sampleRate, Action<OnsetAnalysis>? completed, CancellationToken token)
     {
         try
         {

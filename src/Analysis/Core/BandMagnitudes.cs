@@ -28,6 +28,9 @@ internal sealed class BandMagnitudes
 
     public const double MagnitudeScale = 100;
 
+    // Clips hold 16-bit samples; full scale is 32768.
+    private const double Step = 1.0 / 32768, HalfStep = 0.5 / 32768;
+
     // High is also summed in log-spaced parts: its flux adds the parts' rises alone, so a snare's noise dying
     // away low in the band does not cancel a hat starting above it.
     public const int HighParts = 6;
@@ -70,7 +73,7 @@ internal sealed class BandMagnitudes
     /// Writes the Low, Mid and High sums of frame <paramref name="frame"/> into <paramref name="sums"/>, followed by
     /// the parts of High when it has room for <see cref="SumCount"/>.
     /// </summary>
-    public void Compute(float[] samples, int channels, int lengthFrames, int frame, Span<double> sums)
+    public void Compute(short[] samples, int channels, int lengthFrames, int frame, Span<double> sums)
     {
         long start = (long)frame * FrameSamples + FrameSamples / 2 - WindowSize / 2;
         for (int i = WindowSize; i < FftSize; i++) { _re[i] = 0; _im[i] = 0; }
@@ -79,7 +82,7 @@ internal sealed class BandMagnitudes
             long s = start + i;
             double v = 0;
             if (s >= 0 && s < lengthFrames)
-                v = channels == 2 ? (samples[s * 2] + samples[s * 2 + 1]) * 0.5 : samples[s];
+                v = channels == 2 ? (samples[s * 2] + samples[s * 2 + 1]) * HalfStep : samples[s] * Step;
             _re[i] = v * _window[i];
             _im[i] = 0;
         }

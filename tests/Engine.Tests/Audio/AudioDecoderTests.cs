@@ -119,7 +119,32 @@ public class AudioDecoderTests
 
         Assert.Equal((rate, channels, 1000), (audio.SampleRate, audio.Channels, audio.LengthFrames));
         for (int i = 0; i < audio.Samples.Length; i += 37)
-            Assert.Equal(Math.Sin(i * 0.01) * 0.5, audio.Samples[i], bits == 8 ? 0.02 : 0.001);
+            Assert.Equal(Math.Sin(i * 0.01) * 0.5, Pcm16.ToFloat(audio.Samples[i]), bits == 8 ? 0.02 : 0.001);
+    }
+
+    // The limit is time, whatever the rate: at 8 kHz, 30 minutes are few samples, yet more is refused.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Wav_files_up_to_30_minutes_decode_and_longer_ones_are_refused(int extraFrames, bool decodes)
+    {
+        var wav = AudioFixtures.Wav(1, 8, 1, 8000, AudioDecoder.MaxSeconds * 8000 + extraFrames);
+
+        if (decodes) Assert.Equal(AudioDecoder.MaxSeconds * 8000, AudioDecoder.Decode(wav).LengthFrames);
+        else Assert.Contains("30 minutes", Assert.Throws<AudioDecodeException>(() => AudioDecoder.Decode(wav)).Message);
+    }
+
+    [Fact]
+    public void A_low_rate_mp3_longer_than_30_minutes_is_refused_before_decoding()
+    {
+        // 31 minutes of 8 kbps MPEG-2.5 mono frames at 8 kHz (72 bytes, 576 samples each), under 2 MB.
+        var frame = new byte[72];
+        frame[0] = 0xFF; frame[1] = 0xE3; frame[2] = 0x18; frame[3] = 0xC0;
+        int frames = 31 * 60 * 8000 / 576;
+        var mp3 = new byte[frames * frame.Length];
+        for (int i = 0; i < frames; i++) frame.CopyTo(mp3, i * frame.Length);
+
+        Assert.Contains("30 minutes", Assert.Throws<AudioDecodeException>(() => AudioDecoder.Decode(mp3)).Message);
     }
 
     public static TheoryData<string, byte[]> BadInputs()

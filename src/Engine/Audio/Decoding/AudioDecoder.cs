@@ -3,11 +3,14 @@ using Zorvane.Engine.Storage;
 
 namespace Zorvane.Engine.Audio;
 
-/// <summary>Decodes MP3 and WAV bytes to float PCM; anything else, or anything damaged beyond use, throws <see cref="AudioDecodeException"/>.</summary>
+/// <summary>Decodes MP3 and WAV bytes to 16-bit PCM; anything else, or anything damaged beyond use, throws <see cref="AudioDecodeException"/>.</summary>
 public static class AudioDecoder
 {
-    /// <summary>Longest audio accepted (30 minutes at 48 kHz), so a hostile file cannot make us allocate without bound.</summary>
-    public const int MaxFrames = 30 * 60 * 48000;
+    /// <summary>
+    /// Longest audio accepted, whatever its rate, so a hostile file cannot make us allocate without bound and a
+    /// low-rate file cannot decode to hours.
+    /// </summary>
+    public const int MaxSeconds = 30 * 60;
 
     /// <summary>Biggest file read into memory.</summary>
     public const long MaxFileBytes = 512L * 1024 * 1024;
@@ -15,7 +18,7 @@ public static class AudioDecoder
     public static DecodedAudio Decode(ReadOnlySpan<byte> data)
     {
         if (data.IsEmpty) throw new AudioDecodeException("The file is empty.");
-        return WavDecoder.LooksLikeWav(data) ? WavDecoder.Decode(data, MaxFrames) : Mp3Decoder.Decode(data, MaxFrames);
+        return WavDecoder.LooksLikeWav(data) ? WavDecoder.Decode(data, MaxSeconds) : Mp3Decoder.Decode(data, MaxSeconds);
     }
 
     /// <summary>Decodes a regular file of at most <see cref="MaxFileBytes"/>; links are followed, anything else is refused.</summary>

@@ -8,7 +8,7 @@ internal static class WavDecoder
     public static bool LooksLikeWav(ReadOnlySpan<byte> data) =>
         data.Length >= 12 && data[..4].SequenceEqual("RIFF"u8) && data.Slice(8, 4).SequenceEqual("WAVE"u8);
 
-    public static DecodedAudio Decode(ReadOnlySpan<byte> data, int maxFrames)
+    public static DecodedAudio Decode(ReadOnlySpan<byte> data, int maxSeconds)
     {
         if (!LooksLikeWav(data)) throw new AudioDecodeException("Not a RIFF/WAVE file.");
         int pos = 12;
@@ -52,22 +52,20 @@ internal static class WavDecoder
         int bytesPerSample = bits / 8;
         int frames = pcm.Length / (bytesPerSample * channels);
         if (frames == 0) throw new AudioDecodeException("The WAV file holds no audio.");
-        if (frames > maxFrames) throw new AudioDecodeException("The WAV file is too long.");
-        var samples = new float[frames * channels];
+        if (frames > (long)maxSeconds * rate) throw new AudioDecodeException($"The WAV file is longer than {maxSeconds / 60} minutes.");
+        var samples = new short[frames * channels];
         for (int i = 0; i < samples.Length; i++)
         {
             var s = pcm.Slice(i * bytesPerSample, bytesPerSample);
-            samples[i] = isFloat ? Sanitise(BinaryPrimitives.ReadSingleLittleEndian(s)) : bits switch
+            // A NaN or infinity in a float file would poison every mix it takes part in: it reads as silence.
+            samples[i] = isFloat ? Pcm16.FromFloat(BinaryPrimitives.ReadSingleLittleEndian(s)) : bits switch
             {
-                8 => (s[0] - 128) / 128f,
-                16 => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
-                24 => ((s[0] | s[1] << 8 | s[2] << 16) << 8 >> 8) / 8388608f,
-                _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
+                8 => (short)((s[0] - 128) << 8),
+                16 => BinaryPrimitives.ReadInt16LittleEndian(s),
+                24 => Pcm16.FromFloat(((s[0] | s[1] << 8 | s[2] << 16) << 8 >> 8) / 8388608f),
+                _ => Pcm16.FromFloat(BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f),
             };
         }
         return new DecodedAudio(samples, channels, rate);
     }
-
-    // A NaN or infinity in the file would poison every mix it takes part in.
-    private static float Sanitise(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
 }
