@@ -29,9 +29,10 @@ public static partial class RegularFile
         return File.Exists(path) ? PathKind.RegularFile : PathKind.Missing;
     }
 
-    /// <summary>The file's bytes in an array rented from <see cref="ArrayPool{T}.Shared"/>; dispose to give it back.</summary>
-    public static RentedBytes ReadRented(string path, long maxBytes)
+    /// <summary>The file's bytes in an array rented from <paramref name="pool"/> (the shared pool when null); dispose to give it back.</summary>
+    public static RentedBytes ReadRented(string path, long maxBytes, ArrayPool<byte>? pool = null)
     {
+        pool ??= ArrayPool<byte>.Shared;
         CheckKind(path);
         maxBytes = Math.Clamp(maxBytes, 0, Array.MaxLength - 1);
         using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
@@ -39,7 +40,7 @@ public static partial class RegularFile
         if (OperatingSystem.IsLinux() && TryStatMode(handle, out int mode) && KindOfMode(mode) != PathKind.RegularFile)
             throw Refused(KindOfMode(mode));
         long hint = Math.Clamp(RandomAccess.GetLength(handle), 0, maxBytes);
-        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Max(hint + 1, 4096));
+        var buffer = pool.Rent((int)Math.Max(hint + 1, 4096));
         int length = 0;
         try
         {
@@ -48,9 +49,9 @@ public static partial class RegularFile
                 if (length == buffer.Length)
                 {
                     if (length > maxBytes) throw TooBig(maxBytes);
-                    var bigger = ArrayPool<byte>.Shared.Rent((int)Math.Min((long)buffer.Length * 2, maxBytes + 1));
+                    var bigger = pool.Rent((int)Math.Min((long)buffer.Length * 2, maxBytes + 1));
                     buffer.AsSpan(0, length).CopyTo(bigger);
-                    ArrayPool<byte>.Shared.Return(buffer);
+                    pool.Return(buffer);
                     buffer = bigger;
                 }
                 int read = RandomAccess.Read(handle, buffer.AsSpan(length), length);
@@ -58,11 +59,11 @@ public static partial class RegularFile
                 length += read;
                 if (length > maxBytes) throw TooBig(maxBytes);
             }
-            return new RentedBytes(buffer, length);
+            return new RentedBytes(pool, buffer, length);
         }
         catch
         {
-            ArrayPool<byte>.Shared.Return(buffer);
+            pool.Return(buffer);
             throw;
         }
     }
@@ -137,8 +138,8 @@ public static partial class RegularFile
     }
 }
 
-/// <summary>Bytes in an array rented from the shared pool; <see cref="Dispose"/> gives the array back.</summary>
-public struct RentedBytes(byte[] array, int length) : IDisposable
+/// <summary>Bytes in an array rented from a pool; <see cref="Dispose"/> gives the array back.</summary>
+public struct RentedBytes(ArrayPool<byte> pool, byte[] array, int length) : IDisposable
 {
     private byte[]? _array = array;
 
@@ -147,7 +148,7 @@ public struct RentedBytes(byte[] array, int length) : IDisposable
 
     public void Dispose()
     {
-        if (_array is { } a) ArrayPool<byte>.Shared.Return(a);
+        if (_array is { } a) pool.Return(a);
         _array = null;
     }
 }

@@ -122,6 +122,31 @@ public class AudioDecoderTests
             Assert.Equal(Math.Sin(i * 0.01) * 0.5, Pcm16.ToFloat(audio.Samples[i]), bits == 8 ? 0.02 : 0.001);
     }
 
+    // The decoder's buffers are reused between songs; whatever a longer song left in them never becomes audio.
+    [Theory]
+    [InlineData("cbr-44k-stereo.mp3")]
+    [InlineData("burst-44k-stereo.wav")]
+    public void Reused_buffers_leave_nothing_of_an_earlier_song(string file)
+    {
+        var path = AudioFixtures.PathOf(file);
+        var fresh = AudioDecoder.DecodeFile(path);
+        var other = AudioFixtures.Read("vbr-48k-stereo.mp3");
+        var stale = new List<byte[]>();
+        for (int size = 64; size <= 1 << 20; size *= 2)
+            for (int k = 0; k < 8; k++)
+            {
+                var buffer = AudioDecoder.Buffers.Rent(size);
+                for (int at = 0; at < buffer.Length; at += other.Length) other.AsSpan(0, Math.Min(other.Length, buffer.Length - at)).CopyTo(buffer.AsSpan(at));
+                stale.Add(buffer);
+            }
+        stale.ForEach(b => AudioDecoder.Buffers.Return(b));
+
+        var again = AudioDecoder.DecodeFile(path);
+
+        Assert.Equal(fresh.LengthFrames, again.LengthFrames);
+        Assert.True(fresh.Samples.AsSpan().SequenceEqual(again.Samples));
+    }
+
     // The limit is time, whatever the rate: at 8 kHz, 30 minutes are few samples, yet more is refused.
     [Theory]
     [InlineData(0, true)]

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Zorvane.Engine.Audio.Decoding;
 using Zorvane.Engine.Storage;
 
@@ -11,6 +12,13 @@ public static class AudioDecoder
     /// low-rate file cannot decode to hours.
     /// </summary>
     public const int MaxSeconds = 30 * 60;
+
+    /// <summary>
+    /// The decoder's byte buffers (files read, MPEG frames handed to the native decoder), kept between songs so that
+    /// playing one song after another reuses them instead of leaving the heap ever more fragmented. Few sizes and
+    /// few at a time: a handful of buckets of up to eight each stay, anything over 64 MB is not kept.
+    /// </summary>
+    internal static readonly ArrayPool<byte> Buffers = ArrayPool<byte>.Create(64 << 20, 8);
 
     /// <summary>Biggest file read into memory.</summary>
     public const long MaxFileBytes = 512L * 1024 * 1024;
@@ -27,7 +35,7 @@ public static class AudioDecoder
         RentedBytes bytes;
         try
         {
-            bytes = RegularFile.ReadRented(path, MaxFileBytes);
+            bytes = RegularFile.ReadRented(path, MaxFileBytes, Buffers);
         }
         catch (FileRefusedException e)
         {

@@ -33,9 +33,16 @@ internal static class Mp3Decoder
         long longest = (long)maxSeconds * format.SampleRate;
         if (stream.SampleFrames > 2 * longest || TrimRange(stream, (int)stream.SampleFrames).Count > longest)
             throw new AudioDecodeException($"The MP3 file is longer than {maxSeconds / 60} minutes.");
-        if (stream.Frames.Count >= 2 * SegmentFrames && TryDecodeSegments(data, stream) is { } fast)
-            return new DecodedAudio(fast, format.Channels, format.SampleRate);
-        return new DecodedAudio(DecodeWhole(data, stream), format.Channels, format.SampleRate);
+        try
+        {
+            if (stream.Frames.Count >= 2 * SegmentFrames && TryDecodeSegments(data, stream) is { } fast)
+                return new DecodedAudio(fast, format.Channels, format.SampleRate);
+            return new DecodedAudio(DecodeWhole(data, stream), format.Channels, format.SampleRate);
+        }
+        finally
+        {
+            NativeHeap.Trim();
+        }
     }
 
     // Null when some segment decoded short; the caller then decodes the file whole.
@@ -80,7 +87,7 @@ internal static class Mp3Decoder
                 finally
                 {
                     if (wave.Data != null) Raylib.UnloadWave(wave);
-                    ArrayPool<byte>.Shared.Return(input);
+                    AudioDecoder.Buffers.Return(input);
                 }
             });
         }
@@ -105,7 +112,7 @@ internal static class Mp3Decoder
         finally
         {
             if (wave.Data != null) Raylib.UnloadWave(wave);
-            ArrayPool<byte>.Shared.Return(input);
+            AudioDecoder.Buffers.Return(input);
         }
     }
 

@@ -60,13 +60,13 @@ internal sealed class Mp3Stream
 
     /// <summary>
     /// Copies <paramref name="count"/> accepted frames from <paramref name="first"/> on, back to back, into an array
-    /// rented from <see cref="ArrayPool{T}.Shared"/> for the decoder (give it back); <paramref name="length"/> bytes are used.
+    /// rented from <see cref="AudioDecoder.Buffers"/> for the decoder (give it back); <paramref name="length"/> bytes are used.
     /// </summary>
     public byte[] RentFrames(ReadOnlySpan<byte> data, int first, int count, out int length)
     {
         length = 0;
         for (int i = first; i < first + count; i++) length += Frames[i].Length;
-        var clean = ArrayPool<byte>.Shared.Rent(length);
+        var clean = AudioDecoder.Buffers.Rent(length);
         int at = 0;
         for (int i = first; i < first + count; i++)
         {
