@@ -52,20 +52,22 @@ internal static class AudioMemoryBench
         string dir = Directory.CreateTempSubdirectory("zorvane-songs-").FullName;
         try
         {
-            // Lengths and rates differ from song to song, as in a music folder.
+            // Lengths, rates and bit rates differ from song to song as in a music folder, in the same spread in every ten
+            // songs, so the resident size after song 10 and after song 100 are taken in like circumstances.
             int[] rates = [44100, 48000, 32000, 44100];
             var sw = Stopwatch.StartNew();
             Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
-                MakeMp3(Path.Combine(dir, $"song{i:D3}.mp3"), 30 + i * 37 % 150, seed: 100 + i, kbps: 128 + 32 * (i % 3), rate: rates[i % rates.Length]));
-            Console.WriteLine($"{count} songs of 30-180 s made in {sw.Elapsed.TotalSeconds:F0} s");
+                MakeMp3(Path.Combine(dir, $"song{i:D3}.mp3"), 30 + i % 10 * 15, seed: 100 + i, kbps: 128 + 32 * (i % 10 % 3), rate: rates[i % 10 % 4]));
+            Console.WriteLine($"{count} songs of 30-165 s made in {sw.Elapsed.TotalSeconds:F0} s");
             var lines = RunChildLines("audio-songs", dir);
             var rss = lines.Select(l => long.Parse(l.Split(' ')[0])).ToArray();
             var managed = lines.Select(l => long.Parse(l.Split(' ')[1])).ToArray();
             if (rss.Length < Math.Min(count, 10)) { Console.WriteLine("the child printed too little"); return 1; }
             int at = Math.Min(10, rss.Length) - 1;
             for (int i = 0; i < rss.Length; i++)
-                if (i == 0 || (i + 1) % 10 == 0) Console.WriteLine($"after song {i + 1,3}: rss {rss[i] / 1e6:F1} MB, of which the managed heap holds {managed[i] / 1e6:F1} MB");
-            Console.WriteLine($"growth from song {at + 1} to song {rss.Length}: {(rss[^1] - rss[at]) / 1e6:F1} MB = {100.0 * (rss[^1] - rss[at]) / rss[at]:F1} % (goal <= 5 %); highest from song {at + 1} on {rss[at..].Max() / 1e6:F1} MB = {100.0 * (rss[at..].Max() - rss[at]) / rss[at]:F1} % above song {at + 1}");
+                if (i == 0 || (i + 1) % 10 == 0) Console.WriteLine($"after song {i + 1,3}: rss {rss[i] / 1e6:F1} MB: managed heap {managed[i] / 1e6:F1} MB, the rest {(rss[i] - managed[i]) / 1e6:F1} MB");
+            Console.WriteLine($"growth from song {at + 1} to song {rss.Length}: {(rss[^1] - rss[at]) / 1e6:F1} MB = {100.0 * (rss[^1] - rss[at]) / rss[at]:F1} % (goal <= 5 %); outside the managed heap {(rss[^1] - managed[^1] - rss[at] + managed[at]) / 1e6:F1} MB = {100.0 * (rss[^1] - managed[^1] - rss[at] + managed[at]) / (rss[at] - managed[at]):F1} %");
+            Console.WriteLine($"highest from song {at + 1} on: {rss[at..].Max() / 1e6:F1} MB = {100.0 * (rss[at..].Max() - rss[at]) / rss[at]:F1} % above song {at + 1}");
         }
         finally
         {
@@ -88,7 +90,8 @@ internal static class AudioMemoryBench
             else Console.Error.WriteLine($"{file}: not loaded");
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            Console.WriteLine($"{Status("VmRSS")} {GC.GetGCMemoryInfo().TotalCommittedBytes}");
+            var gc = GC.GetGCMemoryInfo();
+            Console.WriteLine($"{Status("VmRSS")} {gc.TotalCommittedBytes}");
         }
         return 0;
     }
