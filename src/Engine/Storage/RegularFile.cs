@@ -32,13 +32,29 @@ public static partial class RegularFile
     /// <summary>The file's bytes in an array rented from <paramref name="pool"/> (the shared pool when null); dispose to give it back.</summary>
     public static RentedBytes ReadRented(string path, long maxBytes, ArrayPool<byte>? pool = null)
     {
-        pool ??= ArrayPool<byte>.Shared;
+        using var handle = Open(path);
+        return ReadRented(handle, maxBytes, pool);
+    }
+
+    /// <summary>Opens a regular file for reading; anything else throws <see cref="FileRefusedException"/> without being opened.</summary>
+    public static SafeFileHandle Open(string path)
+    {
         CheckKind(path);
-        maxBytes = Math.Clamp(maxBytes, 0, Array.MaxLength - 1);
-        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         // The path may have been swapped between the look and the open: look at what was opened.
         if (OperatingSystem.IsLinux() && TryStatMode(handle, out int mode) && KindOfMode(mode) != PathKind.RegularFile)
+        {
+            handle.Dispose();
             throw Refused(KindOfMode(mode));
+        }
+        return handle;
+    }
+
+    /// <summary>The rest of an open file from its start, as <see cref="ReadRented(string, long, ArrayPool{byte}?)"/>.</summary>
+    public static RentedBytes ReadRented(SafeFileHandle handle, long maxBytes, ArrayPool<byte>? pool = null)
+    {
+        pool ??= ArrayPool<byte>.Shared;
+        maxBytes = Math.Clamp(maxBytes, 0, Array.MaxLength - 1);
         long hint = Math.Clamp(RandomAccess.GetLength(handle), 0, maxBytes);
         var buffer = pool.Rent((int)Math.Max(hint + 1, 4096));
         int length = 0;
@@ -82,7 +98,7 @@ public static partial class RegularFile
         _ => "This is a device, pipe or socket, not a file.",
     });
 
-    private static FileRefusedException TooBig(long maxBytes) =>
+    public static FileRefusedException TooBig(long maxBytes) =>
         new(PathKind.RegularFile, $"The file is bigger than {maxBytes / (1024 * 1024)} MB.");
 
     private static PathKind KindOfMode(int mode) => (mode & 0xF000) switch

@@ -206,5 +206,43 @@ public class AudioDecoderTests
         Assert.False(AudioDecoder.TryDecode(bytes, out var audio, out var error), what);
         Assert.Null(audio);
         Assert.False(string.IsNullOrEmpty(error));
+        // Read from a file (WAV files are converted as they are read), the same bytes fail the same way.
+        var path = Path.Combine(Path.GetTempPath(), $"zorvane-bad-{Guid.NewGuid():N}");
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            Assert.Equal(error, Assert.Throws<AudioDecodeException>(() => AudioDecoder.DecodeFile(path)).Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    // A WAV file read from disk block by block gives what its bytes give, a cut-off data chunk included.
+    [Theory]
+    [InlineData(1, 16, 2, 44100, 100_000, 0)]
+    [InlineData(1, 24, 1, 48000, 40_000, 0)]
+    [InlineData(3, 32, 2, 44100, 30_000, 0)]
+    [InlineData(1, 8, 1, 22050, 70_000, 0)]
+    [InlineData(1, 16, 2, 44100, 100_000, 1001)]
+    public void A_wav_file_decodes_like_its_bytes(int format, int bits, int channels, int rate, int frames, int cut)
+    {
+        var bytes = AudioFixtures.Wav(format, bits, channels, rate, frames);
+        bytes = bytes[..(bytes.Length - cut)];
+        var path = Path.Combine(Path.GetTempPath(), $"zorvane-wav-{Guid.NewGuid():N}.wav");
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            var expected = AudioDecoder.Decode(bytes);
+            var actual = AudioDecoder.DecodeFile(path);
+            Assert.Equal((expected.SampleRate, expected.Channels), (actual.SampleRate, actual.Channels));
+            Assert.Equal(frames - (cut + bits / 8 * channels - 1) / (bits / 8 * channels), actual.LengthFrames);
+            Assert.True(expected.Samples.AsSpan().SequenceEqual(actual.Samples));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }

@@ -29,19 +29,28 @@ public static class AudioDecoder
         return WavDecoder.LooksLikeWav(data) ? WavDecoder.Decode(data, MaxSeconds) : Mp3Decoder.Decode(data, MaxSeconds);
     }
 
-    /// <summary>Decodes a regular file of at most <see cref="MaxFileBytes"/>; links are followed, anything else is refused.</summary>
+    /// <summary>
+    /// Decodes a regular file of at most <see cref="MaxFileBytes"/>; links are followed, anything else is refused. A
+    /// WAV file is converted as it is read; an MP3 file is read whole first (it is a tenth of its samples' size).
+    /// </summary>
     public static DecodedAudio DecodeFile(string path)
     {
-        RentedBytes bytes;
         try
         {
-            bytes = RegularFile.ReadRented(path, MaxFileBytes, Buffers);
+            using var file = RegularFile.Open(path);
+            if (WavDecoder.LooksLikeWav(file))
+            {
+                long length = RandomAccess.GetLength(file);
+                if (length > MaxFileBytes) throw RegularFile.TooBig(MaxFileBytes);
+                return WavDecoder.Decode(file, length, MaxSeconds);
+            }
+            using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
+            return Decode(bytes.Span);
         }
         catch (FileRefusedException e)
         {
             throw new AudioDecodeException(e.Message);
         }
-        using (bytes) return Decode(bytes.Span);
     }
 
     /// <summary>Decodes without throwing; <paramref name="error"/> says what went wrong.</summary>
