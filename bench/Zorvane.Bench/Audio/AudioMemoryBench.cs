@@ -26,16 +26,19 @@ internal static class AudioMemoryBench
         try
         {
             var mp3 = Path.Combine(dir, "long.mp3");
-            long frames = MakeMp3(mp3, (int)(minutes * 60), seed: 7, kbps: 128, rate: 44100);
+            long frames = MakeMp3(mp3, (int)(minutes * 60), seed: 7, kbps: 128, rate: 44100, keepWav: true);
+            var wav = Path.ChangeExtension(mp3, ".wav");
             long pcm16 = frames * 2 * 2;
             Console.WriteLine($"song: {minutes:F0} min, 128 kbps stereo, {new FileInfo(mp3).Length / 1e6:F1} MB; 16-bit stereo size {pcm16 / 1e6:F1} MB");
             RunChild("audio-peak", "idle", mp3); // warm up the build's files in the page cache
             long idle = RunChild("audio-peak", "idle", mp3);
             long analyze = RunChild("audio-peak", "analyze", mp3);
             long play = RunChild("audio-peak", "load", mp3);
+            long wavAnalyze = RunChild("audio-peak", "analyze", wav);
             Console.WriteLine($"idle child:        peak {idle / 1e6:F1} MB");
             Console.WriteLine($"--analyze:         peak {analyze / 1e6:F1} MB = {(double)analyze / pcm16:F2} x the 16-bit size (goal <= 1.5)");
             Console.WriteLine($"load for play:     peak {play / 1e6:F1} MB = {(double)play / pcm16:F2} x the 16-bit size");
+            Console.WriteLine($"--analyze on the 16-bit WAV of it: peak {wavAnalyze / 1e6:F1} MB = {(double)wavAnalyze / pcm16:F2} x");
         }
         finally
         {
@@ -150,7 +153,7 @@ internal static class AudioMemoryBench
     }
 
     // A generated drum track looped to the length wanted, written as 16-bit WAV piece by piece and encoded by lame.
-    private static long MakeMp3(string mp3, int seconds, int seed, int kbps, int rate)
+    private static long MakeMp3(string mp3, int seconds, int seed, int kbps, int rate, bool keepWav = false)
     {
         int loop = Math.Min(seconds, 60);
         var track = DrumTrack.Generate(new DrumTrack.Options(Seed: seed, Seconds: loop, Bpm: 100 + seed % 60, SampleRate: rate));
@@ -167,7 +170,7 @@ internal static class AudioMemoryBench
                 f.Write(piece.Span[..(int)Math.Min(left, piece.Length)]);
         }
         Tools.Run("lame", "--quiet", "-b", kbps.ToString(), wav, mp3);
-        File.Delete(wav);
+        if (!keepWav) File.Delete(wav);
         return frames;
     }
 }
