@@ -207,11 +207,16 @@ public class AudioDecoderTests
         Assert.Null(audio);
         Assert.False(string.IsNullOrEmpty(error));
         // Read from a file (WAV files are converted as they are read), the same bytes fail the same way.
-        var path = Path.Combine(Path.GetTempPath(), $"zorvane-bad-{Guid.NewGuid():N}");
+        InFile(bytes, path => Assert.Equal(error, Assert.Throws<AudioDecodeException>(() => AudioDecoder.DecodeFile(path)).Message));
+    }
+
+    private static void InFile(byte[] bytes, Action<string> use)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"zorvane-decode-{Guid.NewGuid():N}");
         File.WriteAllBytes(path, bytes);
         try
         {
-            Assert.Equal(error, Assert.Throws<AudioDecodeException>(() => AudioDecoder.DecodeFile(path)).Message);
+            use(path);
         }
         finally
         {
@@ -230,19 +235,14 @@ public class AudioDecoderTests
     {
         var bytes = AudioFixtures.Wav(format, bits, channels, rate, frames);
         bytes = bytes[..(bytes.Length - cut)];
-        var path = Path.Combine(Path.GetTempPath(), $"zorvane-wav-{Guid.NewGuid():N}.wav");
-        File.WriteAllBytes(path, bytes);
-        try
+        var expected = AudioDecoder.Decode(bytes);
+
+        InFile(bytes, path =>
         {
-            var expected = AudioDecoder.Decode(bytes);
             var actual = AudioDecoder.DecodeFile(path);
             Assert.Equal((expected.SampleRate, expected.Channels), (actual.SampleRate, actual.Channels));
             Assert.Equal(frames - (cut + bits / 8 * channels - 1) / (bits / 8 * channels), actual.LengthFrames);
             Assert.True(expected.Samples.AsSpan().SequenceEqual(actual.Samples));
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        });
     }
 }

@@ -18,11 +18,15 @@ namespace Zorvane.Engine.Audio.Decoding;
 /// segment is decoded with the <see cref="WarmupFrames"/> frames before it, whose output is dropped: they refill
 /// the bit reservoir and the filter banks, so every kept sample equals that of one decode of the whole file
 /// (tests check this). A file whose segments do not decode completely falls back to one whole decode. The split
-/// depends on the file only, never on the machine.
+/// depends on the file only, never on the machine. The native decoder returns float and grows its buffer by
+/// doubling, so segments are kept small (a few megabytes each) and each is converted straight into its place in
+/// the 16-bit output: the whole song exists once, as the clip's samples. The fallback needs the song in float
+/// once more, natively, while it converts; only damaged files take it.
 /// </para>
 /// </remarks>
 internal static class Mp3Decoder
 {
+    // With the warm-up, 448 frames: about 4 MB of native float per stereo segment, a few segments at a time.
     internal static int SegmentFrames = 432;
     internal const int WarmupFrames = 16;
 
