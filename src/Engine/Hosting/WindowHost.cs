@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Raylib_cs;
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Hosting.Audio;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Hosting.Graphics;
 
@@ -70,8 +69,8 @@ public static class WindowHost
                 runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 double now = clock.Elapsed.TotalSeconds;
-                var device = AudioSystem.Current.Output as RaylibAudioOutput;
-                runtime.Step(follower.Next(now - last, device?.FramesRendered ?? 0, device?.SampleRate ?? 0));
+                var output = AudioSystem.Current.Output;
+                runtime.Step(follower.Next(now - last, output.FramesRendered, output.SampleRate));
                 last = now;
                 frame++;
                 if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
