@@ -13,12 +13,16 @@ public enum HostKind { Headless, Window }
 /// <summary>Attaches the engine's subsystems to a new runtime, the same way for every host.</summary>
 internal static class EngineSystems
 {
-    public static void Install(EngineRuntime runtime, HostKind kind, ScriptedPointer scripted, GpuTextures? textures = null)
+    public static void Install(EngineRuntime runtime, HostKind kind, ScriptedPointer scripted, ScriptedKeyboard scriptedKeys, GpuTextures? textures = null)
     {
         var pointer = new PointerInput();
         if (kind == HostKind.Window) pointer.AddSource(new RaylibPointer());
         pointer.AddSource(scripted);
         runtime.AddSystem(pointer, FramePhase.Input);
+        var keyboard = new KeyboardInput();
+        if (kind == HostKind.Window) keyboard.AddSource(new RaylibKeyboard());
+        keyboard.AddSource(scriptedKeys);
+        runtime.AddSystem(keyboard, FramePhase.Input);
         runtime.AddSystem(new PhysicsWorld(), FramePhase.Triggers);
 
         // Without a sound card the null output plays at the host's clock, so timing is the same.

@@ -19,6 +19,9 @@ public static class WindowHost
     /// <summary>Pointer events that code (the autoplay bot) adds to the mouse's.</summary>
     public static ScriptedPointer Pointer { get; } = new();
 
+    /// <summary>Key events and text that code adds to the keyboard's.</summary>
+    public static ScriptedKeyboard Keyboard { get; } = new();
+
     /// <summary>True when a window can be opened here (a display is named on Linux).</summary>
     public static bool DisplayAvailable()
     {
@@ -51,7 +54,7 @@ public static class WindowHost
         var graphics = new RaylibGraphics(runtime);
         runtime.AddSystem(graphics, FramePhase.Draw3D);
         runtime.ScreenCapture = graphics;
-        EngineSystems.Install(runtime, HostKind.Window, Pointer, graphics.Textures);
+        EngineSystems.Install(runtime, HostKind.Window, Pointer, Keyboard, graphics.Textures);
         runtime.AddSystem(graphics, FramePhase.EndOfFrame); // presents last
         try
         {
@@ -60,11 +63,11 @@ public static class WindowHost
             if (runtime.QuitRequested) return runtime.ExitCode;
             var clock = Stopwatch.StartNew();
             var follower = new AudioClockFollower();
+            var keyboard = runtime.GetSystem<KeyboardInput>()!;
             double last = clock.Elapsed.TotalSeconds;
             int frame = 0;
             while (!Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || options.PauseWhenUnfocused && !Raylib.IsWindowFocused() && frame > 0);
                 runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -72,6 +75,7 @@ public static class WindowHost
                 var output = AudioSystem.Current.Output;
                 runtime.Step(follower.Next(now - last, output.FramesRendered, output.SampleRate));
                 last = now;
+                if (keyboard.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
                 frame++;
                 if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
                 if (runtime.QuitRequested) break;
