@@ -16,7 +16,11 @@ internal static class EngineSystems
     public static void Install(EngineRuntime runtime, HostKind kind, ScriptedPointer scripted, ScriptedKeyboard scriptedKeys, GpuTextures? textures = null)
     {
         var pointer = new PointerInput();
-        if (kind == HostKind.Window) pointer.AddSource(new RaylibPointer());
+        if (kind == HostKind.Window)
+        {
+            pointer.AddSource(new RaylibPointer());
+            pointer.AddSource(new RaylibTouch());
+        }
         pointer.AddSource(scripted);
         runtime.AddSystem(pointer, FramePhase.Input);
         var keyboard = new KeyboardInput();
