@@ -36,8 +36,8 @@ internal static class EngineSystems
         // The headless host lays out and delivers events but draws nothing.
         var ui = new InterfaceSystem(runtime, textures is not null ? new RaylibInterfaceDrawer(textures) : null);
         var gui = new GuiSystem(ui, pointer);
+        runtime.AddSystem(gui, FramePhase.PointerEvents, FramePhase.ImmediateMode); // takes presses on its controls first
         runtime.AddSystem(new EventSystem(runtime, ui, pointer), FramePhase.PointerEvents);
-        runtime.AddSystem(gui, FramePhase.PointerEvents, FramePhase.ImmediateMode);
         runtime.AddSystem(ui, FramePhase.DrawInterface);
         runtime.AddSystem(gui, FramePhase.DrawInterface); // opens the immediate-mode pass after the canvases
     }
