@@ -7,10 +7,23 @@ internal static class WindowRun
 {
     public static string? XvfbRun => new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
 
-    public static (int ExitCode, string Output) Game(string arguments, string dataDir, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
+    public static string? Xdotool => new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
+
+    /// <summary>
+    /// Runs the game under a virtual screen; with <paramref name="alongside"/>, that shell command runs
+    /// beside it once its window shows (with $win naming the window), as a person at the screen would.
+    /// </summary>
+    public static (int ExitCode, string Output) Game(string arguments, string dataDir, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null, string? alongside = null)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Zorvane.dll");
-        var psi = new ProcessStartInfo(XvfbRun!, $"-a -s \"-screen 0 1280x720x24\" dotnet \"{game}\" {arguments}")
+        var command = $"dotnet \"{game}\" {arguments}";
+        if (alongside is not null)
+        {
+            var script = Path.Combine(dataDir, "alongside.sh");
+            File.WriteAllText(script, $"{command} &\ngame=$!\nwin=$(xdotool search --sync --onlyvisible --name '^Zorvane$' | head -n 1)\n{alongside}\nwait $game\n");
+            command = $"sh \"{script}\"";
+        }
+        var psi = new ProcessStartInfo(XvfbRun!, $"-a -s \"-screen 0 1280x720x24\" {command}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
