@@ -10,26 +10,30 @@ public static partial class Localization
     public const string MISSING = "?";
 
     private static readonly Dictionary<string, string> list = new(StringComparer.Ordinal);
+    private static bool _loaded;
 
     // A quoted key, a run of non-word characters, then a text up to the next quote.
     [GeneratedRegex("\"(\\w+)\"\\W+(\\w[^\"]*)")]
     private static partial Regex EntryPattern();
 
-    static Localization()
+    /// <summary>
+    /// Loads the table of the settings' language unless it is loaded. Fails at once, and again at the
+    /// next try, when there is no host yet (the settings need one) or the table is not among the resources.
+    /// </summary>
+    public static void Load()
     {
-        LoadLanguage(GameEngine.Engine.Settings.languageString);
+        if (_loaded) return;
+        string language = GameEngine.Engine.Settings.languageString;
+        var resource = Resources.Load<TextAsset>("Localization/" + language)
+            ?? throw new FileNotFoundException($"The {language} texts (Localization/{language}) are not among the resources in {Resources.Root}.");
+        Fill(list, resource.Text, language);
+        _loaded = true;
     }
 
-    /// <summary>Makes sure the table has been loaded.</summary>
-    public static void Load() { }
-
-    public static string Get(string key) => list.TryGetValue(key, out var text) ? text : MISSING;
-
-    private static void LoadLanguage(string language)
+    public static string Get(string key)
     {
-        var resource = Resources.Load<TextAsset>("Localization/" + language);
-        if (resource is null) return;
-        Fill(list, resource.Text, language);
+        Load();
+        return list.TryGetValue(key, out var text) ? text : MISSING;
     }
 
     /// <summary>Adds every entry of <paramref name="text"/>; the first entry of a key wins and a repeat is logged once.</summary>
