@@ -5,6 +5,7 @@ using Zorvane.Engine.Hosting.Graphics;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Physics;
+using Zorvane.Engine.Rendering;
 
 namespace Zorvane.Engine.Hosting;
 
@@ -13,7 +14,7 @@ public enum HostKind { Headless, Window }
 /// <summary>Attaches the engine's subsystems to a new runtime, the same way for every host.</summary>
 internal static class EngineSystems
 {
-    public static void Install(EngineRuntime runtime, HostKind kind, ScriptedPointer scripted, ScriptedKeyboard scriptedKeys, GpuTextures? textures = null)
+    public static void Install(EngineRuntime runtime, HostKind kind, ScriptedPointer scripted, ScriptedKeyboard scriptedKeys, RaylibGraphics? graphics = null)
     {
         var pointer = new PointerInput();
         if (kind == HostKind.Window)
@@ -33,8 +34,9 @@ internal static class EngineSystems
         var output = kind == HostKind.Window ? RaylibAudioOutput.TryCreate() : null;
         AudioSystem.Install(runtime, output);
 
-        // The headless host lays out and delivers events but draws nothing.
-        var ui = new InterfaceSystem(runtime, textures is not null ? new RaylibInterfaceDrawer(textures) : null);
+        // The headless host lays out and delivers events but draws nothing (unless a test records the 3-D lists).
+        runtime.AddSystem(new SceneDrawSystem(runtime, graphics), FramePhase.Draw3D);
+        var ui = new InterfaceSystem(runtime, graphics is not null ? new RaylibInterfaceDrawer(graphics.Textures) : null);
         var gui = new GuiSystem(ui, pointer);
         runtime.AddSystem(gui, FramePhase.PointerEvents, FramePhase.ImmediateMode); // takes presses on its controls first
         runtime.AddSystem(new EventSystem(runtime, ui, pointer), FramePhase.PointerEvents);

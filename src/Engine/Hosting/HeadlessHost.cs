@@ -95,6 +95,18 @@ public sealed class HeadlessHost : IDisposable
 
     #endregion
 
+    #region Scene drawing
+
+    /// <summary>From the next frame on, keeps the 3-D draw lists the window would execute, for tests to read.</summary>
+    public Rendering.SceneDrawRecorder RecordSceneDrawing()
+    {
+        var recorder = new Rendering.SceneDrawRecorder();
+        Runtime.GetSystem<Rendering.SceneDrawSystem>()!.Drawer = recorder;
+        return recorder;
+    }
+
+    #endregion
+
     public void SetApplicationPaused(bool paused) => Runtime.SetApplicationPaused(paused);
 
     public void Dispose()

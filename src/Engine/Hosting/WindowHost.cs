@@ -52,9 +52,8 @@ public static class WindowHost
         var runtime = new EngineRuntime();
         EngineRuntime.Current = runtime;
         var graphics = new RaylibGraphics(runtime);
-        runtime.AddSystem(graphics, FramePhase.Draw3D);
         runtime.ScreenCapture = graphics;
-        EngineSystems.Install(runtime, HostKind.Window, Pointer, Keyboard, graphics.Textures);
+        EngineSystems.Install(runtime, HostKind.Window, Pointer, Keyboard, graphics);
         runtime.AddSystem(graphics, FramePhase.EndOfFrame); // presents last
         try
         {
