@@ -15,5 +15,6 @@ public static class GameSetup
         GameScene.Register();
         ControlsDemo.Register();
         ThemeDemo.Register();
+        PreviewsDemo.Register();
     }
 }
