@@ -21,8 +21,10 @@ internal static unsafe class GlfwMouseButtons
     private static readonly Edge[] _edges = new Edge[CAPACITY];
     private static int _count;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
+    private static nint _window;
 
-    public static bool Installed { get; private set; }
+    /// <summary>True while the hooked window is open.</summary>
+    public static bool Installed => _window != 0;
 
     /// <summary>Hooks the current window (call after the window opened, on its thread). True when edges will be seen.</summary>
     public static bool Install()
@@ -44,13 +46,21 @@ internal static unsafe class GlfwMouseButtons
             if (window == 0) return false;
             _previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
             _count = 0;
-            Installed = true;
+            _window = window;
             return true;
         }
         catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or UnauthorizedAccessException)
         {
             return false;
         }
+    }
+
+    /// <summary>Called as the window closes: a later window is hooked afresh.</summary>
+    public static void Forget()
+    {
+        _window = 0;
+        _previous = null;
+        _count = 0;
     }
 
     /// <summary>Edges since the last <see cref="Clear"/>, oldest first.</summary>

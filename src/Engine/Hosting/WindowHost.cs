@@ -85,6 +85,7 @@ public static class WindowHost
         {
             EngineSystems.Uninstall(runtime);
             graphics.Dispose();
+            GlfwMouseButtons.Forget();
             Raylib.CloseWindow();
         }
     }
