@@ -35,6 +35,23 @@ public sealed class WindowInputTests : IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
+    [Fact]
+    public void F11_pressed_on_the_keyboard_fills_the_screen()
+    {
+        if (WindowRun.XvfbRun is null || WindowRun.Xdotool is null)
+        {
+            Console.WriteLine("xvfb-run or xdotool is not installed; the window input test cannot run here.");
+            return;
+        }
+        var shot = Path.Combine(_dir, "full.png");
+        var (code, output) = WindowRun.Game($"--demo controls --screenshot 6s:\"{shot}\"", _dir, TimeSpan.FromMinutes(2),
+            alongside: "sleep 2\nxdotool key --window \"$win\" F11", screen: "1920x1080");
+        Assert.True(code == 0, output);
+        var image = Raylib.LoadImage(shot);
+        try { Assert.Equal((1920, 1080), (image.Width, image.Height)); }
+        finally { Raylib.UnloadImage(image); }
+    }
+
     /// <summary>Mean difference per channel between two 30-pixel squares centred on the row at x = a and x = b.</summary>
     private static double Difference(Image image, int a, int b)
     {

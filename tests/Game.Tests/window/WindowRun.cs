@@ -13,7 +13,7 @@ internal static class WindowRun
     /// Runs the game under a virtual screen; with <paramref name="alongside"/>, that shell command runs
     /// beside it once its window shows (with $win naming the window), as a person at the screen would.
     /// </summary>
-    public static (int ExitCode, string Output) Game(string arguments, string dataDir, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null, string? alongside = null)
+    public static (int ExitCode, string Output) Game(string arguments, string dataDir, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null, string? alongside = null, string screen = "1280x720")
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Zorvane.dll");
         var command = $"dotnet \"{game}\" {arguments}";
@@ -23,7 +23,7 @@ internal static class WindowRun
             File.WriteAllText(script, $"{command} &\ngame=$!\nwin=$(xdotool search --sync --onlyvisible --name '^Zorvane$' | head -n 1)\n{alongside}\nwait $game\n");
             command = $"sh \"{script}\"";
         }
-        var psi = new ProcessStartInfo(XvfbRun!, $"-a -s \"-screen 0 1280x720x24\" {command}")
+        var psi = new ProcessStartInfo(XvfbRun!, $"-a -s \"-screen 0 {screen}x24\" {command}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
