@@ -15,11 +15,7 @@ public sealed class WindowInputTests : IDisposable
     [Fact]
     public void An_instant_click_with_press_and_release_in_one_frame_ticks_a_check_box()
     {
-        if (WindowRun.XvfbRun is null || WindowRun.Xdotool is null)
-        {
-            Console.WriteLine("xvfb-run or xdotool is not installed; the window input test cannot run here.");
-            return;
-        }
+        if (!CanRun()) return;
         var shot = Path.Combine(_dir, "clicked.png");
         // No delay between the button's edges: both reach the game between two of its frames.
         var (code, output) = WindowRun.Game($"--demo controls --screenshot 6s:\"{shot}\"", _dir, TimeSpan.FromMinutes(2),
@@ -38,11 +34,7 @@ public sealed class WindowInputTests : IDisposable
     [Fact]
     public void F11_pressed_on_the_keyboard_fills_the_screen()
     {
-        if (WindowRun.XvfbRun is null || WindowRun.Xdotool is null)
-        {
-            Console.WriteLine("xvfb-run or xdotool is not installed; the window input test cannot run here.");
-            return;
-        }
+        if (!CanRun()) return;
         var shot = Path.Combine(_dir, "full.png");
         var (code, output) = WindowRun.Game($"--demo controls --screenshot 6s:\"{shot}\"", _dir, TimeSpan.FromMinutes(2),
             alongside: "sleep 2\nxdotool key --window \"$win\" F11", screen: "1920x1080");
@@ -50,6 +42,13 @@ public sealed class WindowInputTests : IDisposable
         var image = Raylib.LoadImage(shot);
         try { Assert.Equal((1920, 1080), (image.Width, image.Height)); }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    private static bool CanRun()
+    {
+        if (WindowRun.XvfbRun is not null && WindowRun.Xdotool is not null) return true;
+        Console.WriteLine("xvfb-run or xdotool is not installed; the window input tests cannot run here.");
+        return false;
     }
 
     /// <summary>Mean difference per channel between two 30-pixel squares centred on the row at x = a and x = b.</summary>
