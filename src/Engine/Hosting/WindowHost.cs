@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Hosting.Graphics;
@@ -60,8 +59,8 @@ public static class WindowHost
             runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             start(runtime);
             if (runtime.QuitRequested) return runtime.ExitCode;
+            // Game time is the wall clock; play timing follows the music's heard playhead on its own.
             var clock = Stopwatch.StartNew();
-            var follower = new AudioClockFollower();
             var keyboard = runtime.GetSystem<KeyboardInput>()!;
             double last = clock.Elapsed.TotalSeconds;
             int frame = 0;
@@ -71,8 +70,7 @@ public static class WindowHost
                 runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 double now = clock.Elapsed.TotalSeconds;
-                var output = AudioSystem.Current.Output;
-                runtime.Step(follower.Next(now - last, output.FramesRendered, output.SampleRate));
+                runtime.Step(now - last);
                 last = now;
                 if (keyboard.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
                 frame++;
