@@ -22,7 +22,9 @@ public static class DrawListBench
         var output = Console.Out;
         Console.SetOut(TextWriter.Null);
         var results = new List<string>();
-        Measure("none", frames / 4, withPass: true); // warm-up
+        // Warm-up, both ways, so the first figures do not pay for the JIT.
+        Measure("none", frames, withPass: false);
+        Measure("none", frames, withPass: true);
         foreach (var theme in new[] { "none", ThemeDabu.ID, ThemeIton.ID })
         {
             var without = Measure(theme, frames, withPass: false);
