@@ -49,8 +49,9 @@ internal static unsafe class GlfwMouseButtons
             _window = window;
             return true;
         }
-        catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or UnauthorizedAccessException)
+        catch (Exception)
         {
+            // Whatever stood in the way (an odd library file, a missing export), the per-frame state still works.
             return false;
         }
     }
