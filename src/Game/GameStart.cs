@@ -38,7 +38,7 @@ public sealed class GameStart(CommandLineOptions options)
             var result = SongLoader.LoadNow(song);
             if (result.MessageKey is { } key)
             {
-                Console.Error.WriteLine(EnglishText(key));
+                Console.Error.WriteLine(Localization.GetIn("EN", key));
                 runtime.RequestQuit(1);
                 return;
             }
@@ -85,14 +85,7 @@ public sealed class GameStart(CommandLineOptions options)
     {
         if (_play is null) return;
         int best = Engine.DB.GetBestScore(Engine.Session.songHash);
-        Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(_play.score)}, best {Utils.IntToScore(best)}");
-    }
-
-    /// <summary>A message in English, whatever the settings' language: command-line errors are for the terminal.</summary>
-    private static string EnglishText(string key)
-    {
-        var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (Resources.Load<TextAsset>("Localization/EN") is { } en) Localization.Fill(table, en.Text, "EN");
-        return table.TryGetValue(key, out var text) ? text : key;
+        string unsaved = SaveNotices.FailedSaves > 0 ? " (not saved)" : "";
+        Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(_play.score)}, best {Utils.IntToScore(best)}{unsaved}");
     }
 }

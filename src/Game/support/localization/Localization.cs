@@ -10,7 +10,7 @@ public static partial class Localization
     public const string MISSING = "?";
 
     private static readonly Dictionary<string, string> list = new(StringComparer.Ordinal);
-    private static bool _loaded;
+    private static bool _loaded, _loading;
 
     // A quoted key, a run of non-word characters, then a text up to the next quote.
     [GeneratedRegex("\"(\\w+)\"\\W+(\\w[^\"]*)")]
@@ -22,12 +22,26 @@ public static partial class Localization
     /// </summary>
     public static void Load()
     {
-        if (_loaded) return;
-        string language = GameEngine.Engine.Settings.languageString;
-        var resource = Resources.Load<TextAsset>("Localization/" + language)
-            ?? throw new FileNotFoundException($"The {language} texts (Localization/{language}) are not among the resources in {Resources.Root}.");
-        Fill(list, resource.Text, language);
-        _loaded = true;
+        // Asked again while the settings themselves load: the table is not there yet, and is filled once.
+        if (_loaded || _loading) return;
+        _loading = true;
+        try
+        {
+            string language = GameEngine.Engine.Settings.languageString;
+            var resource = Resources.Load<TextAsset>("Localization/" + language)
+                ?? throw new FileNotFoundException($"The {language} texts (Localization/{language}) are not among the resources in {Resources.Root}.");
+            Fill(list, resource.Text, language);
+            _loaded = true;
+        }
+        finally { _loading = false; }
+    }
+
+    /// <summary>The text of <paramref name="key"/> in <paramref name="language"/>, whatever the settings say (for the terminal); the key itself when missing.</summary>
+    public static string GetIn(string language, string key)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (Resources.Load<TextAsset>("Localization/" + language) is { } resource) Fill(table, resource.Text, language);
+        return table.TryGetValue(key, out var text) ? text : key;
     }
 
     public static string Get(string key)
