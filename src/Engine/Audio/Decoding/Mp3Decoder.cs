@@ -59,12 +59,11 @@ internal static class Mp3Decoder
         var output = new short[(long)count * channels];
         int segments = (frameCount + SegmentFrames - 1) / SegmentFrames;
         bool complete = true;
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
         fixed (byte* file = data)
         {
             nint fileAddress = (nint)file;
             int fileLength = data.Length;
-            Parallel.For(0, segments, options, k =>
+            NativeDecodeThreads.For(segments, k =>
             {
                 if (!Volatile.Read(ref complete)) return;
                 int first = k * SegmentFrames, to = Math.Min(first + SegmentFrames, frameCount);
