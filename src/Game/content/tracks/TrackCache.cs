@@ -17,8 +17,11 @@ public sealed class TrackCache(string folder)
     /// <summary>Part of every score key: bump it whenever the synthesiser's sound changes, so old renders are not reused.</summary>
     public const int RENDERER_VERSION = 1;
 
-    // One render at a time: two clips of one track never render it twice at once, and the machine stays usable.
-    private static readonly Lock Gate = new();
+    // One render of a file at a time, so two loads of one track never render it twice; a track that is
+    // cached reads at once while another one renders.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lock> Gates = new(StringComparer.Ordinal);
+
+    private static Lock GateOf(string path) => Gates.GetOrAdd(Path.GetFullPath(path), static _ => new Lock());
 
     public string Folder { get; } = folder;
 
@@ -38,15 +41,16 @@ public sealed class TrackCache(string folder)
     public string PathFor(BuiltInTrack track) => Path.Combine(Folder, $"{track.Name}-{ScoreKey(track)}.wav");
 
     /// <summary>The track's audio: from the cache when it is there and whole, otherwise rendered and stored.</summary>
-    public DecodedAudio Load(BuiltInTrack track)
+    /// <param name="progress">Told the fraction of a render done so far (not called for a cached track).</param>
+    public DecodedAudio Load(BuiltInTrack track, Action<double>? progress = null)
     {
-        lock (Gate)
+        string path = PathFor(track);
+        lock (GateOf(path))
         {
-            string path = PathFor(track);
             int frames = track.Score.LengthFrames;
             if (TryRead(path, frames) is { } cached) return cached;
 
-            var bytes = TrackFile.Encode(Synth.ScoreRenderer.Render(track.Score, RenderThreads));
+            var bytes = TrackFile.Encode(Synth.ScoreRenderer.Render(track.Score, RenderThreads, progress));
             TrackFile.TryDecode(bytes, frames, out var audio);
             try
             {
@@ -66,11 +70,11 @@ public sealed class TrackCache(string folder)
     }
 
     /// <summary>Renders and stores the track unless a whole render of its current score is already there.</summary>
-    public void EnsureCached(BuiltInTrack track)
+    public void EnsureCached(BuiltInTrack track, Action<double>? progress = null)
     {
-        lock (Gate)
+        lock (GateOf(PathFor(track)))
         {
-            if (TryRead(PathFor(track), track.Score.LengthFrames) is null) Load(track);
+            if (TryRead(PathFor(track), track.Score.LengthFrames) is null) Load(track, progress);
         }
     }
 
