@@ -47,7 +47,7 @@ public static class Program
             host.RunRealTime(() => false, 10);
             return 0;
         }
-        int code = host.RunRealTime(() => start.Finished, 60 * 60);
+        int code = host.RunRealTime(start.PollHeadless, 60 * 60);
         start.PrintResult();
         return code;
     }

@@ -46,6 +46,13 @@ public sealed class AudioLoadRequest
         return IsDone;
     }
 
+    /// <summary>Blocks until the decoding has ended and polls: for the command line, never for a frame.</summary>
+    public void WaitUntilDone()
+    {
+        if (_work is not null) BackgroundWork.Current.Wait(_work);
+        Poll();
+    }
+
     private void Finish(string error)
     {
         _clip.MarkFailed();
