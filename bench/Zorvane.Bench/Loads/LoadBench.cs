@@ -2,7 +2,6 @@ using System.Diagnostics;
 using GameEngine;
 using GameEngine.Tracks;
 using Zorvane.Analysis;
-using Zorvane.Analysis.Tests.Signals;
 using Zorvane.Bench.Audio;
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
@@ -35,7 +34,7 @@ internal static class LoadBench
         {
             AppFolders.Current = new AppFolders(Path.Combine(dir, "data"), dir, dir);
             MusicAnalyzer.Store = new AnalysisStore(Path.Combine(dir, "data", "Analyses"));
-            string mp3 = MakeSong(dir, 300);
+            string mp3 = AudioBench.MakeSong(dir, 300);
             GameSetup.RegisterAll();
             using var host = new HeadlessHost(rethrowErrors: false);
             host.Runtime.Work = ThreadPoolWork.Shared;
@@ -118,17 +117,6 @@ internal static class LoadBench
         double longest = frames.Max();
         Console.WriteLine($"  frames: {frames.Count}, longest {longest:F1} ms (frame {frames.IndexOf(longest) + 1}) = usual + {longest - usual:F1} ms (goal: no frame over usual + 50 ms), " +
                           $"over usual + 50 ms: {frames.Count(f => f > usual + 50)}, 99th percentile {Percentile(frames, 0.99):F1} ms");
-    }
-
-    private static string MakeSong(string dir, double seconds)
-    {
-        var track = DrumTrack.Generate(new DrumTrack.Options(Seed: 42, Seconds: seconds, Bpm: 124));
-        var wav = Path.Combine(dir, "song.wav");
-        var mp3 = Path.Combine(dir, "song.mp3");
-        WavWriter.Write(wav, track.Samples, 2, track.SampleRate);
-        Tools.Run("lame", "--quiet", "-b", "192", wav, mp3);
-        File.Delete(wav);
-        return mp3;
     }
 
     private static double Median(List<double> values) => Percentile(values, 0.5);
