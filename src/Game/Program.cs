@@ -35,6 +35,8 @@ public static class Program
     private static int RunHeadless(GameStart start, CommandLineOptions options)
     {
         using var host = new HeadlessHost(rethrowErrors: false);
+        // On the real clock, as in the window: loads and renders run beside the frames, not inside one.
+        host.Runtime.Work = ThreadPoolWork.Shared;
         start.Begin(host.Runtime, host.Pointer);
         if (host.Runtime.QuitRequested) return host.Runtime.ExitCode;
         if (options.Frames > 0)
