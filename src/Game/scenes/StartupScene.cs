@@ -31,5 +31,6 @@ public static class StartupScene
         starter.loading = LoadingScreen.Create(canvas.Transform, "LoadingSong");
         starter.path = _song;
         starter.failed = _failed;
+        starter.Begin();
     }
 }

@@ -19,7 +19,10 @@ public sealed class SongStarter : Behaviour
 
     public SongLoad? Load => _load;
 
-    protected override void Start() => _load = SongLoad.Start(path);
+    /// <summary>Starts the load now rather than at the first frame (the scene builder calls it, saving a frame).</summary>
+    public void Begin() => _load ??= SongLoad.Start(path);
+
+    protected override void Start() => Begin();
 
     protected override void Update()
     {

@@ -42,7 +42,8 @@ public sealed class TrackCache(string folder)
 
     /// <summary>The track's audio: from the cache when it is there and whole, otherwise rendered and stored.</summary>
     /// <param name="progress">Told the fraction of a render done so far (not called for a cached track).</param>
-    public DecodedAudio Load(BuiltInTrack track, Action<double>? progress = null)
+    /// <param name="threads">Threads a render may use; <see cref="RenderThreads"/> unless given.</param>
+    public DecodedAudio Load(BuiltInTrack track, Action<double>? progress = null, int threads = 0)
     {
         string path = PathFor(track);
         lock (GateOf(path))
@@ -50,7 +51,7 @@ public sealed class TrackCache(string folder)
             int frames = track.Score.LengthFrames;
             if (TryRead(path, frames) is { } cached) return cached;
 
-            var bytes = TrackFile.Encode(Synth.ScoreRenderer.Render(track.Score, RenderThreads, progress));
+            var bytes = TrackFile.Encode(Synth.ScoreRenderer.Render(track.Score, threads > 0 ? threads : RenderThreads, progress));
             TrackFile.TryDecode(bytes, frames, out var audio);
             try
             {
@@ -70,11 +71,11 @@ public sealed class TrackCache(string folder)
     }
 
     /// <summary>Renders and stores the track unless a whole render of its current score is already there.</summary>
-    public void EnsureCached(BuiltInTrack track, Action<double>? progress = null)
+    public void EnsureCached(BuiltInTrack track, Action<double>? progress = null, int threads = 0)
     {
         lock (GateOf(PathFor(track)))
         {
-            if (TryRead(PathFor(track), track.Score.LengthFrames) is null) Load(track, progress);
+            if (TryRead(PathFor(track), track.Score.LengthFrames) is null) Load(track, progress, threads);
         }
     }
 

@@ -12,7 +12,7 @@ public sealed class TrackPreparation
 
     private readonly IReadOnlyList<BuiltInTrack> _tracks;
     private readonly bool[] _ready;
-    private readonly long _totalFrames;
+    private long _totalFrames;
     private long _doneFrames;
     private volatile float _progress;
     private volatile float _share;
@@ -23,7 +23,6 @@ public sealed class TrackPreparation
     {
         _tracks = tracks;
         _ready = new bool[tracks.Count];
-        foreach (var t in tracks) _totalFrames += t.Score.LengthFrames;
     }
 
     /// <summary>The preparation of this run, if one was started and its background work is still this runtime's.</summary>
@@ -78,16 +77,20 @@ public sealed class TrackPreparation
 
     private bool PrepareNext(TrackCache cache)
     {
+        if (_tracks.Count == 0) return true;
+        // Parsing the scores takes a while too, so it is done here rather than on the main thread.
+        if (_next == 0) foreach (var t in _tracks) _totalFrames += t.Score.LengthFrames;
         var track = _tracks[_next];
         long frames = track.Score.LengthFrames;
         try
         {
             _share = 0;
+            // The first track is waited for; the others render while the player plays, so they keep to one thread.
             cache.EnsureCached(track, f =>
             {
                 _share = (float)f;
                 _progress = (float)((_doneFrames + f * frames) / Math.Max(1, _totalFrames));
-            });
+            }, threads: _next == 0 ? TrackCache.RenderThreads : 1);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
