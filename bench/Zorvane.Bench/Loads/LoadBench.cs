@@ -14,9 +14,10 @@ namespace Zorvane.Bench.Loads;
 /// <summary>
 /// The frames the player sees while songs load: the longest frame while a 5-minute MP3 loads and while the first
 /// start renders the built-in tracks, beside the usual frame of play measured in the same run, and the time from
-/// choosing a song to song-loaded (with and without a stored analysis). The game runs on the headless host at
-/// 60 frames a second of real time, with its background work on the thread pool as in the window; drawing is
-/// left out (the loads do not change it).
+/// choosing a song to song-loaded (with and without a stored analysis). By default the game runs on the headless
+/// host at 60 frames a second of real time with its background work on the thread pool, and a frame is the time
+/// the frame function took (no drawing). With "--window" (under xvfb-run on a machine without a display) it runs
+/// in the real window and a frame is the time from one frame to the next, drawing included.
 /// </summary>
 internal static class LoadBench
 {
@@ -24,6 +25,7 @@ internal static class LoadBench
 
     public static int Run(string[] args)
     {
+        bool window = args.Contains("--window");
         if (!Tools.Has("lame"))
         {
             Console.WriteLine("needs lame (Debian: lame)");
@@ -36,118 +38,157 @@ internal static class LoadBench
             MusicAnalyzer.Store = new AnalysisStore(Path.Combine(dir, "data", "Analyses"));
             string mp3 = AudioBench.MakeSong(dir, 300);
             GameSetup.RegisterAll();
-            using var host = new HeadlessHost(rethrowErrors: false);
-            host.Runtime.Work = ThreadPoolWork.Shared;
-            var loop = new FrameLoop(host);
             SceneManager.Register(SceneNames.MAIN_MENU, () => { });
-
-            // Warm up on a short generated song: the scene code is compiled and the theme built once.
-            var warm = new AudioClip("warm-up", new DrumSong(30, 120).Samples, 2, DrumSong.Rate);
-            GameEngine.Engine.Session.SetSong(warm, "warm-up");
-            host.Runtime.RequestSceneLoad(SceneNames.GAME);
-            loop.Run(() => false, 4);
-            var usual = loop.Run(() => false, 3);
-            Console.WriteLine($"usual frame of play: median {Median(usual):F2} ms, 99th percentile {Percentile(usual, 0.99):F2} ms, longest {usual.Max():F2} ms ({usual.Count} frames)");
-
-            FirstStart(host, loop, Median(usual));
-            Choose(host, loop, mp3, "5-minute MP3, first time", Median(usual));
-            Choose(host, loop, mp3, "5-minute MP3, analysis stored", Median(usual));
+            Console.WriteLine(window ? "in the window; a frame is the time between frames, drawing included" : "headless; a frame is the frame function's time, without drawing");
+            return window ? InWindow(mp3) : Headless(mp3);
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    private static int Headless(string mp3)
+    {
+        using var host = new HeadlessHost(rethrowErrors: false);
+        host.Runtime.Work = ThreadPoolWork.Shared;
+        var clock = Stopwatch.StartNew();
+        double last = 0, took = 0;
+        var scenario = Scenario.Begin(mp3, () => took);
+        while (!scenario.Finished)
+        {
+            double start = clock.Elapsed.TotalSeconds;
+            host.Runtime.Step(start - last);
+            last = start;
+            double done = clock.Elapsed.TotalSeconds;
+            took = (done - start) * 1000;
+            double spare = FrameSeconds - (done - start);
+            if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
+        }
         return 0;
     }
 
-    private static void FirstStart(HeadlessHost host, FrameLoop loop, double usual)
+    private static int InWindow(string mp3)
     {
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
-        _previous = MainScript.Find<GameEngine.Zorvane>();
-        var preparation = ChooseBuiltIn(host, Constants.DEFAULT_SONGS[0]);
-        double playing = -1;
-        var frames = loop.Run(() =>
+        double last = 0;
+        double Between()
         {
-            if (playing < 0 && Loaded()) playing = clock.Elapsed.TotalSeconds;
-            return playing >= 0 && (preparation?.IsDone ?? true);
-        }, 120);
-        double cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
-        Console.WriteLine($"first start (renders the 4 tracks): song-loaded after {playing:F2} s, all tracks ready after {clock.Elapsed.TotalSeconds:F2} s wall, {cpuSeconds:F2} s CPU");
-        Report(frames, usual);
+            double now = clock.Elapsed.TotalMilliseconds, delta = now - last;
+            last = now;
+            return delta;
+        }
+        return WindowHost.Run(new WindowOptions { PauseWhenUnfocused = false }, _ => Scenario.Begin(mp3, Between));
     }
 
-    private static void Choose(HeadlessHost host, FrameLoop loop, string path, string what, double usual)
+    /// <summary>Warms up, measures the usual frame, then the first start and two choices of the MP3, one phase after another.</summary>
+    private sealed class Scenario : Behaviour
     {
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        var clock = Stopwatch.StartNew();
-        _previous = MainScript.Find<GameEngine.Zorvane>();
-        ChooseFile(host, path);
-        double loaded = -1;
-        var frames = loop.Run(() =>
+        private string _mp3 = "";
+        private Func<double> _frame = () => 0;
+        private readonly List<double> _frames = new();
+        private readonly Stopwatch _phaseClock = new();
+        private TimeSpan _cpu;
+        private int _phase = -1;
+        private double _usual;
+        private double _loadedAt = -1;
+        private TrackPreparation? _preparation;
+        private GameEngine.Zorvane? _previous;
+
+        public bool Finished { get; private set; }
+
+        public static Scenario Begin(string mp3, Func<double> frame)
         {
-            if (loaded < 0 && Loaded()) loaded = clock.Elapsed.TotalSeconds;
-            return loaded >= 0 && Play?.tool?.Analysis is { IsComplete: true };
-        }, 60);
-        double cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
-        Console.WriteLine($"{what}: choose -> song-loaded {loaded * 1000:F0} ms (goal <= 400), whole analysis after {clock.Elapsed.TotalSeconds:F2} s wall, {cpuSeconds:F2} s CPU");
-        Report(frames, usual);
-    }
+            var go = new GameObject("LoadBench");
+            DontDestroyOnLoad(go);
+            var s = go.AddComponent<Scenario>();
+            s._mp3 = mp3;
+            s._frame = frame;
+            return s;
+        }
 
-    // How a song is chosen; the only part that differs from one version of the game to the next.
-    private static TrackPreparation? ChooseBuiltIn(HeadlessHost host, string song)
-    {
-        var preparation = TrackPreparation.Start(first: BuiltInTracks.All[0]);
-        host.Runtime.RequestSceneLoad(StartupScene.Play(song));
-        return preparation;
-    }
+        private static readonly string[] Names =
+        [
+            "warm-up", "usual frame of play", "first start (renders the 4 tracks)",
+            "5-minute MP3, first time", "5-minute MP3, analysis stored",
+        ];
 
-    private static void ChooseFile(HeadlessHost host, string path) => host.Runtime.RequestSceneLoad(StartupScene.Play(path));
-
-    // The play of the song chosen last, once its game scene is up.
-    private static GameEngine.Zorvane? _previous;
-
-    private static GameEngine.Zorvane? Play =>
-        SceneManager.ActiveSceneName == SceneNames.GAME && MainScript.Find<GameEngine.Zorvane>() is { } p && !ReferenceEquals(p, _previous) ? p : null;
-
-    private static bool Loaded() => Play?.tool is { IsLoaded: true };
-
-    private static void Report(List<double> frames, double usual)
-    {
-        double longest = frames.Max();
-        Console.WriteLine($"  frames: {frames.Count}, longest {longest:F1} ms (frame {frames.IndexOf(longest) + 1}) = usual + {longest - usual:F1} ms (goal: no frame over usual + 50 ms), " +
-                          $"over usual + 50 ms: {frames.Count(f => f > usual + 50)}, 99th percentile {Percentile(frames, 0.99):F1} ms");
-    }
-
-    private static double Median(List<double> values) => Percentile(values, 0.5);
-
-    private static double Percentile(List<double> values, double p)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
-    }
-
-    /// <summary>Steps the host on the real clock at 60 frames a second and records how long each frame took.</summary>
-    private sealed class FrameLoop(HeadlessHost host)
-    {
-        private readonly Stopwatch _clock = Stopwatch.StartNew();
-        private double _last;
-
-        public List<double> Run(Func<bool> until, double maxSeconds)
+        protected override void Update()
         {
-            var took = new List<double>();
-            double end = _clock.Elapsed.TotalSeconds + maxSeconds;
-            while (!until() && _clock.Elapsed.TotalSeconds < end)
+            double frame = _frame();
+            if (Finished) return;
+            if (_phase >= 0) _frames.Add(frame);
+            if (_phase >= 0 && !PhaseDone()) return;
+            if (_phase >= 0) Report();
+            if (++_phase == Names.Length)
             {
-                double start = _clock.Elapsed.TotalSeconds;
-                host.Runtime.Step(start - _last);
-                _last = start;
-                double done = _clock.Elapsed.TotalSeconds;
-                took.Add((done - start) * 1000);
-                double spare = FrameSeconds - (done - start);
-                if (spare > 0.001) Thread.Sleep(TimeSpan.FromSeconds(spare));
+                Finished = true;
+                EngineRuntime.Current.RequestQuit(0);
+                return;
             }
-            return took;
+            _frames.Clear();
+            _loadedAt = -1;
+            _previous = MainScript.Find<GameEngine.Zorvane>();
+            _cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            _phaseClock.Restart();
+            switch (_phase)
+            {
+                case 0:
+                    // A short generated song chosen as a file: the loading and scene code is compiled and the theme built once.
+                    string warm = Path.Combine(Path.GetDirectoryName(_mp3)!, "warm-up.wav");
+                    WavWriter.Write(warm, new DrumSong(30, 120).Samples, 2, DrumSong.Rate);
+                    SceneManager.LoadScene(StartupScene.Play(warm));
+                    break;
+                case 2:
+                    _preparation = TrackPreparation.Start(first: BuiltInTracks.All[0]);
+                    SceneManager.LoadScene(StartupScene.Play(Constants.DEFAULT_SONGS[0]));
+                    break;
+                case 3:
+                case 4:
+                    SceneManager.LoadScene(StartupScene.Play(_mp3));
+                    break;
+            }
+        }
+
+        private GameEngine.Zorvane? Play =>
+            SceneManager.ActiveSceneName == SceneNames.GAME && MainScript.Find<GameEngine.Zorvane>() is { } p && !ReferenceEquals(p, _previous) ? p : null;
+
+        private bool PhaseDone()
+        {
+            double t = _phaseClock.Elapsed.TotalSeconds;
+            if (_loadedAt < 0 && Play?.tool is { IsLoaded: true }) _loadedAt = t;
+            return _phase switch
+            {
+                0 => t >= 4,
+                1 => t >= 3,
+                2 => _loadedAt >= 0 && _preparation!.IsDone || t > 120,
+                _ => _loadedAt >= 0 && Play?.tool?.Analysis is { IsComplete: true } || t > 60,
+            };
+        }
+
+        private void Report()
+        {
+            if (_phase == 0) return;
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpu).TotalSeconds;
+            double wall = _phaseClock.Elapsed.TotalSeconds;
+            if (_phase == 1)
+            {
+                _usual = Percentile(_frames, 0.5);
+                Console.WriteLine($"usual frame of play: median {_usual:F2} ms, 99th percentile {Percentile(_frames, 0.99):F2} ms, longest {_frames.Max():F2} ms ({_frames.Count} frames)");
+                return;
+            }
+            string loaded = _loadedAt < 0 ? "never loaded" : _phase == 2 ? $"song-loaded after {_loadedAt:F2} s" : $"choose -> song-loaded {_loadedAt * 1000:F0} ms (goal <= 400)";
+            string rest = _phase == 2 ? "all tracks ready" : "whole analysis";
+            Console.WriteLine($"{Names[_phase]}: {loaded}, {rest} after {wall:F2} s wall, {cpu:F2} s CPU");
+            double longest = _frames.Max();
+            Console.WriteLine($"  frames: {_frames.Count}, longest {longest:F1} ms (frame {_frames.IndexOf(longest) + 1}) = usual + {longest - _usual:F1} ms (goal: no frame over usual + 50 ms), " +
+                              $"over usual + 50 ms: {_frames.Count(f => f > _usual + 50)}, 99th percentile {Percentile(_frames, 0.99):F1} ms");
+        }
+
+        private static double Percentile(List<double> values, double p)
+        {
+            var sorted = values.Order().ToArray();
+            return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
         }
     }
 }
