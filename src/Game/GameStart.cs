@@ -44,7 +44,7 @@ public sealed class GameStart(CommandLineOptions options)
             SceneManager.Register(SceneNames.MAIN_MENU, () => runtime.RequestQuit(0));
             runtime.LoadSceneNow(StartupScene.Play(song, failed: result =>
             {
-                Console.Error.WriteLine(EnglishText(result.MessageKey!));
+                Console.Error.WriteLine(Localization.GetIn("EN", result.MessageKey!));
                 runtime.RequestQuit(1);
             }));
             if (options.Autoplay)
@@ -106,14 +106,7 @@ public sealed class GameStart(CommandLineOptions options)
     {
         if (Play is not { } play) return;
         int best = Engine.DB.GetBestScore(Engine.Session.songHash);
-        Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(play.score)}, best {Utils.IntToScore(best)}");
-    }
-
-    /// <summary>A message in English, whatever the settings' language: command-line errors are for the terminal.</summary>
-    private static string EnglishText(string key)
-    {
-        var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (Resources.Load<TextAsset>("Localization/EN") is { } en) Localization.Fill(table, en.Text, "EN");
-        return table.TryGetValue(key, out var text) ? text : key;
+        string unsaved = SaveNotices.FailedSaves > 0 ? " (not saved)" : "";
+        Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(play.score)}, best {Utils.IntToScore(best)}{unsaved}");
     }
 }

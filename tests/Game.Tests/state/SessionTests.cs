@@ -55,8 +55,9 @@ public sealed class SessionTests : IDisposable
         Assert.Equal("Red", session.rightSideMaterial!.Name);
         Assert.NotNull(session.killEffect);
 
-        session.ChangeBeat("beat.nothing");
-        Assert.Null(session.beatModel);
+        Beat defaultBeat = session.beatModel;
+        session.ChangeBeat("beat.nothing"); // a newer version's product, or damage
+        Assert.Same(defaultBeat, session.beatModel);
         Assert.False(session.DirectLoadSong("Songs/Missing"));
     }
 }

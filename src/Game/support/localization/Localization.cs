@@ -15,15 +15,30 @@ public static partial class Localization
     [GeneratedRegex("\"(\\w+)\"\\W+(\\w[^\"]*)")]
     private static partial Regex EntryPattern();
 
-    static Localization()
+    private static bool s_loaded;
+
+    /// <summary>Makes sure the table has been loaded.</summary>
+    public static void Load()
     {
+        if (s_loaded) return;
+        s_loaded = true;
+        // Loaded on first use rather than with the class: GetIn may run while the settings themselves load.
         LoadLanguage(GameEngine.Engine.Settings.languageString);
     }
 
-    /// <summary>Makes sure the table has been loaded.</summary>
-    public static void Load() { }
+    public static string Get(string key)
+    {
+        Load();
+        return list.TryGetValue(key, out var text) ? text : MISSING;
+    }
 
-    public static string Get(string key) => list.TryGetValue(key, out var text) ? text : MISSING;
+    /// <summary>The text of <paramref name="key"/> in <paramref name="language"/>, whatever the settings say (for the terminal); the key itself when missing.</summary>
+    public static string GetIn(string language, string key)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (Resources.Load<TextAsset>("Localization/" + language) is { } resource) Fill(table, resource.Text, language);
+        return table.TryGetValue(key, out var text) ? text : key;
+    }
 
     private static void LoadLanguage(string language)
     {
