@@ -51,8 +51,12 @@ public sealed class TrackCache(string folder)
             int frames = track.Score.LengthFrames;
             if (TryRead(path, frames) is { } cached) return cached;
 
-            var bytes = TrackFile.Encode(Synth.ScoreRenderer.Render(track.Score, threads > 0 ? threads : RenderThreads, progress));
+            // The synthesis is about 85 % of the time; the limiter, encoding and storing take the rest.
+            var samples = Synth.ScoreRenderer.Render(track.Score, threads > 0 ? threads : RenderThreads, progress is null ? null : f => progress(f * 0.85));
+            progress?.Invoke(0.9);
+            var bytes = TrackFile.Encode(samples);
             TrackFile.TryDecode(bytes, frames, out var audio);
+            progress?.Invoke(0.95);
             try
             {
                 AtomicFile.WriteAllBytes(path, bytes);
