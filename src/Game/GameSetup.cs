@@ -14,7 +14,6 @@ public static class GameSetup
         SoundResources.Register();
         GameScene.Register();
         StartupScene.Register();
-        ControlsDemo.Register();
-        ThemeDemo.Register();
+        Demos.Register();
     }
 }

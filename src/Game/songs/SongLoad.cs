@@ -16,11 +16,11 @@ public sealed class SongLoad
     private readonly AudioLoadRequest? _request;
     private WorkItem<bool>? _read;
 
-    private SongLoad(string path)
+    private SongLoad(string path, bool resource)
     {
         Path = path;
         Name = Utils.FilePathToName(path);
-        if (SongLoader.IsBuiltIn(path))
+        if (resource)
         {
             _clip = Resources.Load<AudioClip>(path);
             if (_clip is null) Finish(null);
@@ -49,7 +49,11 @@ public sealed class SongLoad
     private TrackPreparation? Waiting =>
         _clip is not null && _read is null && TrackPreparation.Running is { } p && !p.IsReady(Path) ? p : null;
 
-    public static SongLoad Start(string path) => new(path ?? "");
+    /// <summary>Starts loading a built-in track ("Songs/…") as a resource, anything else as a file.</summary>
+    public static SongLoad Start(string path) => new(path ?? "", SongLoader.IsBuiltIn(path ?? ""));
+
+    /// <summary>Starts loading the audio resource at <paramref name="path"/>, whatever it looks like.</summary>
+    public static SongLoad StartResource(string path) => new(path ?? "", resource: true);
 
     /// <summary>Checks the load once; returns <see cref="IsDone"/>. Call it from a frame, on the main thread.</summary>
     public bool Advance()

@@ -35,12 +35,12 @@ public struct Session
     }
 
     /// <summary>
-    /// Loads a built-in track by resource path through the song loader, waiting for it, and makes it the song.
+    /// Loads the audio resource at <paramref name="path"/> (a built-in track) through the song loader, waiting for it, and makes it the song.
     /// False when the track cannot be loaded. A scene that must not stall advances a <see cref="SongLoad"/> instead.
     /// </summary>
     public bool DirectLoadSong(string path)
     {
-        var result = SongLoader.LoadNow(path);
+        var result = SongLoad.StartResource(path).Wait();
         if (result.Clip is null) return false;
         SetSong(result.Clip, result.Name);
         return true;

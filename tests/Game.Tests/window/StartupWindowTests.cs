@@ -26,14 +26,9 @@ public sealed class StartupWindowTests : IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_first_start_shows_a_moving_loading_bar_while_the_tracks_are_rendered_not_a_black_window()
     {
-        if (WindowRun.XvfbRun is null)
-        {
-            Console.WriteLine("xvfb-run is not installed; the start-up window test cannot run here.");
-            return;
-        }
         var early = Path.Combine(_dir, "early.png");
         var later = Path.Combine(_dir, "later.png");
         var data = Path.Combine(_dir, "data"); // empty: nothing is rendered yet

@@ -1,16 +1,17 @@
 using System.Diagnostics;
+using Zorvane.Tests.Shared;
 
 namespace Zorvane.Tests.window;
 
 /// <summary>Runs the built game in a real window under a virtual screen and collects its output.</summary>
 internal static class WindowRun
 {
-    public static string? XvfbRun => new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-
+    /// <summary>Runs the game under xvfb-run; the calling test is reported as skipped where xvfb-run is missing.</summary>
     public static (int ExitCode, string Output) Game(string arguments, string dataDir, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
+        var xvfbRun = Tools.Require("xvfb-run", "the window needs a virtual screen.");
         var game = Path.Combine(AppContext.BaseDirectory, "Zorvane.dll");
-        var psi = new ProcessStartInfo(XvfbRun!, $"-a -s \"-screen 0 1280x720x24\" dotnet \"{game}\" {arguments}")
+        var psi = new ProcessStartInfo(xvfbRun, $"-a -s \"-screen 0 1280x720x24\" dotnet \"{game}\" {arguments}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -20,10 +20,8 @@ public static partial class Localization
     /// <summary>Makes sure the table has been loaded.</summary>
     public static void Load()
     {
-        if (s_loaded) return;
-        s_loaded = true;
         // Loaded on first use rather than with the class: GetIn may run while the settings themselves load.
-        LoadLanguage(GameEngine.Engine.Settings.languageString);
+        if (!s_loaded) Reload();
     }
 
     public static string Get(string key)
@@ -38,6 +36,14 @@ public static partial class Localization
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         if (Resources.Load<TextAsset>("Localization/" + language) is { } resource) Fill(table, resource.Text, language);
         return table.TryGetValue(key, out var text) ? text : key;
+    }
+
+    /// <summary>Fills the table afresh from the language the settings name now; the game does it once, at the first use.</summary>
+    internal static void Reload()
+    {
+        s_loaded = true; // first, so a lookup made while the settings load finds an empty table, not a loop
+        list.Clear();
+        LoadLanguage(GameEngine.Engine.Settings.languageString);
     }
 
     private static void LoadLanguage(string language)
