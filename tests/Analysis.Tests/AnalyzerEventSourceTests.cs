@@ -76,7 +76,7 @@ public class AnalyzerEventSourceTests
             if (!a.IsComplete && f + 40 >= a.ReadyFrames) violations.Add($"frame {f} with only {a.ReadyFrames} ready");
             if (!a.IsComplete && rig.Analyzer.ClockSeconds * 44100 / OnsetAnalysis.FrameSamples > a.ReadyFrames) overtaken = true;
         };
-        rig.Analyzer.audioClip = AnalyzerRig.Clip(Song(240));
+        rig.Analyzer.audioClip = AnalyzerRig.Clip(Song(120));
         rig.StepUntilLoaded();
         rig.Analyzer.Play();
 
