@@ -16,6 +16,7 @@ public sealed class TrackPreparation
     private long _doneFrames;
     private volatile float _progress;
     private volatile float _share;
+    private BackgroundWork? _owner;
     private WorkItem? _work;
     private volatile int _next;
 
@@ -28,8 +29,6 @@ public sealed class TrackPreparation
     /// <summary>The preparation of this run, if one was started and its background work is still this runtime's.</summary>
     public static TrackPreparation? Running =>
         _current is { } p && ReferenceEquals(p._owner, BackgroundWork.Current) ? p : null;
-
-    private BackgroundWork? _owner;
 
     /// <summary>
     /// Starts preparing <paramref name="tracks"/> (all built-in tracks unless given) in the cache, <paramref name="first"/>
@@ -92,8 +91,9 @@ public sealed class TrackPreparation
                 _progress = (float)((_doneFrames + f * frames) / Math.Max(1, _totalFrames));
             }, threads: _next == 0 ? TrackCache.RenderThreads : 1);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // The track counts as ready all the same: its own load then tries again and reports what fails.
             Log.Warning($"Could not prepare the track \"{track.Name}\": {e.Message}");
         }
         _doneFrames += frames;
