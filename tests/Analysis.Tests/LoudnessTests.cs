@@ -1,16 +1,17 @@
 using Zorvane.Analysis.Core;
+using Zorvane.Engine.Audio;
 
 namespace Zorvane.Analysis.Tests;
 
 public sealed class LoudnessTests
 {
-    private static float[] Tone(int rate, int channels, double seconds, double amplitude, double hz = 997, double silentSeconds = 0)
+    private static short[] Tone(int rate, int channels, double seconds, double amplitude, double hz = 997, double silentSeconds = 0)
     {
         int n = (int)(seconds * rate), quiet = (int)(silentSeconds * rate);
         var s = new float[(n + quiet) * channels];
         for (int i = 0; i < n; i++)
             for (int c = 0; c < channels; c++) s[i * channels + c] = (float)(amplitude * Math.Sin(2 * Math.PI * hz * i / rate));
-        return s;
+        return Pcm16.FromFloat(s);
     }
 
     // A sine near 1 kHz reads its level less 3 dB (the meters' calibration), at any rate and channel count, and
@@ -40,7 +41,7 @@ public sealed class LoudnessTests
 
     [Theory]
     [InlineData(0.0, 1.0)]        // silence: nothing to measure, left as it is
-    [InlineData(1e-5, 1.0)]       // under the absolute gate
+    [InlineData(1e-4, 1.0)]       // a few steps of 16 bits, under the absolute gate
     [InlineData(0.001, 100.0)]    // far too quiet: boosted 40 dB at most
     public void Silence_and_near_silence_get_a_bounded_gain(double amplitude, double expected)
     {
@@ -57,7 +58,7 @@ public sealed class LoudnessTests
     {
         var s = new float[frames * 2];
         for (int i = 0; i < s.Length; i++) s[i] = (i / 2 % 50) < 25 ? 0.3f : -0.3f;
-        double? lufs = Loudness.Measure(s, 2, 44100);
+        double? lufs = Loudness.Measure(Pcm16.FromFloat(s), 2, 44100);
         if (frames >= 1000) Assert.InRange(lufs!.Value, -20, 0);
         Assert.True(Loudness.Gain(lufs, Loudness.ReferenceLufs) > 0);
     }

@@ -1,5 +1,6 @@
 using Zorvane.Analysis.Core;
 using Zorvane.Analysis.Tests.Signals;
+using Zorvane.Engine.Audio;
 
 namespace Zorvane.Analysis.Tests;
 
@@ -118,7 +119,7 @@ public class OnsetAnalysisTests
         var expected = OnsetAnalysis.Analyze(alone, 1, Rate).GetOnsets(OnsetBand.High);
         var high = OnsetAnalysis.Analyze(mono, 1, Rate).GetOnsets(OnsetBand.High);
         // The ring makes the clip louder, so it is analysed at a lower gain: compare the hats at one level.
-        double level = Loudness.Gain(Loudness.Measure(mono, 1, Rate), Loudness.ReferenceLufs) / Loudness.Gain(Loudness.Measure(alone, 1, Rate), Loudness.ReferenceLufs);
+        double level = Gain(mono) / Gain(alone);
         Assert.Equal(hats.Length, expected.Count());
         foreach (var hat in expected)
         {
@@ -127,6 +128,9 @@ public class OnsetAnalysisTests
             Assert.True(found[0].strength >= 0.9 * level * hat.strength, $"the hat at frame {hat.index} fell from {level * hat.strength:F0} to {found[0].strength:F0}");
         }
     }
+
+    // The factor a mono clip is analysed at: it is brought to the reference loudness first.
+    private static double Gain(float[] mono) => Loudness.Gain(Loudness.Measure(Pcm16.FromFloat(mono), 1, Rate), Loudness.ReferenceLufs);
 
     [Fact]
     public void Strength_is_the_rise_of_the_band_sum_over_the_previous_frame_at_the_reference_loudness()
@@ -137,10 +141,11 @@ public class OnsetAnalysisTests
 
         var spectrum = new BandMagnitudes(Rate);
         Span<double> now = stackalloc double[3], before = stackalloc double[3];
-        spectrum.Compute(mono, 1, mono.Length, onset.index, now);
-        spectrum.Compute(mono, 1, mono.Length, onset.index - 1, before);
+        var pcm = Pcm16.FromFloat(mono);
+        spectrum.Compute(pcm, 1, pcm.Length, onset.index, now);
+        spectrum.Compute(pcm, 1, pcm.Length, onset.index - 1, before);
 
-        double gain = Loudness.Gain(Loudness.Measure(mono, 1, Rate), Loudness.ReferenceLufs);
+        double gain = Gain(mono);
         Assert.NotEqual(1.0, gain, 2);
         Assert.Equal(gain * (now[0] - before[0]), onset.strength, 3);
     }
@@ -183,7 +188,7 @@ public class OnsetAnalysisTests
         var whole = OnsetAnalysis.Analyze(track.Samples, channels, track.SampleRate);
 
         var partial = new OnsetAnalysis(track.SampleRate, OnsetAnalysis.FramesFor(track.LengthFrames));
-        var detector = new OnsetDetector(track.Samples, channels, track.SampleRate, partial);
+        var detector = new OnsetDetector(Pcm16.FromFloat(track.Samples), channels, track.SampleRate, partial);
         while (!partial.IsComplete)
         {
             detector.Run(7, CancellationToken.None);
@@ -210,7 +215,7 @@ public class OnsetAnalysisTests
 
         var whole = OnsetAnalysis.Analyze(mono, 1, Rate);
         var split = new OnsetAnalysis(Rate, OnsetAnalysis.FramesFor(mono.Length));
-        var detector = new OnsetDetector(mono, 1, Rate, split);
+        var detector = new OnsetDetector(Pcm16.FromFloat(mono), 1, Rate, split);
         detector.Run(181, CancellationToken.None);
         detector.Run(int.MaxValue, CancellationToken.None);
 

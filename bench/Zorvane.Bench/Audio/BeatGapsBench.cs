@@ -4,6 +4,7 @@ using GameEngine.Tracks;
 using Zorvane.Analysis;
 using Zorvane.Analysis.Core;
 using Zorvane.Analysis.Tests.Signals;
+using Zorvane.Engine.Audio;
 using Options = Zorvane.Analysis.Tests.Signals.DrumTrack.Options;
 
 namespace Zorvane.Bench.Audio;
@@ -29,7 +30,7 @@ internal static class BeatGapsBench
             foreach (double db in new[] { 0.0, -6, -12, -18, -20 })
             {
                 float gain = (float)(Math.Pow(10, db / 20) / Math.Max(peak, 1e-6f));
-                var samples = Array.ConvertAll(drums.Samples, v => v * gain);
+                var samples = Pcm16.FromFloat(Array.ConvertAll(drums.Samples, v => v * gain));
                 Print(string.Create(c, $"{name} at {db:0} dB"), samples, drums.Channels, drums.SampleRate);
             }
         }
@@ -45,7 +46,7 @@ internal static class BeatGapsBench
         yield return ("electronic 128 bpm", new Options(Seed: 9, Seconds: 40, Bpm: 128, Drums: DrumTrack.Kit.Electronic, SixteenthHats: true));
     }
 
-    private static void Print(string name, float[] samples, int channels, int rate)
+    private static void Print(string name, short[] samples, int channels, int rate)
     {
         var analysis = OnsetAnalysis.Analyze(samples, channels, rate);
         var (left, right) = LaunchRule.Beats(analysis);
@@ -74,7 +75,7 @@ internal static class BeatGapsBench
     /// Per whole second of the song: whether the 3 s around it are within 10 LU of the song's loudness, so a quiet
     /// intro, a break or a fade-out (where no beat is expected) do not count as waiting.
     /// </summary>
-    private static bool[] LoudSeconds(float[] samples, int channels, int rate)
+    private static bool[] LoudSeconds(short[] samples, int channels, int rate)
     {
         double song = Loudness.Measure(samples, channels, rate) ?? double.NegativeInfinity;
         int seconds = samples.Length / channels / rate;

@@ -30,7 +30,7 @@ internal static class Loudness
     }
 
     /// <summary>Gated loudness in LUFS of the mix-down, or null when no block is above the absolute gate.</summary>
-    public static double? Measure(float[] samples, int channels, int sampleRate)
+    public static double? Measure(short[] samples, int channels, int sampleRate)
     {
         channels = Math.Max(channels, 1);
         int frames = samples.Length / channels;
@@ -71,7 +71,7 @@ internal static class Loudness
     // to settle, so the figures never depend on the machine.
     private const int StretchSubBlocks = 50, WarmUpSubBlocks = 2;
 
-    private static double[] SubBlockEnergies(float[] samples, int channels, int frames, int rate, int sub, int subs)
+    private static double[] SubBlockEnergies(short[] samples, int channels, int frames, int rate, int sub, int subs)
     {
         // Above 32 kHz the filters run on pairs of frames averaged: what that loses lies above 8 kHz, where music
         // carries little of its loudness, and it halves the pass that stands before the first onset.
@@ -101,15 +101,17 @@ internal static class Loudness
         return energy;
     }
 
-    private static double MixDown(float[] samples, int channels, int frame, int pair)
+    // Clips hold 16-bit samples; full scale is 32768.
+    private static double MixDown(short[] samples, int channels, int frame, int pair)
     {
+        const double fullScale = 1.0 / 32768;
         if (channels == 2 && pair == 2)
-            return (samples[2 * frame] + samples[2 * frame + 1] + samples[2 * frame + 2] + samples[2 * frame + 3]) * 0.25;
-        if (channels == 1 && pair == 2) return (samples[frame] + samples[frame + 1]) * 0.5;
+            return (samples[2 * frame] + samples[2 * frame + 1] + samples[2 * frame + 2] + samples[2 * frame + 3]) * (0.25 * fullScale);
+        if (channels == 1 && pair == 2) return (samples[frame] + samples[frame + 1]) * (0.5 * fullScale);
         double x = 0;
         for (int f = frame; f < frame + pair; f++)
             for (int c = 0; c < channels; c++) x += samples[f * channels + c];
-        return x / (channels * pair);
+        return x * fullScale / (channels * pair);
     }
 
     // The two stages of K-weighting (a head's high shelf, then a high pass), bilinear at any rate.
