@@ -147,7 +147,7 @@ public class OnsetAnalysisTests
 
         double gain = Gain(mono);
         Assert.NotEqual(1.0, gain, 2);
-        Assert.Equal(gain * (now[0] - before[0]), onset.strength, 3);
+        Assert.Equal(gain * Loudness.LowEmphasis * (now[0] - before[0]), onset.strength, 3);
     }
 
     [Theory]

@@ -13,6 +13,13 @@ internal static class Loudness
     /// </summary>
     public const double ReferenceLufs = -18;
 
+    /// <summary>
+    /// Low onsets report their strength as if the song were 8 dB louder: the same thump carries less flux below
+    /// 180 Hz than a snare above it, and in a dense mix the bass side would starve under one threshold for both.
+    /// Picking is untouched (it compares within the band); only the reported scale moves.
+    /// </summary>
+    public static readonly double LowEmphasis = Math.Pow(10, 8.0 / 20);
+
     // Gains stop here: a near-silent clip is not blown up into its noise, nor a broken one pushed to nothing.
     public const double MaxBoostDb = 40, MaxCutDb = 20;
 

@@ -184,7 +184,7 @@ internal sealed class OnsetDetector
                 if (b != High && IsOnset(b, t))
                 {
                     _index[b][_picked[b]] = t;
-                    _strength[b][_picked[b]] = (float)_flux[b][t];
+                    _strength[b][_picked[b]] = (float)(_flux[b][t] * (b == (int)OnsetBand.Low ? Loudness.LowEmphasis : 1));
                     _picked[b]++;
                 }
         _pickNext = Math.Max(_pickNext, pickHorizon);
