@@ -13,6 +13,9 @@ public static class GameSetup
         Tracks.TrackResources.Register();
         SoundResources.Register();
         GameScene.Register();
+        StartupScene.Register();
+        MainMenuScene.Register();
+        MainMenuMessage.Register();
         ControlsDemo.Register();
         ThemeDemo.Register();
     }

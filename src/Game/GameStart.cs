@@ -28,9 +28,7 @@ public sealed class GameStart(CommandLineOptions options)
         }
         if (options.Demo is null && options.Song is null)
         {
-            // Until the menus exist the game opens on the built-in tracks, one after another.
-            SceneManager.Register(SceneNames.MAIN_MENU, () => PlayBuiltIn(runtime, next: true));
-            PlayBuiltIn(runtime, next: false);
+            runtime.LoadSceneNow(SceneNames.STARTUP);
             return;
         }
         if (options.Song is { } song)
@@ -43,8 +41,8 @@ public sealed class GameStart(CommandLineOptions options)
                 return;
             }
             Engine.Session.SetSong(result.Clip!, result.Name);
-            // Until the menus exist, leaving the result panel for the menu ends the run.
-            SceneManager.Register(SceneNames.MAIN_MENU, () => runtime.RequestQuit(0));
+            // A script's song ends its run where a player would go back to the menu.
+            QuitOnScene.Add(SceneNames.MAIN_MENU);
             runtime.LoadSceneNow(SceneNames.GAME);
             _play = MainScript.Find<Zorvane>();
             if (options.Autoplay)
@@ -61,18 +59,6 @@ public sealed class GameStart(CommandLineOptions options)
             "theme" => ThemeDemo.Show(options.DemoTheme),
             _ => ThemeDemo.Show("none"), // "beats": the flying beats on their own
         });
-    }
-
-    private void PlayBuiltIn(EngineRuntime runtime, bool next)
-    {
-        int count = Constants.DEFAULT_SONGS.Length;
-        int index = ((Engine.Settings.songIndex + (next ? 1 : 0)) % count + count) % count;
-        Engine.Settings.songIndex = index;
-        var result = SongLoader.LoadNow(Constants.DEFAULT_SONGS[index]);
-        if (result.Clip is null) { runtime.RequestQuit(1); return; }
-        Engine.Session.SetSong(result.Clip, result.Name);
-        runtime.RequestSceneLoad(SceneNames.GAME);
-        _play = null;
     }
 
     public void PrintFrameRate()

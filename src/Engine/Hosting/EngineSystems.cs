@@ -19,6 +19,9 @@ internal static class EngineSystems
         if (kind == HostKind.Window) pointer.AddSource(new RaylibPointer());
         pointer.AddSource(scripted);
         runtime.AddSystem(pointer, FramePhase.Input);
+        var drops = new FileDrops();
+        if (kind == HostKind.Window) drops.AddSource(new RaylibFileDrops());
+        runtime.AddSystem(drops, FramePhase.Input);
         runtime.AddSystem(new PhysicsWorld(), FramePhase.Triggers);
 
         // Without a sound card the null output plays at the host's clock, so timing is the same.

@@ -17,6 +17,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Pointer events for the next frame: press, move and release at screen pixels.</summary>
     public ScriptedPointer Pointer { get; } = new();
 
+    /// <summary>Files "dropped onto the window" in the next frame.</summary>
+    public ScriptedFileDrops Drops { get; } = new();
+
     /// <summary>Seconds of virtual time per frame.</summary>
     public double FrameSeconds { get; set; } = DefaultFrameSeconds;
 
@@ -26,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
         EngineRuntime.Current = Runtime;
         Runtime.ScreenSize = new Vector2(1920, 1080);
         EngineSystems.Install(Runtime, HostKind.Headless, Pointer);
+        Runtime.GetSystem<FileDrops>()!.AddSource(Drops);
     }
 
     public void LoadScene(string name) => Runtime.LoadSceneNow(name);

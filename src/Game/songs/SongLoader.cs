@@ -22,7 +22,7 @@ public static class SongLoader
         };
     }
 
-    public static bool IsBuiltIn(string path) => path.StartsWith(BUILT_IN_PREFIX, StringComparison.Ordinal);
+    public static bool IsBuiltIn(string path) => !Utils.FilePathIsExternal(path);
 
     /// <summary>Loads and waits for the result (the decoding runs on a worker).</summary>
     public static Result LoadNow(string path)
@@ -41,9 +41,15 @@ public static class SongLoader
             var request = AudioUrlLoader.Load(AudioUrlLoader.FileScheme + path);
             while (!request.Poll()) Thread.Sleep(5);
             clip = request.Clip;
-            name = Utils.FilePathToName(path);
+            name = Utils.FilePathToSongName(path);
         }
-        if (clip is null) return new Result(Outcome.LoadFailed, null, name);
+        return Judge(clip, name);
+    }
+
+    /// <summary>What a finished load gave: no clip or a failed one, a clip too short to play (exactly 25 s plays), or a song.</summary>
+    public static Result Judge(AudioClip? clip, string name)
+    {
+        if (clip is null || clip.LoadState == AudioClipLoadState.Failed) return new Result(Outcome.LoadFailed, null, name);
         if (clip.LengthSeconds < MIN_SECONDS) return new Result(Outcome.TooShort, clip, name);
         return new Result(Outcome.Loaded, clip, name);
     }
