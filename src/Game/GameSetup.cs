@@ -16,7 +16,6 @@ public static class GameSetup
         StartupScene.Register();
         MainMenuScene.Register();
         MainMenuMessage.Register();
-        ControlsDemo.Register();
-        ThemeDemo.Register();
+        Demos.Register();
     }
 }

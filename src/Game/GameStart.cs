@@ -53,12 +53,7 @@ public sealed class GameStart(CommandLineOptions options)
             }
             return;
         }
-        runtime.LoadSceneNow(options.Demo switch
-        {
-            "controls" => ControlsDemo.SceneName,
-            "theme" => ThemeDemo.Show(options.DemoTheme),
-            _ => ThemeDemo.Show("none"), // "beats": the flying beats on their own
-        });
+        runtime.LoadSceneNow(Demos.SceneFor(options.Demo!, options.DemoTheme));
     }
 
     public void PrintFrameRate()

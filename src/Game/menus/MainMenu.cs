@@ -2,6 +2,7 @@ using System.Collections;
 using KeshLocalization;
 using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.Resources;
@@ -61,6 +62,7 @@ public sealed class MainMenu : Behaviour
 
     protected override void Update()
     {
+        if (MessageShowing && KeyboardInput.Current is { } keys && keys.WasPressed(Key.Escape)) CloseMessage();
         // What happened to the saved data is told here, one notice at a time, once nothing else is shown.
         if (SaveNotices.Waiting > 0 && !MessageShowing && SaveNotices.TakeText() is { } notice) ShowText(notice);
     }

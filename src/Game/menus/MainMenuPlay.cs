@@ -27,6 +27,8 @@ public sealed class MainMenuPlay : Behaviour
     /// <summary>The list's scrolling view, moved so that a row chosen by key stays in sight.</summary>
     public VerticalView? view;
 
+    private static readonly Color DefaultSongColor = new(Constants.DEFAULT_SONG_COLOR.R / 255f, Constants.DEFAULT_SONG_COLOR.G / 255f, Constants.DEFAULT_SONG_COLOR.B / 255f, Constants.DEFAULT_SONG_COLOR.A / 255f);
+
     private Routine? _update;
     private Routine? _start;
     private readonly List<RadioButton> _radios = new();
@@ -42,6 +44,11 @@ public sealed class MainMenuPlay : Behaviour
     protected override void Update()
     {
         if (FileDrops.Current is { Paths.Count: > 0 } drops) AddDropped(drops.Paths);
+        // Keys act on the list only while nothing covers it.
+        if (KeyboardInput.Current is not { } keys || MainMenu.Instance is { Loading: true } || Starting || FindDialog()) return;
+        if (keys.WasPressed(Key.Down)) MoveSelection(1);
+        else if (keys.WasPressed(Key.Up)) MoveSelection(-1);
+        else if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.KeypadEnter)) StartGame();
     }
 
     private void RestartUpdateList()
@@ -77,7 +84,7 @@ public sealed class MainMenuPlay : Behaviour
         if (Label(row, NAME_LABEL) is { } name)
         {
             name.Content = Utils.FilePathToName(path);
-            if (builtIn) name.Color = Constants.DEFAULT_SONG_COLOR.ToColor();
+            if (builtIn) name.Color = DefaultSongColor;
         }
         if (Label(row, BEST_LABEL) is { } best) best.Content = SongKeys.BestScore(path) is { } score ? Utils.IntToScore(score) : "";
         if (selected) row.GetComponent<RadioButton>()?.Toggle(true);
@@ -146,6 +153,11 @@ public sealed class MainMenuPlay : Behaviour
         SceneManager.LoadScene(SceneNames.GAME);
     }
 
+    /// <summary>The music file browser is open over the menu.</summary>
+    private bool FindDialog() => _dialog is not null && !_dialog.IsDestroyed && _dialog.ActiveInHierarchy;
+
+    private GameObject? _dialog;
+
     public void AddSong()
     {
         Kesh.SoundManager.Play(Sounds.MenuClick);
@@ -154,7 +166,7 @@ public sealed class MainMenuPlay : Behaviour
         // At the top of the page's tree, so the dialog covers the whole menu.
         var top = Transform;
         while (top.Parent is not null) top = top.Parent;
-        Instantiate(template, top);
+        _dialog = Instantiate(template, top);
     }
 
     /// <summary>The browser's completion: the chosen files are added in order (known ones are skipped), then the list is rebuilt and the database saved.</summary>

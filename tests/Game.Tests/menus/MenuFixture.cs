@@ -68,11 +68,7 @@ internal sealed class MenuFixture : IDisposable
     public string BestOf(int position) => Label(Rows()[position], MainMenuPlay.BEST_LABEL).Content;
 
     /// <summary>Clicks the middle of an element, as the mouse would.</summary>
-    public void Click(GameObject element)
-    {
-        // The headless window is the 1920×1080 canvas at scale 1.
-        Host.Click(((RectTransform)element.Transform).WindowRect.Center);
-    }
+    public void Click(GameObject element) => Host.Click(element);
 
     public GameObject Find(string name) => Host.Runtime.Roots.Select(r => FindIn(r, name)).First(g => g is not null)!;
 
