@@ -38,11 +38,8 @@ internal sealed class MenuFixture : IDisposable
 
     private void Start()
     {
-        GameEngine.Engine.Settings = new Settings().Instance();
-        GameEngine.Engine.DB = new DB().Instance();
-        SongKeys.Forget();
-        MainMenu.currentPage = 0;
         Host = new HeadlessHost();
+        ReadRecords();
         Host.LoadScene(SceneNames.STARTUP);
         Assert.True(Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAIN_MENU, 5), "the menu did not open");
         SettleList();
@@ -80,14 +77,19 @@ internal sealed class MenuFixture : IDisposable
         return null;
     }
 
-    public void Dispose()
+    private static void ReadRecords()
     {
-        Host.Dispose();
-        Sandbox.Dispose();
-        // Later tests see the records of the process's own data folder again.
         GameEngine.Engine.Settings = new Settings().Instance();
         GameEngine.Engine.DB = new DB().Instance();
         SongKeys.Forget();
         MainMenu.currentPage = 0;
+    }
+
+    public void Dispose()
+    {
+        Sandbox.Dispose();
+        // Later tests see the records of the process's own data folder again.
+        ReadRecords();
+        Host.Dispose();
     }
 }
