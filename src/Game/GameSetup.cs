@@ -16,6 +16,7 @@ public static class GameSetup
         StartupScene.Register();
         MainMenuScene.Register();
         MainMenuMessage.Register();
+        SettingsPageTemplate.Register();
         Demos.Register();
     }
 }
