@@ -12,7 +12,11 @@ public sealed class GameStart(CommandLineOptions options)
     private RunScript? _script;
 
     /// <summary>True once a song started from the command line has shown its result.</summary>
-    public bool Finished => _play is { HasEnded: true };
+    public bool Finished => Play is { HasEnded: true };
+
+    // The play controller once the game scene of a command-line song is up.
+    private Zorvane? Play => _play ??= _song is not null && SceneManager.ActiveSceneName == SceneNames.GAME ? MainScript.Find<Zorvane>() : null;
+    private string? _song;
 
     public void Begin(EngineRuntime runtime, ScriptedPointer pointer)
     {
@@ -28,23 +32,21 @@ public sealed class GameStart(CommandLineOptions options)
         }
         if (options.Demo is null && options.Song is null)
         {
+            // The first start renders the built-in tracks in the background while the player looks at the menu.
+            Tracks.TrackPreparation.Start();
             runtime.LoadSceneNow(SceneNames.STARTUP);
             return;
         }
         if (options.Song is { } song)
         {
-            var result = SongLoader.LoadNow(song);
-            if (result.MessageKey is { } key)
-            {
-                Console.Error.WriteLine(Localization.GetIn("EN", key));
-                runtime.RequestQuit(1);
-                return;
-            }
-            Engine.Session.SetSong(result.Clip!, result.Name);
+            _song = song;
             // A script's song ends its run where a player would go back to the menu.
             QuitOnScene.Add(SceneNames.MAIN_MENU);
-            runtime.LoadSceneNow(SceneNames.GAME);
-            _play = MainScript.Find<Zorvane>();
+            runtime.LoadSceneNow(StartupScene.Play(song, failed: result =>
+            {
+                Console.Error.WriteLine(Localization.GetIn("EN", result.MessageKey!));
+                runtime.RequestQuit(1);
+            }));
             if (options.Autoplay)
             {
                 var bot = new GameObject("Autoplay").AddComponent<AutoplayBot>();
@@ -56,6 +58,30 @@ public sealed class GameStart(CommandLineOptions options)
         runtime.LoadSceneNow(Demos.SceneFor(options.Demo!, options.DemoTheme));
     }
 
+    /// <summary>
+    /// For a run without a window, called once per frame: says what plays and when the result will come once the
+    /// game scene is up (nothing else shows it), and tells whether the result has been shown.
+    /// </summary>
+    public bool PollHeadless()
+    {
+        if (Play is not { } play) return false;
+        if (!_told)
+        {
+            _told = true;
+            double music = Engine.Session.GetSong()?.LengthSeconds ?? 0;
+            Console.WriteLine($"Playing \"{Engine.Session.songName}\" ({Clock(music)}); the result comes in about {Clock(music + play.startDelay + play.musicDelay)}.");
+        }
+        return play.HasEnded;
+    }
+
+    private bool _told;
+
+    private static string Clock(double seconds)
+    {
+        int s = (int)Math.Ceiling(seconds);
+        return $"{s / 60}:{s % 60:00}";
+    }
+
     public void PrintFrameRate()
     {
         if (_script?.FrameRateReport is { } report) Console.WriteLine(report);
@@ -63,9 +89,9 @@ public sealed class GameStart(CommandLineOptions options)
 
     public void PrintResult()
     {
-        if (_play is null) return;
+        if (Play is not { } play) return;
         int best = Engine.DB.GetBestScore(Engine.Session.songHash);
         string unsaved = SaveNotices.FailedSaves > 0 ? " (not saved)" : "";
-        Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(_play.score)}, best {Utils.IntToScore(best)}{unsaved}");
+        Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(play.score)}, best {Utils.IntToScore(best)}{unsaved}");
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using KeshMobileControls;
-using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
@@ -120,37 +119,34 @@ public sealed class MainMenuPlay : Behaviour
         _start = StartCoroutine(StartGameProcess(list[position]));
     }
 
+    /// <summary>
+    /// Loads the song behind the loading overlay, advanced once a frame (the decoding runs in the background), and
+    /// plays it; or tells why it cannot be played and stays on the list.
+    /// </summary>
     public IEnumerator StartGameProcess(string filename)
     {
         var menu = MainMenu.Instance;
         menu?.ToggleLoadingScreen(true);
+        var screen = menu?.loading?.GetComponent<LoadingScreen>();
+        if (screen is not null)
+        {
+            screen.Progress = -1f;
+            screen.CaptionKey = "LoadingSong";
+        }
         yield return null;
-        AudioClip? clip = null;
-        if (Utils.FilePathIsExternal(filename))
+        var starter = GameObject.AddComponent<SongStarter>();
+        starter.loading = screen;
+        starter.path = filename;
+        bool refused = false;
+        starter.failed = result =>
         {
-            if (File.Exists(filename))
-            {
-                // The path goes to the loader unchanged: nothing in it is escaped or decoded.
-                var request = AudioUrlLoader.Load(AudioUrlLoader.FileScheme + filename);
-                while (!request.Poll()) yield return null;
-                clip = request.Clip;
-            }
-        }
-        else
-        {
-            clip = Resources.Load<AudioClip>(filename);
-            if (clip is not null && clip.LoadState != AudioClipLoadState.Loaded && !clip.LoadAudioData()) clip = null;
-        }
-        var result = SongLoader.Judge(clip, Utils.FilePathToSongName(filename));
-        if (result.MessageKey is { } key)
-        {
+            refused = true;
             menu?.ToggleLoadingScreen(false);
-            menu?.ShowMessage(key);
-            yield break;
-        }
-        Engine.Session.SetSong(result.Clip!, result.Name);
-        SongKeys.Remember(filename, Engine.Session.songHash);
-        SceneManager.LoadScene(SceneNames.GAME);
+            menu?.ShowMessage(result.MessageKey!);
+            Destroy(starter);
+        };
+        // A song that plays changes the scene, which ends this routine with the page.
+        while (!refused) yield return null;
     }
 
     /// <summary>The music file browser is open over the menu.</summary>

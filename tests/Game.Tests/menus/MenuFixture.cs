@@ -20,7 +20,10 @@ internal sealed class MenuFixture : IDisposable
     public MenuFixture(string language = "en", Action<StateSandbox>? beforeStart = null)
     {
         GameSetup.RegisterAll(); // before the sandbox or the live state loads anything
-        SoundResources.Register(); // the real effects, whatever another test registered in their place
+        // The real effects and scenes, whatever another test registered in their place.
+        SoundResources.Register();
+        StartupScene.Register();
+        MainMenuScene.Register();
         Sandbox = new StateSandbox(language);
         beforeStart?.Invoke(Sandbox);
         Start();
@@ -48,7 +51,8 @@ internal sealed class MenuFixture : IDisposable
     /// <summary>Steps until the song list has been built and the page has faded in.</summary>
     public void SettleList()
     {
-        Assert.True(Host.StepUntil(() => MainMenu.Instance is { } m && m.frame!.Alpha >= 0.95f && !Songs.Updating, 5), "the menu did not settle");
+        Assert.True(Host.StepUntil(() => MainMenu.Instance is { } m && m.frame!.Alpha >= 0.95f && !Songs.Updating, 5),
+            $"the menu did not settle: scene {SceneManager.ActiveSceneName}, opacity {MainMenu.Instance?.frame?.Alpha}, page {MainMenu.currentPage}, updating {Songs.Updating}, dt {Time.DeltaTime}");
     }
 
     /// <summary>The entries' names, in list order.</summary>
