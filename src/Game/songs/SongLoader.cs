@@ -41,7 +41,7 @@ public static class SongLoader
             var request = AudioUrlLoader.Load(AudioUrlLoader.FileScheme + path);
             while (!request.Poll()) Thread.Sleep(5);
             clip = request.Clip;
-            name = Utils.FilePathToName(path);
+            name = Path.GetFileNameWithoutExtension(Utils.FilePathToName(path));
         }
         if (clip is null) return new Result(Outcome.LoadFailed, null, name);
         if (clip.LengthSeconds < MIN_SECONDS) return new Result(Outcome.TooShort, clip, name);
