@@ -32,6 +32,7 @@ public sealed class FileWalk
     private readonly Stack<(string Path, string Real)> _pending = new();
     private readonly HashSet<string> _visited;
     private readonly List<string> _found = new();
+    private readonly List<(string Folder, int Start, int Count)> _runs = new(); // each folder's files in _found
 
     public FileWalk(string root, string pattern, FolderReader? read = null)
     {
@@ -74,8 +75,17 @@ public sealed class FileWalk
     /// <summary>Every file found, sorted; call once <see cref="Done"/>.</summary>
     public string[] Result()
     {
-        var result = _found.ToArray();
-        Array.Sort(result, CompareFiles);
+        // Folders are sorted, then the files within each: far fewer comparisons than sorting every path.
+        var runs = _runs.ToArray();
+        Array.Sort(runs, static (a, b) => CompareFolders(a.Folder, b.Folder) is var c && c != 0 ? c : string.CompareOrdinal(a.Folder, b.Folder));
+        var result = new string[_found.Count];
+        int at = 0;
+        foreach (var (_, start, count) in runs)
+        {
+            _found.CopyTo(start, result, at, count);
+            Array.Sort(result, at, count, NameOrder.Instance);
+            at += count;
+        }
         return result;
     }
 
@@ -115,6 +125,19 @@ public sealed class FileWalk
     private void Read(string folder, string realFolder)
     {
         // Entries are kept as they come: a folder that fails half-way still gives what was read of it.
+        int start = _found.Count;
+        try
+        {
+            ReadEntries(folder, realFolder);
+        }
+        finally
+        {
+            if (_found.Count > start) _runs.Add((folder, start, _found.Count - start));
+        }
+    }
+
+    private void ReadEntries(string folder, string realFolder)
+    {
         foreach (var entry in _read(folder))
         {
             string name = Path.GetFileName(entry.Path);
@@ -206,17 +229,19 @@ public sealed class FileWalk
         for (int i = parts.Length - 1; i >= start; i--) rest.Push(parts[i]);
     }
 
-    /// <summary>Folder by folder as a tree, then file name; letter case ignored, then ordinal so the order is total.</summary>
-    internal static int CompareFiles(string a, string b)
+    /// <summary>Files of one folder: by name ignoring letter case, then ordinal.</summary>
+    private sealed class NameOrder : IComparer<string>
     {
-        ReadOnlySpan<char> folderA = Path.GetDirectoryName(a.AsSpan()), folderB = Path.GetDirectoryName(b.AsSpan());
-        int c = CompareFolders(folderA, folderB);
-        if (c != 0) return c;
-        c = Path.GetFileName(a.AsSpan()).CompareTo(Path.GetFileName(b.AsSpan()), StringComparison.OrdinalIgnoreCase);
-        return c != 0 ? c : string.CompareOrdinal(a, b);
+        public static readonly NameOrder Instance = new();
+
+        public int Compare(string? a, string? b)
+        {
+            int c = Path.GetFileName(a.AsSpan()).CompareTo(Path.GetFileName(b.AsSpan()), StringComparison.OrdinalIgnoreCase);
+            return c != 0 ? c : string.CompareOrdinal(a, b);
+        }
     }
 
-    // Part by part, so "Rock" and all beneath it come before "Rock 2".
+    // Part by part, as a tree: "Rock" and all beneath it come before "Rock 2"; letter case ignored.
     private static int CompareFolders(ReadOnlySpan<char> a, ReadOnlySpan<char> b)
     {
         while (true)
