@@ -175,9 +175,9 @@ public static class ControlsDemo
         var bar = Place("ScrollBar", card, new Vector2(740, -130), new Vector2(8, 610));
         SceneUi.Fill(bar, Track);
         var thumb = SceneUi.Box("Thumb", bar.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(8, 60), new Vector2(0.5f, 1));
-        SceneUi.Fill(thumb, Accent);
-        readout.view = view;
-        readout.thumb = (RectTransform)thumb.Transform;
+        var scroll = thumb.AddComponent<ScrollThumb>();
+        scroll.content = view.content;
+        scroll.picture = SceneUi.Fill(thumb, Accent);
         readout.chosen = SceneUi.Label(Place("Chosen", card, new Vector2(30, -755), new Vector2(720, 36)), "", 24, SceneUi.Dim, TextAlignment.MiddleLeft, outline: false);
         readout.Choose(0);
     }
@@ -235,14 +235,12 @@ public static class ControlsDemo
         return row;
     }
 
-    /// <summary>Shows what the controls report: event counts, the slider's value, the chosen entry and the scroll position.</summary>
+    /// <summary>Shows what the controls report: event counts, the slider's value and the chosen entry.</summary>
     public sealed class Readout : Behaviour
     {
         public Text? status;
         public Slider? slider;
         public Text? sliderValue;
-        public VerticalView? view;
-        public RectTransform? thumb;
         public Text? chosen;
         private float _shownValue = float.NaN;
 
@@ -269,12 +267,6 @@ public static class ControlsDemo
             {
                 _shownValue = slider.Value;
                 sliderValue.Content = _shownValue.ToString("0.00", CultureInfo.InvariantCulture);
-            }
-            if (view?.content is { } content && thumb is not null && thumb.Parent is RectTransform bar)
-            {
-                float range = MathF.Max(content.SizeDelta.Y - VerticalView.BOTTOM_MARGIN, 1f);
-                float track = bar.SizeDelta.Y - thumb.SizeDelta.Y;
-                thumb.AnchoredPosition = new Vector2(0, -track * Math.Clamp(content.AnchoredPosition.Y / range, 0f, 1f));
             }
         }
     }
