@@ -14,6 +14,7 @@ public static class GameSetup
         SoundResources.Register();
         GameScene.Register();
         ControlsDemo.Register();
+        BrowserDemo.Register();
         ThemeDemo.Register();
     }
 }

@@ -58,6 +58,7 @@ public sealed class GameStart(CommandLineOptions options)
         runtime.LoadSceneNow(options.Demo switch
         {
             "controls" => ControlsDemo.SceneName,
+            "browser" => BrowserDemo.SceneName,
             "theme" => ThemeDemo.Show(options.DemoTheme),
             _ => ThemeDemo.Show("none"), // "beats": the flying beats on their own
         });

@@ -29,6 +29,7 @@ public static class CommandLine
           --analyze FILE [--json]   print the onsets of a song (a file or a built-in track) and the beats the game would launch
           --demo beats              show the flying beats demo
           --demo controls           show the touch controls kit
+          --demo browser            show the music file browser on the music folder
           --demo theme NAME         show a theme (theme.dabu, theme.iton, none) behind flying beats
           --frames N                stop after N frames
           --screenshot WHEN:FILE    save a screenshot (window only; may repeat); WHEN is a frame
@@ -75,7 +76,7 @@ public static class CommandLine
                     break;
                 case "--demo":
                     var demo = Next();
-                    if (demo is not ("beats" or "controls" or "theme")) { error = $"Unknown demo \"{demo}\"."; return false; }
+                    if (demo is not ("beats" or "controls" or "browser" or "theme")) { error = $"Unknown demo \"{demo}\"."; return false; }
                     options = options with { Demo = demo, DemoTheme = demo == "theme" && i + 1 < args.Length && !args[i + 1].StartsWith("--") ? Next() : null };
                     break;
                 case "--frames":
