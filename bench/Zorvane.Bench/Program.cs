@@ -6,6 +6,7 @@ using Zorvane.Bench.Play;
 var benches = new Dictionary<string, (string About, Func<string[], int> Run)>(StringComparer.OrdinalIgnoreCase)
 {
     ["audio"] = ("decode, analysis, song-loaded latency and onset accuracy against lame and aubio", AudioBench.Run),
+    ["browser"] = ("the music file browser on 10,000 MP3 files in 200 folders: listing beside Directory.EnumerateFiles, open to last row, scrolling", Zorvane.Bench.Songs.BrowserBench.Run),
     ["audio-fuzz"] = ("decode thousands of mutated MP3/WAV files in a child-free loop", DecoderFuzzBench.Run),
     ["onsets"] = ("per-band onset counts and strengths on generated tracks (for tuning)", OnsetTuningBench.Run),
     ["list"] = ("the 10,000-entry list: build, layout, scrolling and coasting frames, row clicks, beside 10 entries", ListBench.Run),
