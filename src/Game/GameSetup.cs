@@ -13,8 +13,7 @@ public static class GameSetup
         Tracks.TrackResources.Register();
         SoundResources.Register();
         GameScene.Register();
-        ControlsDemo.Register();
-        BrowserDemo.Register();
-        ThemeDemo.Register();
+        StartupScene.Register();
+        Demos.Register();
     }
 }

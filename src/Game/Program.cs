@@ -20,6 +20,8 @@ public static class Program
             return 0;
         }
         if (options.Analyze is { } file) return AnalyzeCommand.Run(file, options.Json);
+        if (DataFolderClaim.Claim(out var held) is { } refused) return refused;
+        using var _ = held;
 
         GameSetup.RegisterAll();
         var start = new GameStart(options);
@@ -29,12 +31,14 @@ public static class Program
         int code = WindowHost.Run(window, runtime => start.Begin(runtime, WindowHost.Pointer));
         start.PrintFrameRate();
         if (options.Song is not null && code == 0) start.PrintResult();
-        return code;
+        return SaveNotices.ExitCode(code);
     }
 
     private static int RunHeadless(GameStart start, CommandLineOptions options)
     {
         using var host = new HeadlessHost(rethrowErrors: false);
+        // On the real clock, as in the window: loads and renders run beside the frames, not inside one.
+        host.Runtime.Work = ThreadPoolWork.Shared;
         start.Begin(host.Runtime, host.Pointer);
         if (host.Runtime.QuitRequested) return host.Runtime.ExitCode;
         if (options.Frames > 0)
@@ -47,8 +51,8 @@ public static class Program
             host.RunRealTime(() => false, 10);
             return 0;
         }
-        int code = host.RunRealTime(() => start.Finished, 60 * 60);
+        int code = host.RunRealTime(start.PollHeadless, 60 * 60);
         start.PrintResult();
-        return code;
+        return SaveNotices.ExitCode(code);
     }
 }

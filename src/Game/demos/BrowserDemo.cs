@@ -1,65 +1,48 @@
 using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Interface;
-using Zorvane.Engine.Rendering;
 using Zorvane.Engine.Resources;
 
 namespace GameEngine;
 
 /// <summary>
 /// "--demo browser": the music file browser over a stand-in menu page. The dialog lists the music
-/// folder (ZORVANE_MUSIC_DIR moves it); what it hands back is shown on the page, and "Add" opens
+/// folder (ZORVANE_MUSIC_DIR moves it); what it hands back is shown on the page, and the button opens
 /// it again.
 /// </summary>
-public static class BrowserDemo
+public sealed class BrowserDemo : Demo
 {
-    public const string SceneName = "Demo/Browser";
+    public const string NAME = "browser";
 
-    public static void Register() => SceneManager.Register(SceneName, Build);
+    private Transform? _canvas;
+    private Text? _result;
+    private DialogOpenFile? _open;
 
-    private static void Build()
+    protected override void SetUp()
     {
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>().Background = new Color(0.035f, 0.045f, 0.10f);
-        var canvas = SceneUi.Canvas();
-
-        var page = SceneUi.Box("Page", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500, 900));
-        SceneUi.Fill(page, SceneUi.PanelColor);
-        SceneUi.Label(SceneUi.Box("Heading", page.Transform, new Vector2(0, 1), new Vector2(60, -40), new Vector2(1380, 70), new Vector2(0, 1)),
-            "Music file browser", 52, SceneUi.Ink, TextAlignment.MiddleLeft);
-        var result = SceneUi.Label(SceneUi.Box("Result", page.Transform, new Vector2(0, 1), new Vector2(60, -140), new Vector2(1380, 600), new Vector2(0, 1)),
+        var card = DemoPage.Open("Music file browser", "Tick files and choose them, or close the dialog.", 1760, 810);
+        _canvas = card.Parent;
+        _result = SceneUi.Label(DemoPage.Place("Result", card, new Vector2(40, -40), new Vector2(1680, 600)),
             "Nothing chosen yet.", 28, SceneUi.Dim, TextAlignment.UpperLeft, outline: false);
-
-        var opener = page.AddComponent<Opener>();
-        opener.parent = canvas.Transform;
-        opener.result = result;
-        SceneUi.Button("Add", page.Transform, new Vector2(0, 0), new Vector2(60 + 150, 90), new Vector2(300, 90), "DialogOpenFileTitle", opener.Open);
+        DemoPage.Button("Add", card, new Vector2(40, -700), new Vector2(300, 80), "Add songs", Open);
+        Open();
     }
 
-    /// <summary>Opens the browser as the song list does, and writes down its answer.</summary>
-    public sealed class Opener : Behaviour
+    /// <summary>Opens the browser as the song list does: from its resource, under the canvas, with a handler.</summary>
+    private void Open()
     {
-        public Transform? parent;
-        public Text? result;
-        private DialogOpenFile? _open;
+        if (IsAlive(_open) || _canvas is null) return;
+        var template = Resources.Load<GameObject>(DialogOpenFile.RESOURCE_PATH);
+        if (template is null) return;
+        _open = Instantiate(template, _canvas).GetComponent<DialogOpenFile>()!;
+        _open.callback = Answer;
+    }
 
-        protected override void Start() => Open();
-
-        public void Open()
-        {
-            if (IsAlive(_open)) return;
-            var template = Resources.Load<GameObject>(DialogOpenFile.RESOURCE_PATH);
-            if (template is null || parent is null) return;
-            _open = Instantiate(template, parent).GetComponent<DialogOpenFile>()!;
-            _open.callback = Answer;
-        }
-
-        private void Answer(bool closed, List<string>? files)
-        {
-            if (result is null) return;
-            result.Content = closed || files is null
-                ? "Closed without choosing."
-                : $"Chosen ({files.Count}):\n" + string.Join("\n", files.Take(12)) + (files.Count > 12 ? "\n…" : "");
-        }
+    private void Answer(bool closed, List<string>? files)
+    {
+        if (_result is null) return;
+        _result.Content = closed || files is null
+            ? "Closed without choosing."
+            : $"Chosen ({files.Count}):\n" + string.Join("\n", files.Take(12)) + (files.Count > 12 ? "\n…" : "");
     }
 }
