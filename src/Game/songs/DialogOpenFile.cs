@@ -5,6 +5,7 @@ using KeshFileSystem;
 using KeshLocalization;
 using KeshMobileControls;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Rendering;
@@ -61,6 +62,12 @@ public sealed class DialogOpenFile : Behaviour
     }
 
     protected override void Start() => StartCoroutine(Open());
+
+    protected override void Update()
+    {
+        // Esc is the close button's key.
+        if (EngineRuntime.Current.GetSystem<KeyboardInput>() is { } keys && keys.WasPressed(Key.Escape)) Close();
+    }
 
     private IEnumerator Open()
     {

@@ -65,9 +65,10 @@ public sealed class DialogOpenFileTests : IDisposable
 
     private static string? FolderLine(GameObject row) => row.Transform.Find("Folder")?.GameObject.GetComponent<Text>()!.Content;
 
-    private static Vector2 At(GameObject go) => ((RectTransform)go.Transform).WindowRect.Center;
+    private static Vector2 At(GameObject go) => HeadlessPointer.CentreOf(go);
 
-    private void Click(string button) => _host.Click(At(_dialog.Transform.Find("Panel/" + button)!.GameObject));
+    /// <summary>Clicks the button that shows <paramref name="caption"/>.</summary>
+    private void Click(string caption) => _host.Click(_host.FindLabel(caption)?.GameObject ?? throw new InvalidOperationException(caption));
 
     private string Relative(string path) => Path.GetRelativePath(Music, path).Replace('\\', '/');
 
@@ -101,10 +102,10 @@ public sealed class DialogOpenFileTests : IDisposable
         Touch("a.mp3", "b.mp3", "c/d.mp3");
         Open();
         var rows = Rows;
-        _host.Click(At(rows[2]));
-        _host.Click(At(rows[0].Transform.Find("Tick")!.GameObject)); // its check box works too
-        _host.Click(At(rows[1]));
-        _host.Click(At(rows[1])); // ticked, then unticked again
+        _host.Click(rows[2]);
+        _host.Click(rows[0].Transform.Find("Tick")!.GameObject); // its check box works too
+        _host.Click(rows[1]);
+        _host.Click(rows[1]); // ticked, then unticked again
 
         Click("Choose");
 
@@ -130,7 +131,7 @@ public sealed class DialogOpenFileTests : IDisposable
     {
         Touch("a.mp3");
         Open();
-        _host.Click(At(Rows[0]));
+        _host.Click(Rows[0]);
         Click("Close");
         Assert.Equal([(true, (List<string>?)null)], _answers);
         Assert.True(_dialog.IsDestroyed);
@@ -141,9 +142,9 @@ public sealed class DialogOpenFileTests : IDisposable
     {
         Touch("a.mp3");
         Open();
-        _host.Click(At(Rows[0]));
-        var choose = At(_dialog.Transform.Find("Panel/Choose")!.GameObject);
-        var close = At(_dialog.Transform.Find("Panel/Close")!.GameObject);
+        _host.Click(Rows[0]);
+        var choose = At(_host.FindLabel("Choose")!.GameObject);
+        var close = At(_host.FindLabel("Close")!.GameObject);
         _host.Pointer.Press(choose, 1);
         _host.Pointer.Press(close, 2);
         _host.Step();
@@ -161,7 +162,7 @@ public sealed class DialogOpenFileTests : IDisposable
     {
         Touch("a.mp3", "b.mp3");
         Open();
-        foreach (var row in Rows) _host.Click(At(row));
+        foreach (var row in Rows) _host.Click(row);
         Assert.All(Rows, r => Assert.True(r.GetComponent<CheckBox>()!.selected));
         Touch("c.mp3");
 
@@ -188,6 +189,17 @@ public sealed class DialogOpenFileTests : IDisposable
         _host.Step();
         Assert.Equal(names, Rows.Select(Text));
         Assert.Equal(names.Length, _dialog.list.Count);
+    }
+
+    [Fact]
+    public void Esc_closes_like_the_close_button()
+    {
+        Touch("a.mp3");
+        Open();
+        _host.Keyboard.Tap(Zorvane.Engine.Input.Key.Escape);
+        _host.StepFrames(2);
+        Assert.Equal([(true, (List<string>?)null)], _answers);
+        Assert.True(_dialog.IsDestroyed);
     }
 
     [Theory]
