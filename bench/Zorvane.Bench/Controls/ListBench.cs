@@ -103,16 +103,4 @@ public static class ListBench
         double cameraLookup = watch.Elapsed.TotalSeconds / frames;
         return new Figures(build, layout, scroll, coast, click, idle, cameraLookup, quads, bytes);
     }
-
-    private sealed class CountingDrawer : IInterfaceDrawer
-    {
-        public long Quads;
-        public ITextMetrics Metrics => FixedAdvanceMetrics.Instance;
-        public void Begin() { }
-        public void End() { }
-        public void SetClip(in Rect window) { }
-        public void ClearClip() { }
-        public void DrawQuad(in Rect window, Texture? texture, in Rect uv, Color color, bool additive) => Quads++;
-        public void DrawGlyph(Font font, int codepoint, Vector2 lineTopLeft, float pixelSize, Color color) { }
-    }
 }

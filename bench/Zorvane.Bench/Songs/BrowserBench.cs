@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using GameEngine;
 using KeshFileSystem;
+using Zorvane.Bench.Controls;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Interface;
@@ -133,17 +134,5 @@ public static class BrowserBench
         host.Pointer.Release(at);
         host.Step();
         return new Figures(opened, work, longest, wait, scroll, bytes);
-    }
-
-    private sealed class CountingDrawer : IInterfaceDrawer
-    {
-        public long Quads;
-        public ITextMetrics Metrics => FixedAdvanceMetrics.Instance;
-        public void Begin() { }
-        public void End() { }
-        public void SetClip(in Rect window) { }
-        public void ClearClip() { }
-        public void DrawQuad(in Rect window, Texture? texture, in Rect uv, Color color, bool additive) => Quads++;
-        public void DrawGlyph(Font font, int codepoint, Vector2 lineTopLeft, float pixelSize, Color color) { }
     }
 }
