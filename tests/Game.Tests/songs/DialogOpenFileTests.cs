@@ -192,6 +192,23 @@ public sealed class DialogOpenFileTests : IDisposable
     }
 
     [Fact]
+    public void A_long_list_scrolls_under_the_finger_and_its_rows_still_tick()
+    {
+        Touch(Enumerable.Range(0, 40).Select(i => $"{i:00}.mp3").ToArray());
+        Open();
+        var view = _dialog.view!.GameObject;
+        _host.Drag(view, new Vector2(0, -400)); // upwards on the screen
+        _host.StepFrames(30);
+
+        Assert.InRange(_dialog.content!.AnchoredPosition.Y, 300f, 40 * DialogOpenFileUi.ROW_HEIGHT);
+        // The row now under the middle of the view is further down the list, and a click ticks that one.
+        var under = Rows.First(r => ((RectTransform)r.Transform).WindowRect.Contains(HeadlessPointer.CentreOf(view)));
+        Assert.NotEqual(0, Rows.IndexOf(under));
+        _host.Click(under);
+        Assert.Equal([Rows.IndexOf(under)], Rows.Select((r, i) => (r, i)).Where(x => x.r.GetComponent<CheckBox>()!.selected).Select(x => x.i));
+    }
+
+    [Fact]
     public void Esc_closes_like_the_close_button()
     {
         Touch("a.mp3");

@@ -1,4 +1,5 @@
 using GameEngine;
+using Zorvane.Engine.Hosting;
 
 namespace Zorvane.Tests.support;
 
@@ -12,4 +13,14 @@ public sealed class FilePathToNameTests
     [InlineData("plain.mp3", "plain.mp3")]
     public void Gives_the_last_part_of_the_path_with_its_extension(string path, string name)
         => Assert.Equal(name, Utils.FilePathToName(path));
+
+    [Theory]
+    [InlineData("/music/Rock/Highway.mp3", "Highway")]
+    [InlineData("/music/LOUD.MP3", "LOUD")]
+    public void The_name_a_song_is_played_and_scored_under_has_no_extension(string path, string name)
+    {
+        using var host = new HeadlessHost();
+        GameSetup.RegisterAll();
+        Assert.Equal(name, SongLoad.Start(path).Name);
+    }
 }
