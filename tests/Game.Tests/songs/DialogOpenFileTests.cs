@@ -5,12 +5,13 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Platform;
+using Xunit.Abstractions;
 using Zorvane.Engine.Resources;
 
 namespace Zorvane.Tests.songs;
 
 /// <summary>The music file browser, opened as the song list opens it and worked by pointer in the headless host.</summary>
-public sealed class DialogOpenFileTests : IDisposable
+public sealed class DialogOpenFileTests(ITestOutputHelper log) : IDisposable
 {
     private readonly string _temp = Directory.CreateTempSubdirectory("browser-").FullName;
     private readonly AppFolders _previousFolders = AppFolders.Current;
@@ -18,7 +19,6 @@ public sealed class DialogOpenFileTests : IDisposable
     private readonly List<(bool Closed, List<string>? Files)> _answers = new();
     private DialogOpenFile _dialog = null!;
 
-    public DialogOpenFileTests() => GameSetup.RegisterAll();
 
     public void Dispose()
     {
@@ -42,6 +42,7 @@ public sealed class DialogOpenFileTests : IDisposable
     /// <summary>Opens the dialog over an empty page and steps until its list is built.</summary>
     private void Open(string? musicFolder = null, int rowsPerFrame = 600, bool wait = true)
     {
+        GameSetup.RegisterAll();
         AppFolders.Current = new AppFolders(Path.Combine(_temp, "data"), musicFolder ?? Music, Path.Combine(_temp, "pictures"));
         SceneManager.Register("Test/Browser", () => SceneUi.Canvas());
         _host.LoadScene("Test/Browser");
@@ -234,5 +235,34 @@ public sealed class DialogOpenFileTests : IDisposable
         Assert.Contains(AppFolders.MusicVariable, _dialog.message.Content);
         Click("Close");
         Assert.Equal([(true, (List<string>?)null)], _answers);
+    }
+
+    [Fact]
+    public void A_music_folder_that_cannot_be_read_says_so_and_Close_still_works()
+    {
+        if (!OperatingSystem.IsLinux()) return; // file modes are a Unix matter
+        Touch("a.mp3");
+        File.SetUnixFileMode(Music, UnixFileMode.None);
+        try
+        {
+            bool readable;
+            try { readable = Directory.EnumerateFileSystemEntries(Music).Any(); }
+            catch (UnauthorizedAccessException) { readable = false; }
+            if (readable)
+            {
+                log.WriteLine("Skipped: this user can read a folder with mode 000 (root).");
+                return;
+            }
+            Open();
+            Assert.Empty(Rows);
+            Assert.Contains(Music, _dialog.message!.Content);
+            Assert.Contains("cannot be read", _dialog.message.Content);
+            Click("Close");
+            Assert.Equal([(true, (List<string>?)null)], _answers);
+        }
+        finally
+        {
+            File.SetUnixFileMode(Music, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 }

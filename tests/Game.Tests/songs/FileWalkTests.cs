@@ -99,8 +99,8 @@ public sealed class FileWalkTests(ITestOutputHelper log) : IDisposable
         finally
         {
             const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+            File.SetUnixFileMode(_root, open); // first: the folder inside is reached through it
             File.SetUnixFileMode(closed, open);
-            File.SetUnixFileMode(_root, open);
         }
     }
 
