@@ -185,7 +185,7 @@ public sealed class DialogOpenFile : Behaviour
         if (label is not null) label.Alignment = TextAlignment.UpperLeft;
         string where = Path.GetRelativePath(folder, Path.GetDirectoryName(path) ?? folder);
         if (where == ".") where = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder));
-        var line = SceneUi.Element("Folder", row.Transform, Vector2.Zero, new Vector2(1, 0.42f));
+        var line = SceneUi.Element("Folder", row.Transform, new Vector2(0, 0.1f), new Vector2(1, 0.52f));
         var text = SceneUi.Label(line, where, 21, folderColor, TextAlignment.MiddleLeft, outline: false);
         text.Wrap = false;
     }
