@@ -117,22 +117,7 @@ public static class BrowserBench
             wait += Math.Max(s, Display); // a frame shows no sooner than the display's next refresh
         }
 
-        // A finger drags up through the middle of the list, a few pixels a frame, back and forth.
-        var at = ((RectTransform)dialog.view!.Transform).WindowRect.Center;
-        host.Pointer.Press(at);
-        host.StepFrames(2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        watch.Restart();
-        for (int i = 0; i < frames; i++)
-        {
-            at.Y += (i / 200 % 2 == 0) ? -6 : 6;
-            host.Pointer.Move(at);
-            host.Step();
-        }
-        double scroll = watch.Elapsed.TotalSeconds / frames;
-        double bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        host.Pointer.Release(at);
-        host.Step();
+        var (scroll, bytes) = FingerScroll.Run(host, (RectTransform)dialog.view!.Transform, frames);
         return new Figures(opened, work, longest, wait, scroll, bytes);
     }
 }
