@@ -18,6 +18,7 @@ public sealed class DialogOpenFileTests(ITestOutputHelper log) : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly List<(bool Closed, List<string>? Files)> _answers = new();
     private DialogOpenFile _dialog = null!;
+    private int _pageClicks;
 
 
     public void Dispose()
@@ -44,7 +45,14 @@ public sealed class DialogOpenFileTests(ITestOutputHelper log) : IDisposable
     {
         GameSetup.RegisterAll();
         AppFolders.Current = new AppFolders(Path.Combine(_temp, "data"), musicFolder ?? Music, Path.Combine(_temp, "pictures"));
-        SceneManager.Register("Test/Browser", () => SceneUi.Canvas());
+        SceneManager.Register("Test/Browser", () =>
+        {
+            // A page button in a corner that the dialog's panel leaves uncovered.
+            var canvas = SceneUi.Canvas();
+            var behind = SceneUi.Box("Behind", canvas.Transform, Vector2.Zero, new Vector2(20, 20), new Vector2(120, 80), Vector2.Zero);
+            SceneUi.Fill(behind, Zorvane.Engine.Rendering.Color.White, raycastTarget: true);
+            behind.AddComponent<ClickAction>().onClick = () => _pageClicks++;
+        });
         _host.LoadScene("Test/Browser");
         var canvas = _host.Runtime.Roots.Single(r => r.Name == "Canvas");
         var template = Resources.Load<GameObject>(DialogOpenFile.RESOURCE_PATH)!;
@@ -207,6 +215,19 @@ public sealed class DialogOpenFileTests(ITestOutputHelper log) : IDisposable
         Assert.NotEqual(0, Rows.IndexOf(under));
         _host.Click(under);
         Assert.Equal([Rows.IndexOf(under)], Rows.Select((r, i) => (r, i)).Where(x => x.r.GetComponent<CheckBox>()!.selected).Select(x => x.i));
+    }
+
+    [Fact]
+    public void The_page_behind_takes_no_clicks_until_the_dialog_is_gone()
+    {
+        Touch("a.mp3");
+        Open();
+        var behind = _host.Runtime.Roots.Single(r => r.Name == "Canvas").Transform.Find("Behind")!.GameObject;
+        _host.Click(behind);
+        Assert.Equal(0, _pageClicks);
+        Click("Close");
+        _host.Click(behind);
+        Assert.Equal(1, _pageClicks);
     }
 
     [Fact]
