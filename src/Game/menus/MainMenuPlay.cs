@@ -15,7 +15,6 @@ namespace GameEngine;
 /// </summary>
 public sealed class MainMenuPlay : Behaviour
 {
-    public const string DIALOG_PATH = "UI/DialogOpenFile";
     public const string NAME_LABEL = "Name";
     public const string BEST_LABEL = "Best";
 
@@ -157,16 +156,18 @@ public sealed class MainMenuPlay : Behaviour
     public void AddSong()
     {
         Kesh.SoundManager.Play(Sounds.MenuClick);
-        var template = Resources.Load<GameObject>(DIALOG_PATH);
+        if (FindDialog()) return;
+        var template = Resources.Load<GameObject>(DialogOpenFile.RESOURCE_PATH);
         if (template is null) return;
         // At the top of the page's tree, so the dialog covers the whole menu.
         var top = Transform;
         while (top.Parent is not null) top = top.Parent;
         _dialog = Instantiate(template, top);
+        if (_dialog.GetComponent<DialogOpenFile>() is { } dialog) dialog.callback = OnFilesChosen;
     }
 
     /// <summary>The browser's completion: the chosen files are added in order (known ones are skipped), then the list is rebuilt and the database saved.</summary>
-    public void OnFilesChosen(bool closed, IReadOnlyList<string>? files)
+    public void OnFilesChosen(bool closed, List<string>? files)
     {
         if (closed) return;
         if (files is not null)

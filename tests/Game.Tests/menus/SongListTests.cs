@@ -2,6 +2,7 @@ using GameEngine;
 using KeshLocalization;
 using KeshMobileControls;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Input;
 
 namespace Zorvane.Tests.menus;
@@ -105,6 +106,37 @@ public sealed class SongListTests
     }
 
     [Fact]
+    public void Add_opens_the_browser_whose_chosen_files_join_the_list_saved_and_closing_it_changes_nothing()
+    {
+        using var f = new MenuFixture();
+        string music = Path.Combine(f.Sandbox.Root, "music");
+        string loud = SongFiles.Junk(Path.Combine(music, "Rock", "Live"), "LOUD.MP3");
+        string quiet = SongFiles.Junk(music, "quiet.mp3");
+
+        DialogOpenFile Open()
+        {
+            f.Click(f.Find("AddButton"));
+            var dialog = f.Host.Runtime.Roots.Select(r => r.GetComponentInChildren<DialogOpenFile>()).Single(d => d is not null)!;
+            Assert.True(f.Host.StepUntil(() => !dialog.loading!.ActiveSelf && dialog.list.Count == 2, 5), "the browser listed nothing");
+            return dialog;
+        }
+
+        Open();
+        f.Click(f.Host.FindLabel(Localization.Get("DialogOpenFileClose"))!.GameObject);
+        f.Host.StepFrames(2);
+        Assert.Equal(BuiltIn, f.Names());
+
+        var dialog = Open();
+        foreach (var row in dialog.content!.Children.Select(c => c.GameObject).ToList()) f.Click(row);
+        f.Click(f.Host.FindLabel(Localization.Get("DialogOpenFileChoose"))!.GameObject);
+        f.SettleList();
+        Assert.Equal([.. dialog.list.Select(GameEngine.Utils.FilePathToName), .. BuiltIn], f.Names());
+        var stored = new DB();
+        stored.Load();
+        Assert.Equal(new[] { loud, quiet }.Order(StringComparer.Ordinal), stored.songs!.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void Adding_a_path_already_listed_changes_nothing_but_still_saves_and_a_closed_browser_saves_nothing()
     {
         using var f = WithSongs(2);
@@ -152,9 +184,9 @@ public sealed class SongListTests
     }
 
     [Theory]
-    [InlineData("Broken.mp3", true)]
-    [InlineData("Gone.mp3", false)] // deleted since it was added
-    public void A_file_that_cannot_be_played_shows_the_load_error_and_stays_listed(string name, bool exists)
+    [InlineData("Broken.mp3", true, "LoadSongError")]
+    [InlineData("Gone.mp3", false, "ErrorSongMissing")] // deleted since it was added
+    public void A_file_that_cannot_be_played_shows_why_and_stays_listed(string name, bool exists, string message)
     {
         using var f = new MenuFixture(beforeStart: s =>
         {
@@ -167,7 +199,7 @@ public sealed class SongListTests
         });
         f.Click(f.Find("StartButton"));
         Assert.True(f.Host.StepUntil(() => f.Menu.MessageShowing, 30));
-        Assert.Equal(Localization.Get("LoadSongError"), f.Menu.messageText!.Content);
+        Assert.Equal(Localization.Get(message), f.Menu.messageText!.Content);
         Assert.False(f.Menu.Loading);
         Assert.Equal(name, f.Names()[0]);
     }

@@ -34,8 +34,8 @@ public static class Utils
         return p.X - w <= point.X && point.X <= p.X + w && p.Y - h <= point.Y && point.Y <= p.Y + h;
     }
 
-    /// <summary>The last component of a song path, extension included: "Songs/Solar Wind" gives "Solar Wind", "/music/a.mp3" gives "a.mp3".</summary>
-    public static string FilePathToName(string path) => path.Replace('\\', '/').Split('/')[^1];
+    /// <summary>The last part of a path, extension included: "Songs/Intro" → "Intro", "/music/a.mp3" → "a.mp3".</summary>
+    public static string FilePathToName(string path) => Path.GetFileName(path);
 
     /// <summary>The name a song is played and keyed under: the last path component without its extension.</summary>
     public static string FilePathToSongName(string path) => Path.GetFileNameWithoutExtension(FilePathToName(path));
