@@ -26,11 +26,7 @@ public static class MainMenuMessage
 
     private static GameObject Build()
     {
-        var root = GameObject.CreateUiTemplate("MainMenuMessage");
-        var rt = (RectTransform)root.Transform;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.OffsetMin = rt.OffsetMax = Vector2.Zero;
+        var root = SceneUi.FillingTemplate("MainMenuMessage");
         var animation = root.AddComponent<AnimationPlayer>();
 
         var panel = SceneUi.Box(PANEL, root.Transform, new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(1280, 190));

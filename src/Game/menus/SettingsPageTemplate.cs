@@ -22,11 +22,7 @@ public static class SettingsPageTemplate
 
     private static GameObject Build()
     {
-        var page = GameObject.CreateUiTemplate("Settings");
-        var rt = (RectTransform)page.Transform;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.OffsetMin = rt.OffsetMax = Vector2.Zero;
+        var page = SceneUi.FillingTemplate("Settings");
         var settings = page.AddComponent<MainMenuSettings>();
 
         var left = Panel("Sound", page.Transform, new Vector2(0, 0), new Vector2(0.6f, 1), new Vector2(0, 0), new Vector2(-20, 0));

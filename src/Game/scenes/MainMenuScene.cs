@@ -82,16 +82,7 @@ public static class MainMenuScene
         SceneUi.Fill(panel, SceneUi.PanelColor);
         var viewObject = SceneUi.Element("View", panel.Transform, Vector2.Zero, Vector2.One, new Vector2(16, 16), new Vector2(-16, -16));
         SceneUi.Fill(viewObject, Color.Clear, raycastTarget: true);
-        viewObject.AddComponent<RectMask>().CullSubtrees = true;
-        var contentObject = SceneUi.Element("Content", viewObject.Transform, new Vector2(0, 1), new Vector2(1, 1));
-        var content = (RectTransform)contentObject.Transform;
-        content.Pivot = new Vector2(0.5f, 1f);
-        var group = contentObject.AddComponent<VerticalGroup>();
-        group.offset = new Vector2(8, -8);
-        group.space = 8;
-        var view = viewObject.AddComponent<VerticalView>();
-        view.content = content;
-        view.scrollSpeed = 60f;
+        var view = ScrollingList.Build(viewObject, new Vector2(8, -8), 8, out var group);
         songs.group = group;
         songs.view = view;
         songs.itemPrefab = Row(1920 - 160 - 520 - 32 - 16);
@@ -110,14 +101,7 @@ public static class MainMenuScene
     /// <summary>A song row: a strip that lights up when chosen, the song's name, and its best score at the right end.</summary>
     private static GameObject Row(float width)
     {
-        var row = GameObject.CreateUiTemplate("Song");
-        var rt = (RectTransform)row.Transform;
-        rt.Pivot = new Vector2(0, 1);
-        rt.SizeDelta = new Vector2(width, ROW_HEIGHT);
-        row.AddComponent<Image>().Sprite = ControlSprites.RowOff;
-        var radio = row.AddComponent<RadioButton>();
-        radio.spriteOn = ControlSprites.RowOn;
-        radio.spriteOff = ControlSprites.RowOff;
+        var row = ScrollingList.RadioRow("Song", width, ROW_HEIGHT);
         var name = SceneUi.Element(MainMenuPlay.NAME_LABEL, row.Transform, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-250, 0));
         SceneUi.Label(name, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false).Wrap = false;
         var best = SceneUi.Element(MainMenuPlay.BEST_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-240, 0), new Vector2(-24, 0));
