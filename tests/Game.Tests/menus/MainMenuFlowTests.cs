@@ -86,7 +86,7 @@ public sealed class MainMenuFlowTests
     }
 
     [Fact]
-    public void A_second_message_replaces_the_first_and_restarts_the_pop_up_and_a_tap_closes_it()
+    public void A_second_message_replaces_the_first_and_restarts_the_pop_up_and_a_tap_or_escape_closes_it()
     {
         using var f = new MenuFixture();
         var menu = f.Menu;
@@ -99,6 +99,13 @@ public sealed class MainMenuFlowTests
         Assert.True(f.Find(MainMenuMessage.PANEL).ActiveSelf);
 
         f.Click(f.Find(MainMenuMessage.PANEL));
+        Assert.False(menu.MessageShowing);
+        Assert.False(f.Find(MainMenuMessage.PANEL).ActiveSelf);
+
+        menu.ShowMessage("ErrorSongShort");
+        f.Host.Step();
+        f.Host.Keyboard.Tap(Zorvane.Engine.Input.Key.Escape);
+        f.Host.Step();
         Assert.False(menu.MessageShowing);
         Assert.False(f.Find(MainMenuMessage.PANEL).ActiveSelf);
     }
