@@ -63,7 +63,9 @@ public static class SettingsPageTemplate
 
     private static void Hint(Transform parent, string key, float top)
     {
-        var label = SceneUi.LocalizedLabel(Place(key, parent, new Vector2(48, top), new Vector2(900, 80)), key, 25, SceneUi.Dim, TextAlignment.UpperLeft);
+        // As wide as its panel, so a long hint wraps rather than running out of it.
+        var box = SceneUi.Element(key, parent, new Vector2(0, 1), new Vector2(1, 1), new Vector2(48, top - 80), new Vector2(-48, top));
+        var label = SceneUi.LocalizedLabel(box, key, 25, SceneUi.Dim, TextAlignment.UpperLeft);
         label.OutlineEnabled = false;
     }
 
@@ -97,10 +99,10 @@ public static class SettingsPageTemplate
         var buttons = new RadioButton[choices.Length];
         for (int i = 0; i < choices.Length; i++)
         {
-            var row = Place("Choice" + i, group, new Vector2(i * 230, 0), new Vector2(220, 64));
+            var row = Place("Choice" + i, group, new Vector2(i * 205, 0), new Vector2(200, 64));
             var picture = SceneUi.Fill(Place("Picture", row.Transform, new Vector2(0, -4), new Vector2(56, 56)), MainMenuScene.Accent, raycastTarget: true);
             picture.Sprite = ControlSprites.RadioOff;
-            var label = Place("Label", row.Transform, new Vector2(66, 0), new Vector2(154, 64));
+            var label = Place("Label", row.Transform, new Vector2(66, 0), new Vector2(134, 64));
             var text = choices[i].Key is { } key
                 ? SceneUi.LocalizedLabel(label, key, 28, SceneUi.Ink, TextAlignment.MiddleLeft)
                 : SceneUi.Label(label, choices[i].Text!, 28, SceneUi.Ink, TextAlignment.MiddleLeft);
