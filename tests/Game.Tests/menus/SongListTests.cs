@@ -239,4 +239,26 @@ public sealed class SongListTests
         Assert.True(f.Menu.Loading);
         Assert.Equal(4, GameEngine.Engine.Settings.songIndex);
     }
+
+    [Fact]
+    public void A_row_chosen_by_key_in_a_long_list_is_scrolled_into_sight()
+    {
+        using var f = WithSongs(30);
+        var view = ((Zorvane.Engine.Core.RectTransform)f.Songs.view!.Transform).WindowRect;
+        for (int i = 0; i < 25; i++)
+        {
+            f.Host.Keyboard.Tap(Zorvane.Engine.Input.Key.Down);
+            f.Host.Step();
+        }
+        Assert.Equal(25, f.Songs.GetSelected());
+        var row = ((Zorvane.Engine.Core.RectTransform)f.Rows()[25].Transform).WindowRect;
+        Assert.True(row.Y >= view.Y - 0.5f && row.YMax <= view.YMax + 0.5f, $"row {row} is outside the view {view}");
+        for (int i = 0; i < 25; i++)
+        {
+            f.Host.Keyboard.Tap(Zorvane.Engine.Input.Key.Up);
+            f.Host.Step();
+        }
+        row = ((Zorvane.Engine.Core.RectTransform)f.Rows()[0].Transform).WindowRect;
+        Assert.True(row.Y >= view.Y - 0.5f && row.YMax <= view.YMax + 0.5f, $"row {row} is outside the view {view}");
+    }
 }
