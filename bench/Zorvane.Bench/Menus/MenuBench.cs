@@ -47,7 +47,9 @@ public static class MenuBench
             {
                 Steady(SceneNames.MAIN_MENU, page, frames / 4);
                 var run = Steady(SceneNames.MAIN_MENU, page, frames);
-                Console.WriteLine($"menu, {names[page] + " page:",-16} {run.PerFrame * 1e6,8:F2} µs/frame ({run.PerFrame / empty.PerFrame:F1}× empty, {run.PerFrame / theme.PerFrame:F2}× the theme alone), {run.Bytes:F1} B/frame allocated");
+                var drawn = Steady(SceneNames.MAIN_MENU, page, frames, drawn: true);
+                Console.WriteLine($"menu, {names[page] + " page:",-16} {run.PerFrame * 1e6,8:F2} µs/frame ({run.PerFrame / empty.PerFrame:F1}× empty, {run.PerFrame / theme.PerFrame:F2}× the theme alone), {run.Bytes:F1} B/frame allocated; " +
+                    $"with the interface pass drawing to a null drawer {drawn.PerFrame * 1e6:F2} µs/frame, {drawn.Bytes:F1} B/frame");
             }
             return 0;
         }
@@ -83,9 +85,10 @@ public static class MenuBench
     }
 
     /// <summary>Frames of a scene once it has settled; for the menu, on the given page.</summary>
-    private static (double PerFrame, double Bytes) Steady(string scene, int page, int frames)
+    private static (double PerFrame, double Bytes) Steady(string scene, int page, int frames, bool drawn = false)
     {
         using var host = new HeadlessHost(rethrowErrors: true) { FrameSeconds = FRAME };
+        if (drawn) Zorvane.Engine.Interface.InterfaceSystem.Current!.Drawer = new Zorvane.Bench.Controls.CountingDrawer();
         if (page >= 0) MainMenu.currentPage = page;
         host.LoadScene(scene);
         host.StepFrames(240); // the page fades in, the list is built, the settings page is made
