@@ -14,7 +14,6 @@ internal sealed class PlayFixture : IDisposable
     public PlayFixture(double seconds = 30, double bpm = 100, string name = "Fixture Song", bool silent = false)
     {
         GameSetup.RegisterAll();
-        SceneManager.Register(SceneNames.MAIN_MENU, () => { });
         Clip = silent
             ? new AudioClip("silence", new float[(int)(seconds * Rate) * 2], 2, Rate)
             : new AudioClip("fixture", new DrumSong(seconds, bpm).Samples, 2, Rate);
@@ -25,7 +24,6 @@ internal sealed class PlayFixture : IDisposable
     public PlayFixture(string builtInTrack)
     {
         GameSetup.RegisterAll();
-        SceneManager.Register(SceneNames.MAIN_MENU, () => { });
         var result = SongLoader.LoadNow(builtInTrack);
         Assert.Equal(SongLoader.Outcome.Loaded, result.Outcome);
         Clip = result.Clip!;
