@@ -14,6 +14,8 @@ public struct Settings : IStreamRecord<Settings>
     public const int LANGUAGE_COUNT = 2;
     /// <summary>The quality levels offered: 0 low, 1 medium, 2 high.</summary>
     public const int QUALITY_COUNT = 3;
+    /// <summary>Largest calibration either way, in milliseconds.</summary>
+    public const float MAX_CALIBRATION = 300f;
 
     private static readonly StreamLayout s_layout = new(
         "GameEngine.Settings",
@@ -30,6 +32,7 @@ public struct Settings : IStreamRecord<Settings>
     public float sfxVolume;
     /// <summary>0 English, 1 Russian.</summary>
     public int language;
+    /// <summary>Milliseconds the player hears the music late (+) or early (−); beats reach their markers that much later.</summary>
     public float calibration;
     public int quality;
 
@@ -46,6 +49,10 @@ public struct Settings : IStreamRecord<Settings>
         get => LocalPrefs.GetBool(TUTORIAL_COMPLETED_KEY);
         set => LocalPrefs.SetBool(TUTORIAL_COMPLETED_KEY, value);
     }
+
+    /// <summary>A calibration the play can use: within ±<see cref="MAX_CALIBRATION"/>, and 0 for a value that is no number.</summary>
+    public static float ClampCalibration(float milliseconds) =>
+        float.IsFinite(milliseconds) ? Math.Clamp(milliseconds, -MAX_CALIBRATION, MAX_CALIBRATION) : 0f;
 
     /// <summary>The code of the localisation table: "RU" or "EN".</summary>
     public readonly string languageString => language == 1 ? "RU" : "EN";
@@ -89,7 +96,7 @@ public struct Settings : IStreamRecord<Settings>
         if (!float.IsFinite(musicVolume)) musicVolume = 0f;
         if (!float.IsFinite(sfxVolume)) sfxVolume = 0f;
         if (language is < 0 or >= LANGUAGE_COUNT) language = GetSystemLanguage();
-        if (!float.IsFinite(calibration)) calibration = 0f;
+        calibration = ClampCalibration(calibration);
         if (quality is < 0 or >= QUALITY_COUNT) quality = 1;
     }
 
