@@ -10,6 +10,7 @@ public struct Settings : IStreamRecord<Settings>
     public const string FILE_NAME = "Settings.dat";
     public const string SONG_INDEX_KEY = "songIndex";
     public const string TUTORIAL_COMPLETED_KEY = "TutorialCompleted";
+    public const string HIT_SOUND_KEY = "HitSound";
     /// <summary>The languages offered: 0 English, 1 Russian.</summary>
     public const int LANGUAGE_COUNT = 2;
     /// <summary>The quality levels offered: 0 low, 1 medium, 2 high.</summary>
@@ -53,6 +54,13 @@ public struct Settings : IStreamRecord<Settings>
     /// <summary>A calibration the play can use: within ±<see cref="MAX_CALIBRATION"/>, and 0 for a value that is no number.</summary>
     public static float ClampCalibration(float milliseconds) =>
         float.IsFinite(milliseconds) ? Math.Clamp(milliseconds, -MAX_CALIBRATION, MAX_CALIBRATION) : 0f;
+
+    /// <summary>Whether destroying a beat plays the hit sound; on until switched off (a preference, saved at once).</summary>
+    public readonly bool hitSound
+    {
+        get => LocalPrefs.GetBool(HIT_SOUND_KEY, true);
+        set => LocalPrefs.SetBool(HIT_SOUND_KEY, value);
+    }
 
     /// <summary>The code of the localisation table: "RU" or "EN".</summary>
     public readonly string languageString => language == 1 ? "RU" : "EN";
