@@ -15,6 +15,8 @@ public static class WindowHost
     public const string NoDisplayMessage =
         "Zorvane needs a display to open its window; on a machine without one, run it under a virtual screen: xvfb-run -a dotnet run --project src/Game";
 
+    private const int MINIMISED_FRAME_MILLISECONDS = 100;
+
     /// <summary>Pointer events that code (the autoplay bot) adds to the mouse's.</summary>
     public static ScriptedPointer Pointer { get; } = new();
 
@@ -39,7 +41,10 @@ public static class WindowHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Left to itself raylib stops returning from WindowShouldClose while the window is minimised, so no frame
+        // would run to see the minimising and pause the game while the music plays on; the loop keeps running
+        // instead, slowly, and pauses the application itself.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -66,7 +71,8 @@ public static class WindowHost
             int frame = 0;
             while (!Raylib.WindowShouldClose())
             {
-                runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || options.PauseWhenUnfocused && !Raylib.IsWindowFocused() && frame > 0);
+                bool minimised = Raylib.IsWindowMinimized();
+                runtime.SetApplicationPaused(minimised || options.PauseWhenUnfocused && !Raylib.IsWindowFocused() && frame > 0);
                 runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 double now = clock.Elapsed.TotalSeconds;
@@ -74,6 +80,8 @@ public static class WindowHost
                 last = now;
                 if (keyboard.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
                 frame++;
+                // Nothing is seen while minimised: a few frames a second keep the game answering without spinning.
+                if (minimised) Thread.Sleep(MINIMISED_FRAME_MILLISECONDS);
                 if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
                 if (runtime.QuitRequested) break;
             }
