@@ -52,6 +52,7 @@ public static class WindowHost
             return 2;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        var placement = options.Placement is { } stored ? Restore(stored, options) : Current();
 
         var runtime = new EngineRuntime();
         EngineRuntime.Current = runtime;
@@ -78,13 +79,20 @@ public static class WindowHost
                 double now = clock.Elapsed.TotalSeconds;
                 runtime.Step(now - last);
                 last = now;
-                if (keyboard.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+                if (keyboard.WasPressed(Key.F11))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    placement = placement with { FullScreen = IsFullScreen() };
+                    options.PlacementChanged?.Invoke(placement);
+                }
+                else if (!minimised) placement = Current(placement);
                 frame++;
                 // Nothing is seen while minimised: a few frames a second keep the game answering without spinning.
                 if (minimised) Thread.Sleep(MINIMISED_FRAME_MILLISECONDS);
                 if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
                 if (runtime.QuitRequested) break;
             }
+            options.PlacementChanged?.Invoke(placement);
             return runtime.ExitCode;
         }
         finally
@@ -94,5 +102,33 @@ public static class WindowHost
             GlfwMouseButtons.Forget();
             Raylib.CloseWindow();
         }
+    }
+
+    private static bool IsFullScreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    // The windowed place and size are kept as they were while the window fills the screen or is maximised,
+    // so leaving full screen next time comes back to them.
+    private static WindowPlacement Current(WindowPlacement? before = null)
+    {
+        bool full = IsFullScreen();
+        if (before is { } b && (full || Raylib.IsWindowMaximized())) return b with { FullScreen = full };
+        var at = Raylib.GetWindowPosition();
+        return new((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full);
+    }
+
+    private static WindowPlacement Restore(WindowPlacement stored, WindowOptions options)
+    {
+        int count = Raylib.GetMonitorCount();
+        Span<MonitorArea> monitors = stackalloc MonitorArea[Math.Clamp(count, 0, 16)];
+        for (int i = 0; i < monitors.Length; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors[i] = new((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        var fit = WindowPlacement.Fit(stored, monitors, options.Width, options.Height);
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        if (fit.FullScreen) Raylib.ToggleBorderlessWindowed();
+        return fit;
     }
 }
