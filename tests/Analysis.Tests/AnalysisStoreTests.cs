@@ -1,4 +1,5 @@
 using Zorvane.Analysis.Tests.Signals;
+using Zorvane.Engine.Audio;
 
 namespace Zorvane.Analysis.Tests;
 
@@ -7,7 +8,7 @@ public sealed class AnalysisStoreTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-store-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static readonly float[] Mono = DrumTrack.Generate(new DrumTrack.Options(Seed: 21, Seconds: 6)).Samples;
+    private static readonly short[] Mono = Pcm16.FromFloat(DrumTrack.Generate(new DrumTrack.Options(Seed: 21, Seconds: 6)).Samples);
     private static readonly OnsetAnalysis Analysis = OnsetAnalysis.Analyze(Mono, 2, 44100);
 
     [Fact]
@@ -26,9 +27,9 @@ public sealed class AnalysisStoreTests : IDisposable
     [Fact]
     public void The_key_follows_the_content_and_its_format()
     {
-        var copy = (float[])Mono.Clone();
-        var changed = (float[])Mono.Clone();
-        changed[1000] += 0.001f;
+        var copy = (short[])Mono.Clone();
+        var changed = (short[])Mono.Clone();
+        changed[1000] += 1;
 
         Assert.Equal(AnalysisStore.ContentKey(Mono, 2, 44100), AnalysisStore.ContentKey(copy, 2, 44100));
         Assert.NotEqual(AnalysisStore.ContentKey(Mono, 2, 44100), AnalysisStore.ContentKey(changed, 2, 44100));
@@ -77,12 +78,15 @@ public sealed class MusicAnalyzerStoreTests : IDisposable
     private readonly AnalyzerRig _rig = new();
     public void Dispose() => _rig.Dispose();
 
-    private static float[] Song(int seed) =>
-        DrumTrack.Generate(new DrumTrack.Options(Seed: seed, Seconds: 5)).Samples.Where((_, i) => i % 2 == 0).ToArray();
+    private static short[] Song(int seed) =>
+        Pcm16.FromFloat(DrumTrack.Generate(new DrumTrack.Options(Seed: seed, Seconds: 5)).Samples.Where((_, i) => i % 2 == 0).ToArray());
 
-    [Fact]
-    public void A_stored_analysis_of_the_same_audio_is_used_at_the_next_frame_instead_of_analysing_again()
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(1)] // the analysis alone would take several frames
+    public void A_stored_analysis_of_the_same_audio_is_used_at_the_next_frame_instead_of_analysing_again(int stepsPerFrame)
     {
+        _rig.Host.Work.StepsPerFrame = stepsPerFrame;
         var samples = Song(31);
         var key = AnalysisStore.ContentKey(samples, 1, 44100);
         int frames = OnsetAnalysis.FramesFor(samples.Length);
@@ -111,7 +115,7 @@ public sealed class MusicAnalyzerStoreTests : IDisposable
 
         _rig.Analyzer.audioClip = AnalyzerRig.Clip(samples);
         _rig.StepUntilLoaded();
-        Assert.True(_rig.StepWhileWaiting(() => MusicAnalyzer.Store.TryLoad(key, 44100, OnsetAnalysis.FramesFor(samples.Length)) != null));
+        Assert.True(_rig.StepUntil(() => MusicAnalyzer.Store.TryLoad(key, 44100, OnsetAnalysis.FramesFor(samples.Length)) != null));
 
         var expected = OnsetAnalysis.Analyze(samples, 1, 44100);
         var stored = MusicAnalyzer.Store.TryLoad(key, 44100, expected.FrameCount)!;

@@ -1,6 +1,8 @@
+using Zorvane.Engine.Storage;
+
 namespace Zorvane.Engine.Audio;
 
-/// <summary>Loads audio clips from "file://" URLs on a worker thread.</summary>
+/// <summary>Loads audio clips from "file://" URLs as background work.</summary>
 public static class AudioUrlLoader
 {
     public const string FileScheme = "file://";
@@ -19,10 +21,19 @@ public static class AudioUrlLoader
         name = Path.GetFileNameWithoutExtension(path);
         if (path.Length == 0 || path.Contains('\0'))
             return Failed(url, name, "The URL names no file.");
+        // Told at once rather than from the worker: a missing file, a folder or a device is no song.
+        try
+        {
+            RegularFile.CheckKind(path);
+        }
+        catch (FileRefusedException e)
+        {
+            return Failed(url, name, e.Message);
+        }
 
         var clip = new AudioClip(name, () => AudioDecoder.DecodeFile(path));
         clip.MarkLoading();
-        var work = Task.Run(() => AudioDecoder.DecodeFile(path));
+        var work = Core.BackgroundWork.Current.Run(_ => AudioDecoder.DecodeFile(path));
         return new AudioLoadRequest(clip, work, null) { Url = url };
     }
 

@@ -40,7 +40,7 @@ public static class WindowHost
             return 2;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         // Left to itself raylib stops returning from WindowShouldClose while the window is minimised, so no frame
         // would run to see the minimising and pause the game while the music plays on; the loop keeps running
         // instead, slowly, and pauses the application itself.

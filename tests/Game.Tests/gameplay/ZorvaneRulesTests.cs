@@ -261,7 +261,7 @@ public sealed class ZorvaneRulesTests : IDisposable
         _f.Host.StepSeconds(1);
         Assert.False(_play.HasEnded);
 
-        _f.Host.SetApplicationPaused(false);
+        _f.ResumeAfterApplicationPause(panelExpected: _play.Clock.HasBegun);
         Assert.False(MusicAnalyzer.paused);
         _f.Host.Step();
         Assert.True(_play.HasEnded); // stopped while not paused: the song is over
@@ -277,6 +277,7 @@ public sealed class ZorvaneRulesTests : IDisposable
         _f.Host.FrameSeconds = 1 / 60.0;
         _f.Host.StepSeconds(pauseAt);
         double clock = _play.tool!.ClockSeconds;
+        bool begun = _play.Clock.HasBegun;
         _f.Host.SetApplicationPaused(true);
         _f.Host.StepSeconds(5); // frames go on while the window is minimised
         // Our engine reports changes only; other platforms may report a pause again while paused.
@@ -288,7 +289,7 @@ public sealed class ZorvaneRulesTests : IDisposable
         Assert.True(MusicAnalyzer.paused);
         Assert.Equal(clock, _play.tool.ClockSeconds);
 
-        _f.ResumeAfterApplicationPause(panelExpected: pauseAt > 0); // before its time began the play has nothing to hold
+        _f.ResumeAfterApplicationPause(panelExpected: begun); // before its time began the play has nothing to hold
         Assert.True(_f.Host.StepUntil(() => _play.songPlayed, 10));
         _f.Host.StepSeconds(1);
         Assert.True(_play.music.IsPlaying);
