@@ -286,7 +286,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         paused = pause;
         if (pause)
         {
-            CancelInvoke();
+            if (_analyzePending || _musicPending) CancelInvoke(); // cancelling allocates; mid-song nothing is due
             Clock.Pause();
             tool?.Pause();
             music?.Pause();
