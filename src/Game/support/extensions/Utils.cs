@@ -34,8 +34,14 @@ public static class Utils
         return p.X - w <= point.X && point.X <= p.X + w && p.Y - h <= point.Y && point.Y <= p.Y + h;
     }
 
-    /// <summary>The display name of a song file: its name without folder and extension.</summary>
-    public static string FilePathToName(string path) => Path.GetFileNameWithoutExtension(path.Replace('\\', '/').Split('/')[^1]);
+    /// <summary>The last part of a path, extension included: "Songs/Intro" → "Intro", "/music/a.mp3" → "a.mp3".</summary>
+    public static string FilePathToName(string path) => Path.GetFileName(path);
+
+    /// <summary>The name a song is played and keyed under: the last path component without its extension.</summary>
+    public static string FilePathToSongName(string path) => Path.GetFileNameWithoutExtension(FilePathToName(path));
+
+    /// <summary>False exactly for the built-in tracks, whose resource paths begin with "Songs/".</summary>
+    public static bool FilePathIsExternal(string path) => !path.StartsWith("Songs/", StringComparison.Ordinal);
 
     /// <summary>
     /// Identity of a song for its best score: the display name followed by the decoded sample rate
