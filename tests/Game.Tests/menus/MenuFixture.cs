@@ -71,13 +71,16 @@ internal sealed class MenuFixture : IDisposable
     /// <summary>Clicks the middle of an element, as the mouse would.</summary>
     public void Click(GameObject element) => Host.Click(element);
 
-    public GameObject Find(string name) => Host.Runtime.Roots.Select(r => FindIn(r, name)).First(g => g is not null)!;
+    /// <summary>The element of that name, a shown one first: a hidden panel may hold a button of the same name.</summary>
+    public GameObject Find(string name) =>
+        Host.Runtime.Roots.Select(r => FindIn(r, name, shownOnly: true)).FirstOrDefault(g => g is not null)
+        ?? Host.Runtime.Roots.Select(r => FindIn(r, name, shownOnly: false)).First(g => g is not null)!;
 
-    private static GameObject? FindIn(GameObject go, string name)
+    private static GameObject? FindIn(GameObject go, string name, bool shownOnly)
     {
-        if (go.Name == name && !go.IsDestroyed) return go;
+        if (go.Name == name && !go.IsDestroyed && (!shownOnly || go.ActiveInHierarchy)) return go;
         foreach (var c in go.Transform.Children)
-            if (FindIn(c.GameObject, name) is { } found) return found;
+            if (FindIn(c.GameObject, name, shownOnly) is { } found) return found;
         return null;
     }
 
