@@ -133,10 +133,8 @@ internal static class AudioGapsBench
         play();
         parec.Kill();
         reader.Wait(TimeSpan.FromSeconds(5));
-        var raw = bytes.ToArray();
-        var samples = new float[raw.Length / 4];
-        Buffer.BlockCopy(raw, 0, samples, 0, samples.Length * 4);
-        return samples;
+        var raw = bytes.GetBuffer().AsSpan(0, (int)bytes.Length);
+        return MemoryMarshal.Cast<byte, float>(raw[..(raw.Length / 4 * 4)]).ToArray();
     }
 
     /// <summary>
