@@ -58,6 +58,7 @@ internal static class AudioGapsBench
                 SpinWait.SpinUntil(() => output.FramesRendered > 0, TimeSpan.FromSeconds(10));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"output latency the playhead allows for: {audio.LatencySeconds * 1000:F1} ms; {Environment.ProcessorCount} cores; {seconds:F0} s per run"));
+                Console.WriteLine($"threads of this process above ordinary scheduling: {RaisedThreads()}");
                 Measure("quiet machine (reference)", sink, audio, seconds, busy: 0);
                 Console.WriteLine($"  short callbacks the output counted so far: {Underruns(output)}");
                 Measure($"{Environment.ProcessorCount} busy loops", sink, audio, seconds, busy: Environment.ProcessorCount);
@@ -171,6 +172,20 @@ internal static class AudioGapsBench
             }
         }
         return gaps;
+    }
+
+    private static string RaisedThreads()
+    {
+        try
+        {
+            var lines = Tools.Run("ps", "-L", "-o", "cls=,rtprio=,comm=", "-p", Environment.ProcessId.ToString(CultureInfo.InvariantCulture))
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()).Where(l => !l.StartsWith("TS", StringComparison.Ordinal));
+            return string.Join("; ", lines) is { Length: > 0 } raised ? raised : "none";
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return "unknown";
+        }
     }
 
     private static string SinkInputLatency()
