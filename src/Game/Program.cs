@@ -20,11 +20,17 @@ public static class Program
             return 0;
         }
         if (options.Analyze is { } file) return AnalyzeCommand.Run(file, options.Json);
+        List<InputCommand>? script = null;
+        if (options.InputFile is { } input && !InputScript.TryLoad(input, out script, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            return InputDriver.EXIT_FAILED;
+        }
         if (DataFolderClaim.Claim(out var held) is { } refused) return refused;
         using var _ = held;
 
         GameSetup.RegisterAll();
-        var start = new GameStart(options);
+        var start = new GameStart(options) { Script = script };
         if (options.Headless) return RunHeadless(start, options);
 
         var window = new WindowOptions { MaxFrames = options.Frames, PauseWhenUnfocused = !options.Scripted };
@@ -39,6 +45,13 @@ public static class Program
         using var host = new HeadlessHost(rethrowErrors: false);
         start.Begin(host.Runtime, host.Pointer);
         if (host.Runtime.QuitRequested) return host.Runtime.ExitCode;
+        if (start.Driver is { } driver)
+        {
+            // A script runs on the virtual clock, as fast as the frames go; it ends the run itself.
+            while (!host.Runtime.QuitRequested && EngineObject.IsAlive(driver)) host.Step();
+            if (options.Song is not null) start.PrintResult();
+            return SaveNotices.ExitCode(host.Runtime.ExitCode);
+        }
         if (options.Frames > 0)
         {
             int frames = 0;

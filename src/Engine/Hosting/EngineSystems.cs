@@ -19,6 +19,7 @@ internal static class EngineSystems
         if (kind == HostKind.Window) pointer.AddSource(new RaylibPointer());
         pointer.AddSource(scripted);
         runtime.AddSystem(pointer, FramePhase.Input);
+        runtime.AddSystem(new FileDrops(), FramePhase.Input);
         runtime.AddSystem(new PhysicsWorld(), FramePhase.Triggers);
 
         // Without a sound card the null output plays at the host's clock, so timing is the same.
