@@ -20,7 +20,7 @@ public sealed class GameStart(CommandLineOptions options)
     /// <summary>True once a song started from the command line has shown its result.</summary>
     public bool Finished => _play is { HasEnded: true };
 
-    public void Begin(EngineRuntime runtime, ScriptedPointer pointer)
+    public void Begin(EngineRuntime runtime, ScriptedPointer pointer, ScriptedKeyboard? keyboard = null)
     {
         // The effects are synthesised on first use; do it now rather than at the first miss of a song.
         Kesh.SoundManager.Load();
@@ -38,6 +38,7 @@ public sealed class GameStart(CommandLineOptions options)
             EngineObject.DontDestroyOnLoad(driver.GameObject);
             driver.commands = Script;
             driver.pointer = pointer;
+            driver.keyboard = keyboard;
             driver.quitAtEnd = options.Headless;
         }
         if (options.Autoplay)

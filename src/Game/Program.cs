@@ -34,7 +34,7 @@ public static class Program
         if (options.Headless) return RunHeadless(start, options);
 
         var window = new WindowOptions { MaxFrames = options.Frames, PauseWhenUnfocused = !options.Scripted };
-        int code = WindowHost.Run(window, runtime => start.Begin(runtime, WindowHost.Pointer));
+        int code = WindowHost.Run(window, runtime => start.Begin(runtime, WindowHost.Pointer, WindowHost.Keyboard));
         start.PrintFrameRate();
         if (options.Song is not null && code == 0) start.PrintResult();
         return SaveNotices.ExitCode(code);
@@ -43,7 +43,7 @@ public static class Program
     private static int RunHeadless(GameStart start, CommandLineOptions options)
     {
         using var host = new HeadlessHost(rethrowErrors: false);
-        start.Begin(host.Runtime, host.Pointer);
+        start.Begin(host.Runtime, host.Pointer, host.Keyboard);
         if (host.Runtime.QuitRequested) return host.Runtime.ExitCode;
         if (start.Driver is { } driver)
         {

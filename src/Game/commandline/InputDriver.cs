@@ -8,8 +8,8 @@ using Zorvane.Engine.Interface;
 namespace GameEngine;
 
 /// <summary>
-/// Plays an input script through the real input path: pointer events go into the host's scripted
-/// pointer and dropped files into the engine's file drops, so they arrive in the next frame's input
+/// Plays an input script through the real input path: pointer events and keys go into the host's
+/// scripted pointer and keyboard, and dropped files into the engine's file drops, so they arrive in the next frame's input
 /// phase like the player's. It outlives scene loads and takes one command at a time, starting the next
 /// in the frame after the last one finished. Waits and time limits run on the engine clock (virtual in a
 /// headless run). A failed command is told as "input line N: …" and ends the run with <see cref="EXIT_FAILED"/>.
@@ -21,6 +21,7 @@ public sealed class InputDriver : Behaviour
 
     public List<InputCommand> commands = new();
     public ScriptedPointer? pointer;
+    public ScriptedKeyboard? keyboard;
     /// <summary>When the last command is done without a quit: true ends the run (headless), false leaves the window to the player.</summary>
     public bool quitAtEnd;
     public TextWriter errors = Console.Error;
@@ -126,6 +127,11 @@ public sealed class InputDriver : Behaviour
                 return Click();
             case InputCommandKind.Drag:
                 return Drag(c, elapsed);
+            case InputCommandKind.Key:
+                var keys = keyboard ?? throw new InvalidOperationException("the run has no scripted keyboard");
+                if (_step == 0) { keys.Press(c.Key); return false; }
+                keys.Release(c.Key);
+                return true;
             case InputCommandKind.Drop:
                 if (!File.Exists(c.Text)) { failure = $"there is no file \"{c.Text}\" to drop"; return false; }
                 FileDrops.Current.Scripted.Drop(c.Text);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Zorvane.Engine.Input;
 
 namespace GameEngine;
 
@@ -108,7 +109,12 @@ public static class InputScript
                 return true;
             case "key":
                 if (!One(args, name, "a key name", out var keyName, out error)) return false;
-                command = c with { Kind = InputCommandKind.Key, Text = keyName.Text };
+                if (!TryKey(keyName.Text, out var pressed))
+                {
+                    error = $"there is no key \"{keyName.Text}\" (Return, Escape, Up, Down, Left, Right, Space, Tab, Backspace, F1 … F12, a letter or a digit …)";
+                    return false;
+                }
+                command = c with { Kind = InputCommandKind.Key, Text = keyName.Text, Key = pressed };
                 return true;
             case "drop":
                 if (!OnePath(args, name, out var dropped, out error)) return false;
@@ -127,6 +133,17 @@ public static class InputScript
                 error = $"unknown command \"{name}\"; the commands are {string.Join(", ", Commands)}";
                 return false;
         }
+    }
+
+    /// <summary>A key by its name on the keyboard, in any letter case: "Return" (or "Enter"), "Esc", "F11", "a", "7".</summary>
+    public static bool TryKey(string name, out Key key)
+    {
+        key = Key.None;
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) { key = Key.D0 + (name[0] - '0'); return true; }
+        string canonical = name.ToLowerInvariant() switch { "return" => nameof(Key.Enter), "esc" => nameof(Key.Escape), _ => name };
+        // Names only: a number would name any code at all, and "A,B" would add two codes up.
+        return name.Length > 0 && char.IsAsciiLetter(name[0]) && name.All(char.IsAsciiLetterOrDigit)
+            && Enum.TryParse(canonical, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
     }
 
     private readonly record struct Token(string Text, bool Quoted);

@@ -26,6 +26,7 @@ public sealed class InputDriverTests : IDisposable
         EngineObject.DontDestroyOnLoad(_driver.GameObject);
         _driver.commands = commands;
         _driver.pointer = _host.Pointer;
+        _driver.keyboard = _host.Keyboard;
         _driver.quitAtEnd = true;
         _driver.errors = _errors;
         // Every command has a time limit, so an hour of virtual time is more than any of these scripts takes.
@@ -137,6 +138,29 @@ public sealed class InputDriverTests : IDisposable
         protected override void Update()
         {
             foreach (var path in FileDrops.Current.Dropped) seen.Add((Time.FrameCount, path));
+        }
+    }
+
+    [Fact]
+    public void A_key_goes_down_in_one_frame_and_up_in_the_next_through_the_engine_keyboard()
+    {
+        var watcher = new GameObject("Watcher").AddComponent<KeyWatcher>();
+        EngineObject.DontDestroyOnLoad(watcher.GameObject);
+
+        Assert.Equal(0, Play(ControlsDemo.NAME, "wait 0.1", "key Return", "key Return", "quit"));
+
+        Assert.Equal(["pressed", "released", "pressed", "released"], watcher.seen.Select(s => s.What));
+        Assert.Equal(1, watcher.seen[1].Frame - watcher.seen[0].Frame); // held for one frame, as a person's tap is
+    }
+
+    private sealed class KeyWatcher : Behaviour
+    {
+        public List<(long Frame, string What)> seen = new();
+        protected override void Update()
+        {
+            var keys = KeyboardInput.Current;
+            if (keys.WasPressed(Key.Enter) && keys.IsHeld(Key.Enter)) seen.Add((Time.FrameCount, "pressed"));
+            if (keys.WasReleased(Key.Enter)) seen.Add((Time.FrameCount, "released"));
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameEngine;
+using Zorvane.Engine.Input;
 
 namespace Zorvane.Tests.commandline;
 
@@ -25,7 +26,6 @@ public sealed class InputScriptTests
         { "click 12.5,7.25", InputCommandKind.ClickPoint, "", new(12.5f, 7.25f), default, 0 },
         { "drag 100,200 100,700 0.5", InputCommandKind.Drag, "", new(100, 200), new(100, 700), 0.5 },
         { "drag\t1,2\t3,4\t0", InputCommandKind.Drag, "", new(1, 2), new(3, 4), 0 },
-        { "key Return", InputCommandKind.Key, "Return", default, default, 0 },
         { "drop ~/Music/a.mp3", InputCommandKind.Drop, "~/Music/a.mp3", default, default, 0 },
         { "drop \"/tmp/My Music/#1.mp3\"", InputCommandKind.Drop, "/tmp/My Music/#1.mp3", default, default, 0 },
         { "shot out/menu.PNG", InputCommandKind.Shot, "out/menu.PNG", default, default, 0 },
@@ -39,6 +39,25 @@ public sealed class InputScriptTests
     {
         Assert.True(InputScript.TryParseLine(line, 7, out var command, out var error), error);
         Assert.Equal(new InputCommand(7, kind) { Text = text, From = from, To = to, Seconds = seconds }, command);
+    }
+
+    [Theory]
+    [InlineData("key Return", Key.Enter)]
+    [InlineData("key enter", Key.Enter)]
+    [InlineData("key Esc", Key.Escape)]
+    [InlineData("key Escape", Key.Escape)]
+    [InlineData("key Up", Key.Up)]
+    [InlineData("key down", Key.Down)]
+    [InlineData("key Space", Key.Space)]
+    [InlineData("key F11", Key.F11)]
+    [InlineData("key a", Key.A)]
+    [InlineData("key Z", Key.Z)]
+    [InlineData("key 7", Key.D7)]
+    [InlineData("key \"PageDown\"", Key.PageDown)]
+    public void A_key_is_named_as_on_the_keyboard_in_any_letter_case(string line, Key key)
+    {
+        Assert.True(InputScript.TryParseLine(line, 1, out var command, out var error), error);
+        Assert.Equal((InputCommandKind.Key, key), (command!.Value.Kind, command.Value.Key));
     }
 
     [Theory]
@@ -89,6 +108,12 @@ public sealed class InputScriptTests
     [InlineData("drag 1,2 3,4 soon", "not \"soon\"")]
     [InlineData("drag 1,2 3,4 61", "from 0 to 60")]
     [InlineData("key", "key takes a key name")]
+    [InlineData("key 300", "there is no key \"300\"")]
+    [InlineData("key 12", "there is no key \"12\"")]
+    [InlineData("key A,B", "there is no key \"A,B\"")]
+    [InlineData("key None", "there is no key \"None\"")]
+    [InlineData("key Hyper", "there is no key \"Hyper\" (Return, Escape")]
+    [InlineData("key Up Down", "key takes a key name")]
     [InlineData("drop", "drop takes one path")]
     [InlineData("drop My Music/a.mp3", "in double quotes when it has spaces")]
     [InlineData("drop \"\"", "drop needs a path")]
