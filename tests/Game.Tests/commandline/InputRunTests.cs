@@ -1,0 +1,60 @@
+using GameEngine;
+using Zorvane.Tests.window;
+
+namespace Zorvane.Tests.commandline;
+
+/// <summary>"--input" runs of the built game without a window: what ends them, and how.</summary>
+public sealed class InputRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-input-").FullName;
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Code, string Output, bool Started) Run(params string[] lines)
+    {
+        var script = Path.Combine(_dir, "script.txt");
+        File.WriteAllText(script, string.Join('\n', lines));
+        var data = Path.Combine(_dir, "data");
+        // A wait of ten minutes slept on the wall clock would outlast this limit by far.
+        var (code, output) = WindowRun.Headless($"--demo controls --input \"{script}\"", data, TimeSpan.FromMinutes(3));
+        return (code, output, Directory.Exists(data));
+    }
+
+    [Fact]
+    public void A_malformed_script_is_refused_before_the_game_starts()
+    {
+        var (code, output, started) = Run("wait-text \"Touch controls\"", "click 5000,10", "quit");
+
+        Assert.Equal(InputDriver.EXIT_FAILED, code);
+        Assert.Equal("input line 2: click: 5000,10 lies outside the 1920×1080 canvas", output.Trim());
+        Assert.False(started); // not even the data folder was claimed
+    }
+
+    [Fact]
+    public void A_headless_wait_runs_on_the_virtual_clock_and_a_failed_command_ends_the_run_with_3()
+    {
+        var (code, output, started) = Run("wait 600", "expect-text \"Touch controls\"", "expect-text \"Nope\"", "quit");
+
+        Assert.True(started);
+        Assert.Equal(InputDriver.EXIT_FAILED, code);
+        Assert.Equal("input line 3: no visible label shows \"Nope\"", output.Trim());
+    }
+
+    [Fact]
+    public void A_headless_run_ends_with_its_script()
+    {
+        var (code, output, _) = Run("click \"Slider\"", "wait-text \"0.50\"");
+
+        Assert.True(code == 0, output);
+        Assert.Equal("", output.Trim());
+    }
+
+    [Fact]
+    public void A_script_that_cannot_be_read_is_told_and_nothing_runs()
+    {
+        var missing = Path.Combine(_dir, "missing.txt");
+        var (code, output) = WindowRun.Headless($"--demo controls --input \"{missing}\"", Path.Combine(_dir, "data"), TimeSpan.FromMinutes(1));
+
+        Assert.Equal(InputDriver.EXIT_FAILED, code);
+        Assert.StartsWith($"input: cannot read \"{missing}\"", output.Trim());
+    }
+}
