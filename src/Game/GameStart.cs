@@ -86,6 +86,9 @@ public sealed class GameStart(CommandLineOptions options)
         _play = null;
     }
 
+    /// <summary>A game is playing whose song is still being analysed: a virtual clock must not overtake the analysis.</summary>
+    public static bool AnalysisBehind() => MainScript.Find<Zorvane>()?.tool?.Analysis is { IsComplete: false };
+
     public void PrintFrameRate()
     {
         if (_script?.FrameRateReport is { } report) Console.WriteLine(report);

@@ -47,8 +47,8 @@ public static class Program
         if (host.Runtime.QuitRequested) return host.Runtime.ExitCode;
         if (start.Driver is { } driver)
         {
-            // A script runs on the virtual clock, as fast as the frames go; it ends the run itself.
-            while (!host.Runtime.QuitRequested && EngineObject.IsAlive(driver)) host.Step();
+            // A script runs on the virtual clock, as fast as the frames go, and ends the run itself.
+            host.RunVirtualTime(() => !EngineObject.IsAlive(driver), GameStart.AnalysisBehind);
             if (options.Song is not null) start.PrintResult();
             return SaveNotices.ExitCode(host.Runtime.ExitCode);
         }

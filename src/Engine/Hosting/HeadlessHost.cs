@@ -67,6 +67,30 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>
+    /// Runs on the virtual clock, as fast as the frames go, until game code asks to quit or <paramref name="until"/>
+    /// holds. While <paramref name="busy"/> says work on another thread is under way (a song's analysis, say),
+    /// frames take no virtual time and the worker gets real time, so the virtual clock never runs ahead of it;
+    /// a hold longer than <paramref name="maxHoldSeconds"/> of real time lets the clock go on. Returns the exit code asked for.
+    /// </summary>
+    public int RunVirtualTime(Func<bool> until, Func<bool> busy, double maxHoldSeconds = 120)
+    {
+        var held = new System.Diagnostics.Stopwatch();
+        while (!Runtime.QuitRequested && !until())
+        {
+            if (!busy()) held.Reset();
+            else if (!held.IsRunning || held.Elapsed.TotalSeconds < maxHoldSeconds)
+            {
+                held.Start();
+                Thread.Sleep(1);
+                Runtime.Step(0);
+                continue;
+            }
+            Step();
+        }
+        return Runtime.ExitCode;
+    }
+
+    /// <summary>
     /// Runs on the real clock, at about <see cref="FrameSeconds"/> per frame, until <paramref name="until"/>
     /// holds, game code asks to quit, or <paramref name="maxSeconds"/> pass. Returns the exit code asked for.
     /// </summary>

@@ -1,0 +1,27 @@
+using GameEngine;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
+
+namespace Zorvane.Tests.commandline;
+
+/// <summary>"--autoplay" plays whatever game the run reaches, not only a song named on the command line.</summary>
+public sealed class AutoplayStartTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_bot_plays_a_game_the_run_opened_by_itself_to_a_score()
+    {
+        GameSetup.RegisterAll();
+        new GameStart(new CommandLineOptions { Autoplay = true }).Begin(_host.Runtime, _host.Pointer, _host.Keyboard);
+        GameEngine.Zorvane? play = null;
+
+        // The start opens a built-in track by itself, a frame later: no command-line song for the bot to be given.
+        _host.RunVirtualTime(() => (play = MainScript.Find<GameEngine.Zorvane>()) is { HasEnded: true } || _host.Runtime.Clock.RealTime > 1800, GameStart.AnalysisBehind);
+
+        Assert.True(play is { HasEnded: true }, "no game came to its result");
+        Assert.True(play.score > 0, "the bot scored nothing");
+        Assert.True(Assert.Single(_host.Runtime.Roots, r => r.GetComponent<AutoplayBot>() is not null).GetComponent<AutoplayBot>()!.Taps > 0);
+    }
+}
