@@ -48,7 +48,8 @@ public static class Program
         if (start.Driver is { } driver)
         {
             // A script runs on the virtual clock, as fast as the frames go, and ends the run itself.
-            host.RunVirtualTime(() => !EngineObject.IsAlive(driver), GameStart.AnalysisBehind);
+            var clock = host.Runtime.Clock;
+            host.RunVirtualTime(() => !EngineObject.IsAlive(driver) || options.Frames > 0 && clock.FrameCount >= options.Frames, GameStart.AnalysisBehind);
             if (options.Song is not null) start.PrintResult();
             return SaveNotices.ExitCode(host.Runtime.ExitCode);
         }
