@@ -43,13 +43,20 @@ public static class Program
     private static int RunHeadless(GameStart start, CommandLineOptions options)
     {
         using var host = new HeadlessHost(rethrowErrors: false);
+        // On the real clock, as in the window: loads and renders run beside the frames, not inside one. A script
+        // runs on the virtual clock instead, with the work done at the start of each frame, so time never overtakes it.
+        if (start.Script is null) host.Runtime.Work = ThreadPoolWork.Shared;
         start.Begin(host.Runtime, host.Pointer, host.Keyboard);
         if (host.Runtime.QuitRequested) return host.Runtime.ExitCode;
         if (start.Driver is { } driver)
         {
-            // A script runs on the virtual clock, as fast as the frames go, and ends the run itself.
+            // As fast as the frames go; the script ends the run itself.
             var clock = host.Runtime.Clock;
-            host.RunVirtualTime(() => !EngineObject.IsAlive(driver) || options.Frames > 0 && clock.FrameCount >= options.Frames, GameStart.AnalysisBehind);
+            host.StepUntil(() =>
+            {
+                start.PollHeadless(); // keeps hold of a command-line song's game for its result line
+                return host.Runtime.QuitRequested || !EngineObject.IsAlive(driver) || options.Frames > 0 && clock.FrameCount >= options.Frames;
+            }, double.MaxValue);
             if (options.Song is not null) start.PrintResult();
             return SaveNotices.ExitCode(host.Runtime.ExitCode);
         }
@@ -63,7 +70,7 @@ public static class Program
             host.RunRealTime(() => false, 10);
             return 0;
         }
-        int code = host.RunRealTime(() => start.Finished, 60 * 60);
+        int code = host.RunRealTime(start.PollHeadless, 60 * 60);
         start.PrintResult();
         return SaveNotices.ExitCode(code);
     }

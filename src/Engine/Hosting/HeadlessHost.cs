@@ -17,12 +17,15 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Pointer events for the next frame: press, move and release at screen pixels.</summary>
     public ScriptedPointer Pointer { get; } = new();
 
+    /// <summary>Background work, run at the start of each frame (all of it, unless told to go slower).</summary>
+    public SteppedWork Work { get; } = new();
+
     /// <summary>Seconds of virtual time per frame.</summary>
     public double FrameSeconds { get; set; } = DefaultFrameSeconds;
 
     public HeadlessHost(bool rethrowErrors = true)
     {
-        Runtime = new EngineRuntime { RethrowErrors = rethrowErrors };
+        Runtime = new EngineRuntime { RethrowErrors = rethrowErrors, Work = Work };
         EngineRuntime.Current = Runtime;
         Runtime.ScreenSize = new Vector2(1920, 1080);
         EngineSystems.Install(Runtime, HostKind.Headless, Pointer, Keyboard);
@@ -64,30 +67,6 @@ public sealed class HeadlessHost : IDisposable
         Step();
         Pointer.Release(at);
         Step();
-    }
-
-    /// <summary>
-    /// Runs on the virtual clock, as fast as the frames go, until game code asks to quit or <paramref name="until"/>
-    /// holds. While <paramref name="busy"/> says work on another thread is under way (a song's analysis, say),
-    /// frames take no virtual time and the worker gets real time, so the virtual clock never runs ahead of it;
-    /// a hold longer than <paramref name="maxHoldSeconds"/> of real time lets the clock go on. Returns the exit code asked for.
-    /// </summary>
-    public int RunVirtualTime(Func<bool> until, Func<bool> busy, double maxHoldSeconds = 120)
-    {
-        var held = new System.Diagnostics.Stopwatch();
-        while (!Runtime.QuitRequested && !until())
-        {
-            if (!busy()) held.Reset();
-            else if (!held.IsRunning || held.Elapsed.TotalSeconds < maxHoldSeconds)
-            {
-                held.Start();
-                Thread.Sleep(1);
-                Runtime.Step(0);
-                continue;
-            }
-            Step();
-        }
-        return Runtime.ExitCode;
     }
 
     /// <summary>

@@ -18,7 +18,7 @@ public sealed class AutoplayStartTests : IDisposable
         GameEngine.Zorvane? play = null;
 
         // The start opens a built-in track by itself, a frame later: no command-line song for the bot to be given.
-        _host.RunVirtualTime(() => (play = MainScript.Find<GameEngine.Zorvane>()) is { HasEnded: true } || _host.Runtime.Clock.RealTime > 1800, GameStart.AnalysisBehind);
+        _host.StepUntil(() => (play = MainScript.Find<GameEngine.Zorvane>()) is { HasEnded: true }, maxSeconds: 1800);
 
         Assert.True(play is { HasEnded: true }, "no game came to its result");
         Assert.True(play.score > 0, "the bot scored nothing");

@@ -9,13 +9,15 @@ public sealed class InputRunTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-input-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private (int Code, string Output, bool Started) Run(params string[] lines)
+    private (int Code, string Output, bool Started) Run(params string[] lines) => RunWith("--demo controls", lines);
+
+    private (int Code, string Output, bool Started) RunWith(string arguments, params string[] lines)
     {
         var script = Path.Combine(_dir, "script.txt");
         File.WriteAllText(script, string.Join('\n', lines));
         var data = Path.Combine(_dir, "data");
         // A wait of ten minutes slept on the wall clock would outlast this limit by far.
-        var (code, output) = WindowRun.Headless($"--demo controls --input \"{script}\"", data, TimeSpan.FromMinutes(3));
+        var (code, output) = WindowRun.Headless($"{arguments} --input \"{script}\"", data, TimeSpan.FromMinutes(3));
         return (code, output, Directory.Exists(data));
     }
 
@@ -46,6 +48,18 @@ public sealed class InputRunTests : IDisposable
 
         Assert.True(code == 0, output);
         Assert.Equal("", output.Trim());
+    }
+
+    [Fact]
+    public void A_command_line_song_played_by_the_bot_under_a_script_ends_with_its_result_line()
+    {
+        var (code, output, _) = RunWith("--song \"Songs/First Flight\" --autoplay",
+            "wait-scene Game", "wait 100", "wait-text \"Main menu\"", "click \"Main menu\"");
+
+        Assert.True(code == 0, output);
+        var score = System.Text.RegularExpressions.Regex.Match(output, @"First Flight: score (\d+), best (\d+)");
+        Assert.True(score.Success, output);
+        Assert.True(int.Parse(score.Groups[1].Value) > 0, output);
     }
 
     [Fact]

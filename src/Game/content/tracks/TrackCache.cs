@@ -17,8 +17,11 @@ public sealed class TrackCache(string folder)
     /// <summary>Part of every score key: bump it whenever the synthesiser's sound changes, so old renders are not reused.</summary>
     public const int RENDERER_VERSION = 1;
 
-    // One render at a time: two clips of one track never render it twice at once, and the machine stays usable.
-    private static readonly Lock Gate = new();
+    // One render of a file at a time, so two loads of one track never render it twice; a track that is
+    // cached reads at once while another one renders.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lock> Gates = new(StringComparer.Ordinal);
+
+    private static Lock GateOf(string path) => Gates.GetOrAdd(Path.GetFullPath(path), static _ => new Lock());
 
     public string Folder { get; } = folder;
 
@@ -38,16 +41,22 @@ public sealed class TrackCache(string folder)
     public string PathFor(BuiltInTrack track) => Path.Combine(Folder, $"{track.Name}-{ScoreKey(track)}.wav");
 
     /// <summary>The track's audio: from the cache when it is there and whole, otherwise rendered and stored.</summary>
-    public DecodedAudio Load(BuiltInTrack track)
+    /// <param name="progress">Told the fraction of a render done so far (not called for a cached track).</param>
+    /// <param name="threads">Threads a render may use; <see cref="RenderThreads"/> unless given.</param>
+    public DecodedAudio Load(BuiltInTrack track, Action<double>? progress = null, int threads = 0)
     {
-        lock (Gate)
+        string path = PathFor(track);
+        lock (GateOf(path))
         {
-            string path = PathFor(track);
             int frames = track.Score.LengthFrames;
             if (TryRead(path, frames) is { } cached) return cached;
 
-            var bytes = TrackFile.Encode(Synth.ScoreRenderer.Render(track.Score, RenderThreads));
+            // The synthesis is about 85 % of the time; the limiter, encoding and storing take the rest.
+            var samples = Synth.ScoreRenderer.Render(track.Score, threads > 0 ? threads : RenderThreads, progress is null ? null : f => progress(f * 0.85));
+            progress?.Invoke(0.9);
+            var bytes = TrackFile.Encode(samples);
             TrackFile.TryDecode(bytes, frames, out var audio);
+            progress?.Invoke(0.95);
             try
             {
                 AtomicFile.WriteAllBytes(path, bytes);
@@ -66,11 +75,11 @@ public sealed class TrackCache(string folder)
     }
 
     /// <summary>Renders and stores the track unless a whole render of its current score is already there.</summary>
-    public void EnsureCached(BuiltInTrack track)
+    public void EnsureCached(BuiltInTrack track, Action<double>? progress = null, int threads = 0)
     {
-        lock (Gate)
+        lock (GateOf(PathFor(track)))
         {
-            if (TryRead(PathFor(track), track.Score.LengthFrames) is null) Load(track);
+            if (TryRead(PathFor(track), track.Score.LengthFrames) is null) Load(track, progress, threads);
         }
     }
 
