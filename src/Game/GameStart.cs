@@ -24,7 +24,7 @@ public sealed class GameStart(CommandLineOptions options)
     private Zorvane? Play => _play ??= _song is not null && SceneManager.ActiveSceneName == SceneNames.GAME ? MainScript.Find<Zorvane>() : null;
     private string? _song;
 
-    public void Begin(EngineRuntime runtime, ScriptedPointer pointer, ScriptedKeyboard? keyboard = null)
+    public void Begin(EngineRuntime runtime, ScriptedPointer pointer, ScriptedKeyboard? keyboard = null, ScriptedFileDrops? drops = null)
     {
         // The effects are synthesised on first use; do it now rather than at the first miss of a song.
         Kesh.SoundManager.Load();
@@ -43,6 +43,7 @@ public sealed class GameStart(CommandLineOptions options)
             driver.commands = Script;
             driver.pointer = pointer;
             driver.keyboard = keyboard;
+            driver.drops = drops;
             driver.quitAtEnd = options.Headless;
         }
         if (options.Autoplay)

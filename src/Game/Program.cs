@@ -34,7 +34,7 @@ public static class Program
         if (options.Headless) return RunHeadless(start, options);
 
         var window = new WindowOptions { MaxFrames = options.Frames, PauseWhenUnfocused = !options.Scripted };
-        int code = WindowHost.Run(window, runtime => start.Begin(runtime, WindowHost.Pointer, WindowHost.Keyboard));
+        int code = WindowHost.Run(window, runtime => start.Begin(runtime, WindowHost.Pointer, WindowHost.Keyboard, WindowHost.Drops));
         start.PrintFrameRate();
         if (options.Song is not null && code == 0) start.PrintResult();
         return SaveNotices.ExitCode(code);
@@ -46,7 +46,7 @@ public static class Program
         // On the real clock, as in the window: loads and renders run beside the frames, not inside one. A script
         // runs on the virtual clock instead, with the work done at the start of each frame, so time never overtakes it.
         if (start.Script is null) host.Runtime.Work = ThreadPoolWork.Shared;
-        start.Begin(host.Runtime, host.Pointer, host.Keyboard);
+        start.Begin(host.Runtime, host.Pointer, host.Keyboard, host.Drops);
         if (host.Runtime.QuitRequested) return host.Runtime.ExitCode;
         if (start.Driver is { } driver)
         {

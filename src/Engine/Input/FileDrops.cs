@@ -2,29 +2,23 @@ using Zorvane.Engine.Core;
 
 namespace Zorvane.Engine.Input;
 
-/// <summary>The files dropped on the window this frame, gathered once in the input phase from every source.</summary>
+/// <summary>The files dropped onto the window in this frame, gathered once in the input phase from every source.</summary>
 public sealed class FileDrops : IFrameSystem
 {
     private readonly List<IFileDropSource> _sources = new();
-    private readonly List<string> _dropped = new();
+    private readonly List<string> _paths = new();
 
-    public FileDrops() => _sources.Add(Scripted);
-
-    /// <summary>Drops made by code, delivered like the window's.</summary>
-    public ScriptedFileDrop Scripted { get; } = new();
-
-    /// <summary>Full paths of the files dropped this frame, in order.</summary>
-    public IReadOnlyList<string> Dropped => _dropped;
+    /// <summary>This frame's dropped paths, in order; empty in almost every frame.</summary>
+    public IReadOnlyList<string> Paths => _paths;
 
     public void AddSource(IFileDropSource source) => _sources.Add(source);
 
     public void Run(FramePhase phase)
     {
-        _dropped.Clear();
-        foreach (var s in _sources) s.Drain(_dropped);
+        _paths.Clear();
+        foreach (var s in _sources) s.Drain(_paths);
     }
 
-    /// <summary>The file drops of the running engine.</summary>
-    public static FileDrops Current => EngineRuntime.Current.GetSystem<FileDrops>()
-        ?? throw new InvalidOperationException("The running host takes no dropped files.");
+    /// <summary>The running engine's drops, or null when its host has none.</summary>
+    public static FileDrops? Current => EngineRuntime.HasCurrent ? EngineRuntime.Current.GetSystem<FileDrops>() : null;
 }

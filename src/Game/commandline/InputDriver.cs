@@ -8,9 +8,9 @@ using Zorvane.Engine.Interface;
 namespace GameEngine;
 
 /// <summary>
-/// Plays an input script through the real input path: pointer events and keys go into the host's
-/// scripted pointer and keyboard, and dropped files into the engine's file drops, so they arrive in the next frame's input
-/// phase like the player's. It outlives scene loads and takes one command at a time, starting the next
+/// Plays an input script through the real input path: clicks, drags, keys and dropped files go into
+/// the host's scripted pointer, keyboard and file drops, so they arrive in the next frame's input phase
+/// like the player's. It outlives scene loads and takes one command at a time, starting the next
 /// in the frame after the last one finished. Waits and time limits run on the engine clock (virtual in a
 /// headless run). A failed command is told as "input line N: …" and ends the run with <see cref="EXIT_FAILED"/>.
 /// </summary>
@@ -22,6 +22,7 @@ public sealed class InputDriver : Behaviour
     public List<InputCommand> commands = new();
     public ScriptedPointer? pointer;
     public ScriptedKeyboard? keyboard;
+    public ScriptedFileDrops? drops;
     /// <summary>When the last command is done without a quit: true ends the run (headless), false leaves the window to the player.</summary>
     public bool quitAtEnd;
     public TextWriter errors = Console.Error;
@@ -134,7 +135,8 @@ public sealed class InputDriver : Behaviour
                 return true;
             case InputCommandKind.Drop:
                 if (!File.Exists(c.Text)) { failure = $"there is no file \"{c.Text}\" to drop"; return false; }
-                FileDrops.Current.Scripted.Drop(c.Text);
+                // The window hands over full paths; so does the script, whatever folder it was started in.
+                (drops ?? throw new InvalidOperationException("the run takes no dropped files")).Drop(Path.GetFullPath(c.Text));
                 return true;
             case InputCommandKind.Shot:
                 return Shot(c, elapsed, ref failure);

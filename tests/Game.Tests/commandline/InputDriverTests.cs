@@ -27,6 +27,7 @@ public sealed class InputDriverTests : IDisposable
         _driver.commands = commands;
         _driver.pointer = _host.Pointer;
         _driver.keyboard = _host.Keyboard;
+        _driver.drops = _host.Drops;
         _driver.quitAtEnd = true;
         _driver.errors = _errors;
         // Every command has a time limit, so an hour of virtual time is more than any of these scripts takes.
@@ -137,7 +138,7 @@ public sealed class InputDriverTests : IDisposable
         public List<(long, string)> seen = new();
         protected override void Update()
         {
-            foreach (var path in FileDrops.Current.Dropped) seen.Add((Time.FrameCount, path));
+            foreach (var path in FileDrops.Current!.Paths) seen.Add((Time.FrameCount, path));
         }
     }
 
