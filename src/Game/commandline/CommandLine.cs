@@ -40,7 +40,8 @@ public static class CommandLine
                                     wait-scene NAME, wait SECONDS, wait-text "TEXT", expect-text "TEXT",
                                     wait-message KEY, click "TEXT", click X,Y, drag X1,Y1 X2,Y2 SECONDS,
                                     key NAME, drop PATH, shot PATH, quit; points are on the 1920×1080
-                                    canvas from its top-left corner; headless, the script's end ends the run
+                                    canvas from its top-left corner; headless, a script runs on the
+                                    virtual clock and its end ends the run
           --fps                     print the frames per second and bytes allocated per frame when the run ends
           --help                    this text
         """;
