@@ -42,7 +42,8 @@ public sealed class InputDriver : Behaviour
     /// <summary>The commands done so far.</summary>
     public int Done => _next;
 
-    protected override void Update()
+    // After every update, so what the scene wrote this frame (a value, a status line) is what the script reads.
+    protected override void LateUpdate()
     {
         if (Finished) return;
         try

@@ -21,7 +21,7 @@ public sealed class InputDriverTests : IDisposable
     private int Play(string demo, params string[] lines)
     {
         Assert.True(InputScript.TryParse(string.Join('\n', lines), out var commands, out var problem), problem.ToString());
-        _host.LoadScene(Demos.SceneFor(demo, null));
+        // Made before the scene, as the game start makes it: its frame comes before the scene's own.
         _driver = new GameObject("InputDriver").AddComponent<InputDriver>();
         EngineObject.DontDestroyOnLoad(_driver.GameObject);
         _driver.commands = commands;
@@ -30,6 +30,7 @@ public sealed class InputDriverTests : IDisposable
         _driver.drops = _host.Drops;
         _driver.quitAtEnd = true;
         _driver.errors = _errors;
+        _host.LoadScene(Demos.SceneFor(demo, null));
         // Every command has a time limit, so an hour of virtual time is more than any of these scripts takes.
         Assert.True(_host.StepUntil(() => _host.Runtime.QuitRequested, 3600), "the script never ended");
         return _host.Runtime.ExitCode;
