@@ -14,6 +14,7 @@ public static class InputScript
 {
     public const float CANVAS_WIDTH = 1920, CANVAS_HEIGHT = 1080;
     public const double MAX_WAIT_SECONDS = 3600, MAX_DRAG_SECONDS = 60;
+    public const long MAX_SCRIPT_BYTES = 1024 * 1024;
 
     public static readonly string[] Commands =
         ["wait-scene", "wait", "wait-text", "expect-text", "wait-message", "click", "drag", "key", "drop", "shot", "quit"];
@@ -28,7 +29,16 @@ public static class InputScript
     public static bool TryLoad(string path, out List<InputCommand> commands, out Problem problem)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            if (new FileInfo(path).Length > MAX_SCRIPT_BYTES)
+            {
+                commands = [];
+                problem = new Problem(0, $"\"{path}\" is larger than {MAX_SCRIPT_BYTES / 1024} KiB; an input script is a list of commands");
+                return false;
+            }
+            text = File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             commands = [];

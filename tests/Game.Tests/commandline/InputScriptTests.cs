@@ -141,11 +141,21 @@ public sealed class InputScriptTests
     }
 
     [Fact]
-    public void A_script_that_cannot_be_read_is_told_by_its_path()
+    public void A_script_that_cannot_be_read_or_is_no_script_is_told_by_its_path()
     {
         var missing = Path.Combine(Path.GetTempPath(), "zorvane-no-such-script", "run.txt");
         Assert.False(InputScript.TryLoad(missing, out var commands, out var problem));
         Assert.Empty(commands);
         Assert.StartsWith($"input: cannot read \"{missing}\"", problem.ToString());
+
+        var huge = Path.GetTempFileName();
+        try
+        {
+            // A file given by mistake (a song, say) is refused before it is read whole.
+            using (var f = File.OpenWrite(huge)) f.SetLength(InputScript.MAX_SCRIPT_BYTES + 1);
+            Assert.False(InputScript.TryLoad(huge, out _, out problem));
+            Assert.Equal($"input: \"{huge}\" is larger than 1024 KiB; an input script is a list of commands", problem.ToString());
+        }
+        finally { File.Delete(huge); }
     }
 }
