@@ -51,6 +51,40 @@ public sealed class InputRunTests : IDisposable
     }
 
     [Fact]
+    public void A_script_ticks_a_file_in_the_browser_chooses_it_and_closes_the_dialog_again_with_Escape()
+    {
+        // The music folder is the data folder here; the browser lists its MP3s, whatever is in them.
+        var chosen = Path.Combine(_dir, "data", "b", "Song One.mp3");
+        Directory.CreateDirectory(Path.GetDirectoryName(chosen)!);
+        File.WriteAllBytes(chosen, [0]);
+        Directory.CreateDirectory(Path.Combine(_dir, "data", "a"));
+        File.WriteAllBytes(Path.Combine(_dir, "data", "a", "Second.MP3"), [0]);
+
+        var (code, output, _) = RunWith("--demo browser",
+            "wait-text \"Song One.mp3\"",
+            "click \"Song One.mp3\"   # the row's label: its row, with the check box, takes the click",
+            "click \"Choose\"",
+            $"expect-text \"Chosen (1):\\n{chosen}\"",
+            "click \"Add songs\"      # the page's button, no longer under the dialog",
+            "wait-text \"Second.MP3\"",
+            "key Escape",
+            "wait-text \"Closed without choosing.\"");
+
+        Assert.True(code == 0, output);
+    }
+
+    [Fact]
+    public void A_script_waits_for_a_text_by_its_key_with_the_folder_the_game_filled_in()
+    {
+        var (code, output, _) = RunWith("--demo browser", "wait-message DialogOpenFileEmpty");
+        Assert.True(code == 0, output);
+
+        (code, output, _) = RunWith("--demo browser", "wait-message DialogOpenFileMissing");
+        Assert.Equal(InputDriver.EXIT_FAILED, code);
+        Assert.Contains("input line 1: the message \"DialogOpenFileMissing\" was not shown within 10 s", output);
+    }
+
+    [Fact]
     public void A_command_line_song_played_by_the_bot_under_a_script_ends_with_its_result_line()
     {
         var (code, output, _) = RunWith("--song \"Songs/First Flight\" --autoplay",
