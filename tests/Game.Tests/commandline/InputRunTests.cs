@@ -85,6 +85,34 @@ public sealed class InputRunTests : IDisposable
     }
 
     [Fact]
+    public void A_script_goes_through_the_main_menu_to_a_game_the_bot_plays_and_back()
+    {
+        var notes = Path.Combine(_dir, "notes.txt");
+        File.WriteAllText(notes, "not a song");
+
+        var (code, output, _) = RunWith("--autoplay",
+            "wait-scene MainMenu",
+            "wait-text \"Nebula Drive\"",
+            $"drop \"{notes}\"",
+            "wait-message DropNotMp3",
+            "click \"Settings\"",
+            "wait-text \"Apply\"",
+            "click \"Play\"",
+            "key Down",
+            "key Up",
+            "key Return          # the first track, chosen with the keys",
+            "wait-scene Game",
+            "wait 200            # the track plays to its end, the bot tapping",
+            "wait-text \"Main menu\"",
+            "click \"Main menu\"",
+            "wait-scene MainMenu",
+            "expect-text \"Nebula Drive\"",
+            "quit");
+
+        Assert.True(code == 0, output);
+    }
+
+    [Fact]
     public void A_command_line_song_played_by_the_bot_under_a_script_ends_with_its_result_line()
     {
         var (code, output, _) = RunWith("--song \"Songs/First Flight\" --autoplay",
