@@ -41,4 +41,57 @@ public sealed class InputWindowTests : IDisposable
         }
         finally { Raylib.UnloadImage(image); }
     }
+
+    [SkippableFact]
+    public void A_script_opens_the_browser_from_the_menu_closes_it_with_Escape_and_drops_a_file_that_is_no_song()
+    {
+        var notes = Path.Combine(_dir, "notes.txt");
+        File.WriteAllText(notes, "not a song");
+        string Shot(string name) => Path.Combine(_dir, name + ".png");
+        var script = Path.Combine(_dir, "script.txt");
+        File.WriteAllLines(script,
+        [
+            "wait-scene MainMenu",
+            "wait-text \"Start\"",
+            $"shot \"{Shot("menu")}\"",
+            "click \"Add\"",
+            "wait-text \"Add songs\"",
+            "wait 0.5",
+            $"shot \"{Shot("dialog")}\"",
+            "key Escape",
+            $"drop \"{notes}\"",
+            "wait-message DropNotMp3",
+            "wait 0.5            # the pop-up fades in",
+            $"shot \"{Shot("message")}\"",
+            "quit",
+        ]);
+
+        var (code, output) = WindowRun.Game($"--input \"{script}\"", _dir, TimeSpan.FromMinutes(2));
+
+        Assert.True(code == 0, output);
+        // In the 1280×720 window: the Start button's blue at (1000, 140), which the dialog covers; the message's
+        // line of light text across (420…860, 205…235), where the menu shows only its list's dark rows.
+        var (menu, dialog, message) = (Look(Shot("menu")), Look(Shot("dialog")), Look(Shot("message")));
+        Assert.True(menu.Blue && !dialog.Blue && message.Blue, $"the Start button's blue: menu {menu.Blue}, dialog {dialog.Blue}, message {message.Blue}");
+        Assert.True(menu.Light < 20 && dialog.Light < 20 && message.Light > 300, $"light pixels of the message line: menu {menu.Light}, dialog {dialog.Light}, message {message.Light}");
+    }
+
+    private static (bool Blue, int Light) Look(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            var c = Raylib.GetImageColor(image, 1000, 140);
+            int light = 0;
+            for (int y = 205; y < 235; y++)
+                for (int x = 420; x < 860; x++)
+                {
+                    var p = Raylib.GetImageColor(image, x, y);
+                    if (p.R > 180 && p.G > 180 && p.B > 180) light++;
+                }
+            return (c.B > 140 && c.R < 90, light);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
 }
