@@ -20,7 +20,9 @@ public sealed class TrackCache(string folder)
     // One render at a time: two clips of one track never render it twice at once, and the machine stays usable.
     private static readonly Lock Gate = new();
 
-    public string Folder { get; } = folder;
+    private readonly BuildCache _files = new(folder, ".wav");
+
+    public string Folder => _files.Folder;
 
     /// <summary>Threads a render may use: a few, so a first play waits less without taking the whole machine.</summary>
     public static int RenderThreads => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
@@ -35,32 +37,18 @@ public sealed class TrackCache(string folder)
         return Convert.ToHexStringLower(hash, 0, 8);
     }
 
-    public string PathFor(BuiltInTrack track) => Path.Combine(Folder, $"{track.Name}-{ScoreKey(track)}.wav");
+    public string PathFor(BuiltInTrack track) => _files.PathFor(track.Name, ScoreKey(track));
 
     /// <summary>The track's audio: from the cache when it is there and whole, otherwise rendered and stored.</summary>
     public DecodedAudio Load(BuiltInTrack track)
     {
         lock (Gate)
         {
-            string path = PathFor(track);
-            int frames = track.Score.LengthFrames;
-            if (TryRead(path, frames) is { } cached) return cached;
+            if (TryRead(track) is { } cached) return cached;
 
             var bytes = TrackFile.Encode(Synth.ScoreRenderer.Render(track.Score, RenderThreads));
-            TrackFile.TryDecode(bytes, frames, out var audio);
-            try
-            {
-                AtomicFile.WriteAllBytes(path, bytes);
-                RemoveOlderRenders(track, path);
-            }
-            catch (IOException e)
-            {
-                Log.Warning($"Could not cache the track \"{track.Name}\": {e.Message}");
-            }
-            catch (UnauthorizedAccessException e)
-            {
-                Log.Warning($"Could not cache the track \"{track.Name}\": {e.Message}");
-            }
+            TrackFile.TryDecode(bytes, track.Score.LengthFrames, out var audio);
+            _files.Store(track.Name, ScoreKey(track), bytes);
             return audio!;
         }
     }
@@ -70,36 +58,13 @@ public sealed class TrackCache(string folder)
     {
         lock (Gate)
         {
-            if (TryRead(PathFor(track), track.Score.LengthFrames) is null) Load(track);
+            if (TryRead(track) is null) Load(track);
         }
     }
 
-    private static DecodedAudio? TryRead(string path, int frames)
+    private DecodedAudio? TryRead(BuiltInTrack track)
     {
-        try
-        {
-            if (!File.Exists(path)) return null;
-            return TrackFile.TryDecode(File.ReadAllBytes(path), frames, out var audio) ? audio : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    private void RemoveOlderRenders(BuiltInTrack track, string keep)
-    {
-        foreach (var file in Directory.EnumerateFiles(Folder, track.Name + "-*.wav"))
-        {
-            if (string.Equals(Path.GetFullPath(file), Path.GetFullPath(keep), StringComparison.Ordinal)) continue;
-            try
-            {
-                File.Delete(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // A file in use stays until a later start.
-            }
-        }
+        int frames = track.Score.LengthFrames;
+        return _files.TryRead(track.Name, ScoreKey(track), bytes => TrackFile.TryDecode(bytes, frames, out var audio) ? audio : null);
     }
 }
