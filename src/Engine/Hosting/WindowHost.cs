@@ -17,6 +17,10 @@ public static class WindowHost
     public const string NoDisplayMessage =
         "Zorvane needs a display to open its window; on a machine without one, run it under a virtual screen: xvfb-run -a dotnet run --project src/Game";
 
+    /// <summary>The line a start-up timing run prints once the first frame is drawn: what a timer waits for.</summary>
+    public static string FirstFrameLine =>
+        $"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start";
+
     /// <summary>Pointer events that code (the autoplay bot) adds to the mouse's.</summary>
     public static ScriptedPointer Pointer { get; } = new();
 
@@ -71,9 +75,16 @@ public static class WindowHost
 
                 double now = clock.Elapsed.TotalSeconds;
                 var device = AudioSystem.Current.Output as RaylibAudioOutput;
+                // A scene loaded at the end of a frame shows from the next one.
+                bool sceneShown = runtime.ActiveSceneName.Length > 0;
                 runtime.Step(follower.Next(now - last, device?.FramesRendered ?? 0, device?.SampleRate ?? 0));
                 last = now;
                 frame++;
+                if (options.QuitAtFirstFrame && sceneShown)
+                {
+                    Console.WriteLine(FirstFrameLine);
+                    break;
+                }
                 if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
                 if (runtime.QuitRequested) break;
             }

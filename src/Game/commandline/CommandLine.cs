@@ -8,11 +8,12 @@ public sealed record CommandLineOptions
     public string? DemoTheme { get; init; }
     public bool Headless { get; init; }
     public int Frames { get; init; }
+    public bool FirstFrame { get; init; }
     public IReadOnlyList<ShotTrigger> Screenshots { get; init; } = [];
     public bool ReportFrameRate { get; init; }
 
     /// <summary>Runs driven by a script rather than a player.</summary>
-    public bool Scripted => Frames > 0 || Screenshots.Count > 0 || Autoplay;
+    public bool Scripted => Frames > 0 || FirstFrame || Screenshots.Count > 0 || Autoplay;
     public string? Song { get; init; }
     public bool Autoplay { get; init; }
     public string? Analyze { get; init; }
@@ -31,6 +32,7 @@ public static class CommandLine
           --demo controls           show the touch controls kit
           --demo theme NAME         show a theme (theme.dabu, theme.iton, none) behind flying beats
           --frames N                stop after N frames
+          --first-frame             print when the first frame is drawn, then quit (start-up timing)
           --screenshot WHEN:FILE    save a screenshot (window only; may repeat); WHEN is a frame
                                     number, a scene time such as 12.5s, or "result"
           --fps                     print the frames per second and bytes allocated per frame when the run ends
@@ -77,6 +79,9 @@ public static class CommandLine
                     var demo = Next();
                     if (demo is not ("beats" or "controls" or "theme")) { error = $"Unknown demo \"{demo}\"."; return false; }
                     options = options with { Demo = demo, DemoTheme = demo == "theme" && i + 1 < args.Length && !args[i + 1].StartsWith("--") ? Next() : null };
+                    break;
+                case "--first-frame":
+                    options = options with { FirstFrame = true };
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), out var frames) || frames < 0) { error = "--frames needs a count."; return false; }
