@@ -35,7 +35,7 @@ public static class CommandLine
           --first-frame             print when the first frame is drawn, then quit (start-up timing)
           --screenshot WHEN:FILE    save a screenshot (window only; may repeat); WHEN is a frame
                                     number, a scene time such as 12.5s, or "result"
-          --fps                     print the frames per second and bytes allocated per frame when the run ends
+          --fps                     print the frames per second, CPU time and bytes allocated per frame when the run ends
           --help                    this text
         """;
 
