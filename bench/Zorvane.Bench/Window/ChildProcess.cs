@@ -10,9 +10,10 @@ internal static partial class ChildProcess
 
     /// <summary>
     /// Runs <paramref name="file"/> and times it. <paramref name="marker"/> is the start of the line waited for;
-    /// the CPU time (user + system) is the operating system's account of the finished child.
+    /// the CPU time (user + system) is the operating system's account of the finished child. Standard output goes
+    /// to <paramref name="lines"/> when given.
     /// </summary>
-    public static Figures Run(string file, IEnumerable<string> args, string marker, IDictionary<string, string>? environment = null)
+    public static Figures Run(string file, IEnumerable<string> args, string marker, IDictionary<string, string>? environment = null, List<string>? lines = null)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -25,6 +26,7 @@ internal static partial class ChildProcess
         string? found = null;
         while (p.StandardOutput.ReadLine() is { } line)
         {
+            lines?.Add(line);
             if (found is null && line.StartsWith(marker, StringComparison.Ordinal))
             {
                 toLine = watch.Elapsed.TotalSeconds;
@@ -58,7 +60,7 @@ internal static partial class ChildProcess
     private static partial int GetRUsage(int who, out RUsage usage);
 
     /// <summary>User plus system seconds of every child reaped so far (Linux).</summary>
-    private static double ChildrenCpuSeconds()
+    public static double ChildrenCpuSeconds()
     {
         const int RUSAGE_CHILDREN = -1;
         if (!OperatingSystem.IsLinux() || GetRUsage(RUSAGE_CHILDREN, out var u) != 0) return double.NaN;
