@@ -5,27 +5,16 @@ using System.Text.Json;
 namespace Zorvane.Analysis;
 
 /// <summary>
-/// A readable or JSON account of an analysis: every onset per band and the beats the game would launch from it
-/// (Low onsets to the right side, Mid onsets to the left, when rank and strength reach the thresholds).
+/// A readable or JSON account of an analysis: every onset per band and the beats a game launches from it, given as
+/// the song times of each side's beats (the game's launch rule chooses them).
 /// </summary>
 public static class AnalysisReport
 {
-    public const int DefaultMinRank = 5;
-    public const float DefaultMinStrength = 15f;
-
-    /// <summary>Times in seconds of the beats each side would get.</summary>
-    public static (double[] Left, double[] Right) Beats(OnsetAnalysis analysis, int minRank = DefaultMinRank, float minStrength = DefaultMinStrength)
-    {
-        double[] Side(OnsetBand band) => analysis.GetOnsets(band)
-            .Where(o => o.rank >= minRank && o.strength >= minStrength)
-            .Select(o => Seconds(analysis, o.index)).ToArray();
-        return (Side(OnsetBand.Mid), Side(OnsetBand.Low));
-    }
 
     public static double Seconds(OnsetAnalysis analysis, int frame) =>
         analysis.SampleRate > 0 ? (double)frame * OnsetAnalysis.FrameSamples / analysis.SampleRate : 0;
 
-    public static string Text(string file, OnsetAnalysis analysis, int minRank = DefaultMinRank, float minStrength = DefaultMinStrength)
+    public static string Text(string file, OnsetAnalysis analysis, (double[] Left, double[] Right) beats)
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
@@ -38,16 +27,16 @@ public static class AnalysisReport
             foreach (var o in onsets)
                 sb.AppendLine(c, $"  {o.index,5} {Seconds(analysis, o.index),7:F3} {o.strength,9:F2} {o.rank,5}");
         }
-        var (left, right) = Beats(analysis, minRank, minStrength);
-        sb.AppendLine(c, $"beats left (Mid): {string.Join(" ", left.Select(t => t.ToString("F3", c)))}");
-        sb.AppendLine(c, $"beats right (Low): {string.Join(" ", right.Select(t => t.ToString("F3", c)))}");
+        var (left, right) = beats;
+        sb.AppendLine(c, $"beats left: {string.Join(" ", left.Select(t => t.ToString("F3", c)))}");
+        sb.AppendLine(c, $"beats right: {string.Join(" ", right.Select(t => t.ToString("F3", c)))}");
         double minutes = Seconds(analysis, analysis.FrameCount) / 60;
         double PerMinute(int n) => minutes > 0 ? n / minutes : 0;
         sb.AppendLine(c, $"summary: left {left.Length} beats ({PerMinute(left.Length):F1}/min), right {right.Length} beats ({PerMinute(right.Length):F1}/min)");
         return sb.ToString();
     }
 
-    public static string Json(string file, OnsetAnalysis analysis, int minRank = DefaultMinRank, float minStrength = DefaultMinStrength)
+    public static string Json(string file, OnsetAnalysis analysis, (double[] Left, double[] Right) beats)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
@@ -72,7 +61,7 @@ public static class AnalysisReport
                 w.WriteEndArray();
             }
             w.WriteEndObject();
-            var (left, right) = Beats(analysis, minRank, minStrength);
+            var (left, right) = beats;
             w.WriteStartObject("beats");
             w.WriteStartArray("left");
             foreach (var t in left) w.WriteNumberValue(Math.Round(t, 6));

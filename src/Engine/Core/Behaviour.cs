@@ -15,6 +15,7 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool Live;
+    private bool _toldPaused;
     internal int LiveIndex = -1;
 
     public bool Enabled
@@ -62,7 +63,7 @@ public abstract class Behaviour : Component
 
     internal override void ResetForCopy()
     {
-        Awoken = Started = Live = false;
+        Awoken = Started = Live = _toldPaused = false;
         LiveIndex = -1;
     }
 
@@ -100,6 +101,7 @@ public abstract class Behaviour : Component
         Live = true;
         EngineRuntime.Current.Behaviours.Add(this);
         OnEnable();
+        if (Started) CatchUpApplicationPause();
     }
 
     private void GoDormant()
@@ -114,12 +116,25 @@ public abstract class Behaviour : Component
     internal void InvokeLateUpdate() => LateUpdate();
     internal void InvokeFixedUpdate() => FixedUpdate();
     internal void InvokeGui() => OnGUI();
-    internal void InvokeApplicationPause(bool pause) => OnApplicationPause(pause);
+    internal void InvokeApplicationPause(bool pause)
+    {
+        _toldPaused = pause;
+        OnApplicationPause(pause);
+    }
+
+    // The runtime tells live behaviours when the pause changes; one that starts during a pause, or comes back
+    // after missing a change while it was away, is told the state it missed.
+    private void CatchUpApplicationPause()
+    {
+        bool paused = EngineRuntime.Current.ApplicationPaused;
+        if (paused != _toldPaused) InvokeApplicationPause(paused);
+    }
     internal void InvokeTriggerExit(Physics.Collider other) => OnTriggerExit(other);
 
     internal void RunStart()
     {
         Started = true;
+        CatchUpApplicationPause();
         Start();
     }
 }

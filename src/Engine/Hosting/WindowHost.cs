@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Hosting.Audio;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Hosting.Graphics;
 
@@ -63,8 +61,8 @@ public static class WindowHost
             runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             start(runtime);
             if (runtime.QuitRequested) return runtime.ExitCode;
+            // Game time is the wall clock; play timing follows the music's heard playhead on its own.
             var clock = Stopwatch.StartNew();
-            var follower = new AudioClockFollower();
             double last = clock.Elapsed.TotalSeconds;
             int frame = 0;
             while (!Raylib.WindowShouldClose())
@@ -74,10 +72,9 @@ public static class WindowHost
                 runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 double now = clock.Elapsed.TotalSeconds;
-                var device = AudioSystem.Current.Output as RaylibAudioOutput;
                 // A scene loaded at the end of a frame shows from the next one.
                 bool sceneShown = runtime.ActiveSceneName.Length > 0;
-                runtime.Step(follower.Next(now - last, device?.FramesRendered ?? 0, device?.SampleRate ?? 0));
+                runtime.Step(now - last);
                 last = now;
                 frame++;
                 if (options.QuitAtFirstFrame && sceneShown)

@@ -13,7 +13,8 @@ public static class AnalyzeCommand
     {
         if (Load(file) is not { } audio) return 1;
         var analysis = OnsetAnalysis.Analyze(audio.Samples, audio.Channels, audio.SampleRate);
-        Console.Write(json ? AnalysisReport.Json(file, analysis) : AnalysisReport.Text(file, analysis));
+        var beats = LaunchRule.Beats(analysis);
+        Console.Write(json ? AnalysisReport.Json(file, analysis, beats) : AnalysisReport.Text(file, analysis, beats));
         Console.WriteLine();
         return 0;
     }

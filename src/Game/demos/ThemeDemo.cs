@@ -31,6 +31,7 @@ public static class ThemeDemo
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.Background = new Color(0.02f, 0.02f, 0.06f);
+        cameraObject.AddComponent<CameraFraming>();
         cameraObject.Transform.Position = PlayField.CAMERA;
         cameraObject.Transform.Rotation = Orientation.LookRotation(PlayField.CAMERA_TARGET - PlayField.CAMERA);
 

@@ -9,8 +9,14 @@ public sealed class Beat : Behaviour
 {
     public Rotations rotationAxe;
     public Vector3 target;
-    public float speed = 3.7f;
+    public float speed = PlayField.SPEED;
+
+    /// <summary>The play's clock, which the beat flies by (it stands still while the play is paused); without one, frame time.</summary>
+    public PlayClock? clock;
+
     private long _launchFrame = -1;
+    private float _hold;
+    private double _clockSeen;
 
     /// <summary>Launches the beat from <paramref name="startPoint"/> towards a point near <paramref name="endPoint"/>.</summary>
     public void Reset(Vector3 startPoint, Vector3 endPoint, float speed)
@@ -26,6 +32,8 @@ public sealed class Beat : Behaviour
         // Aim a little off the side point, slightly more often below it than above.
         target = endPoint + new Vector3(0, Rand.Range(-0.38f, 0.25f), 0);
         this.speed = speed;
+        _hold = 0;
+        if (clock is { HasBegun: true } c) _clockSeen = c.PlaySeconds;
         _launchFrame = Time.FrameCount;
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
     }
@@ -36,12 +44,31 @@ public sealed class Beat : Behaviour
         // The launch put the beat where it belongs at this frame's time; moving it again now would
         // make beats launched after this one's update in the frame order arrive a frame early.
         if (_launchFrame == Time.FrameCount) return;
-        Fly(Time.DeltaTime);
+        if (clock is { HasBegun: true } c)
+        {
+            double now = c.PlaySeconds;
+            Fly((float)Math.Max(0, now - _clockSeen));
+            _clockSeen = now;
+        }
+        else Fly(Time.DeltaTime);
     }
 
-    /// <summary>Moves the beat straight towards its target for <paramref name="seconds"/> at its speed, stopping on the target.</summary>
+    /// <summary>
+    /// Moves the beat straight towards its target for <paramref name="seconds"/> at its speed, stopping on the target.
+    /// A negative time holds it where it is for that long before it moves on.
+    /// </summary>
     public void Fly(float seconds)
     {
+        if (float.IsNaN(seconds)) return;
+        if (seconds < 0)
+        {
+            _hold -= seconds;
+            return;
+        }
+        float held = Math.Min(_hold, seconds);
+        _hold -= held;
+        seconds -= held;
+        if (seconds <= 0) return;
         var position = Transform.Position;
         var toTarget = target - position;
         float remaining = toTarget.Length();

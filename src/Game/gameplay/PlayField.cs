@@ -38,4 +38,43 @@ public static class PlayField
 
     /// <summary>Distance from the marker, along the path, of the miss volume's far face.</summary>
     public static float MissVolumeEnd => SPEED * MISS_EXIT_SECONDS - BEAT_RADIUS;
+
+    /// <summary>The camera's vertical field of view in degrees on a wide screen.</summary>
+    public const float FIELD_OF_VIEW = 60f;
+
+    /// <summary>Radius of a side's marker ring.</summary>
+    public const float MARKER_RADIUS = 0.62f;
+
+    // Room kept between the outermost thing a side shows and the screen's edge, as a share of the half width.
+    private const float EDGE_MARGIN = 0.1f;
+
+    /// <summary>
+    /// The vertical field of view that keeps both sides on screen, their markers and the beats resting past them:
+    /// <see cref="FIELD_OF_VIEW"/> where that leaves room (16:9 and anything wider), wider on a narrow or portrait screen.
+    /// </summary>
+    public static float FieldOfView(float aspect)
+    {
+        if (!(aspect > 0) || float.IsInfinity(aspect)) return FIELD_OF_VIEW;
+        float tanHalf = MathF.Tan(FIELD_OF_VIEW * MathF.PI / 360f);
+        float needed = SideHalfWidth / aspect;
+        if (needed <= tanHalf) return FIELD_OF_VIEW;
+        return MathF.Min(MathF.Atan(needed) * 360f / MathF.PI, 170f);
+    }
+
+    // The tangent of the half angle, across the camera's view, that the sides need.
+    private static readonly float SideHalfWidth = ComputeSideHalfWidth();
+
+    private static float ComputeSideHalfWidth()
+    {
+        var forward = Vector3.Normalize(CAMERA_TARGET - CAMERA);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        float widest = 0;
+        foreach (var side in (ReadOnlySpan<Sides>)[Sides.Left, Sides.Right])
+            foreach (var (point, radius) in (ReadOnlySpan<(Vector3, float)>)[(Marker(side), MARKER_RADIUS), (Rest(side), BEAT_RADIUS)])
+            {
+                var fromCamera = point - CAMERA;
+                widest = MathF.Max(widest, (MathF.Abs(Vector3.Dot(fromCamera, right)) + radius) / Vector3.Dot(fromCamera, forward));
+            }
+        return widest * (1 + EDGE_MARGIN);
+    }
 }

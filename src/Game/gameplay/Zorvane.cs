@@ -14,15 +14,16 @@ namespace GameEngine;
 /// <summary>
 /// Runs one play of one song: drives the analyser, launches beats on strong onsets, scores taps and
 /// misses, and shows the result. The analyser's silent clock runs <see cref="musicDelay"/> seconds
-/// ahead of the music the player hears, so every beat is in flight before its onset sounds.
+/// ahead of the music the player hears, so every beat is in flight before its onset sounds; all of
+/// the play's timing reads <see cref="Clock"/>.
 /// </summary>
 public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
 {
     public int maxBeats = 9;
     public int scoreMultiplier = 25;
-    public float speed = 3.7f;
+    public float speed = PlayField.SPEED;
     public float startDelay = 1f;
-    public float musicDelay = 3.8f;
+    public float musicDelay = PlayField.LEAD_SECONDS;
     public AudioSource? music;
     public AnimationPlayer? animation;
     public GameObject? leftSide;
@@ -50,14 +51,15 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public Vector3 cacheLeftSide;
     public Vector3 cacheRightSide;
     private Camera? _camera;
-    private double _loadedAt;
-    private double _pausedSince;
-    private double _pausedSinceLoaded;
+    private PlayClock? _clock;
     private bool _analyzePending;
     private bool _musicPending;
 
     /// <summary>True once the result of this play has been shown.</summary>
     public bool HasEnded { get; private set; }
+
+    /// <summary>The play's time: the music's heard playhead, the analyser's lead and the calibration offset.</summary>
+    public PlayClock Clock => _clock ??= new PlayClock(music is null ? null : new AudioPlayhead(music));
 
     public const float TAP_DISTANCE = 1000f;
     private const float MAX_CATCH_UP_SECONDS = 0.5f;
@@ -78,6 +80,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         if (songName is not null) songName.Content = Utils.GetFullSongName(Engine.Session.songName, Engine.Session.songHash);
         tool = GetComponent<MusicAnalyzer>();
         tool!.SongLoaded += OnSongLoaded;
+        if (paused) tool.Pause(); // the pause began before the scene was set up
         provider = GetComponent<AnalyzerEventSource>();
         provider!.OnsetReached += OnOnset;
         GenerateObjects();
@@ -99,6 +102,8 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         _rightEffectTransfrom = _rightEffect.GameObject;
         _leftEffectVector = _leftEffectTransfrom.Transform.Position;
         _rightEffectVector = _rightEffectTransfrom.Transform.Position;
+        foreach (var beat in leftBeats.items) beat.clock = Clock;
+        foreach (var beat in rightBeats.items) beat.clock = Clock;
     }
 
     public void Load(AudioClip? clip)
@@ -109,65 +114,52 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
 
     public void OnSongLoaded()
     {
-        _loadedAt = Time.SceneTimeExact;
-        _pausedSince = _loadedAt;
-        _pausedSinceLoaded = 0;
+        Clock.Begin(startDelay, musicDelay);
         _analyzePending = _musicPending = true;
         if (!paused) ScheduleStarts();
     }
 
-    // Frames go on while the application is paused (a minimised window), so the delayed starts
-    // count only the time the game ran: otherwise the music would start during a pause, ahead of
-    // the clock it must trail.
+    // Frames go on while the application is paused (a minimised window) but the play clock does not,
+    // so the delayed starts are scheduled by it: otherwise the music would start during a pause,
+    // ahead of the analyser's clock it must trail.
     private void ScheduleStarts()
     {
-        double ran = SinceLoaded;
-        if (_analyzePending) Invoke(Analyze, (float)Math.Max(0, startDelay - ran));
-        if (_musicPending) Invoke(PlayMusic, (float)Math.Max(0, startDelay + musicDelay - ran));
+        if (_analyzePending) Invoke(Analyze, (float)Math.Max(0, -Clock.AnalyzerSeconds));
+        if (_musicPending) Invoke(PlayMusic, (float)Math.Max(0, -Clock.HeardSeconds));
     }
 
-    private double SinceLoaded => Time.SceneTimeExact - _loadedAt - _pausedSinceLoaded;
-
     // Delayed calls run on the first frame after they are due; each start skips the part of that
-    // frame it missed, so the music trails the clock by exactly musicDelay whatever the frame times.
+    // frame it missed, so the music trails the analyser by exactly the lead whatever the frame times.
     public void Analyze()
     {
         _analyzePending = false;
+        double late = Math.Max(0, Clock.AnalyzerSeconds);
         tool!.Play();
-        tool.SeekClock(Lateness(startDelay));
+        tool.SeekClock(late);
     }
 
     public void PlayMusic()
     {
         _musicPending = false;
+        double late = Clock.HeardSeconds; // read before the music runs: from then on the clock follows it
         music!.Play();
-        double late = Lateness(startDelay + musicDelay);
         if (late > 0) music.Time = (float)late;
         songPlayed = true;
     }
 
-    private double Lateness(float delay) => Math.Max(0, SinceLoaded - delay);
-
     public void OnOnset(OnsetBand type, Onset value)
     {
-        if (value.rank < 5 || value.strength < 15) return;
-        switch (type)
-        {
-            case OnsetBand.Low:
-                beatsCount++;
-                CatchUp(rightBeats.Next(), cacheRightSide, value.index);
-                break;
-            case OnsetBand.Mid:
-                beatsCount++;
-                CatchUp(leftBeats.Next(), cacheLeftSide, value.index);
-                break;
-        }
+        if (!LaunchRule.Launches(type, value, out var side)) return;
+        beatsCount++;
+        if (side == Sides.Right) CatchUp(rightBeats.Next(), cacheRightSide, value.index);
+        else CatchUp(leftBeats.Next(), cacheLeftSide, value.index);
     }
 
     /// <summary>
     /// Launches the beat, then moves it on by however late the announcement came (it comes at the
-    /// first frame after the clock passed the onset's moment, later still after a slow frame), so it
-    /// reaches its marker as the onset is heard rather than a frame or more after.
+    /// first frame after the analyser passed the onset's moment, later still after a slow frame), so
+    /// it reaches its marker as the onset is heard rather than a frame or more after. The calibration
+    /// offset holds it back (or moves it on) by exactly its amount.
     /// </summary>
     private void CatchUp(Beat beat, Vector3 endPoint, int onsetFrame)
     {
@@ -175,8 +167,8 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         var clip = tool?.audioClip;
         if (clip is null || clip.SampleRate <= 0) return;
         double due = (double)(onsetFrame - (provider?.offset ?? 0)) * OnsetAnalysis.FrameSamples / clip.SampleRate;
-        float late = (float)Math.Clamp(tool!.ClockSeconds - due, 0, MAX_CATCH_UP_SECONDS);
-        if (late > 0) beat.Fly(late);
+        double late = Math.Clamp(Clock.AnalyzerSeconds - due, 0, MAX_CATCH_UP_SECONDS) - Clock.OffsetMilliseconds / 1000.0;
+        if (late != 0) beat.Fly((float)late);
     }
 
     public void TouchSide(Sides value, Vector3 position)
@@ -253,7 +245,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         if (pause)
         {
             CancelInvoke();
-            _pausedSince = Time.SceneTimeExact;
+            Clock.Pause();
             tool?.Pause();
             music?.Pause();
         }
@@ -261,7 +253,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         {
             music?.UnPause();
             tool?.UnPause();
-            _pausedSinceLoaded += Time.SceneTimeExact - _pausedSince;
+            Clock.Resume();
             ScheduleStarts();
         }
     }

@@ -23,6 +23,7 @@ public static class GameScene
         var cam = camera.AddComponent<Camera>();
         cam.Background = new Color(0.01f, 0.01f, 0.03f);
         cam.FarClip = 400f;
+        camera.AddComponent<CameraFraming>();
         camera.AddComponent<CameraController>();
 
         // The main script comes first: sensors look it up when they are created.
@@ -74,7 +75,7 @@ public static class GameScene
         marker.Transform.Position = PlayField.Marker(side);
         marker.Transform.Rotation = Orientation.LookRotation(PlayField.Marker(side) - PlayField.CAMERA); // a round ring to the player
         var ring = marker.AddComponent<MeshRenderer>();
-        ring.Mesh = MeshBuilder.Torus(0.62f, 0.05f);
+        ring.Mesh = MeshBuilder.Torus(PlayField.MARKER_RADIUS, 0.05f);
         ring.SharedMaterial = new Material(side + "Marker", color * 0.9f, ShaderKind.Additive);
 
         // The miss volume ends just where a beat's collider leaves it 0.2 s past the marker.

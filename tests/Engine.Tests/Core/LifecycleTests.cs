@@ -144,6 +144,22 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_behaviour_that_starts_or_comes_back_during_a_pause_is_told_the_pause_it_missed()
+    {
+        _host.SetApplicationPaused(true);
+        var rec = new GameObject("a").AddComponent<Recorder>();
+        rec.RecordFrames = false;
+        _host.Step();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Pause(True)", "Start" }, rec.Journal);
+
+        rec.Enabled = false;
+        _host.SetApplicationPaused(false); // missed while disabled
+        rec.Enabled = true;
+        _host.Step();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Pause(True)", "Start", "OnDisable", "OnEnable", "Pause(False)" }, rec.Journal);
+    }
+
+    [Fact]
     public void Frame_time_is_scaled_and_a_stall_is_capped()
     {
         _host.FrameSeconds = 0.1;

@@ -32,8 +32,7 @@ internal sealed class MarkerTiming
         var play = fixture.Play;
         play.provider!.OnsetReached += (band, onset) =>
         {
-            if (onset.rank < 5 || onset.strength < 15 || band is not (OnsetBand.Low or OnsetBand.Mid)) return;
-            var side = band == OnsetBand.Low ? Sides.Right : Sides.Left;
+            if (!LaunchRule.Launches(band, onset, out var side)) return;
             var pool = side == Sides.Right ? play.rightBeats : play.leftBeats;
             var beat = pool.items[(pool.index + pool.count - 1) % pool.count];
             _flights.RemoveAll(f => f.Beat == beat && f.Crossed is null); // taken back by the ring

@@ -6,9 +6,10 @@ public sealed class TimingTests(ITestOutputHelper output)
 {
     private const double Frame = 1 / 60.0;
 
-    private MarkerTiming Measure(PlayFixture f, Func<int, double>? frameSeconds = null)
+    private MarkerTiming Measure(PlayFixture f, Func<int, double>? frameSeconds = null, float offsetMilliseconds = 0)
     {
         f.Start();
+        f.Play.Clock.OffsetMilliseconds = offsetMilliseconds;
         var timing = new MarkerTiming(f);
         int frame = 0;
         while (!f.Play.HasEnded && frame < 60 * 60 * 15)
@@ -47,6 +48,21 @@ public sealed class TimingTests(ITestOutputHelper output)
         Report("uneven frames with stalls", t);
         Assert.True(t.MeanAbsError <= Frame, $"mean error {t.MeanAbsError * 1000:F1} ms");
         Assert.True(t.MaxAbsError <= 0.05, $"worst error {t.MaxAbsError * 1000:F1} ms");
+    }
+
+    [Theory]
+    [InlineData(45f)]
+    [InlineData(-120f)]
+    public void The_calibration_offset_moves_every_arrival_by_exactly_its_amount(float offsetMilliseconds)
+    {
+        using var f = new PlayFixture(25, bpm: 118);
+        var t = Measure(f, offsetMilliseconds: offsetMilliseconds);
+        double offset = offsetMilliseconds / 1000.0;
+        var off = t.Errors.Select(e => e - offset).ToArray();
+        output.WriteLine($"offset {offsetMilliseconds} ms: {off.Length} beats, mean |arrival − heard onset − offset| {off.Average(Math.Abs) * 1000:F2} ms");
+        Assert.True(off.Length >= 20, $"only {off.Length} beats measured");
+        Assert.True(off.Average(Math.Abs) <= 0.002, $"mean {off.Average(Math.Abs) * 1000:F2} ms off the offset");
+        Assert.True(off.Max(Math.Abs) <= 0.005, $"worst {off.Max(Math.Abs) * 1000:F2} ms off the offset");
     }
 
     [Fact]

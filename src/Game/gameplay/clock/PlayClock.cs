@@ -1,0 +1,113 @@
+using Zorvane.Engine.Core;
+
+namespace GameEngine;
+
+/// <summary>
+/// The time of one play, read by everything that times it: the delayed starts, the launches and flight of the beats,
+/// the pause. It counts the music's heard playhead in seconds of the song, negative before the music starts: from the
+/// song-loaded moment it runs on frame time (the analyser's silent player starts when it reaches −<see cref="Lead"/>,
+/// the music at 0), while the music plays it follows the music smoothly, and while paused it stands still.
+/// The analyser's player runs <see cref="Lead"/> ahead of it; beats are placed by <see cref="PlaySeconds"/>, which the
+/// player's calibration offset shifts.
+/// </summary>
+public sealed class PlayClock
+{
+    private readonly FramedClock _clock;
+    private long _syncedFrame = -1;
+    private double _syncedAt;
+    private bool _paused;
+    private float _offsetMilliseconds;
+
+    /// <summary>A clock that follows <paramref name="music"/> (the player the user hears) while it plays.</summary>
+    public PlayClock(IClockSource? music)
+    {
+        _clock = new FramedClock(music);
+        _clock.Seek(-Lead); // until the song is loaded it stands where the analyser's player starts
+    }
+
+    /// <summary>Seconds the analyser's silent player runs ahead of the music.</summary>
+    public double Lead { get; private set; } = PlayField.LEAD_SECONDS;
+
+    /// <summary>Largest calibration either way; further than a second off is no output's latency.</summary>
+    public const float MAX_OFFSET_MILLISECONDS = 1000f;
+
+    /// <summary>
+    /// The player's calibration in milliseconds: +X means the music is heard X ms late (a slow output), so every beat
+    /// reaches its marker X ms later. Kept within ±<see cref="MAX_OFFSET_MILLISECONDS"/>; not a number counts as 0.
+    /// </summary>
+    public float OffsetMilliseconds
+    {
+        get => _offsetMilliseconds;
+        set => _offsetMilliseconds = float.IsNaN(value) ? 0f : Math.Clamp(value, -MAX_OFFSET_MILLISECONDS, MAX_OFFSET_MILLISECONDS);
+    }
+
+    /// <summary>True from <see cref="Begin"/> on.</summary>
+    public bool HasBegun { get; private set; }
+
+    public bool IsPaused => _paused;
+
+    /// <summary>The music's heard playhead in seconds; negative before the music starts.</summary>
+    public double HeardSeconds
+    {
+        get
+        {
+            Sync();
+            return _clock.Seconds;
+        }
+    }
+
+    /// <summary>Where the analyser's silent player is (or would be) in the song.</summary>
+    public double AnalyzerSeconds => HeardSeconds + Lead;
+
+    /// <summary>The moment of the song the player takes in now: the heard playhead less the calibration offset.</summary>
+    public double PlaySeconds => HeardSeconds - _offsetMilliseconds / 1000.0;
+
+    /// <summary>
+    /// Starts the play's time at the song-loaded moment: the analyser's player is due <paramref name="untilAnalyzer"/>
+    /// seconds from now, the music <paramref name="lead"/> seconds after it.
+    /// </summary>
+    public void Begin(double untilAnalyzer, double lead)
+    {
+        Lead = double.IsFinite(lead) ? lead : PlayField.LEAD_SECONDS;
+        MarkSynced();
+        _clock.Seek(-(Math.Max(0, untilAnalyzer) + Lead));
+        _clock.Start();
+        HasBegun = true;
+        if (_paused) _clock.Stop();
+    }
+
+    /// <summary>Holds the clock (and so the beats) until <see cref="Resume"/>; the time of the pause does not count.</summary>
+    public void Pause()
+    {
+        if (_paused) return;
+        Sync();
+        _paused = true;
+        _clock.Stop();
+    }
+
+    public void Resume()
+    {
+        if (!_paused) return;
+        Sync();
+        _paused = false;
+        if (HasBegun) _clock.Start();
+    }
+
+    // The clock moves once per frame, on the first reading in the frame, by the scene time since the last one:
+    // readers in any order within a frame see the same time.
+    private void Sync()
+    {
+        long frame = Time.FrameCount;
+        if (frame == _syncedFrame) return;
+        double now = Time.SceneTimeExact;
+        _clock.Advance(now - _syncedAt);
+        _syncedFrame = frame;
+        _syncedAt = now;
+    }
+
+    private void MarkSynced()
+    {
+        _syncedFrame = Time.FrameCount;
+        _syncedAt = Time.SceneTimeExact;
+    }
+}

@@ -1,0 +1,69 @@
+using GameEngine;
+
+namespace Zorvane.Tests.gameplay;
+
+public sealed class FramedClockTests
+{
+    /// <summary>A sound device's playhead: it moves on only when the device takes a block.</summary>
+    private sealed class BlockDevice(int block, int rate) : IClockSource
+    {
+        public double True;
+        public bool IsRunning { get; set; } = true;
+        public double Seconds => Math.Floor(True * rate / block) * block / rate;
+    }
+
+    [Fact]
+    public void Without_a_running_source_it_runs_on_frame_time_and_stopped_it_stands_still()
+    {
+        var device = new BlockDevice(512, 48000) { IsRunning = false, True = 30 };
+        var clock = new FramedClock(device);
+        clock.Seek(-2);
+        clock.Start();
+        for (int i = 0; i < 90; i++) clock.Advance(1 / 60.0);
+        Assert.Equal(-0.5, clock.Seconds, 9);
+
+        clock.Stop();
+        clock.Advance(0.25);
+        Assert.Equal(-0.5, clock.Seconds, 9);
+        Assert.Equal(0, clock.LastStep);
+    }
+
+    [Theory]
+    [InlineData(512, 48000, 1.0)]
+    [InlineData(1024, 44100, 1.002)] // a device a little fast against the frame clock
+    [InlineData(441, 44100, 0.998)]  // and one a little slow
+    public void It_follows_a_device_that_reports_in_blocks_smoothly_and_does_not_drift(int block, int rate, double deviceSpeed)
+    {
+        var device = new BlockDevice(block, rate) { True = 1 };
+        var clock = new FramedClock(device);
+        clock.Start();
+        var random = new Random(7);
+        double blockSeconds = (double)block / rate;
+        double worstStep = 0, worstLate = 0;
+        for (int frame = 0; frame < 60 * 120; frame++)
+        {
+            double dt = 0.014 + 0.005 * random.NextDouble();
+            device.True += dt * deviceSpeed;
+            clock.Advance(dt);
+            if (frame < 60 * 5) continue; // settling
+            worstStep = Math.Max(worstStep, Math.Abs(clock.LastStep - dt));
+            worstLate = Math.Max(worstLate, Math.Abs(clock.Seconds - device.True));
+        }
+        Assert.True(worstStep <= 0.0015, $"a frame step was off the frame time by {worstStep * 1000:F2} ms");
+        Assert.True(worstLate <= blockSeconds + 0.002, $"the clock was {worstLate * 1000:F2} ms off the device (a block is {blockSeconds * 1000:F2} ms)");
+    }
+
+    [Fact]
+    public void A_source_that_jumped_is_taken_at_once()
+    {
+        var device = new BlockDevice(1, 44100) { True = 10 };
+        var clock = new FramedClock(device);
+        clock.Start();
+        clock.Advance(1 / 60.0);
+        Assert.Equal(10, clock.Seconds, 4);
+
+        device.True = 42;
+        clock.Advance(1 / 60.0);
+        Assert.Equal(42, clock.Seconds, 4);
+    }
+}
