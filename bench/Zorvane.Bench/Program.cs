@@ -11,6 +11,7 @@ var benches = new Dictionary<string, (string About, Func<string[], int> Run)>(St
     ["list"] = ("the 10,000-entry list: build, layout, scrolling and coasting frames, row clicks, beside 10 entries", ListBench.Run),
     ["play"] = ("steady play headless: bytes allocated per frame and frame cost beside an empty frame loop", PlayBench.Run),
     ["startup"] = ("process start to the first drawn frame, cold and warm, beside a minimal raylib program (under xvfb-run)", Zorvane.Bench.Window.StartupBench.Run),
+    ["window"] = ("whole frames with drawing in a real window (under xvfb-run): theme demos and play beside a minimal raylib scene of cubes", Zorvane.Bench.Window.WindowBench.Run),
     ["themes"] = ("the space themes headless: frame cost and bytes allocated per frame beside an empty loop, build times", Zorvane.Bench.Themes.ThemeBench.Run),
 };
 

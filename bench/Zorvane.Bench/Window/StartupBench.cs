@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using Zorvane.Engine.Hosting;
-
 namespace Zorvane.Bench.Window;
 
 /// <summary>
@@ -16,52 +13,38 @@ public static class StartupBench
     public static int Run(string[] args)
     {
         int runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 7;
-        if (!WindowHost.DisplayAvailable())
+        using var programs = WindowPrograms.Prepare("startup");
+        if (programs is null) return 1;
+        string game = programs.Game, minimal = programs.Minimal;
+        var env = programs.Environment;
+        string textures = Path.Combine(programs.Data, "cache", "textures");
+        var cases = new (string Name, string File, string[] Args, bool Cold)[]
         {
-            Console.WriteLine("needs a display: xvfb-run -a dotnet run -c Release --project bench/Zorvane.Bench -- startup");
-            return 1;
-        }
-        string game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Zorvane.exe" : "Zorvane");
-        string? minimal = MinimalWindow.Build();
-        if (minimal is null) return 1;
+            ("minimal raylib program", minimal, [], false),
+            ("game, textures cached", game, ["--first-frame"], false),
+            ("game, no texture cache", game, ["--first-frame"], true),
+            ("--song, textures cached", game, ["--song", "Songs/First Flight", "--first-frame"], false),
+            ("--song, no texture cache", game, ["--song", "Songs/First Flight", "--first-frame"], true),
+        };
+        // Warm-up: renders the built-in tracks once (not measured here) and fills the caches.
+        foreach (var c in cases) Measure(c.File, c.Args, env, c.Cold ? textures : null, check: true);
 
-        string data = Directory.CreateTempSubdirectory("zorvane-bench-").FullName;
-        var env = new Dictionary<string, string> { ["ZORVANE_DATA_DIR"] = data, ["ZORVANE_PICTURES_DIR"] = data, ["ZORVANE_MUSIC_DIR"] = data };
-        string textures = Path.Combine(data, "cache", "textures");
-        try
-        {
-            var cases = new (string Name, string File, string[] Args, bool Cold)[]
-            {
-                ("minimal raylib program", minimal, [], false),
-                ("game, textures cached", game, ["--first-frame"], false),
-                ("game, no texture cache", game, ["--first-frame"], true),
-                ("--song, textures cached", game, ["--song", "Songs/First Flight", "--first-frame"], false),
-                ("--song, no texture cache", game, ["--song", "Songs/First Flight", "--first-frame"], true),
-            };
-            // Warm-up: renders the built-in tracks once (not measured here) and fills the caches.
-            foreach (var c in cases) Measure(c.File, c.Args, env, c.Cold ? textures : null, check: true);
-
-            var figures = cases.Select(_ => new List<ChildProcess.Figures>()).ToArray();
-            for (int r = 0; r < runs; r++)
-                for (int i = 0; i < cases.Length; i++)
-                    figures[i].Add(Measure(cases[i].File, cases[i].Args, env, cases[i].Cold ? textures : null, check: false));
-
-            Console.WriteLine($"process start to first drawn frame, median of {runs} runs in turns (wall; the process's CPU time, user + system, to its exit):");
-            var reference = figures[0];
+        var figures = cases.Select(_ => new List<ChildProcess.Figures>()).ToArray();
+        for (int r = 0; r < runs; r++)
             for (int i = 0; i < cases.Length; i++)
-            {
-                var f = figures[i];
-                double toFrame = ChildProcess.Median(f.Select(x => x.ToLine));
-                double ratio = ChildProcess.Median(f.Zip(reference, (a, b) => a.ToLine / b.ToLine));
-                string vs = i == 0 ? "" : $"  {ratio:F2}× minimal (pair by pair)";
-                Console.WriteLine($"  {cases[i].Name,-26} {toFrame * 1e3,6:F0} ms to the frame, {ChildProcess.Median(f.Select(x => x.Wall)) * 1e3,6:F0} ms to exit, cpu {ChildProcess.Median(f.Select(x => x.Cpu)) * 1e3,6:F0} ms{vs}");
-            }
-            return 0;
-        }
-        finally
+                figures[i].Add(Measure(cases[i].File, cases[i].Args, env, cases[i].Cold ? textures : null, check: false));
+
+        Console.WriteLine($"process start to first drawn frame, median of {runs} runs in turns (wall; the process's CPU time, user + system, to its exit):");
+        var reference = figures[0];
+        for (int i = 0; i < cases.Length; i++)
         {
-            Directory.Delete(data, recursive: true);
+            var f = figures[i];
+            double toFrame = ChildProcess.Median(f.Select(x => x.ToLine));
+            double ratio = ChildProcess.Median(f.Zip(reference, (a, b) => a.ToLine / b.ToLine));
+            string vs = i == 0 ? "" : $"  {ratio:F2}× minimal (pair by pair)";
+            Console.WriteLine($"  {cases[i].Name,-26} {toFrame * 1e3,6:F0} ms to the frame, {ChildProcess.Median(f.Select(x => x.Wall)) * 1e3,6:F0} ms to exit, cpu {ChildProcess.Median(f.Select(x => x.Cpu)) * 1e3,6:F0} ms{vs}");
         }
+        return 0;
     }
 
     private static ChildProcess.Figures Measure(string file, string[] args, Dictionary<string, string> env, string? clear, bool check)
@@ -70,29 +53,5 @@ public static class StartupBench
         var f = ChildProcess.Run(file, args, MARKER, env);
         if (check && f.Line is null) Console.WriteLine($"warning: {Path.GetFileName(file)} {string.Join(' ', args)} printed no \"{MARKER}\" line");
         return f;
-    }
-}
-
-/// <summary>The minimal raylib program beside this bench (bench/MinimalWindow), built on demand.</summary>
-internal static class MinimalWindow
-{
-    public static string? Build()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "bench", "MinimalWindow", "MinimalWindow.csproj"))) dir = dir.Parent;
-        if (dir == null)
-        {
-            Console.WriteLine("bench/MinimalWindow not found above " + AppContext.BaseDirectory);
-            return null;
-        }
-        string project = Path.Combine(dir.FullName, "bench", "MinimalWindow");
-        var psi = new ProcessStartInfo("dotnet", ["build", "-c", "Release", "--nologo", "-v", "q", project]) { RedirectStandardOutput = true, UseShellExecute = false };
-        using (var p = Process.Start(psi)!)
-        {
-            string output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode != 0) { Console.WriteLine(output); return null; }
-        }
-        return Path.Combine(project, "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "MinimalWindow.exe" : "MinimalWindow");
     }
 }
