@@ -3,7 +3,8 @@ namespace Zorvane.Bench.Window;
 /// <summary>
 /// Process start to the first drawn frame, the game beside a minimal raylib program (a window and one
 /// cleared frame) measured in the same run, in turns: the game's first start of the day (its textures
-/// cached from an earlier start), a start without the texture cache, and starting straight into a song.
+/// cached from an earlier start), a start without the texture cache, starting straight into a song, and the
+/// default theme's demo, which loads no song.
 /// Each is a whole process on the display given (run under xvfb-run).
 /// </summary>
 public static class StartupBench
@@ -25,6 +26,8 @@ public static class StartupBench
             ("game, no texture cache", game, ["--first-frame"], true),
             ("--song, textures cached", game, ["--song", "Songs/First Flight", "--first-frame"], false),
             ("--song, no texture cache", game, ["--song", "Songs/First Flight", "--first-frame"], true),
+            // The default theme with no song to load first: what the textures leave of the start.
+            ("theme demo, textures cached", game, ["--demo", "theme", "theme.dabu", "--first-frame"], false),
         };
         // Warm-up: renders the built-in tracks once (not measured here) and fills the caches.
         foreach (var c in cases) Measure(c.File, c.Args, env, c.Cold ? textures : null, check: true);
