@@ -104,7 +104,7 @@ public sealed class TextureCacheTests : IDisposable
     }
 
     [Fact]
-    public void The_themes_textures_come_from_the_data_folders_cache_on_a_later_start()
+    public void The_themes_textures_are_stored_in_the_data_folders_cache_and_made_once_per_run()
     {
         var glow = ThemeTextures.Glow;
         var files = Directory.GetFiles(TextureCache.Default.Folder, "Glow-*.tex");
