@@ -32,7 +32,7 @@ public static class CommandLine
           --demo controls           show the touch controls kit
           --demo theme NAME         show a theme (theme.dabu, theme.iton, none) behind flying beats
           --frames N                stop after N frames
-          --first-frame             print when the first frame is drawn, then quit (start-up timing)
+          --first-frame             print when the first frame is drawn, then quit (window only; start-up timing)
           --screenshot WHEN:FILE    save a screenshot (window only; may repeat); WHEN is a frame
                                     number, a scene time such as 12.5s, or "result"
           --fps                     print the frames per second, CPU time and bytes allocated per frame when the run ends
