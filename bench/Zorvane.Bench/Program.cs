@@ -8,10 +8,13 @@ var benches = new Dictionary<string, (string About, Func<string[], int> Run)>(St
     ["audio"] = ("decode, analysis, song-loaded latency and onset accuracy against lame and aubio", AudioBench.Run),
     ["audio-fuzz"] = ("decode thousands of mutated MP3/WAV files in a child-free loop", DecoderFuzzBench.Run),
     ["onsets"] = ("per-band onset counts and strengths on generated tracks (for tuning)", OnsetTuningBench.Run),
+    ["onset-sets"] = ("onset accuracy on the tuning and the held-out sets of generated tracks beside aubioonset", OnsetSetsBench.Run),
     ["list"] = ("the 10,000-entry list: build, layout, scrolling and coasting frames, row clicks, beside 10 entries", ListBench.Run),
     ["play"] = ("steady play headless: bytes allocated per frame and frame cost beside an empty frame loop", PlayBench.Run),
     ["startup"] = ("process start to the first drawn frame, cold and warm, beside a minimal raylib program (under xvfb-run)", Zorvane.Bench.Window.StartupBench.Run),
     ["window"] = ("whole frames with drawing in a real window (under xvfb-run): theme demos and play beside a minimal raylib scene of cubes", Zorvane.Bench.Window.WindowBench.Run),
+    ["drawlist"] = ("the 3-D pass headless: building the frame's draw list beside the same scenes without it", Zorvane.Bench.Rendering.DrawListBench.Run),
+    ["records"] = ("loading hostile record files (deep nesting, huge maps and lists): time and bytes allocated beside a normal database", Zorvane.Bench.State.RecordFileBench.Run),
     ["themes"] = ("the space themes headless: frame cost and bytes allocated per frame beside an empty loop, build times", Zorvane.Bench.Themes.ThemeBench.Run),
 };
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Runtime.InteropServices;
+using Zorvane.Engine.Storage;
 
 namespace Zorvane.Analysis;
 
@@ -15,7 +16,7 @@ public sealed class AnalysisStore
     private const int FormatVersion = 1;
 
     /// <summary>Bump when band edges, scale or picking change, so older stored results are not used.</summary>
-    public const int AlgorithmVersion = 4;
+    public const int AlgorithmVersion = 5;
 
     public AnalysisStore(string folder) => Folder = folder;
 
@@ -65,18 +66,13 @@ public sealed class AnalysisStore
     {
         if (!analysis.IsComplete) return false;
         var bytes = Serialise(analysis);
-        string path = PathOf(key);
-        string temp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
-            Directory.CreateDirectory(Folder);
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteAllBytes(PathOf(key), bytes);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException)
         {
-            try { File.Delete(temp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }

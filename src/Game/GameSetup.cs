@@ -13,7 +13,6 @@ public static class GameSetup
         Tracks.TrackResources.Register();
         SoundResources.Register();
         GameScene.Register();
-        ControlsDemo.Register();
-        ThemeDemo.Register();
+        Demos.Register();
     }
 }

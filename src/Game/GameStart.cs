@@ -38,7 +38,7 @@ public sealed class GameStart(CommandLineOptions options)
             var result = SongLoader.LoadNow(song);
             if (result.MessageKey is { } key)
             {
-                Console.Error.WriteLine(EnglishText(key));
+                Console.Error.WriteLine(Localization.GetIn("EN", key));
                 runtime.RequestQuit(1);
                 return;
             }
@@ -55,12 +55,7 @@ public sealed class GameStart(CommandLineOptions options)
             }
             return;
         }
-        runtime.LoadSceneNow(options.Demo switch
-        {
-            "controls" => ControlsDemo.SceneName,
-            "theme" => ThemeDemo.Show(options.DemoTheme),
-            _ => ThemeDemo.Show("none"), // "beats": the flying beats on their own
-        });
+        runtime.LoadSceneNow(Demos.SceneFor(options.Demo!, options.DemoTheme));
     }
 
     private void PlayBuiltIn(EngineRuntime runtime, bool next)
@@ -84,14 +79,7 @@ public sealed class GameStart(CommandLineOptions options)
     {
         if (_play is null) return;
         int best = Engine.DB.GetBestScore(Engine.Session.songHash);
-        Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(_play.score)}, best {Utils.IntToScore(best)}");
-    }
-
-    /// <summary>A message in English, whatever the settings' language: command-line errors are for the terminal.</summary>
-    private static string EnglishText(string key)
-    {
-        var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (Resources.Load<TextAsset>("Localization/EN") is { } en) Localization.Fill(table, en.Text, "EN");
-        return table.TryGetValue(key, out var text) ? text : key;
+        string unsaved = SaveNotices.FailedSaves > 0 ? " (not saved)" : "";
+        Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(_play.score)}, best {Utils.IntToScore(best)}{unsaved}");
     }
 }

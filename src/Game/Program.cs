@@ -20,6 +20,8 @@ public static class Program
             return 0;
         }
         if (options.Analyze is { } file) return AnalyzeCommand.Run(file, options.Json);
+        if (DataFolderClaim.Claim(out var held) is { } refused) return refused;
+        using var _ = held;
 
         GameSetup.RegisterAll();
         var start = new GameStart(options);
@@ -29,7 +31,7 @@ public static class Program
         int code = WindowHost.Run(window, runtime => start.Begin(runtime, WindowHost.Pointer));
         start.PrintFrameRate();
         if (options.Song is not null && code == 0) start.PrintResult();
-        return code;
+        return SaveNotices.ExitCode(code);
     }
 
     private static int RunHeadless(GameStart start, CommandLineOptions options)
@@ -49,6 +51,6 @@ public static class Program
         }
         int code = host.RunRealTime(() => start.Finished, 60 * 60);
         start.PrintResult();
-        return code;
+        return SaveNotices.ExitCode(code);
     }
 }

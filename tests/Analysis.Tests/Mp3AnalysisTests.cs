@@ -1,31 +1,28 @@
 using System.Diagnostics;
-using Xunit.Abstractions;
 using Zorvane.Analysis.Tests.Signals;
 using Zorvane.Engine.Audio;
+using Zorvane.Tests.Shared;
 
 namespace Zorvane.Analysis.Tests;
 
 /// <summary>Generated tracks encoded by lame and decoded by the engine keep their kicks in Low and snares in Mid.</summary>
-public sealed class Mp3AnalysisTests(ITestOutputHelper log) : IDisposable
+public sealed class Mp3AnalysisTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-mp3-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1, 120, "-b 192")]
     [InlineData(2, 97, "-V 5")]
     [InlineData(3, 140, "-b 96 --resample 22.05")]
     public void Kicks_and_snares_survive_mp3_encoding(int seed, double bpm, string lameArgs)
     {
+        var lame = Tools.Require("lame", "the MP3 round trip needs the encoder.");
         var track = DrumTrack.Generate(new DrumTrack.Options(Seed: seed, Seconds: 20, Bpm: bpm, NoiseLevel: 0.01));
         var wav = Path.Combine(_dir, "t.wav");
         var mp3 = Path.Combine(_dir, "t.mp3");
         WavWriter.Write(wav, track.Samples, 2, track.SampleRate);
-        if (!Encode(lameArgs, wav, mp3))
-        {
-            log.WriteLine("Skipped: lame is not installed.");
-            return;
-        }
+        Assert.True(Encode(lame, lameArgs, wav, mp3), "lame could not encode the track");
 
         var audio = AudioDecoder.DecodeFile(mp3);
         var analysis = OnsetAnalysis.Analyze(audio.Samples, audio.Channels, audio.SampleRate);
@@ -44,17 +41,10 @@ public sealed class Mp3AnalysisTests(ITestOutputHelper log) : IDisposable
         Assert.All(mid.Where(o => o.rank >= 5 && o.strength >= 15), o => Assert.True(Tracks.Near(snares, o.index), $"kept Mid onset {o.index} is no snare"));
     }
 
-    private static bool Encode(string args, string wav, string mp3)
+    private static bool Encode(string lame, string args, string wav, string mp3)
     {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo("lame", $"--quiet {args} \"{wav}\" \"{mp3}\"") { UseShellExecute = false })!;
-            p.WaitForExit();
-            return p.ExitCode == 0 && File.Exists(mp3);
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
+        using var p = Process.Start(new ProcessStartInfo(lame, $"--quiet {args} \"{wav}\" \"{mp3}\"") { UseShellExecute = false })!;
+        p.WaitForExit();
+        return p.ExitCode == 0 && File.Exists(mp3);
     }
 }

@@ -144,6 +144,22 @@ public sealed class MusicAnalyzerTests : IDisposable
     }
 
     [Fact]
+    public void The_clock_player_is_never_heard()
+    {
+        // The game plays the music on its own source; a clock that sounded too would play every song twice.
+        float loudest = 0;
+        ((NullAudioOutput)AudioSystem.Current.Output).Tap = mix => { foreach (float v in mix) loudest = Math.Max(loudest, Math.Abs(v)); };
+        _rig.Analyzer.audioClip = AnalyzerRig.Clip(Groove(6));
+        _rig.StepUntilLoaded();
+
+        _rig.Analyzer.Play();
+        _rig.Host.StepFrames(60);
+
+        Assert.True(_rig.Analyzer.CurrentFrame > 20, "the clock did not run");
+        Assert.Equal(0f, loudest);
+    }
+
+    [Fact]
     public void Pause_stops_the_clock_and_sets_the_flag_UnPause_goes_on()
     {
         _rig.Analyzer.audioClip = AnalyzerRig.Clip(Groove(6));

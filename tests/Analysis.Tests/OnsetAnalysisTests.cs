@@ -58,6 +58,27 @@ public class OnsetAnalysisTests
         Assert.All(hats, t => Assert.True(Tracks.Near(high, Tracks.FrameOf(t, Rate)), $"hat at {t} s missing in High"));
     }
 
+    [Theory]
+    [InlineData(44100, 2, 174.0, 4)] // 16th hats
+    [InlineData(44100, 2, 128.0, 4)]
+    [InlineData(48000, 2, 150.0, 4)]
+    [InlineData(22050, 1, 120.0, 2)] // 8th hats in frames of 66 ms
+    public void Every_hat_gives_one_High_onset_within_50_ms_even_right_after_a_snare(int rate, int channels, double bpm, int perBeat)
+    {
+        // Hats at every point of the grid, falling anywhere within their frames; a snare on beats 2 and 4 under them.
+        double step = 60 / bpm / perBeat;
+        var hats = Enumerable.Range(0, (int)(7 / step)).Select(i => 0.5 + i * step + (i * 7 % 17) * 0.001).ToArray();
+        var snares = hats.Where((_, i) => i % (2 * perBeat) == perBeat).ToArray();
+        var mono = DrumTrack.Hits("hat", rate, 8, hats, velocity: 0.8).Zip(DrumTrack.Hits("snare", rate, 8, snares, velocity: 0.5), (a, b) => a + b).ToArray();
+
+        var analysis = OnsetAnalysis.Analyze(channels == 2 ? Tracks.Stereo(mono) : mono, channels, rate);
+        var high = analysis.GetOnsets(OnsetBand.High).Select(o => Tracks.FrameTime(o.index, rate)).ToArray();
+
+        var unmatched = hats.Where(h => !high.Any(t => Math.Abs(t - h) <= 0.05)).ToArray();
+        Assert.True(unmatched.Length == 0, $"no High onset within 50 ms of the hats at {string.Join(", ", unmatched.Select(h => $"{h:F3}"))} s");
+        Assert.True(high.Length == hats.Length, $"{high.Length} High onsets for {hats.Length} hats");
+    }
+
     [Fact]
     public void The_games_thresholds_keep_only_kicks_in_Low_and_snares_in_Mid_of_a_full_track()
     {
@@ -148,14 +169,17 @@ public class OnsetAnalysisTests
             Assert.All(analysis.GetOnsets(b), o => Assert.True(Math.Abs(o.index - Tracks.FrameOf(1.0, Rate)) <= 1, $"{b} {o}")));
     }
 
-    [Fact]
-    public void Stretch_by_stretch_analysis_publishes_only_final_onsets_and_ends_like_a_whole_run()
+    [Theory]
+    [InlineData(44100, 2)]
+    [InlineData(22050, 1)] // six High steps a frame
+    [InlineData(96000, 2)] // one
+    public void Stretch_by_stretch_analysis_publishes_only_final_onsets_and_ends_like_a_whole_run(int rate, int channels)
     {
-        var track = DrumTrack.Generate(new DrumTrack.Options(Seed: 4, Seconds: 12));
-        var whole = OnsetAnalysis.Analyze(track.Samples, 2, track.SampleRate);
+        var track = DrumTrack.Generate(new DrumTrack.Options(Seed: 4, Seconds: 12, SampleRate: rate, Channels: channels, SixteenthHats: true));
+        var whole = OnsetAnalysis.Analyze(track.Samples, channels, track.SampleRate);
 
         var partial = new OnsetAnalysis(track.SampleRate, OnsetAnalysis.FramesFor(track.LengthFrames));
-        var detector = new OnsetDetector(track.Samples, 2, track.SampleRate, partial);
+        var detector = new OnsetDetector(track.Samples, channels, track.SampleRate, partial);
         while (!partial.IsComplete)
         {
             detector.Run(7, CancellationToken.None);
@@ -188,6 +212,20 @@ public class OnsetAnalysisTests
 
         Assert.True(whole.GetOnsets(OnsetBand.Low) is [{ index: 181 }], $"Low: {string.Join(", ", whole.GetOnsets(OnsetBand.Low))}");
         Assert.Equal(whole.GetOnsets(OnsetBand.Low), split.GetOnsets(OnsetBand.Low));
+    }
+
+    [Theory]
+    [InlineData(44100, 0.012)]
+    [InlineData(22050, 0.025)]
+    public void A_roll_faster_than_the_frames_keeps_High_onsets_two_frames_apart(int rate, double gap)
+    {
+        var hats = Enumerable.Range(0, (int)(6 / gap)).Select(i => 0.5 + i * gap).ToArray();
+        var mono = DrumTrack.Hits("hat", rate, 7, hats);
+
+        var high = OnsetAnalysis.Analyze(mono, 1, rate).GetOnsets(OnsetBand.High);
+
+        Assert.NotEmpty(high);
+        Assert.All(high.Zip(high.Skip(1)), p => Assert.True(p.Second.index - p.First.index >= 2, $"High onsets at frames {p.First.index} and {p.Second.index}"));
     }
 
     [Fact]

@@ -11,6 +11,9 @@ public class OnsetRankingTests
     [InlineData("0 26 52", "9 1 9", 1, 5)]             // 26 frames is more than 25
     [InlineData("0 1 2 3 28 53 54 55 56", "9 9 9 9 1 9 9 9 9", 4, 1)] // 25 frames is not
     [InlineData("0 1 2 40 50 60 61 62", "9 9 9 1 0 9 9 9", 3, 1)]     // far before but close after: only one side is far
+    [InlineData("0 1 2 12 22 60 61 62", "9 9 9 0 1 9 9 9", 4, 1)]     // close before but far after
+    [InlineData("0 1 2 3 28 60 61 62 63", "9 9 9 9 1 9 9 9 9", 4, 1)] // 25 before is not far, however far after
+    [InlineData("0 1 2 3 35 60 61 62 63", "9 9 9 9 1 9 9 9 9", 4, 1)] // 25 after is not far, however far before
     [InlineData("10", "3", 0, 5)]                      // alone: no neighbour to lose against
     [InlineData("10 20", "5 1", 0, 5)]                 // first onset, stronger than the next
     [InlineData("10 20", "5 1", 1, 4)]                 // last onset, weaker than the previous: beats only the missing 2nd neighbours

@@ -25,5 +25,14 @@ internal readonly record struct OnsetScore(int Hits, int Detected, int Truth)
     public static OnsetScore Sum(IEnumerable<OnsetScore> scores) =>
         scores.Aggregate(new OnsetScore(0, 0, 0), (a, b) => new OnsetScore(a.Hits + b.Hits, a.Detected + b.Detected, a.Truth + b.Truth));
 
+    /// <summary>One hit shows in several bands; a union of bands counts onsets within 35 ms of each other once.</summary>
+    public static List<double> MergeClose(IEnumerable<double> sorted)
+    {
+        var merged = new List<double>();
+        foreach (var t in sorted)
+            if (merged.Count == 0 || t - merged[^1] > 0.035) merged.Add(t);
+        return merged;
+    }
+
     public override string ToString() => $"F {F:F3} (P {Precision:F3}, R {Recall:F3}; {Hits}/{Detected} detected, {Truth} true)";
 }

@@ -6,8 +6,8 @@ namespace Zorvane.Bench.Audio;
 /// <summary>Counts what each band finds on generated tracks, and what the game's thresholds keep.</summary>
 internal static class OnsetTuningBench
 {
-    public const int GameRank = 5;
-    public const float GameStrength = 15f;
+    public const int GameRank = GameEngine.LaunchRule.MIN_RANK;
+    public const float GameStrength = GameEngine.LaunchRule.MIN_STRENGTH;
 
     private static readonly Dictionary<OnsetBand, List<OnsetScore>> Totals = new();
 

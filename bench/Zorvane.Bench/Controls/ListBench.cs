@@ -20,7 +20,7 @@ public static class ListBench
 
     public static int Run(string[] args)
     {
-        int large = args.Length > 0 && int.TryParse(args[0], out var n) && n > SMALL ? n : ControlsDemo.ENTRIES;
+        int large = args.Length > 0 && int.TryParse(args[0], out var n) && n > SMALL ? n : ListDemo.ENTRIES;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) && f > 0 ? f : 2000;
         Measure(SMALL, 200); // warm up the JIT on both paths
         var small = Measure(SMALL, frames);
@@ -52,7 +52,7 @@ public static class ListBench
 
         var watch = Stopwatch.StartNew();
         var canvas = SceneUi.Canvas();
-        var view = ControlsDemo.BuildList(canvas.Transform, new Vector2(1060, -220), new Vector2(700, 610), entries, choose: null);
+        var view = ListDemo.BuildList(canvas.Transform, new Vector2(1060, -220), new Vector2(700, 610), entries, choose: null);
         var group = view.content!.GameObject.GetComponent<VerticalGroup>()!;
         double build = watch.Elapsed.TotalSeconds;
         watch.Restart();

@@ -17,7 +17,9 @@ namespace Zorvane.Analysis.Core;
 /// <item>for Low and Mid: is not outweighed more than <see cref="SpillRatio"/> times by the other band's rise in
 /// the same frame: a kick's beater click in Mid and a snare's body in Low belong to the other band's hit.</item>
 /// </list>
-/// The constants were chosen by counting on generated drum tracks under tonal parts and noise (bench "onsets").
+/// High is picked in steps of about 11 ms instead (<see cref="HighBandSteps"/>, <see cref="PickHigh"/>).
+/// The constants were chosen by counting on generated drum tracks under tonal parts and noise (benches "onsets"
+/// and "onset-sets", the latter's tuning set only).
 /// </remarks>
 internal sealed class OnsetDetector
 {
@@ -31,12 +33,10 @@ internal sealed class OnsetDetector
     // Frames past t that deciding t reads: the windows above, plus one because a rise adds the next frame's flux.
     private const int LookAhead = (ThresholdRadius > DominanceRadius ? ThresholdRadius : DominanceRadius) + 1;
 
-    // Per band (Low, Mid, High, All). High holds dense, soft hits (hats a 16th apart) beside loud ones (a snare's
-    // noise), so it looks at ±1 frame and has neither a relative threshold nor a dominance test, only a higher
-    // floor; its flux adds the rises of its parts alone, so nothing dying away in one part hides a hit in another.
-    private static readonly int[] PeakRadius = [2, 2, 1, 2];
+    // Per band (Low, Mid, High, All); High's entries are unused, it is picked in steps.
+    private static readonly int[] PeakRadius = [2, 2, 0, 2];
     private static readonly double[] ThresholdFactor = [1.5, 1.5, 0, 1.5];
-    private static readonly double[] MinimumStrength = [2, 2, 5, 2];
+    private static readonly double[] MinimumStrength = [2, 2, 0, 2];
     private static readonly double[] DominanceFactor = [0.4, 0.4, 0.0, 0.4];
     private const int Bands = OnsetAnalysis.BandCount;
 
@@ -46,7 +46,13 @@ internal sealed class OnsetDetector
     private readonly OnsetAnalysis _target;
     private readonly int _sampleRate;
     private readonly double[][] _sums = Enumerable.Range(0, BandMagnitudes.SumCount).Select(_ => new double[2048]).ToArray();
-    private readonly double[] _previousHighParts = new double[BandMagnitudes.HighParts];
+    private readonly int _steps; // High steps per frame
+    private readonly double[][] _stepParts;
+    private readonly double[] _previousHighParts = new double[HighBandSteps.Parts];
+    private readonly double[] _highFlux; // per step
+    private readonly double[] _highLevel; // per step: the band's sum in the step before
+    private readonly int _lastFullStep;
+    private int _stepPickNext;
     private readonly double[][] _flux = new double[Bands][];
     private readonly int[][] _index = new int[Bands][];
     private readonly float[][] _strength = new float[Bands][];
@@ -67,6 +73,12 @@ internal sealed class OnsetDetector
         int frames = target.FrameCount;
         // A window that runs past the clip's end sees the sound cut off, which reads as a rise; such frames give no onset.
         _lastFullFrame = Math.Clamp((_lengthFrames - BandMagnitudes.WindowSize / 2 - BandMagnitudes.FrameSamples / 2) / BandMagnitudes.FrameSamples + 1, 0, frames);
+        _steps = HighBandSteps.StepsPerFrameAt(sampleRate);
+        int stepSamples = BandMagnitudes.FrameSamples / _steps;
+        _stepParts = Enumerable.Range(0, HighBandSteps.Parts).Select(_ => new double[2048 * _steps]).ToArray();
+        _highFlux = new double[frames * _steps];
+        _highLevel = new double[frames * _steps];
+        _lastFullStep = Math.Clamp((_lengthFrames - stepSamples - stepSamples / 2) / stepSamples + 1, 0, frames * _steps);
         for (int b = 0; b < Bands; b++)
         {
             _flux[b] = new double[frames];
@@ -94,8 +106,8 @@ internal sealed class OnsetDetector
             {
                 SetFlux(0, t, _sums[0][t - from]);
                 SetFlux(1, t, _sums[1][t - from]);
-                SetHighFlux(t, t - from);
                 SetFlux(3, t, _sums[0][t - from] + _sums[1][t - from]);
+                for (int k = 0; k < _steps; k++) SetHighFlux(t * _steps + k, (t - from) * _steps + k);
             }
             _computed = until;
             Advance();
@@ -109,16 +121,27 @@ internal sealed class OnsetDetector
         var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = Workers };
         const int chunk = 32;
         int chunks = (until - from + chunk - 1) / chunk;
-        Parallel.For(0, chunks, options, () => new BandMagnitudes(_sampleRate), (c, _, spectrum) =>
+        // Two frames (and two steps) share each transform, always an even one and the odd one after it, so a frame's
+        // figures do not depend on where a stretch starts; a pair's half outside the chunk is dropped.
+        Parallel.For(0, chunks, options, () => (new BandMagnitudes(_sampleRate), new HighBandSteps(_sampleRate)), (c, _, spectra) =>
         {
-            Span<double> sums = stackalloc double[BandMagnitudes.SumCount];
+            Span<double> sums = stackalloc double[2 * BandMagnitudes.SumCount];
+            Span<double> parts = stackalloc double[2 * HighBandSteps.Parts];
             int a = from + c * chunk, b = Math.Min(a + chunk, until);
-            for (int t = a; t < b; t++)
+            for (int t = a & ~1; t < b; t += 2)
             {
-                spectrum.Compute(_samples, _channels, _lengthFrames, t, sums);
-                for (int k = 0; k < sums.Length; k++) _sums[k][t - from] = sums[k];
+                spectra.Item1.Compute(_samples, _channels, _lengthFrames, t, sums[..BandMagnitudes.SumCount], sums[BandMagnitudes.SumCount..]);
+                for (int u = Math.Max(t, a); u < Math.Min(t + 2, b); u++)
+                    for (int k = 0; k < BandMagnitudes.SumCount; k++) _sums[k][u - from] = sums[(u - t) * BandMagnitudes.SumCount + k];
             }
-            return spectrum;
+            long firstStep = (long)a * _steps, endStep = (long)b * _steps;
+            for (long j = firstStep & ~1L; j < endStep; j += 2)
+            {
+                spectra.Item2.Compute(_samples, _channels, _lengthFrames, j, parts[..HighBandSteps.Parts], parts[HighBandSteps.Parts..]);
+                for (long s = Math.Max(j, firstStep); s < Math.Min(j + 2, endStep); s++)
+                    for (int p = 0; p < HighBandSteps.Parts; p++) _stepParts[p][s - (long)from * _steps] = parts[(int)(s - j) * HighBandSteps.Parts + p];
+            }
+            return spectra;
         }, _ => { });
     }
 
@@ -132,16 +155,18 @@ internal sealed class OnsetDetector
         _previous[band] = sum;
     }
 
-    private void SetHighFlux(int t, int column)
+    private void SetHighFlux(int step, int column)
     {
-        double rise = 0;
-        for (int p = 0; p < BandMagnitudes.HighParts; p++)
+        double rise = 0, level = 0;
+        for (int p = 0; p < HighBandSteps.Parts; p++)
         {
-            double sum = _sums[3 + p][column];
+            double sum = _stepParts[p][column];
             rise += Math.Max(sum - _previousHighParts[p], 0);
+            level += _previousHighParts[p];
             _previousHighParts[p] = sum;
         }
-        _flux[2][t] = rise;
+        _highFlux[step] = rise;
+        _highLevel[step] = level;
     }
 
     private void Advance()
@@ -151,13 +176,16 @@ internal sealed class OnsetDetector
         int pickHorizon = complete ? frames : Math.Max(_computed - LookAhead, 0);
         for (int t = _pickNext; t < pickHorizon; t++)
             for (int b = 0; b < Bands; b++)
-                if (IsOnset(b, t))
+                if (b != High && IsOnset(b, t))
                 {
                     _index[b][_picked[b]] = t;
                     _strength[b][_picked[b]] = (float)_flux[b][t];
                     _picked[b]++;
                 }
         _pickNext = Math.Max(_pickNext, pickHorizon);
+        // Steps up to here give High onsets before frame pickHorizon + 1 and no later step can.
+        int lagSteps = (int)Math.Ceiling(HighLagSeconds * _sampleRate * _steps / BandMagnitudes.FrameSamples);
+        PickHigh(complete ? _highFlux.Length : Math.Min((pickHorizon + 1) * _steps + lagSteps, _highFlux.Length));
 
         int ready = pickHorizon;
         for (int b = 0; b < Bands; b++)
@@ -173,6 +201,56 @@ internal sealed class OnsetDetector
             if (_ranked[b] < _picked[b]) ready = Math.Min(ready, _index[b][_ranked[b]]);
         }
         _target.SetReady(complete ? frames : ready);
+    }
+
+    private const int High = (int)OnsetBand.High;
+
+    // High picking, in steps: a step is a hit when its rise (the parts' rises alone, so nothing dying away in one part
+    // hides a hit in another) is the largest within ±HighPeakSteps and above the floor plus a share of the band's
+    // level; the hit goes to the frame whose start lies nearest to it, and two hits a frame or less apart keep the
+    // stronger (a band's onsets stay at least 2 frames apart).
+    private void PickHigh(int stepHorizon)
+    {
+        for (int j = _stepPickNext; j < stepHorizon; j++)
+        {
+            if (!IsHighPeak(j)) continue;
+            // The rise peaks when the hit sits in the middle of its step; a hat's body, fading after it, pulls the
+            // peak a little later.
+            double hitSample = (j + 0.5) * (BandMagnitudes.FrameSamples / _steps) - HighLagSeconds * _sampleRate;
+            int frame = (int)Math.Floor(hitSample / BandMagnitudes.FrameSamples + 0.5);
+            if (frame < 0 || frame >= _lastFullFrame) continue;
+            float strength = (float)_highFlux[j];
+            int n = _picked[High];
+            if (n > 0 && frame - _index[High][n - 1] <= 1)
+            {
+                if (strength <= _strength[High][n - 1]) continue;
+                n--; // the previous one is not published yet: a band's last onset waits for its successor
+            }
+            _index[High][n] = Math.Max(frame, n > 0 ? _index[High][n - 1] + 2 : 0);
+            _strength[High][n] = strength;
+            _picked[High] = n + 1;
+        }
+        _stepPickNext = Math.Max(_stepPickNext, stepHorizon);
+    }
+
+    // Chosen on the tuning set of generated tracks (bench "onset-sets"): the floor and the share of the band's level
+    // keep a snare's or an open hat's fading noise from counting as hits, ±2 steps is ±22 ms at 44.1 kHz.
+    private const int HighPeakSteps = 2;
+    private const double HighFloor = 5;
+    private const double HighRelative = 0.035;
+    private const double HighLagSeconds = 0.006;
+
+    private bool IsHighPeak(int j)
+    {
+        var flux = _highFlux;
+        double f = flux[j];
+        if (f <= HighFloor + HighRelative * _highLevel[j] || j >= _lastFullStep) return false;
+        for (int d = 1; d <= HighPeakSteps; d++)
+        {
+            if (j - d >= 0 && !(f > flux[j - d])) return false;
+            if (j + d < flux.Length && !(f >= flux[j + d])) return false;
+        }
+        return true;
     }
 
     // A hit that lands where two frames meet shows its rise split over both; the rise over the pair is what it

@@ -21,7 +21,6 @@ public sealed class AnimationPlayer : Behaviour
 
     public bool IsPlaying => _current is not null;
     public bool IsPlayingClip(string name) => _current?.Name == name;
-    public string? CurrentClip => _current?.Name;
 
     /// <summary>Stops what plays (and what was queued) and plays <paramref name="name"/> from its start.</summary>
     public bool Play(string name)

@@ -12,6 +12,4 @@ public static class AudioVolume
         return MathF.Pow(10f, Math.Min(db, MaxDecibels) / 20f);
     }
 
-    public static float GainToDecibels(float gain) =>
-        gain <= 0f || float.IsNaN(gain) ? MinDecibels : Math.Clamp(20f * MathF.Log10(gain), MinDecibels, MaxDecibels);
 }

@@ -9,6 +9,9 @@ public interface IAudioOutput : IDisposable
     /// <summary>Frames between being mixed and being heard (the output's buffering).</summary>
     int LatencyFrames { get; }
 
+    /// <summary>Frames taken from the mix so far: by the device as it plays, or at the host clock's pace without one.</summary>
+    long FramesRendered { get; }
+
     /// <summary>Begins pulling audio from <paramref name="renderer"/>; called once.</summary>
     void Start(IAudioRenderer renderer);
 

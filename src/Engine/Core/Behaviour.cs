@@ -54,8 +54,6 @@ public abstract class Behaviour : Component
 
     public void StopCoroutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllCoroutines() => EngineRuntime.Current.Routines.StopAll(this);
-
     /// <summary>Runs <paramref name="action"/> once after <paramref name="seconds"/> of scaled time.</summary>
     public void Invoke(Action action, float seconds) => EngineRuntime.Current.Routines.Delay(this, action, seconds);
 

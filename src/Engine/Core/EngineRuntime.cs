@@ -215,7 +215,6 @@ public sealed class EngineRuntime
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
-    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
     internal GameObject? FindWithTag(string tag)
     {

@@ -12,8 +12,6 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
 
     private readonly record struct DelayedCall(Behaviour Owner, Action Action, double Due);
 
-    public int ActiveCount => _routines.Count;
-
     public Routine Start(Behaviour owner, IEnumerator steps)
     {
         var r = new Routine(owner, steps);

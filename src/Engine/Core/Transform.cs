@@ -31,8 +31,6 @@ public class Transform : Component
         }
     }
 
-    public int SiblingIndex => _parent?._children.IndexOf(this) ?? EngineRuntime.Current.RootIndex(GameObject);
-
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
@@ -74,12 +72,6 @@ public class Transform : Component
         set => Rotation = Euler.ToQuaternion(value);
     }
 
-    public Vector3 LocalEulerAngles
-    {
-        get => Euler.FromQuaternion(LocalRotation);
-        set => LocalRotation = Euler.ToQuaternion(value);
-    }
-
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -103,8 +95,6 @@ public class Transform : Component
         p = Vector3.Transform(p - LocalPosition, Quaternion.Inverse(LocalRotation));
         return p / LocalScale;
     }
-
-    public void Translate(Vector3 delta) => Position += delta;
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)

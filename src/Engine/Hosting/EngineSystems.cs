@@ -5,6 +5,7 @@ using Zorvane.Engine.Hosting.Graphics;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Physics;
+using Zorvane.Engine.Rendering;
 
 namespace Zorvane.Engine.Hosting;
 
@@ -13,23 +14,32 @@ public enum HostKind { Headless, Window }
 /// <summary>Attaches the engine's subsystems to a new runtime, the same way for every host.</summary>
 internal static class EngineSystems
 {
-    public static void Install(EngineRuntime runtime, HostKind kind, ScriptedPointer scripted, GpuTextures? textures = null)
+    public static void Install(EngineRuntime runtime, HostKind kind, ScriptedPointer scripted, ScriptedKeyboard scriptedKeys, RaylibGraphics? graphics = null)
     {
         var pointer = new PointerInput();
-        if (kind == HostKind.Window) pointer.AddSource(new RaylibPointer());
+        if (kind == HostKind.Window)
+        {
+            pointer.AddSource(new RaylibPointer());
+            pointer.AddSource(new RaylibTouch());
+        }
         pointer.AddSource(scripted);
         runtime.AddSystem(pointer, FramePhase.Input);
+        var keyboard = new KeyboardInput();
+        if (kind == HostKind.Window) keyboard.AddSource(new RaylibKeyboard());
+        keyboard.AddSource(scriptedKeys);
+        runtime.AddSystem(keyboard, FramePhase.Input);
         runtime.AddSystem(new PhysicsWorld(), FramePhase.Triggers);
 
         // Without a sound card the null output plays at the host's clock, so timing is the same.
         var output = kind == HostKind.Window ? RaylibAudioOutput.TryCreate() : null;
         AudioSystem.Install(runtime, output);
 
-        // The headless host lays out and delivers events but draws nothing.
-        var ui = new InterfaceSystem(runtime, textures is not null ? new RaylibInterfaceDrawer(textures) : null);
+        // The headless host lays out and delivers events but draws nothing (unless a test records the 3-D lists).
+        runtime.AddSystem(new SceneDrawSystem(runtime, graphics), FramePhase.Draw3D);
+        var ui = new InterfaceSystem(runtime, graphics is not null ? new RaylibInterfaceDrawer(graphics.Textures) : null);
         var gui = new GuiSystem(ui, pointer);
+        runtime.AddSystem(gui, FramePhase.PointerEvents, FramePhase.ImmediateMode); // takes presses on its controls first
         runtime.AddSystem(new EventSystem(runtime, ui, pointer), FramePhase.PointerEvents);
-        runtime.AddSystem(gui, FramePhase.PointerEvents, FramePhase.ImmediateMode);
         runtime.AddSystem(ui, FramePhase.DrawInterface);
         runtime.AddSystem(gui, FramePhase.DrawInterface); // opens the immediate-mode pass after the canvases
     }

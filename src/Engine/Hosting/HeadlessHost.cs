@@ -25,7 +25,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime = new EngineRuntime { RethrowErrors = rethrowErrors };
         EngineRuntime.Current = Runtime;
         Runtime.ScreenSize = new Vector2(1920, 1080);
-        EngineSystems.Install(Runtime, HostKind.Headless, Pointer);
+        EngineSystems.Install(Runtime, HostKind.Headless, Pointer, Keyboard);
     }
 
     public void LoadScene(string name) => Runtime.LoadSceneNow(name);
@@ -84,6 +84,28 @@ public sealed class HeadlessHost : IDisposable
         }
         return Runtime.ExitCode;
     }
+
+    #region Keyboard
+
+    /// <summary>Key presses, releases and typed text for the next frame.</summary>
+    public ScriptedKeyboard Keyboard { get; } = new();
+
+    /// <summary>The keyboard as the running frame sees it.</summary>
+    public KeyboardInput KeyboardInput => Runtime.GetSystem<KeyboardInput>()!;
+
+    #endregion
+
+    #region Scene drawing
+
+    /// <summary>From the next frame on, keeps the 3-D draw lists the window would execute, for tests to read.</summary>
+    public Rendering.SceneDrawRecorder RecordSceneDrawing()
+    {
+        var recorder = new Rendering.SceneDrawRecorder();
+        Runtime.GetSystem<Rendering.SceneDrawSystem>()!.Drawer = recorder;
+        return recorder;
+    }
+
+    #endregion
 
     public void SetApplicationPaused(bool paused) => Runtime.SetApplicationPaused(paused);
 

@@ -22,6 +22,9 @@ public static class WindowHost
     /// <summary>Pointer events that code (the autoplay bot) adds to the mouse's.</summary>
     public static ScriptedPointer Pointer { get; } = new();
 
+    /// <summary>Key events and text that code adds to the keyboard's.</summary>
+    public static ScriptedKeyboard Keyboard { get; } = new();
+
     /// <summary>True when a window can be opened here (a display is named on Linux).</summary>
     public static bool DisplayAvailable()
     {
@@ -52,9 +55,8 @@ public static class WindowHost
         var runtime = new EngineRuntime();
         EngineRuntime.Current = runtime;
         var graphics = new RaylibGraphics(runtime);
-        runtime.AddSystem(graphics, FramePhase.Draw3D);
         runtime.ScreenCapture = graphics;
-        EngineSystems.Install(runtime, HostKind.Window, Pointer, graphics.Textures);
+        EngineSystems.Install(runtime, HostKind.Window, Pointer, Keyboard, graphics);
         runtime.AddSystem(graphics, FramePhase.EndOfFrame); // presents last
         try
         {
@@ -63,11 +65,11 @@ public static class WindowHost
             if (runtime.QuitRequested) return runtime.ExitCode;
             // Game time is the wall clock; play timing follows the music's heard playhead on its own.
             var clock = Stopwatch.StartNew();
+            var keyboard = runtime.GetSystem<KeyboardInput>()!;
             double last = clock.Elapsed.TotalSeconds;
             int frame = 0;
             while (!Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || options.PauseWhenUnfocused && !Raylib.IsWindowFocused() && frame > 0);
                 runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -76,6 +78,7 @@ public static class WindowHost
                 bool sceneShown = runtime.ActiveSceneName.Length > 0;
                 runtime.Step(now - last);
                 last = now;
+                if (keyboard.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
                 frame++;
                 if (options.QuitAtFirstFrame && sceneShown)
                 {
@@ -91,6 +94,7 @@ public static class WindowHost
         {
             EngineSystems.Uninstall(runtime);
             graphics.Dispose();
+            GlfwMouseButtons.Forget();
             Raylib.CloseWindow();
         }
     }

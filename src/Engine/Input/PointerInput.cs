@@ -11,6 +11,7 @@ public sealed class PointerInput : IFrameSystem
 {
     private readonly List<IPointerSource> _sources = new();
     private readonly List<PointerEvent> _events = new();
+    private readonly List<bool> _taken = new();
     /// <summary>Pointers that are down, with where each was last seen.</summary>
     private readonly Dictionary<int, Vector2> _down = new();
 
@@ -23,6 +24,17 @@ public sealed class PointerInput : IFrameSystem
     public void AddSource(IPointerSource source) => _sources.Add(source);
 
     public bool IsDown(int pointerId) => _down.ContainsKey(pointerId);
+
+    /// <summary>
+    /// Marks event <paramref name="index"/> of this frame as taken by a consumer that runs first (the
+    /// immediate-mode controls), so the ones after it leave it alone.
+    /// </summary>
+    public void Take(int index)
+    {
+        if (index >= 0 && index < _taken.Count) _taken[index] = true;
+    }
+
+    public bool IsTaken(int index) => index >= 0 && index < _taken.Count && _taken[index];
 
     public void Run(FramePhase phase)
     {
@@ -47,6 +59,8 @@ public sealed class PointerInput : IFrameSystem
             _events[kept++] = e;
         }
         _events.RemoveRange(kept, _events.Count - kept);
+        _taken.Clear();
+        for (int i = 0; i < _events.Count; i++) _taken.Add(false);
     }
 
     /// <summary>The pointer input of the running engine.</summary>

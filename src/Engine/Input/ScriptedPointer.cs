@@ -7,10 +7,33 @@ public sealed class ScriptedPointer : IPointerSource
 {
     public const int Mouse = -1;
     private readonly List<PointerEvent> _queue = new();
+    // Pointers pressed and not yet released, with where each was last sent.
+    private readonly Dictionary<int, Vector2> _held = new();
 
-    public void Press(Vector2 at, int pointerId = Mouse) => _queue.Add(new(pointerId, PointerEventKind.Down, at));
-    public void Move(Vector2 to, int pointerId = Mouse) => _queue.Add(new(pointerId, PointerEventKind.Move, to));
-    public void Release(Vector2 at, int pointerId = Mouse) => _queue.Add(new(pointerId, PointerEventKind.Up, at));
+    public void Press(Vector2 at, int pointerId = Mouse)
+    {
+        _held[pointerId] = at;
+        _queue.Add(new(pointerId, PointerEventKind.Down, at));
+    }
+
+    public void Move(Vector2 to, int pointerId = Mouse)
+    {
+        if (_held.ContainsKey(pointerId)) _held[pointerId] = to;
+        _queue.Add(new(pointerId, PointerEventKind.Move, to));
+    }
+
+    public void Release(Vector2 at, int pointerId = Mouse)
+    {
+        _held.Remove(pointerId);
+        _queue.Add(new(pointerId, PointerEventKind.Up, at));
+    }
+
+    /// <summary>Queues a release for every pointer still held, where each last was.</summary>
+    public void ReleaseAll()
+    {
+        foreach (var (id, at) in _held) _queue.Add(new(id, PointerEventKind.Up, at));
+        _held.Clear();
+    }
 
     public void Drain(List<PointerEvent> into)
     {

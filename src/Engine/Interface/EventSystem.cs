@@ -29,6 +29,7 @@ namespace Zorvane.Engine.Interface;
 /// <item>Handlers on one element run in component order; an exception in one is logged and the
 /// rest still run.</item>
 /// </list>
+/// Events an immediate-mode control took (<see cref="PointerInput.IsTaken"/>) are not delivered.
 /// Game code that reads raw pointer input asks <see cref="EventLandedOnElement"/> so that a tap on a
 /// button does not also fire a 3-D touch area behind it.
 /// </summary>
@@ -83,6 +84,12 @@ public sealed class EventSystem : IFrameSystem
         for (int i = 0; i < events.Count; i++)
         {
             _landed.Add(false);
+            if (_input.IsTaken(i))
+            {
+                // An immediate-mode control took it; it lies on an element all the same.
+                _landed[i] = true;
+                continue;
+            }
             var e = events[i];
             var screen = InterfaceScreen.WindowToScreen(e.Position);
             switch (e.Kind)

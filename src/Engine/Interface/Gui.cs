@@ -6,7 +6,8 @@ namespace Zorvane.Engine.Interface;
 /// Immediate-mode controls for diagnostics and developer panels, called from a behaviour's OnGUI.
 /// Rectangles are window pixels (origin top-left, y down). A control is drawn where it is called
 /// and answers at once: a button is true in the frame its press comes back up inside it.
-/// Controls called outside the pass draw nothing and change nothing.
+/// Controls called outside the pass draw nothing and change nothing. A press on a control is the
+/// control's alone: canvases and the play field behind it do not see it.
 /// </summary>
 public static class Gui
 {
@@ -34,6 +35,7 @@ public static class Gui
     public static bool Button(Rect rect, string text)
     {
         if (GuiSystem.Active is not { } gui) return false;
+        gui.Pointers.Control(rect);
         bool held = gui.Pointers.HeldIn(rect);
         DrawBox(gui, rect, held ? ButtonHeld : ButtonFace);
         DrawText(gui, rect, text, ButtonStyle);
@@ -44,6 +46,7 @@ public static class Gui
     public static float HorizontalSlider(Rect rect, float value, float min, float max)
     {
         if (GuiSystem.Active is not { } gui) return value;
+        gui.Pointers.Control(rect);
         float lo = MathF.Min(min, max), hi = MathF.Max(min, max);
         float span = max - min;
         float travel = MathF.Max(rect.Width - THUMB_WIDTH, 1f);
@@ -63,6 +66,7 @@ public static class Gui
     public static bool Toggle(Rect rect, bool value, string text)
     {
         if (GuiSystem.Active is not { } gui) return value;
+        gui.Pointers.Control(rect);
         if (gui.Pointers.ClickedIn(rect)) value = !value;
         float box = MathF.Min(rect.Height, 18f);
         var boxRect = new Rect(rect.X, rect.Center.Y - box * 0.5f, box, box);

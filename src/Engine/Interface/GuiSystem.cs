@@ -4,7 +4,8 @@ using Zorvane.Engine.Input;
 namespace Zorvane.Engine.Interface;
 
 /// <summary>
-/// Runs the immediate-mode interface: follows the pointers in the pointer-events phase, opens the
+/// Runs the immediate-mode interface: follows the pointers in the pointer-events phase (before the
+/// event system, so presses on its controls are taken first), opens the
 /// pass after the canvases are drawn (behaviours' OnGUI then draw straight to the window) and closes
 /// it in the immediate-mode phase. Outside the pass the controls do nothing.
 /// </summary>
@@ -34,7 +35,7 @@ internal sealed class GuiSystem : IFrameSystem
         switch (phase)
         {
             case FramePhase.PointerEvents:
-                Pointers.Follow(_input.Events);
+                Pointers.Follow(_input);
                 break;
             case FramePhase.DrawInterface:
                 _active = this;
@@ -42,6 +43,7 @@ internal sealed class GuiSystem : IFrameSystem
                 Drawer?.Begin();
                 break;
             case FramePhase.ImmediateMode:
+                Pointers.EndPass();
                 Drawer?.End();
                 _active = null;
                 break;

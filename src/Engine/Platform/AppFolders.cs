@@ -47,10 +47,10 @@ public sealed class AppFolders
         return new AppFolders(data, music, pictures);
     }
 
-    /// <summary>Creates the data folder if it is missing and returns its path.</summary>
+    /// <summary>Creates the data folder (for the owner only) if it is missing and returns its path.</summary>
     public string CreateDataFolder()
     {
-        Directory.CreateDirectory(DataFolder);
+        Storage.AtomicFile.CreateFolder(DataFolder);
         return DataFolder;
     }
 

@@ -10,6 +10,9 @@ public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>A larger file is no preference file of ours; it is not read (parsing it would stall the start).</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private static PreferenceStore? s_current;
 
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
@@ -91,13 +94,13 @@ public sealed class PreferenceStore
         }
     }
 
-    // A missing, unreadable or damaged file reads as an empty store; the next save replaces it.
+    // A missing, unreadable, damaged or oversized file reads as an empty store; the next save replaces it.
     private void Load()
     {
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath)) return;
+            if (!File.Exists(FilePath) || new FileInfo(FilePath).Length > MaxFileBytes) return;
             bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

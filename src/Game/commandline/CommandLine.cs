@@ -29,7 +29,9 @@ public static class CommandLine
           --headless                run without a window on the real clock (with --autoplay: play to the result)
           --analyze FILE [--json]   print the onsets of a song (a file or a built-in track) and the beats the game would launch
           --demo beats              show the flying beats demo
-          --demo controls           show the touch controls kit
+          --demo controls           show the touch controls kit, a page for each control:
+                                    --demo buttons, checkboxes, radios, slider or list opens one directly
+          --demo previews           show the shop's preview pictures, drawn off-screen
           --demo theme NAME         show a theme (theme.dabu, theme.iton, none) behind flying beats
           --frames N                stop after N frames
           --first-frame             print when the first frame is drawn, then quit (window only; start-up timing)
@@ -77,7 +79,7 @@ public static class CommandLine
                     break;
                 case "--demo":
                     var demo = Next();
-                    if (demo is not ("beats" or "controls" or "theme")) { error = $"Unknown demo \"{demo}\"."; return false; }
+                    if (demo is null || !Demos.Names.Contains(demo)) { error = $"Unknown demo \"{demo}\"; the demos are {string.Join(", ", Demos.Names)}."; return false; }
                     options = options with { Demo = demo, DemoTheme = demo == "theme" && i + 1 < args.Length && !args[i + 1].StartsWith("--") ? Next() : null };
                     break;
                 case "--first-frame":

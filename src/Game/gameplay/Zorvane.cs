@@ -69,7 +69,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
 
     private IEnumerator StartSequence()
     {
-        var theme = ShopManager.GetPrefab(Engine.DB.currentTheme);
+        var theme = ShopManager.ThemeOrDefault(Engine.DB.currentTheme);
         if (theme is not null) Instantiate(theme);
         yield return null;
 

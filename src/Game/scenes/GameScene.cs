@@ -61,6 +61,7 @@ public static class GameScene
         foreach (var clip in GameAnimations.Create()) animator.AddClip(clip);
         play.animation = animator;
         result.SetActive(false);
+        MessageNotice.Create(canvas.Transform, SaveNotices.TakeText);
     }
 
     private static GameObject Side(Sides side, Color color)

@@ -35,14 +35,14 @@ public struct DB : IStreamRecord<DB>
         return this;
     }
 
-    /// <summary>Reads the database file, or takes the defaults when it cannot be read.</summary>
+    /// <summary>Reads the database file, else its earlier copy, or takes the defaults.</summary>
     public void Load()
     {
-        if (!FileSystem.DeserializeFromFile(ref this, FilePath, true)) Default();
+        if (RecordFile.Load(ref this, FilePath, true, SaveNotices.WHAT_LIBRARY) is not (RecordLoad.Read or RecordLoad.Restored)) Default();
     }
 
-    /// <exception cref="IOException">The file could not be written; the previous file is unchanged.</exception>
-    public readonly void Save() => FileSystem.SerializeToFile(this, FilePath, true);
+    /// <summary>Stores the database; false when it could not be stored (the player has been told, the previous file is unchanged).</summary>
+    public readonly bool Save() => RecordFile.Save(this, FilePath, true, SaveNotices.WHAT_LIBRARY);
 
     public void Default()
     {

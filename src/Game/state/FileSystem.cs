@@ -6,12 +6,13 @@ namespace KeshFileSystem;
 /// <summary>Stores one record per file in the persistent data folder, optionally enciphered.</summary>
 public static class FileSystem
 {
-    /// <summary>Larger record files are not read (no real record comes near this).</summary>
-    internal const long MaxRecordFileBytes = 64L << 20;
+    /// <summary>Larger record files are not read: the longest stream, enciphered (one block of padding more).</summary>
+    internal const long MaxRecordFileBytes = NrbfStreamReader.MaxStreamBytes + 16;
 
     private static RecordCipher? s_cipher;
 
     /// <summary>The cipher of the enciphered files; resolved on first use, replaceable by tests.</summary>
+    /// <exception cref="FormatException">The configured record key or IV is malformed.</exception>
     internal static RecordCipher Cipher
     {
         get => s_cipher ??= RecordCipher.Resolve(Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
@@ -26,11 +27,8 @@ public static class FileSystem
     /// <exception cref="IOException">The file could not be written; the previous file is unchanged.</exception>
     /// <exception cref="FormatException">The configured record cipher is malformed.</exception>
     public static void SerializeToFile<T>(T value, string path, bool encrypt = false)
-        where T : struct, IStreamRecord<T>
-    {
-        byte[] stream = NrbfStreamWriter.Write(T.StreamLayout, value.ToStreamMembers(), typeof(T).Assembly.FullName!);
-        AtomicFile.WriteAllBytes(path, encrypt ? Cipher.Encrypt(stream) : stream);
-    }
+        where T : struct, IStreamRecord<T> =>
+        AtomicFile.WriteAllBytes(path, Encode(value, encrypt));
 
     /// <summary>
     /// Reads a <typeparamref name="T"/> from <paramref name="path"/> into <paramref name="value"/>.
@@ -43,11 +41,7 @@ public static class FileSystem
         if (!File.Exists(path)) return false;
         try
         {
-            byte[] bytes = ReadSmallFile(path);
-            using var payload = new MemoryStream(encrypt ? Cipher.Decrypt(bytes) : bytes, writable: false);
-            StreamMember[] members = NrbfStreamReader.Read(payload, T.StreamLayout);
-            value = T.FromStreamMembers(members);
-            return true;
+            return TryDecode(ReadSmallFile(path), encrypt, ref value);
         }
         catch (Exception)
         {
@@ -56,12 +50,48 @@ public static class FileSystem
         }
     }
 
-    private static byte[] ReadSmallFile(string path)
+    /// <summary>The file's bytes as stored.</summary>
+    /// <exception cref="InvalidDataException">The file is larger than any record file.</exception>
+    /// <exception cref="IOException">The file could not be opened or read.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
+    internal static byte[] ReadSmallFile(string path)
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (file.Length > MaxRecordFileBytes) throw new InvalidDataException("The record file is too large.");
         var bytes = new byte[file.Length];
         file.ReadExactly(bytes);
         return bytes;
+    }
+
+    /// <summary>The file content for <paramref name="value"/>.</summary>
+    /// <exception cref="IOException">The record is larger than the reader accepts, so storing it would lose it.</exception>
+    /// <exception cref="FormatException">The configured record cipher is malformed.</exception>
+    internal static byte[] Encode<T>(T value, bool encrypt) where T : struct, IStreamRecord<T>
+    {
+        StreamMember[] members = value.ToStreamMembers();
+        int entries = members.Max(m => Math.Max(m.StringList?.Count ?? 0, m.Int32Map?.Count ?? 0));
+        byte[] stream = NrbfStreamWriter.Write(T.StreamLayout, members, typeof(T).Assembly.FullName!);
+        if (entries > NrbfStreamReader.MaxElements || stream.Length > NrbfStreamReader.MaxStreamBytes)
+            throw new IOException($"The record is too large to store: at most {NrbfStreamReader.MaxElements:N0} songs or best scores and {NrbfStreamReader.MaxStreamBytes / 1024:N0} KB in all.");
+        return encrypt ? Cipher.Encrypt(stream) : stream;
+    }
+
+    /// <summary>Decodes file content into <paramref name="value"/>; false (value unchanged) when it is not a <typeparamref name="T"/>.</summary>
+    /// <exception cref="FormatException">The configured record cipher is malformed (the content is not to blame).</exception>
+    internal static bool TryDecode<T>(byte[] bytes, bool encrypt, ref T value) where T : struct, IStreamRecord<T>
+    {
+        RecordCipher? cipher = encrypt ? Cipher : null;
+        try
+        {
+            using var payload = new MemoryStream(cipher != null ? cipher.Decrypt(bytes) : bytes, writable: false);
+            StreamMember[] members = NrbfStreamReader.Read(payload, T.StreamLayout);
+            value = T.FromStreamMembers(members);
+            return true;
+        }
+        catch (Exception)
+        {
+            // Damage of any kind: a wrong length or padding, a broken or foreign stream.
+            return false;
+        }
     }
 }

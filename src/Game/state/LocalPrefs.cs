@@ -10,25 +10,38 @@ public static class LocalPrefs
 {
     private static PreferenceStore Store => PreferenceStore.Current;
 
+    // A store that cannot be written keeps its values for this run; the player is told.
+    private static void Save()
+    {
+        try
+        {
+            Store.Save();
+        }
+        catch (IOException e)
+        {
+            GameEngine.SaveNotices.TellFailedSave(GameEngine.SaveNotices.WHAT_PREFERENCES, e.Message);
+        }
+    }
+
     public static bool HasKey(string key) => Store.HasKey(key);
 
     /// <summary>Removes the key and saves, whether or not it was there.</summary>
     public static void DeleteKey(string key)
     {
         Store.DeleteKey(key);
-        Store.Save();
+        Save();
     }
 
     public static void DeleteAll()
     {
         Store.DeleteAll();
-        Store.Save();
+        Save();
     }
 
     public static void SetInt(string key, int value, bool autoSave = true)
     {
         Store.SetInt(key, value);
-        if (autoSave) Store.Save();
+        if (autoSave) Save();
     }
 
     public static int GetInt(string key) => Store.GetInt(key, 0);
@@ -38,7 +51,7 @@ public static class LocalPrefs
     public static void SetFloat(string key, float value, bool autoSave = true)
     {
         Store.SetFloat(key, value);
-        if (autoSave) Store.Save();
+        if (autoSave) Save();
     }
 
     public static float GetFloat(string key) => Store.GetFloat(key, 0f);
@@ -48,7 +61,7 @@ public static class LocalPrefs
     public static void SetString(string key, string value, bool autoSave = true)
     {
         Store.SetString(key, value);
-        if (autoSave) Store.Save();
+        if (autoSave) Save();
     }
 
     public static string GetString(string key) => Store.GetString(key, "");

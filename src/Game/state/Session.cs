@@ -25,7 +25,7 @@ public struct Session
         return this;
     }
 
-    public void ChangeBeat(string id) => beatModel = ShopManager.GetPrefab<Beat>(id);
+    public void ChangeBeat(string id) => beatModel = ShopManager.BeatOrDefault(id);
 
     public void SetSong(AudioClip clip, string name)
     {

@@ -10,6 +10,10 @@ public struct Settings : IStreamRecord<Settings>
     public const string FILE_NAME = "Settings.dat";
     public const string SONG_INDEX_KEY = "songIndex";
     public const string TUTORIAL_COMPLETED_KEY = "TutorialCompleted";
+    /// <summary>The languages offered: 0 English, 1 Russian.</summary>
+    public const int LANGUAGE_COUNT = 2;
+    /// <summary>The quality levels offered: 0 low, 1 medium, 2 high.</summary>
+    public const int QUALITY_COUNT = 3;
 
     private static readonly StreamLayout s_layout = new(
         "GameEngine.Settings",
@@ -55,19 +59,20 @@ public struct Settings : IStreamRecord<Settings>
         return this;
     }
 
-    /// <summary>Reads the file and applies it; when it cannot be read, takes the defaults and leaves the mixer alone.</summary>
+    /// <summary>Reads the file (else its earlier copy) and applies it; when neither can be read, takes the defaults and leaves the mixer alone.</summary>
     public void Load()
     {
-        if (FileSystem.DeserializeFromFile(ref this, FilePath, false))
+        if (RecordFile.Load(ref this, FilePath, false, SaveNotices.WHAT_SETTINGS) is RecordLoad.Read or RecordLoad.Restored)
         {
+            DefaultOutOfRange();
             Apply();
             return;
         }
         Default();
     }
 
-    /// <exception cref="IOException">The file could not be written; the previous file is unchanged.</exception>
-    public readonly void Save() => FileSystem.SerializeToFile(this, FilePath, false);
+    /// <summary>Stores the settings; false when they could not be stored (the player has been told, the previous file is unchanged).</summary>
+    public readonly bool Save() => RecordFile.Save(this, FilePath, false, SaveNotices.WHAT_SETTINGS);
 
     public void Default()
     {
@@ -76,6 +81,16 @@ public struct Settings : IStreamRecord<Settings>
         language = GetSystemLanguage();
         calibration = 0f;
         quality = 1;
+    }
+
+    /// <summary>Takes the default for each value no control offers (a damaged or hand-edited file).</summary>
+    public void DefaultOutOfRange()
+    {
+        if (!float.IsFinite(musicVolume)) musicVolume = 0f;
+        if (!float.IsFinite(sfxVolume)) sfxVolume = 0f;
+        if (language is < 0 or >= LANGUAGE_COUNT) language = GetSystemLanguage();
+        if (!float.IsFinite(calibration)) calibration = 0f;
+        if (quality is < 0 or >= QUALITY_COUNT) quality = 1;
     }
 
     /// <summary>Hands both volume levels to the mixer, unchanged.</summary>

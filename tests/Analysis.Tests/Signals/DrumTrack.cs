@@ -2,52 +2,76 @@ namespace Zorvane.Analysis.Tests.Signals;
 
 /// <summary>
 /// A generated drum track with known hit times: kicks, snares and hi-hats on a 16th grid, optionally under a
-/// bass line, pad chords, plucked lead notes and noise. Stereo float at the given rate.
+/// bass line, pad chords, plucked lead notes and noise. Float at the given rate, stereo unless asked for mono.
 /// </summary>
 internal sealed class DrumTrack
 {
     public required float[] Samples { get; init; }
     public required int SampleRate { get; init; }
+    public required int Channels { get; init; }
     public List<double> Kicks { get; } = new();
     public List<double> Snares { get; } = new();
     public List<double> Hats { get; } = new();
-    public int LengthFrames => Samples.Length / 2;
+    public int LengthFrames => Samples.Length / Channels;
 
+    /// <summary>
+    /// Which drums play. Standard: sine kick with a beater click, tilted-noise snare, steep high-passed noise hats.
+    /// Electronic: long low kick without a click, a clap (three noise bursts), metallic hats of inharmonic square
+    /// waves, some of them open and ringing into the next hits.
+    /// </summary>
+    public enum Kit { Standard, Electronic }
+
+    /// <param name="SixteenthHats">A hat on every 16th instead of on every 8th and now and then a 16th.</param>
+    /// <param name="Swing">The share of a 16th by which every second 16th is late.</param>
+    /// <param name="TonalGain">Level of the bass, pads and plucks against the drums.</param>
     public record Options(int Seed = 1, double Seconds = 20, double Bpm = 120, int SampleRate = 44100,
-        bool Tonal = true, double NoiseLevel = 0.003, bool Hats = true, double Gain = 1.0);
+        bool Tonal = true, double NoiseLevel = 0.003, bool Hats = true, double Gain = 1.0,
+        Kit Drums = Kit.Standard, bool SixteenthHats = false, double Swing = 0, double TonalGain = 1, int Channels = 2);
 
     public static DrumTrack Generate(Options o)
     {
         var rng = new Random(o.Seed);
         int rate = o.SampleRate;
         var mono = new float[(int)(o.Seconds * rate)];
-        var track = new DrumTrack { Samples = new float[mono.Length * 2], SampleRate = rate };
+        var track = new DrumTrack { Samples = new float[mono.Length * o.Channels], SampleRate = rate, Channels = o.Channels };
+        var kit = KitOf(o.Drums);
         double sixteenth = 60.0 / o.Bpm / 4;
         int steps = (int)((o.Seconds - 1) / sixteenth);
 
         for (int s = 0; s < steps; s++)
         {
-            double t = 0.5 + s * sixteenth + (rng.NextDouble() - 0.5) * 0.016; // played, not quantised
+            double swing = s % 2 == 1 ? o.Swing * sixteenth : 0;
+            double t = 0.5 + s * sixteenth + swing + (rng.NextDouble() - 0.5) * 0.016; // played, not quantised
             int inBar = s % 16;
             bool kick = inBar is 0 or 8 || (inBar is 6 or 10 or 14 && rng.NextDouble() < 0.3);
             bool snare = inBar is 4 or 12;
-            bool hat = o.Hats && inBar % 2 == 0 || o.Hats && rng.NextDouble() < 0.15;
+            bool hat = o.Hats && (o.SixteenthHats || inBar % 2 == 0) || o.Hats && rng.NextDouble() < 0.15;
             double v = 0.75 + 0.25 * rng.NextDouble();
-            if (kick) { Kick(mono, rate, t, v * o.Gain, rng); track.Kicks.Add(t); }
-            if (snare) { Snare(mono, rate, t, v * o.Gain, rng); track.Snares.Add(t); }
-            if (hat && !snare && !kick) { Hat(mono, rate, t, (0.5 + 0.5 * rng.NextDouble()) * o.Gain, rng); track.Hats.Add(t); }
-            else if (hat) { Hat(mono, rate, t, 0.6 * o.Gain, rng); track.Hats.Add(t); }
+            if (kick) { kit.Kick(mono, rate, t, v * o.Gain, rng); track.Kicks.Add(t); }
+            if (snare) { kit.Snare(mono, rate, t, v * o.Gain, rng); track.Snares.Add(t); }
+            if (hat && !snare && !kick) { kit.Hat(mono, rate, t, (0.5 + 0.5 * rng.NextDouble()) * o.Gain, rng, inBar); track.Hats.Add(t); }
+            else if (hat) { kit.Hat(mono, rate, t, 0.6 * o.Gain, rng, inBar); track.Hats.Add(t); }
         }
-        if (o.Tonal) AddTonal(mono, rate, o, rng);
+        if (o.Tonal) AddTonal(mono, rate, o with { Gain = o.Gain * o.TonalGain }, rng);
         for (int i = 0; i < mono.Length; i++)
         {
             float v = mono[i] + (float)(o.NoiseLevel * (rng.NextDouble() * 2 - 1));
             v = Math.Clamp(v, -1f, 1f);
-            track.Samples[2 * i] = v;
-            track.Samples[2 * i + 1] = v;
+            for (int c = 0; c < o.Channels; c++) track.Samples[o.Channels * i + c] = v;
         }
         return track;
     }
+
+    private delegate void Drum(float[] buf, int rate, double t0, double v, Random rng);
+    private delegate void Cymbal(float[] buf, int rate, double t0, double v, Random rng, int inBar);
+
+    private sealed record Drums(Drum Kick, Drum Snare, Cymbal Hat);
+
+    private static Drums KitOf(Kit kit) => kit switch
+    {
+        Kit.Electronic => new Drums(LongKick, Clap, MetalHat),
+        _ => new Drums(Kick, Snare, (b, r, t, v, g, _) => Hat(b, r, t, v, g)),
+    };
 
     /// <summary>One instrument ("kick", "snare", "hat") hit at each of the given times, mono.</summary>
     public static float[] Hits(string instrument, int rate, double seconds, IEnumerable<double> times, double velocity = 1)
@@ -77,17 +101,23 @@ internal sealed class DrumTrack
         return mono;
     }
 
-    private static void Kick(float[] buf, int rate, double t0, double v, Random rng)
+    private static void Kick(float[] buf, int rate, double t0, double v, Random rng) =>
+        SweptSine(buf, rate, t0, v, rng, seconds: 0.35, hz: 50, sweepHz: 90, sweep: 0.03, level: 0.8, decay: 0.15, click: 0.15, attack: 0);
+
+    // A sine gliding down onto its pitch: a kick drum. The beater click, when there is one, is ~15 dB under the body.
+    private static void SweptSine(float[] buf, int rate, double t0, double v, Random rng, double seconds, double hz,
+        double sweepHz, double sweep, double level, double decay, double click, double attack)
     {
-        int at = (int)(t0 * rate), n = (int)(0.35 * rate);
+        int at = (int)(t0 * rate), n = (int)(seconds * rate);
         double phase = 0;
         for (int i = 0; i < n && at + i < buf.Length; i++)
         {
             double t = (double)i / rate;
-            double f = 50 + 90 * Math.Exp(-t / 0.03);
+            double f = hz + sweepHz * Math.Exp(-t / sweep);
             phase += 2 * Math.PI * f / rate;
-            double click = i < rate / 1000 ? 0.15 * (rng.NextDouble() * 2 - 1) : 0; // beater click, ~15 dB under the body
-            buf[at + i] += (float)(v * (0.8 * Math.Sin(phase) * Math.Exp(-t / 0.15) + click));
+            double beater = click > 0 && i < rate / 1000 ? click * (rng.NextDouble() * 2 - 1) : 0;
+            double rise = attack > 0 ? Math.Min(1, t / attack) : 1;
+            buf[at + i] += (float)(v * (level * Math.Sin(phase) * rise * Math.Exp(-t / decay) + beater));
         }
     }
 
@@ -118,6 +148,47 @@ internal sealed class DrumTrack
             p2 = p1;
             p1 = x;
             buf[at + i] += (float)(v * 0.06 * h * Math.Exp(-t / 0.025));
+        }
+    }
+
+    private static void LongKick(float[] buf, int rate, double t0, double v, Random rng) =>
+        SweptSine(buf, rate, t0, v, rng, seconds: 0.6, hz: 45, sweepHz: 110, sweep: 0.015, level: 0.9, decay: 0.3, click: 0, attack: 0.002);
+
+    // Three quick bursts of band-limited noise, then a tail: a hand clap.
+    private static void Clap(float[] buf, int rate, double t0, double v, Random rng)
+    {
+        int at = (int)(t0 * rate), n = (int)(0.25 * rate);
+        double low = 0, band = 0, f = 2 * Math.Sin(Math.PI * 1500 / rate); // state-variable band-pass around 1.5 kHz
+        for (int i = 0; i < n && at + i < buf.Length; i++)
+        {
+            double t = (double)i / rate;
+            double x = rng.NextDouble() * 2 - 1;
+            low += f * band;
+            double high = x - low - 0.7 * band;
+            band += f * high;
+            double burst = t < 0.03 ? Math.Exp(-(t % 0.01) / 0.002) : Math.Exp(-(t - 0.03) / 0.07);
+            buf[at + i] += (float)(v * 0.5 * band * burst);
+        }
+    }
+
+    // Six square waves at inharmonic pitches, steeply high-passed; the off-beat 8ths ring open.
+    private static void MetalHat(float[] buf, int rate, double t0, double v, Random rng, int inBar)
+    {
+        double[] pitches = [205.3, 304.4, 369.6, 522.7, 540.0, 800.0];
+        bool open = inBar % 4 == 2 && rng.NextDouble() < 0.5;
+        double decay = open ? 0.15 : 0.02;
+        int at = (int)(t0 * rate), n = (int)((open ? 0.5 : 0.1) * rate);
+        double p1 = 0, p2 = 0, p3 = 0, scale = 8 * rng.NextDouble() + 4; // each hat a little differently tuned
+        for (int i = 0; i < n && at + i < buf.Length; i++)
+        {
+            double t = (double)i / rate, x = 0;
+            foreach (double p in pitches) x += Math.Sin(2 * Math.PI * p * scale * t) >= 0 ? 1 : -1;
+            x += 2 * (rng.NextDouble() * 2 - 1);
+            double h = x - 3 * p1 + 3 * p2 - p3; // third difference: steeper than the standard hat's
+            p3 = p2;
+            p2 = p1;
+            p1 = x;
+            buf[at + i] += (float)(v * 0.01 * h * Math.Min(1, t / 0.0005) * Math.Exp(-t / decay));
         }
     }
 

@@ -43,6 +43,7 @@ internal sealed class AudioRig : IDisposable
 
         public int SampleRate => rate;
         public int LatencyFrames => latency;
+        public long FramesRendered => _inner.FramesRendered;
 
         public void Start(IAudioRenderer renderer)
         {

@@ -49,6 +49,7 @@ public sealed class AudioThreadTests
 
         public int SampleRate => 44100;
         public int LatencyFrames => int.MaxValue;
+        public long FramesRendered => Interlocked.Read(ref _blocks) * 64;
         public void Start(IAudioRenderer renderer) => _renderer = renderer;
         public void Pump(double hostSeconds) { }
 

@@ -1,50 +1,55 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Zorvane.Engine.Tests.Audio;
 
 /// <summary>
-/// A PulseAudio null sink for tests of the real sound path: starts the daemon when none runs, makes
-/// "zorvane_test" the default sink and records its monitor with parec. A daemon it started leaves by itself once
-/// idle (other test processes may be using it, so it is never killed); a daemon that was running gets its
-/// default sink back and loses the sink module if the test loaded it.
+/// A PulseAudio null sink of this test process alone, for tests of the real sound path: starts the daemon when none
+/// runs, loads a sink named after the process, points this process's new audio streams at it (PULSE_SINK, not the
+/// server's default, so test runs side by side never hear each other) and records its monitor with parec. A daemon
+/// it started leaves by itself once idle (other test processes may be using it, so it is never killed).
 /// </summary>
 internal sealed class PulseAudioSink : IDisposable
 {
-    public const string SinkName = "zorvane_test";
-    private readonly string? _previousDefault;
-    private readonly string? _loadedModule;
+    private readonly string? _module;
 
-    private PulseAudioSink(string? previousDefault, string? loadedModule)
+    private PulseAudioSink(string name, string? module)
     {
-        _previousDefault = previousDefault;
-        _loadedModule = loadedModule;
+        SinkName = name;
+        _module = module;
     }
+
+    public string SinkName { get; }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int unsetenv(string name);
 
     /// <summary>The sink, or null with <paramref name="why"/> when PulseAudio is not available here.</summary>
     public static PulseAudioSink? TryStart(out string why)
     {
         why = "";
-        string? previousDefault = null;
         if (Run("pulseaudio", "--check") != 0)
         {
-            int rc = Run("pulseaudio", $"--daemonize=yes --exit-idle-time=20 -n --load=\"module-null-sink sink_name={SinkName}\" --load=module-native-protocol-unix");
+            int rc = Run("pulseaudio", "--daemonize=yes --exit-idle-time=20 -n --load=module-native-protocol-unix");
             if (rc != 0 || Run("pulseaudio", "--check") != 0)
             {
                 why = $"PulseAudio could not be started (exit code {rc}).";
                 return null;
             }
         }
-        else previousDefault = Output("pactl", "get-default-sink")?.Trim();
-        var sinks = Output("pactl", "list short sinks");
-        if (sinks == null)
+        string name = "zorvane_test_" + Environment.ProcessId;
+        var module = Output("pactl", $"load-module module-null-sink sink_name={name}")?.Trim();
+        if (string.IsNullOrEmpty(module))
         {
-            why = "pactl is not available.";
+            why = "pactl could not load a null sink.";
             return null;
         }
-        string? module = null;
-        if (!sinks.Contains(SinkName)) module = Output("pactl", $"load-module module-null-sink sink_name={SinkName}")?.Trim();
-        Run("pactl", $"set-default-sink {SinkName}");
-        return new PulseAudioSink(previousDefault == SinkName ? null : previousDefault, module);
+        // Read by the sound library when the device opens; the managed environment alone would not reach it.
+        setenv("PULSE_SINK", name, 1);
+        return new PulseAudioSink(name, module);
     }
 
     /// <summary>Records the sink's monitor (float stereo at 44.1 kHz) while <paramref name="play"/> runs.</summary>
@@ -92,8 +97,8 @@ internal sealed class PulseAudioSink : IDisposable
 
     public void Dispose()
     {
-        if (_previousDefault is { Length: > 0 }) Run("pactl", $"set-default-sink {_previousDefault}");
-        if (_loadedModule is { Length: > 0 }) Run("pactl", $"unload-module {_loadedModule}");
+        unsetenv("PULSE_SINK");
+        if (_module is { Length: > 0 }) Run("pactl", $"unload-module {_module}");
     }
 
     private static int Run(string file, string args)

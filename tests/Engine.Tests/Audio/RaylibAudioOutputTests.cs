@@ -1,4 +1,5 @@
 using Xunit.Abstractions;
+using Zorvane.Tests.Shared;
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
@@ -6,25 +7,18 @@ using Zorvane.Engine.Hosting.Audio;
 
 namespace Zorvane.Engine.Tests.Audio;
 
-/// <summary>The real sound path, recorded from a PulseAudio null sink; skipped (with a note) where there is none.</summary>
+/// <summary>The real sound path, recorded from a PulseAudio null sink; reported as skipped where there is none.</summary>
 public sealed class RaylibAudioOutputTests(ITestOutputHelper log)
 {
-    [Fact]
+    [SkippableFact]
     public void A_clip_is_heard_through_the_device_and_minus_80_dB_is_silence()
     {
+        Tools.Require("pulseaudio", "the sound path is recorded from a PulseAudio null sink.");
         using var sink = PulseAudioSink.TryStart(out var why);
-        if (sink == null)
-        {
-            log.WriteLine("Skipped: " + why);
-            return;
-        }
+        Skip.If(sink == null, why);
         using var host = new HeadlessHost();
         var output = RaylibAudioOutput.TryCreate();
-        if (output == null)
-        {
-            log.WriteLine("Skipped: raylib found no audio device although PulseAudio runs.");
-            return;
-        }
+        Skip.If(output == null, "raylib found no audio device although PulseAudio runs.");
         var audio = AudioSystem.Install(host.Runtime, output);
         try
         {
@@ -37,12 +31,8 @@ public sealed class RaylibAudioOutputTests(ITestOutputHelper log)
             source.OutputGroup = audio.Mixer.Music;
 
             // The device takes a moment after opening before it first asks for audio.
-            if (!SpinWait.SpinUntil(() => output.FramesRendered > 0, TimeSpan.FromSeconds(10)))
-            {
-                log.WriteLine("Skipped: the audio device never asked for audio.");
-                return;
-            }
-            var loud = sink.Record(() => { source.Play(); Thread.Sleep(1000); });
+            Skip.IfNot(SpinWait.SpinUntil(() => output!.FramesRendered > 0, TimeSpan.FromSeconds(10)), "the audio device never asked for audio.");
+            var loud = sink!.Record(() => { source.Play(); Thread.Sleep(1000); });
             source.Stop();
             audio.Mixer.SetFloat("musicVolume", -80f);
             Thread.Sleep(300); // let the loud tail leave the device and the sink

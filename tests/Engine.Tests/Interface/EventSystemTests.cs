@@ -20,10 +20,6 @@ public sealed class EventSystemTests : IDisposable
     // The headless window is 1920×1080 at scale 1: window (x, y) is canvas (x, 1080 − y).
     private static Vector2 W(float canvasX, float canvasY) => new(canvasX, 1080 - canvasY);
 
-    private void Press(Vector2 at, int id = ScriptedPointer.Mouse) { _host.Pointer.Press(at, id); _host.Step(); }
-    private void Move(Vector2 to, int id = ScriptedPointer.Mouse) { _host.Pointer.Move(to, id); _host.Step(); }
-    private void Release(Vector2 at, int id = ScriptedPointer.Mouse) { _host.Pointer.Release(at, id); _host.Step(); }
-
     private T With<T>(GameObject go) where T : Behaviour, new()
     {
         var b = go.AddComponent<T>();
@@ -51,7 +47,7 @@ public sealed class EventSystemTests : IDisposable
         Box(panel, "label", 10, 10, 100, 100);
         Box(_canvas, "cover", 450, 450, 100, 100);
 
-        Press(W(x, y));
+        _host.Press(W(x, y));
 
         Assert.Equal(expected, string.Join(" ", _journal));
     }
@@ -65,8 +61,8 @@ public sealed class EventSystemTests : IDisposable
         With<PressAndClick>(Box(_canvas, "button", 100, 100, 200, 100));
         With<PointerJournal>(Box(_canvas, "other", 600, 100, 200, 100));
 
-        Press(W(150, 150));
-        Release(W(x, y));
+        _host.Press(W(150, 150));
+        _host.Release(W(x, y));
 
         Assert.Equal(expected, string.Join(" ", _journal));
     }
@@ -77,7 +73,7 @@ public sealed class EventSystemTests : IDisposable
         var button = Box(_canvas, "button", 100, 100, 200, 100);
         With<ClickOnly>(button);
 
-        _host.Click(CentreOf(button));
+        _host.Click(button);
 
         Assert.Equal(new[] { "button.Click" }, _journal);
         Assert.False(EventSystem.Current!.PressStartedOnElement(ScriptedPointer.Mouse));
@@ -91,9 +87,9 @@ public sealed class EventSystemTests : IDisposable
         var box = Box(list, "box", 0, 500, 400, 100);
         With<PressAndClick>(box);
 
-        Press(W(200, 650));
-        Move(W(200, 620));
-        Release(W(200, 620));
+        _host.Press(W(200, 650));
+        _host.Move(W(200, 620));
+        _host.Release(W(200, 620));
 
         Assert.Equal(new[] { "box.Down", "list.BeginDrag", "list.Drag", "box.Up", "list.EndDrag" }, _journal);
     }
@@ -105,9 +101,9 @@ public sealed class EventSystemTests : IDisposable
         With<DragAndPress>(list);
         With<ClickOnly>(Box(list, "row", 0, 500, 400, 100));
 
-        Press(W(200, 650));
-        Move(W(203, 646)); // jitter below the drag threshold
-        Release(W(203, 646));
+        _host.Press(W(200, 650));
+        _host.Move(W(203, 646)); // jitter below the drag threshold
+        _host.Release(W(203, 646));
 
         Assert.Equal(new[] { "list.Down", "list.Up", "row.Click" }, _journal);
     }
@@ -118,9 +114,9 @@ public sealed class EventSystemTests : IDisposable
         var knob = Box(_canvas, "knob", 100, 100, 400, 100);
         With<PointerJournal>(knob);
 
-        Press(W(150, 150));
-        Move(W(250, 150));
-        Release(W(250, 150));
+        _host.Press(W(150, 150));
+        _host.Move(W(250, 150));
+        _host.Release(W(250, 150));
 
         Assert.Equal(new[] { "knob.Down", "knob.BeginDrag", "knob.Drag", "knob.Up", "knob.Click", "knob.EndDrag" }, _journal);
     }
@@ -132,14 +128,14 @@ public sealed class EventSystemTests : IDisposable
         var d = With<DragAndPress>(slider);
         var start = W(500, 500);
 
-        Press(start);
-        Move(start + new Vector2(4, 0));
-        Move(start + new Vector2(8, 0));
+        _host.Press(start);
+        _host.Move(start + new Vector2(4, 0));
+        _host.Move(start + new Vector2(8, 0));
         Assert.Empty(d.Drags); // 8 px is still a tap
-        Move(start + new Vector2(12, 0));
-        Move(start + new Vector2(112, 0));
-        Move(start + new Vector2(112, -30)); // up the window
-        Release(start + new Vector2(100, -30)); // lifted elsewhere: the last movement is a drag too
+        _host.Move(start + new Vector2(12, 0));
+        _host.Move(start + new Vector2(112, 0));
+        _host.Move(start + new Vector2(112, -30)); // up the window
+        _host.Release(start + new Vector2(100, -30)); // lifted elsewhere: the last movement is a drag too
 
         Assert.Equal(new[] { new Vector2(12, 0), new Vector2(100, 0), new Vector2(0, 30), new Vector2(-12, 0) }, d.Drags.Select(e => e.Delta));
         Assert.Equal(new Vector2(500, 500), d.Drags[0].PressPosition);
@@ -157,12 +153,12 @@ public sealed class EventSystemTests : IDisposable
         var d = With<DragAndPress>(list);
         var start = W(500, 500);
 
-        Press(new Vector2(bad, 300), id: 3); // nothing to press at
-        Press(start);
-        Move(new Vector2(bad, start.Y));
-        Move(start + new Vector2(30, 0));
-        Move(new Vector2(start.X, bad));
-        Release(new Vector2(bad, bad));
+        _host.Press(new Vector2(bad, 300), pointerId: 3); // nothing to press at
+        _host.Press(start);
+        _host.Move(new Vector2(bad, start.Y));
+        _host.Move(start + new Vector2(30, 0));
+        _host.Move(new Vector2(start.X, bad));
+        _host.Release(new Vector2(bad, bad));
 
         Assert.Equal(new[] { "list.Down", "list.BeginDrag", "list.Drag", "list.Up", "list.EndDrag" }, _journal);
         Assert.Equal(new Vector2(30, 0), Assert.Single(d.Drags).Delta);
@@ -177,10 +173,10 @@ public sealed class EventSystemTests : IDisposable
         var a = With<DragAndPress>(Box(_canvas, "a", 0, 0, 200, 200));
         var b = With<DragAndPress>(Box(_canvas, "b", 300, 0, 200, 200));
 
-        Press(W(100, 100));
-        Move(W(400, 100));
-        Move(W(450, 100));
-        Release(W(450, 100));
+        _host.Press(W(100, 100));
+        _host.Move(W(400, 100));
+        _host.Move(W(450, 100));
+        _host.Release(W(450, 100));
 
         Assert.Equal(2, a.Drags.Count);
         Assert.Empty(b.Drags);
@@ -195,12 +191,12 @@ public sealed class EventSystemTests : IDisposable
         var ja = With<PointerJournal>(a);
         var jb = With<PointerJournal>(b);
 
-        Press(W(100, 100), id: 1);
-        Press(W(700, 100), id: 2);
-        Move(W(800, 100), id: 2);
-        Release(W(800, 100), id: 1); // finger 1 lifted over b: a gets it
-        Move(W(900, 100), id: 2);
-        Release(W(900, 100), id: 2);
+        _host.Press(W(100, 100), pointerId: 1);
+        _host.Press(W(700, 100), pointerId: 2);
+        _host.Move(W(800, 100), pointerId: 2);
+        _host.Release(W(800, 100), pointerId: 1); // finger 1 lifted over b: a gets it
+        _host.Move(W(900, 100), pointerId: 2);
+        _host.Release(W(900, 100), pointerId: 2);
 
         Assert.Equal(new[]
         {
@@ -218,9 +214,9 @@ public sealed class EventSystemTests : IDisposable
         With<PressAndClick>(Box(_canvas, "a", 0, 0, 400, 400));
         With<PressAndClick>(Box(_canvas, "b", 600, 0, 400, 400));
 
-        Press(W(100, 100));
-        Press(W(700, 100)); // its release was lost
-        Release(W(700, 100));
+        _host.Press(W(100, 100));
+        _host.Press(W(700, 100)); // its release was lost
+        _host.Release(W(700, 100));
 
         Assert.Equal(new[] { "a.Down", "a.Up", "b.Down", "b.Up", "b.Click" }, _journal);
     }
@@ -259,7 +255,7 @@ public sealed class EventSystemTests : IDisposable
             case Obstacle.CanvasDisabled: upper.GetComponent<Canvas>()!.Enabled = false; break;
         }
 
-        Press(point);
+        _host.Press(point);
 
         Assert.Equal(expected, string.Join(" ", _journal));
     }
@@ -272,7 +268,7 @@ public sealed class EventSystemTests : IDisposable
         var bottom = Canvas("bottom", sortingOrder: 0);
         With<PointerJournal>(Box(bottom, "bottomButton", 0, 0, 500, 500));
 
-        Press(W(100, 100));
+        _host.Press(W(100, 100));
 
         Assert.Equal(new[] { "topButton.Down" }, _journal);
     }
@@ -285,11 +281,11 @@ public sealed class EventSystemTests : IDisposable
         var button = Box(_canvas, "button", 100, 100, 200, 100);
         With<PressAndClick>(button);
 
-        Press(W(150, 150));
+        _host.Press(W(150, 150));
         if (destroy) EngineObject.Destroy(button);
         else button.SetActive(false);
         _host.Step();
-        Release(W(150, 150));
+        _host.Release(W(150, 150));
 
         Assert.Equal(expected, string.Join(" ", _journal));
     }
@@ -300,8 +296,8 @@ public sealed class EventSystemTests : IDisposable
         var button = Box(_canvas, "button", 100, 100, 200, 100);
         var j = With<PointerJournal>(button);
 
-        Press(new Vector2(150, 950), id: 7);
-        Release(new Vector2(156, 944), id: 7); // up and to the right, short of a drag
+        _host.Press(new Vector2(150, 950), pointerId: 7);
+        _host.Release(new Vector2(156, 944), pointerId: 7); // up and to the right, short of a drag
 
         var up = j.Records[1];
         Assert.Equal("button.Up", _journal[1]);
@@ -335,15 +331,15 @@ public sealed class EventSystemTests : IDisposable
         With<ClickOnly>(button);
         var probe = new GameObject("touch area").AddComponent<LandingProbe>();
 
-        Press(W(150, 150));
+        _host.Press(W(150, 150));
         Assert.True(EventSystem.Current!.PressStartedOnElement(ScriptedPointer.Mouse));
-        Move(W(900, 900));
-        Release(W(900, 900));
-        Press(W(900, 900));
-        Release(W(900, 900));
+        _host.Move(W(900, 900));
+        _host.Release(W(900, 900));
+        _host.Press(W(900, 900));
+        _host.Release(W(900, 900));
 
         Assert.Equal(new[] { "Down:True", "Move:True", "Up:False", "Down:False", "Up:False" }, probe.Seen);
-        Assert.True(EventSystem.Current.IsOverElement(CentreOf(button)));
+        Assert.True(EventSystem.Current.IsOverElement(HeadlessPointer.CentreOf(button)));
         Assert.False(EventSystem.Current.IsOverElement(W(900, 900)));
     }
 

@@ -39,11 +39,11 @@ public sealed class GuiTests : IDisposable
         var answers = new List<bool>();
         _panel.Draw = () => answers.Add(Gui.Button(ButtonRect, "Next"));
 
-        _host.Pointer.Press(new Vector2(150, 120)); _host.Step();
-        _host.Pointer.Release(new Vector2(160, 125)); _host.Step();
+        _host.Press(new Vector2(150, 120));
+        _host.Release(new Vector2(160, 125));
         _host.Step();
-        _host.Pointer.Press(new Vector2(50, 50)); _host.Step();  // from outside…
-        _host.Pointer.Release(new Vector2(150, 120)); _host.Step(); // …into it: no
+        _host.Press(new Vector2(50, 50));  // from outside…
+        _host.Release(new Vector2(150, 120)); // …into it: no
         _host.Pointer.Press(new Vector2(150, 120)); _host.Pointer.Release(new Vector2(150, 120)); _host.Step(); // within one frame
 
         Assert.Equal(new[] { false, true, false, false, false, true }, answers);
@@ -58,13 +58,13 @@ public sealed class GuiTests : IDisposable
 
         _host.Step();
         Assert.Equal(1f, value);
-        _host.Pointer.Press(new Vector2(56, 10)); _host.Step();
+        _host.Press(new Vector2(56, 10));
         Assert.Equal(2f, value, 4);
-        _host.Pointer.Move(new Vector2(500, 300)); _host.Step();
+        _host.Move(new Vector2(500, 300));
         Assert.Equal(4f, value, 4);
-        _host.Pointer.Release(new Vector2(31, 300)); _host.Step();
+        _host.Release(new Vector2(31, 300));
         Assert.Equal(1f, value, 4);
-        _host.Pointer.Press(new Vector2(300, 10)); _host.Step(); // elsewhere: untouched
+        _host.Press(new Vector2(300, 10)); // elsewhere: untouched
         Assert.Equal(1f, value, 4);
     }
 

@@ -30,7 +30,7 @@ public sealed class InterfaceTemplateTests : IDisposable
         second.GetComponentInChildren<Text>()!.Content = "Другая";
         second.GetComponent<Image>()!.Color = Color.White;
 
-        _host.Click(CentreOf(second));
+        _host.Click(second);
 
         Assert.Equal(new Rect(0, 830, 400, 100), Rt(second).CanvasRect);
         Assert.Equal(new[] { "row.Down", "row.Up", "row.Click" }, second.GetComponent<PressAndClick>()!.Journal);

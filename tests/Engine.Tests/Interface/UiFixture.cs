@@ -35,7 +35,4 @@ internal static class UiFixture
     }
 
     public static RectTransform Rt(GameObject go) => (RectTransform)go.Transform;
-
-    /// <summary>Window pixel (origin top-left) of the centre of an element.</summary>
-    public static Vector2 CentreOf(GameObject go) => Rt(go).WindowRect.Center;
 }

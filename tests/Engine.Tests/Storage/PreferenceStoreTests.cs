@@ -105,6 +105,22 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFileLargerThanAnyPreferenceFile_IsNotRead()
+    {
+        // Valid JSON, one huge string value: parsing the whole of it is what took seconds.
+        string path = Path.Combine(_temp.Path, PreferenceStore.FileName);
+        File.WriteAllText(path, "{\"ints\": {\"a\": 1}, \"floats\": {}, \"strings\": {\"s\": \"" + new string('x', (int)PreferenceStore.MaxFileBytes) + "\"}}");
+        var store = Reopen();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(store.HasKey("a"));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < PreferenceStore.MaxFileBytes / 4);
+
+        File.WriteAllText(path, "{\"ints\": {\"a\": 1}, \"floats\": {}, \"strings\": {\"s\": \"" + new string('x', (int)PreferenceStore.MaxFileBytes - 100) + "\"}}");
+        Assert.Equal(1, Reopen().GetInt("a")); // just under the limit still reads
+    }
+
+    [Fact]
     public void FailedSave_Throws_AndKeepsThePreviousFile()
     {
         var store = Reopen();

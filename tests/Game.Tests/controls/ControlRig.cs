@@ -42,9 +42,9 @@ internal sealed class ControlRig : IDisposable
         return go;
     }
 
-    public void Press(Vector2 at, int id = Mouse) { Host.Pointer.Press(Window(at), id); Host.Step(); }
-    public void Move(Vector2 to, int id = Mouse) { Host.Pointer.Move(Window(to), id); Host.Step(); }
-    public void Release(Vector2 at, int id = Mouse) { Host.Pointer.Release(Window(at), id); Host.Step(); }
+    public void Press(Vector2 at, int id = Mouse) => Host.Press(Window(at), id);
+    public void Move(Vector2 to, int id = Mouse) => Host.Move(Window(to), id);
+    public void Release(Vector2 at, int id = Mouse) => Host.Release(Window(at), id);
 
     public void Tap(Vector2 at, int id = Mouse)
     {

@@ -121,6 +121,9 @@ public sealed class VerticalViewTests : IDisposable
         Assert.Equal(0f, Y);
         By(3);
         Assert.Equal(-20f, Y);
+        // Up from −20 by 10 is −10: below the lower bound and above the upper one at once, and the lower bound wins.
+        By(10);
+        Assert.Equal(0f, Y);
     }
 
     [Fact]

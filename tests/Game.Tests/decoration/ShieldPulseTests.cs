@@ -80,14 +80,11 @@ public sealed class ShieldPulseTests : IDisposable
 
         // The slider sits under the "Intensity" label at the window's top-left corner.
         float y = Zorvane.Engine.Interface.Gui.CalcSize("Intensity", Zorvane.Engine.Interface.Gui.LabelStyle, 150).Y + 4 + 9;
-        _host.Pointer.Press(new System.Numerics.Vector2(2, y)); // pressed at its left end, dragged off its right end and back
-        _host.Step();
-        _host.Pointer.Move(new System.Numerics.Vector2(800, y));
-        _host.Step();
+        _host.Press(new System.Numerics.Vector2(2, y)); // pressed at its left end, dragged off its right end and back
+        _host.Move(new System.Numerics.Vector2(800, y));
         _host.Step();
         Assert.Equal(4f, sky.GetFloat("_Exposure"), 4);
-        _host.Pointer.Release(new System.Numerics.Vector2(-50, y));
-        _host.Step();
+        _host.Release(new System.Numerics.Vector2(-50, y));
         _host.Step();
         Assert.Equal(0.25f, sky.GetFloat("_Exposure"), 4);
     }

@@ -39,8 +39,7 @@ public sealed class TouchSensorTests : IDisposable
     [Fact]
     public void A_press_on_a_side_area_reports_the_side_and_the_window_point_once()
     {
-        _host.Pointer.Press(new Vector2(1500, 300));
-        _host.Step();
+        _host.Press(new Vector2(1500, 300));
         _host.Pointer.Move(new Vector2(1400, 320));
         _host.Pointer.Release(new Vector2(1400, 320));
         _host.Step();
@@ -62,23 +61,24 @@ public sealed class TouchSensorTests : IDisposable
         Assert.Single(_receiver.Clicks);
         Assert.Equal(new Vector2(960, 540), _receiver.Clicks[0].WindowPosition);
 
-        _host.Pointer.Press(new Vector2(960, 540));
-        _host.Step();
-        _host.Pointer.Release(new Vector2(10, 10));
-        _host.Step();
+        _host.Press(new Vector2(960, 540));
+        _host.Release(new Vector2(10, 10));
         Assert.Single(_receiver.Clicks);
         Assert.Empty(_receiver.Touches); // the layer covers the side areas under it
     }
 
     [Theory]
-    [InlineData(0, 0, true)]
-    [InlineData(60, 20, true)] // on the corner
-    [InlineData(-60, -20, true)]
-    [InlineData(60.01f, 0, false)]
-    [InlineData(0, -20.01f, false)]
+    [InlineData(300, -100, true)]
+    [InlineData(360, -80, true)] // on the corner
+    [InlineData(240, -120, true)]
+    [InlineData(360.01f, -100, false)]
+    [InlineData(300, -120.01f, false)]
+    [InlineData(0, 0, false)] // the anchor itself lies outside
+    [InlineData(60, 20, false)]
     public void ContainsPoint_treats_the_anchored_position_as_the_centre_with_edges_inside(float x, float y, bool inside)
     {
-        var box = SceneUi.Box("box", _canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 40));
+        // Pivot at the bottom-left corner: the test still centres the rectangle on the anchored position.
+        var box = SceneUi.Box("box", _canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(300, -100), new Vector2(120, 40), Vector2.Zero);
         Assert.Equal(inside, Utils.ContainsPoint((RectTransform)box.Transform, new Vector2(x, y)));
     }
 }

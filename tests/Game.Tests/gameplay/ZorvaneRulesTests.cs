@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Reflection;
 using GameEngine;
+using KeshFileSystem;
 using Zorvane.Analysis;
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
@@ -23,6 +25,9 @@ public sealed class ZorvaneRulesTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     private static Onset Strong(int frame = 10) => new(frame, 20f, 5);
+
+    private static void ReportPause(Behaviour target, bool pause) =>
+        typeof(Behaviour).GetMethod("OnApplicationPause", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(target, [pause]);
 
     /// <summary>A screen point where nothing can be hit.</summary>
     private static Vector3 Empty => new(5, 5, 0);
@@ -57,9 +62,13 @@ public sealed class ZorvaneRulesTests : IDisposable
         Assert.Equal(_play.cacheStartPoint, beat.Transform.Position);
     }
 
-    [Fact]
-    public void Hits_empty_taps_and_misses_score_with_the_clamp_at_zero()
+    [Theory]
+    [InlineData(25)]
+    [InlineData(80)]
+    [InlineData(100)]
+    public void Hits_empty_taps_and_misses_score_by_the_multiplier_with_the_clamp_at_zero(int multiplier)
     {
+        _play.scoreMultiplier = multiplier;
         _play.OnOnset(OnsetBand.Low, Strong());
         _f.Host.StepSeconds(1);
         _play.OnOnset(OnsetBand.Low, Strong()); // still at the launch point, far from the first
@@ -68,15 +77,16 @@ public sealed class ZorvaneRulesTests : IDisposable
         var point = camera.WorldToScreenPoint(beat.Transform.Position);
 
         _play.TouchSide(Sides.Right, point with { Z = 0 });
-        Assert.Equal(25, _play.score);
+        Assert.Equal(multiplier, _play.score);
         Assert.False(beat.GameObject.ActiveSelf);
         Assert.Equal(1, _play.beatsCount);
-        Assert.Equal("000000025", _play.currentScore!.Content);
+        Assert.Equal(Utils.IntToScore(multiplier), _play.currentScore!.Content);
 
         _play.TouchSide(Sides.Left, Empty);
-        Assert.Equal(22, _play.score);
+        int afterTap = multiplier - multiplier / 8;
+        Assert.Equal(afterTap, _play.score);
         _play.SideMissing(Sides.Left);
-        Assert.Equal(16, _play.score);
+        Assert.Equal(afterTap - multiplier / 4, _play.score);
         Assert.Equal(0, _play.beatsCount);
 
         _play.score = 2;
@@ -86,10 +96,15 @@ public sealed class ZorvaneRulesTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_with_no_beat_in_flight_changes_nothing()
+    public void A_tap_with_no_beat_in_flight_changes_nothing_even_with_points_to_lose()
     {
         _play.TouchSide(Sides.Left, Empty);
         Assert.Equal(0, _play.score);
+
+        _play.score = 100;
+        _play.TouchSide(Sides.Left, Empty);
+        _play.TouchSide(Sides.Right, Empty);
+        Assert.Equal(100, _play.score);
         Assert.Equal(0, _play.beatsCount);
     }
 
@@ -134,6 +149,22 @@ public sealed class ZorvaneRulesTests : IDisposable
     }
 
     [Fact]
+    public void The_miss_sound_plays_a_tenth_louder_than_its_clip()
+    {
+        var miss = new AudioClip("miss", Enumerable.Repeat(0.5f, 4410).ToArray(), 1, 44100);
+        var items = new SoundList.SoundListItem[9];
+        items[(int)Sounds.Miss].value = miss;
+        Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
+        float loudest = 0;
+        ((NullAudioOutput)AudioSystem.Current.Output).Tap = mix => { foreach (float v in mix) loudest = Math.Max(loudest, Math.Abs(v)); };
+
+        _play.SideMissing(Sides.Left);
+        _f.Host.StepSeconds(0.2);
+
+        Assert.Equal(0.55f, loudest, 1e-4f);
+    }
+
+    [Fact]
     public void An_equal_score_is_no_record_and_a_higher_one_plays_the_record_after_the_result()
     {
         Assert.False(_play.ShowResult(100, 100));
@@ -163,10 +194,34 @@ public sealed class ZorvaneRulesTests : IDisposable
         Assert.True(_play.animation.IsPlayingClip("NewRecord"));
     }
 
+    [Theory]
+    [InlineData(300)]
+    [InlineData(299)]
+    public void Song_end_with_an_equal_or_worse_score_writes_nothing(int score)
+    {
+        int hash = GameEngine.Engine.Session.songHash;
+        GameEngine.Engine.DB.UpdateBestScore(hash, 300);
+        GameEngine.Engine.DB.Save();
+        // Any write, even of the same bytes, gives the record file a new time.
+        string file = FileSystem.GetPersistentFolder() + DB.FILE_NAME;
+        var untouched = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(file, untouched);
+
+        _play.score = score;
+        _play.SongEnded();
+        _f.Host.StepSeconds(1);
+        Assert.Equal(untouched, File.GetLastWriteTimeUtc(file));
+
+        _play.score = 301;
+        _play.SongEnded();
+        _f.Host.StepSeconds(1);
+        Assert.NotEqual(untouched, File.GetLastWriteTimeUtc(file));
+    }
+
     [Fact]
     public void Pausing_twice_pauses_once_and_a_paused_stop_does_not_end_the_song()
     {
-        _f.Host.SetApplicationPaused(false); // resuming without a pause does nothing
+        ReportPause(_play, false); // resuming without a pause does nothing
         Assert.False(_play.paused);
 
         _play.songPlayed = true;
@@ -184,16 +239,20 @@ public sealed class ZorvaneRulesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.0)] // the song-loaded event comes during the pause
-    [InlineData(0.5)] // before the analyser's clock starts
-    [InlineData(2.0)] // lead-in: the clock runs, the music has not started
-    public void A_pause_before_the_music_holds_the_starts_so_the_music_still_trails_the_clock(double pauseAt)
+    [InlineData(0.0, 1)] // the song-loaded event comes during the pause
+    [InlineData(0.5, 1)] // before the analyser's clock starts
+    [InlineData(2.0, 1)] // lead-in: the clock runs, the music has not started
+    [InlineData(2.0, 2)] // a second pause report while paused is no new pause
+    public void A_pause_before_the_music_holds_the_starts_so_the_music_still_trails_the_clock(double pauseAt, int pauseReports)
     {
         _f.Host.FrameSeconds = 1 / 60.0;
         _f.Host.StepSeconds(pauseAt);
         double clock = _play.tool!.ClockSeconds;
         _f.Host.SetApplicationPaused(true);
-        _f.Host.StepSeconds(10); // frames go on while the window is minimised
+        _f.Host.StepSeconds(5); // frames go on while the window is minimised
+        // Our engine reports changes only; other platforms may report a pause again while paused.
+        if (pauseReports == 2) ReportPause(_play, true);
+        _f.Host.StepSeconds(5);
 
         Assert.False(_play.music!.IsPlaying);
         Assert.False(_play.songPlayed);
@@ -205,6 +264,18 @@ public sealed class ZorvaneRulesTests : IDisposable
         _f.Host.StepSeconds(1);
         Assert.True(_play.music.IsPlaying);
         Assert.Equal(_play.musicDelay, _play.tool.ClockSeconds - _play.music.Time, 1 / 60.0);
+    }
+
+    [Fact]
+    public void A_resume_report_without_a_pause_changes_no_start()
+    {
+        _f.Host.StepSeconds(2); // lead-in: the clock runs, the music has not started
+        ReportPause(_play, false);
+
+        Assert.True(_f.Host.StepUntil(() => _play.songPlayed, 10));
+        _f.Host.StepSeconds(4); // past where a second, later start would come
+        Assert.True(_play.music!.IsPlaying);
+        Assert.Equal(_play.musicDelay, _play.tool!.ClockSeconds - _play.music.Time, 1 / 60.0);
     }
 
     [Fact]

@@ -61,7 +61,7 @@ public sealed class BadRecordFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadDatabaseFiles))]
-    public void UnreadableDatabase_LoadsDefaults_AndIsLeftUntouched(string kind)
+    public void UnreadableDatabase_LoadsDefaults_AndIsKeptAside(string kind)
     {
         byte[] content = BadDatabaseFile(kind);
         _sandbox.WriteFile(_sandbox.DbPath, content);
@@ -74,8 +74,11 @@ public sealed class BadRecordFileTests : IDisposable
         Assert.Empty(db.bestScore);
         Assert.Equal("theme.dabu", db.currentTheme);
         Assert.Equal("beat.worker", db.currentBeat);
-        Assert.Equal(content, File.ReadAllBytes(_sandbox.DbPath));
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(Aside(DB.FILE_NAME))));
+        Assert.False(File.Exists(_sandbox.DbPath));
     }
+
+    private string[] Aside(string file) => Directory.GetFiles(_sandbox.DataFolder, file + RecordFile.UNREADABLE_MARK + "*");
 
     public static TheoryData<string> BadSettingsFiles => ["empty", "enciphered stream", "database stream", "cut short", "trailing bytes", "garbage"];
 
@@ -106,7 +109,7 @@ public sealed class BadRecordFileTests : IDisposable
         Assert.Equal(0f, settings.calibration);
         Assert.Equal(1, settings.quality);
         Assert.Empty(_sandbox.MixerLoads);
-        Assert.Equal(content, File.ReadAllBytes(_sandbox.SettingsPath));
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(Aside(Settings.FILE_NAME))));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using KeshFileSystem;
 using GameEngine;
 
 namespace Zorvane.Tests.State;
@@ -96,7 +97,7 @@ public sealed class RecordRoundTripTests : IDisposable
         new Settings { musicVolume = music, sfxVolume = sfx, language = language, calibration = calibration, quality = quality }.Save();
 
         var back = new Settings();
-        back.Load();
+        Assert.True(FileSystem.DeserializeFromFile(ref back, _sandbox.SettingsPath)); // the file keeps what it was given
 
         Assert.Equal(music, back.musicVolume);
         Assert.Equal(sfx, back.sfxVolume);

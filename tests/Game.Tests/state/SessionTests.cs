@@ -45,6 +45,23 @@ public sealed class SessionTests : IDisposable
         Assert.Null(clip.Samples);
     }
 
+    [Theory]
+    [InlineData("Songs/Night Drive", "Night Drive")]
+    [InlineData("Songs/Late/Night.Drive.wav", "Night.Drive")] // only the last extension goes
+    [InlineData("Night Drive", "Night Drive")]
+    public void A_directly_loaded_track_is_named_after_the_last_part_of_its_path_without_extension(string path, string name)
+    {
+        var clip = Clip(100);
+        Zorvane.Engine.Resources.Resources.Register(path, () => clip);
+        var session = new Session();
+
+        Assert.True(session.DirectLoadSong(path));
+
+        Assert.Same(clip, session.GetSong());
+        Assert.Equal(name, session.songName);
+        Assert.Equal(Utils.GetAudioHash(clip, name), session.songHash);
+    }
+
     [Fact]
     public void Instance_takes_the_beat_model_materials_and_hit_effect_from_resources()
     {
@@ -55,8 +72,9 @@ public sealed class SessionTests : IDisposable
         Assert.Equal("Red", session.rightSideMaterial!.Name);
         Assert.NotNull(session.killEffect);
 
-        session.ChangeBeat("beat.nothing");
-        Assert.Null(session.beatModel);
+        Beat defaultBeat = session.beatModel;
+        session.ChangeBeat("beat.nothing"); // a newer version's product, or damage
+        Assert.Same(defaultBeat, session.beatModel);
         Assert.False(session.DirectLoadSong("Songs/Missing"));
     }
 }

@@ -112,4 +112,31 @@ public sealed class SettingsTests : IDisposable
 
         Assert.Equal(new Settings { language = 0, quality = 1 }, settings);
     }
+
+    public static TheoryData<string, Settings, Settings> StoredOutOfRange => new()
+    {
+        // stored, then what the game uses (the sandbox's system language is English)
+        { "in range", new() { musicVolume = -80, sfxVolume = 20, language = 1, calibration = -0.5f, quality = 2 },
+            new() { musicVolume = -80, sfxVolume = 20, language = 1, calibration = -0.5f, quality = 2 } },
+        { "NaN", new() { musicVolume = float.NaN, sfxVolume = float.NaN, language = 1, calibration = float.NaN, quality = 0 },
+            new() { musicVolume = 0, sfxVolume = 0, language = 1, calibration = 0, quality = 0 } },
+        { "infinite", new() { musicVolume = float.NegativeInfinity, sfxVolume = float.PositiveInfinity, calibration = float.PositiveInfinity, quality = 1 },
+            new() { quality = 1 } },
+        { "no such language", new() { musicVolume = -5, language = 2, quality = 1 }, new() { musicVolume = -5, language = 0, quality = 1 } },
+        { "negative language", new() { language = -1, quality = 2 }, new() { language = 0, quality = 2 } },
+        { "no such quality", new() { language = 1, quality = Settings.QUALITY_COUNT }, new() { language = 1, quality = 1 } },
+        { "negative quality", new() { quality = int.MinValue }, new() { quality = 1 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredOutOfRange))]
+    public void StoredValuesNoControlOffers_AreUsedAsTheirDefaults(string _, Settings stored, Settings expected)
+    {
+        stored.Save();
+
+        Settings loaded = new Settings().Instance();
+
+        Assert.Equal(expected, loaded);
+        Assert.Equal([("musicVolume", expected.musicVolume), ("sfxVolume", expected.sfxVolume)], _sandbox.MixerCalls);
+    }
 }

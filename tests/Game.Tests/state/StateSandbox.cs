@@ -27,7 +27,12 @@ internal sealed class StateSandbox : IDisposable
             MixerLoads.Add(path);
             return (name, value) => MixerCalls.Add((name, value));
         };
+        SaveNotices.Clear();
+        SaveNotices.ErrorLine = ErrorLines.Add;
     }
+
+    /// <summary>The lines the game wrote to stderr about saved data.</summary>
+    public List<string> ErrorLines { get; } = [];
 
     public string Root { get; }
 
@@ -62,6 +67,8 @@ internal sealed class StateSandbox : IDisposable
         FileSystem.Cipher = null!;
         SystemLanguage.Override = null;
         MixerAccess.Load = MixerAccess.Engine;
+        SaveNotices.Clear();
+        SaveNotices.ErrorLine = Console.Error.WriteLine;
         try
         {
             Directory.Delete(Root, recursive: true);

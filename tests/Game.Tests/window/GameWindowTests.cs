@@ -22,14 +22,9 @@ public sealed class GameWindowTests : IDisposable
         return (bright, beat);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_song_played_by_the_bot_draws_beats_the_score_and_the_result_panel_in_russian()
     {
-        if (WindowRun.XvfbRun is null)
-        {
-            Console.WriteLine("xvfb-run is not installed; the game window test cannot run here.");
-            return;
-        }
         var song = Path.Combine(_dir, "Window Song.wav");
         WavWriter.Write(song, new DrumSong(26, 120).Samples, 2, DrumSong.Rate);
         var mid = Path.Combine(_dir, "mid.png");

@@ -1,16 +1,28 @@
 using System.Diagnostics;
+using Zorvane.Tests.Shared;
 
 namespace Zorvane.Tests.window;
 
 /// <summary>Runs the built game in a real window under a virtual screen and collects its output.</summary>
 internal static class WindowRun
 {
-    public static string? XvfbRun => new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-
-    public static (int ExitCode, string Output) Game(string arguments, string dataDir, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>
+    /// Runs the game under a virtual screen (the calling test is reported as skipped where xvfb-run is missing);
+    /// with <paramref name="alongside"/>, that shell command runs beside it once its window shows (with $win
+    /// naming the window), as a person at the screen would.
+    /// </summary>
+    public static (int ExitCode, string Output) Game(string arguments, string dataDir, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null, string? alongside = null, string screen = "1280x720")
     {
+        var xvfbRun = Tools.Require("xvfb-run", "the window needs a virtual screen.");
         var game = Path.Combine(AppContext.BaseDirectory, "Zorvane.dll");
-        var psi = new ProcessStartInfo(XvfbRun!, $"-a -s \"-screen 0 1280x720x24\" dotnet \"{game}\" {arguments}")
+        var command = $"dotnet \"{game}\" {arguments}";
+        if (alongside is not null)
+        {
+            var script = Path.Combine(dataDir, "alongside.sh");
+            File.WriteAllText(script, $"{command} &\ngame=$!\nwin=$(xdotool search --sync --onlyvisible --name '^Zorvane$' | head -n 1)\n{alongside}\nwait $game\n");
+            command = $"sh \"{script}\"";
+        }
+        var psi = new ProcessStartInfo(xvfbRun, $"-a -s \"-screen 0 {screen}x24\" {command}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -8,14 +8,9 @@ public sealed class WindowSmokeTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-window-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [Fact]
+    [SkippableFact]
     public void The_beats_demo_draws_both_sides_colours_in_a_real_window()
     {
-        if (WindowRun.XvfbRun is null)
-        {
-            Console.WriteLine("xvfb-run is not installed; the window smoke test cannot run here.");
-            return;
-        }
         // Beats are in flight only part of the time and the window runs on the real clock, so one
         // frame may catch a side empty: look at several moments across more than one launch cycle.
         var shots = Enumerable.Range(0, 6).Select(i => Path.Combine(_dir, $"beats{i}.png")).ToArray();

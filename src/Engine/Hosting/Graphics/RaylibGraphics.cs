@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
-using EngineCamera = Zorvane.Engine.Rendering.Camera;
+using EngineTexture = Zorvane.Engine.Rendering.Texture;
 using EngineColor = Zorvane.Engine.Rendering.Color;
 using EngineMaterial = Zorvane.Engine.Rendering.Material;
 using EngineMesh = Zorvane.Engine.Rendering.Mesh;
@@ -10,13 +10,13 @@ using EngineMesh = Zorvane.Engine.Rendering.Mesh;
 namespace Zorvane.Engine.Hosting.Graphics;
 
 /// <summary>
-/// Draws the scene through raylib. The engine's world has forward = +Z and right = +X; raylib's is
-/// right-handed, so the world is mirrored in Z on its way to the GPU (meshes are uploaded mirrored
-/// with their winding reversed, and every model matrix is conjugated by the mirror).
-/// Order: the sky, then opaque renderers, then everything that blends (sprites, additive and
-/// transparent materials) farthest first, then particles.
+/// Executes the engine's 3-D draw lists through raylib, on the window or into an off-screen
+/// texture. The engine's world has forward = +Z and right = +X; raylib's is right-handed, so the
+/// world is mirrored in Z on its way to the GPU (meshes are uploaded mirrored with their winding
+/// reversed, and every model matrix is conjugated by the mirror). Also presents the frame and
+/// takes screenshots.
 /// </summary>
-internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
+internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCapture, IDisposable
 {
     private const string FlickerTex = "_FlickerTex";
     private const string IsFlickering = "_isFlickering";
@@ -27,9 +27,6 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
 
     /// <summary>The window's textures, shared with the interface drawer.</summary>
     public GpuTextures Textures { get; } = new();
-    private readonly TransparentQueue _blended = new();
-    private readonly List<ParticleEffect> _effects = new();
-    private readonly EngineMesh _spriteQuad = MeshBuilder.Quad(1, 1);
     private Texture2D _glow;
     private readonly Texture2D _white;
     private Shader _lit, _unlit, _sky;
@@ -37,7 +34,6 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
     private readonly int _locMainPlacement, _locFlickerPlacement, _locIsFlickering;
     private readonly SkyLocations _skyLocs;
     private Raylib_cs.Material _litMaterial, _unlitMaterial;
-    private Vector3 _cameraPosition;
 
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
     public Vector3 Ambient { get; set; } = new(0.28f, 0.3f, 0.38f);
@@ -73,52 +69,74 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
 
     public void Run(FramePhase phase)
     {
-        switch (phase)
-        {
-            case FramePhase.Draw3D: Draw3D(); break;
-            case FramePhase.EndOfFrame: Present(); break;
-        }
+        if (phase == FramePhase.EndOfFrame) Present();
     }
 
-    private void Draw3D()
+    public void Draw(SceneDrawList list)
     {
         Raylib.BeginDrawing();
-        var cam = EngineCamera.Main;
-        Raylib.ClearBackground(ToRaylib(cam?.Background ?? EngineColor.Black));
-        if (cam is null) return;
-        if (Skybox.SceneMaterial is { Shader: ShaderKind.Sky } sky) DrawSky(sky, cam);
+        Execute(list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
 
-        var t = cam.Transform;
-        var pos = t.Position;
-        _cameraPosition = pos;
+    public unsafe EngineTexture DrawOffscreen(SceneDrawList list, int width, int height)
+    {
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            Execute(list, width, height);
+            Raylib.EndTextureMode();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                // GL textures keep their first row at the bottom.
+                Raylib.ImageFlipVertical(ref image);
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                var rgba = new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
+                return new EngineTexture(width, height, rgba);
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        finally { Raylib.UnloadRenderTexture(target); }
+    }
+
+    private void Execute(SceneDrawList list, int width, int height)
+    {
+        Raylib.ClearBackground(ToRaylib(list.HasView ? list.View.Background : EngineColor.Black));
+        if (!list.HasView) return;
+        var view = list.View;
+        if (list.Sky is { } sky) DrawSky(sky, view, width, height);
+
         var camera = new Camera3D
         {
-            Position = MirrorPoint(pos),
-            Target = MirrorPoint(pos + t.Forward),
-            Up = MirrorPoint(t.Up),
-            FovY = cam.FieldOfView,
+            Position = MirrorPoint(view.Position),
+            Target = MirrorPoint(view.Position + view.Forward),
+            Up = MirrorPoint(view.Up),
+            FovY = view.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        Rlgl.SetClipPlanes(view.NearClip, view.FarClip);
         Raylib.BeginMode3D(camera);
         Raylib.SetShaderValue(_lit, _locLight, MirrorPoint(LightDirection), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locView, camera.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locAmbient, Ambient, ShaderUniformDataType.Vec3);
 
-        _blended.Clear();
-        _effects.Clear();
-        var roots = _runtime.Roots;
-        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i]);
-
-        if (_blended.Count > 0 || _effects.Count > 0)
+        var items = list.Items;
+        for (int i = 0; i < list.BlendedFrom; i++) DrawSurface(items[i]);
+        if (list.BlendedFrom < items.Length || list.BillboardCount > 0)
         {
-            _blended.Sort();
             Rlgl.DisableDepthMask();
             // Rings and sprites are seen from either side.
             Rlgl.DisableBackfaceCulling();
-            for (int i = 0; i < _blended.Count; i++) DrawBlended(_blended[i]);
+            for (int i = list.BlendedFrom; i < items.Length; i++)
+            {
+                Raylib.BeginBlendMode(items[i].Blend == DrawBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                DrawSurface(items[i]);
+                Raylib.EndBlendMode();
+            }
             Raylib.BeginBlendMode(BlendMode.Additive);
-            foreach (var e in _effects) DrawParticles(e, camera);
+            foreach (ref readonly var b in list.Billboards)
+                Raylib.DrawBillboard(camera, _glow, MirrorPoint(b.Position), b.Size, ToRaylib(b.Color));
             Raylib.EndBlendMode();
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
@@ -126,17 +144,15 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawSky(EngineMaterial sky, EngineCamera cam)
+    private void DrawSky(EngineMaterial sky, in SceneView view, int w, int h)
     {
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        var t = cam.Transform;
-        float tanHalf = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        float tanHalf = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
         float exposure = sky.HasProperty(SkyMaterial.Exposure) ? sky.GetFloat(SkyMaterial.Exposure) : 1f;
         var l = _skyLocs;
         Raylib.SetShaderValue(_sky, l.Resolution, new Vector2(w, h), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_sky, l.Right, t.Right, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, l.Up, t.Up, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, l.Forward, t.Forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, l.Right, view.Right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, l.Up, view.Up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, l.Forward, view.Forward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, l.Lens, new Vector2(tanHalf * w / Math.Max(h, 1), tanHalf), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_sky, l.Top, ToVector(sky.Color), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_sky, l.Horizon, ToVector(sky.GetColor(SkyMaterial.HorizonColor)), ShaderUniformDataType.Vec4);
@@ -149,82 +165,26 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
         Raylib.EndShaderMode();
     }
 
-    private void DrawTree(GameObject go)
+    private unsafe void DrawSurface(in SceneDrawItem item)
     {
-        if (!go.ActiveSelf || go.IsDestroyed) return;
-        var r = go.GetComponent<Renderer>();
-        if (r is { Enabled: true })
+        if (item.Lit)
         {
-            switch (r)
-            {
-                case MeshRenderer { Mesh: not null, SharedMaterial: { } m } mr:
-                    if (m.Shader is ShaderKind.Additive or ShaderKind.Transparent) Queue(mr);
-                    else if (m.Shader is ShaderKind.Lit or ShaderKind.Unlit) DrawMesh(mr.Mesh, m, mr.Transform.LocalToWorld, m.Color);
-                    break;
-                case SpriteRenderer { Sprite: not null } sr:
-                    Queue(sr);
-                    break;
-            }
-        }
-        var effect = go.GetComponent<ParticleEffect>();
-        if (effect is { IsPlaying: true }) _effects.Add(effect);
-        var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) DrawTree(children[i].GameObject);
-    }
-
-    private void Queue(Renderer r) => _blended.Add(r, Vector3.DistanceSquared(r.Transform.Position, _cameraPosition));
-
-    private void DrawBlended(Renderer r)
-    {
-        var m = r.SharedMaterial;
-        Raylib.BeginBlendMode(m?.Shader == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
-        if (r is SpriteRenderer { Sprite: { } sprite } sr)
-        {
-            var size = sprite.Size;
-            var model = Matrix4x4.CreateScale(size.X, size.Y, 1) * sr.Transform.LocalToWorld;
-            var tint = Multiply(sr.Color, m?.Color ?? EngineColor.White);
-            DrawUnlit(_spriteQuad, m, model, tint, sprite.Texture, sprite.UvPlacement);
-        }
-        else if (r is MeshRenderer { Mesh: { } mesh } mr && m is not null)
-        {
-            DrawUnlit(mesh, m, mr.Transform.LocalToWorld, m.Color, m.MainTexture, m.GetTexturePlacement(EngineMaterial.MainTex));
-        }
-        Raylib.EndBlendMode();
-    }
-
-    private unsafe void DrawMesh(EngineMesh mesh, EngineMaterial m, Matrix4x4 model, EngineColor color)
-    {
-        if (m.Shader == ShaderKind.Lit)
-        {
-            var e = m.Emission;
+            var e = item.Material?.Emission ?? EngineColor.Black;
             Raylib.SetShaderValue(_lit, _locEmission, new Vector4(e.R, e.G, e.B, e.A), ShaderUniformDataType.Vec4);
-            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-            Raylib.DrawMesh(_meshes.Mesh(mesh), _litMaterial, ToRaylibMatrix(model));
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Color);
+            Raylib.DrawMesh(_meshes.Mesh(item.Mesh), _litMaterial, ToRaylibMatrix(item.Model));
+            return;
         }
-        else DrawUnlit(mesh, m, model, color, m.MainTexture, m.GetTexturePlacement(EngineMaterial.MainTex));
-    }
-
-    private unsafe void DrawUnlit(EngineMesh mesh, EngineMaterial? m, Matrix4x4 model, EngineColor color, Texture? main, Vector4 mainPlacement)
-    {
+        var m = item.Material;
         var flicker = m?.GetTexture(FlickerTex);
         bool flickering = flicker is not null && m!.GetFloat(IsFlickering) > 0.5f;
-        _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = main is null ? _white : Textures.Get(main);
+        _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Color);
+        _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture is null ? _white : Textures.Get(item.Texture);
         _unlitMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = flickering ? Textures.Get(flicker!) : _white;
-        Raylib.SetShaderValue(_unlit, _locMainPlacement, mainPlacement, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_unlit, _locMainPlacement, item.TexturePlacement, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_unlit, _locFlickerPlacement, m?.GetTexturePlacement(FlickerTex) ?? new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_unlit, _locIsFlickering, flickering ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(_meshes.Mesh(mesh), _unlitMaterial, ToRaylibMatrix(model));
-    }
-
-    private void DrawParticles(ParticleEffect effect, Camera3D camera)
-    {
-        foreach (ref readonly var p in effect.Particles)
-        {
-            var (size, color) = effect.Look(p);
-            if (color.A <= 0 || size <= 0) continue;
-            Raylib.DrawBillboard(camera, _glow, MirrorPoint(p.Position), size, ToRaylib(color));
-        }
+        Raylib.DrawMesh(_meshes.Mesh(item.Mesh), _unlitMaterial, ToRaylibMatrix(item.Model));
     }
 
     private readonly List<Action<byte[]?>> _pngRequests = new();
@@ -280,8 +240,6 @@ internal sealed class RaylibGraphics : IFrameSystem, IScreenCapture, IDisposable
     private static Raylib_cs.Color ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
     private static Vector4 ToVector(EngineColor c) => new(c.R, c.G, c.B, c.A);
-
-    private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     public void Dispose()
     {

@@ -25,8 +25,6 @@ internal struct Adsr
     }
 
     public readonly bool Done => _stage == 3;
-    public readonly bool Releasing => _stage >= 2;
-    public readonly float Level => _level;
 
     public void Release()
     {

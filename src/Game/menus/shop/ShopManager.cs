@@ -11,4 +11,15 @@ public static class ShopManager
 
     /// <summary>The given component of the product's template, or null.</summary>
     public static T? GetPrefab<T>(string id) where T : Component => Resources.Load<T>("Products/" + id);
+
+    /// <summary>
+    /// The template of the theme <paramref name="id"/>, or of the default theme when there is no such theme
+    /// (a newer version's product, a damaged database, a beat model's id).
+    /// </summary>
+    public static GameObject? ThemeOrDefault(string? id) =>
+        (id is null ? null : GetPrefab(id)) is { } theme && theme.GetComponent<Beat>() is null ? theme : GetPrefab(DB.DEFAULT_THEME);
+
+    /// <summary>The beat model <paramref name="id"/>, or the default one when there is no such beat model.</summary>
+    public static Beat? BeatOrDefault(string? id) =>
+        (id is null ? null : GetPrefab<Beat>(id)) ?? GetPrefab<Beat>(DB.DEFAULT_BEAT);
 }

@@ -9,13 +9,20 @@ namespace KeshFileSystem;
 internal static class NrbfStreamReader
 {
     /// <summary>The most list entries or map pairs accepted; checked before any array is allocated.</summary>
-    internal const int MaxElements = 1 << 20;
+    internal const int MaxElements = 1 << 16;
+
+    /// <summary>
+    /// The longest stream accepted, checked before decoding. The decoder's work and memory grow with the
+    /// stream (up to some 45 bytes allocated per byte for a map's pairs), so this bounds both for any content.
+    /// </summary>
+    internal const int MaxStreamBytes = 1 << 20;
 
     /// <summary>The root's member values in layout order.</summary>
     /// <exception cref="InvalidDataException">The stream is not a record of <paramref name="layout"/>.</exception>
     /// <remarks>The decoder's own exceptions for malformed streams pass through as they are.</remarks>
     public static StreamMember[] Read(Stream payload, StreamLayout layout)
     {
+        Require(payload.Length - payload.Position <= MaxStreamBytes, "longer than any record");
         SerializationRecord record = NrbfDecoder.Decode(payload, leaveOpen: true);
         Require(payload.Position == payload.Length, "data after the end of the stream");
         Require(record is ClassRecord { RecordType: SerializationRecordType.ClassWithMembersAndTypes },

@@ -10,26 +10,51 @@ public static partial class Localization
     public const string MISSING = "?";
 
     private static readonly Dictionary<string, string> list = new(StringComparer.Ordinal);
+    private static bool _loaded, _loading;
 
     // A quoted key, a run of non-word characters, then a text up to the next quote.
     [GeneratedRegex("\"(\\w+)\"\\W+(\\w[^\"]*)")]
     private static partial Regex EntryPattern();
 
-    static Localization()
+    /// <summary>
+    /// Loads the table of the settings' language unless it is loaded. Fails at once, and again at the
+    /// next try, when there is no host yet (the settings need one) or the table is not among the resources.
+    /// </summary>
+    public static void Load()
     {
-        LoadLanguage(GameEngine.Engine.Settings.languageString);
+        // Asked again while the settings themselves load: the table is not there yet, and is filled once.
+        if (_loaded || _loading) return;
+        Reload();
     }
 
-    /// <summary>Makes sure the table has been loaded.</summary>
-    public static void Load() { }
-
-    public static string Get(string key) => list.TryGetValue(key, out var text) ? text : MISSING;
-
-    private static void LoadLanguage(string language)
+    /// <summary>The text of <paramref name="key"/> in <paramref name="language"/>, whatever the settings say (for the terminal); the key itself when missing.</summary>
+    public static string GetIn(string language, string key)
     {
-        var resource = Resources.Load<TextAsset>("Localization/" + language);
-        if (resource is null) return;
-        Fill(list, resource.Text, language);
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (Resources.Load<TextAsset>("Localization/" + language) is { } resource) Fill(table, resource.Text, language);
+        return table.TryGetValue(key, out var text) ? text : key;
+    }
+
+    /// <summary>Fills the table afresh from the language the settings name now; the game does it once, at the first use.</summary>
+    internal static void Reload()
+    {
+        _loading = true;
+        try
+        {
+            string language = GameEngine.Engine.Settings.languageString;
+            var resource = Resources.Load<TextAsset>("Localization/" + language)
+                ?? throw new FileNotFoundException($"The {language} texts (Localization/{language}) are not among the resources in {Resources.Root}.");
+            list.Clear();
+            Fill(list, resource.Text, language);
+            _loaded = true;
+        }
+        finally { _loading = false; }
+    }
+
+    public static string Get(string key)
+    {
+        Load();
+        return list.TryGetValue(key, out var text) ? text : MISSING;
     }
 
     /// <summary>Adds every entry of <paramref name="text"/>; the first entry of a key wins and a repeat is logged once.</summary>

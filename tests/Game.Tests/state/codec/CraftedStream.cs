@@ -55,6 +55,19 @@ internal sealed class CraftedStream
     public CraftedStream Null() => Byte(10);
     public CraftedStream End() => Byte(11);
 
+    /// <summary>A database whose songs point at a chain of <paramref name="depth"/> objects, each holding the next inline: nine bytes a link.</summary>
+    public static byte[] NestedDatabase(int depth)
+    {
+        var s = new CraftedStream().Start().DbRoot().Reference(3).Null().Null().Null();
+        s.ClassRecord(4, 3, "Chain", ["next"], [ObjectType], [null], withLibrary: false);
+        for (int i = 0; i < depth; i++) s.Byte(1).Int(4 + i).Int(3); // ClassWithId reusing the first record's layout
+        return s.Null().End().ToArray();
+    }
+
+    /// <summary>The game's own stream of a record, even past the limits that saving keeps to.</summary>
+    public static byte[] Written<T>(T value) where T : struct, KeshFileSystem.IStreamRecord<T> =>
+        KeshFileSystem.NrbfStreamWriter.Write(T.StreamLayout, value.ToStreamMembers(), typeof(T).Assembly.FullName!);
+
     public byte[] ToArray()
     {
         _out.Flush();

@@ -91,14 +91,8 @@ public sealed class HostileStreamTests : IDisposable
     [Fact]
     public void DeepNesting_IsRefused_WithoutOverflowingTheStack()
     {
-        // songs points at a chain of 200,000 objects, each holding the next inline.
-        const int depth = 200_000;
-        var s = new CraftedStream().Start().DbRoot().Reference(3).Null().Null().Null();
-        s.ClassRecord(4, 3, "Chain", ["next"], [CraftedStream.ObjectType], [null], withLibrary: false);
-        for (int i = 0; i < depth; i++) s.Byte(1).Int(4 + i).Int(3); // ClassWithId reusing the first record's layout
-        s.Null().End();
-
-        var (read, _) = Load(s.ToArray());
+        // songs points at a chain of 100,000 objects, each holding the next inline: within the stream limit, so the decoder walks all of it.
+        var (read, _) = Load(Chain(100_000));
 
         Assert.False(read);
     }
@@ -110,5 +104,53 @@ public sealed class HostileStreamTests : IDisposable
         var (read, _) = Load(new CraftedStream().Start().DbRoot().Reference(1).Null().Null().Null().End().ToArray());
 
         Assert.False(read);
+    }
+
+    private const long WorkLimit = 64L << 20;
+
+    private static byte[] RawDb(int songs, int scores, Func<int, string> path)
+    {
+        var db = new DB();
+        db.Default();
+        for (int i = 0; i < songs; i++) db.songs.Add(path(i));
+        for (int i = 0; i < scores; i++) db.bestScore[i * 7919] = i;
+        return CraftedStream.Written(db);
+    }
+
+    private static byte[] Chain(int depth) => CraftedStream.NestedDatabase(depth);
+
+    public static TheoryData<string, bool> StreamsAtTheLimits => new()
+    {
+        { "nested records filling the stream limit", false },
+        { "best scores filling the stream limit", true },
+        { "songs up to the entry limit", true },
+        { "one block past the stream limit", false },
+        { "nested records, four times the stream limit", false },
+        { "best scores, twice the stream limit", false },
+        { "one entry past the entry limit", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StreamsAtTheLimits))]
+    public void AnyStreamWithinTheLimits_LoadsOrIsRefused_WithinBoundedMemory(string kind, bool loads)
+    {
+        int limit = NrbfStreamReader.MaxStreamBytes;
+        byte[] stream = kind switch
+        {
+            "nested records filling the stream limit" => Chain((limit - Chain(0).Length) / 9),
+            "best scores filling the stream limit" => RawDb(0, (limit - RawDb(0, 1, _ => "").Length) / 17, _ => ""),
+            "songs up to the entry limit" => RawDb(NrbfStreamReader.MaxElements, 0, i => $"/{i:x4}"),
+            "nested records, four times the stream limit" => Chain(4 * limit / 9),
+            "best scores, twice the stream limit" => RawDb(0, 2 * limit / 17, _ => ""),
+            "one block past the stream limit" => RawDb(1, 0, _ => "/" + new string('a', limit)),
+            "one entry past the entry limit" => RawDb(NrbfStreamReader.MaxElements + 1, 0, i => $"/{i:x}"),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+        };
+        if (loads) Assert.InRange(stream.Length, limit * 2 / 3, limit);
+
+        var (read, allocated) = Load(stream);
+
+        Assert.Equal(loads, read);
+        Assert.True(allocated < WorkLimit, $"allocated {allocated:N0} bytes");
     }
 }

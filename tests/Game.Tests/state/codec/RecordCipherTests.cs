@@ -89,8 +89,8 @@ public sealed class RecordCipherTests : IDisposable
         {
             DB loaded = new DB().Instance();
             Assert.Empty(loaded.songs);
-            Assert.ThrowsAny<Exception>(loaded.Save);
-            new Settings { quality = 3 }.Save(); // the plain file needs no key
+            Assert.False(loaded.Save());
+            Assert.True(new Settings { quality = 2 }.Save()); // the plain file needs no key
         }
         finally
         {
@@ -99,7 +99,13 @@ public sealed class RecordCipherTests : IDisposable
         }
 
         Assert.Equal(before, File.ReadAllBytes(_sandbox.DbPath));
+        Assert.Empty(Directory.GetFiles(_sandbox.DataFolder, DB.FILE_NAME + RecordFile.UNREADABLE_MARK + "*")); // not taken for damage
+        // Told twice: the file could not be opened, and the save failed; both name the variable, never its value.
+        Assert.Equal(2, _sandbox.ErrorLines.Count);
+        Assert.All(_sandbox.ErrorLines, line => Assert.Contains(RecordCipher.KeyVariable, line));
+        Assert.All(_sandbox.ErrorLines, line => Assert.DoesNotContain("not hex", line));
+        Assert.Equal(1, SaveNotices.FailedSaves);
         Assert.Equal(["/kept.mp3"], new DB().Instance().songs);
-        Assert.Equal(3, new Settings().Instance().quality);
+        Assert.Equal(2, new Settings().Instance().quality);
     }
 }

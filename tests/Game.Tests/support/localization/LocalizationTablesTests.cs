@@ -40,6 +40,36 @@ public sealed class LocalizationTablesTests : IDisposable
         return keys.Distinct().ToList();
     }
 
+    [Theory]
+    [InlineData(1, "RU")]
+    [InlineData(0, "EN")]
+    public void The_chosen_language_fills_the_table_and_the_labels_show_it(int language, string table)
+    {
+        int before = GameEngine.Engine.Settings.language;
+        try
+        {
+            GameEngine.Engine.Settings.language = language;
+            Localization.Reload();
+            string expected = Table(table)["GameResult"];
+            Assert.Equal(expected, Localization.Get("GameResult"));
+
+            GameEngine.Engine.Session.SetSong(new Zorvane.Engine.Audio.AudioClip("s", new float[2 * 44100], 2, 44100), "s");
+            _host.LoadScene(SceneNames.GAME);
+            _host.Step();
+            MainScript.Find<GameEngine.Zorvane>()!.ShowResult(1, 0); // brings in the result panel and its labels
+            _host.StepSeconds(1);
+            var labels = new List<LocalizeText>();
+            foreach (var root in _host.Runtime.Roots) root.GetComponentsInChildren(labels, includeInactive: true);
+            var result = labels.First(l => l.key == "GameResult");
+            Assert.Equal(expected, result.GetComponent<Zorvane.Engine.Interface.Text>()!.Content);
+        }
+        finally
+        {
+            GameEngine.Engine.Settings.language = before;
+            Localization.Reload();
+        }
+    }
+
     [Fact]
     public void Both_tables_hold_the_same_keys_and_every_key_in_use()
     {

@@ -1,6 +1,5 @@
-using Zorvane.Engine.Rendering;
 
-namespace Zorvane.Engine.Hosting.Graphics;
+namespace Zorvane.Engine.Rendering;
 
 /// <summary>
 /// Renderers that blend with what is behind them, drawn farthest first. Sorted in place by insertion:

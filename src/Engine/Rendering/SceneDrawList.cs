@@ -1,0 +1,69 @@
+namespace Zorvane.Engine.Rendering;
+
+/// <summary>
+/// What one 3-D pass draws, in order: the sky (if any) behind everything, the opaque surfaces in tree
+/// order, the blended ones farthest first, then the particles. Reused from frame to frame, so
+/// building it does not allocate once it has grown to the scene's size.
+/// </summary>
+public sealed class SceneDrawList
+{
+    private SceneDrawItem[] _items = new SceneDrawItem[64];
+    private SceneBillboard[] _billboards = new SceneBillboard[64];
+
+    /// <summary>False when there was no camera: the frame is only cleared to black.</summary>
+    public bool HasView { get; private set; }
+    public SceneView View { get; private set; }
+
+    /// <summary>The sky material drawn behind everything, or null for the view's plain background.</summary>
+    public Material? Sky { get; private set; }
+
+    public int Count { get; private set; }
+
+    /// <summary>Index of the first blended surface (all before it are opaque).</summary>
+    public int BlendedFrom { get; private set; }
+
+    public ReadOnlySpan<SceneDrawItem> Items => _items.AsSpan(0, Count);
+    public ReadOnlySpan<SceneBillboard> Billboards => _billboards.AsSpan(0, BillboardCount);
+    public int BillboardCount { get; private set; }
+
+    public void Clear()
+    {
+        Array.Clear(_items, 0, Count);
+        Count = BlendedFrom = BillboardCount = 0;
+        HasView = false;
+        View = default;
+        Sky = null;
+    }
+
+    public void Begin(in SceneView view, Material? sky)
+    {
+        Clear();
+        HasView = true;
+        View = view;
+        Sky = sky;
+    }
+
+    public void Add(in SceneDrawItem item)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[Count++] = item;
+        if (item.Blend == DrawBlend.Opaque) BlendedFrom = Count;
+    }
+
+    public void Add(in SceneBillboard billboard)
+    {
+        if (BillboardCount == _billboards.Length) Array.Resize(ref _billboards, _billboards.Length * 2);
+        _billboards[BillboardCount++] = billboard;
+    }
+
+    /// <summary>Makes <paramref name="into"/> an equal list (tests and recorders keep frames this way).</summary>
+    public void CopyTo(SceneDrawList into)
+    {
+        into.Clear();
+        into.HasView = HasView;
+        into.View = View;
+        into.Sky = Sky;
+        foreach (ref readonly var item in Items) into.Add(item);
+        foreach (ref readonly var b in Billboards) into.Add(b);
+    }
+}

@@ -1,0 +1,62 @@
+using GameEngine;
+using Zorvane.Tests.gameplay;
+
+namespace Zorvane.Tests.State;
+
+/// <summary>What happened to the saved data shows on the play screen, once, in the player's language.</summary>
+public sealed class SaveNoticeSceneTests : IDisposable
+{
+    private readonly StateSandbox _sandbox;
+
+    public SaveNoticeSceneTests()
+    {
+        GameSetup.RegisterAll(); // before the sandbox or the live state loads anything
+        _sandbox = new StateSandbox();
+    }
+
+    public void Dispose() => _sandbox.Dispose();
+
+    private static MessageNotice Notice(PlayFixture f) =>
+        f.Host.Runtime.Roots.Select(r => r.GetComponentInChildren<MessageNotice>(includeInactive: true)).Single(n => n is not null)!;
+
+    [Fact]
+    public void ABestScoreThatCannotBeStored_IsToldOnScreen_AndTheRunCountsAsNotSaved()
+    {
+        string blocker = Path.Combine(_sandbox.Root, "blocker");
+        File.WriteAllText(blocker, "a file, not a folder");
+        _sandbox.UseDataFolder(Path.Combine(blocker, "data"));
+        using var f = new PlayFixture(seconds: 27, name: "Unsaved Song");
+        f.AddBot();
+        f.Start();
+
+        Assert.True(f.PlayToEnd(60));
+        f.Host.StepFrames(2);
+
+        Assert.True(f.Play.score > 0);
+        Assert.Equal(1, SaveNotices.FailedSaves);
+        Assert.Equal(SaveNotices.EXIT_NOT_SAVED, SaveNotices.ExitCode(0));
+        string line = Assert.Single(_sandbox.ErrorLines);
+        Assert.StartsWith("Could not save your songs and best scores: ", line);
+        MessageNotice notice = Notice(f);
+        Assert.True(notice.Showing);
+        Assert.StartsWith(KeshLocalization.Localization.Get(SaveNotices.FAILED)[..10], notice.label!.Content);
+    }
+
+    [Fact]
+    public void AWaitingNotice_ShowsWhenThePlayScreenOpens_ForAWhile_AndOnlyOnce()
+    {
+        SaveNotices.Tell(SaveNotices.LOST, SaveNotices.WHAT_LIBRARY, "Lib.dll.unreadable-x");
+        using var f = new PlayFixture(seconds: 27);
+        f.Start();
+        MessageNotice notice = Notice(f);
+
+        Assert.True(notice.Showing);
+        Assert.Contains("Lib.dll.unreadable-x", notice.label!.Content);
+        f.Host.StepSeconds(notice.seconds + 0.5);
+        Assert.False(notice.Showing);
+
+        f.Host.LoadScene(SceneNames.GAME);
+        f.Host.StepFrames(3);
+        Assert.False(Notice(f).Showing);
+    }
+}
