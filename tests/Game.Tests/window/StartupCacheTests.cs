@@ -5,14 +5,9 @@ public sealed class StartupCacheTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-startup-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    [Fact]
+    [SkippableFact]
     public void A_second_start_draws_its_first_frame_from_the_texture_cache_without_building_it()
     {
-        if (WindowRun.XvfbRun is null)
-        {
-            Console.WriteLine("xvfb-run is not installed; the start-up test cannot run here.");
-            return;
-        }
         var (code, output) = WindowRun.Game("--demo theme theme.dabu --first-frame", _dir, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, output);
         Assert.Matches(@"first frame drawn \d+ ms after start", output);
