@@ -9,6 +9,7 @@ var benches = new Dictionary<string, (string About, Func<string[], int> Run)>(St
     ["audio-fuzz"] = ("decode thousands of mutated MP3/WAV files in a child-free loop", DecoderFuzzBench.Run),
     ["onsets"] = ("per-band onset counts and strengths on generated tracks (for tuning)", OnsetTuningBench.Run),
     ["onset-sets"] = ("onset accuracy on the tuning and the held-out sets of generated tracks beside aubioonset", OnsetSetsBench.Run),
+    ["loads"] = ("longest frame while a 5-minute MP3 loads and while the first start renders the tracks, beside the usual frame; choose -> song-loaded", Zorvane.Bench.Loads.LoadBench.Run),
     ["list"] = ("the 10,000-entry list: build, layout, scrolling and coasting frames, row clicks, beside 10 entries", ListBench.Run),
     ["play"] = ("steady play headless: bytes allocated per frame and frame cost beside an empty frame loop", PlayBench.Run),
     ["startup"] = ("process start to the first drawn frame, cold and warm, beside a minimal raylib program (under xvfb-run)", Zorvane.Bench.Window.StartupBench.Run),

@@ -1,59 +1,99 @@
 using Zorvane.Analysis.Core;
+using Zorvane.Engine.Core;
 
 namespace Zorvane.Analysis;
 
 /// <summary>
-/// The background analysis of one clip assignment, stretch by stretch: readers see the growing result.
+/// The background analysis of one clip assignment, stretch by stretch: readers see the growing result. Beside it,
+/// a second piece of work hashes the samples and looks the song up in the store; a stored analysis replaces the
+/// running one (it holds the same onsets) and is complete at once.
 /// </summary>
 internal sealed class AnalysisJob
 {
     private readonly CancellationTokenSource _cancel = new();
+    private readonly AnalysisStore _store;
+    private readonly Action<OnsetAnalysis>? _completed;
     private volatile OnsetAnalysis? _result;
-    private volatile string? _error;
+    private volatile bool _done;
+    private WorkItem? _analysis;
+    private WorkItem? _lookup;
+
+    // The key and the complete analysis arrive in either order; whichever comes second stores the analysis.
+    private string? _key;
+    private OnsetAnalysis? _complete;
+    private int _missing = 2;
+
+    private AnalysisJob(AnalysisStore store, Action<OnsetAnalysis>? completed)
+    {
+        _store = store;
+        _completed = completed;
+    }
 
     /// <summary>The analysis so far; complete for a finished job.</summary>
     public OnsetAnalysis? Result => _result;
 
     /// <summary>Why the analysis stopped, when it failed (read and logged on the main thread).</summary>
-    public string? Error => _error;
+    public string? Error => (_analysis?.Error ?? _lookup?.Error)?.ToString();
 
-    /// <summary>Analyses on a worker; <paramref name="completed"/> runs there with the complete result.</summary>
-    public static AnalysisJob Start(float[] samples, int channels, int sampleRate, Action<OnsetAnalysis>? completed)
+    /// <summary>The result is complete, stored and handed on.</summary>
+    public bool Done => _done;
+
+    /// <summary>
+    /// Starts hashing and analysing <paramref name="samples"/> as background work; <paramref name="completed"/>
+    /// runs there with the complete result, whether analysed or read from the store.
+    /// </summary>
+    public static AnalysisJob Start(float[] samples, int channels, int sampleRate, AnalysisStore store, Action<OnsetAnalysis>? completed)
     {
-        var job = new AnalysisJob();
+        var job = new AnalysisJob(store, completed);
+        var work = BackgroundWork.Current;
         var token = job._cancel.Token;
-        Task.Run(() => job.Run(samples, channels, sampleRate, completed, token), token);
+        int frames = OnsetAnalysis.FramesFor(samples.Length / channels);
+        // The lookup goes first: in the headless host a stored song then never starts analysing.
+        job._lookup = work.StartSteps(_ => job.LookUp(samples, channels, sampleRate, frames), token);
+        var analysis = new OnsetAnalysis(sampleRate, frames);
+        job._result = analysis;
+        var detector = new OnsetDetector(samples, channels, sampleRate, analysis);
+        int asked = 0;
+        job._analysis = work.StartSteps(cancel =>
+        {
+            // The detector's own stretches: small ones first, so the start of a song is ready soon.
+            int stretch = asked < 512 ? 128 : 2048;
+            asked += stretch;
+            detector.Run(stretch, cancel);
+            if (!detector.IsComplete) return false;
+            job.Arrived(complete: analysis);
+            return true;
+        }, token);
         return job;
     }
 
-    public static AnalysisJob Finished(OnsetAnalysis analysis) => new() { _result = analysis, _done = true };
+    public static AnalysisJob Finished(OnsetAnalysis analysis) => new(null!, null) { _result = analysis, _done = true };
 
     public void Cancel() => _cancel.Cancel();
 
-    private volatile bool _done;
-
-    /// <summary>The worker has finished: the result is complete, stored and handed on.</summary>
-    public bool Done => _done;
-
-    private void Run(float[] samples, int channels, int sampleRate, Action<OnsetAnalysis>? completed, CancellationToken token)
+    private bool LookUp(float[] samples, int channels, int sampleRate, int frames)
     {
-        try
+        string key = AnalysisStore.ContentKey(samples, channels, sampleRate);
+        if (_store.TryLoad(key, sampleRate, frames) is { } stored)
         {
-            var analysis = new OnsetAnalysis(sampleRate, OnsetAnalysis.FramesFor(samples.Length / channels));
-            _result = analysis;
-            new OnsetDetector(samples, channels, sampleRate, analysis).Run(int.MaxValue, token);
-            completed?.Invoke(analysis);
+            _cancel.Cancel();
+            _result = stored;
+            _completed?.Invoke(stored);
             _done = true;
+            return true;
         }
-        catch (OperationCanceledException)
-        {
-        }
-        catch (AggregateException e) when (e.InnerException is OperationCanceledException)
-        {
-        }
-        catch (Exception e)
-        {
-            _error = e.ToString();
-        }
+        Arrived(key: key);
+        return true;
+    }
+
+    private void Arrived(string? key = null, OnsetAnalysis? complete = null)
+    {
+        if (key is not null) _key = key;
+        if (complete is not null) _complete = complete;
+        if (Interlocked.Decrement(ref _missing) != 0) return;
+        if (_cancel.IsCancellationRequested) return;
+        _store.Save(_key!, _complete!);
+        _completed?.Invoke(_complete!);
+        _done = true;
     }
 }

@@ -149,24 +149,9 @@ public sealed class MusicAnalyzer : Behaviour
             _job = AnalysisJob.Finished(done);
             return;
         }
-        // The analysis starts at once; meanwhile hashing and one small read (a few milliseconds) find a song
-        // analysed before, which then replaces it and is ready at the next frame for certain.
-        var store = Store;
-        var key = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var job = AnalysisJob.Start(samples, clip.Channels, clip.SampleRate, a =>
-        {
-            store.Save(key.Task.Result, a);
-            Finished.AddOrUpdate(clip, a);
-        });
-        string content = AnalysisStore.ContentKey(samples, clip.Channels, clip.SampleRate);
-        key.SetResult(content);
-        if (store.TryLoad(content, clip.SampleRate, frames) is { } stored)
-        {
-            job.Cancel();
-            Finished.AddOrUpdate(clip, stored);
-            _job = AnalysisJob.Finished(stored);
-        }
-        else _job = job;
+        // The analysis starts at once; beside it the samples are hashed and looked up in the store. A song analysed
+        // before is then complete, and loaded at the next frame update.
+        _job = AnalysisJob.Start(samples, clip.Channels, clip.SampleRate, Store, a => Finished.AddOrUpdate(clip, a));
     }
 
     private AudioSource EnsurePlayer()

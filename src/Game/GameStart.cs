@@ -12,7 +12,11 @@ public sealed class GameStart(CommandLineOptions options)
     private RunScript? _script;
 
     /// <summary>True once a song started from the command line has shown its result.</summary>
-    public bool Finished => _play is { HasEnded: true };
+    public bool Finished => Play is { HasEnded: true };
+
+    // The play controller once the game scene of a command-line song is up.
+    private Zorvane? Play => _play ??= _song is not null && SceneManager.ActiveSceneName == SceneNames.GAME ? MainScript.Find<Zorvane>() : null;
+    private string? _song;
 
     public void Begin(EngineRuntime runtime, ScriptedPointer pointer)
     {
@@ -35,18 +39,14 @@ public sealed class GameStart(CommandLineOptions options)
         }
         if (options.Song is { } song)
         {
-            var result = SongLoader.LoadNow(song);
-            if (result.MessageKey is { } key)
-            {
-                Console.Error.WriteLine(Localization.GetIn("EN", key));
-                runtime.RequestQuit(1);
-                return;
-            }
-            Engine.Session.SetSong(result.Clip!, result.Name);
+            _song = song;
             // Until the menus exist, leaving the result panel for the menu ends the run.
             SceneManager.Register(SceneNames.MAIN_MENU, () => runtime.RequestQuit(0));
-            runtime.LoadSceneNow(SceneNames.GAME);
-            _play = MainScript.Find<Zorvane>();
+            runtime.LoadSceneNow(StartupScene.Play(song, failed: result =>
+            {
+                Console.Error.WriteLine(Localization.GetIn("EN", result.MessageKey!));
+                runtime.RequestQuit(1);
+            }));
             if (options.Autoplay)
             {
                 var bot = new GameObject("Autoplay").AddComponent<AutoplayBot>();
@@ -58,16 +58,38 @@ public sealed class GameStart(CommandLineOptions options)
         runtime.LoadSceneNow(Demos.SceneFor(options.Demo!, options.DemoTheme));
     }
 
-    private void PlayBuiltIn(EngineRuntime runtime, bool next)
+    private static void PlayBuiltIn(EngineRuntime runtime, bool next)
     {
         int count = Constants.DEFAULT_SONGS.Length;
         int index = ((Engine.Settings.songIndex + (next ? 1 : 0)) % count + count) % count;
         Engine.Settings.songIndex = index;
-        var result = SongLoader.LoadNow(Constants.DEFAULT_SONGS[index]);
-        if (result.Clip is null) { runtime.RequestQuit(1); return; }
-        Engine.Session.SetSong(result.Clip, result.Name);
-        runtime.RequestSceneLoad(SceneNames.GAME);
-        _play = null;
+        // The first start renders the tracks in the background, the chosen one first, while the loading screen shows.
+        Tracks.TrackPreparation.Start(first: Tracks.BuiltInTracks.All[index]);
+        runtime.RequestSceneLoad(StartupScene.Play(Constants.DEFAULT_SONGS[index], failed: _ => runtime.RequestQuit(1)));
+    }
+
+    /// <summary>
+    /// For a run without a window, called once per frame: says what plays and when the result will come once the
+    /// game scene is up (nothing else shows it), and tells whether the result has been shown.
+    /// </summary>
+    public bool PollHeadless()
+    {
+        if (Play is not { } play) return false;
+        if (!_told)
+        {
+            _told = true;
+            double music = Engine.Session.GetSong()?.LengthSeconds ?? 0;
+            Console.WriteLine($"Playing \"{Engine.Session.songName}\" ({Clock(music)}); the result comes in about {Clock(music + play.startDelay + play.musicDelay)}.");
+        }
+        return play.HasEnded;
+    }
+
+    private bool _told;
+
+    private static string Clock(double seconds)
+    {
+        int s = (int)Math.Ceiling(seconds);
+        return $"{s / 60}:{s % 60:00}";
     }
 
     public void PrintFrameRate()
@@ -77,9 +99,9 @@ public sealed class GameStart(CommandLineOptions options)
 
     public void PrintResult()
     {
-        if (_play is null) return;
+        if (Play is not { } play) return;
         int best = Engine.DB.GetBestScore(Engine.Session.songHash);
         string unsaved = SaveNotices.FailedSaves > 0 ? " (not saved)" : "";
-        Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(_play.score)}, best {Utils.IntToScore(best)}{unsaved}");
+        Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(play.score)}, best {Utils.IntToScore(best)}{unsaved}");
     }
 }

@@ -37,6 +37,8 @@ public static class Program
     private static int RunHeadless(GameStart start, CommandLineOptions options)
     {
         using var host = new HeadlessHost(rethrowErrors: false);
+        // On the real clock, as in the window: loads and renders run beside the frames, not inside one.
+        host.Runtime.Work = ThreadPoolWork.Shared;
         start.Begin(host.Runtime, host.Pointer);
         if (host.Runtime.QuitRequested) return host.Runtime.ExitCode;
         if (options.Frames > 0)
@@ -49,7 +51,7 @@ public static class Program
             host.RunRealTime(() => false, 10);
             return 0;
         }
-        int code = host.RunRealTime(() => start.Finished, 60 * 60);
+        int code = host.RunRealTime(start.PollHeadless, 60 * 60);
         start.PrintResult();
         return SaveNotices.ExitCode(code);
     }

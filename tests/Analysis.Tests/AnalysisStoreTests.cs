@@ -80,9 +80,12 @@ public sealed class MusicAnalyzerStoreTests : IDisposable
     private static float[] Song(int seed) =>
         DrumTrack.Generate(new DrumTrack.Options(Seed: seed, Seconds: 5)).Samples.Where((_, i) => i % 2 == 0).ToArray();
 
-    [Fact]
-    public void A_stored_analysis_of_the_same_audio_is_used_at_the_next_frame_instead_of_analysing_again()
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(1)] // the analysis alone would take several frames
+    public void A_stored_analysis_of_the_same_audio_is_used_at_the_next_frame_instead_of_analysing_again(int stepsPerFrame)
     {
+        _rig.Host.Work.StepsPerFrame = stepsPerFrame;
         var samples = Song(31);
         var key = AnalysisStore.ContentKey(samples, 1, 44100);
         int frames = OnsetAnalysis.FramesFor(samples.Length);
@@ -111,7 +114,7 @@ public sealed class MusicAnalyzerStoreTests : IDisposable
 
         _rig.Analyzer.audioClip = AnalyzerRig.Clip(samples);
         _rig.StepUntilLoaded();
-        Assert.True(_rig.StepWhileWaiting(() => MusicAnalyzer.Store.TryLoad(key, 44100, OnsetAnalysis.FramesFor(samples.Length)) != null));
+        Assert.True(_rig.StepUntil(() => MusicAnalyzer.Store.TryLoad(key, 44100, OnsetAnalysis.FramesFor(samples.Length)) != null));
 
         var expected = OnsetAnalysis.Analyze(samples, 1, 44100);
         var stored = MusicAnalyzer.Store.TryLoad(key, 44100, expected.FrameCount)!;

@@ -18,7 +18,7 @@ public class AnalyzerEventSourceTests
         rig.StepUntilLoaded();
         rig.Analyzer.Play();
 
-        Assert.True(rig.StepWhileWaiting(() => !rig.Analyzer.IsPlaying && rig.Analyzer.Analysis!.IsComplete));
+        Assert.True(rig.StepUntil(() => !rig.Analyzer.IsPlaying && rig.Analyzer.Analysis!.IsComplete));
         rig.Host.StepFrames(2);
 
         var analysis = rig.Analyzer.Analysis!;
@@ -34,7 +34,7 @@ public class AnalyzerEventSourceTests
         rig.Analyzer.audioClip = AnalyzerRig.Clip(Song(8));
         rig.StepUntilLoaded();
         rig.Analyzer.Play();
-        Assert.True(rig.StepWhileWaiting(() => !rig.Analyzer.IsPlaying && rig.Analyzer.Analysis!.IsComplete));
+        Assert.True(rig.StepUntil(() => !rig.Analyzer.IsPlaying && rig.Analyzer.Analysis!.IsComplete));
         rig.Host.StepFrames(2);
 
         foreach (var frame in rig.Raised.GroupBy(r => r.Onset.index))
@@ -64,21 +64,27 @@ public class AnalyzerEventSourceTests
     {
         using var rig = new AnalyzerRig(offset: 40);
         rig.Analyzer.initialAnalysisSeconds = 0.5f;
-        rig.Host.FrameSeconds = 0.25; // the virtual clock runs far ahead of the worker
+        // One stretch of analysis per frame and a minute of clock per frame: the clock runs ahead, reaches the
+        // song's end while the analysis is still going, and must wait for it.
+        rig.Host.Work.StepsPerFrame = 1;
+        rig.Host.FrameSeconds = 60;
+        bool overtaken = false;
         var violations = new List<string>();
         rig.Analyzer.FrameAnnounced += f =>
         {
             var a = rig.Analyzer.Analysis!;
             if (!a.IsComplete && f + 40 >= a.ReadyFrames) violations.Add($"frame {f} with only {a.ReadyFrames} ready");
+            if (!a.IsComplete && rig.Analyzer.ClockSeconds * 44100 / OnsetAnalysis.FrameSamples > a.ReadyFrames) overtaken = true;
         };
-        rig.Analyzer.audioClip = AnalyzerRig.Clip(Song(240));
+        rig.Analyzer.audioClip = AnalyzerRig.Clip(Song(120));
         rig.StepUntilLoaded();
         rig.Analyzer.Play();
 
-        Assert.True(rig.StepWhileWaiting(() => !rig.Analyzer.IsPlaying && rig.Analyzer.Analysis!.IsComplete));
+        Assert.True(rig.StepUntil(() => !rig.Analyzer.IsPlaying && rig.Analyzer.Analysis!.IsComplete));
         rig.Host.StepFrames(2);
 
         var analysis = rig.Analyzer.Analysis!;
+        Assert.True(overtaken, "the clock never got ahead of the analysis");
         Assert.Empty(violations);
         Assert.Equal(Enumerable.Range(0, analysis.FrameCount), rig.Announced);
         Assert.Equal(AnalyzerRig.InFrameOrder(analysis), rig.Raised.Select(r => (r.Band, r.Onset)));

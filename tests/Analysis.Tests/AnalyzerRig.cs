@@ -37,29 +37,13 @@ internal sealed class AnalyzerRig : IDisposable
             .SelectMany(f => Enum.GetValues<OnsetBand>().SelectMany(b => a.GetOnsets(b).Where(o => o.index == f).Select(o => (b, o))))
             .ToList();
 
-    public void StepUntilLoaded() => Assert.True(StepWhileWaiting(() => Loaded > 0), "the song never loaded");
+    public void StepUntilLoaded() => Assert.True(StepUntil(() => Loaded > 0), "the song never loaded");
 
-    /// <summary>
-    /// Steps frames until <paramref name="condition"/> holds, letting the analysis worker run between frames
-    /// (it works in real time, the host's clock does not). False after 60 s of real time.
-    /// </summary>
-    public bool StepWhileWaiting(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            Host.Step();
-            if (!condition()) Thread.Sleep(1);
-        }
-        return true;
-    }
+    /// <summary>Steps frames (the analysis runs at the start of each) until <paramref name="condition"/> holds; false after ten virtual minutes.</summary>
+    public bool StepUntil(Func<bool> condition) => Host.StepUntil(condition, 600);
 
     public void Dispose()
     {
-        // The worker stores a finished analysis just after the main thread sees it complete; let it finish
-        // writing before the folder goes, or the delete races the store's temporary file.
-        if (Analyzer.Analysis is not null) SpinWait.SpinUntil(() => Analyzer.AnalysisFinished, TimeSpan.FromSeconds(10));
         Host.Dispose();
         Directory.Delete(StoreFolder, recursive: true);
     }

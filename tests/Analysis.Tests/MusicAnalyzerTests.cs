@@ -25,9 +25,7 @@ public sealed class MusicAnalyzerTests : IDisposable
         _rig.StepUntilLoaded();
         _rig.Host.StepFrames(30);
         Assert.Equal(1, _rig.Loaded);
-        // The song counts as loaded after its first stretch; wait for the rest so the result is kept.
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!_rig.Analyzer.AnalysisFinished && DateTime.UtcNow < deadline) Thread.Sleep(2);
+        Assert.True(_rig.Analyzer.AnalysisFinished);
 
         _rig.Analyzer.audioClip = clip; // the same clip again: analysed already, still a new event
         Assert.Equal(1, _rig.Loaded);
@@ -78,12 +76,12 @@ public sealed class MusicAnalyzerTests : IDisposable
         Assert.False(_rig.Analyzer.IsPlaying);
         Assert.Equal(raisedBefore, _rig.Raised.Count);
         Assert.Equal(announcedBefore, _rig.Announced.Count);
-        Assert.True(_rig.StepWhileWaiting(() => _rig.Loaded == 2));
+        Assert.True(_rig.StepUntil(() => _rig.Loaded == 2));
         _rig.Host.StepFrames(30);
         Assert.Equal(raisedBefore, _rig.Raised.Count); // nothing until the new clip plays
 
         _rig.Analyzer.Play();
-        Assert.True(_rig.StepWhileWaiting(() => !_rig.Analyzer.IsPlaying && _rig.Analyzer.Analysis!.IsComplete));
+        Assert.True(_rig.StepUntil(() => !_rig.Analyzer.IsPlaying && _rig.Analyzer.Analysis!.IsComplete));
         _rig.Host.StepFrames(2);
 
         var analysis = _rig.Analyzer.Analysis!;
@@ -226,7 +224,7 @@ public sealed class MusicAnalyzerTests : IDisposable
         _rig.StepUntilLoaded();
         _rig.Analyzer.Play();
 
-        Assert.True(_rig.StepWhileWaiting(() => !_rig.Analyzer.IsPlaying && _rig.Analyzer.Analysis!.IsComplete));
+        Assert.True(_rig.StepUntil(() => !_rig.Analyzer.IsPlaying && _rig.Analyzer.Analysis!.IsComplete));
         _rig.Host.StepFrames(2);
 
         Assert.Equal(Enumerable.Range(0, frames), _rig.Announced);

@@ -40,7 +40,7 @@ internal static class AudioBench
         return 0;
     }
 
-    private static string MakeSong(string dir, double seconds)
+    internal static string MakeSong(string dir, double seconds)
     {
         var track = DrumTrack.Generate(new DrumTrack.Options(Seed: 42, Seconds: seconds, Bpm: 124));
         var wav = Path.Combine(dir, "song.wav");

@@ -1,6 +1,6 @@
 namespace Zorvane.Engine.Audio;
 
-/// <summary>Loads audio clips from "file://" URLs on a worker thread.</summary>
+/// <summary>Loads audio clips from "file://" URLs as background work.</summary>
 public static class AudioUrlLoader
 {
     public const string FileScheme = "file://";
@@ -22,7 +22,7 @@ public static class AudioUrlLoader
 
         var clip = new AudioClip(name, () => AudioDecoder.DecodeFile(path));
         clip.MarkLoading();
-        var work = Task.Run(() => AudioDecoder.DecodeFile(path));
+        var work = Core.BackgroundWork.Current.Run(_ => AudioDecoder.DecodeFile(path));
         return new AudioLoadRequest(clip, work, null) { Url = url };
     }
 

@@ -28,6 +28,9 @@ public sealed class EngineRuntime
     internal BehaviourRegistry Behaviours { get; } = new();
     internal RoutineScheduler Routines { get; }
     public ResourceCache Resources { get; } = new();
+
+    /// <summary>Where work off the main thread runs; the headless host steps it with its frames.</summary>
+    public BackgroundWork Work { get; set; } = ThreadPoolWork.Shared;
     public Random Random { get; set; } = new();
 
     /// <summary>Errors in game callbacks are logged; tests turn this on to see them as failures.</summary>
@@ -79,7 +82,7 @@ public sealed class EngineRuntime
     }
 
     /// <summary>
-    /// One frame, in this order: input → fixed steps → pointer events → per-frame callbacks →
+    /// One frame, in this order: background work (stepped hosts only) → input → fixed steps → pointer events → per-frame callbacks →
     /// routines and delayed calls → late callbacks → trigger checks → draw 3-D → draw interface →
     /// immediate-mode passes → end-of-frame destruction → pending scene load.
     /// </summary>
@@ -90,6 +93,7 @@ public sealed class EngineRuntime
         try
         {
             Clock.Advance(hostSeconds);
+            Work.RunFrame();
             RunSystems(FramePhase.Input);
             RunStarts();
 

@@ -17,12 +17,15 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Pointer events for the next frame: press, move and release at screen pixels.</summary>
     public ScriptedPointer Pointer { get; } = new();
 
+    /// <summary>Background work, run at the start of each frame (all of it, unless told to go slower).</summary>
+    public SteppedWork Work { get; } = new();
+
     /// <summary>Seconds of virtual time per frame.</summary>
     public double FrameSeconds { get; set; } = DefaultFrameSeconds;
 
     public HeadlessHost(bool rethrowErrors = true)
     {
-        Runtime = new EngineRuntime { RethrowErrors = rethrowErrors };
+        Runtime = new EngineRuntime { RethrowErrors = rethrowErrors, Work = Work };
         EngineRuntime.Current = Runtime;
         Runtime.ScreenSize = new Vector2(1920, 1080);
         EngineSystems.Install(Runtime, HostKind.Headless, Pointer, Keyboard);

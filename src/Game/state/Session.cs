@@ -34,12 +34,15 @@ public struct Session
         songHash = Utils.GetAudioHash(clip, name);
     }
 
-    /// <summary>Loads a built-in track by resource path and makes it the song. False when the track cannot be loaded.</summary>
+    /// <summary>
+    /// Loads the audio resource at <paramref name="path"/> (a built-in track) through the song loader, waiting for it, and makes it the song.
+    /// False when the track cannot be loaded. A scene that must not stall advances a <see cref="SongLoad"/> instead.
+    /// </summary>
     public bool DirectLoadSong(string path)
     {
-        var clip = Resources.Load<AudioClip>(path);
-        if (clip is null || !clip.LoadAudioData()) return false;
-        SetSong(clip, Path.GetFileNameWithoutExtension(path.Split('/')[^1]));
+        var result = SongLoad.StartResource(path).Wait();
+        if (result.Clip is null) return false;
+        SetSong(result.Clip, result.Name);
         return true;
     }
 

@@ -1,15 +1,24 @@
 using Zorvane.Engine.Audio;
+using Zorvane.Engine.Hosting;
 
 namespace Zorvane.Engine.Tests.Audio;
 
 public sealed class AudioUrlLoaderTests : IDisposable
 {
+    private readonly HeadlessHost _host = new();
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-url-").FullName;
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static AudioLoadRequest Finish(AudioLoadRequest request)
+    public void Dispose()
     {
-        Assert.True(SpinWait.SpinUntil(request.Poll, TimeSpan.FromSeconds(30)), "the load never finished");
+        _host.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    // The decoding runs at the start of the next frame; a poll in that frame sees it.
+    private AudioLoadRequest Finish(AudioLoadRequest request)
+    {
+        _host.Step();
+        Assert.True(request.Poll(), "the load did not finish in the frame after it started");
         return request;
     }
 
@@ -50,8 +59,9 @@ public sealed class AudioUrlLoaderTests : IDisposable
         File.Copy(AudioFixtures.PathOf("cbr-44k-stereo.mp3"), path);
 
         var request = AudioUrlLoader.Load("file://" + path);
-        Thread.Sleep(200); // the worker is done long before this, yet nothing changed without a poll
+        _host.StepFrames(3); // the decoding is done, yet nothing changed without a poll
 
+        Assert.Equal(0, _host.Work.Pending);
         Assert.False(request.IsDone);
         Assert.Null(request.Clip);
         Assert.True(Finish(request).Succeeded);

@@ -36,17 +36,11 @@ internal sealed class PlayFixture : IDisposable
 
     public GameEngine.Zorvane Play => MainScript.Find<GameEngine.Zorvane>()!;
 
-    /// <summary>Loads the scene and waits (in real time) until the whole song is analysed, so the virtual clock never overtakes the analysis.</summary>
+    /// <summary>Loads the scene and steps until the whole song is analysed (the headless host runs the analysis with its frames).</summary>
     public void Start()
     {
         Host.LoadScene(SceneNames.GAME);
-        Host.StepFrames(2);
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (Play.tool?.Analysis is not { IsComplete: true })
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("The song was not analysed within a minute.");
-            Thread.Sleep(2);
-        }
+        Assert.True(Host.StepUntil(() => Play.tool?.Analysis is { IsComplete: true }, 5), "the song was not analysed");
     }
 
     /// <summary>Steps until the result is shown; false when it was not within the limit.</summary>

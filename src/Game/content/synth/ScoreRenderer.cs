@@ -13,7 +13,8 @@ public static class ScoreRenderer
     private const float Ceiling = 0.97f;
 
     /// <param name="threads">Channels rendered side by side; 1 renders on the calling thread only.</param>
-    public static float[] Render(Score score, int threads = 1)
+    /// <param name="progress">Told the fraction rendered so far, now and then, on the rendering thread.</param>
+    public static float[] Render(Score score, int threads = 1, Action<double>? progress = null)
     {
         int frames = score.LengthFrames;
         var output = new float[frames * SynthFormat.CHANNELS];
@@ -34,6 +35,7 @@ public static class ScoreRenderer
 
         for (int start = 0; start < frames; start += Block)
         {
+            if (progress is not null && start % (Block * 32) == 0) progress((double)start / frames);
             int n = Math.Min(Block, frames - start);
             while (next < notes.Count && score.FrameOfStep(notes[next].Step) < start + n)
             {

@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using Zorvane.Engine.Audio;
-using Zorvane.Engine.Core;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Storage;
 
@@ -17,8 +16,11 @@ public sealed class TrackCache(string folder)
     /// <summary>Part of every score key: bump it whenever the synthesiser's sound changes, so old renders are not reused.</summary>
     public const int RENDERER_VERSION = 1;
 
-    // One render at a time: two clips of one track never render it twice at once, and the machine stays usable.
-    private static readonly Lock Gate = new();
+    // One render of a file at a time, so two loads of one track never render it twice; a track that is
+    // cached reads at once while another one renders.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lock> Gates = new(StringComparer.Ordinal);
+
+    private static Lock GateOf(string path) => Gates.GetOrAdd(Path.GetFullPath(path), static _ => new Lock());
 
     private readonly BuildCache _files = new(folder, ".wav");
 
@@ -40,25 +42,31 @@ public sealed class TrackCache(string folder)
     public string PathFor(BuiltInTrack track) => _files.PathFor(track.Name, ScoreKey(track));
 
     /// <summary>The track's audio: from the cache when it is there and whole, otherwise rendered and stored.</summary>
-    public DecodedAudio Load(BuiltInTrack track)
+    /// <param name="progress">Told the fraction of a render done so far (not called for a cached track).</param>
+    /// <param name="threads">Threads a render may use; <see cref="RenderThreads"/> unless given.</param>
+    public DecodedAudio Load(BuiltInTrack track, Action<double>? progress = null, int threads = 0)
     {
-        lock (Gate)
+        lock (GateOf(PathFor(track)))
         {
             if (TryRead(track) is { } cached) return cached;
 
-            var bytes = TrackFile.Encode(Synth.ScoreRenderer.Render(track.Score, RenderThreads));
+            // The synthesis is about 85 % of the time; the limiter, encoding and storing take the rest.
+            var samples = Synth.ScoreRenderer.Render(track.Score, threads > 0 ? threads : RenderThreads, progress is null ? null : f => progress(f * 0.85));
+            progress?.Invoke(0.9);
+            var bytes = TrackFile.Encode(samples);
             TrackFile.TryDecode(bytes, track.Score.LengthFrames, out var audio);
+            progress?.Invoke(0.95);
             _files.Store(track.Name, ScoreKey(track), bytes);
             return audio!;
         }
     }
 
     /// <summary>Renders and stores the track unless a whole render of its current score is already there.</summary>
-    public void EnsureCached(BuiltInTrack track)
+    public void EnsureCached(BuiltInTrack track, Action<double>? progress = null, int threads = 0)
     {
-        lock (Gate)
+        lock (GateOf(PathFor(track)))
         {
-            if (TryRead(track) is null) Load(track);
+            if (TryRead(track) is null) Load(track, progress, threads);
         }
     }
 

@@ -12,19 +12,6 @@ public static class TrackResources
             Resources.Register(track.ResourcePath, () => CreateClip(track));
     }
 
-    /// <summary>
-    /// Renders every track that is not cached yet, on a background thread, so a first play does not wait.
-    /// Safe to call at start-up; a clip loaded meanwhile waits for its own render and never renders twice.
-    /// </summary>
-    public static Task PrewarmInBackground()
-    {
-        var cache = TrackCache.Default;
-        return Task.Factory.StartNew(() =>
-        {
-            foreach (var track in BuiltInTracks.All) cache.EnsureCached(track);
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-    }
-
     /// <summary>A clip of the track that loads lazily from the cache in the data folder current at load time.</summary>
     public static AudioClip CreateClip(BuiltInTrack track) => new(track.Name, () => TrackCache.Default.Load(track));
 }

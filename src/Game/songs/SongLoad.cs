@@ -1,0 +1,101 @@
+using GameEngine.Tracks;
+using Zorvane.Engine.Audio;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Resources;
+
+namespace GameEngine;
+
+/// <summary>
+/// A song being loaded for play, advanced once per frame by whoever shows the wait: the decoding (or reading a
+/// built-in track from the cache) runs as background work, so no frame waits for it. A built-in track whose first
+/// render is still being prepared waits for the preparation.
+/// </summary>
+public sealed class SongLoad
+{
+    private readonly AudioClip? _clip;
+    private readonly AudioLoadRequest? _request;
+    private WorkItem<bool>? _read;
+
+    private SongLoad(string path, bool resource)
+    {
+        Path = path;
+        Name = Utils.FilePathToName(path);
+        if (resource)
+        {
+            _clip = Resources.Load<AudioClip>(path);
+            if (_clip is null) Finish(null);
+        }
+        else
+        {
+            // The path is taken exactly as given: nothing in it is decoded or interpreted.
+            _request = AudioUrlLoader.Load(AudioUrlLoader.FileScheme + path);
+        }
+    }
+
+    public string Path { get; }
+
+    /// <summary>The name the game shows and keys the best score by: the last path component without its extension.</summary>
+    public string Name { get; }
+
+    /// <summary>Set once the load has ended.</summary>
+    public SongLoader.Result? Result { get; private set; }
+
+    public bool IsDone => Result is not null;
+
+    /// <summary>How far the first render of a built-in track has got (0–1), or −1 when there is nothing to tell.</summary>
+    public float Progress => Waiting is { } p ? p.ProgressOf(Path) : -1f;
+
+    // The preparation a built-in track still waits for.
+    private TrackPreparation? Waiting =>
+        _clip is not null && _read is null && TrackPreparation.Running is { } p && !p.IsReady(Path) ? p : null;
+
+    /// <summary>Starts loading a built-in track ("Songs/…") as a resource, anything else as a file.</summary>
+    public static SongLoad Start(string path) => new(path ?? "", SongLoader.IsBuiltIn(path ?? ""));
+
+    /// <summary>Starts loading the audio resource at <paramref name="path"/>, whatever it looks like.</summary>
+    public static SongLoad StartResource(string path) => new(path ?? "", resource: true);
+
+    /// <summary>Checks the load once; returns <see cref="IsDone"/>. Call it from a frame, on the main thread.</summary>
+    public bool Advance()
+    {
+        if (IsDone) return true;
+        if (_request is not null)
+        {
+            if (_request.Poll()) Finish(_request.Clip);
+            return IsDone;
+        }
+        var clip = _clip!;
+        if (_read is null)
+        {
+            if (clip.LoadState == AudioClipLoadState.Loaded)
+            {
+                Finish(clip);
+                return true;
+            }
+            if (Waiting is not null) return false;
+            _read = BackgroundWork.Current.Run(_ => clip.LoadAudioData());
+            return false;
+        }
+        if (_read.IsDone) Finish(_read.Succeeded && _read.Result ? clip : null);
+        return IsDone;
+    }
+
+    /// <summary>Blocks until the load has ended: for the command line, never for a frame.</summary>
+    public SongLoader.Result Wait()
+    {
+        while (!Advance())
+        {
+            if (_request is not null) _request.WaitUntilDone();
+            else if (_read is not null) BackgroundWork.Current.Wait(_read);
+            else TrackPreparation.Running?.Wait();
+        }
+        return Result!.Value;
+    }
+
+    private void Finish(AudioClip? clip)
+    {
+        if (clip is null || clip.LoadState == AudioClipLoadState.Failed) Result = new(SongLoader.Outcome.LoadFailed, null, Name);
+        else if (clip.LengthSeconds < SongLoader.MIN_SECONDS) Result = new(SongLoader.Outcome.TooShort, clip, Name);
+        else Result = new(SongLoader.Outcome.Loaded, clip, Name);
+    }
+}

@@ -1,0 +1,67 @@
+using GameEngine;
+using GameEngine.Tracks;
+using Zorvane.Engine.Audio;
+using Zorvane.Engine.Hosting;
+
+namespace Zorvane.Tests.Songs;
+
+public sealed class SongLoadTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-songload-").FullName;
+
+    public SongLoadTests() => GameSetup.RegisterAll();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private string Song(string name, double seconds)
+    {
+        var path = Path.Combine(_dir, name);
+        var samples = new float[(int)Math.Round(seconds * 44100) * 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.2f * MathF.Sin(i * 0.01f);
+        File.WriteAllBytes(path, TrackFile.Encode(samples));
+        return path;
+    }
+
+    [Theory]
+    [InlineData("exactly 25 s.wav", 25.0, SongLoader.Outcome.Loaded)]
+    [InlineData("just short.wav", 24.99, SongLoader.Outcome.TooShort)]
+    [InlineData("garbage.mp3", -1, SongLoader.Outcome.LoadFailed)]
+    [InlineData("missing.mp3", -2, SongLoader.Outcome.LoadFailed)]
+    public void A_file_decodes_as_background_work_and_the_load_ends_in_a_later_frame(string file, double seconds, SongLoader.Outcome outcome)
+    {
+        string path = seconds > 0 ? Song(file, seconds) : Path.Combine(_dir, file);
+        if (seconds == -1) File.WriteAllText(path, "not audio at all");
+
+        var load = SongLoad.Start(path);
+        Assert.False(load.Advance()); // nothing is decoded inside the frame that asked
+        _host.Step();
+
+        Assert.True(load.Advance());
+        Assert.Equal(outcome, load.Result!.Value.Outcome);
+        Assert.Equal(Path.GetFileNameWithoutExtension(file), load.Result.Value.Name);
+        Assert.Equal(outcome != SongLoader.Outcome.LoadFailed, load.Result.Value.Clip is { LoadState: AudioClipLoadState.Loaded });
+    }
+
+    [Fact]
+    public void A_missing_built_in_track_fails_at_once()
+    {
+        var load = SongLoad.Start("Songs/No Such Track");
+
+        Assert.True(load.IsDone);
+        Assert.Equal(SongLoader.Outcome.LoadFailed, load.Result!.Value.Outcome);
+    }
+
+    [Fact]
+    public void The_blocking_load_gives_the_same_result_without_a_frame()
+    {
+        var result = SongLoader.LoadNow(Song("blocking.wav", 30));
+
+        Assert.Equal(SongLoader.Outcome.Loaded, result.Outcome);
+        Assert.Equal(30 * 44100, result.Clip!.LengthFrames);
+    }
+}
