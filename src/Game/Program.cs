@@ -27,7 +27,7 @@ public static class Program
         var start = new GameStart(options);
         if (options.Headless) return RunHeadless(start, options);
 
-        var window = new WindowOptions { MaxFrames = options.Frames, PauseWhenUnfocused = !options.Scripted, QuitAtFirstFrame = options.FirstFrame };
+        var window = new WindowOptions { MaxFrames = options.Frames, PauseWhenUnfocused = !options.Scripted, QuitAtFirstFrameOf = options.FirstFrameOf };
         int code = WindowHost.Run(window, runtime => start.Begin(runtime, WindowHost.Pointer));
         start.PrintFrameRate();
         if (options.Song is not null && code == 0) start.PrintResult();

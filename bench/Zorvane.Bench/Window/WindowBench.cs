@@ -30,7 +30,12 @@ public static partial class WindowBench
             ("song played by the bot", game, ["--song", "Songs/First Flight", "--autoplay", "--fps", "--frames", count]),
         };
         // Warm-up: renders the song and fills the texture cache, as an earlier start would have.
-        foreach (var c in cases.Skip(1)) ChildProcess.Run(c.File, [.. c.Args.TakeWhile(a => a != "--fps"), "--first-frame"], "", env);
+        foreach (var c in cases.Skip(1))
+        {
+            // The demos show their theme from their first frame; a song's play follows its loading screen.
+            string scene = c.Args.Contains("--song") ? "Game" : "";
+            ChildProcess.Run(c.File, [.. c.Args.TakeWhile(a => a != "--fps"), "--first-frame", scene], "", env);
+        }
         var results = cases.Select(_ => new List<Frame>()).ToArray();
         for (int round = 0; round < rounds; round++)
             for (int i = 0; i < cases.Length; i++)

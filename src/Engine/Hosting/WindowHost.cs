@@ -75,12 +75,12 @@ public static class WindowHost
 
                 double now = clock.Elapsed.TotalSeconds;
                 // A scene loaded at the end of a frame shows from the next one.
-                bool sceneShown = runtime.ActiveSceneName.Length > 0;
+                string shown = runtime.ActiveSceneName;
                 runtime.Step(now - last);
                 last = now;
                 if (keyboard.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
                 frame++;
-                if (options.QuitAtFirstFrame && sceneShown)
+                if (options.QuitAtFirstFrameOf is { } wanted && shown.Length > 0 && (wanted.Length == 0 || shown == wanted))
                 {
                     Console.WriteLine(FirstFrameLine);
                     break;

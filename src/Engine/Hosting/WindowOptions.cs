@@ -13,6 +13,9 @@ public sealed class WindowOptions
     /// <summary>Losing focus pauses the application; scripted runs under a virtual screen, which never has focus, turn it off.</summary>
     public bool PauseWhenUnfocused { get; init; } = true;
 
-    /// <summary>Prints when the first frame showing a scene has been drawn and quits (start-up timing).</summary>
-    public bool QuitAtFirstFrame { get; init; }
+    /// <summary>
+    /// Prints when the first frame showing this scene ("" for any) has been drawn and quits (start-up timing);
+    /// null runs on.
+    /// </summary>
+    public string? QuitAtFirstFrameOf { get; init; }
 }

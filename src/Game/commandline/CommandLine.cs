@@ -8,12 +8,13 @@ public sealed record CommandLineOptions
     public string? DemoTheme { get; init; }
     public bool Headless { get; init; }
     public int Frames { get; init; }
-    public bool FirstFrame { get; init; }
+    /// <summary>The scene whose first drawn frame ends the run ("" for any); null runs on.</summary>
+    public string? FirstFrameOf { get; init; }
     public IReadOnlyList<ShotTrigger> Screenshots { get; init; } = [];
     public bool ReportFrameRate { get; init; }
 
     /// <summary>Runs driven by a script rather than a player.</summary>
-    public bool Scripted => Frames > 0 || FirstFrame || Screenshots.Count > 0 || Autoplay;
+    public bool Scripted => Frames > 0 || FirstFrameOf is not null || Screenshots.Count > 0 || Autoplay;
     public string? Song { get; init; }
     public bool Autoplay { get; init; }
     public string? Analyze { get; init; }
@@ -34,7 +35,8 @@ public static class CommandLine
           --demo previews           show the shop's preview pictures, drawn off-screen
           --demo theme NAME         show a theme (theme.dabu, theme.iton, none) behind flying beats
           --frames N                stop after N frames
-          --first-frame             print when the first frame is drawn, then quit (window only; start-up timing)
+          --first-frame [SCENE]     print when the first frame (of SCENE, such as Game) is drawn, then quit
+                                    (window only; start-up timing)
           --screenshot WHEN:FILE    save a screenshot (window only; may repeat); WHEN is a frame
                                     number, a scene time such as 12.5s, or "result"
           --fps                     print the frames per second, CPU time and bytes allocated per frame when the run ends
@@ -83,7 +85,7 @@ public static class CommandLine
                     options = options with { Demo = demo, DemoTheme = demo == "theme" && i + 1 < args.Length && !args[i + 1].StartsWith("--") ? Next() : null };
                     break;
                 case "--first-frame":
-                    options = options with { FirstFrame = true };
+                    options = options with { FirstFrameOf = i + 1 < args.Length && !args[i + 1].StartsWith("--") ? Next() : "" };
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), out var frames) || frames < 0) { error = "--frames needs a count."; return false; }
