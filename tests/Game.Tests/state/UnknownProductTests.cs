@@ -12,6 +12,8 @@ public sealed class UnknownProductTests : IDisposable
     public UnknownProductTests()
     {
         GameSetup.RegisterAll(); // before the live state first loads the session's resources
+        // The records load from a running host; run alone, this may be the first test to read them.
+        using var host = new Zorvane.Engine.Hosting.HeadlessHost();
         _theme = GameEngine.Engine.DB.currentTheme;
         _beat = GameEngine.Engine.DB.currentBeat;
     }
