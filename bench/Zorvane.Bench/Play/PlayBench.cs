@@ -65,7 +65,14 @@ public static class PlayBench
         host.LoadScene(SceneNames.GAME);
         host.StepFrames(2);
         var play = MainScript.Find<GameEngine.Zorvane>()!;
-        while (play.tool?.Analysis is not { IsComplete: true }) Thread.Sleep(5);
+        // The load and the analysis are background work that the frames hand on, so keep stepping.
+        var waited = Stopwatch.StartNew();
+        while (play.tool?.Analysis is not { IsComplete: true })
+        {
+            if (waited.Elapsed.TotalSeconds > 60) throw new TimeoutException("the bench song was not analysed within a minute");
+            host.Step();
+            Thread.Sleep(1);
+        }
         AutoplayBot? autoplay = null;
         if (bot)
         {
