@@ -67,7 +67,7 @@ internal static class AudioBench
         var reference = AudioDecoder.DecodeFile(outWav);
         double maxDiff = 0;
         int n = Math.Min(reference.Samples.Length, audio!.Samples.Length);
-        for (int i = 0; i < n; i++) maxDiff = Math.Max(maxDiff, Math.Abs(reference.Samples[i] - audio.Samples[i]));
+        for (int i = 0; i < n; i++) maxDiff = Math.Max(maxDiff, Math.Abs(reference.Samples[i] - audio.Samples[i]) * Pcm16.ToFloatFactor);
         Console.WriteLine($"  length: ours {audio.LengthFrames} frames, lame {reference.LengthFrames} frames; largest sample difference {maxDiff:F5}");
 
         var analysis = Tools.Time(3, () => OnsetAnalysis.Analyze(audio!.Samples, audio.Channels, audio.SampleRate));

@@ -33,6 +33,7 @@ public static class CommandLine
           --demo controls           show the touch controls kit, a page for each control:
                                     --demo buttons, checkboxes, radios, slider or list opens one directly
           --demo previews           show the shop's preview pictures, drawn off-screen
+          --demo browser            show the music file browser on the music folder
           --demo theme NAME         show a theme (theme.dabu, theme.iton, none) behind flying beats
           --frames N                stop after N frames
           --first-frame [SCENE]     print when the first frame (of SCENE, such as Game) is drawn, then quit
