@@ -16,6 +16,7 @@ public static class WindowHost
         "Zorvane needs a display to open its window; on a machine without one, run it under a virtual screen: xvfb-run -a dotnet run --project src/Game";
 
     private const int MINIMISED_FRAME_MILLISECONDS = 100;
+
     /// <summary>The line a start-up timing run prints once the first frame is drawn: what a timer waits for.</summary>
     public static string FirstFrameLine =>
         $"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start";
