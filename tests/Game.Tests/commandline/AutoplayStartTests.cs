@@ -11,13 +11,14 @@ public sealed class AutoplayStartTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void The_bot_plays_a_game_the_run_opened_by_itself_to_a_score()
+    public void The_bot_plays_a_game_started_from_the_menu_to_a_score()
     {
         GameSetup.RegisterAll();
-        new GameStart(new CommandLineOptions { Autoplay = true }).Begin(_host.Runtime, _host.Pointer, _host.Keyboard);
-        GameEngine.Zorvane? play = null;
+        new GameStart(new CommandLineOptions { Autoplay = true }).Begin(_host.Runtime, _host.Pointer, _host.Keyboard, _host.Drops);
+        Assert.True(_host.StepUntil(() => _host.FindLabel("Start") is not null, maxSeconds: 60), "the menu did not show");
 
-        // The start opens a built-in track by itself, a frame later: no command-line song for the bot to be given.
+        _host.ClickLabel("Start"); // no command-line song for the bot to be given
+        GameEngine.Zorvane? play = null;
         _host.StepUntil(() => (play = MainScript.Find<GameEngine.Zorvane>()) is { HasEnded: true }, maxSeconds: 1800);
 
         Assert.True(play is { HasEnded: true }, "no game came to its result");
