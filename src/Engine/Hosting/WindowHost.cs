@@ -17,11 +17,18 @@ public static class WindowHost
 
     private const int MINIMISED_FRAME_MILLISECONDS = 100;
 
+    /// <summary>The line a start-up timing run prints once the first frame is drawn: what a timer waits for.</summary>
+    public static string FirstFrameLine =>
+        $"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start";
+
     /// <summary>Pointer events that code (the autoplay bot) adds to the mouse's.</summary>
     public static ScriptedPointer Pointer { get; } = new();
 
     /// <summary>Key events and text that code adds to the keyboard's.</summary>
     public static ScriptedKeyboard Keyboard { get; } = new();
+
+    /// <summary>Files that code (an input script) drops beside the window's own.</summary>
+    public static ScriptedFileDrops Drops { get; } = new();
 
     /// <summary>True when a window can be opened here (a display is named on Linux).</summary>
     public static bool DisplayAvailable()
@@ -59,6 +66,7 @@ public static class WindowHost
         var graphics = new RaylibGraphics(runtime);
         runtime.ScreenCapture = graphics;
         EngineSystems.Install(runtime, HostKind.Window, Pointer, Keyboard, graphics);
+        runtime.GetSystem<FileDrops>()!.AddSource(Drops);
         runtime.AddSystem(graphics, FramePhase.EndOfFrame); // presents last
         try
         {
@@ -77,6 +85,8 @@ public static class WindowHost
                 runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 double now = clock.Elapsed.TotalSeconds;
+                // A scene loaded at the end of a frame shows from the next one.
+                string shown = runtime.ActiveSceneName;
                 runtime.Step(now - last);
                 last = now;
                 if (keyboard.WasPressed(Key.F11))
@@ -87,6 +97,11 @@ public static class WindowHost
                 }
                 else if (!minimised) placement = Current(placement);
                 frame++;
+                if (options.QuitAtFirstFrameOf is { } wanted && shown.Length > 0 && (wanted.Length == 0 || shown == wanted))
+                {
+                    Console.WriteLine(FirstFrameLine);
+                    break;
+                }
                 // Nothing is seen while minimised: a few frames a second keep the game answering without spinning.
                 if (minimised) Thread.Sleep(MINIMISED_FRAME_MILLISECONDS);
                 if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;

@@ -1,6 +1,4 @@
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Rendering;
-using Zorvane.Engine.Storage;
 
 namespace GameEngine;
 
@@ -21,6 +19,8 @@ public sealed class RunScript : Behaviour
     private long _measuredBytes;
     private long _allocatedBefore = -1;
     private double _endedAt = -1;
+    private TimeSpan _cpuBefore, _measuredCpu;
+    private bool _captured;
 
     protected override void Update()
     {
@@ -30,13 +30,18 @@ public sealed class RunScript : Behaviour
         if (Time.SceneTimeExact > 3 && _endedAt < 0)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread();
-            if (_allocatedBefore >= 0)
+            var cpu = Environment.CpuUsage.TotalTime;
+            // A frame that saved a screenshot is left out: its picture is not the frame loop's.
+            if (_allocatedBefore >= 0 && !_captured)
             {
                 _measuredFrames++;
                 _measuredSeconds += Time.UnscaledDeltaTime;
                 _measuredBytes += allocated - _allocatedBefore;
+                _measuredCpu += cpu - _cpuBefore;
             }
             _allocatedBefore = allocated;
+            _cpuBefore = cpu;
+            _captured = false;
         }
 
         for (int i = shots.Count - 1; i >= 0; i--)
@@ -54,24 +59,21 @@ public sealed class RunScript : Behaviour
 
     private void Capture(string path)
     {
-        if (ScreenCapture.Current is not { } capture)
-        {
-            Log.Warning($"No screen to capture for {path}.");
-            return;
-        }
         _pending++;
-        capture.CapturePng(png =>
+        _captured = true;
+        ScreenShotFile.Capture(path, failure =>
         {
             _pending--;
-            if (png is null) { Log.Warning($"The screen could not be captured for {path}."); return; }
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            AtomicFile.WriteAllBytes(full, png);
+            if (failure is not null) Log.Warning(failure + ".");
         });
     }
 
-    /// <summary>Frames per second and bytes allocated per frame, measured after the first three seconds (loading) until the result.</summary>
+    /// <summary>
+    /// Frames per second, the process's CPU time per frame (all its threads, the sound's and the driver's
+    /// too) and bytes allocated per frame, measured after the first three seconds (loading) until the result.
+    /// </summary>
     public string? FrameRateReport => reportFrameRate && _measuredSeconds > 0
-        ? $"frames per second: {_measuredFrames / _measuredSeconds:F1} over {_measuredSeconds:F1} s, {(double)_measuredBytes / _measuredFrames:F1} bytes allocated per frame"
+        ? $"frames per second: {_measuredFrames / _measuredSeconds:F1} over {_measuredSeconds:F1} s, " +
+          $"cpu {_measuredCpu.TotalMilliseconds / _measuredFrames:F2} ms per frame, {(double)_measuredBytes / _measuredFrames:F1} bytes allocated per frame"
         : null;
 }
