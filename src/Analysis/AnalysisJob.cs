@@ -48,10 +48,11 @@ internal sealed class AnalysisJob
         var work = BackgroundWork.Current;
         var token = job._cancel.Token;
         int frames = OnsetAnalysis.FramesFor(samples.Length / channels);
+        var analysis = new OnsetAnalysis(sampleRate, frames);
+        // Set before any work starts: a worker's lookup may find the song at once, and its result must stay.
+        job._result = analysis;
         // The lookup goes first: in the headless host a stored song then never starts analysing.
         job._lookup = work.StartSteps(_ => job.LookUp(samples, channels, sampleRate, frames), token);
-        var analysis = new OnsetAnalysis(sampleRate, frames);
-        job._result = analysis;
         var detector = new OnsetDetector(samples, channels, sampleRate, analysis);
         int asked = 0;
         job._analysis = work.StartSteps(cancel =>
