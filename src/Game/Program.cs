@@ -20,6 +20,8 @@ public static class Program
             return 0;
         }
         if (options.Analyze is { } file) return AnalyzeCommand.Run(file, options.Json);
+        // Nothing else shows the log: a failure in a behaviour or in background work would go unseen.
+        Log.EchoToConsole = true;
         if (DataFolderClaim.Claim(out var held) is { } refused) return refused;
         using var _ = held;
 
