@@ -84,10 +84,12 @@ public sealed class CarouselTests : IDisposable
         for (int i = 0; i < 400; i++)
         {
             at.X -= 1.5f;
+            bool wasShown = _f.TitleShown;
             _f.Host.Move(at);
             float f = Fraction(_f.X);
             if (f is >= 0.45f and <= 0.55f) Assert.True(_f.TitleShown, $"hidden at f = {f}");
-            if (f is < 0.35f or > 0.65f) Assert.False(_f.TitleShown, $"shown at f = {f}");
+            else if (f is < 0.35f or > 0.65f) Assert.False(_f.TitleShown, $"shown at f = {f}");
+            else Assert.True(wasShown == _f.TitleShown, $"changed between the bands, at f = {f}");
             shown |= _f.TitleShown;
             hidden |= !_f.TitleShown;
             if (_f.TitleShown && _f.Title != lastTitle) titles.Add(lastTitle = _f.Title);
