@@ -6,6 +6,8 @@ using Zorvane.Bench.Play;
 var benches = new Dictionary<string, (string About, Func<string[], int> Run)>(StringComparer.OrdinalIgnoreCase)
 {
     ["audio"] = ("decode, analysis, song-loaded latency and onset accuracy against lame and aubio", AudioBench.Run),
+    ["audio-peak"] = ("peak memory of --analyze and of loading for play on a 30-minute MP3, beside its 16-bit size", AudioMemoryBench.Peak),
+    ["audio-songs"] = ("resident memory over 100 different MP3s loaded one after another in one process", AudioMemoryBench.Songs),
     ["audio-fuzz"] = ("decode thousands of mutated MP3/WAV files in a child-free loop", DecoderFuzzBench.Run),
     ["onsets"] = ("per-band onset counts and strengths on generated tracks (for tuning)", OnsetTuningBench.Run),
     ["onset-sets"] = ("onset accuracy on the tuning and the held-out sets of generated tracks beside aubioonset", OnsetSetsBench.Run),

@@ -42,7 +42,7 @@ internal sealed class AnalysisJob
     /// Starts hashing and analysing <paramref name="samples"/> as background work; <paramref name="completed"/>
     /// runs there with the complete result, whether analysed or read from the store.
     /// </summary>
-    public static AnalysisJob Start(float[] samples, int channels, int sampleRate, AnalysisStore store, Action<OnsetAnalysis>? completed)
+    public static AnalysisJob Start(short[] samples, int channels, int sampleRate, AnalysisStore store, Action<OnsetAnalysis>? completed)
     {
         var job = new AnalysisJob(store, completed);
         var work = BackgroundWork.Current;
@@ -71,7 +71,7 @@ internal sealed class AnalysisJob
 
     public void Cancel() => _cancel.Cancel();
 
-    private bool LookUp(float[] samples, int channels, int sampleRate, int frames)
+    private bool LookUp(short[] samples, int channels, int sampleRate, int frames)
     {
         string key = AnalysisStore.ContentKey(samples, channels, sampleRate);
         if (_store.TryLoad(key, sampleRate, frames) is { } stored)

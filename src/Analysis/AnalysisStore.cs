@@ -28,7 +28,7 @@ public sealed class AnalysisStore
     /// Key of the audio content: 64-bit XXH3 over the XXH3 hashes of fixed 1M-sample chunks (hashed in parallel,
     /// so a 5-minute song takes a few milliseconds), with the length, channel count and rate.
     /// </summary>
-    public static string ContentKey(float[] samples, int channels, int sampleRate)
+    public static string ContentKey(short[] samples, int channels, int sampleRate)
     {
         int chunks = (samples.Length + KeyChunkSamples - 1) / KeyChunkSamples;
         var hashes = new ulong[chunks];

@@ -1,3 +1,4 @@
+using Zorvane.Engine.Audio;
 using Zorvane.Analysis.Core;
 
 namespace Zorvane.Analysis;
@@ -65,12 +66,16 @@ public sealed class OnsetAnalysis
     }
 
     /// <summary>Analyses the whole clip on the calling thread.</summary>
-    public static OnsetAnalysis Analyze(float[] samples, int channels, int sampleRate, CancellationToken cancel = default)
+    public static OnsetAnalysis Analyze(short[] samples, int channels, int sampleRate, CancellationToken cancel = default)
     {
         var analysis = new OnsetAnalysis(sampleRate, FramesFor(samples.Length / Math.Max(channels, 1)));
         new OnsetDetector(samples, channels, sampleRate, analysis).Run(int.MaxValue, cancel);
         return analysis;
     }
+
+    /// <summary>Analyses float samples (full scale ±1) as a clip made of them would hold them: in 16 bits.</summary>
+    public static OnsetAnalysis Analyze(float[] samples, int channels, int sampleRate, CancellationToken cancel = default) =>
+        Analyze(Pcm16.FromFloat(samples), channels, sampleRate, cancel);
 
     internal void Publish(OnsetBand band, Onset onset)
     {

@@ -44,7 +44,7 @@ public sealed class GameStart(CommandLineOptions options)
             SceneManager.Register(SceneNames.MAIN_MENU, () => runtime.RequestQuit(0));
             runtime.LoadSceneNow(StartupScene.Play(song, failed: result =>
             {
-                Console.Error.WriteLine(Localization.GetIn("EN", result.MessageKey!));
+                Console.Error.WriteLine($"{song}: {Localization.GetIn("EN", result.MessageKey!)}");
                 runtime.RequestQuit(1);
             }));
             if (options.Autoplay)

@@ -1,4 +1,5 @@
 using Zorvane.Analysis.Tests.Signals;
+using Zorvane.Engine.Audio;
 
 namespace Zorvane.Analysis.Tests;
 
@@ -7,7 +8,7 @@ public sealed class AnalysisStoreTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-store-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static readonly float[] Mono = DrumTrack.Generate(new DrumTrack.Options(Seed: 21, Seconds: 6)).Samples;
+    private static readonly short[] Mono = Pcm16.FromFloat(DrumTrack.Generate(new DrumTrack.Options(Seed: 21, Seconds: 6)).Samples);
     private static readonly OnsetAnalysis Analysis = OnsetAnalysis.Analyze(Mono, 2, 44100);
 
     [Fact]
@@ -26,9 +27,9 @@ public sealed class AnalysisStoreTests : IDisposable
     [Fact]
     public void The_key_follows_the_content_and_its_format()
     {
-        var copy = (float[])Mono.Clone();
-        var changed = (float[])Mono.Clone();
-        changed[1000] += 0.001f;
+        var copy = (short[])Mono.Clone();
+        var changed = (short[])Mono.Clone();
+        changed[1000] += 1;
 
         Assert.Equal(AnalysisStore.ContentKey(Mono, 2, 44100), AnalysisStore.ContentKey(copy, 2, 44100));
         Assert.NotEqual(AnalysisStore.ContentKey(Mono, 2, 44100), AnalysisStore.ContentKey(changed, 2, 44100));
@@ -77,8 +78,8 @@ public sealed class MusicAnalyzerStoreTests : IDisposable
     private readonly AnalyzerRig _rig = new();
     public void Dispose() => _rig.Dispose();
 
-    private static float[] Song(int seed) =>
-        DrumTrack.Generate(new DrumTrack.Options(Seed: seed, Seconds: 5)).Samples.Where((_, i) => i % 2 == 0).ToArray();
+    private static short[] Song(int seed) =>
+        Pcm16.FromFloat(DrumTrack.Generate(new DrumTrack.Options(Seed: seed, Seconds: 5)).Samples.Where((_, i) => i % 2 == 0).ToArray());
 
     [Theory]
     [InlineData(int.MaxValue)]

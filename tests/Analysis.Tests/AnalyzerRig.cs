@@ -30,6 +30,7 @@ internal sealed class AnalyzerRig : IDisposable
     }
 
     public static AudioClip Clip(float[] mono, int rate = 44100) => new("song", mono, 1, rate);
+    public static AudioClip Clip(short[] mono, int rate = 44100) => new("song", mono, 1, rate);
 
     /// <summary>Every onset of the analysis in the order a source raises them: by frame, then band.</summary>
     public static List<(OnsetBand, Onset)> InFrameOrder(OnsetAnalysis a) =>

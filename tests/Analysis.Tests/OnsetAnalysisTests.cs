@@ -1,5 +1,6 @@
 using Zorvane.Analysis.Core;
 using Zorvane.Analysis.Tests.Signals;
+using Zorvane.Engine.Audio;
 
 namespace Zorvane.Analysis.Tests;
 
@@ -135,8 +136,9 @@ public class OnsetAnalysisTests
 
         var spectrum = new BandMagnitudes(Rate);
         Span<double> now = stackalloc double[3], before = stackalloc double[3];
-        spectrum.Compute(mono, 1, mono.Length, onset.index, now);
-        spectrum.Compute(mono, 1, mono.Length, onset.index - 1, before);
+        var pcm = Pcm16.FromFloat(mono);
+        spectrum.Compute(pcm, 1, pcm.Length, onset.index, now);
+        spectrum.Compute(pcm, 1, pcm.Length, onset.index - 1, before);
 
         Assert.Equal(now[0] - before[0], onset.strength, 3);
     }
@@ -179,7 +181,7 @@ public class OnsetAnalysisTests
         var whole = OnsetAnalysis.Analyze(track.Samples, channels, track.SampleRate);
 
         var partial = new OnsetAnalysis(track.SampleRate, OnsetAnalysis.FramesFor(track.LengthFrames));
-        var detector = new OnsetDetector(track.Samples, channels, track.SampleRate, partial);
+        var detector = new OnsetDetector(Pcm16.FromFloat(track.Samples), channels, track.SampleRate, partial);
         while (!partial.IsComplete)
         {
             detector.Run(7, CancellationToken.None);
@@ -206,7 +208,7 @@ public class OnsetAnalysisTests
 
         var whole = OnsetAnalysis.Analyze(mono, 1, Rate);
         var split = new OnsetAnalysis(Rate, OnsetAnalysis.FramesFor(mono.Length));
-        var detector = new OnsetDetector(mono, 1, Rate, split);
+        var detector = new OnsetDetector(Pcm16.FromFloat(mono), 1, Rate, split);
         detector.Run(181, CancellationToken.None);
         detector.Run(int.MaxValue, CancellationToken.None);
 

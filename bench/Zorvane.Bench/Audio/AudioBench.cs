@@ -61,7 +61,7 @@ internal static class AudioBench
         var reference = AudioDecoder.DecodeFile(outWav);
         double maxDiff = 0;
         int n = Math.Min(reference.Samples.Length, audio!.Samples.Length);
-        for (int i = 0; i < n; i++) maxDiff = Math.Max(maxDiff, Math.Abs(reference.Samples[i] - audio.Samples[i]));
+        for (int i = 0; i < n; i++) maxDiff = Math.Max(maxDiff, Math.Abs(reference.Samples[i] - audio.Samples[i]) * Pcm16.ToFloatFactor);
         Console.WriteLine($"  length: ours {audio.LengthFrames} frames, lame {reference.LengthFrames} frames; largest sample difference {maxDiff:F5}");
 
         double analysis = Tools.Best(3, () => OnsetAnalysis.Analyze(audio!.Samples, audio.Channels, audio.SampleRate));
@@ -84,7 +84,7 @@ internal static class AudioBench
         var times = new List<double>();
         for (int i = 0; i < 3; i++)
         {
-            var copy = new AudioClip("song", (float[])decoded.Samples.Clone(), decoded.Channels, decoded.SampleRate);
+            var copy = new AudioClip("song", (short[])decoded.Samples.Clone(), decoded.Channels, decoded.SampleRate);
             times.Add(MeasureLoad(copy, out _, clearStore: store));
         }
         double fresh = times.Min();

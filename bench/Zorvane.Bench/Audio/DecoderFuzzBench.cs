@@ -34,7 +34,7 @@ internal static class DecoderFuzzBench
                 if (AudioDecoder.TryDecode(input, out var audio, out _))
                 {
                     decoded++;
-                    if (audio!.Samples.Any(v => !(v is >= -1f and <= 1f))) throw new InvalidOperationException($"case {i}: sample out of range");
+                    if (audio!.LengthFrames > (long)AudioDecoder.MaxSeconds * audio.SampleRate) throw new InvalidOperationException($"case {i}: longer than the limit");
                 }
                 else refused++;
                 slowest = Math.Max(slowest, one.Elapsed.TotalSeconds);

@@ -43,7 +43,7 @@ internal sealed class BandMagnitudes
     /// Writes the Low and Mid sums of frame <paramref name="frame"/> into <paramref name="sums"/>, computed with the
     /// frame it shares a transform with in the analysis (an even frame and the odd one after it).
     /// </summary>
-    public void Compute(float[] samples, int channels, int lengthFrames, int frame, Span<double> sums)
+    public void Compute(short[] samples, int channels, int lengthFrames, int frame, Span<double> sums)
     {
         Span<double> pair = stackalloc double[2 * SumCount];
         Compute(samples, channels, lengthFrames, frame & ~1, pair[..SumCount], pair[SumCount..]);
@@ -51,7 +51,7 @@ internal sealed class BandMagnitudes
     }
 
     /// <summary>The sums of <paramref name="frame"/> and of the frame after it, in one transform.</summary>
-    public void Compute(float[] samples, int channels, int lengthFrames, int frame, Span<double> sums, Span<double> nextSums)
+    public void Compute(short[] samples, int channels, int lengthFrames, int frame, Span<double> sums, Span<double> nextSums)
     {
         _spectrum.Load(samples, channels, lengthFrames, frame, frame + 1L);
         _spectrum.Sums(_edges, sums, nextSums);

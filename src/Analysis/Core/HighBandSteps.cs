@@ -45,7 +45,7 @@ internal sealed class HighBandSteps
     }
 
     /// <summary>Writes the parts' sums of step <paramref name="step"/> and of the step after it, from the bottom of the band up.</summary>
-    public void Compute(float[] samples, int channels, int lengthFrames, long step, Span<double> parts, Span<double> nextParts)
+    public void Compute(short[] samples, int channels, int lengthFrames, long step, Span<double> parts, Span<double> nextParts)
     {
         _spectrum.Load(samples, channels, lengthFrames, step, step + 1);
         _spectrum.Sums(_edges, parts, nextParts);

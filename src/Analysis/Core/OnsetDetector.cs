@@ -40,7 +40,7 @@ internal sealed class OnsetDetector
     private static readonly double[] DominanceFactor = [0.4, 0.4, 0.0, 0.4];
     private const int Bands = OnsetAnalysis.BandCount;
 
-    private readonly float[] _samples;
+    private readonly short[] _samples;
     private readonly int _channels;
     private readonly int _lengthFrames;
     private readonly OnsetAnalysis _target;
@@ -63,7 +63,7 @@ internal sealed class OnsetDetector
     private int _computed;
     private int _pickNext;
 
-    public OnsetDetector(float[] samples, int channels, int sampleRate, OnsetAnalysis target)
+    public OnsetDetector(short[] samples, int channels, int sampleRate, OnsetAnalysis target)
     {
         _samples = samples;
         _channels = channels;

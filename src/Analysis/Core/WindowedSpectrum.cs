@@ -13,6 +13,9 @@ internal sealed class WindowedSpectrum
 {
     public const double MagnitudeScale = 100;
 
+    // Clips hold 16-bit samples; full scale is 32768.
+    private const double Step = 1.0 / 32768, HalfStep = 0.5 / 32768;
+
     private readonly int _hop;
     private readonly RealFft _fft;
     private readonly double[] _window;
@@ -47,7 +50,7 @@ internal sealed class WindowedSpectrum
     /// Transforms steps <paramref name="a"/> and <paramref name="b"/> of the clip in one complex FFT (one as the real,
     /// the other as the imaginary part); silence stands in outside the clip.
     /// </summary>
-    public void Load(float[] samples, int channels, int lengthFrames, long a, long b)
+    public void Load(short[] samples, int channels, int lengthFrames, long a, long b)
     {
         for (int i = _window.Length; i < _re.Length; i++) _re[i] = _im[i] = 0;
         Fill(samples, channels, lengthFrames, a, _re);
@@ -55,7 +58,7 @@ internal sealed class WindowedSpectrum
         _fft.Forward(_re, _im);
     }
 
-    private void Fill(float[] samples, int channels, int lengthFrames, long step, double[] into)
+    private void Fill(short[] samples, int channels, int lengthFrames, long step, double[] into)
     {
         long start = step * _hop + _hop / 2 - _window.Length / 2;
         for (int i = 0; i < _window.Length; i++)
@@ -63,7 +66,7 @@ internal sealed class WindowedSpectrum
             long s = start + i;
             double v = 0;
             if (s >= 0 && s < lengthFrames)
-                v = channels == 2 ? (samples[s * 2] + samples[s * 2 + 1]) * 0.5 : samples[s];
+                v = channels == 2 ? (samples[s * 2] + samples[s * 2 + 1]) * HalfStep : samples[s] * Step;
             into[i] = v * _window[i];
         }
     }

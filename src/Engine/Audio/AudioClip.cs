@@ -1,6 +1,6 @@
 namespace Zorvane.Engine.Audio;
 
-/// <summary>A sound: interleaved float PCM with its rate and channel count, loadable and unloadable.</summary>
+/// <summary>A sound: interleaved 16-bit PCM (<see cref="Pcm16"/>) with its rate and channel count, loadable and unloadable.</summary>
 /// <remarks>
 /// The format (rate, channels, length) stays known after <see cref="UnloadAudioData"/>; only the samples go.
 /// The samples may be published from a worker thread, so state and data are read through volatile fields.
@@ -8,17 +8,23 @@ namespace Zorvane.Engine.Audio;
 public sealed class AudioClip
 {
     private readonly Func<DecodedAudio>? _reload;
-    private volatile float[]? _samples;
+    private volatile short[]? _samples;
     private volatile AudioClipLoadState _loadState;
 
     /// <summary>A clip made in code from samples that are already there.</summary>
-    public AudioClip(string name, float[] samples, int channels, int sampleRate)
+    public AudioClip(string name, short[] samples, int channels, int sampleRate)
         : this(name, null)
     {
         ArgumentNullException.ThrowIfNull(samples);
         if (channels < 1 || channels > 2) throw new ArgumentOutOfRangeException(nameof(channels), "Mono or stereo only.");
         if (sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         SetData(new DecodedAudio(samples, channels, sampleRate));
+    }
+
+    /// <summary>A clip made in code from float samples (full scale ±1), stored as 16-bit.</summary>
+    public AudioClip(string name, float[] samples, int channels, int sampleRate)
+        : this(name, Pcm16.FromFloat(samples ?? throw new ArgumentNullException(nameof(samples))), channels, sampleRate)
+    {
     }
 
     /// <summary>A clip whose data comes from <paramref name="reload"/> on <see cref="LoadAudioData"/>.</summary>
@@ -40,7 +46,7 @@ public sealed class AudioClip
     public AudioClipLoadState LoadState => _loadState;
 
     /// <summary>The interleaved samples, or null while not loaded.</summary>
-    public float[]? Samples => _samples;
+    public short[]? Samples => _samples;
 
     /// <summary>Loads the sample data when it is not there yet; false when that is impossible or fails.</summary>
     public bool LoadAudioData()

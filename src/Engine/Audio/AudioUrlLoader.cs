@@ -1,3 +1,5 @@
+using Zorvane.Engine.Storage;
+
 namespace Zorvane.Engine.Audio;
 
 /// <summary>Loads audio clips from "file://" URLs as background work.</summary>
@@ -19,6 +21,15 @@ public static class AudioUrlLoader
         name = Path.GetFileNameWithoutExtension(path);
         if (path.Length == 0 || path.Contains('\0'))
             return Failed(url, name, "The URL names no file.");
+        // Told at once rather than from the worker: a missing file, a folder or a device is no song.
+        try
+        {
+            RegularFile.CheckKind(path);
+        }
+        catch (FileRefusedException e)
+        {
+            return Failed(url, name, e.Message);
+        }
 
         var clip = new AudioClip(name, () => AudioDecoder.DecodeFile(path));
         clip.MarkLoading();

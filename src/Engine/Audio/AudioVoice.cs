@@ -85,7 +85,7 @@ internal sealed class AudioVoice
         int channels = Clip.Channels;
         double step = Step(outputRate);
         double pos = _position;
-        float gain = Volume * (Group?.EffectiveGain ?? 1f);
+        float gain = Volume * (Group?.EffectiveGain ?? 1f) * Pcm16.ToFloatFactor; // the samples are 16-bit
 
         if (gain > 0f && pos < length)
         {
@@ -99,12 +99,14 @@ internal sealed class AudioVoice
                 float l, r;
                 if (channels == 2)
                 {
-                    l = samples[i0 * 2] + (samples[i1 * 2] - samples[i0 * 2]) * frac;
-                    r = samples[i0 * 2 + 1] + (samples[i1 * 2 + 1] - samples[i0 * 2 + 1]) * frac;
+                    float l0 = samples[i0 * 2], r0 = samples[i0 * 2 + 1];
+                    l = l0 + (samples[i1 * 2] - l0) * frac;
+                    r = r0 + (samples[i1 * 2 + 1] - r0) * frac;
                 }
                 else
                 {
-                    l = r = samples[i0] + (samples[i1] - samples[i0]) * frac;
+                    float m0 = samples[i0];
+                    l = r = m0 + (samples[i1] - m0) * frac;
                 }
                 stereo[i * 2] += l * gain;
                 stereo[i * 2 + 1] += r * gain;

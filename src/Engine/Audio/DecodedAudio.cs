@@ -1,7 +1,7 @@
 namespace Zorvane.Engine.Audio;
 
-/// <summary>Interleaved float PCM as a decoder or a synthesiser produced it.</summary>
-public sealed record DecodedAudio(float[] Samples, int Channels, int SampleRate)
+/// <summary>Interleaved 16-bit PCM as a decoder or a synthesiser produced it (see <see cref="Pcm16"/>).</summary>
+public sealed record DecodedAudio(short[] Samples, int Channels, int SampleRate)
 {
     public int LengthFrames => Channels > 0 ? Samples.Length / Channels : 0;
 }

@@ -14,6 +14,8 @@ public enum HostKind { Headless, Window }
 /// <summary>Attaches the engine's subsystems to a new runtime, the same way for every host.</summary>
 internal static class EngineSystems
 {
+    public const string NoSoundMessage = "No sound device could be opened: the game plays on without sound.";
+
     public static void Install(EngineRuntime runtime, HostKind kind, ScriptedPointer scripted, ScriptedKeyboard scriptedKeys, RaylibGraphics? graphics = null)
     {
         var pointer = new PointerInput();
@@ -32,6 +34,7 @@ internal static class EngineSystems
 
         // Without a sound card the null output plays at the host's clock, so timing is the same.
         var output = kind == HostKind.Window ? RaylibAudioOutput.TryCreate() : null;
+        if (kind == HostKind.Window && output == null) Console.Error.WriteLine(NoSoundMessage);
         AudioSystem.Install(runtime, output);
 
         // The headless host lays out and delivers events but draws nothing (unless a test records the 3-D lists).

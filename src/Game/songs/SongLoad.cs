@@ -2,6 +2,7 @@ using GameEngine.Tracks;
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Resources;
+using Zorvane.Engine.Storage;
 
 namespace GameEngine;
 
@@ -24,6 +25,17 @@ public sealed class SongLoad
         {
             _clip = Resources.Load<AudioClip>(path);
             if (_clip is null) Finish(null);
+        }
+        else if (RegularFile.KindOf(path) is var kind && kind != PathKind.RegularFile)
+        {
+            // Told apart from a damaged file: the player can fix a wrong path.
+            var outcome = kind switch
+            {
+                PathKind.Missing => SongLoader.Outcome.Missing,
+                PathKind.Folder => SongLoader.Outcome.Folder,
+                _ => SongLoader.Outcome.NotAFile,
+            };
+            Result = new(outcome, null, Name);
         }
         else
         {

@@ -9,7 +9,7 @@ public static class SongLoader
     public const float MIN_SECONDS = 25f;
     public const string BUILT_IN_PREFIX = "Songs/";
 
-    public enum Outcome { Loaded, LoadFailed, TooShort }
+    public enum Outcome { Loaded, LoadFailed, TooShort, Missing, Folder, NotAFile }
 
     public readonly record struct Result(Outcome Outcome, AudioClip? Clip, string Name)
     {
@@ -18,6 +18,9 @@ public static class SongLoader
         {
             Outcome.LoadFailed => "LoadSongError",
             Outcome.TooShort => "ErrorSongShort",
+            Outcome.Missing => "ErrorSongMissing",
+            Outcome.Folder => "ErrorSongFolder",
+            Outcome.NotAFile => "ErrorSongNotAFile",
             _ => null,
         };
     }

@@ -119,7 +119,57 @@ public class AudioDecoderTests
 
         Assert.Equal((rate, channels, 1000), (audio.SampleRate, audio.Channels, audio.LengthFrames));
         for (int i = 0; i < audio.Samples.Length; i += 37)
-            Assert.Equal(Math.Sin(i * 0.01) * 0.5, audio.Samples[i], bits == 8 ? 0.02 : 0.001);
+            Assert.Equal(Math.Sin(i * 0.01) * 0.5, Pcm16.ToFloat(audio.Samples[i]), bits == 8 ? 0.02 : 0.001);
+    }
+
+    // The decoder's buffers are reused between songs; whatever a longer song left in them never becomes audio.
+    [Theory]
+    [InlineData("cbr-44k-stereo.mp3")]
+    [InlineData("burst-44k-stereo.wav")]
+    public void Reused_buffers_leave_nothing_of_an_earlier_song(string file)
+    {
+        var path = AudioFixtures.PathOf(file);
+        var fresh = AudioDecoder.DecodeFile(path);
+        var other = AudioFixtures.Read("vbr-48k-stereo.mp3");
+        var stale = new List<byte[]>();
+        for (int size = 64; size <= 1 << 20; size *= 2)
+            for (int k = 0; k < 8; k++)
+            {
+                var buffer = AudioDecoder.Buffers.Rent(size);
+                for (int at = 0; at < buffer.Length; at += other.Length) other.AsSpan(0, Math.Min(other.Length, buffer.Length - at)).CopyTo(buffer.AsSpan(at));
+                stale.Add(buffer);
+            }
+        stale.ForEach(b => AudioDecoder.Buffers.Return(b));
+
+        var again = AudioDecoder.DecodeFile(path);
+
+        Assert.Equal(fresh.LengthFrames, again.LengthFrames);
+        Assert.True(fresh.Samples.AsSpan().SequenceEqual(again.Samples));
+    }
+
+    // The limit is time, whatever the rate: at 8 kHz, 30 minutes are few samples, yet more is refused.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Wav_files_up_to_30_minutes_decode_and_longer_ones_are_refused(int extraFrames, bool decodes)
+    {
+        var wav = AudioFixtures.Wav(1, 8, 1, 8000, AudioDecoder.MaxSeconds * 8000 + extraFrames);
+
+        if (decodes) Assert.Equal(AudioDecoder.MaxSeconds * 8000, AudioDecoder.Decode(wav).LengthFrames);
+        else Assert.Contains("30 minutes", Assert.Throws<AudioDecodeException>(() => AudioDecoder.Decode(wav)).Message);
+    }
+
+    [Fact]
+    public void A_low_rate_mp3_longer_than_30_minutes_is_refused_before_decoding()
+    {
+        // 31 minutes of 8 kbps MPEG-2.5 mono frames at 8 kHz (72 bytes, 576 samples each), under 2 MB.
+        var frame = new byte[72];
+        frame[0] = 0xFF; frame[1] = 0xE3; frame[2] = 0x18; frame[3] = 0xC0;
+        int frames = 31 * 60 * 8000 / 576;
+        var mp3 = new byte[frames * frame.Length];
+        for (int i = 0; i < frames; i++) frame.CopyTo(mp3, i * frame.Length);
+
+        Assert.Contains("30 minutes", Assert.Throws<AudioDecodeException>(() => AudioDecoder.Decode(mp3)).Message);
     }
 
     public static TheoryData<string, byte[]> BadInputs()
@@ -156,5 +206,43 @@ public class AudioDecoderTests
         Assert.False(AudioDecoder.TryDecode(bytes, out var audio, out var error), what);
         Assert.Null(audio);
         Assert.False(string.IsNullOrEmpty(error));
+        // Read from a file (WAV files are converted as they are read), the same bytes fail the same way.
+        InFile(bytes, path => Assert.Equal(error, Assert.Throws<AudioDecodeException>(() => AudioDecoder.DecodeFile(path)).Message));
+    }
+
+    private static void InFile(byte[] bytes, Action<string> use)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"zorvane-decode-{Guid.NewGuid():N}");
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            use(path);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    // A WAV file read from disk block by block gives what its bytes give, a cut-off data chunk included.
+    [Theory]
+    [InlineData(1, 16, 2, 44100, 100_000, 0)]
+    [InlineData(1, 24, 1, 48000, 40_000, 0)]
+    [InlineData(3, 32, 2, 44100, 30_000, 0)]
+    [InlineData(1, 8, 1, 22050, 70_000, 0)]
+    [InlineData(1, 16, 2, 44100, 100_000, 1001)]
+    public void A_wav_file_decodes_like_its_bytes(int format, int bits, int channels, int rate, int frames, int cut)
+    {
+        var bytes = AudioFixtures.Wav(format, bits, channels, rate, frames);
+        bytes = bytes[..(bytes.Length - cut)];
+        var expected = AudioDecoder.Decode(bytes);
+
+        InFile(bytes, path =>
+        {
+            var actual = AudioDecoder.DecodeFile(path);
+            Assert.Equal((expected.SampleRate, expected.Channels), (actual.SampleRate, actual.Channels));
+            Assert.Equal(frames - (cut + bits / 8 * channels - 1) / (bits / 8 * channels), actual.LengthFrames);
+            Assert.True(expected.Samples.AsSpan().SequenceEqual(actual.Samples));
+        });
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Zorvane.Engine.Audio;
 
 namespace Zorvane.Engine.Tests.Audio;
 
@@ -81,10 +82,10 @@ internal static class AudioFixtures
     }
 
     /// <summary>Index of the first sample frame whose first channel exceeds <paramref name="level"/>.</summary>
-    public static int FirstLoudFrame(float[] samples, int channels, float level = 0.1f)
+    public static int FirstLoudFrame(short[] samples, int channels, float level = 0.1f)
     {
         for (int i = 0; i < samples.Length; i += channels)
-            if (Math.Abs(samples[i]) > level) return i / channels;
+            if (Math.Abs(Pcm16.ToFloat(samples[i])) > level) return i / channels;
         return -1;
     }
 }

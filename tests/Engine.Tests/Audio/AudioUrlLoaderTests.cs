@@ -83,22 +83,50 @@ public sealed class AudioUrlLoaderTests : IDisposable
         Assert.Null(request.Clip);
     }
 
-    // A pipe blocks its reader until someone writes; a device never ends. Neither may hang or fill memory.
+    // A pipe blocks its reader until someone writes; a device never ends (a link to one reports the link's own
+    // small length). None of them is opened: the load is refused at once, saying what the path names.
     [Theory]
-    [InlineData("pipe")]
-    [InlineData("device")]
-    [InlineData("link to a device")]
-    public void Pipes_and_devices_end_as_a_failed_load(string kind)
+    [InlineData("pipe", "pipe")]
+    [InlineData("device", "device")]
+    [InlineData("link to /dev/zero", "device")]
+    [InlineData("link to /dev/urandom", "device")]
+    [InlineData("folder", "folder")]
+    [InlineData("link to a folder", "folder")]
+    [InlineData("missing", "no such file")]
+    [InlineData("broken link", "no such file")]
+    public void Anything_but_a_regular_file_is_refused_before_reading(string kind, string told)
     {
         var path = Path.Combine(_dir, "song.mp3");
-        if (kind == "pipe") Assert.Equal(0, MakeFifo(path, 0x1B6));
-        else if (kind == "device") path = "/dev/zero";
-        else File.CreateSymbolicLink(path, "/dev/zero");
+        switch (kind)
+        {
+            case "pipe": Assert.Equal(0, MakeFifo(path, 0x1B6)); break;
+            case "device": path = "/dev/zero"; break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "link to /dev/urandom": File.CreateSymbolicLink(path, "/dev/urandom"); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "link to a folder": File.CreateSymbolicLink(path, _dir); break;
+            case "broken link": File.CreateSymbolicLink(path, Path.Combine(_dir, "gone.mp3")); break;
+        }
+
+        var request = AudioUrlLoader.Load("file://" + path);
+
+        Assert.True(request.IsDone);
+        Assert.False(request.Succeeded);
+        Assert.Null(request.Clip);
+        Assert.Contains(told, request.Error, StringComparison.OrdinalIgnoreCase);
+        Assert.Throws<AudioDecodeException>(() => AudioDecoder.DecodeFile(path));
+    }
+
+    [Fact]
+    public void A_link_to_a_song_plays_the_song()
+    {
+        var path = Path.Combine(_dir, "link.mp3");
+        File.CreateSymbolicLink(path, AudioFixtures.PathOf("cbr-44k-stereo.mp3"));
 
         var request = Finish(AudioUrlLoader.Load("file://" + path));
 
-        Assert.False(request.Succeeded);
-        Assert.Null(request.Clip);
+        Assert.True(request.Succeeded, request.Error);
+        Assert.Equal(44100, request.Clip!.LengthFrames);
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]

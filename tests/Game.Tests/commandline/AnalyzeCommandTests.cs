@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using GameEngine;
 using Zorvane.Engine.Audio;
@@ -52,6 +53,23 @@ public sealed class AnalyzeCommandTests : IDisposable
             Assert.Equal(track, report.RootElement.GetProperty("file").GetString());
             Assert.True(Beats(report.RootElement) > 50, $"too few beats for {track}");
         }
+    }
+
+    // The native decoder would print its own line on stdout first; only a separate process shows what reaches it.
+    [Fact]
+    public void The_json_report_is_all_that_reaches_standard_output()
+    {
+        var mp3 = Path.Combine(AppContext.BaseDirectory, "fixtures", "cbr-44k-stereo.mp3");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Zorvane.dll"), "--analyze", mp3, "--json" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var error = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+
+        Assert.True(p.ExitCode == 0, error.Result);
+        using var report = JsonDocument.Parse(output);
+        Assert.Equal(mp3, report.RootElement.GetProperty("file").GetString());
     }
 
     [Theory]

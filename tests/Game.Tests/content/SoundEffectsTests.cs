@@ -17,12 +17,12 @@ public sealed class SoundEffectsTests
 
         Assert.Equal(SoundEffects.NAMES[index], clip.Name);
         Assert.InRange(clip.LengthSeconds, 0.05, 1.5);
-        var samples = clip.Samples!;
+        var samples = Pcm16.ToFloat(clip.Samples!);
         double rms = Math.Sqrt(samples.Average(s => (double)s * s));
         Assert.True(rms > 0.01, $"rms {rms}");
         Assert.InRange(samples.Max(Math.Abs), 0.3f, 1f);
         Assert.Equal(0f, samples[^1]);
-        Assert.True(samples.AsSpan().SequenceEqual(SoundEffects.Render(index)));
+        Assert.True(clip.Samples.AsSpan().SequenceEqual(Pcm16.FromFloat(SoundEffects.Render(index))));
     }
 
     [Fact]

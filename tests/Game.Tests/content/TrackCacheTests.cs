@@ -46,7 +46,7 @@ public sealed class TrackCacheTests : IDisposable
         Assert.Equal(Short.Score.LengthFrames, second.LengthFrames);
         Assert.Equal((2, 44100), (second.Channels, second.SampleRate));
         Assert.True(first.Samples.AsSpan().SequenceEqual(second.Samples));
-        Assert.Contains(first.Samples, s => Math.Abs(s) > 0.1f);
+        Assert.Contains(first.Samples, s => Math.Abs(Pcm16.ToFloat(s)) > 0.1f);
         // The engine's decoder reads the cache file as an ordinary WAV.
         Assert.Equal(first.Samples.Length, AudioDecoder.DecodeFile(path).Samples.Length);
     }

@@ -79,7 +79,7 @@ public sealed class StartupSceneTests : IDisposable
 
     [Theory]
     [InlineData("Songs/No Such Track", SongLoader.Outcome.LoadFailed)]
-    [InlineData("/no/such/folder/song.mp3", SongLoader.Outcome.LoadFailed)]
+    [InlineData("/no/such/folder/song.mp3", SongLoader.Outcome.Missing)]
     public void A_song_that_cannot_play_is_told_and_the_scene_stays(string song, SongLoader.Outcome outcome)
     {
         Begin(song);

@@ -31,7 +31,6 @@ public sealed class SongLoadTests : IDisposable
     [InlineData("exactly 25 s.wav", 25.0, SongLoader.Outcome.Loaded)]
     [InlineData("just short.wav", 24.99, SongLoader.Outcome.TooShort)]
     [InlineData("garbage.mp3", -1, SongLoader.Outcome.LoadFailed)]
-    [InlineData("missing.mp3", -2, SongLoader.Outcome.LoadFailed)]
     public void A_file_decodes_as_background_work_and_the_load_ends_in_a_later_frame(string file, double seconds, SongLoader.Outcome outcome)
     {
         string path = seconds > 0 ? Song(file, seconds) : Path.Combine(_dir, file);
@@ -45,6 +44,22 @@ public sealed class SongLoadTests : IDisposable
         Assert.Equal(outcome, load.Result!.Value.Outcome);
         Assert.Equal(Path.GetFileNameWithoutExtension(file), load.Result.Value.Name);
         Assert.Equal(outcome != SongLoader.Outcome.LoadFailed, load.Result.Value.Clip is { LoadState: AudioClipLoadState.Loaded });
+    }
+
+    // A wrong path is no damaged song: the player is told what the path names, at once.
+    [Theory]
+    [InlineData("missing.mp3", SongLoader.Outcome.Missing)]
+    [InlineData("folder.mp3", SongLoader.Outcome.Folder)]
+    public void A_path_that_names_no_file_is_told_at_once_for_what_it_is(string file, SongLoader.Outcome outcome)
+    {
+        string path = Path.Combine(_dir, file);
+        if (outcome == SongLoader.Outcome.Folder) Directory.CreateDirectory(path);
+
+        var load = SongLoad.Start(path);
+
+        Assert.True(load.IsDone);
+        Assert.Equal(outcome, load.Result!.Value.Outcome);
+        Assert.Null(load.Result.Value.Clip);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class SessionTests : IDisposable
         // Two different files with the same name, rate and length share one best score.
         var a = Clip(1000);
         var b = Clip(1000);
-        b.Samples![0] = 0.5f;
+        b.Samples![0] = 16384;
         Assert.Equal(Utils.GetAudioHash(a, "Intro"), Utils.GetAudioHash(b, "Intro"));
         Assert.NotEqual(Utils.GetAudioHash(a, "Intro"), Utils.GetAudioHash(Clip(1001), "Intro"));
         Assert.NotEqual(Utils.GetAudioHash(a, "Intro"), Utils.GetAudioHash(Clip(1000, 48000), "Intro"));

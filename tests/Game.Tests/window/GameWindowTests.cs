@@ -35,6 +35,9 @@ public sealed class GameWindowTests : IDisposable
         var (code, output) = WindowRun.Game($"--song \"{song}\" --autoplay --screenshot 12s:\"{mid}\" --screenshot result:\"{end}\"", _dir, TimeSpan.FromMinutes(3), russian);
         Assert.True(code == 0, output);
         Assert.Contains("Window Song: score", output);
+        // It ran without a sound server: said so once, and played on to the result in silence.
+        Assert.Single(output.Split('\n'), l => l.Contains("sound", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain("ALSA", output);
 
         var playing = Raylib.LoadImage(mid);
         var result = Raylib.LoadImage(end);

@@ -1,12 +1,24 @@
+using System.Buffers;
 using Zorvane.Engine.Audio.Decoding;
+using Zorvane.Engine.Storage;
 
 namespace Zorvane.Engine.Audio;
 
-/// <summary>Decodes MP3 and WAV bytes to float PCM; anything else, or anything damaged beyond use, throws <see cref="AudioDecodeException"/>.</summary>
+/// <summary>Decodes MP3 and WAV bytes to 16-bit PCM; anything else, or anything damaged beyond use, throws <see cref="AudioDecodeException"/>.</summary>
 public static class AudioDecoder
 {
-    /// <summary>Longest audio accepted (30 minutes at 48 kHz), so a hostile file cannot make us allocate without bound.</summary>
-    public const int MaxFrames = 30 * 60 * 48000;
+    /// <summary>
+    /// Longest audio accepted, whatever its rate, so a hostile file cannot make us allocate without bound and a
+    /// low-rate file cannot decode to hours.
+    /// </summary>
+    public const int MaxSeconds = 30 * 60;
+
+    /// <summary>
+    /// The decoder's byte buffers (files read, MPEG frames handed to the native decoder), kept between songs so that
+    /// playing one song after another reuses them instead of leaving the heap ever more fragmented. Few sizes and
+    /// few at a time: a handful of buckets of up to eight each stay, anything over 64 MB is not kept.
+    /// </summary>
+    internal static readonly ArrayPool<byte> Buffers = ArrayPool<byte>.Create(64 << 20, 8);
 
     /// <summary>Biggest file read into memory.</summary>
     public const long MaxFileBytes = 512L * 1024 * 1024;
@@ -14,17 +26,31 @@ public static class AudioDecoder
     public static DecodedAudio Decode(ReadOnlySpan<byte> data)
     {
         if (data.IsEmpty) throw new AudioDecodeException("The file is empty.");
-        return WavDecoder.LooksLikeWav(data) ? WavDecoder.Decode(data, MaxFrames) : Mp3Decoder.Decode(data, MaxFrames);
+        return WavDecoder.LooksLikeWav(data) ? WavDecoder.Decode(data, MaxSeconds) : Mp3Decoder.Decode(data, MaxSeconds);
     }
 
+    /// <summary>
+    /// Decodes a regular file of at most <see cref="MaxFileBytes"/>; links are followed, anything else is refused. A
+    /// WAV file is converted as it is read; an MP3 file is read whole first (it is a tenth of its samples' size).
+    /// </summary>
     public static DecodedAudio DecodeFile(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new AudioDecodeException("The file does not exist.");
-        // Pipes and devices have no length: opening a pipe waits for a writer and a device may never end.
-        if (info.Length == 0) throw new AudioDecodeException("The file is empty.");
-        if (info.Length > MaxFileBytes) throw new AudioDecodeException("The file is too big.");
-        return Decode(File.ReadAllBytes(path));
+        try
+        {
+            using var file = RegularFile.Open(path);
+            if (WavDecoder.LooksLikeWav(file))
+            {
+                long length = RandomAccess.GetLength(file);
+                if (length > MaxFileBytes) throw RegularFile.TooBig(MaxFileBytes);
+                return WavDecoder.Decode(file, length, MaxSeconds);
+            }
+            using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
+            return Decode(bytes.Span);
+        }
+        catch (FileRefusedException e)
+        {
+            throw new AudioDecodeException(e.Message);
+        }
     }
 
     /// <summary>Decodes without throwing; <paramref name="error"/> says what went wrong.</summary>

@@ -1,4 +1,6 @@
+using System.Buffers;
 using Raylib_cs;
+using Zorvane.Engine.Hosting;
 
 namespace Zorvane.Engine.Audio.Decoding;
 
@@ -16,79 +18,105 @@ namespace Zorvane.Engine.Audio.Decoding;
 /// segment is decoded with the <see cref="WarmupFrames"/> frames before it, whose output is dropped: they refill
 /// the bit reservoir and the filter banks, so every kept sample equals that of one decode of the whole file
 /// (tests check this). A file whose segments do not decode completely falls back to one whole decode. The split
-/// depends on the file only, never on the machine.
+/// depends on the file only, never on the machine. The native decoder returns float and grows its buffer by
+/// doubling, so segments are kept small (a few megabytes each) and each is converted straight into its place in
+/// the 16-bit output: the whole song exists once, as the clip's samples. The fallback needs the song in float
+/// once more, natively, while it converts; only damaged files take it.
 /// </para>
 /// </remarks>
 internal static class Mp3Decoder
 {
-    internal static int SegmentFrames = 1024;
+    // With the warm-up, 448 frames: about 4 MB of native float per stereo segment, a few segments at a time.
+    internal static int SegmentFrames = 432;
     internal const int WarmupFrames = 16;
 
-    public static DecodedAudio Decode(ReadOnlySpan<byte> data, int maxFrames)
+    public static DecodedAudio Decode(ReadOnlySpan<byte> data, int maxSeconds)
     {
         var stream = Mp3Stream.Scan(data);
-        if (stream.SampleFrames > maxFrames) throw new AudioDecodeException("The MP3 file is too long.");
         var format = stream.Format;
-        if (stream.Frames.Count >= 2 * SegmentFrames && TryDecodeSegments(data, stream) is { } fast)
-            return new DecodedAudio(fast, format.Channels, format.SampleRate);
-
-        byte[] clean = stream.CopyFrames(data, 0, stream.Frames.Count);
-        float[] samples = DecodeNative(clean, format, out int frames);
-        int channels = format.Channels;
-        var (start, count) = TrimRange(stream, frames);
-        if (start != 0 || count != frames)
-            samples = samples.AsSpan(start * channels, count * channels).ToArray();
-        Sanitise(samples);
-        return new DecodedAudio(samples, channels, format.SampleRate);
+        long longest = (long)maxSeconds * format.SampleRate;
+        if (stream.SampleFrames > 2 * longest || TrimRange(stream, (int)stream.SampleFrames).Count > longest)
+            throw new AudioDecodeException($"The MP3 file is longer than {maxSeconds / 60} minutes.");
+        try
+        {
+            if (stream.Frames.Count >= 2 * SegmentFrames && TryDecodeSegments(data, stream) is { } fast)
+                return new DecodedAudio(fast, format.Channels, format.SampleRate);
+            return new DecodedAudio(DecodeWhole(data, stream), format.Channels, format.SampleRate);
+        }
+        finally
+        {
+            NativeHeap.Trim();
+        }
     }
 
     // Null when some segment decoded short; the caller then decodes the file whole.
-    private static unsafe float[]? TryDecodeSegments(ReadOnlySpan<byte> data, Mp3Stream stream)
+    private static unsafe short[]? TryDecodeSegments(ReadOnlySpan<byte> data, Mp3Stream stream)
     {
         var format = stream.Format;
         int channels = format.Channels, spf = format.SamplesPerFrame;
         int frameCount = stream.Frames.Count;
         var (start, count) = TrimRange(stream, frameCount * spf);
-        var output = new float[(long)count * channels];
+        var output = new short[(long)count * channels];
         int segments = (frameCount + SegmentFrames - 1) / SegmentFrames;
-        var inputs = new byte[segments][];
-        for (int k = 0; k < segments; k++)
-        {
-            int first = k * SegmentFrames;
-            int from = Math.Max(0, first - WarmupFrames), to = Math.Min(first + SegmentFrames, frameCount);
-            inputs[k] = stream.CopyFrames(data, from, to - from);
-        }
         bool complete = true;
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.For(0, segments, options, k =>
+        fixed (byte* file = data)
         {
-            int first = k * SegmentFrames, to = Math.Min(first + SegmentFrames, frameCount);
-            long wanted = (long)(to - first) * spf;
-            var wave = LoadNative(inputs[k]);
-            try
+            nint fileAddress = (nint)file;
+            int fileLength = data.Length;
+            NativeDecodeThreads.For(segments, k =>
             {
-                if (wave.Data == null || wave.SampleRate != format.SampleRate || wave.Channels != channels ||
-                    wave.SampleSize != 32 || wave.SampleCount < wanted)
+                if (!Volatile.Read(ref complete)) return;
+                int first = k * SegmentFrames, to = Math.Min(first + SegmentFrames, frameCount);
+                int from = Math.Max(0, first - WarmupFrames);
+                long wanted = (long)(to - first) * spf;
+                var input = stream.RentFrames(new ReadOnlySpan<byte>((byte*)fileAddress, fileLength), from, to - from, out int inputLength);
+                var wave = LoadNative(input, inputLength);
+                try
                 {
-                    complete = false;
-                    return;
+                    if (wave.Data == null || wave.SampleRate != format.SampleRate || wave.Channels != channels ||
+                        wave.SampleSize != 32 || wave.SampleCount < wanted)
+                    {
+                        Volatile.Write(ref complete, false);
+                        return;
+                    }
+                    // The segment's own frames are the last ones decoded; keep the part inside the trimmed range.
+                    long segmentStart = (long)first * spf;
+                    long keepFrom = Math.Max(segmentStart, start), keepTo = Math.Min(segmentStart + wanted, (long)start + count);
+                    if (keepTo <= keepFrom) return;
+                    long sourceFrame = wave.SampleCount - wanted + (keepFrom - segmentStart);
+                    var source = new ReadOnlySpan<float>((float*)wave.Data + sourceFrame * channels, (int)((keepTo - keepFrom) * channels));
+                    Pcm16.FromFloat(source, output.AsSpan((int)((keepFrom - start) * channels)));
                 }
-                // The segment's own frames are the last ones decoded; keep the part inside the trimmed range.
-                long segmentStart = (long)first * spf;
-                long keepFrom = Math.Max(segmentStart, start), keepTo = Math.Min(segmentStart + wanted, (long)start + count);
-                if (keepTo <= keepFrom) return;
-                long sourceFrame = wave.SampleCount - wanted + (keepFrom - segmentStart);
-                var source = new ReadOnlySpan<float>((float*)wave.Data + sourceFrame * channels, (int)((keepTo - keepFrom) * channels));
-                var target = output.AsSpan((int)((keepFrom - start) * channels));
-                source.CopyTo(target);
-                Sanitise(target[..source.Length]);
-            }
-            finally
-            {
-                if (wave.Data != null) Raylib.UnloadWave(wave);
-            }
-        });
+                finally
+                {
+                    if (wave.Data != null) Raylib.UnloadWave(wave);
+                    AudioDecoder.Buffers.Return(input);
+                }
+            });
+        }
         return complete ? output : null;
+    }
+
+    private static unsafe short[] DecodeWhole(ReadOnlySpan<byte> data, Mp3Stream stream)
+    {
+        var format = stream.Format;
+        var input = stream.RentFrames(data, 0, stream.Frames.Count, out int inputLength);
+        var wave = LoadNative(input, inputLength);
+        try
+        {
+            if (wave.Data == null || wave.SampleCount == 0)
+                throw new AudioDecodeException("The MP3 decoder produced no audio.");
+            if (wave.SampleRate != format.SampleRate || wave.Channels != format.Channels || wave.SampleSize != 32)
+                throw new AudioDecodeException("The MP3 decoder returned an unexpected format.");
+            var (start, count) = TrimRange(stream, (int)wave.SampleCount);
+            int channels = format.Channels;
+            return Pcm16.FromFloat(new ReadOnlySpan<float>((float*)wave.Data + (long)start * channels, count * channels));
+        }
+        finally
+        {
+            if (wave.Data != null) Raylib.UnloadWave(wave);
+            AudioDecoder.Buffers.Return(input);
+        }
     }
 
     internal static (int Start, int Count) TrimRange(Mp3Stream stream, int decodedFrames)
@@ -100,41 +128,12 @@ internal static class Mp3Decoder
         return ((int)start, (int)total);
     }
 
-    // Damaged frames can decode to wild values; keep every sample finite and in range for the mixer.
-    private static void Sanitise(Span<float> samples)
+    // Damaged frames can decode to wild values; the conversion to 16 bits clips them and makes NaN silence.
+    private static unsafe Wave LoadNative(byte[] input, int length)
     {
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float v = samples[i];
-            if (v is >= -1f and <= 1f) continue;
-            samples[i] = float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
-        }
-    }
-
-    private static unsafe Wave LoadNative(byte[] clean)
-    {
-        fixed (byte* p = clean)
+        RaylibLog.Install();
+        fixed (byte* p = input)
         fixed (byte* ext = ".mp3\0"u8)
-            return Raylib.LoadWaveFromMemory((sbyte*)ext, p, clean.Length);
-    }
-
-    private static unsafe float[] DecodeNative(byte[] clean, Mp3FrameHeader format, out int frames)
-    {
-        var wave = LoadNative(clean);
-        try
-        {
-            if (wave.Data == null || wave.SampleCount == 0)
-                throw new AudioDecodeException("The MP3 decoder produced no audio.");
-            if (wave.SampleRate != format.SampleRate || wave.Channels != format.Channels || wave.SampleSize != 32)
-                throw new AudioDecodeException("The MP3 decoder returned an unexpected format.");
-            frames = (int)wave.SampleCount;
-            var samples = new float[(long)frames * format.Channels];
-            new ReadOnlySpan<float>(wave.Data, samples.Length).CopyTo(samples);
-            return samples;
-        }
-        finally
-        {
-            if (wave.Data != null) Raylib.UnloadWave(wave);
-        }
+            return Raylib.LoadWaveFromMemory((sbyte*)ext, p, length);
     }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Zorvane.Engine.Audio.Decoding;
 
 /// <summary>
@@ -56,18 +58,21 @@ internal sealed class Mp3Stream
         return new Mp3Stream(format, frames, gapless);
     }
 
-    /// <summary>Copies <paramref name="count"/> accepted frames from <paramref name="first"/> on, back to back, into one buffer for the decoder.</summary>
-    public byte[] CopyFrames(ReadOnlySpan<byte> data, int first, int count)
+    /// <summary>
+    /// Copies <paramref name="count"/> accepted frames from <paramref name="first"/> on, back to back, into an array
+    /// rented from <see cref="AudioDecoder.Buffers"/> for the decoder (give it back); <paramref name="length"/> bytes are used.
+    /// </summary>
+    public byte[] RentFrames(ReadOnlySpan<byte> data, int first, int count, out int length)
     {
-        int total = 0;
-        for (int i = first; i < first + count; i++) total += Frames[i].Length;
-        var clean = new byte[total];
+        length = 0;
+        for (int i = first; i < first + count; i++) length += Frames[i].Length;
+        var clean = AudioDecoder.Buffers.Rent(length);
         int at = 0;
         for (int i = first; i < first + count; i++)
         {
-            var (offset, length) = Frames[i];
-            data.Slice(offset, length).CopyTo(clean.AsSpan(at));
-            at += length;
+            var (offset, frameLength) = Frames[i];
+            data.Slice(offset, frameLength).CopyTo(clean.AsSpan(at));
+            at += frameLength;
         }
         return clean;
     }

@@ -1,44 +1,66 @@
 using System.Buffers.Binary;
+using Microsoft.Win32.SafeHandles;
 
 namespace Zorvane.Engine.Audio.Decoding;
 
-/// <summary>RIFF/WAVE reader for PCM 8/16/24/32-bit and 32-bit float, mono or stereo; every field is checked.</summary>
+/// <summary>
+/// RIFF/WAVE reader for PCM 8/16/24/32-bit and 32-bit float, mono or stereo; every field is checked. It reads
+/// through a byte source, so a file is converted block by block straight into the clip's samples and is never
+/// held in memory whole beside them.
+/// </summary>
 internal static class WavDecoder
 {
+    private const int BlockBytes = 1 << 16;
+
     public static bool LooksLikeWav(ReadOnlySpan<byte> data) =>
         data.Length >= 12 && data[..4].SequenceEqual("RIFF"u8) && data.Slice(8, 4).SequenceEqual("WAVE"u8);
 
-    public static DecodedAudio Decode(ReadOnlySpan<byte> data, int maxFrames)
+    public static bool LooksLikeWav(SafeFileHandle file)
     {
-        if (!LooksLikeWav(data)) throw new AudioDecodeException("Not a RIFF/WAVE file.");
-        int pos = 12;
+        Span<byte> head = stackalloc byte[12];
+        return new FileSource(file, 12).Read(0, head) == 12 && LooksLikeWav(head);
+    }
+
+    public static DecodedAudio Decode(ReadOnlySpan<byte> data, int maxSeconds) => Decode(new SpanSource(data), maxSeconds);
+
+    /// <summary>Decodes the first <paramref name="length"/> bytes of an open file.</summary>
+    public static DecodedAudio Decode(SafeFileHandle file, long length, int maxSeconds) => Decode(new FileSource(file, length), maxSeconds);
+
+    private static DecodedAudio Decode<TSource>(TSource source, int maxSeconds) where TSource : IByteSource, allows ref struct
+    {
+        long length = source.Length;
+        Span<byte> header = stackalloc byte[12];
+        if (source.Read(0, header) < 12 || !LooksLikeWav(header)) throw new AudioDecodeException("Not a RIFF/WAVE file.");
+        long pos = 12;
         int format = -1, channels = 0, rate = 0, bits = 0;
-        ReadOnlySpan<byte> pcm = default;
+        long pcmAt = 0, pcmLength = 0;
         bool haveData = false;
-        while (pos + 8 <= data.Length)
+        Span<byte> chunk = stackalloc byte[8];
+        Span<byte> fmt = stackalloc byte[26];
+        while (pos + 8 <= length && source.Read(pos, chunk) == 8)
         {
-            var id = data.Slice(pos, 4);
-            long size = BinaryPrimitives.ReadUInt32LittleEndian(data.Slice(pos + 4, 4));
-            int body = pos + 8;
-            long available = Math.Min(size, data.Length - body); // a cut-off chunk keeps what is there
+            var id = chunk[..4];
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+            long body = pos + 8;
+            long available = Math.Min(size, length - body); // a cut-off chunk keeps what is there
             if (id.SequenceEqual("fmt "u8))
             {
                 if (available < 16) throw new AudioDecodeException("The WAV format chunk is too short.");
-                var f = data.Slice(body, (int)available);
+                var f = fmt[..source.Read(body, fmt[..(int)Math.Min(available, fmt.Length)])];
                 format = BinaryPrimitives.ReadUInt16LittleEndian(f);
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(f[2..]);
                 rate = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(f[4..]), int.MaxValue);
                 bits = BinaryPrimitives.ReadUInt16LittleEndian(f[14..]);
-                if (format == 0xFFFE && available >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(f[24..]);
+                if (format == 0xFFFE && f.Length >= 26) format = BinaryPrimitives.ReadUInt16LittleEndian(f[24..]);
             }
             else if (id.SequenceEqual("data"u8) && !haveData)
             {
-                pcm = data.Slice(body, (int)available);
+                (pcmAt, pcmLength) = (body, available);
                 haveData = true;
             }
             long next = body + size + (size & 1);
-            if (next > data.Length) break;
-            pos = (int)next;
+            if (next > length) break;
+            pos = next;
         }
 
         if (format < 0) throw new AudioDecodeException("The WAV file has no format chunk.");
@@ -50,24 +72,87 @@ internal static class WavDecoder
         if (!isFloat && !isPcm) throw new AudioDecodeException("Unsupported WAV sample format.");
 
         int bytesPerSample = bits / 8;
-        int frames = pcm.Length / (bytesPerSample * channels);
+        long frames = pcmLength / (bytesPerSample * channels);
         if (frames == 0) throw new AudioDecodeException("The WAV file holds no audio.");
-        if (frames > maxFrames) throw new AudioDecodeException("The WAV file is too long.");
-        var samples = new float[frames * channels];
-        for (int i = 0; i < samples.Length; i++)
+        if (frames > (long)maxSeconds * rate) throw new AudioDecodeException($"The WAV file is longer than {maxSeconds / 60} minutes.");
+        var samples = new short[frames * channels];
+        var block = AudioDecoder.Buffers.Rent(BlockBytes);
+        try
         {
-            var s = pcm.Slice(i * bytesPerSample, bytesPerSample);
-            samples[i] = isFloat ? Sanitise(BinaryPrimitives.ReadSingleLittleEndian(s)) : bits switch
+            int perBlock = BlockBytes / bytesPerSample;
+            for (int done = 0; done < samples.Length; done += perBlock)
             {
-                8 => (s[0] - 128) / 128f,
-                16 => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
-                24 => ((s[0] | s[1] << 8 | s[2] << 16) << 8 >> 8) / 8388608f,
-                _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
-            };
+                int count = Math.Min(perBlock, samples.Length - done);
+                var bytes = block.AsSpan(0, count * bytesPerSample);
+                if (source.Read(pcmAt + (long)done * bytesPerSample, bytes) < bytes.Length)
+                    throw new AudioDecodeException("The WAV file got shorter while it was read.");
+                Convert(bytes, samples.AsSpan(done, count), bits, isFloat);
+            }
+        }
+        finally
+        {
+            AudioDecoder.Buffers.Return(block);
         }
         return new DecodedAudio(samples, channels, rate);
     }
 
-    // A NaN or infinity in the file would poison every mix it takes part in.
-    private static float Sanitise(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+    private static void Convert(ReadOnlySpan<byte> pcm, Span<short> samples, int bits, bool isFloat)
+    {
+        int bytesPerSample = bits / 8;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            var s = pcm.Slice(i * bytesPerSample, bytesPerSample);
+            // A NaN or infinity in a float file would poison every mix it takes part in: it reads as silence.
+            samples[i] = isFloat ? Pcm16.FromFloat(BinaryPrimitives.ReadSingleLittleEndian(s)) : bits switch
+            {
+                8 => (short)((s[0] - 128) << 8),
+                16 => BinaryPrimitives.ReadInt16LittleEndian(s),
+                24 => Pcm16.FromFloat(((s[0] | s[1] << 8 | s[2] << 16) << 8 >> 8) / 8388608f),
+                _ => Pcm16.FromFloat(BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f),
+            };
+        }
+    }
+
+    private interface IByteSource
+    {
+        long Length { get; }
+
+        /// <summary>Fills as much of <paramref name="target"/> as there is from <paramref name="offset"/> on; returns the count.</summary>
+        int Read(long offset, scoped Span<byte> target);
+    }
+
+    private readonly ref struct SpanSource(ReadOnlySpan<byte> data) : IByteSource
+    {
+        private readonly ReadOnlySpan<byte> _data = data;
+        public long Length => _data.Length;
+
+        public int Read(long offset, scoped Span<byte> target)
+        {
+            if (offset >= _data.Length) return 0;
+            var part = _data[(int)offset..];
+            int count = Math.Min(part.Length, target.Length);
+            part[..count].CopyTo(target);
+            return count;
+        }
+    }
+
+    // Only the length the file had when it was opened is read, however it grows meanwhile.
+    private readonly struct FileSource(SafeFileHandle file, long length) : IByteSource
+    {
+        public long Length => length;
+
+        public int Read(long offset, scoped Span<byte> target)
+        {
+            if (offset >= length) return 0;
+            target = target[..(int)Math.Min(target.Length, length - offset)];
+            int total = 0;
+            while (total < target.Length)
+            {
+                int read = RandomAccess.Read(file, target[total..], offset + total);
+                if (read == 0) break;
+                total += read;
+            }
+            return total;
+        }
+    }
 }

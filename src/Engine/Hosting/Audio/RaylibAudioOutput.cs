@@ -53,6 +53,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         bool owns = false;
         if (!Raylib.IsAudioDeviceReady())
         {
+            RaylibLog.Install();
+            MuteAlsaComplaints();
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady()) return null;
             owns = true;
@@ -65,6 +67,21 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
         var output = new RaylibAudioOutput(stream, sampleRate, owns);
         return output;
+    }
+
+    // Without a sound card ALSA's library prints three dozen lines of its own to stderr while the device is looked
+    // for; the host says it in one. Its handler is process-wide and stays set.
+    private static void MuteAlsaComplaints()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+        if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&IgnoreAlsa);
+    }
+
+    // ALSA passes printf-style arguments after these; they are not read.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsa(sbyte* file, int line, sbyte* function, int error, sbyte* format)
+    {
     }
 
     public void Start(IAudioRenderer renderer)

@@ -22,8 +22,7 @@ public static class TrackFile
         var data = bytes.AsSpan(HeaderBytes);
         for (int i = 0; i < frames * SynthFormat.CHANNELS; i++)
         {
-            int k = (int)Math.Round(Math.Clamp(samples[i], -1f, 1f) * 32768.0);
-            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], (short)Math.Clamp(k, short.MinValue, short.MaxValue));
+            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], Pcm16.FromFloat(samples[i]));
         }
         WriteHeader(bytes, frames);
         SHA256.HashData(data, bytes.AsSpan(HeaderBytes - 8 - 32, 32));
@@ -45,8 +44,8 @@ public static class TrackFile
         Span<byte> hash = stackalloc byte[32];
         SHA256.HashData(data, hash);
         if (!hash.SequenceEqual(stored)) return false;
-        var samples = new float[frames * SynthFormat.CHANNELS];
-        for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]) / 32768f;
+        var samples = new short[frames * SynthFormat.CHANNELS];
+        for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]);
         audio = new DecodedAudio(samples, SynthFormat.CHANNELS, SynthFormat.SAMPLE_RATE);
         return true;
     }

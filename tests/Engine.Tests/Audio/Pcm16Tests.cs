@@ -1,0 +1,28 @@
+using Zorvane.Engine.Audio;
+
+namespace Zorvane.Engine.Tests.Audio;
+
+public class Pcm16Tests
+{
+    // Damaged MP3 frames and float WAV files can hold any value; a clip holds only sane ones.
+    [Theory]
+    [InlineData(0.5f, 16384)]
+    [InlineData(-1f, -32768)]
+    [InlineData(1f, 32767)]
+    [InlineData(7.5f, 32767)]
+    [InlineData(-1e30f, -32768)]
+    [InlineData(float.PositiveInfinity, 32767)]
+    [InlineData(float.NegativeInfinity, -32768)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(1.4f / 32768, 1)]
+    [InlineData(-1.6f / 32768, -2)]
+    public void Floats_round_to_the_nearest_step_and_clip(float value, short expected) =>
+        Assert.Equal(expected, Pcm16.FromFloat(value));
+
+    [Fact]
+    public void Every_16_bit_value_survives_the_trip_through_float()
+    {
+        for (int v = short.MinValue; v <= short.MaxValue; v++)
+            Assert.Equal((short)v, Pcm16.FromFloat(Pcm16.ToFloat((short)v)));
+    }
+}

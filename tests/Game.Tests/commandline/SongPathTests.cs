@@ -1,0 +1,45 @@
+using GameEngine;
+
+namespace Zorvane.Tests;
+
+/// <summary>A song path that names no file says so, naming the path, for playing and for analysing alike.</summary>
+public sealed class SongPathTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-path-").FullName;
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static (int Code, string Out, string Err) Main(params string[] args)
+    {
+        var (outWas, errWas) = (Console.Out, Console.Error);
+        var (output, error) = (new StringWriter(), new StringWriter());
+        Console.SetOut(output);
+        Console.SetError(error);
+        try { return (Program.Main(args), output.ToString(), error.ToString()); }
+        finally
+        {
+            Console.SetOut(outWas);
+            Console.SetError(errWas);
+        }
+    }
+
+    [Theory]
+    [InlineData("--song", "missing", "There is no such file.")]
+    [InlineData("--song", "folder", "This is a folder, not a song file.")]
+    [InlineData("--song", "link to a device", "This is a device or a pipe, not a song file.")]
+    [InlineData("--analyze", "missing", "There is no such file.")]
+    [InlineData("--analyze", "folder", "This is a folder, not a file.")]
+    [InlineData("--analyze", "link to a device", "This is a device, pipe or socket, not a file.")]
+    public void A_path_that_is_no_song_file_is_named_with_what_it_is(string option, string kind, string told)
+    {
+        var path = Path.Combine(_dir, "My Songs", "track.mp3");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (kind == "folder") Directory.CreateDirectory(path);
+        if (kind == "link to a device") File.CreateSymbolicLink(path, "/dev/zero");
+
+        var (code, output, error) = option == "--song" ? Main("--headless", "--song", path) : Main("--analyze", path);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Equal($"{path}: {told}", error.Trim());
+    }
+}
