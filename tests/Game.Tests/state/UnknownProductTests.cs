@@ -12,6 +12,8 @@ public sealed class UnknownProductTests : IDisposable
     public UnknownProductTests()
     {
         GameSetup.RegisterAll(); // before the live state first loads the session's resources
+        // The live state loads on first use, which needs a running host when this test comes first.
+        using var host = new Zorvane.Engine.Hosting.HeadlessHost();
         _theme = GameEngine.Engine.DB.currentTheme;
         _beat = GameEngine.Engine.DB.currentBeat;
     }

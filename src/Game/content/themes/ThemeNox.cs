@@ -12,8 +12,9 @@ namespace GameEngine;
 public static class ThemeNox
 {
     public const string ID = "theme.nox";
-    private static readonly Vector3 MOON = new(34, -13, 70);
-    private const float MOON_RADIUS = 11f;
+    // Below the field, only its top showing between the two sides' paths.
+    private static readonly Vector3 MOON = new(0, -68, 88);
+    private const float MOON_RADIUS = 24f;
 
     public static GameObject Build()
     {
@@ -47,14 +48,14 @@ public static class ThemeNox
         SpaceLayers.Glow(root, "MoonGlow", MOON + new Vector3(0, 0, 2), MOON_RADIUS * 3f, new Color(0.55f, 0.65f, 1f, 0.22f));
         var moon = SpaceLayers.Child(root, "Moon", MOON);
         var renderer = moon.AddComponent<MeshRenderer>();
-        renderer.Mesh = SpaceMeshes.Globe(MOON_RADIUS, 4, SpaceMeshes.Dust(new Color(0.78f, 0.8f, 0.86f), new Color(0.3f, 0.32f, 0.4f), 81), "Moon");
+        renderer.Mesh = SpaceMeshes.Globe(MOON_RADIUS, 4, SpaceMeshes.Dust(new Color(0.5f, 0.53f, 0.62f), new Color(0.18f, 0.2f, 0.28f), 81), "Moon");
         renderer.SharedMaterial = new Material("Moon", Color.White) { Emission = new Color(0.01f, 0.012f, 0.03f) };
         var spin = moon.AddComponent<ParralaxItem>();
         spin.rotationAxis = Vector3.UnitY;
         spin.rotationSpeed = -1.5f;
 
-        Satellite(root, moon, "Satellite1", new Vector3(-MOON_RADIUS * 1.9f, 0, 0), new Vector3(0.3f, 1f, -0.2f), 1.3f, 9f, new Color(0.85f, 0.85f, 0.9f));
-        Satellite(root, moon, "Satellite2", new Vector3(0, MOON_RADIUS * 1.5f, 0), new Vector3(1f, 0.2f, -0.4f), 0.8f, -14f, new Color(0.6f, 0.75f, 0.85f));
+        Satellite(root, moon, "Satellite1", new Vector3(-MOON_RADIUS * 1.4f, 0, 0), new Vector3(0.3f, 1f, -0.2f), 1.6f, 9f, new Color(0.85f, 0.85f, 0.9f));
+        Satellite(root, moon, "Satellite2", new Vector3(0, MOON_RADIUS * 1.25f, 0), new Vector3(1f, 0.2f, -0.4f), 1.1f, -14f, new Color(0.6f, 0.75f, 0.85f));
     }
 
     private static void Satellite(GameObject root, GameObject moon, string name, Vector3 offset, Vector3 axis, float radius, float speed, Color color)
