@@ -54,37 +54,31 @@ public static class BeatModels
         var mesh = new Mesh(box.Vertices, box.Normals, box.Triangles, shades) { Name = BLOCK };
         var go = Body(BLOCK, mesh, Rotations.OnlyY);
         go.Transform.LocalRotation = Euler.ToQuaternion(35, 45, 0);
-        var core = Part(go, "Core", MeshBuilder.Icosphere(0.16f, 1, flat: true), new Material("BlockCore", new Color(1f, 1f, 1f, 0.55f), ShaderKind.Additive));
-        core.Transform.LocalScale = Vector3.One;
+        Part(go, "Core", MeshBuilder.Icosphere(0.16f, 1, flat: true), new Material("BlockCore", new Color(1f, 1f, 1f, 0.55f), ShaderKind.Additive));
         return go;
     }
 
     /// <summary>
-    /// The spike: a six-pointed star of sharp flat facets that catch the light, around a soft glow; turned
-    /// about every axis at random (the pools use Z when asked for more than one axis).
+    /// The spike: a twenty-pointed star of sharp flat facets that catch the light, around a soft glow;
+    /// turned about every axis at random (the pools use Z when asked for more than one axis).
     /// </summary>
     public static GameObject Spike()
     {
-        var points = new List<Vector3>();
+        // A small icosahedron with a sharp pyramid raised on each of its twenty faces.
+        var ico = MeshBuilder.Icosphere(1f, 0, flat: false);
+        var points = ico.Vertices.Select(v => Vector3.Normalize(v) * 0.2f).ToList();
         var faces = new List<(int, int, int)>();
-        // An octahedron whose six tips are drawn out into spikes.
-        Vector3[] tips = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
-        foreach (var tip in tips) points.Add(tip * 0.46f);
-        // Eight face centres, pulled in, give the star its waist.
-        for (int sx = -1; sx <= 1; sx += 2)
-            for (int sy = -1; sy <= 1; sy += 2)
-                for (int sz = -1; sz <= 1; sz += 2)
-                {
-                    int c = points.Count;
-                    points.Add(new Vector3(sx, sy, sz) * 0.1f);
-                    int x = sx > 0 ? 0 : 1, y = sy > 0 ? 2 : 3, z = sz > 0 ? 4 : 5;
-                    faces.Add(Outward(points, c, x, y));
-                    faces.Add(Outward(points, c, y, z));
-                    faces.Add(Outward(points, c, z, x));
-                }
+        for (int i = 0; i < ico.Triangles.Length; i += 3)
+        {
+            int a = ico.Triangles[i], b = ico.Triangles[i + 1], c = ico.Triangles[i + 2];
+            int m = points.Count;
+            points.Add(Vector3.Normalize(points[a] + points[b] + points[c]) * 0.46f);
+            faces.Add(Outward(points, m, a, b));
+            faces.Add(Outward(points, m, b, c));
+            faces.Add(Outward(points, m, c, a));
+        }
         var go = Body(SPIKE, MeshBuilder.FromFaces(points, faces, flat: true, SPIKE), Rotations.FullRandom);
-        var glow = Part(go, "Glow", MeshBuilder.Icosphere(0.2f, 1, flat: false), new Material("SpikeGlow", new Color(1f, 0.95f, 0.8f, 0.35f), ShaderKind.Additive));
-        glow.Transform.LocalScale = Vector3.One;
+        Part(go, "Glow", MeshBuilder.Icosphere(0.3f, 1, flat: false), new Material("SpikeGlow", new Color(1f, 0.95f, 0.8f, 0.35f), ShaderKind.Additive));
         return go;
     }
 

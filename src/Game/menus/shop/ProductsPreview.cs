@@ -42,6 +42,7 @@ public sealed class ProductsPreview : Singleton<ProductsPreview>, IPointerDownHa
     private int _pointerId;
     private bool _magnetDirectionLeft;
     private bool _productEntered;
+    private int _enteredIndex = -1;
 
     // The pointer's recent speed along the strip (units per second) and this frame's movement so far.
     private float _flickVelocity;
@@ -65,7 +66,9 @@ public sealed class ProductsPreview : Singleton<ProductsPreview>, IPointerDownHa
     }
 
     /// <summary>Index of the cell under the centre mark.</summary>
-    public int GetItemIndex() => W > 0 ? (int)MathF.Abs(X / W) : 0;
+    public int GetItemIndex() => IndexAt(X);
+
+    private static int IndexAt(float x) => W > 0 ? (int)MathF.Abs(x / W) : 0;
 
     /// <summary>The strip x that centres product <paramref name="index"/>.</summary>
     public float GetXPositionByIndex(int index) => -(index * W + W * 0.5f);
@@ -75,7 +78,8 @@ public sealed class ProductsPreview : Singleton<ProductsPreview>, IPointerDownHa
     {
         _action = Actions.Disable;
         _productEntered = true;
-        Shop.Instance?.ProductEnter(GetItemIndex());
+        _enteredIndex = GetItemIndex();
+        Shop.Instance?.ProductEnter(_enteredIndex);
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -170,17 +174,21 @@ public sealed class ProductsPreview : Singleton<ProductsPreview>, IPointerDownHa
             else _delta -= magnetSensitivity;
             if (f >= 0.47f && f <= 0.53f)
             {
-                x = GetXPositionByIndex(GetItemIndex());
+                x = GetXPositionByIndex(IndexAt(x));
                 _action = Actions.Disable;
             }
         }
 
+        // The cell is the one under the mark after this frame's move: a long frame can carry the strip
+        // past a whole cell, and the product named must be the one the strip shows.
+        int index = IndexAt(x);
         if (f >= 0.45f && f <= 0.55f)
         {
-            if (!_productEntered)
+            if (!_productEntered || _enteredIndex != index)
             {
                 _productEntered = true;
-                Shop.Instance?.ProductEnter(GetItemIndex());
+                _enteredIndex = index;
+                Shop.Instance?.ProductEnter(index);
             }
         }
         else if (f < 0.35f || f > 0.65f)

@@ -162,6 +162,24 @@ public sealed class CarouselTests : IDisposable
         Assert.Equal(centred, _f.Shop.CurrentProductIndex);
     }
 
+    [Theory]
+    [InlineData(1 / 60.0, "RR")]
+    [InlineData(1 / 25.0, "RR")]
+    [InlineData(1 / 10.0, "RR")]
+    [InlineData(1 / 10.0, "RRLLR")]
+    [InlineData(1 / 4.0, "RL")]
+    public void The_title_and_Select_always_name_the_product_the_strip_comes_to_rest_on(double frameSeconds, string keys)
+    {
+        _f.Host.FrameSeconds = frameSeconds;
+        foreach (char k in keys) _f.Key(k == 'R' ? Key.Right : Key.Left);
+        _f.Settle();
+        int centred = (int)(-_f.X / 440f);
+        Assert.Equal(ShopFixture.CentreOf(centred), _f.X);
+        Assert.Equal(centred, _f.Shop.CurrentProductIndex);
+        Assert.Equal("\"" + _f.Shop.Products[centred].name + "\"", _f.Title);
+        Assert.True(_f.TitleShown);
+    }
+
     [Fact]
     public void Dragging_the_strip_allocates_nothing_once_it_is_running()
     {
