@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using GameEngine;
+using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Platform;
+
+namespace Zorvane.Bench.Shop;
+
+/// <summary>
+/// Frames per second in a real window (run under xvfb-run), each in a child process of the built game:
+/// the shop page, each theme behind flying beats, and each theme chosen for a game mid-play with
+/// autoplay, beside the flying beats over an empty sky measured in the same run.
+/// </summary>
+public static partial class ShopFpsBench
+{
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 900;
+        var data = Directory.CreateTempSubdirectory("zorvane-shop-fps-").FullName;
+        try
+        {
+            Child(data, $"--demo beats --frames {frames / 3}"); // warm-up, and the caches filled
+            var reference = Child(data, $"--demo beats --fps --frames {frames}");
+            Print("reference: beats over an empty sky", reference, reference);
+            Print("shop page (warm previews)", Child(data, $"--demo shop --fps --frames {frames}"), reference);
+            foreach (var id in ThemeResources.IDS)
+                Print($"{id} behind flying beats", Child(data, $"--demo theme {id} --fps --frames {frames}"), reference);
+            foreach (var id in ThemeResources.IDS)
+            {
+                Choose(data, id);
+                Print($"{id} mid-play (autoplay)", Child(data, $"--song \"Songs/Nebula Drive\" --autoplay --fps --frames {frames * 2}"), reference);
+            }
+            return 0;
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    // Stores the theme as the player's choice in the data folder, as the shop does.
+    private static void Choose(string data, string theme)
+    {
+        AppFolders.Current = new AppFolders(data, data, data);
+        using var host = new HeadlessHost();
+        GameSetup.RegisterAll();
+        GameEngine.Engine.DB.currentTheme = theme;
+        if (!GameEngine.Engine.DB.Save()) throw new InvalidOperationException("could not store the choice");
+    }
+
+    private static void Print(string what, (double Fps, double Bytes) run, (double Fps, double Bytes) reference) =>
+        Console.WriteLine($"{what,-40} {run.Fps,6:F1} fps ({run.Fps / reference.Fps:F2}× reference), {run.Bytes,8:F1} B/frame allocated");
+
+    private static (double Fps, double Bytes) Child(string data, string arguments)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Zorvane.dll");
+        var psi = new ProcessStartInfo("dotnet", $"\"{game}\" {arguments}") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment["ZORVANE_DATA_DIR"] = data;
+        psi.Environment["ZORVANE_MUSIC_DIR"] = data;
+        psi.Environment["ZORVANE_PICTURES_DIR"] = data;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        var m = FpsLine().Match(output.Result + errors.Result);
+        return m.Success ? (double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture)) : (double.NaN, double.NaN);
+    }
+
+    [GeneratedRegex(@"frames per second: ([\d.]+) over [\d.]+ s, ([\d.]+) bytes")]
+    private static partial Regex FpsLine();
+}
