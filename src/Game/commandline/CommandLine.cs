@@ -31,6 +31,7 @@ public static class CommandLine
           --demo controls           show the touch controls kit, a page for each control:
                                     --demo buttons, checkboxes, radios, slider or list opens one directly
           --demo previews           show the shop's preview pictures, drawn off-screen
+          --demo browser            show the music file browser on the music folder
           --demo theme NAME         show a theme (theme.dabu, theme.iton, none) behind flying beats
           --frames N                stop after N frames
           --screenshot WHEN:FILE    save a screenshot (window only; may repeat); WHEN is a frame

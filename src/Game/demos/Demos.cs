@@ -5,7 +5,7 @@ public static class Demos
 {
     /// <summary>Every name "--demo" accepts.</summary>
     public static readonly string[] Names =
-        [ThemeDemo.BEATS, ThemeDemo.NAME, ControlsDemo.NAME, PreviewsDemo.NAME, ShopDemo.NAME, .. ControlsDemo.CONTROLS.Select(c => c.Name)];
+        [ThemeDemo.BEATS, ThemeDemo.NAME, ControlsDemo.NAME, PreviewsDemo.NAME, BrowserDemo.NAME, ShopDemo.NAME, .. ControlsDemo.CONTROLS.Select(c => c.Name)];
 
     public static void Register()
     {
@@ -17,6 +17,7 @@ public static class Demos
         Demo.Register<SliderDemo>(SliderDemo.NAME);
         Demo.Register<ListDemo>(ListDemo.NAME);
         Demo.Register<PreviewsDemo>(PreviewsDemo.NAME);
+        Demo.Register<BrowserDemo>(BrowserDemo.NAME);
         Demo.Register<ShopDemo>(ShopDemo.NAME);
     }
 
