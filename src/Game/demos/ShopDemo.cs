@@ -11,13 +11,7 @@ public sealed class ShopDemo : Demo
 
     protected override void SetUp()
     {
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = PlayField.CAMERA;
-        camera.Transform.Rotation = Orientation.LookRotation(PlayField.CAMERA_TARGET - PlayField.CAMERA);
-        var cam = camera.AddComponent<Camera>();
-        cam.Background = new Color(0.01f, 0.01f, 0.03f);
-        cam.FarClip = 400f;
-        camera.AddComponent<CameraFraming>();
+        PlayCamera.Create(new Color(0.01f, 0.01f, 0.03f));
         if (ShopManager.ThemeOrDefault(Engine.DB.currentTheme) is { } theme) Instantiate(theme);
 
         var canvas = SceneUi.Canvas();

@@ -48,38 +48,14 @@ public static class ThemeSarka
         spin.rotationAxis = Vector3.UnitY;
         spin.rotationSpeed = 2f;
 
-        // The corona in front of the sun, seen from the play camera, breathing in and out.
-        var fromCamera = SUN - PlayField.CAMERA;
-        float t = (fromCamera.Length() - SUN_RADIUS * 1.3f) / fromCamera.Length();
-        var corona = SpaceLayers.Panel(root, "Corona", PlayField.CAMERA + fromCamera * t, Vector2.One * (3.4f * SUN_RADIUS * t), ThemeTextures.SarkaCorona, Color.White, Vector2.One);
-        var pulse = corona.GameObject.AddComponent<ShieldPulse>();
-        pulse.mainRenderer = corona;
-        pulse.minAlpha = 0.35f;
-        pulse.minPulseTime = 1.8f;
-        pulse.maxPulseTime = 3.2f;
+        // The corona in front of the sun, breathing in and out.
+        SpaceLayers.PulseOver(root, "Corona", SUN, SUN_RADIUS, 3.4f, ThemeTextures.SarkaCorona, 0.35f, 1.8f, 3.2f);
     }
 
     private static void AddBelt(GameObject root)
     {
-        var beltObject = SpaceLayers.Child(root, "AsteroidBelt", SUN);
-        beltObject.Transform.LocalRotation = Orientation.LookRotation(new Vector3(-0.2f, 1f, -0.55f));
-        var start = SpaceLayers.Child(root, "BeltStart", SUN + new Vector3(20, 0, 0));
-
-        var prefab = GameObject.CreateTemplate("Asteroid");
-        var sprite = prefab.AddComponent<SpriteRenderer>();
-        sprite.Color = new Color(0.75f, 0.5f, 0.4f);
-        var orbit = prefab.AddComponent<AsteroidBeltOrbit>();
-        orbit.spriteRenderer = sprite;
-
-        var belt = beltObject.AddComponent<AsteroidBelt>();
-        belt.asteroidCount = 40;
-        belt.asteroids = AsteroidSprites.Cut(ThemeTextures.Asteroids, [40f, 56f, 34f, 64f, 48f, 72f]);
-        belt.asteroidPrefab = orbit;
-        belt.startPoint = start.Transform;
-        belt.minSpeed = 2f;
-        belt.maxSpeed = 3.5f;
-        belt.minSpread = new Vector2(-3, -1.5f);
-        belt.maxSpread = new Vector2(9, 1.5f);
+        var belt = SpaceLayers.Belt(root, SUN, new Vector3(-0.2f, 1f, -0.55f), new Vector3(20, 0, 0), new Color(0.75f, 0.5f, 0.4f), 40,
+            [40f, 56f, 34f, 64f, 48f, 72f], new Vector2(2f, 3.5f), new Vector2(-3, -1.5f), new Vector2(9, 1.5f));
         belt.minDensity = 1f;
         belt.maxDensity = 1.2f;
     }
