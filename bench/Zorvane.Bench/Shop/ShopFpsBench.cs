@@ -55,10 +55,16 @@ public static partial class ShopFpsBench
         psi.Environment["ZORVANE_DATA_DIR"] = data;
         psi.Environment["ZORVANE_MUSIC_DIR"] = data;
         psi.Environment["ZORVANE_PICTURES_DIR"] = data;
+        // No sound server: another program's server on this machine must not hold up the frames.
+        psi.Environment["PULSE_SERVER"] = "unix:/nonexistent/zorvane-no-sound";
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(4)))
+        {
+            p.Kill(entireProcessTree: true);
+            return (double.NaN, double.NaN);
+        }
         var m = FpsLine().Match(output.Result + errors.Result);
         return m.Success ? (double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture)) : (double.NaN, double.NaN);
     }
