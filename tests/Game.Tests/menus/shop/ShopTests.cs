@@ -1,4 +1,5 @@
 using GameEngine;
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Input;
@@ -69,15 +70,21 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void The_tab_already_open_does_nothing()
+    public void The_tab_already_open_does_nothing_and_plays_no_sound()
     {
         using var f = new ShopFixture();
         f.Open();
+        f.Host.StepSeconds(1.5); // anything the start played has died away
         var cells = f.Shop.Cells.ToList();
         f.Host.Click(f.Host.FindLabel("Themes")!.GameObject);
         f.Host.StepFrames(3);
         Assert.Equal(cells, f.Shop.Cells);
         Assert.All(cells, c => Assert.True(EngineObject.IsAlive(c)));
+        Assert.Equal(0, AudioSystem.Current.VoiceCount);
+
+        f.Host.Click(f.Host.FindLabel("Beats")!.GameObject);
+        Assert.True(AudioSystem.Current.VoiceCount > 0);
+        f.WaitForTab(ProductTypes.Beat);
     }
 
     [Theory]
