@@ -13,13 +13,17 @@ namespace Zorvane.Bench.Shop;
 /// </summary>
 public static partial class ShopFpsBench
 {
+    private const string SONG = "Songs/Nebula Drive";
+
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 900;
         var data = Directory.CreateTempSubdirectory("zorvane-shop-fps-").FullName;
         try
         {
-            Child(data, $"--demo beats --frames {frames / 3}"); // warm-up, and the caches filled
+            // Warm-up, with the caches filled: textures, preview pictures, the built-in tracks.
+            Child(data, $"--demo shop --frames {frames / 3}");
+            Child(data, $"--song \"{SONG}\" --autoplay --frames {frames / 3}");
             var reference = Child(data, $"--demo beats --fps --frames {frames}");
             Print("reference: beats over an empty sky", reference, reference);
             Print("shop page (warm previews)", Child(data, $"--demo shop --fps --frames {frames}"), reference);
@@ -28,8 +32,9 @@ public static partial class ShopFpsBench
             foreach (var id in ThemeResources.IDS)
             {
                 Choose(data, id);
-                Print($"{id} mid-play (autoplay)", Child(data, $"--song \"Songs/Nebula Drive\" --autoplay --fps --frames {frames * 2}"), reference);
+                Print($"{id} mid-play (autoplay)", Child(data, $"--song \"{SONG}\" --autoplay --fps --frames {frames * 2}"), reference);
             }
+            Print("reference again, after the rest", Child(data, $"--demo beats --fps --frames {frames}"), reference);
             return 0;
         }
         finally { Directory.Delete(data, recursive: true); }

@@ -64,15 +64,26 @@ public static class PreviewAtlas
         }
 
         var pictures = Placeholders(products, count);
+        bool whole = true;
         foreach (var product in products)
-            if (product.icon >= 0 && PreviewRenderer.Draw(draw, product, Width, Height) is { } picture)
+        {
+            if (product.icon < 0) continue;
+            try
             {
+                if (PreviewRenderer.Draw(draw, product, Width, Height) is not { } picture) continue;
                 picture.Name = product.id;
                 picture.Repeat = false;
                 pictures[product.icon] = picture;
             }
+            catch (Exception e)
+            {
+                // One product that cannot be drawn keeps its placeholder; the shop still opens.
+                Log.Error($"Could not draw the preview of \"{product.id}\": {e.Message}");
+                whole = false;
+            }
+        }
         LastSource = AtlasSource.Drawn;
-        Store(folder, path, pictures);
+        if (whole) Store(folder, path, pictures);
         return pictures;
     }
 

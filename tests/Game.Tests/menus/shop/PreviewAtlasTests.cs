@@ -109,6 +109,21 @@ public sealed class PreviewAtlasTests : IDisposable
         Assert.NotNull(PreviewAtlasFile.TryDecode(File.ReadAllBytes(second)));
     }
 
+    [Fact]
+    public void A_product_that_cannot_be_drawn_keeps_its_placeholder_and_nothing_is_stored()
+    {
+        Resources.Register("Products/theme.broken", static () => throw new InvalidOperationException("broken on purpose"));
+        var products = new[] { Catalogue[0], new ProductData("theme.broken", "Broken", 1, ProductTypes.Theme), Catalogue[4] with { icon = 2 } };
+        var recorder = Record();
+
+        var pictures = PreviewAtlas.Load(products, _folder, SceneDrawSystem.Current);
+
+        Assert.Equal(2, recorder.Offscreen.Count);
+        Assert.True(SamePixels(PreviewAtlas.Placeholders(products, 3)[1], pictures[1]));
+        Assert.Equal([Catalogue[0].id, "theme.broken", Catalogue[4].id], pictures.Select(p => p.Name));
+        Assert.Empty(Directory.GetFiles(_folder));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(10)]
