@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using Zorvane.Engine.Core;
@@ -18,7 +17,7 @@ namespace GameEngine;
 public static class PreviewAtlas
 {
     public const string RESOURCE_PATH = "Sprites/PreviewAtlas";
-    private const string FILE_PREFIX = "PreviewAtlas-";
+    private const string FILE_NAME = "PreviewAtlas";
     private const string FILE_EXTENSION = ".atlas";
 
     // Everything a product's look is made by: a change to any draws the pictures again.
@@ -30,7 +29,7 @@ public static class PreviewAtlas
         typeof(PixelCanvas), typeof(GradientNoise), typeof(ValueNoise3), typeof(MeshBuilder),
     ];
 
-    private static readonly Lazy<string> MakersHash = new(() => CodeHash(Makers));
+    private static readonly Lazy<string> MakersHash = new(() => TextureCache.CodeHash(Makers));
 
     public static int Width => (int)Engine.PREVIEW_CELL_SIZE.X;
     public static int Height => (int)Engine.PREVIEW_CELL_SIZE.Y;
@@ -56,8 +55,9 @@ public static class PreviewAtlas
             return Placeholders(products, count);
         }
 
-        string path = Path.Combine(folder, FILE_PREFIX + Key(products) + FILE_EXTENSION);
-        if (TryRead(path) is { } cached && cached.Length == count)
+        var cache = new BuildCache(folder, FILE_EXTENSION);
+        string key = Key(products);
+        if (cache.TryRead(FILE_NAME, key, PreviewAtlasFile.TryDecode) is { } cached && cached.Length == count)
         {
             LastSource = AtlasSource.Cache;
             return cached;
@@ -83,7 +83,7 @@ public static class PreviewAtlas
             }
         }
         LastSource = AtlasSource.Drawn;
-        if (whole) Store(folder, path, pictures);
+        if (whole) Store(cache, key, pictures);
         return pictures;
     }
 
@@ -110,6 +110,21 @@ public static class PreviewAtlas
         return pictures;
     }
 
+    // Keeps this build's pictures; the cache drops those of earlier builds.
+    private static void Store(BuildCache cache, string key, Texture[] pictures)
+    {
+        try
+        {
+            AtomicFile.CreateFolder(cache.Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not cache the shop's preview pictures: {e.Message}");
+            return;
+        }
+        cache.Store(FILE_NAME, key, PreviewAtlasFile.Encode(pictures));
+    }
+
     private static Color Hue(float h)
     {
         float r = Math.Clamp(MathF.Abs(h * 6 - 3) - 1, 0, 1), g = Math.Clamp(2 - MathF.Abs(h * 6 - 2), 0, 1), b = Math.Clamp(2 - MathF.Abs(h * 6 - 4), 0, 1);
@@ -128,55 +143,5 @@ public static class PreviewAtlas
                 rgba[o] = c.R8; rgba[o + 1] = c.G8; rgba[o + 2] = c.B8; rgba[o + 3] = 255;
             }
         return new Texture(size, size, rgba) { Name = name, Smooth = false, Repeat = false };
-    }
-
-    private static Texture[]? TryRead(string path)
-    {
-        try
-        {
-            return File.Exists(path) ? PreviewAtlasFile.TryDecode(File.ReadAllBytes(path)) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    // Keeps this build's pictures and drops those of earlier builds.
-    private static void Store(string folder, string path, Texture[] pictures)
-    {
-        try
-        {
-            AtomicFile.CreateFolder(folder);
-            AtomicFile.WriteAllBytes(path, PreviewAtlasFile.Encode(pictures));
-            foreach (var old in Directory.EnumerateFiles(folder, FILE_PREFIX + "*" + FILE_EXTENSION))
-                if (!string.Equals(Path.GetFullPath(old), Path.GetFullPath(path), StringComparison.Ordinal)) File.Delete(old);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not cache the shop's preview pictures: {e.Message}");
-        }
-    }
-
-    private const BindingFlags ALL = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
-
-    // The compiled bodies of the types and of their nested types (which hold their lambdas).
-    private static string CodeHash(IEnumerable<Type> types)
-    {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        foreach (var type in types) AddType(hash, type);
-        return Convert.ToHexStringLower(hash.GetHashAndReset());
-    }
-
-    private static void AddType(IncrementalHash hash, Type type)
-    {
-        hash.AppendData(Encoding.UTF8.GetBytes(type.FullName ?? type.Name));
-        foreach (var method in type.GetMethods(ALL).Cast<MethodBase>().Concat(type.GetConstructors(ALL)).OrderBy(m => m.MetadataToken))
-        {
-            hash.AppendData(Encoding.UTF8.GetBytes(method.Name));
-            if (method.GetMethodBody()?.GetILAsByteArray() is { } il) hash.AppendData(il);
-        }
-        foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic).OrderBy(t => t.MetadataToken))
-            AddType(hash, nested);
     }
 }
