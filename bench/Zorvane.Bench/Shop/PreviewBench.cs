@@ -2,6 +2,7 @@ using System.Diagnostics;
 using GameEngine;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Platform;
 using Zorvane.Engine.Rendering;
 
 namespace Zorvane.Bench.Shop;
@@ -18,6 +19,8 @@ public static class PreviewBench
     public static int Run(string[] args)
     {
         var folder = Directory.CreateTempSubdirectory("zorvane-previews-bench-").FullName;
+        // A data folder of its own: the very first drawing makes the themes' textures, as on a first start.
+        AppFolders.Current = new AppFolders(Path.Combine(folder, "data"), folder, folder);
         int code = WindowHost.Run(new WindowOptions { MaxFrames = 1, PauseWhenUnfocused = false }, runtime =>
         {
             GameSetup.RegisterAll();
