@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Globalization;
 using System.Text.RegularExpressions;
 using GameEngine;
 using Zorvane.Engine.Hosting;
@@ -56,24 +56,23 @@ public static partial class ShopFpsBench
     private static (double Fps, double Bytes) Child(string data, string arguments)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Zorvane.dll");
-        var psi = new ProcessStartInfo("dotnet", $"\"{game}\" {arguments}") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.Environment["ZORVANE_DATA_DIR"] = data;
-        psi.Environment["ZORVANE_MUSIC_DIR"] = data;
-        psi.Environment["ZORVANE_PICTURES_DIR"] = data;
-        // No sound server: another program's server on this machine must not hold up the frames.
-        psi.Environment["PULSE_SERVER"] = "unix:/nonexistent/zorvane-no-sound";
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(4)))
+        var environment = new Dictionary<string, string>
         {
-            p.Kill(entireProcessTree: true);
-            return (double.NaN, double.NaN);
-        }
-        var m = FpsLine().Match(output.Result + errors.Result);
-        return m.Success ? (double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture)) : (double.NaN, double.NaN);
+            ["ZORVANE_DATA_DIR"] = data,
+            ["ZORVANE_MUSIC_DIR"] = data,
+            ["ZORVANE_PICTURES_DIR"] = data,
+            // No sound server: another program's server on this machine must not hold up the frames.
+            ["PULSE_SERVER"] = "unix:/nonexistent/zorvane-no-sound",
+        };
+        var run = Window.ChildProcess.Run("dotnet", [game, .. Arguments(arguments)], "frames per second", environment);
+        var m = FpsLine().Match(run.Line ?? "");
+        return m.Success ? (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)) : (double.NaN, double.NaN);
     }
 
-    [GeneratedRegex(@"frames per second: ([\d.]+) over [\d.]+ s, ([\d.]+) bytes")]
+    // Splits at spaces outside double quotes.
+    private static IEnumerable<string> Arguments(string line) =>
+        line.Split('"').SelectMany((part, i) => i % 2 == 1 ? [part] : part.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+    [GeneratedRegex(@"frames per second: ([\d.]+) over [\d.]+ s, .*?([\d.]+) bytes allocated")]
     private static partial Regex FpsLine();
 }

@@ -10,12 +10,15 @@ public struct TabPage
     public Text? tab;
     public GameObject? page;
 
-    public readonly void Toggle(bool value, Color fontColor, int fontSize)
+    public readonly void Toggle(bool value, Color fontColor, int fontSize) => Toggle(tab, page, value, fontColor, fontSize);
+
+    /// <summary>Styles a tab's label, then shows or hides its page (the main menu's bar does the same).</summary>
+    public static void Toggle(Text? label, GameObject? page, bool value, Color fontColor, int fontSize)
     {
-        if (tab is not null)
+        if (label is not null)
         {
-            tab.Color = fontColor;
-            tab.FontSize = fontSize;
+            label.Color = fontColor;
+            label.FontSize = fontSize;
         }
         page?.SetActive(value);
     }
