@@ -42,6 +42,63 @@ public sealed class ShopWindowTests : IDisposable
         Assert.Equal(written, File.GetLastWriteTimeUtc(Assert.Single(Directory.GetFiles(Path.Combine(_dir, "cache", "previews"), "*.atlas"))));
     }
 
+    [SkippableFact]
+    public void A_player_drags_to_the_third_theme_selects_it_and_the_next_game_shows_it()
+    {
+        string Shot(string name) => Path.Combine(_dir, name + ".png");
+        var script = Path.Combine(_dir, "script.txt");
+        File.WriteAllLines(script,
+        [
+            "wait-scene MainMenu",
+            "wait-text \"Start\"",
+            "click \"Customise\"",
+            "wait-text \"\\\"Iton\\\"\"",
+            "wait 1",
+            "drag 960,560 560,560 3       # one cell to the left, slowly",
+            "wait-text \"\\\"Sarka\\\"\"",
+            "wait 1",
+            $"shot \"{Shot("carousel")}\"",
+            "click \"Select\"",
+            "wait 0.5",
+            "click \"Play\"",
+            "wait 1",
+            "click \"Start\"",
+            "wait-scene Game",
+            "wait 4",
+            $"shot \"{Shot("game")}\"",
+            "quit",
+        ]);
+
+        var (code, output) = WindowRun.Game($"--input \"{script}\"", _dir, TimeSpan.FromMinutes(3));
+
+        Assert.True(code == 0, output);
+        // The centred cell (canvas 740…1180 across, 330…790 down) shows Sarka's ember sky, not Iton's teal one.
+        var (warm, cool) = Tints(Shot("carousel"), 500, 225, 280, 290);
+        Assert.True(warm > cool * 3, $"the centred cell is not Sarka's: {warm} warm and {cool} cool pixels");
+        // In the game, Sarka's sun burns high on the left, where Dabu has its violet nebula.
+        var (sun, _) = Tints(Shot("game"), 360, 90, 100, 80);
+        Assert.True(sun > 2000, $"no sun in the game: {sun} warm pixels");
+    }
+
+    // Pixels of a window region that lean to red-orange and to green-blue.
+    private static (int Warm, int Cool) Tints(string png, int x0, int y0, int w, int h)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(png);
+        try
+        {
+            int warm = 0, cool = 0;
+            for (int y = y0; y < y0 + h; y++)
+                for (int x = x0; x < x0 + w; x++)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    if (c.R > c.B + 30 && c.R > c.G) warm++;
+                    else if (c.G > c.R + 20 || c.B > c.R + 20) cool++;
+                }
+            return (warm, cool);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
     // Standard deviation of the brightness, 0–255.
     private static double Spread(Texture t)
     {
