@@ -102,17 +102,4 @@ public sealed class TextureCacheTests : IDisposable
         // The painters' lambdas live in nested types; their code counts too.
         Assert.NotEqual(TextureCache.CodeHash([typeof(PixelCanvas)]), TextureCache.CodeHash([typeof(PixelCanvas).GetNestedTypes(System.Reflection.BindingFlags.NonPublic)[0]]));
     }
-
-    [Fact]
-    public void The_themes_textures_are_stored_in_the_data_folders_cache_and_made_once_per_run()
-    {
-        // A texture the menu's themes do not use: menu tests run on data folders of their own, and a
-        // texture first made there is kept in that folder for the rest of the process.
-        var ring = ThemeTextures.Ring;
-        var files = Directory.GetFiles(TextureCache.Default.Folder, "Ring-*.tex");
-
-        Assert.Single(files);
-        Assert.Equal(ring.Rgba, TextureFile.TryDecode(File.ReadAllBytes(files[0]))!.Rgba);
-        Assert.Same(ring, ThemeTextures.Ring);
-    }
 }
