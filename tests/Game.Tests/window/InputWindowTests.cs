@@ -53,6 +53,7 @@ public sealed class InputWindowTests : IDisposable
         [
             "wait-scene MainMenu",
             "wait-text \"Start\"",
+            "wait 1.5            # the page area fades in",
             $"shot \"{Shot("menu")}\"",
             "click \"Add\"",
             "wait-text \"Add songs\"",
