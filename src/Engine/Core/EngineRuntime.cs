@@ -234,7 +234,7 @@ public sealed class EngineRuntime
     {
         if (!go.ActiveSelf || go.IsDestroyed) return null;
         if (go.Tag == tag) return go;
-        foreach (var c in go.Transform.Children)
+        foreach (var c in go.Transform.ChildList)
         {
             var found = FindWithTag(c.GameObject, tag);
             if (found is not null) return found;

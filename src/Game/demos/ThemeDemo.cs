@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
@@ -31,6 +32,8 @@ public sealed class ThemeDemo : Demo
     private int _frames;
     private double _since;
     private long _allocatedSince;
+    // The report is written through a kept buffer, so printing it costs the frames it measures nothing.
+    private readonly char[] _line = new char[256];
 
     /// <summary>Picks the theme to show and returns the demo's scene name.</summary>
     public static string Show(string? theme)
@@ -120,7 +123,8 @@ public sealed class ThemeDemo : Demo
         if (++_frames < STRETCH) return;
         double ms = (Time.RealTime - _since) * 1000 / _frames;
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - _allocatedSince) / _frames;
-        Console.WriteLine($"theme {Theme}: {ms:F2} ms per frame, {bytes} bytes allocated per frame, over {_frames} frames");
+        if (_line.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"theme {Theme}: {ms:F2} ms per frame, {bytes} bytes allocated per frame, over {_frames} frames", out int length))
+            Console.Out.WriteLine(_line.AsSpan(0, length));
         RestartMeasure();
     }
 
