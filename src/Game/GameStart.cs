@@ -22,6 +22,7 @@ public sealed class GameStart(CommandLineOptions options)
     {
         // The effects are synthesised on first use; do it now rather than at the first miss of a song.
         Kesh.SoundManager.Load();
+        if (options.Diagnostics) Kesh.UpdateMeasure.Install(runtime);
         if (options.Screenshots.Count > 0 || options.ReportFrameRate)
         {
             var script = _script = new GameObject("RunScript").AddComponent<RunScript>();

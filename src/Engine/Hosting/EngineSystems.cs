@@ -31,6 +31,7 @@ internal static class EngineSystems
         keyboard.AddSource(scriptedKeys);
         runtime.AddSystem(keyboard, FramePhase.Input);
         runtime.AddSystem(new PhysicsWorld(), FramePhase.Triggers);
+        runtime.AddSystem(new MemoryWatch(), FramePhase.EndOfFrame);
 
         // Without a sound card the null output plays at the host's clock, so timing is the same.
         var output = kind == HostKind.Window ? RaylibAudioOutput.TryCreate() : null;

@@ -10,6 +10,7 @@ public sealed record CommandLineOptions
     public int Frames { get; init; }
     public IReadOnlyList<ShotTrigger> Screenshots { get; init; } = [];
     public bool ReportFrameRate { get; init; }
+    public bool Diagnostics { get; init; }
 
     /// <summary>Runs driven by a script rather than a player.</summary>
     public bool Scripted => Frames > 0 || Screenshots.Count > 0 || Autoplay;
@@ -35,6 +36,7 @@ public static class CommandLine
           --frames N                stop after N frames
           --screenshot WHEN:FILE    save a screenshot (window only; may repeat); WHEN is a frame
                                     number, a scene time such as 12.5s, or "result"
+          --diagnostics             show the on-screen log (F3 shows and hides it) and the update's time and allocation
           --fps                     print the frames per second and bytes allocated per frame when the run ends
           --help                    this text
         """;
@@ -61,6 +63,9 @@ public static class CommandLine
                     break;
                 case "--fps":
                     options = options with { ReportFrameRate = true };
+                    break;
+                case "--diagnostics":
+                    options = options with { Diagnostics = true };
                     break;
                 case "--json":
                     options = options with { Json = true };
