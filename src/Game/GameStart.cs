@@ -56,6 +56,8 @@ public sealed class GameStart(CommandLineOptions options)
             }
             return;
         }
+        ThemeDemo.DevPanel = options.DevPanel;
+        ThemeDemo.ImagePass = options.ImagePass;
         runtime.LoadSceneNow(Demos.SceneFor(options.Demo!, options.DemoTheme));
     }
 

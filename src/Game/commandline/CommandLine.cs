@@ -11,6 +11,8 @@ public sealed record CommandLineOptions
     public IReadOnlyList<ShotTrigger> Screenshots { get; init; } = [];
     public bool ReportFrameRate { get; init; }
     public bool Diagnostics { get; init; }
+    public bool DevPanel { get; init; }
+    public bool ImagePass { get; init; }
 
     /// <summary>Runs driven by a script rather than a player.</summary>
     public bool Scripted => Frames > 0 || Screenshots.Count > 0 || Autoplay;
@@ -33,6 +35,9 @@ public static class CommandLine
                                     --demo buttons, checkboxes, radios, slider or list opens one directly
           --demo previews           show the shop's preview pictures, drawn off-screen
           --demo theme NAME         show a theme (theme.dabu, theme.iton, none) behind flying beats
+          --dev-panel               with --demo theme: the developer panels (sky intensity, camera, speed, stars,
+                                    Back / Next through the themes)
+          --image-pass              with --demo theme: draw the picture through a gentle vignette
           --frames N                stop after N frames
           --screenshot WHEN:FILE    save a screenshot (window only; may repeat); WHEN is a frame
                                     number, a scene time such as 12.5s, or "result"
@@ -66,6 +71,12 @@ public static class CommandLine
                     break;
                 case "--diagnostics":
                     options = options with { Diagnostics = true };
+                    break;
+                case "--dev-panel":
+                    options = options with { DevPanel = true };
+                    break;
+                case "--image-pass":
+                    options = options with { ImagePass = true };
                     break;
                 case "--json":
                     options = options with { Json = true };
