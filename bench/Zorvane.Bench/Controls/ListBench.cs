@@ -60,24 +60,8 @@ public static class ListBench
         double layout = watch.Elapsed.TotalSeconds;
         host.StepFrames(10);
 
-        // A finger drags up through the middle of the view, a few pixels a frame, back and forth.
-        var at = ((RectTransform)view.Transform).WindowRect.Center;
-        host.Pointer.Press(at);
-        host.Step();
-        drawer.Quads = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        watch.Restart();
-        for (int i = 0; i < frames; i++)
-        {
-            at.Y += (i / 200 % 2 == 0) ? -6 : 6;
-            host.Pointer.Move(at);
-            host.Step();
-        }
-        double scroll = watch.Elapsed.TotalSeconds / frames;
-        double bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        var (scroll, bytes) = FingerScroll.Run(host, (RectTransform)view.Transform, frames, started: () => drawer.Quads = 0);
         double quads = (double)drawer.Quads / frames;
-        host.Pointer.Release(at);
-        host.Step();
 
         watch.Restart();
         host.StepFrames(frames);
@@ -102,17 +86,5 @@ public static class ListBench
         for (int i = 0; i < frames; i++) _ = Camera.Main;
         double cameraLookup = watch.Elapsed.TotalSeconds / frames;
         return new Figures(build, layout, scroll, coast, click, idle, cameraLookup, quads, bytes);
-    }
-
-    private sealed class CountingDrawer : IInterfaceDrawer
-    {
-        public long Quads;
-        public ITextMetrics Metrics => FixedAdvanceMetrics.Instance;
-        public void Begin() { }
-        public void End() { }
-        public void SetClip(in Rect window) { }
-        public void ClearClip() { }
-        public void DrawQuad(in Rect window, Texture? texture, in Rect uv, Color color, bool additive) => Quads++;
-        public void DrawGlyph(Font font, int codepoint, Vector2 lineTopLeft, float pixelSize, Color color) { }
     }
 }

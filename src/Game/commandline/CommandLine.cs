@@ -34,6 +34,7 @@ public static class CommandLine
           --demo controls           show the touch controls kit, a page for each control:
                                     --demo buttons, checkboxes, radios, slider or list opens one directly
           --demo previews           show the shop's preview pictures, drawn off-screen
+          --demo browser            show the music file browser on the music folder
           --demo theme NAME         show a theme (theme.dabu, theme.iton, none) behind flying beats
           --dev-panel               with --demo theme: the developer panels (sky intensity, camera, speed, stars,
                                     Back / Next through the themes)

@@ -15,6 +15,7 @@ public static class GameResources
         Resources.Register("Materials/Beats/Blue", BeatMaterials.Blue);
         Resources.Register("Materials/Beats/Red", BeatMaterials.Red);
         Resources.Register("Effects/Destroy1", HitEffects.Destroy1);
+        Resources.Register(DialogOpenFile.RESOURCE_PATH, DialogOpenFileUi.Build);
         ThemeResources.Register();
     }
 }

@@ -5,7 +5,7 @@ public static class Demos
 {
     /// <summary>Every name "--demo" accepts.</summary>
     public static readonly string[] Names =
-        [ThemeDemo.BEATS, ThemeDemo.NAME, ControlsDemo.NAME, PreviewsDemo.NAME, .. ControlsDemo.CONTROLS.Select(c => c.Name)];
+        [ThemeDemo.BEATS, ThemeDemo.NAME, ControlsDemo.NAME, PreviewsDemo.NAME, BrowserDemo.NAME, .. ControlsDemo.CONTROLS.Select(c => c.Name)];
 
     public static void Register()
     {
@@ -17,6 +17,7 @@ public static class Demos
         Demo.Register<SliderDemo>(SliderDemo.NAME);
         Demo.Register<ListDemo>(ListDemo.NAME);
         Demo.Register<PreviewsDemo>(PreviewsDemo.NAME);
+        Demo.Register<BrowserDemo>(BrowserDemo.NAME);
     }
 
     /// <summary>The scene that shows the demo <paramref name="name"/>; <paramref name="theme"/> is the theme demo's choice.</summary>

@@ -14,30 +14,21 @@ public sealed class ListDemo : Demo
     public const int ENTRIES = 10_000;
     private const float ROW_HEIGHT = 58f;
 
-    private VerticalView? _view;
-    private RectTransform? _thumb;
     private Text? _chosen;
 
     protected override void SetUp()
     {
         var card = DemoPage.Open("10,000 entries", "Drag to scroll, let go to coast, click to choose.", 780, 810);
-        _view = BuildList(card, new Vector2(30, -40), new Vector2(700, 700), ENTRIES, Choose);
+        var view = BuildList(card, new Vector2(30, -40), new Vector2(700, 700), ENTRIES, Choose);
 
         var bar = DemoPage.Place("ScrollBar", card, new Vector2(740, -40), new Vector2(8, 700));
         SceneUi.Fill(bar, DemoPage.Track);
         var thumb = SceneUi.Box("Thumb", bar.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(8, 60), new Vector2(0.5f, 1));
-        SceneUi.Fill(thumb, DemoPage.Accent);
-        _thumb = (RectTransform)thumb.Transform;
+        var scroll = thumb.AddComponent<ScrollThumb>();
+        scroll.content = view.content;
+        scroll.picture = SceneUi.Fill(thumb, DemoPage.Accent);
         _chosen = DemoPage.Status(card, "Chosen", new Vector2(30, -760));
         Choose(0);
-    }
-
-    protected override void Frame()
-    {
-        if (_view?.content is not { } content || _thumb?.Parent is not RectTransform bar) return;
-        float range = MathF.Max(content.SizeDelta.Y - VerticalView.BOTTOM_MARGIN, 1f);
-        float track = bar.SizeDelta.Y - _thumb.SizeDelta.Y;
-        _thumb.AnchoredPosition = new Vector2(0, -track * Math.Clamp(content.AnchoredPosition.Y / range, 0f, 1f));
     }
 
     private void Choose(int index)

@@ -4,7 +4,7 @@ using Zorvane.Engine.Storage;
 namespace KeshFileSystem;
 
 /// <summary>Stores one record per file in the persistent data folder, optionally enciphered.</summary>
-public static class FileSystem
+public static partial class FileSystem
 {
     /// <summary>Larger record files are not read: the longest stream, enciphered (one block of padding more).</summary>
     internal const long MaxRecordFileBytes = NrbfStreamReader.MaxStreamBytes + 16;

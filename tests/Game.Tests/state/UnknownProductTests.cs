@@ -6,18 +6,12 @@ namespace Zorvane.Tests.State;
 /// <summary>A database that names products this version does not have still plays, with the default products.</summary>
 public sealed class UnknownProductTests : IDisposable
 {
-    private readonly string _theme;
-    private readonly string _beat;
-
-    public UnknownProductTests()
-    {
-        GameSetup.RegisterAll(); // before the live state first loads the session's resources
-        _theme = GameEngine.Engine.DB.currentTheme;
-        _beat = GameEngine.Engine.DB.currentBeat;
-    }
+    private string? _theme;
+    private string? _beat;
 
     public void Dispose()
     {
+        if (_theme is null || _beat is null) return;
         GameEngine.Engine.DB.currentTheme = _theme;
         GameEngine.Engine.DB.currentBeat = _beat;
         GameEngine.Engine.Session.ChangeBeat(_beat);
@@ -29,10 +23,12 @@ public sealed class UnknownProductTests : IDisposable
     [InlineData("", "")]
     public void ASongStillPlays_WithTheDefaultThemeAndBeatModel(string theme, string beat)
     {
+        using var f = new PlayFixture(seconds: 27); // the live state needs a host before it first loads
+        _theme = GameEngine.Engine.DB.currentTheme;
+        _beat = GameEngine.Engine.DB.currentBeat;
         GameEngine.Engine.DB.currentTheme = theme;
         GameEngine.Engine.DB.currentBeat = beat;
         GameEngine.Engine.Session.ChangeBeat(beat);
-        using var f = new PlayFixture(seconds: 27);
         f.AddBot();
         f.Start();
 

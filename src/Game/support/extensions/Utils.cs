@@ -34,8 +34,8 @@ public static class Utils
         return p.X - w <= point.X && point.X <= p.X + w && p.Y - h <= point.Y && point.Y <= p.Y + h;
     }
 
-    /// <summary>The display name of a song file: its name without folder and extension.</summary>
-    public static string FilePathToName(string path) => Path.GetFileNameWithoutExtension(path.Replace('\\', '/').Split('/')[^1]);
+    /// <summary>The last part of a path, extension included: "Songs/Intro" → "Intro", "/music/a.mp3" → "a.mp3".</summary>
+    public static string FilePathToName(string path) => Path.GetFileName(path);
 
     /// <summary>
     /// Identity of a song for its best score: the display name followed by the decoded sample rate

@@ -37,6 +37,9 @@ public sealed class LocalizationTablesTests : IDisposable
             foreach (var root in _host.Runtime.Roots) root.GetComponentsInChildren(labels, includeInactive: true);
             keys.AddRange(labels.Select(l => l.key));
         }
+        var templateLabels = new List<LocalizeText>();
+        Resources.Load<GameObject>(DialogOpenFile.RESOURCE_PATH)!.GetComponentsInChildren(templateLabels, includeInactive: true);
+        keys.AddRange(templateLabels.Select(l => l.key));
         return keys.Distinct().ToList();
     }
 

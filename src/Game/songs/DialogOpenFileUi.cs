@@ -1,0 +1,129 @@
+using System.Numerics;
+using KeshMobileControls;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Interface;
+using Zorvane.Engine.Rendering;
+
+namespace GameEngine;
+
+/// <summary>Builds the template "UI/DialogOpenFile": a panel over the whole screen with a title, the list, a busy indicator and three buttons.</summary>
+public static class DialogOpenFileUi
+{
+    public const float ROW_HEIGHT = 76f;
+    private const float ROW_GAP = 6f;
+    private const float TICK = 52f;
+    private static readonly Vector2 PanelSize = new(1240, 900);
+    private static readonly Vector2 ListTopLeft = new(40, -150);
+    private static readonly Vector2 ListSize = new(1130, 580);
+    private static readonly Color Shade = new(0f, 0f, 0.02f, 0.6f);
+    private static readonly Color Panel = new(0.05f, 0.065f, 0.15f, 0.97f);
+    private static readonly Color ListBack = new(0.02f, 0.03f, 0.07f, 0.92f);
+    private static readonly Color Accent = new(0.55f, 0.80f, 1f);
+    private static readonly Color Track = new(0.14f, 0.18f, 0.34f);
+
+    public static GameObject Build()
+    {
+        var root = GameObject.CreateUiTemplate("DialogOpenFile");
+        var rt = (RectTransform)root.Transform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        // The shade over the menu takes every press, so nothing behind the dialog reacts.
+        SceneUi.Fill(root, Shade, raycastTarget: true);
+        var dialog = root.AddComponent<DialogOpenFile>();
+
+        var panel = SceneUi.Box("Panel", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
+        SceneUi.Fill(panel, Panel, raycastTarget: true);
+        var edge = SceneUi.Element("Edge", panel.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -4), Vector2.Zero);
+        SceneUi.Fill(edge, Accent);
+
+        SceneUi.LocalizedLabel(Place("Title", panel.Transform, new Vector2(40, -30), new Vector2(900, 64)), "DialogOpenFileTitle", 46, SceneUi.Ink, TextAlignment.MiddleLeft);
+        var folder = SceneUi.Label(Place("Folder", panel.Transform, new Vector2(42, -98), new Vector2(1150, 36)), "", 23, SceneUi.Dim, TextAlignment.MiddleLeft, outline: false);
+        folder.Wrap = false;
+        dialog.folderLabel = folder;
+        dialog.loading = Busy(panel.Transform);
+
+        List(panel.Transform, dialog);
+
+        dialog.refreshButton = Button("Refresh", panel.Transform, new Vector2(0, 0), new Vector2(40 + 150, 95), "DialogOpenFileRefresh");
+        dialog.chooseButton = Button("Choose", panel.Transform, new Vector2(1, 0), new Vector2(-40 - 150 - 320, 95), "DialogOpenFileChoose");
+        dialog.closeButton = Button("Close", panel.Transform, new Vector2(1, 0), new Vector2(-40 - 150, 95), "DialogOpenFileClose");
+        dialog.itemPrefab = Row(ListSize.X - 84 - 30);
+        return root;
+    }
+
+    private static GameObject Place(string name, Transform parent, Vector2 topLeft, Vector2 size)
+        => SceneUi.Box(name, parent, new Vector2(0, 1), topLeft, size, new Vector2(0, 1));
+
+    private static void List(Transform panel, DialogOpenFile dialog)
+    {
+        var viewObject = Place("View", panel, ListTopLeft, ListSize);
+        SceneUi.Fill(viewObject, ListBack, raycastTarget: true);
+        // Only the rows in sight are drawn and hit, however many files there are.
+        viewObject.AddComponent<RectMask>().CullSubtrees = true;
+        var contentObject = SceneUi.Element("Content", viewObject.Transform, new Vector2(0, 1), new Vector2(1, 1));
+        var content = (RectTransform)contentObject.Transform;
+        content.Pivot = new Vector2(0.5f, 1f);
+        var group = contentObject.AddComponent<VerticalGroup>();
+        group.offset = new Vector2(84, -12);
+        group.space = ROW_GAP;
+        var view = viewObject.AddComponent<VerticalView>();
+        view.content = content;
+        // Drag values are pixels per event: at this rate the rows keep up with the finger.
+        view.scrollSpeed = 60f;
+        dialog.content = content;
+        dialog.view = view;
+
+        var message = SceneUi.Label(SceneUi.Element("Message", viewObject.Transform, Vector2.Zero, Vector2.One, new Vector2(60, 60), new Vector2(-60, -60)),
+            "", 30, SceneUi.Ink, TextAlignment.MiddleCenter);
+        message.GameObject.SetActive(false);
+        dialog.message = message;
+
+        var bar = Place("ScrollBar", panel, ListTopLeft + new Vector2(ListSize.X + 14, 0), new Vector2(8, ListSize.Y));
+        SceneUi.Fill(bar, Track);
+        var thumbObject = SceneUi.Box("Thumb", bar.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(8, 70), new Vector2(0.5f, 1));
+        var thumb = thumbObject.AddComponent<ScrollThumb>();
+        thumb.content = content;
+        thumb.viewHeight = ListSize.Y;
+        thumb.picture = SceneUi.Fill(thumbObject, Accent);
+    }
+
+    private static GameObject Busy(Transform panel)
+    {
+        const int count = 8;
+        var busy = SceneUi.Box("Loading", panel, new Vector2(1, 1), new Vector2(-40, -62), new Vector2(count * 26, 30), new Vector2(1, 0.5f));
+        var dots = busy.AddComponent<BusyDots>();
+        dots.dots = new Image[count];
+        for (int i = 0; i < count; i++)
+        {
+            var dot = SceneUi.Box("Dot", busy.Transform, new Vector2(0, 0.5f), new Vector2(i * 26 + 13, 0), new Vector2(16, 16));
+            var image = SceneUi.Fill(dot, dots.dim);
+            image.Sprite = ControlSprites.Knob;
+            dots.dots[i] = image;
+        }
+        busy.SetActive(false);
+        return busy;
+    }
+
+    private static ClickAction Button(string name, Transform panel, Vector2 anchor, Vector2 centre, string key)
+        // The dialog binds the action when it wakes; a copied template keeps no method bindings.
+        => SceneUi.Button(name, panel, anchor, centre, new Vector2(300, 90), key, static () => { }).GetComponent<ClickAction>()!;
+
+    /// <summary>A row: the file name as a label that takes the clicks, with its check box to the left of it.</summary>
+    private static GameObject Row(float width)
+    {
+        var row = GameObject.CreateUiTemplate("Item");
+        var rt = (RectTransform)row.Transform;
+        rt.Pivot = new Vector2(0, 1);
+        rt.SizeDelta = new Vector2(width, ROW_HEIGHT);
+        var label = SceneUi.Label(row, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false);
+        label.Wrap = false;
+        label.RaycastTarget = true;
+        var box = row.AddComponent<CheckBox>();
+        box.spriteOn = ControlSprites.CheckOn;
+        box.spriteOff = ControlSprites.CheckOff;
+        var tick = SceneUi.Box("Tick", row.Transform, new Vector2(0, 0.5f), new Vector2(-TICK / 2 - 16, 0), new Vector2(TICK, TICK));
+        var picture = SceneUi.Fill(tick, Accent, raycastTarget: true);
+        picture.Sprite = ControlSprites.CheckOff;
+        return row;
+    }
+}
