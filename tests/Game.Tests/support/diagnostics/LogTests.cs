@@ -64,6 +64,27 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_failed_is_told_there_too_as_well_as_on_stderr()
+    {
+        var lines = new List<string>();
+        var previous = GameEngine.SaveNotices.ErrorLine;
+        GameEngine.SaveNotices.ErrorLine = lines.Add;
+        try
+        {
+            var log = Started();
+            GameEngine.SaveNotices.TellFailedSave(GameEngine.SaveNotices.WHAT_SETTINGS, "disk full");
+            var line = Assert.Single(lines);
+            Assert.Contains("disk full", line);
+            Assert.Equal(line, log.Records[^1]);
+        }
+        finally
+        {
+            GameEngine.SaveNotices.ErrorLine = previous;
+            GameEngine.SaveNotices.Clear();
+        }
+    }
+
+    [Fact]
     public void A_log_that_is_gone_no_longer_listens()
     {
         var log = Started();
