@@ -16,6 +16,7 @@ var benches = new Dictionary<string, (string About, Func<string[], int> Run)>(St
     ["list"] = ("the 10,000-entry list: build, layout, scrolling and coasting frames, row clicks, beside 10 entries", ListBench.Run),
     ["play"] = ("steady play headless: bytes allocated per frame and frame cost beside an empty frame loop", PlayBench.Run),
     ["drawlist"] = ("the 3-D pass headless: building the frame's draw list beside the same scenes without it", Zorvane.Bench.Rendering.DrawListBench.Run),
+    ["menu"] = ("the main menu headless: start-up to a settled menu, and each page's frame cost and bytes per frame beside its theme alone and an empty loop", Zorvane.Bench.Menus.MenuBench.Run),
     ["records"] = ("loading hostile record files (deep nesting, huge maps and lists): time and bytes allocated beside a normal database", Zorvane.Bench.State.RecordFileBench.Run),
     ["themes"] = ("the space themes headless: frame cost and bytes allocated per frame beside an empty loop, build times", Zorvane.Bench.Themes.ThemeBench.Run),
 };

@@ -14,6 +14,9 @@ public static class GameSetup
         SoundResources.Register();
         GameScene.Register();
         StartupScene.Register();
+        MainMenuScene.Register();
+        MainMenuMessage.Register();
+        SettingsPageTemplate.Register();
         Demos.Register();
     }
 }

@@ -33,16 +33,16 @@ public sealed class GameStart(CommandLineOptions options)
         }
         if (options.Demo is null && options.Song is null)
         {
-            // Until the menus exist the game opens on the built-in tracks, one after another.
-            SceneManager.Register(SceneNames.MAIN_MENU, () => PlayBuiltIn(runtime, next: true));
-            PlayBuiltIn(runtime, next: false);
+            // The first start renders the built-in tracks in the background while the player looks at the menu.
+            Tracks.TrackPreparation.Start();
+            runtime.LoadSceneNow(SceneNames.STARTUP);
             return;
         }
         if (options.Song is { } song)
         {
             _song = song;
-            // Until the menus exist, leaving the result panel for the menu ends the run.
-            SceneManager.Register(SceneNames.MAIN_MENU, () => runtime.RequestQuit(0));
+            // A script's song ends its run where a player would go back to the menu.
+            QuitOnScene.Add(SceneNames.MAIN_MENU);
             runtime.LoadSceneNow(StartupScene.Play(song, failed: result =>
             {
                 Console.Error.WriteLine($"{song}: {Localization.GetIn("EN", result.MessageKey!)}");
@@ -59,16 +59,6 @@ public sealed class GameStart(CommandLineOptions options)
         ThemeDemo.DevPanel = options.DevPanel;
         ThemeDemo.ImagePass = options.ImagePass;
         runtime.LoadSceneNow(Demos.SceneFor(options.Demo!, options.DemoTheme));
-    }
-
-    private static void PlayBuiltIn(EngineRuntime runtime, bool next)
-    {
-        int count = Constants.DEFAULT_SONGS.Length;
-        int index = ((Engine.Settings.songIndex + (next ? 1 : 0)) % count + count) % count;
-        Engine.Settings.songIndex = index;
-        // The first start renders the tracks in the background, the chosen one first, while the loading screen shows.
-        Tracks.TrackPreparation.Start(first: Tracks.BuiltInTracks.All[index]);
-        runtime.RequestSceneLoad(StartupScene.Play(Constants.DEFAULT_SONGS[index], failed: _ => runtime.RequestQuit(1)));
     }
 
     /// <summary>
