@@ -34,6 +34,7 @@ public static class Program
             PauseWhenUnfocused = !options.Scripted,
             Placement = options.Scripted ? null : WindowPrefs.Load(),
             PlacementChanged = options.Scripted ? null : WindowPrefs.Save,
+            QuitAtFirstFrameOf = options.FirstFrameOf,
         };
         int code = WindowHost.Run(window, runtime => start.Begin(runtime, WindowHost.Pointer));
         start.PrintFrameRate();

@@ -17,6 +17,10 @@ public static class WindowHost
 
     private const int MINIMISED_FRAME_MILLISECONDS = 100;
 
+    /// <summary>The line a start-up timing run prints once the first frame is drawn: what a timer waits for.</summary>
+    public static string FirstFrameLine =>
+        $"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start";
+
     /// <summary>Pointer events that code (the autoplay bot) adds to the mouse's.</summary>
     public static ScriptedPointer Pointer { get; } = new();
 
@@ -79,6 +83,8 @@ public static class WindowHost
                 runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 double now = clock.Elapsed.TotalSeconds;
+                // A scene loaded at the end of a frame shows from the next one.
+                string shown = runtime.ActiveSceneName;
                 runtime.Step(now - last);
                 last = now;
                 if (keyboard.WasPressed(Key.F11))
@@ -89,6 +95,11 @@ public static class WindowHost
                 }
                 else if (!minimised) placement = Current(placement);
                 frame++;
+                if (options.QuitAtFirstFrameOf is { } wanted && shown.Length > 0 && (wanted.Length == 0 || shown == wanted))
+                {
+                    Console.WriteLine(FirstFrameLine);
+                    break;
+                }
                 // Nothing is seen while minimised: a few frames a second keep the game answering without spinning.
                 if (minimised) Thread.Sleep(MINIMISED_FRAME_MILLISECONDS);
                 if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;

@@ -19,4 +19,9 @@ public sealed class WindowOptions
     /// <summary>Told where the window stands (its windowed place and size, and full screen) on a full-screen toggle and when it closes.</summary>
     public Action<WindowPlacement>? PlacementChanged { get; init; }
 
+    /// <summary>
+    /// Prints when the first frame showing this scene ("" for any) has been drawn and quits (start-up timing);
+    /// null runs on.
+    /// </summary>
+    public string? QuitAtFirstFrameOf { get; init; }
 }

@@ -8,6 +8,8 @@ public sealed record CommandLineOptions
     public string? DemoTheme { get; init; }
     public bool Headless { get; init; }
     public int Frames { get; init; }
+    /// <summary>The scene whose first drawn frame ends the run ("" for any); null runs on.</summary>
+    public string? FirstFrameOf { get; init; }
     public IReadOnlyList<ShotTrigger> Screenshots { get; init; } = [];
     public bool ReportFrameRate { get; init; }
     public bool Diagnostics { get; init; }
@@ -15,7 +17,7 @@ public sealed record CommandLineOptions
     public bool ImagePass { get; init; }
 
     /// <summary>Runs driven by a script rather than a player.</summary>
-    public bool Scripted => Frames > 0 || Screenshots.Count > 0 || Autoplay;
+    public bool Scripted => Frames > 0 || FirstFrameOf is not null || Screenshots.Count > 0 || Autoplay;
     public string? Song { get; init; }
     public bool Autoplay { get; init; }
     public string? Analyze { get; init; }
@@ -40,10 +42,12 @@ public static class CommandLine
                                     Back / Next through the themes)
           --image-pass              with --demo theme: draw the picture through a gentle vignette
           --frames N                stop after N frames
+          --first-frame [SCENE]     print when the first frame (of SCENE, such as Game) is drawn, then quit
+                                    (window only; start-up timing)
           --screenshot WHEN:FILE    save a screenshot (window only; may repeat); WHEN is a frame
                                     number, a scene time such as 12.5s, or "result"
           --diagnostics             show the on-screen log (F3 shows and hides it) and the update's time and allocation
-          --fps                     print the frames per second and bytes allocated per frame when the run ends
+          --fps                     print the frames per second, CPU time and bytes allocated per frame when the run ends
           --help                    this text
         """;
 
@@ -96,6 +100,9 @@ public static class CommandLine
                     var demo = Next();
                     if (demo is null || !Demos.Names.Contains(demo)) { error = $"Unknown demo \"{demo}\"; the demos are {string.Join(", ", Demos.Names)}."; return false; }
                     options = options with { Demo = demo, DemoTheme = demo == "theme" && i + 1 < args.Length && !args[i + 1].StartsWith("--") ? Next() : null };
+                    break;
+                case "--first-frame":
+                    options = options with { FirstFrameOf = i + 1 < args.Length && !args[i + 1].StartsWith("--") ? Next() : "" };
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), out var frames) || frames < 0) { error = "--frames needs a count."; return false; }

@@ -71,14 +71,18 @@ internal sealed class MenuFixture : IDisposable
     /// <summary>Clicks the middle of an element, as the mouse would.</summary>
     public void Click(GameObject element) => Host.Click(element);
 
-    public GameObject Find(string name) => Host.Runtime.Roots.Select(r => FindIn(r, name)).First(g => g is not null)!;
-
-    private static GameObject? FindIn(GameObject go, string name)
+    /// <summary>The object called <paramref name="name"/>, a shown one first (the pause and result panels share button names).</summary>
+    public GameObject Find(string name)
     {
-        if (go.Name == name && !go.IsDestroyed) return go;
+        var all = Host.Runtime.Roots.SelectMany(r => FindIn(r, name)).ToList();
+        return all.FirstOrDefault(g => g.ActiveInHierarchy) ?? all.First();
+    }
+
+    private static IEnumerable<GameObject> FindIn(GameObject go, string name)
+    {
+        if (go.Name == name && !go.IsDestroyed) yield return go;
         foreach (var c in go.Transform.Children)
-            if (FindIn(c.GameObject, name) is { } found) return found;
-        return null;
+            foreach (var found in FindIn(c.GameObject, name)) yield return found;
     }
 
     private static void ReadRecords()
