@@ -22,6 +22,12 @@ public sealed class ThemeDemo : Demo
 
     public static string Theme { get; set; } = ThemeDabu.ID;
 
+    /// <summary>Adds the developer panels: the sky's intensity, and the panel that walks through the showcases.</summary>
+    public static bool DevPanel { get; set; }
+
+    /// <summary>Draws the camera's picture through a gentle vignette.</summary>
+    public static bool ImagePass { get; set; }
+
     private BeatsPool _left;
     private BeatsPool _right;
     private ParticleEffect? _leftBurst;
@@ -44,7 +50,9 @@ public sealed class ThemeDemo : Demo
 
     protected override void SetUp()
     {
-        PlayCamera.Create(new Color(0.02f, 0.02f, 0.06f));
+        var camera = PlayCamera.Create(new Color(0.02f, 0.02f, 0.06f));
+        if (ImagePass) test.AddVignette(camera);
+        if (DevPanel) AddDevPanels();
 
         if (Theme != "none")
         {
@@ -87,6 +95,15 @@ public sealed class ThemeDemo : Demo
             Launch();
         }
         Measure();
+    }
+
+    // The showcase panel outlives the scene, so the next showcase keeps the one there is.
+    private static void AddDevPanels()
+    {
+        new GameObject("Intensity").AddComponent<IntensityControl>();
+        foreach (var root in EngineRuntime.Current.Roots)
+            if (root.GetComponent<GUIControls>() is { IsDestroyed: false }) return;
+        new GameObject("Controls").AddComponent<GUIControls>();
     }
 
     // Beats leave from deep in the field to alternating sides.
