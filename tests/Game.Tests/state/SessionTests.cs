@@ -65,6 +65,17 @@ public sealed class SessionTests : IDisposable
     [Fact]
     public void Instance_takes_the_beat_model_materials_and_hit_effect_from_resources()
     {
+        // The default beat is what a library without a choice gives, whatever an earlier test left chosen.
+        var library = new DB();
+        library.Default();
+        var before = GameEngine.Engine.DB;
+        GameEngine.Engine.DB = library;
+        try { InstanceFromDefaults(); }
+        finally { GameEngine.Engine.DB = before; }
+    }
+
+    private static void InstanceFromDefaults()
+    {
         var session = new Session().Instance();
         Assert.NotNull(session.beatModel);
         Assert.Equal(Rotations.OnlyZ, session.beatModel!.rotationAxe);
