@@ -19,12 +19,15 @@ public sealed class MainMenuSettings : Behaviour
     public RadioButton[] languages = [];
     public Slider? speedCalibration;
     public RadioButton[] qualities = [];
+    public CheckBox? hitSound;
 
     public Text? musicValue;
     public Text? sfxValue;
     public Text? calibrationValue;
     public ClickAction? applyButton;
     public ClickAction? restoreButton;
+    public ClickAction? calibrateButton;
+    public CalibrationPanel? calibrationPanel;
 
     // What the value labels show, so they are rewritten only when a slider moved.
     private float _shownMusic = float.NaN, _shownSfx = float.NaN, _shownCalibration = float.NaN;
@@ -34,9 +37,16 @@ public sealed class MainMenuSettings : Behaviour
         // Actions are wired on the copy: the page is made from a template.
         if (applyButton is not null) applyButton.onClick = Apply;
         if (restoreButton is not null) restoreButton.onClick = Restore;
+        if (calibrateButton is not null) calibrateButton.onClick = OpenCalibration;
+        if (calibrationPanel is not null) calibrationPanel.onUse = ms => { if (speedCalibration is not null) speedCalibration.Value = ms; };
     }
 
-    protected override void OnEnable() => LoadSettings();
+    protected override void OnEnable()
+    {
+        // A round cut short by a page change is not picked up again.
+        if (calibrationPanel is { GameObject.ActiveSelf: true }) calibrationPanel.Close();
+        LoadSettings();
+    }
 
     protected override void Update()
     {
@@ -54,6 +64,7 @@ public sealed class MainMenuSettings : Behaviour
         Choose(qualities, settings.quality, 1);
         Choose(languages, settings.language, 0);
         if (speedCalibration is not null) speedCalibration.Value = settings.calibration;
+        hitSound?.Toggle(settings.hitSound);
         Update();
     }
 
@@ -75,6 +86,7 @@ public sealed class MainMenuSettings : Behaviour
         // Whole milliseconds: the middle of the slider is exactly no offset.
         if (speedCalibration is not null) settings.calibration = MathF.Round(speedCalibration.Value);
         settings.quality = GetSelectedIndex(qualities);
+        if (hitSound is not null) settings.hitSound = hitSound.selected;
         settings.Save();
         settings.Apply();
     }
@@ -84,8 +96,15 @@ public sealed class MainMenuSettings : Behaviour
         Kesh.SoundManager.Play(Sounds.MenuClick);
         ref var settings = ref Engine.Settings;
         settings.Default();
+        settings.hitSound = true;
         settings.Save();
         LoadSettings();
+    }
+
+    private void OpenCalibration()
+    {
+        Kesh.SoundManager.Play(Sounds.MenuClick);
+        calibrationPanel?.Open();
     }
 
     private static void Choose(RadioButton[] group, int index, int fallback)

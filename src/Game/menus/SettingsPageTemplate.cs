@@ -9,7 +9,7 @@ namespace GameEngine;
 
 /// <summary>
 /// The settings page template "UI/MainMenuSettings": the two volumes and the calibration on the left, graphics
-/// quality and language on the right, Restore and Apply at the bottom right.
+/// quality, language and the hit sound on the right, Restore and Apply at the bottom right.
 /// </summary>
 public static class SettingsPageTemplate
 {
@@ -30,6 +30,8 @@ public static class SettingsPageTemplate
         settings.sfxVolume = SliderRow(left, "SettingsSfx", -230, 0, 1, out settings.sfxValue);
         settings.speedCalibration = SliderRow(left, "SettingsCalibration", -420, -MainMenuSettings.CALIBRATION_RANGE, MainMenuSettings.CALIBRATION_RANGE, out settings.calibrationValue);
         Hint(left, "SettingsCalibrationHint", -580);
+        var calibrate = SceneUi.Button("CalibrateButton", left, new Vector2(0, 1), new Vector2(720 + 130, -440), new Vector2(260, 70), "SettingsCalibrate", static () => { });
+        settings.calibrateButton = calibrate.GetComponent<ClickAction>();
 
         var right = Panel("Options", page.Transform, new Vector2(0.6f, 0), new Vector2(1, 1), new Vector2(20, 0), Vector2.Zero);
         Caption(right, "SettingsQuality", -40);
@@ -38,12 +40,15 @@ public static class SettingsPageTemplate
         // Each language is named in itself, whatever the current language.
         settings.languages = RadioGroup(right, "Languages", -320, [(null, "English"), (null, "Русский")]);
         Hint(right, "SettingsLanguageHint", -400);
+        settings.hitSound = CheckRow(right, "SettingsHitSound", -500);
 
         var restore = SceneUi.Button("RestoreButton", right, new Vector2(0, 0), new Vector2(40 + 130, 80), new Vector2(260, 96), "SettingsRestore", static () => { });
         settings.restoreButton = restore.GetComponent<ClickAction>();
         var apply = SceneUi.Button("ApplyButton", right, new Vector2(1, 0), new Vector2(-40 - 130, 80), new Vector2(260, 96), "SettingsApply", static () => { });
         apply.GetComponent<Image>()!.Color = ApplyColor;
         settings.applyButton = apply.GetComponent<ClickAction>();
+        // Last, so it is drawn over the page and takes its presses while shown.
+        settings.calibrationPanel = CalibrationPanelTemplate.Build(page.Transform);
         return page;
     }
 
@@ -90,6 +95,18 @@ public static class SettingsPageTemplate
         control.knob = (RectTransform)knob.Transform;
         value = SceneUi.Label(Place(key + "Value", parent, new Vector2(60 + SLIDER_WIDTH + 40, top - 70), new Vector2(220, 64)), "", 30, SceneUi.Ink, TextAlignment.MiddleLeft);
         return control;
+    }
+
+    private static CheckBox CheckRow(Transform parent, string key, float top)
+    {
+        var row = Place(key, parent, new Vector2(48, top), new Vector2(900, 64));
+        var picture = SceneUi.Fill(Place("Picture", row.Transform, new Vector2(0, -4), new Vector2(56, 56)), MainMenuScene.Accent, raycastTarget: true);
+        picture.Sprite = ControlSprites.CheckOff;
+        SceneUi.LocalizedLabel(Place("Label", row.Transform, new Vector2(66, 0), new Vector2(600, 64)), key, 28, SceneUi.Ink, TextAlignment.MiddleLeft).RaycastTarget = true;
+        var box = row.AddComponent<CheckBox>();
+        box.spriteOn = ControlSprites.CheckOn;
+        box.spriteOff = ControlSprites.CheckOff;
+        return box;
     }
 
     /// <summary>Radio buttons under one parent of their own (that is what makes them a group), each with a localised caption or a fixed one.</summary>

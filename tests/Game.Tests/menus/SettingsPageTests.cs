@@ -102,6 +102,34 @@ public sealed class SettingsPageTests
     }
 
     [Fact]
+    public void The_hit_sound_box_shows_the_stored_choice_stores_it_only_on_apply_and_restore_turns_it_on()
+    {
+        using var f = new MenuFixture(beforeStart: _ => { var s = new Settings(); s.hitSound = false; });
+        var page = Open(f);
+        var box = page.hitSound!;
+        Assert.False(box.selected);
+        f.Click(box.GameObject);
+        Assert.True(box.selected);
+        ShowPage(f, 0);
+        ShowPage(f, 1);
+        Assert.False(box.selected); // not applied: the stored choice again
+        Assert.False(GameEngine.Engine.Settings.hitSound);
+
+        f.Click(box.GameObject);
+        f.Click(f.Find("ApplyButton"));
+        Assert.True(GameEngine.Engine.Settings.hitSound);
+        f.Click(box.GameObject);
+        f.Click(f.Find("ApplyButton"));
+        Assert.False(GameEngine.Engine.Settings.hitSound);
+
+        f.Click(f.Find("RestoreButton"));
+        Assert.True(box.selected);
+        Assert.True(GameEngine.Engine.Settings.hitSound);
+        f.Restart();
+        Assert.True(GameEngine.Engine.Settings.hitSound);
+    }
+
+    [Fact]
     public void Choices_the_page_does_not_offer_show_as_the_defaults_without_reaching_past_the_buttons()
     {
         using var f = new MenuFixture();

@@ -17,6 +17,9 @@ internal sealed class StateSandbox : IDisposable
 
     public StateSandbox(string language = "en")
     {
+        // The themes' textures are made once per process; made first under a sandbox, they would be filed in a
+        // folder that is gone afterwards, and a later check of the process's own cache would find nothing.
+        WarmThemeTextures();
         Root = Directory.CreateTempSubdirectory("zorvane-state-").FullName;
         DataFolder = Path.Combine(Root, "data");
         UseDataFolder(DataFolder);
@@ -29,6 +32,13 @@ internal sealed class StateSandbox : IDisposable
         };
         SaveNotices.Clear();
         SaveNotices.ErrorLine = ErrorLines.Add;
+    }
+
+    private static void WarmThemeTextures()
+    {
+        foreach (var texture in new[] { ThemeTextures.SmallStars, ThemeTextures.LargeStars, ThemeTextures.Twinkle, ThemeTextures.Glow, ThemeTextures.Asteroids,
+                     ThemeTextures.Shield, ThemeTextures.Ring, ThemeTextures.DabuNebula, ThemeTextures.ItonNebula })
+            GC.KeepAlive(texture);
     }
 
     /// <summary>The lines the game wrote to stderr about saved data.</summary>
