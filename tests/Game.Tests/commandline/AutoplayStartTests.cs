@@ -14,6 +14,20 @@ public sealed class AutoplayStartTests : IDisposable
     public void The_bot_plays_a_game_started_from_the_menu_to_a_score()
     {
         GameSetup.RegisterAll();
+        // The texts load once per process: an earlier test may have loaded them in Russian.
+        int language = GameEngine.Engine.Settings.language;
+        GameEngine.Engine.Settings.language = 0;
+        KeshLocalization.Localization.Reload();
+        try { PlayFromTheMenu(); }
+        finally
+        {
+            GameEngine.Engine.Settings.language = language;
+            KeshLocalization.Localization.Reload();
+        }
+    }
+
+    private void PlayFromTheMenu()
+    {
         new GameStart(new CommandLineOptions { Autoplay = true }).Begin(_host.Runtime, _host.Pointer, _host.Keyboard, _host.Drops);
         Assert.True(_host.StepUntil(() => _host.FindLabel("Start") is not null, maxSeconds: 60), "the menu did not show");
 
