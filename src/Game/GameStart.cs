@@ -34,7 +34,12 @@ public sealed class GameStart(CommandLineOptions options)
         {
             // Until the menus exist the game opens on the built-in tracks, one after another.
             SceneManager.Register(SceneNames.MAIN_MENU, () => PlayBuiltIn(runtime, next: true));
-            PlayBuiltIn(runtime, next: false);
+            if (Engine.Settings.tutorialCompleted) PlayBuiltIn(runtime, next: false);
+            else
+            {
+                Tracks.TrackPreparation.Start(first: Tracks.BuiltInTracks.All[3]);
+                runtime.RequestSceneLoad(SceneNames.TUTORIAL);
+            }
             return;
         }
         if (options.Song is { } song)

@@ -33,7 +33,7 @@ public sealed class StartupWindowTests : IDisposable
         var later = Path.Combine(_dir, "later.png");
         var data = Path.Combine(_dir, "data"); // empty: nothing is rendered yet
 
-        var (code, output) = WindowRun.Game($"--screenshot 10:\"{early}\" --screenshot 40:\"{later}\" --frames 45", data, TimeSpan.FromMinutes(2));
+        var (code, output) = WindowRun.Game($"--song \"Songs/First Flight\" --screenshot 10:\"{early}\" --screenshot 40:\"{later}\" --frames 45", data, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, output);
 
         var first = ReadBar(early);
