@@ -179,6 +179,40 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(0, T.score);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void No_hint_covers_what_it_points_at(int width, int height)
+    {
+        _f.Host.Runtime.ScreenSize = new Vector2(width, height);
+        _f.Host.Step();
+        for (int i = 0; i < T.items.Length; i++)
+        {
+            T.taskIndex = i;
+            T.EnableTask(T.items[i]);
+            var box = ((RectTransform)T.group!.Transform).WindowRect;
+            var target = ((RectTransform)T.items[i].target!.Transform).WindowRect;
+            bool overlap = box.X < target.X + target.Width && target.X < box.X + box.Width
+                && box.Y < target.Y + target.Height && target.Y < box.Y + box.Height;
+            Assert.False(overlap, $"hint {i + 1} ({T.items[i].key}) covers its target: {box} over {target}");
+            T.DisableTask();
+        }
+    }
+
+    [Fact]
+    public void Frames_between_hints_allocate_nothing()
+    {
+        _f.OpenHint(0);
+        _f.Host.Click(Corner);
+        _f.Host.StepFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _f.Host.StepFrames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(T.active);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 120 frames");
+    }
+
     [Fact]
     public void Every_hint_has_its_text_in_both_languages()
     {
