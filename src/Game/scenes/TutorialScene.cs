@@ -41,15 +41,15 @@ public static class TutorialScene
         tutorial.music = music;
         tutorial.highlight = Highlight;
 
-        var left = Side(Sides.Left, new Color(0.3f, 0.65f, 1f));
-        var right = Side(Sides.Right, new Color(1f, 0.35f, 0.4f));
+        var left = PlaySides.Create(Sides.Left, new Color(0.3f, 0.65f, 1f), TutorialField.Direction(Sides.Left), TutorialField.Rest(Sides.Left));
+        var right = PlaySides.Create(Sides.Right, new Color(1f, 0.35f, 0.4f), TutorialField.Direction(Sides.Right), TutorialField.Rest(Sides.Right));
         tutorial.leftSide = left;
         tutorial.righSide = right;
         PlaceBeats(left, right);
 
         var canvas = SceneUi.Canvas();
-        var touchLeft = TouchArea(canvas.Transform, Sides.Left);
-        var touchRight = TouchArea(canvas.Transform, Sides.Right);
+        var touchLeft = PlaySides.TouchArea(canvas.Transform, Sides.Left, Glass(TOUCH_GLASS));
+        var touchRight = PlaySides.TouchArea(canvas.Transform, Sides.Right, Glass(TOUCH_GLASS));
 
         var hud = SceneUi.Element("Hud", canvas.Transform, Vector2.Zero, Vector2.One);
         hud.AddComponent<CanvasGroup>();
@@ -125,44 +125,6 @@ public static class TutorialScene
             go.AddComponent<BeatTutorial>().side = side == Sides.Left ? left : right;
             go.SetActive(true);
         }
-    }
-
-    private static GameObject Side(Sides side, Color color)
-    {
-        var rest = new GameObject(side + "Side");
-        rest.Transform.Position = TutorialField.Rest(side);
-        var effectAnchor = new GameObject("Effect");
-        effectAnchor.Transform.SetParent(rest.Transform, false);
-        effectAnchor.Transform.Position = PlayField.Marker(side);
-
-        var marker = new GameObject(side + "Marker");
-        marker.Transform.Position = PlayField.Marker(side);
-        marker.Transform.Rotation = Orientation.LookRotation(PlayField.Marker(side) - PlayField.CAMERA);
-        var ring = marker.AddComponent<MeshRenderer>();
-        ring.Mesh = MeshBuilder.Torus(PlayField.MARKER_RADIUS, 0.05f);
-        ring.SharedMaterial = new Material(side + "Marker", color * 0.9f, ShaderKind.Additive);
-
-        // As in the game: a beat leaves the miss volume 0.2 s past its marker.
-        var miss = new GameObject(side + "Miss");
-        var dir = TutorialField.Direction(side);
-        const float length = 3f;
-        miss.Transform.Position = PlayField.Marker(side) + dir * (PlayField.MissVolumeEnd - length / 2);
-        miss.Transform.Rotation = Orientation.LookRotation(dir);
-        var box = miss.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(2f, 2f, length);
-        miss.AddComponent<SideMissing>().value = side;
-        return rest;
-    }
-
-    private static GameObject TouchArea(Transform canvas, Sides side)
-    {
-        var area = side == Sides.Left
-            ? SceneUi.Element("TouchLeft", canvas, Vector2.Zero, new Vector2(0.5f, 1))
-            : SceneUi.Element("TouchRight", canvas, new Vector2(0.5f, 0), Vector2.One);
-        SceneUi.Fill(area, Glass(TOUCH_GLASS), raycastTarget: true);
-        area.AddComponent<TouchSide>().value = side;
-        return area;
     }
 
     // The keys of keyboard play, left and right, along the bottom.

@@ -21,6 +21,16 @@ public sealed class TutorialTests : IDisposable
     }
 
     private Vector2 Corner => new(20, 20);
+
+    // Opens and answers the first hints as a player would: a click for the first, a hit on the beat for the two that ask for one.
+    private void AnswerHints(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            _f.OpenHint(i);
+            _f.Host.Click(i switch { 1 => _f.NearestBeat(Sides.Left), 2 => _f.NearestBeat(Sides.Right), _ => Corner });
+        }
+    }
     private Vector2 LeftEmpty => new(_f.Host.Runtime.ScreenSize.X * 0.2f, _f.Host.Runtime.ScreenSize.Y * 0.15f);
 
     [Fact]
@@ -115,12 +125,7 @@ public sealed class TutorialTests : IDisposable
     [Fact]
     public void A_missed_beat_shakes_the_camera_and_costs_nothing()
     {
-        _f.OpenHint(0);
-        _f.Host.Click(Corner);
-        _f.OpenHint(1);
-        _f.Host.Click(_f.NearestBeat(Sides.Left));
-        _f.OpenHint(2);
-        _f.Host.Click(_f.NearestBeat(Sides.Right));
+        AnswerHints(3);
         _f.OpenHint(3); // the next left beat is at its marker: let it go
         _f.Host.Click(Corner);
 
@@ -163,10 +168,7 @@ public sealed class TutorialTests : IDisposable
     [Fact]
     public void Close_before_the_last_hint_does_nothing_and_restart_begins_again()
     {
-        _f.OpenHint(0);
-        _f.Host.Click(Corner);
-        _f.OpenHint(1);
-        _f.Host.Click(_f.NearestBeat(Sides.Left));
+        AnswerHints(2);
         T.Close();
         _f.Host.Step();
         Assert.Equal(SceneNames.TUTORIAL, SceneManager.ActiveSceneName);
