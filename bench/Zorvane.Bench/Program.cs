@@ -15,7 +15,10 @@ var benches = new Dictionary<string, (string About, Func<string[], int> Run)>(St
     ["loads"] = ("longest frame while a 5-minute MP3 loads and while the first start renders the tracks, beside the usual frame; choose -> song-loaded", Zorvane.Bench.Loads.LoadBench.Run),
     ["list"] = ("the 10,000-entry list: build, layout, scrolling and coasting frames, row clicks, beside 10 entries", ListBench.Run),
     ["play"] = ("steady play headless: bytes allocated per frame and frame cost beside an empty frame loop", PlayBench.Run),
+    ["startup"] = ("process start to the first drawn frame, cold and warm, beside a minimal raylib program (under xvfb-run)", Zorvane.Bench.Window.StartupBench.Run),
+    ["window"] = ("whole frames with drawing in a real window (under xvfb-run): theme demos and play beside a minimal raylib scene of cubes", Zorvane.Bench.Window.WindowBench.Run),
     ["drawlist"] = ("the 3-D pass headless: building the frame's draw list beside the same scenes without it", Zorvane.Bench.Rendering.DrawListBench.Run),
+    ["menu"] = ("the main menu headless: start-up to a settled menu, and each page's frame cost and bytes per frame beside its theme alone and an empty loop", Zorvane.Bench.Menus.MenuBench.Run),
     ["records"] = ("loading hostile record files (deep nesting, huge maps and lists): time and bytes allocated beside a normal database", Zorvane.Bench.State.RecordFileBench.Run),
     ["themes"] = ("the space themes headless: frame cost and bytes allocated per frame beside an empty loop, build times", Zorvane.Bench.Themes.ThemeBench.Run),
 };

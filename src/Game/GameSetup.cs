@@ -15,6 +15,9 @@ public static class GameSetup
         GameScene.Register();
         TutorialScene.Register();
         StartupScene.Register();
+        MainMenuScene.Register();
+        MainMenuMessage.Register();
+        SettingsPageTemplate.Register();
         Demos.Register();
     }
 }

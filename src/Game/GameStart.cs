@@ -32,21 +32,17 @@ public sealed class GameStart(CommandLineOptions options)
         }
         if (options.Demo is null && options.Song is null)
         {
-            // Until the menus exist the game opens on the built-in tracks, one after another.
-            SceneManager.Register(SceneNames.MAIN_MENU, () => PlayBuiltIn(runtime, next: true));
-            if (Engine.Settings.tutorialCompleted) PlayBuiltIn(runtime, next: false);
-            else
-            {
-                Tracks.TrackPreparation.Start(first: Tracks.BuiltInTracks.All[3]);
-                runtime.RequestSceneLoad(SceneNames.TUTORIAL);
-            }
+            // The first start renders the built-in tracks in the background while the player looks at the menu,
+            // the tutorial's track first when the tutorial opens before it.
+            Tracks.TrackPreparation.Start(first: Engine.Settings.tutorialCompleted ? null : Tracks.BuiltInTracks.All[3]);
+            runtime.LoadSceneNow(SceneNames.STARTUP);
             return;
         }
         if (options.Song is { } song)
         {
             _song = song;
-            // Until the menus exist, leaving the result panel for the menu ends the run.
-            SceneManager.Register(SceneNames.MAIN_MENU, () => runtime.RequestQuit(0));
+            // A script's song ends its run where a player would go back to the menu.
+            QuitOnScene.Add(SceneNames.MAIN_MENU);
             runtime.LoadSceneNow(StartupScene.Play(song, failed: result =>
             {
                 Console.Error.WriteLine($"{song}: {Localization.GetIn("EN", result.MessageKey!)}");
@@ -61,16 +57,6 @@ public sealed class GameStart(CommandLineOptions options)
             return;
         }
         runtime.LoadSceneNow(Demos.SceneFor(options.Demo!, options.DemoTheme));
-    }
-
-    private static void PlayBuiltIn(EngineRuntime runtime, bool next)
-    {
-        int count = Constants.DEFAULT_SONGS.Length;
-        int index = ((Engine.Settings.songIndex + (next ? 1 : 0)) % count + count) % count;
-        Engine.Settings.songIndex = index;
-        // The first start renders the tracks in the background, the chosen one first, while the loading screen shows.
-        Tracks.TrackPreparation.Start(first: Tracks.BuiltInTracks.All[index]);
-        runtime.RequestSceneLoad(StartupScene.Play(Constants.DEFAULT_SONGS[index], failed: _ => runtime.RequestQuit(1)));
     }
 
     /// <summary>

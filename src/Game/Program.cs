@@ -27,7 +27,15 @@ public static class Program
         var start = new GameStart(options);
         if (options.Headless) return RunHeadless(start, options);
 
-        var window = new WindowOptions { MaxFrames = options.Frames, PauseWhenUnfocused = !options.Scripted };
+        // Scripted runs (screenshots, figures) open at the default size and leave the stored placement alone.
+        var window = new WindowOptions
+        {
+            MaxFrames = options.Frames,
+            PauseWhenUnfocused = !options.Scripted,
+            Placement = options.Scripted ? null : WindowPrefs.Load(),
+            PlacementChanged = options.Scripted ? null : WindowPrefs.Save,
+            QuitAtFirstFrameOf = options.FirstFrameOf,
+        };
         int code = WindowHost.Run(window, runtime => start.Begin(runtime, WindowHost.Pointer));
         start.PrintFrameRate();
         if (options.Song is not null && code == 0) start.PrintResult();

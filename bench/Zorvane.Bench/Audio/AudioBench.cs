@@ -9,15 +9,16 @@ namespace Zorvane.Bench.Audio;
 
 /// <summary>
 /// Decoding, analysis, song-loaded latency and onset accuracy, each beside a reference measured in the same run:
-/// lame --decode, aubioonset, and the known hit times of generated drum tracks.
+/// lame --decode and mpg123, aubioonset, and the known hit times of generated drum tracks. Wall time and CPU time
+/// are printed side by side: the tools use one core, our decoder and analyser several.
 /// </summary>
 internal static class AudioBench
 {
     public static int Run(string[] args)
     {
-        if (!Tools.Has("lame") || !Tools.Has("aubioonset"))
+        if (!Tools.Has("lame") || !Tools.Has("mpg123") || !Tools.Has("aubioonset"))
         {
-            Console.WriteLine("needs lame and aubioonset (Debian: lame aubio-tools)");
+            Console.WriteLine("needs lame, mpg123 and aubioonset (Debian: lame mpg123 aubio-tools)");
             return 1;
         }
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -55,51 +56,53 @@ internal static class AudioBench
         var outWav = Path.Combine(dir, "lame-decoded.wav");
         DecodedAudio? audio = null;
         AudioDecoder.DecodeFile(mp3); // warm up
-        double ours = Tools.Best(3, () => audio = AudioDecoder.DecodeFile(mp3));
-        double lame = Tools.Best(3, () => Tools.Run("lame", "--quiet", "--decode", mp3, outWav));
-        Console.WriteLine($"decode:            ours {ours:F3} s, lame --decode {lame:F3} s, ratio {ours / lame:F2} (goal <= 1.0)");
+        OnsetAnalysis.Analyze(AudioDecoder.DecodeFile(mp3).Samples, 2, 44100);
+        var ours = Tools.Time(3, () => audio = AudioDecoder.DecodeFile(mp3));
+        var lame = Tools.Time(3, () => Tools.Run("lame", "--quiet", "--decode", mp3, outWav), inChildren: true);
+        var mpg123 = Tools.Time(3, () => Tools.Run("mpg123", "-q", "-w", Path.Combine(dir, "mpg123-decoded.wav"), mp3), inChildren: true);
+        // The tools run on one core; the CPU ratio says what the work costs, the wall ratio what the player waits.
+        Console.WriteLine($"decode:            ours          {ours}");
+        Console.WriteLine($"                   lame --decode {lame}; {Tools.Ratios(ours, lame)}");
+        Console.WriteLine($"                   mpg123        {mpg123}; {Tools.Ratios(ours, mpg123)}");
         var reference = AudioDecoder.DecodeFile(outWav);
         double maxDiff = 0;
         int n = Math.Min(reference.Samples.Length, audio!.Samples.Length);
         for (int i = 0; i < n; i++) maxDiff = Math.Max(maxDiff, Math.Abs(reference.Samples[i] - audio.Samples[i]) * Pcm16.ToFloatFactor);
         Console.WriteLine($"  length: ours {audio.LengthFrames} frames, lame {reference.LengthFrames} frames; largest sample difference {maxDiff:F5}");
 
-        double analysis = Tools.Best(3, () => OnsetAnalysis.Analyze(audio!.Samples, audio.Channels, audio.SampleRate));
-        double both = Tools.Best(3, () =>
+        var analysis = Tools.Time(3, () => OnsetAnalysis.Analyze(audio!.Samples, audio.Channels, audio.SampleRate));
+        var both = Tools.Time(3, () =>
         {
             var a = AudioDecoder.DecodeFile(mp3);
             OnsetAnalysis.Analyze(a.Samples, a.Channels, a.SampleRate);
         });
-        double aubio = Tools.Best(3, () => Tools.AubioOnsets(mp3));
-        Console.WriteLine($"analysis alone:    {analysis:F3} s");
-        Console.WriteLine($"decode + analysis: ours {both:F3} s, aubioonset {aubio:F3} s, ratio {both / aubio:F2} (goal <= 0.7)");
+        var aubio = Tools.Time(3, () => Tools.AubioOnsets(mp3), inChildren: true);
+        Console.WriteLine($"analysis alone:    ours          {analysis}");
+        Console.WriteLine($"decode + analysis: ours          {both}");
+        Console.WriteLine($"                   aubioonset    {aubio}; {Tools.Ratios(both, aubio)}");
     }
 
     private static void SongLoaded(string dir, string mp3)
     {
-        var decoded = AudioDecoder.DecodeFile(mp3);
         var store = new AnalysisStore(Path.Combine(dir, "store"));
         MusicAnalyzer.Store = store;
 
+        MeasureLoad(mp3, out _, clearStore: store); // warm up
         var times = new List<double>();
-        for (int i = 0; i < 3; i++)
-        {
-            var copy = new AudioClip("song", (short[])decoded.Samples.Clone(), decoded.Channels, decoded.SampleRate);
-            times.Add(MeasureLoad(copy, out _, clearStore: store));
-        }
+        for (int i = 0; i < 3; i++) times.Add(MeasureLoad(mp3, out _, clearStore: store));
         double fresh = times.Min();
-        // Let one analysis finish and be stored, then a new clip of the same audio should be ready at the next frame.
-        var clip = new AudioClip("song", decoded.Samples, decoded.Channels, decoded.SampleRate);
+        // Let one analysis finish and be stored, then a new load of the same file should need only its decoding.
+        var decoded = AudioDecoder.DecodeFile(mp3);
         var full = OnsetAnalysis.Analyze(decoded.Samples, decoded.Channels, decoded.SampleRate);
         store.Save(AnalysisStore.ContentKey(decoded.Samples, decoded.Channels, decoded.SampleRate), full);
-        double stored = MeasureLoad(new AudioClip("again", decoded.Samples, decoded.Channels, decoded.SampleRate), out int frames, clearStore: null);
-        Console.WriteLine($"assign -> song-loaded, decoded 5-min clip: best {fresh * 1000:F1} ms, first in the process {times[0] * 1000:F1} ms (goal <= 50 ms)");
-        Console.WriteLine($"  with a stored analysis of the same audio: {stored * 1000:F1} ms, {frames} frame(s) at 60 Hz (goal: next frame)");
-        GC.KeepAlive(clip);
+        double stored = MeasureLoad(mp3, out int frames, clearStore: null);
+        Console.WriteLine($"choose the 5-min MP3 -> song-loaded, decoding included: best {fresh * 1000:F1} ms of 3 after a warm-up (goal <= 400 ms)");
+        Console.WriteLine($"  with a stored analysis of the same audio: {stored * 1000:F1} ms, {frames} frame(s) at 60 Hz");
     }
 
-    // Steps a headless host at a 60 Hz pace (sleeping between frames like a vsynced window) until song-loaded.
-    private static double MeasureLoad(AudioClip clip, out int frames, AnalysisStore? clearStore)
+    // Steps a headless host at a 60 Hz pace (sleeping between frames like a vsynced window) from the moment the file
+    // is chosen: it is decoded on a worker, as the game does, and its clip handed to the analyser.
+    private static double MeasureLoad(string mp3, out int frames, AnalysisStore? clearStore)
     {
         if (clearStore != null && Directory.Exists(clearStore.Folder)) Directory.Delete(clearStore.Folder, recursive: true);
         using var host = new HeadlessHost();
@@ -108,11 +111,17 @@ internal static class AudioBench
         analyzer.SongLoaded += () => loaded = true;
         host.Step();
         var sw = Stopwatch.StartNew();
-        analyzer.audioClip = clip;
+        var request = AudioUrlLoader.Load(AudioUrlLoader.FileScheme + mp3);
+        bool assigned = false;
         frames = 0;
         var frameClock = Stopwatch.StartNew();
         while (!loaded && sw.Elapsed.TotalSeconds < 30)
         {
+            if (!assigned && request.Poll())
+            {
+                analyzer.audioClip = request.Clip;
+                assigned = true;
+            }
             double next = (frames + 1) / 60.0;
             while (frameClock.Elapsed.TotalSeconds < next) Thread.Sleep(0);
             host.Step();

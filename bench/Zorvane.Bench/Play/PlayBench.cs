@@ -23,10 +23,14 @@ public static class PlayBench
         Environment.SetEnvironmentVariable("ZORVANE_PICTURES_DIR", data);
         try
         {
+            // Warm-ups first, so every loop is timed in the code the JIT settles on, not its first quick compile.
+            SteadyPlay(frames, bot: true);
+            SteadyPlay(frames, bot: false);
             double empty = EmptyLoop(frames);
             var (perFrame, bytes, inFlight, withBot) = SteadyPlay(frames, bot: true);
             var (perFrameNoBot, bytesNoBot, inFlightNoBot, _) = SteadyPlay(frames, bot: false);
-            Console.WriteLine($"empty frame loop:                 {empty * 1e6,8:F2} µs/frame");
+            empty = Math.Min(empty, EmptyLoop(frames));
+            Console.WriteLine($"empty frame loop:                 {empty * 1e6,8:F2} µs/frame (lower of a run before and after the play, each after a warm-up)");
             Console.WriteLine($"steady play, bot hitting beats:   {perFrame * 1e6,8:F2} µs/frame ({perFrame / empty:F1}× empty), {bytes:F1} B/frame allocated, {inFlight:F1} beats active on average, {withBot} hits");
             Console.WriteLine($"steady play, every beat missed:   {perFrameNoBot * 1e6,8:F2} µs/frame ({perFrameNoBot / empty:F1}× empty), {bytesNoBot:F1} B/frame allocated, {inFlightNoBot:F1} beats active on average");
             return 0;
@@ -42,7 +46,9 @@ public static class PlayBench
         using var host = new HeadlessHost(rethrowErrors: true) { FrameSeconds = Frame };
         SceneManager.Register("Bench/Empty", () => { });
         host.LoadScene("Bench/Empty");
-        host.StepFrames(600);
+        // Long enough for the JIT to recompile the hot loop with its optimising tier.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 1) host.StepFrames(600);
         var watch = Stopwatch.StartNew();
         host.StepFrames(frames);
         return watch.Elapsed.TotalSeconds / frames;
@@ -59,7 +65,14 @@ public static class PlayBench
         host.LoadScene(SceneNames.GAME);
         host.StepFrames(2);
         var play = MainScript.Find<GameEngine.Zorvane>()!;
-        while (play.tool?.Analysis is not { IsComplete: true }) Thread.Sleep(5);
+        // The load and the analysis are background work that the frames hand on, so keep stepping.
+        var waited = Stopwatch.StartNew();
+        while (play.tool?.Analysis is not { IsComplete: true })
+        {
+            if (waited.Elapsed.TotalSeconds > 60) throw new TimeoutException("the bench song was not analysed within a minute");
+            host.Step();
+            Thread.Sleep(1);
+        }
         AutoplayBot? autoplay = null;
         if (bot)
         {

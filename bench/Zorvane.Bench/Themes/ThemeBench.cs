@@ -18,6 +18,22 @@ public static class ThemeBench
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 6000;
+        // An empty data folder, so the first build is a build and not a read of an earlier run's texture cache.
+        var data = Directory.CreateTempSubdirectory("zorvane-bench-").FullName;
+        Zorvane.Engine.Platform.AppFolders.Current = new(data, data, data);
+        try
+        {
+            return Run(frames);
+        }
+        finally
+        {
+            Zorvane.Engine.Platform.AppFolders.Current = null!;
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static int Run(int frames)
+    {
         GameResources.RegisterAll();
         SceneManager.Register(SCENE, static () => { });
         // The first theme built also makes the textures the themes share, so it is built again below.
@@ -44,7 +60,9 @@ public static class ThemeBench
         var build = Stopwatch.StartNew();
         if (theme is not null) EngineObject.Instantiate(ShopManager.GetPrefab(theme)!);
         double built = build.Elapsed.TotalSeconds;
-        host.StepFrames(600);
+        // Long enough for the JIT to recompile the hot loop with its optimising tier.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 1) host.StepFrames(600);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();

@@ -30,6 +30,9 @@ internal static class EngineSystems
         if (kind == HostKind.Window) keyboard.AddSource(new RaylibKeyboard());
         keyboard.AddSource(scriptedKeys);
         runtime.AddSystem(keyboard, FramePhase.Input);
+        var drops = new FileDrops();
+        if (kind == HostKind.Window) drops.AddSource(new RaylibFileDrops());
+        runtime.AddSystem(drops, FramePhase.Input);
         runtime.AddSystem(new PhysicsWorld(), FramePhase.Triggers);
 
         // Without a sound card the null output plays at the host's clock, so timing is the same.

@@ -17,6 +17,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Pointer events for the next frame: press, move and release at screen pixels.</summary>
     public ScriptedPointer Pointer { get; } = new();
 
+    /// <summary>Files "dropped onto the window" in the next frame.</summary>
+    public ScriptedFileDrops Drops { get; } = new();
+
     /// <summary>Background work, run at the start of each frame (all of it, unless told to go slower).</summary>
     public SteppedWork Work { get; } = new();
 
@@ -29,6 +32,7 @@ public sealed class HeadlessHost : IDisposable
         EngineRuntime.Current = Runtime;
         Runtime.ScreenSize = new Vector2(1920, 1080);
         EngineSystems.Install(Runtime, HostKind.Headless, Pointer, Keyboard);
+        Runtime.GetSystem<FileDrops>()!.AddSource(Drops);
     }
 
     public void LoadScene(string name) => Runtime.LoadSceneNow(name);

@@ -15,6 +15,12 @@ public static class WindowHost
     public const string NoDisplayMessage =
         "Zorvane needs a display to open its window; on a machine without one, run it under a virtual screen: xvfb-run -a dotnet run --project src/Game";
 
+    private const int MINIMISED_FRAME_MILLISECONDS = 100;
+
+    /// <summary>The line a start-up timing run prints once the first frame is drawn: what a timer waits for.</summary>
+    public static string FirstFrameLine =>
+        $"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start";
+
     /// <summary>Pointer events that code (the autoplay bot) adds to the mouse's.</summary>
     public static ScriptedPointer Pointer { get; } = new();
 
@@ -39,7 +45,10 @@ public static class WindowHost
         }
 
         RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Left to itself raylib stops returning from WindowShouldClose while the window is minimised, so no frame
+        // would run to see the minimising and pause the game while the music plays on; the loop keeps running
+        // instead, slowly, and pauses the application itself.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -47,6 +56,7 @@ public static class WindowHost
             return 2;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        var placement = options.Placement is { } stored ? Restore(stored, options) : Current();
 
         var runtime = new EngineRuntime();
         EngineRuntime.Current = runtime;
@@ -66,17 +76,34 @@ public static class WindowHost
             int frame = 0;
             while (!Raylib.WindowShouldClose())
             {
-                runtime.SetApplicationPaused(Raylib.IsWindowMinimized() || options.PauseWhenUnfocused && !Raylib.IsWindowFocused() && frame > 0);
+                bool minimised = Raylib.IsWindowMinimized();
+                runtime.SetApplicationPaused(minimised || options.PauseWhenUnfocused && !Raylib.IsWindowFocused() && frame > 0);
                 runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
                 double now = clock.Elapsed.TotalSeconds;
+                // A scene loaded at the end of a frame shows from the next one.
+                string shown = runtime.ActiveSceneName;
                 runtime.Step(now - last);
                 last = now;
-                if (keyboard.WasPressed(Key.F11)) Raylib.ToggleBorderlessWindowed();
+                if (keyboard.WasPressed(Key.F11))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    placement = placement with { FullScreen = IsFullScreen() };
+                    options.PlacementChanged?.Invoke(placement);
+                }
+                else if (!minimised) placement = Current(placement);
                 frame++;
+                if (options.QuitAtFirstFrameOf is { } wanted && shown.Length > 0 && (wanted.Length == 0 || shown == wanted))
+                {
+                    Console.WriteLine(FirstFrameLine);
+                    break;
+                }
+                // Nothing is seen while minimised: a few frames a second keep the game answering without spinning.
+                if (minimised) Thread.Sleep(MINIMISED_FRAME_MILLISECONDS);
                 if (options.MaxFrames > 0 && frame >= options.MaxFrames) break;
                 if (runtime.QuitRequested) break;
             }
+            options.PlacementChanged?.Invoke(placement);
             return runtime.ExitCode;
         }
         finally
@@ -86,5 +113,33 @@ public static class WindowHost
             GlfwMouseButtons.Forget();
             Raylib.CloseWindow();
         }
+    }
+
+    private static bool IsFullScreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    // The windowed place and size are kept as they were while the window fills the screen or is maximised,
+    // so leaving full screen next time comes back to them.
+    private static WindowPlacement Current(WindowPlacement? before = null)
+    {
+        bool full = IsFullScreen();
+        if (before is { } b && (full || Raylib.IsWindowMaximized())) return b with { FullScreen = full };
+        var at = Raylib.GetWindowPosition();
+        return new((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full);
+    }
+
+    private static WindowPlacement Restore(WindowPlacement stored, WindowOptions options)
+    {
+        int count = Raylib.GetMonitorCount();
+        Span<MonitorArea> monitors = stackalloc MonitorArea[Math.Clamp(count, 0, 16)];
+        for (int i = 0; i < monitors.Length; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors[i] = new((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        var fit = WindowPlacement.Fit(stored, monitors, options.Width, options.Height);
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        if (fit.FullScreen) Raylib.ToggleBorderlessWindowed();
+        return fit;
     }
 }

@@ -13,4 +13,15 @@ public sealed class WindowOptions
     /// <summary>Losing focus pauses the application; scripted runs under a virtual screen, which never has focus, turn it off.</summary>
     public bool PauseWhenUnfocused { get; init; } = true;
 
+    /// <summary>Where the window stood last time; opened there when it still fits the screen (see <see cref="WindowPlacement.Fit"/>).</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>Told where the window stands (its windowed place and size, and full screen) on a full-screen toggle and when it closes.</summary>
+    public Action<WindowPlacement>? PlacementChanged { get; init; }
+
+    /// <summary>
+    /// Prints when the first frame showing this scene ("" for any) has been drawn and quits (start-up timing);
+    /// null runs on.
+    /// </summary>
+    public string? QuitAtFirstFrameOf { get; init; }
 }

@@ -8,11 +8,13 @@ public sealed record CommandLineOptions
     public string? DemoTheme { get; init; }
     public bool Headless { get; init; }
     public int Frames { get; init; }
+    /// <summary>The scene whose first drawn frame ends the run ("" for any); null runs on.</summary>
+    public string? FirstFrameOf { get; init; }
     public IReadOnlyList<ShotTrigger> Screenshots { get; init; } = [];
     public bool ReportFrameRate { get; init; }
 
     /// <summary>Runs driven by a script rather than a player.</summary>
-    public bool Scripted => Frames > 0 || Screenshots.Count > 0 || Autoplay;
+    public bool Scripted => Frames > 0 || FirstFrameOf is not null || Screenshots.Count > 0 || Autoplay;
     public string? Song { get; init; }
     public bool Autoplay { get; init; }
     public string? Analyze { get; init; }
@@ -34,9 +36,11 @@ public static class CommandLine
           --demo browser            show the music file browser on the music folder
           --demo theme NAME         show a theme (theme.dabu, theme.iton, none) behind flying beats
           --frames N                stop after N frames
+          --first-frame [SCENE]     print when the first frame (of SCENE, such as Game) is drawn, then quit
+                                    (window only; start-up timing)
           --screenshot WHEN:FILE    save a screenshot (window only; may repeat); WHEN is a frame
                                     number, a scene time such as 12.5s, or "result"
-          --fps                     print the frames per second and bytes allocated per frame when the run ends
+          --fps                     print the frames per second, CPU time and bytes allocated per frame when the run ends
           --help                    this text
         """;
 
@@ -80,6 +84,9 @@ public static class CommandLine
                     var demo = Next();
                     if (demo is null || !Demos.Names.Contains(demo)) { error = $"Unknown demo \"{demo}\"; the demos are {string.Join(", ", Demos.Names)}."; return false; }
                     options = options with { Demo = demo, DemoTheme = demo == "theme" && i + 1 < args.Length && !args[i + 1].StartsWith("--") ? Next() : null };
+                    break;
+                case "--first-frame":
+                    options = options with { FirstFrameOf = i + 1 < args.Length && !args[i + 1].StartsWith("--") ? Next() : "" };
                     break;
                 case "--frames":
                     if (!int.TryParse(Next(), out var frames) || frames < 0) { error = "--frames needs a count."; return false; }

@@ -21,6 +21,8 @@ public sealed class RunScript : Behaviour
     private long _measuredBytes;
     private long _allocatedBefore = -1;
     private double _endedAt = -1;
+    private TimeSpan _cpuBefore, _measuredCpu;
+    private bool _captured;
 
     protected override void Update()
     {
@@ -30,13 +32,18 @@ public sealed class RunScript : Behaviour
         if (Time.SceneTimeExact > 3 && _endedAt < 0)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread();
-            if (_allocatedBefore >= 0)
+            var cpu = Environment.CpuUsage.TotalTime;
+            // A frame that saved a screenshot is left out: its picture is not the frame loop's.
+            if (_allocatedBefore >= 0 && !_captured)
             {
                 _measuredFrames++;
                 _measuredSeconds += Time.UnscaledDeltaTime;
                 _measuredBytes += allocated - _allocatedBefore;
+                _measuredCpu += cpu - _cpuBefore;
             }
             _allocatedBefore = allocated;
+            _cpuBefore = cpu;
+            _captured = false;
         }
 
         for (int i = shots.Count - 1; i >= 0; i--)
@@ -60,6 +67,7 @@ public sealed class RunScript : Behaviour
             return;
         }
         _pending++;
+        _captured = true;
         capture.CapturePng(png =>
         {
             _pending--;
@@ -70,8 +78,12 @@ public sealed class RunScript : Behaviour
         });
     }
 
-    /// <summary>Frames per second and bytes allocated per frame, measured after the first three seconds (loading) until the result.</summary>
+    /// <summary>
+    /// Frames per second, the process's CPU time per frame (all its threads, the sound's and the driver's
+    /// too) and bytes allocated per frame, measured after the first three seconds (loading) until the result.
+    /// </summary>
     public string? FrameRateReport => reportFrameRate && _measuredSeconds > 0
-        ? $"frames per second: {_measuredFrames / _measuredSeconds:F1} over {_measuredSeconds:F1} s, {(double)_measuredBytes / _measuredFrames:F1} bytes allocated per frame"
+        ? $"frames per second: {_measuredFrames / _measuredSeconds:F1} over {_measuredSeconds:F1} s, " +
+          $"cpu {_measuredCpu.TotalMilliseconds / _measuredFrames:F2} ms per frame, {(double)_measuredBytes / _measuredFrames:F1} bytes allocated per frame"
         : null;
 }

@@ -44,18 +44,8 @@ public sealed class ListDemo : Demo
     {
         var viewObject = DemoPage.Place("View", parent, topLeft, size);
         SceneUi.Fill(viewObject, new Color(0.02f, 0.03f, 0.07f, 0.9f), raycastTarget: true);
-        // Only the rows in sight are drawn and hit, however long the list.
-        viewObject.AddComponent<RectMask>().CullSubtrees = true;
-        var contentObject = SceneUi.Element("Content", viewObject.Transform, new Vector2(0, 1), new Vector2(1, 1));
-        var content = (RectTransform)contentObject.Transform;
-        content.Pivot = new Vector2(0.5f, 1f);
-        var group = contentObject.AddComponent<VerticalGroup>();
-        group.offset = new Vector2(10, -10);
-        group.space = 6;
-        var view = viewObject.AddComponent<VerticalView>();
-        view.content = content;
-        // Drag values are pixels per event: at this rate the content keeps up with the finger.
-        view.scrollSpeed = 60f;
+        var view = ScrollingList.Build(viewObject, new Vector2(10, -10), 6, out var group);
+        var content = view.content!;
 
         var template = Row(size.X - 20);
         for (int i = 0; i < entries; i++)
@@ -75,14 +65,7 @@ public sealed class ListDemo : Demo
     /// <summary>A list row: a strip that lights up when chosen, with its label.</summary>
     private static GameObject Row(float width)
     {
-        var row = GameObject.CreateUiTemplate("Row");
-        var rt = (RectTransform)row.Transform;
-        rt.Pivot = new Vector2(0, 1);
-        rt.SizeDelta = new Vector2(width, ROW_HEIGHT);
-        row.AddComponent<Image>().Sprite = ControlSprites.RowOff;
-        var radio = row.AddComponent<RadioButton>();
-        radio.spriteOn = ControlSprites.RowOn;
-        radio.spriteOff = ControlSprites.RowOff;
+        var row = ScrollingList.RadioRow("Row", width, ROW_HEIGHT);
         var label = SceneUi.Element("Label", row.Transform, Vector2.Zero, Vector2.One, new Vector2(30, 0), new Vector2(-20, 0));
         SceneUi.Label(label, "", 28, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false);
         return row;

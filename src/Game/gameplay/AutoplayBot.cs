@@ -7,11 +7,13 @@ namespace GameEngine;
 
 /// <summary>
 /// Plays by itself through the real touch path: when a beat is about to cross its side's marker,
-/// it presses the screen at the beat, so the press arrives as the beat passes the marker.
+/// it presses the screen at the beat, so the press arrives as the beat passes the marker. Given a
+/// keyboard instead, it taps the side's play keys at the same moments, taking turns between them.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
     public ScriptedPointer? pointer;
+    public ScriptedKeyboard? keyboard;
     public Zorvane? play;
     public int Taps { get; private set; }
 
@@ -25,8 +27,8 @@ public sealed class AutoplayBot : Behaviour
         // A restart builds a new scene, so the controller and camera are looked up again once gone.
         if (!EngineObject.IsAlive(play)) play = MainScript.Find<Zorvane>();
         if (!EngineObject.IsAlive(_camera)) _camera = Camera.Main;
-        if (pointer is null || play is null) return;
-        if (!_released)
+        if (pointer is null && keyboard is null || play is null) return;
+        if (!_released && pointer is not null)
         {
             pointer.Release(_lastPress);
             _released = true;
@@ -51,6 +53,14 @@ public sealed class AutoplayBot : Behaviour
             // The press is handled next frame, when the beat has moved one more step; a beat that
             // had to wait its turn is still taken until it is well past the marker.
             if (toMarker > step * 1.5f || toMarker < -0.5f || _tapped.Contains(beat)) continue;
+            if (keyboard is not null)
+            {
+                var keys = side == Sides.Left ? KeyboardPlay.LEFT_KEYS : KeyboardPlay.RIGHT_KEYS;
+                keyboard.Tap(keys[Taps % keys.Length]);
+                _tapped.Add(beat);
+                Taps++;
+                return true;
+            }
             var screen = camera.WorldToScreenPoint(beat.Transform.Position + dir * step);
             if (float.IsNaN(screen.X)) continue;
             _lastPress = new Vector2(screen.X, screen.Y);

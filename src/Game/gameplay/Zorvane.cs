@@ -33,6 +33,8 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public Text? endScore;
     public Text? bestScore;
     public Text? endSongName;
+    public ResultDetails? resultDetails;
+    public PauseMenu? pauseMenu;
     public BeatsPool leftBeats;
     public BeatsPool rightBeats;
     private ParticleEffect? _leftEffect;
@@ -54,6 +56,11 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     private PlayClock? _clock;
     private bool _analyzePending;
     private bool _musicPending;
+    private bool _applicationPaused;
+    private bool _held;
+
+    /// <summary>Hits, misses, empty taps, runs and the hits' offsets of this play.</summary>
+    public PlayStats Stats { get; } = new();
 
     /// <summary>True once the result of this play has been shown.</summary>
     public bool HasEnded { get; private set; }
@@ -62,6 +69,8 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public PlayClock Clock => _clock ??= new PlayClock(music is null ? null : new AudioPlayhead(music));
 
     public const float TAP_DISTANCE = 1000f;
+    /// <summary>The hit sound's level: under the music, felt more than heard.</summary>
+    public const float HIT_VOLUME = 0.6f;
     private const float MAX_CATCH_UP_SECONDS = 0.5f;
     private const int SHOOTABLE_MASK = 1 << Engine.LAYER_SHOOTABLE;
 
@@ -74,6 +83,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         yield return null;
 
         _camera = Camera.Main;
+        Clock.OffsetMilliseconds = Settings.ClampCalibration(Engine.Settings.calibration);
         cacheStartPoint = Transform.Position;
         cacheLeftSide = leftSide!.Transform.Position;
         cacheRightSide = righSide!.Transform.Position;
@@ -178,7 +188,10 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         if (PhysicsQueries.Raycast(ray, out var hit, TAP_DISTANCE, SHOOTABLE_MASK))
         {
             ChangeScore(scoreMultiplier);
-            hit.Collider.GameObject.SetActive(false);
+            var struck = hit.Collider.GameObject;
+            Stats.Hit(struck.GetComponent<Beat>() is { } beat ? OffsetFromMarker(beat) : 0);
+            struck.SetActive(false);
+            if (Engine.Settings.hitSound) SoundManager.Play(Sounds.Hit, HIT_VOLUME);
             if (value == Sides.Left)
             {
                 _leftEffectVector.Y = hit.Point.Y;
@@ -195,13 +208,23 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         }
         else
         {
+            Stats.EmptyTap();
             ChangeScore(-scoreMultiplier / 8);
         }
+    }
+
+    /// <summary>Seconds the beat is past its side's marker (negative: still before it).</summary>
+    private double OffsetFromMarker(Beat beat)
+    {
+        var side = beat.target.X < cacheStartPoint.X ? Sides.Left : Sides.Right;
+        float past = Vector3.Dot(beat.Transform.Position - PlayField.Marker(side), PlayField.Direction(side));
+        return beat.speed > 0 ? past / beat.speed : 0;
     }
 
     public void SideMissing(Sides side)
     {
         beatsCount--;
+        Stats.Miss();
         ChangeScore(-scoreMultiplier / 4);
         if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, 1.1f);
     }
@@ -234,17 +257,36 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         if (endScore is not null) endScore.Content = Utils.IntToScore(score);
         if (bestScore is not null) bestScore.Content = Utils.IntToScore(Math.Max(score, best));
         if (endSongName is not null) endSongName.Content = songName?.Content ?? "";
+        resultDetails?.Show(Stats);
         animation?.Play("EndGame");
         return score > best;
     }
 
+    /// <summary>Holds the play for the pause panel and its count-in (true), or lets it go on (false).</summary>
+    public void Hold(bool hold)
+    {
+        _held = hold;
+        ApplyPause();
+    }
+
     protected override void OnApplicationPause(bool pause)
     {
+        if (pause == _applicationPaused) return;
+        _applicationPaused = pause;
+        // Mid-song, coming back to the window finds the pause panel: the player resumes when ready.
+        if (pause && Clock.HasBegun && !HasEnded) pauseMenu?.Open();
+        ApplyPause();
+    }
+
+    // The play stands still while the application is paused or the player holds it; the two pauses are one.
+    private void ApplyPause()
+    {
+        bool pause = _applicationPaused || _held;
         if (pause == paused) return;
         paused = pause;
         if (pause)
         {
-            CancelInvoke();
+            if (_analyzePending || _musicPending) CancelInvoke(); // cancelling allocates; mid-song nothing is due
             Clock.Pause();
             tool?.Pause();
             music?.Pause();
@@ -256,6 +298,12 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
             Clock.Resume();
             ScheduleStarts();
         }
+    }
+
+    // The analyser's pause flag is shared by the whole process: leaving from a pause must not hold the next scene.
+    protected override void OnDestroy()
+    {
+        if (paused) MusicAnalyzer.paused = false;
     }
 
     public void MainMenu()

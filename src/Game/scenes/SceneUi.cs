@@ -33,6 +33,17 @@ public static class SceneUi
         return go;
     }
 
+    /// <summary>An interface template (a page, a pop-up) whose copies fill the element they are made under.</summary>
+    public static GameObject FillingTemplate(string name)
+    {
+        var go = GameObject.CreateUiTemplate(name);
+        var rt = (RectTransform)go.Transform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.OffsetMin = rt.OffsetMax = Vector2.Zero;
+        return go;
+    }
+
     /// <summary>An element of a fixed size around a point of the parent.</summary>
     public static GameObject Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {

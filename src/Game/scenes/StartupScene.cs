@@ -4,8 +4,9 @@ using Zorvane.Engine.Rendering;
 namespace GameEngine;
 
 /// <summary>
-/// The start-up scene: a loading screen while the built-in tracks are prepared (the first start renders them) and
-/// the chosen song loads; then the game scene.
+/// The start-up scene. A player's start readies the sound effects and goes on to the first scene; a script's song
+/// (<see cref="Play"/>) loads behind a loading screen, waiting for the built-in tracks' first render if it must, and
+/// then goes straight to the game scene.
 /// </summary>
 public static class StartupScene
 {
@@ -25,12 +26,18 @@ public static class StartupScene
     private static void Build()
     {
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>().Background = new Color(0.01f, 0.01f, 0.03f);
+        camera.AddComponent<Camera>().Background = MainMenuScene.Background;
         var canvas = SceneUi.Canvas();
+        if (_song.Length == 0)
+        {
+            new GameObject("LoadManager").AddComponent<LoadManager>();
+            return;
+        }
         var starter = new GameObject("SongStarter") { Tag = MainScript.Tag }.AddComponent<SongStarter>();
         starter.loading = LoadingScreen.Create(canvas.Transform, "LoadingSong");
         starter.path = _song;
         starter.failed = _failed;
+        _song = "";
         starter.Begin();
     }
 }

@@ -58,18 +58,8 @@ public static class DialogOpenFileUi
     {
         var viewObject = Place("View", panel, ListTopLeft, ListSize);
         SceneUi.Fill(viewObject, ListBack, raycastTarget: true);
-        // Only the rows in sight are drawn and hit, however many files there are.
-        viewObject.AddComponent<RectMask>().CullSubtrees = true;
-        var contentObject = SceneUi.Element("Content", viewObject.Transform, new Vector2(0, 1), new Vector2(1, 1));
-        var content = (RectTransform)contentObject.Transform;
-        content.Pivot = new Vector2(0.5f, 1f);
-        var group = contentObject.AddComponent<VerticalGroup>();
-        group.offset = new Vector2(84, -12);
-        group.space = ROW_GAP;
-        var view = viewObject.AddComponent<VerticalView>();
-        view.content = content;
-        // Drag values are pixels per event: at this rate the rows keep up with the finger.
-        view.scrollSpeed = 60f;
+        var view = ScrollingList.Build(viewObject, new Vector2(84, -12), ROW_GAP, out _);
+        var content = view.content!;
         dialog.content = content;
         dialog.view = view;
 

@@ -20,7 +20,7 @@ public sealed class SongLoad
     private SongLoad(string path, bool resource)
     {
         Path = path;
-        Name = System.IO.Path.GetFileNameWithoutExtension(Utils.FilePathToName(path));
+        Name = Utils.FilePathToSongName(path);
         if (resource)
         {
             _clip = Resources.Load<AudioClip>(path);

@@ -25,7 +25,7 @@ public static class SongLoader
         };
     }
 
-    public static bool IsBuiltIn(string path) => path.StartsWith(BUILT_IN_PREFIX, StringComparison.Ordinal);
+    public static bool IsBuiltIn(string path) => !Utils.FilePathIsExternal(path);
 
     /// <summary>Loads and waits for the result: for the command line and tests. Scenes advance a <see cref="SongLoad"/> instead.</summary>
     public static Result LoadNow(string path) => SongLoad.Start(path).Wait();

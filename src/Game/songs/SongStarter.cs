@@ -44,6 +44,8 @@ public sealed class SongStarter : Behaviour
             return;
         }
         Engine.Session.SetSong(result.Clip!, result.Name);
+        // The song list shows best scores by this key without decoding anything.
+        SongKeys.Remember(path, Engine.Session.songHash);
         SceneManager.LoadScene(SceneNames.GAME);
     }
 }

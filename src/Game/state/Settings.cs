@@ -10,10 +10,13 @@ public struct Settings : IStreamRecord<Settings>
     public const string FILE_NAME = "Settings.dat";
     public const string SONG_INDEX_KEY = "songIndex";
     public const string TUTORIAL_COMPLETED_KEY = "TutorialCompleted";
+    public const string HIT_SOUND_KEY = "HitSound";
     /// <summary>The languages offered: 0 English, 1 Russian.</summary>
     public const int LANGUAGE_COUNT = 2;
     /// <summary>The quality levels offered: 0 low, 1 medium, 2 high.</summary>
     public const int QUALITY_COUNT = 3;
+    /// <summary>Largest calibration either way, in milliseconds.</summary>
+    public const float MAX_CALIBRATION = 300f;
 
     private static readonly StreamLayout s_layout = new(
         "GameEngine.Settings",
@@ -30,6 +33,7 @@ public struct Settings : IStreamRecord<Settings>
     public float sfxVolume;
     /// <summary>0 English, 1 Russian.</summary>
     public int language;
+    /// <summary>Milliseconds the player hears the music late (+) or early (−); beats reach their markers that much later.</summary>
     public float calibration;
     public int quality;
 
@@ -45,6 +49,17 @@ public struct Settings : IStreamRecord<Settings>
     {
         get => LocalPrefs.GetBool(TUTORIAL_COMPLETED_KEY);
         set => LocalPrefs.SetBool(TUTORIAL_COMPLETED_KEY, value);
+    }
+
+    /// <summary>A calibration the play can use: within ±<see cref="MAX_CALIBRATION"/>, and 0 for a value that is no number.</summary>
+    public static float ClampCalibration(float milliseconds) =>
+        float.IsFinite(milliseconds) ? Math.Clamp(milliseconds, -MAX_CALIBRATION, MAX_CALIBRATION) : 0f;
+
+    /// <summary>Whether destroying a beat plays the hit sound; on until switched off (a preference, saved at once).</summary>
+    public readonly bool hitSound
+    {
+        get => LocalPrefs.GetBool(HIT_SOUND_KEY, true);
+        set => LocalPrefs.SetBool(HIT_SOUND_KEY, value);
     }
 
     /// <summary>The code of the localisation table: "RU" or "EN".</summary>
@@ -89,7 +104,7 @@ public struct Settings : IStreamRecord<Settings>
         if (!float.IsFinite(musicVolume)) musicVolume = 0f;
         if (!float.IsFinite(sfxVolume)) sfxVolume = 0f;
         if (language is < 0 or >= LANGUAGE_COUNT) language = GetSystemLanguage();
-        if (!float.IsFinite(calibration)) calibration = 0f;
+        calibration = ClampCalibration(calibration);
         if (quality is < 0 or >= QUALITY_COUNT) quality = 1;
     }
 

@@ -274,17 +274,14 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
     {
         if (taskIndex != items.Length - 1) return;
         GameEngine.Engine.Session.UnloadSong();
+        MainMenu.currentPage = 2;
         GameEngine.Engine.Settings.tutorialCompleted = true;
         LeaveForMenu();
     }
 
     public void Restart() => SceneManager.LoadScene(SceneNames.TUTORIAL);
 
-    // Without a menu scene (a run that plays the built-in tracks) the start-up flow's own stand-in is loaded by the same name.
-    private static void LeaveForMenu()
-    {
-        if (SceneManager.IsRegistered(SceneNames.MAIN_MENU)) SceneManager.LoadScene(SceneNames.MAIN_MENU);
-    }
+    private static void LeaveForMenu() => SceneManager.LoadScene(SceneNames.MAIN_MENU);
 
     // A minimised window stops the music, and with it the tutorial's clock and beats; an open hint keeps it stopped.
     protected override void OnApplicationPause(bool pause)

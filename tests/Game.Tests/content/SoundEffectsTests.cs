@@ -26,19 +26,20 @@ public sealed class SoundEffectsTests
     }
 
     [Fact]
-    public void The_nine_sounds_follow_the_order_of_their_values()
+    public void The_sounds_follow_the_order_of_their_values()
     {
         Assert.Equal(
-            ["MenuClick", "MenuError", "MenuDialog", "GameWindow", "GameTitle", "Tooltip", "NewRecord", "Miss", "Screenshot"],
+            ["MenuClick", "MenuError", "MenuDialog", "GameWindow", "GameTitle", "Tooltip", "NewRecord", "Miss", "Screenshot", "Hit"],
             SoundEffects.NAMES);
+        Assert.Equal(Enum.GetNames<Sounds>(), SoundEffects.NAMES);
         Assert.Equal("Miss", SoundEffects.Create("Miss")!.Name);
-        Assert.Null(SoundEffects.Create(9));
+        Assert.Null(SoundEffects.Create(10));
         Assert.Null(SoundEffects.Create(-1));
         Assert.Null(SoundEffects.Create("Nope"));
     }
 
     [Fact]
-    public void The_sound_list_resource_holds_the_nine_clips_in_order()
+    public void The_sound_list_resource_holds_the_clips_in_order()
     {
         using var host = new HeadlessHost();
         SoundResources.Register();

@@ -31,7 +31,8 @@ public sealed class PlayClockTests : IDisposable
         double held = clock.HeardSeconds;
         _f.Host.StepSeconds(5);
         Assert.Equal(held, clock.HeardSeconds);
-        _f.Host.SetApplicationPaused(false);
+        _f.ResumeAfterApplicationPause();
+        Assert.Equal(held, clock.HeardSeconds, 6); // the count-in does not count either
 
         Assert.True(_f.Host.StepUntil(() => play.songPlayed, 10));
         _f.Host.StepSeconds(3);
@@ -45,7 +46,7 @@ public sealed class PlayClockTests : IDisposable
         held = clock.HeardSeconds;
         _f.Host.StepSeconds(2);
         Assert.Equal(held, clock.HeardSeconds);
-        _f.Host.SetApplicationPaused(false);
+        _f.ResumeAfterApplicationPause();
         _f.Host.StepSeconds(1);
         Assert.Equal(MusicHeard, clock.HeardSeconds, 4);
     }

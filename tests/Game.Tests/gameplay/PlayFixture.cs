@@ -14,7 +14,6 @@ internal sealed class PlayFixture : IDisposable
     public PlayFixture(double seconds = 30, double bpm = 100, string name = "Fixture Song", bool silent = false)
     {
         GameSetup.RegisterAll();
-        SceneManager.Register(SceneNames.MAIN_MENU, () => { });
         Clip = silent
             ? new AudioClip("silence", new float[(int)(seconds * Rate) * 2], 2, Rate)
             : new AudioClip("fixture", new DrumSong(seconds, bpm).Samples, 2, Rate);
@@ -25,7 +24,6 @@ internal sealed class PlayFixture : IDisposable
     public PlayFixture(string builtInTrack)
     {
         GameSetup.RegisterAll();
-        SceneManager.Register(SceneNames.MAIN_MENU, () => { });
         var result = SongLoader.LoadNow(builtInTrack);
         Assert.Equal(SongLoader.Outcome.Loaded, result.Outcome);
         Clip = result.Clip!;
@@ -46,11 +44,34 @@ internal sealed class PlayFixture : IDisposable
     /// <summary>Steps until the result is shown; false when it was not within the limit.</summary>
     public bool PlayToEnd(double maxSeconds) => Host.StepUntil(() => Play.HasEnded, maxSeconds);
 
-    public AutoplayBot AddBot()
+    /// <summary>
+    /// Ends an application pause mid-song the way a player does: back in the window the play is still held on the
+    /// pause panel, Resume closes it, and the play goes on after the count-in. A pause that began before the play's
+    /// time started ends at once.
+    /// </summary>
+    public void ResumeAfterApplicationPause(bool panelExpected = true)
+    {
+        Host.SetApplicationPaused(false);
+        Assert.Equal(panelExpected, Play.pauseMenu!.IsOpen);
+        if (!panelExpected)
+        {
+            Assert.False(Play.paused);
+            return;
+        }
+        Assert.True(Play.paused);
+        Play.pauseMenu.Resume();
+        double before = Host.Runtime.Clock.SceneTime;
+        Assert.True(Host.StepUntil(() => !Play.paused, 2 * PauseMenu.COUNT_IN_SECONDS));
+        Assert.Equal(PauseMenu.COUNT_IN_SECONDS, Host.Runtime.Clock.SceneTime - before, 1 / 30.0);
+    }
+
+    /// <summary>A bot that plays through the pointer, or with <paramref name="keys"/> through the play keys.</summary>
+    public AutoplayBot AddBot(bool keys = false)
     {
         var bot = new GameObject("Autoplay").AddComponent<AutoplayBot>();
         EngineObject.DontDestroyOnLoad(bot.GameObject);
-        bot.pointer = Host.Pointer;
+        if (keys) bot.keyboard = Host.Keyboard;
+        else bot.pointer = Host.Pointer;
         return bot;
     }
 

@@ -38,6 +38,13 @@ public sealed class PlayThroughTests
             Assert.Equal(play.songName!.Content, play.endSongName!.Content);
             Assert.True(play.endScore.GameObject.ActiveInHierarchy);
             Assert.Equal(play.score, GameEngine.Engine.DB.GetBestScore(hash));
+            var details = play.resultDetails!;
+            Assert.Equal(launched.ToString(), details.hits!.Content);
+            Assert.Equal("0", details.misses!.Content);
+            Assert.Equal("0", details.emptyTaps!.Content);
+            Assert.Equal(launched.ToString(), details.longestRun!.Content);
+            // The bot taps as beats cross their markers: on time within a 60 Hz frame either way.
+            Assert.InRange(play.Stats.MeanOffsetMilliseconds, -1000 / 60.0, 1000 / 60.0);
         }
 
         // The record reached the disk.
@@ -52,9 +59,34 @@ public sealed class PlayThroughTests
             f.Start();
             Assert.True(f.PlayToEnd(200));
             Assert.True(f.Play.score < firstScore);
+            Assert.Equal("0", f.Play.resultDetails!.hits!.Content);
+            Assert.Equal(f.Play.Stats.Misses.ToString(), f.Play.resultDetails.misses!.Content);
+            Assert.True(f.Play.Stats.Misses >= 100, $"only {f.Play.Stats.Misses} misses");
+            Assert.Equal("—", f.Play.resultDetails.meanOffset!.Content);
             Assert.Equal(Utils.IntToScore(firstScore), f.Play.bestScore!.Content);
             Assert.Equal(firstScore, GameEngine.Engine.DB.GetBestScore(hash));
         }
         Assert.Equal(bytes, File.ReadAllBytes(DbPath));
+    }
+
+    [Fact]
+    public void The_bot_hits_every_beat_of_a_built_in_track_through_the_play_keys()
+    {
+        using var f = new PlayFixture(Track);
+        var bot = f.AddBot(keys: true);
+        f.Start();
+        int launched = 0;
+        f.Play.provider!.OnsetReached += (band, onset) =>
+        {
+            if (LaunchRule.Launches(band, onset, out _)) launched++;
+        };
+        Assert.True(f.PlayToEnd(200));
+        var play = f.Play;
+
+        Assert.True(launched >= 100, $"only {launched} beats were launched");
+        Assert.Equal(launched, bot.Taps);
+        Assert.Equal(launched, play.Stats.Hits);
+        Assert.Equal(0, play.Stats.Misses + play.Stats.EmptyTaps);
+        Assert.Equal(launched * play.scoreMultiplier, play.score);
     }
 }

@@ -6,10 +6,10 @@ public sealed class TimingTests(ITestOutputHelper output)
 {
     private const double Frame = 1 / 60.0;
 
-    private MarkerTiming Measure(PlayFixture f, Func<int, double>? frameSeconds = null, float offsetMilliseconds = 0)
+    private MarkerTiming Measure(PlayFixture f, Func<int, double>? frameSeconds = null, float? offsetMilliseconds = null)
     {
         f.Start();
-        f.Play.Clock.OffsetMilliseconds = offsetMilliseconds;
+        if (offsetMilliseconds is { } offset) f.Play.Clock.OffsetMilliseconds = offset;
         var timing = new MarkerTiming(f);
         int frame = 0;
         while (!f.Play.HasEnded && frame < 60 * 60 * 15)
@@ -63,6 +63,26 @@ public sealed class TimingTests(ITestOutputHelper output)
         Assert.True(off.Length >= 20, $"only {off.Length} beats measured");
         Assert.True(off.Average(Math.Abs) <= 0.002, $"mean {off.Average(Math.Abs) * 1000:F2} ms off the offset");
         Assert.True(off.Max(Math.Abs) <= 0.005, $"worst {off.Max(Math.Abs) * 1000:F2} ms off the offset");
+    }
+
+    [Theory]
+    [InlineData(100f)]
+    [InlineData(-100f)]
+    [InlineData(0f)]
+    public void The_stored_calibration_shifts_every_arrival_on_a_built_in_track(float calibration)
+    {
+        float before = GameEngine.Engine.Settings.calibration;
+        GameEngine.Engine.Settings.calibration = calibration;
+        try
+        {
+            using var f = new PlayFixture("Songs/First Flight");
+            var timing = Measure(f);
+            double mean = timing.Errors.Average();
+            output.WriteLine($"calibration {calibration} ms: {timing.Errors.Count} beats, mean (marker crossing − heard onset) {mean * 1000:F2} ms");
+            Assert.True(timing.Errors.Count >= 100, $"only {timing.Errors.Count} beats measured");
+            Assert.InRange(mean * 1000, calibration - 1, calibration + 1);
+        }
+        finally { GameEngine.Engine.Settings.calibration = before; }
     }
 
     [Fact]

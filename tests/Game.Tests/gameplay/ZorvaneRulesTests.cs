@@ -95,6 +95,35 @@ public sealed class ZorvaneRulesTests : IDisposable
         Assert.Equal("000000000", _play.currentScore.Content);
     }
 
+    [Theory]
+    [InlineData(null, 1)] // on until switched off
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Destroying_a_beat_plays_the_hit_sound_through_the_effects_unless_switched_off(bool? stored, int sounds)
+    {
+        var items = new SoundList.SoundListItem[Enum.GetValues<Sounds>().Length];
+        items[(int)Sounds.Hit].value = new AudioClip("hit", new float[44100], 1, 44100);
+        Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
+        if (stored is { } on) GameEngine.Engine.Settings.hitSound = on;
+        else Kesh.LocalPrefs.DeleteKey(Settings.HIT_SOUND_KEY);
+        try
+        {
+            _play.OnOnset(OnsetBand.Low, Strong());
+            _f.Host.Step();
+            var beat = _play.rightBeats.items[0];
+            int voices = AudioSystem.Current.VoiceCount;
+            _play.TouchSide(Sides.Left, Empty); // an empty tap is silent
+            _f.Host.Step();
+            Assert.Equal(voices, AudioSystem.Current.VoiceCount);
+
+            _play.TouchSide(Sides.Right, Camera.Main!.WorldToScreenPoint(beat.Transform.Position) with { Z = 0 });
+            _f.Host.Step();
+            Assert.False(beat.GameObject.ActiveSelf);
+            Assert.Equal(voices + sounds, AudioSystem.Current.VoiceCount);
+        }
+        finally { Kesh.LocalPrefs.DeleteKey(Settings.HIT_SOUND_KEY); }
+    }
+
     [Fact]
     public void A_tap_with_no_beat_in_flight_changes_nothing_even_with_points_to_lose()
     {
@@ -232,7 +261,7 @@ public sealed class ZorvaneRulesTests : IDisposable
         _f.Host.StepSeconds(1);
         Assert.False(_play.HasEnded);
 
-        _f.Host.SetApplicationPaused(false);
+        _f.ResumeAfterApplicationPause(panelExpected: _play.Clock.HasBegun);
         Assert.False(MusicAnalyzer.paused);
         _f.Host.Step();
         Assert.True(_play.HasEnded); // stopped while not paused: the song is over
@@ -248,6 +277,7 @@ public sealed class ZorvaneRulesTests : IDisposable
         _f.Host.FrameSeconds = 1 / 60.0;
         _f.Host.StepSeconds(pauseAt);
         double clock = _play.tool!.ClockSeconds;
+        bool begun = _play.Clock.HasBegun;
         _f.Host.SetApplicationPaused(true);
         _f.Host.StepSeconds(5); // frames go on while the window is minimised
         // Our engine reports changes only; other platforms may report a pause again while paused.
@@ -259,7 +289,7 @@ public sealed class ZorvaneRulesTests : IDisposable
         Assert.True(MusicAnalyzer.paused);
         Assert.Equal(clock, _play.tool.ClockSeconds);
 
-        _f.Host.SetApplicationPaused(false);
+        _f.ResumeAfterApplicationPause(panelExpected: begun); // before its time began the play has nothing to hold
         Assert.True(_f.Host.StepUntil(() => _play.songPlayed, 10));
         _f.Host.StepSeconds(1);
         Assert.True(_play.music.IsPlaying);

@@ -33,7 +33,6 @@ public sealed class StartupSceneTests : IDisposable
     public StartupSceneTests()
     {
         GameSetup.RegisterAll();
-        SceneManager.Register(SceneNames.MAIN_MENU, () => { });
         var cache = new TrackCache(_folder);
         Resources.Register(Tune.ResourcePath, () => new AudioClip(Tune.Name, () => cache.Load(Tune)));
     }

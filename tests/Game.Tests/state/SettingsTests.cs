@@ -122,6 +122,8 @@ public sealed class SettingsTests : IDisposable
             new() { musicVolume = 0, sfxVolume = 0, language = 1, calibration = 0, quality = 0 } },
         { "infinite", new() { musicVolume = float.NegativeInfinity, sfxVolume = float.PositiveInfinity, calibration = float.PositiveInfinity, quality = 1 },
             new() { quality = 1 } },
+        { "calibration too late", new() { calibration = 1000f, quality = 1 }, new() { calibration = Settings.MAX_CALIBRATION, quality = 1 } },
+        { "calibration too early", new() { calibration = -450f, quality = 1 }, new() { calibration = -Settings.MAX_CALIBRATION, quality = 1 } },
         { "no such language", new() { musicVolume = -5, language = 2, quality = 1 }, new() { musicVolume = -5, language = 0, quality = 1 } },
         { "negative language", new() { language = -1, quality = 2 }, new() { language = 0, quality = 2 } },
         { "no such quality", new() { language = 1, quality = Settings.QUALITY_COUNT }, new() { language = 1, quality = 1 } },

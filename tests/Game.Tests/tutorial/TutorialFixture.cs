@@ -9,18 +9,20 @@ using Zorvane.Engine.Resources;
 
 namespace Zorvane.Tests.tutorial;
 
-/// <summary>A headless tutorial scene on a silent track (or the real one), with a stand-in menu that counts its loads.</summary>
+/// <summary>A headless tutorial scene on a silent track (or its own), with the real menu after it; the completion flag is put back afterwards.</summary>
 internal sealed class TutorialFixture : IDisposable
 {
     public const string SilentTrack = "Tests/TutorialSilence";
-    public readonly HeadlessHost Host = new();
-    public int MenuLoads;
+    public readonly HeadlessHost Host;
+    private readonly bool _completedBefore;
 
     public TutorialFixture(bool realTrack = false)
     {
         GameSetup.RegisterAll();
-        SceneManager.Register(SceneNames.MAIN_MENU, () => MenuLoads++);
+        MainMenuScene.Register(); // the real menu, whatever another test registered in its place
         Resources.Register(SilentTrack, () => new AudioClip("silence", new float[40 * 22050], 1, 22050));
+        Host = new HeadlessHost();
+        _completedBefore = GameEngine.Engine.Settings.tutorialCompleted;
         GameEngine.Engine.Settings.tutorialCompleted = false;
         Host.LoadScene(SceneNames.TUTORIAL);
         if (!realTrack) Tutorial.track = SilentTrack;
@@ -58,5 +60,9 @@ internal sealed class TutorialFixture : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        GameEngine.Engine.Settings.tutorialCompleted = _completedBefore;
+        Host.Dispose();
+    }
 }

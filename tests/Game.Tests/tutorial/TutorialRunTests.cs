@@ -30,13 +30,12 @@ public sealed class TutorialRunTests : IDisposable
         }
         _f.OpenHint(7);
         Assert.Equal(2048, t.score);
-        Assert.Equal(0, _f.MenuLoads);
 
         _f.Host.Click(_f.Find("FinishButton"));
 
-        Assert.Equal(1, _f.MenuLoads);
         Assert.Equal(SceneNames.MAIN_MENU, SceneManager.ActiveSceneName);
-        Assert.True(GameEngine.Engine.Settings.tutorialCompleted);
+        Assert.True(_f.Host.StepUntil(() => MainMenu.Instance is { } m && m.pages[2].page!.ActiveSelf, 2), "the menu did not open on its page 2");
+        Assert.Equal(2, MainMenu.currentPage);
         Assert.Equal(1, new PreferenceStore(KeshFileSystem.FileSystem.GetPersistentFolder()).GetInt(Settings.TUTORIAL_COMPLETED_KEY));
         Assert.NotEqual(Zorvane.Engine.Audio.AudioClipLoadState.Loaded, GameEngine.Engine.Session.GetSong()!.LoadState);
     }

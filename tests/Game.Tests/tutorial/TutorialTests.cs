@@ -172,7 +172,6 @@ public sealed class TutorialTests : IDisposable
         T.Close();
         _f.Host.Step();
         Assert.Equal(SceneNames.TUTORIAL, SceneManager.ActiveSceneName);
-        Assert.Equal(0, _f.MenuLoads);
         Assert.False(GameEngine.Engine.Settings.tutorialCompleted);
 
         _f.Host.Click(_f.Find("RestartButton"));
@@ -213,6 +212,17 @@ public sealed class TutorialTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.False(T.active);
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 120 frames");
+    }
+
+    [Theory]
+    [InlineData(false, SceneNames.TUTORIAL)]
+    [InlineData(true, SceneNames.MAIN_MENU)]
+    public void A_start_opens_the_tutorial_until_it_has_been_completed(bool completed, string first)
+    {
+        GameEngine.Engine.Settings.tutorialCompleted = completed;
+        _f.Host.LoadScene(SceneNames.STARTUP);
+        Assert.True(_f.Host.StepUntil(() => SceneManager.ActiveSceneName != SceneNames.STARTUP, 2));
+        Assert.Equal(first, SceneManager.ActiveSceneName);
     }
 
     [Fact]

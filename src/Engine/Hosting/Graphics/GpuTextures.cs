@@ -18,9 +18,16 @@ internal sealed class GpuTextures : IDisposable
         fixed (byte* pixels = source.Rgba)
         {
             var image = new Image { Data = pixels, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
+            if (source.Mipmaps)
+            {
+                // Made on the CPU: a software GL driver takes tens of milliseconds per texture to make them itself.
+                var copy = Raylib.ImageCopy(image);
+                Raylib.ImageMipmaps(ref copy);
+                texture = Raylib.LoadTextureFromImage(copy);
+                Raylib.UnloadImage(copy);
+            }
+            else texture = Raylib.LoadTextureFromImage(image);
         }
-        if (source.Mipmaps) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, source.Mipmaps ? TextureFilter.Trilinear : source.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(texture, source.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         source.BackendHandle = new UploadedTexture(texture);

@@ -64,7 +64,12 @@ internal sealed class RaylibFontAtlas : IDisposable
         }
         var lines = TrueTypeLineMetrics.Read(File.ReadAllBytes(path));
         // Mipmaps keep small text smooth when the 64 px letters are drawn much smaller.
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        // Made on the CPU: a software GL driver takes tens of milliseconds to make them itself.
+        var atlas = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageMipmaps(ref atlas);
+        Raylib.UnloadTexture(font.Texture);
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return lines is { } m
             ? new RaylibFontAtlas(font, owned: true, m.AscentPlusDescent, m.LineHeight)

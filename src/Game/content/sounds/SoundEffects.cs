@@ -5,13 +5,13 @@ namespace GameEngine;
 
 /// <summary>
 /// The nine interface and game sounds, synthesised in code. Index i is the sound of the <c>Sounds</c> member
-/// with value i: click, error, dialog, window, title, tooltip, record, miss, shutter.
+/// with value i: click, error, dialog, window, title, tooltip, record, miss, shutter, hit.
 /// </summary>
 public static class SoundEffects
 {
     /// <summary>Names of the sounds in the order of their values.</summary>
     public static readonly IReadOnlyList<string> NAMES =
-        ["MenuClick", "MenuError", "MenuDialog", "GameWindow", "GameTitle", "Tooltip", "NewRecord", "Miss", "Screenshot"];
+        ["MenuClick", "MenuError", "MenuDialog", "GameWindow", "GameTitle", "Tooltip", "NewRecord", "Miss", "Screenshot", "Hit"];
 
     private const double Rate = SynthFormat.SAMPLE_RATE;
 
@@ -34,6 +34,7 @@ public static class SoundEffects
         6 => NewRecord(),
         7 => Miss(),
         8 => Screenshot(),
+        9 => Hit(),
         _ => throw new ArgumentOutOfRangeException(nameof(index)),
     };
 
@@ -114,4 +115,12 @@ public static class SoundEffects
         .Add(new ClapVoice(new ClapPatch(2400, 1.6, 1, 0.004, 0.03), 23), 0.075, 0.02, 0.8f)
         .Add(new FmVoice(new FmPatch(2.5, 2.0, 0.03, new Envelope(0.001, 0.04, 0, 0.02)), Hz(93)), 0.075, 0.02, 0.25f)
         .Finish(0.6f);
+
+    // A short, rounded knock with a glassy top: quick enough not to smear the next beat, soft enough to sit
+    // under the music, and pitched between the kick and the hats so it does not mask either.
+    private static float[] Hit() => new SfxCanvas(0.12)
+        .Add(new FmVoice(new FmPatch(1.5, 1.4, 0.015, new Envelope(0.001, 0.07, 0, 0.03)), Hz(76)), 0, 0.05)
+        .Add(new KickVoice(new KickPatch(420, 220, 0.012, 0.05, 1.0, 0), 29), 0, 0.04, 0.6f)
+        .Add(new ClapVoice(new ClapPatch(5200, 1.2, 1, 0.002, 0.008), 31), 0, 0.008, 0.2f)
+        .Finish(0.5f);
 }

@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using Zorvane.Engine.Audio;
-using Zorvane.Engine.Core;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Storage;
 
@@ -23,7 +22,9 @@ public sealed class TrackCache(string folder)
 
     private static Lock GateOf(string path) => Gates.GetOrAdd(Path.GetFullPath(path), static _ => new Lock());
 
-    public string Folder { get; } = folder;
+    private readonly BuildCache _files = new(folder, ".wav");
+
+    public string Folder => _files.Folder;
 
     /// <summary>Threads a render may use: a few, so a first play waits less without taking the whole machine.</summary>
     public static int RenderThreads => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
@@ -38,38 +39,24 @@ public sealed class TrackCache(string folder)
         return Convert.ToHexStringLower(hash, 0, 8);
     }
 
-    public string PathFor(BuiltInTrack track) => Path.Combine(Folder, $"{track.Name}-{ScoreKey(track)}.wav");
+    public string PathFor(BuiltInTrack track) => _files.PathFor(track.Name, ScoreKey(track));
 
     /// <summary>The track's audio: from the cache when it is there and whole, otherwise rendered and stored.</summary>
     /// <param name="progress">Told the fraction of a render done so far (not called for a cached track).</param>
     /// <param name="threads">Threads a render may use; <see cref="RenderThreads"/> unless given.</param>
     public DecodedAudio Load(BuiltInTrack track, Action<double>? progress = null, int threads = 0)
     {
-        string path = PathFor(track);
-        lock (GateOf(path))
+        lock (GateOf(PathFor(track)))
         {
-            int frames = track.Score.LengthFrames;
-            if (TryRead(path, frames) is { } cached) return cached;
+            if (TryRead(track) is { } cached) return cached;
 
             // The synthesis is about 85 % of the time; the limiter, encoding and storing take the rest.
             var samples = Synth.ScoreRenderer.Render(track.Score, threads > 0 ? threads : RenderThreads, progress is null ? null : f => progress(f * 0.85));
             progress?.Invoke(0.9);
             var bytes = TrackFile.Encode(samples);
-            TrackFile.TryDecode(bytes, frames, out var audio);
+            TrackFile.TryDecode(bytes, track.Score.LengthFrames, out var audio);
             progress?.Invoke(0.95);
-            try
-            {
-                AtomicFile.WriteAllBytes(path, bytes);
-                RemoveOlderRenders(track, path);
-            }
-            catch (IOException e)
-            {
-                Log.Warning($"Could not cache the track \"{track.Name}\": {e.Message}");
-            }
-            catch (UnauthorizedAccessException e)
-            {
-                Log.Warning($"Could not cache the track \"{track.Name}\": {e.Message}");
-            }
+            _files.Store(track.Name, ScoreKey(track), bytes);
             return audio!;
         }
     }
@@ -79,36 +66,13 @@ public sealed class TrackCache(string folder)
     {
         lock (GateOf(PathFor(track)))
         {
-            if (TryRead(PathFor(track), track.Score.LengthFrames) is null) Load(track, progress, threads);
+            if (TryRead(track) is null) Load(track, progress, threads);
         }
     }
 
-    private static DecodedAudio? TryRead(string path, int frames)
+    private DecodedAudio? TryRead(BuiltInTrack track)
     {
-        try
-        {
-            if (!File.Exists(path)) return null;
-            return TrackFile.TryDecode(File.ReadAllBytes(path), frames, out var audio) ? audio : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    private void RemoveOlderRenders(BuiltInTrack track, string keep)
-    {
-        foreach (var file in Directory.EnumerateFiles(Folder, track.Name + "-*.wav"))
-        {
-            if (string.Equals(Path.GetFullPath(file), Path.GetFullPath(keep), StringComparison.Ordinal)) continue;
-            try
-            {
-                File.Delete(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // A file in use stays until a later start.
-            }
-        }
+        int frames = track.Score.LengthFrames;
+        return _files.TryRead(track.Name, ScoreKey(track), bytes => TrackFile.TryDecode(bytes, frames, out var audio) ? audio : null);
     }
 }

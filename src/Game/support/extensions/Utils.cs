@@ -37,6 +37,12 @@ public static class Utils
     /// <summary>The last part of a path, extension included: "Songs/Intro" → "Intro", "/music/a.mp3" → "a.mp3".</summary>
     public static string FilePathToName(string path) => Path.GetFileName(path);
 
+    /// <summary>The name a song is played and keyed under: the last path component without its extension.</summary>
+    public static string FilePathToSongName(string path) => Path.GetFileNameWithoutExtension(FilePathToName(path));
+
+    /// <summary>False exactly for the built-in tracks, whose resource paths begin with "Songs/".</summary>
+    public static bool FilePathIsExternal(string path) => !path.StartsWith("Songs/", StringComparison.Ordinal);
+
     /// <summary>
     /// Identity of a song for its best score: the display name followed by the decoded sample rate
     /// and length in frames, hashed with the engine's stable hash. Never change this.

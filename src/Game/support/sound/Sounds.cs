@@ -12,4 +12,5 @@ public enum Sounds
     NewRecord = 6,
     Miss = 7,
     Screenshot = 8,
+    Hit = 9,
 }

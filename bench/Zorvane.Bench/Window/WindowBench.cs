@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Zorvane.Bench.Window;
+
+/// <summary>
+/// Whole frames in a real window, drawing included: the game's theme demos and a song played by the bot,
+/// each run with --fps, beside a minimal raylib scene of a few hundred cubes (bench/MinimalWindow) measured
+/// in the same run, in turns. Under Xvfb the drawing is software GL on the CPU, so wall and CPU time per
+/// frame are both printed (the driver draws on several threads).
+/// </summary>
+public static partial class WindowBench
+{
+    private const int CUBES = 400;
+
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
+        int rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3;
+        using var programs = WindowPrograms.Prepare("window");
+        if (programs is null) return 1;
+        string game = programs.Game, minimal = programs.Minimal;
+        var env = programs.Environment;
+        string count = frames.ToString(CultureInfo.InvariantCulture);
+        var cases = new (string Name, string File, string[] Args)[]
+        {
+            ($"minimal raylib scene, {CUBES} cubes", minimal, ["cubes", CUBES.ToString(CultureInfo.InvariantCulture), count]),
+            ("theme.dabu demo", game, ["--demo", "theme", "theme.dabu", "--fps", "--frames", count]),
+            ("theme.iton demo", game, ["--demo", "theme", "theme.iton", "--fps", "--frames", count]),
+            ("song played by the bot", game, ["--song", "Songs/First Flight", "--autoplay", "--fps", "--frames", count]),
+        };
+        // Warm-up: renders the song and fills the texture cache, as an earlier start would have.
+        foreach (var c in cases.Skip(1))
+        {
+            // The demos show their theme from their first frame; a song's play follows its loading screen.
+            string scene = c.Args.Contains("--song") ? "Game" : "";
+            ChildProcess.Run(c.File, [.. c.Args.TakeWhile(a => a != "--fps"), "--first-frame", scene], "", env);
+        }
+        var results = cases.Select(_ => new List<Frame>()).ToArray();
+        for (int round = 0; round < rounds; round++)
+            for (int i = 0; i < cases.Length; i++)
+                results[i].Add(Parse(Output(cases[i].File, cases[i].Args, env)));
+
+        Console.WriteLine($"whole frames in a 1280x720 window, drawing included, median of {rounds} runs in turns ({frames} frames each; the game's after its first 3 s):");
+        double refWall = ChildProcess.Median(results[0].Select(x => x.Wall)), refCpu = ChildProcess.Median(results[0].Select(x => x.Cpu));
+        for (int i = 0; i < cases.Length; i++)
+        {
+            double wall = ChildProcess.Median(results[i].Select(x => x.Wall)), cpu = ChildProcess.Median(results[i].Select(x => x.Cpu));
+            double bytes = ChildProcess.Median(results[i].Select(x => x.Bytes));
+            string vs = i == 0 ? "" : $" ({wall / refWall:F2}× the cubes' wall, {cpu / refCpu:F2}× their cpu), {bytes:F1} B/frame allocated";
+            Console.WriteLine($"  {cases[i].Name,-32} {wall:F2} ms/frame wall ({1000 / wall:F0} fps), {cpu:F2} ms/frame cpu{vs}");
+        }
+        return 0;
+    }
+
+    private readonly record struct Frame(double Wall, double Cpu, double Bytes);
+
+    private static string Output(string file, string[] args, Dictionary<string, string> env)
+    {
+        var lines = new List<string>();
+        ChildProcess.Run(file, args, "", env, lines);
+        return string.Join('\n', lines);
+    }
+
+    private static Frame Parse(string output)
+    {
+        var cubes = CubesLine().Match(output);
+        if (cubes.Success) return new Frame(Number(cubes, 1), Number(cubes, 2), double.NaN);
+        var fps = FpsLine().Match(output);
+        if (!fps.Success)
+        {
+            Console.WriteLine("warning: no figures in: " + output);
+            return new Frame(double.NaN, double.NaN, double.NaN);
+        }
+        return new Frame(1000 / Number(fps, 1), Number(fps, 2), Number(fps, 3));
+    }
+
+    private static double Number(Match m, int group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"cubes \d+: ([\d.]+) ms/frame wall, ([\d.]+) ms/frame cpu")]
+    private static partial Regex CubesLine();
+
+    [GeneratedRegex(@"frames per second: ([\d.]+) over [\d.]+ s, cpu ([\d.]+) ms per frame, ([\d.]+) bytes allocated per frame")]
+    private static partial Regex FpsLine();
+}

@@ -1,0 +1,23 @@
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Interface;
+using Zorvane.Engine.Rendering;
+
+namespace GameEngine;
+
+/// <summary>One page of the main menu: its bar label and the object that holds it (empty until made, for the settings page).</summary>
+public struct PageItem
+{
+    public Text? button;
+    public GameObject? page;
+
+    /// <summary>Styles the bar label, then shows or hides the page.</summary>
+    public readonly void Toggle(bool value, Color fontColor, int fontSize)
+    {
+        if (button is not null)
+        {
+            button.Color = fontColor;
+            button.FontSize = fontSize;
+        }
+        page?.SetActive(value);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Kesh;
+using KeshMobileControls;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Interface;
+using Zorvane.Engine.Rendering;
+
+namespace GameEngine;
+
+/// <summary>The "MainMenu" scene: the chosen space theme behind a title, the page bar, the pages and the loading overlay.</summary>
+public static class MainMenuScene
+{
+    public static readonly Color Background = new(0.01f, 0.01f, 0.03f);
+    public static readonly Color Accent = new(0.55f, 0.80f, 1f);
+    private static readonly Color StartColor = new(0.20f, 0.42f, 0.78f, 0.97f);
+
+    public const float ROW_HEIGHT = 66f;
+
+    /// <summary>The bar's labels, in page order.</summary>
+    public static readonly string[] BAR_KEYS = ["MenuPlay", "MenuSettings", "MenuCustomise"];
+
+    public static void Register() => SceneManager.Register(SceneNames.MAIN_MENU, Build);
+
+    private static void Build()
+    {
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = PlayField.CAMERA;
+        camera.Transform.Rotation = Orientation.LookRotation(PlayField.CAMERA_TARGET - PlayField.CAMERA);
+        var cam = camera.AddComponent<Camera>();
+        cam.Background = Background;
+        cam.FarClip = 400f;
+        camera.AddComponent<CameraFraming>();
+        if (ShopManager.ThemeOrDefault(Engine.DB.currentTheme) is { } theme) EngineObject.Instantiate(theme);
+
+        var canvas = SceneUi.Canvas();
+        var menu = canvas.AddComponent<MainMenu>();
+        var shade = SceneUi.Element("Shade", canvas.Transform, Vector2.Zero, Vector2.One);
+        SceneUi.Fill(shade, new Color(0.01f, 0.01f, 0.04f, 0.45f));
+
+        var title = SceneUi.Box("Title", canvas.Transform, new Vector2(0, 1), new Vector2(80, -46), new Vector2(700, 90), new Vector2(0, 1));
+        SceneUi.Label(title, "ZORVANE", 72, SceneUi.Ink, TextAlignment.MiddleLeft);
+
+        var frameObject = SceneUi.Element("Frame", canvas.Transform, Vector2.Zero, Vector2.One, new Vector2(80, 70), new Vector2(-80, -170));
+        var frame = frameObject.AddComponent<CanvasGroup>();
+        frame.Alpha = 0f;
+        menu.frame = frame;
+
+        var play = PlayPage(frameObject.Transform);
+        var customise = SceneUi.Element("Customise", frameObject.Transform, Vector2.Zero, Vector2.One);
+        play.SetActive(false);
+        customise.SetActive(false);
+
+        menu.pages = new PageItem[BAR_KEYS.Length];
+        for (int i = 0; i < BAR_KEYS.Length; i++) menu.pages[i].button = BarButton(canvas.Transform, menu, i);
+        menu.pages[0].page = play;
+        menu.pages[2].page = customise;
+        var rule = SceneUi.Box("BarRule", canvas.Transform, new Vector2(1, 1), new Vector2(-80, -142), new Vector2(820, 2), new Vector2(1, 0.5f));
+        SceneUi.Fill(rule, new Color(Accent.R, Accent.G, Accent.B, 0.35f));
+
+        var loading = LoadingScreen.Create(canvas.Transform, "LoadingSong");
+        loading.GameObject.SetActive(false);
+        menu.loading = loading.GameObject;
+    }
+
+    private static Text BarButton(Transform canvas, MainMenu menu, int index)
+    {
+        const float width = 260f;
+        var go = SceneUi.Box(BAR_KEYS[index], canvas, new Vector2(1, 1), new Vector2(-80 - (BAR_KEYS.Length - 1 - index) * width, -92), new Vector2(width, 90), new Vector2(1, 0.5f));
+        SceneUi.Fill(go, Color.Clear, raycastTarget: true);
+        go.AddComponent<ClickAction>().onClick = () => menu.ChangePage(index);
+        var caption = SceneUi.Element("Caption", go.Transform, Vector2.Zero, Vector2.One);
+        var label = SceneUi.LocalizedLabel(caption, BAR_KEYS[index], menu.fontDefaultSize, menu.defaultColor, TextAlignment.MiddleCenter);
+        return label;
+    }
+
+    private static GameObject PlayPage(Transform frame)
+    {
+        var page = SceneUi.Element("Play", frame, Vector2.Zero, Vector2.One);
+        var songs = page.AddComponent<MainMenuPlay>();
+
+        var panel = SceneUi.Element("ListPanel", page.Transform, Vector2.Zero, new Vector2(1, 1), Vector2.Zero, new Vector2(-520, 0));
+        SceneUi.Fill(panel, SceneUi.PanelColor);
+        var viewObject = SceneUi.Element("View", panel.Transform, Vector2.Zero, Vector2.One, new Vector2(16, 16), new Vector2(-16, -16));
+        SceneUi.Fill(viewObject, Color.Clear, raycastTarget: true);
+        var view = ScrollingList.Build(viewObject, new Vector2(8, -8), 8, out var group);
+        // A thin bar in the panel's right margin shows where a long list stands.
+        const float listHeight = 1080 - 70 - 170 - 32;
+        var bar = SceneUi.Box("ScrollBar", panel.Transform, new Vector2(1, 1), new Vector2(-5, -16), new Vector2(6, listHeight), new Vector2(1, 1));
+        var thumbObject = SceneUi.Box("Thumb", bar.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(6, 90), new Vector2(0.5f, 1));
+        var thumb = thumbObject.AddComponent<ScrollThumb>();
+        thumb.content = view.content;
+        thumb.viewHeight = listHeight;
+        thumb.picture = SceneUi.Fill(thumbObject, new Color(Accent.R, Accent.G, Accent.B, 0.7f));
+        songs.group = group;
+        songs.view = view;
+        songs.itemPrefab = Row(1920 - 160 - 520 - 32 - 16);
+
+        var side = SceneUi.Element("Actions", page.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-480, 0), Vector2.Zero);
+        var start = SceneUi.Button("StartButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(480, 140), "PlayStart", songs.StartGame);
+        start.GetComponent<Image>()!.Color = StartColor;
+        ((RectTransform)start.Transform).Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 44;
+        SceneUi.Button("AddButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(480, 96), "PlayAdd", songs.AddSong);
+        SceneUi.Button("RemoveButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -322), new Vector2(480, 96), "PlayRemove", songs.RemoveSong);
+        var hint = SceneUi.Box("Hint", side.Transform, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(480, 160));
+        SceneUi.LocalizedLabel(hint, "PlayHint", 26, SceneUi.Dim, TextAlignment.LowerLeft);
+        return page;
+    }
+
+    /// <summary>A song row: a strip that lights up when chosen, the song's name, and its best score at the right end.</summary>
+    private static GameObject Row(float width)
+    {
+        var row = ScrollingList.RadioRow("Song", width, ROW_HEIGHT);
+        var name = SceneUi.Element(MainMenuPlay.NAME_LABEL, row.Transform, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-250, 0));
+        SceneUi.Label(name, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false).Wrap = false;
+        var best = SceneUi.Element(MainMenuPlay.BEST_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-240, 0), new Vector2(-24, 0));
+        SceneUi.Label(best, "", 28, SceneUi.Dim, TextAlignment.MiddleRight, outline: false);
+        return row;
+    }
+}

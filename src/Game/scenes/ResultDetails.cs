@@ -1,0 +1,33 @@
+using KeshLocalization;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Interface;
+
+namespace GameEngine;
+
+/// <summary>The result panel's figures beside the score: hits, misses, empty taps, the longest run and the mean timing.</summary>
+public sealed class ResultDetails : Behaviour
+{
+    public Text? hits;
+    public Text? misses;
+    public Text? emptyTaps;
+    public Text? longestRun;
+    public Text? meanOffset;
+
+    public void Show(PlayStats stats)
+    {
+        if (hits is not null) hits.Content = stats.Hits.ToString();
+        if (misses is not null) misses.Content = stats.Misses.ToString();
+        if (emptyTaps is not null) emptyTaps.Content = stats.EmptyTaps.ToString();
+        if (longestRun is not null) longestRun.Content = stats.LongestRun.ToString();
+        if (meanOffset is not null) meanOffset.Content = OffsetText(stats.Hits, stats.MeanOffsetMilliseconds);
+    }
+
+    /// <summary>"late by 12 ms", "early by 8 ms", "on time", or a dash without a hit.</summary>
+    public static string OffsetText(int hits, double milliseconds)
+    {
+        if (hits == 0 || !double.IsFinite(milliseconds)) return "—";
+        long whole = (long)Math.Round(Math.Abs(milliseconds), MidpointRounding.AwayFromZero);
+        if (whole == 0) return Localization.Get("GameOffsetOnTime");
+        return string.Format(Localization.Get(milliseconds < 0 ? "GameOffsetEarly" : "GameOffsetLate"), whole);
+    }
+}

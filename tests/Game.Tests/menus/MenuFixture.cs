@@ -1,0 +1,104 @@
+using System.Numerics;
+using GameEngine;
+using KeshMobileControls;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Interface;
+using Zorvane.Tests.State;
+
+namespace Zorvane.Tests.menus;
+
+/// <summary>
+/// A headless game started the way a player starts it (the start-up scene, then the menu), on a data folder of
+/// its own. <see cref="Restart"/> ends the run and starts a new one on the same folder, records read again.
+/// </summary>
+internal sealed class MenuFixture : IDisposable
+{
+    public readonly StateSandbox Sandbox;
+    public HeadlessHost Host { get; private set; } = null!;
+
+    public MenuFixture(string language = "en", Action<StateSandbox>? beforeStart = null)
+    {
+        GameSetup.RegisterAll(); // before the sandbox or the live state loads anything
+        // The real effects and scenes, whatever another test registered in their place.
+        SoundResources.Register();
+        StartupScene.Register();
+        MainMenuScene.Register();
+        Sandbox = new StateSandbox(language);
+        new Settings().tutorialCompleted = true; // a player who has been through the tutorial: starts open the menu
+        beforeStart?.Invoke(Sandbox);
+        Start();
+    }
+
+    public MainMenu Menu => MainMenu.Instance!;
+    public MainMenuPlay Songs => Host.Runtime.Roots.Select(r => r.GetComponentInChildren<MainMenuPlay>(includeInactive: true)).First(p => p is not null)!;
+
+    /// <summary>A new run: the records and the song index are read from the data folder again.</summary>
+    public void Restart()
+    {
+        Host.Dispose();
+        Start();
+    }
+
+    private void Start()
+    {
+        Host = new HeadlessHost();
+        ReadRecords();
+        Host.LoadScene(SceneNames.STARTUP);
+        Assert.True(Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAIN_MENU, 5), "the menu did not open");
+        SettleList();
+    }
+
+    /// <summary>Steps until the song list has been built and the page has faded in.</summary>
+    public void SettleList()
+    {
+        Assert.True(Host.StepUntil(() => MainMenu.Instance is { } m && m.frame!.Alpha >= 0.95f && !Songs.Updating, 5),
+            $"the menu did not settle: scene {SceneManager.ActiveSceneName}, opacity {MainMenu.Instance?.frame?.Alpha}, page {MainMenu.currentPage}, updating {Songs.Updating}, dt {Time.DeltaTime}");
+    }
+
+    /// <summary>The entries' names, in list order.</summary>
+    public List<string> Names() => Rows().Select(r => Label(r, MainMenuPlay.NAME_LABEL).Content).ToList();
+
+    public List<GameObject> Rows()
+    {
+        var t = Songs.group!.Transform;
+        return Enumerable.Range(0, t.ChildCount).Select(i => t.GetChild(i).GameObject).Where(g => !g.IsDestroyed).ToList();
+    }
+
+    public static Text Label(GameObject row, string name) => row.Transform.Find(name)!.GameObject.GetComponent<Text>()!;
+
+    public string BestOf(int position) => Label(Rows()[position], MainMenuPlay.BEST_LABEL).Content;
+
+    /// <summary>Clicks the middle of an element, as the mouse would.</summary>
+    public void Click(GameObject element) => Host.Click(element);
+
+    /// <summary>The object called <paramref name="name"/>, a shown one first (the pause and result panels share button names).</summary>
+    public GameObject Find(string name)
+    {
+        var all = Host.Runtime.Roots.SelectMany(r => FindIn(r, name)).ToList();
+        return all.FirstOrDefault(g => g.ActiveInHierarchy) ?? all.First();
+    }
+
+    private static IEnumerable<GameObject> FindIn(GameObject go, string name)
+    {
+        if (go.Name == name && !go.IsDestroyed) yield return go;
+        foreach (var c in go.Transform.Children)
+            foreach (var found in FindIn(c.GameObject, name)) yield return found;
+    }
+
+    private static void ReadRecords()
+    {
+        GameEngine.Engine.Settings = new Settings().Instance();
+        GameEngine.Engine.DB = new DB().Instance();
+        SongKeys.Forget();
+        MainMenu.currentPage = 0;
+    }
+
+    public void Dispose()
+    {
+        Sandbox.Dispose();
+        // Later tests see the records of the process's own data folder again.
+        ReadRecords();
+        Host.Dispose();
+    }
+}

@@ -1,0 +1,147 @@
+using GameEngine;
+using KeshLocalization;
+using KeshMobileControls;
+using Zorvane.Engine.Audio;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
+
+namespace Zorvane.Tests.menus;
+
+/// <summary>The settings page as the player uses it: made on its first display, filled from the settings, Apply and Restore.</summary>
+public sealed class SettingsPageTests
+{
+    private static MainMenuSettings Open(MenuFixture f)
+    {
+        f.Click(f.Find("MenuSettings"));
+        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == 1 && f.Menu.frame!.Alpha >= 0.95f, 2));
+        return f.Menu.pages[1].page!.GetComponent<MainMenuSettings>()!;
+    }
+
+    private static void ShowPage(MenuFixture f, int page)
+    {
+        f.Menu.ChangePage(page);
+        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == page && f.Menu.frame!.Alpha >= 0.95f, 2));
+    }
+
+    [Fact]
+    public void The_page_is_made_under_the_page_area_on_its_first_display_and_reused_after()
+    {
+        using var f = new MenuFixture();
+        Assert.Null(f.Menu.pages[1].page);
+        var page = Open(f);
+        Assert.Same(f.Menu.frame!.Transform, page.Transform.Parent);
+        ShowPage(f, 0);
+        Assert.False(page.GameObject.ActiveSelf);
+        ShowPage(f, 1);
+        Assert.Same(page, f.Menu.pages[1].page!.GetComponent<MainMenuSettings>());
+        Assert.Single(f.Menu.frame.Transform.Children, c => c.GameObject.GetComponent<MainMenuSettings>() is not null);
+    }
+
+    [Fact]
+    public void A_slider_moved_without_apply_shows_the_stored_volume_again_after_a_page_change()
+    {
+        using var f = new MenuFixture(beforeStart: s => new Settings { musicVolume = -20f, sfxVolume = -10f, quality = 2, language = 0 }.Save());
+        var page = Open(f);
+        Assert.Equal(0.25f, page.musicVolume!.Value, 5);
+        Assert.Equal("-20 dB", page.musicValue!.Content.Replace(Localization.Get("UnitDecibel"), "dB"));
+        Assert.True(page.qualities[2].selected);
+
+        f.Host.Drag(page.musicVolume.GameObject, new(-300, 0));
+        Assert.True(page.musicVolume.Value < 0.2f);
+        ShowPage(f, 2);
+        ShowPage(f, 1);
+        Assert.Equal(0.25f, page.musicVolume.Value, 5);
+        Assert.Equal(-20f, GameEngine.Engine.Settings.musicVolume);
+    }
+
+    [Fact]
+    public void Apply_with_the_second_language_stores_it_at_once_and_sets_the_mixer_but_the_text_stays_until_the_next_start()
+    {
+        using var f = new MenuFixture();
+        var page = Open(f);
+        string playLabel = f.Menu.pages[0].button!.Content;
+        f.Click(page.languages[1].GameObject);
+        f.Click(page.qualities[0].GameObject);
+        f.Host.Drag(page.speedCalibration!.GameObject, new(120, 0));
+        f.Sandbox.MixerCalls.Clear();
+        f.Click(f.Find("ApplyButton"));
+        Assert.Equal([("musicVolume", 0f), ("sfxVolume", 0f)], f.Sandbox.MixerCalls);
+
+        var stored = new Settings();
+        stored.Load();
+        Assert.Equal(1, stored.language);
+        Assert.Equal(0, stored.quality);
+        Assert.True(stored.calibration > 0 && stored.calibration == MathF.Round(stored.calibration));
+        Assert.Equal(playLabel, f.Menu.pages[0].button!.Content);
+        Assert.Equal(Localization.Get("MenuPlay"), playLabel);
+    }
+
+    [Fact]
+    public void Restore_on_a_ukrainian_system_selects_russian_and_medium_puts_the_sliders_at_their_zeros_and_stores_without_applying()
+    {
+        using var f = new MenuFixture(language: "uk", beforeStart: s => new Settings { musicVolume = -30f, sfxVolume = -80f, calibration = 120f, quality = 0, language = 0 }.Save());
+        var page = Open(f);
+        Assert.Equal(0f, page.sfxVolume!.Value); // silence sits at the left end
+        Assert.Equal(Localization.Get("VolumeOff"), page.sfxValue!.Content);
+        f.Sandbox.MixerCalls.Clear();
+        int voices = AudioSystem.Current.VoiceCount;
+
+        f.Click(f.Find("RestoreButton"));
+
+        Assert.Equal(voices + 1, AudioSystem.Current.VoiceCount); // one click
+        Assert.True(page.languages[1].selected);
+        Assert.False(page.languages[0].selected);
+        Assert.True(page.qualities[1].selected);
+        Assert.Equal(1f, page.musicVolume!.Value); // 0 dB
+        Assert.Equal(1f, page.sfxVolume.Value);
+        Assert.Equal(0f, page.speedCalibration!.Value);
+        Assert.Empty(f.Sandbox.MixerCalls);
+        var stored = new Settings();
+        stored.Load();
+        Assert.Equal((0f, 0f, 1, 0f, 1), (stored.musicVolume, stored.sfxVolume, stored.language, stored.calibration, stored.quality));
+    }
+
+    [Fact]
+    public void Choices_the_page_does_not_offer_show_as_the_defaults_without_reaching_past_the_buttons()
+    {
+        using var f = new MenuFixture();
+        GameEngine.Engine.Settings.quality = 7;
+        GameEngine.Engine.Settings.language = -1;
+        var page = Open(f);
+        Assert.True(page.qualities[1].selected);
+        Assert.True(page.languages[0].selected);
+    }
+
+    [Fact]
+    public void Dragging_a_volume_from_silence_past_the_right_end_gives_exactly_the_default_level()
+    {
+        using var f = new MenuFixture(beforeStart: s => new Settings { musicVolume = -80f }.Save());
+        var page = Open(f);
+        Assert.Equal(0f, page.musicVolume!.Value);
+        f.Host.Drag(page.musicVolume.GameObject, new(SettingsPageTemplate.SLIDER_WIDTH + 200, 0));
+        f.Click(f.Find("ApplyButton"));
+        Assert.Equal(0f, GameEngine.Engine.Settings.musicVolume);
+    }
+
+    [Theory]
+    [InlineData(0f, -80f)]      // the left end is silence
+    [InlineData(1f, 0f)]        // the right end is the default level
+    [InlineData(0.5f, -10f)]    // half the travel, half as loud
+    [InlineData(0.25f, -20f)]
+    [InlineData(0.001f, -80f)]  // quieter than the mixer goes
+    [InlineData(-0.3f, -80f)]
+    [InlineData(float.NaN, -80f)]
+    public void A_volume_position_is_ten_times_the_binary_log_of_the_level_from_silence_to_zero_decibels(float position, float decibels)
+    {
+        Assert.Equal(decibels, VolumeScale.DecibelsAt(position), 4);
+        if (position is >= 0f and <= 1f && decibels > VolumeScale.SILENCE) Assert.Equal(position, VolumeScale.PositionOf(decibels), 5);
+    }
+
+    [Theory]
+    [InlineData(-80f, 0f)]
+    [InlineData(-200f, 0f)]
+    [InlineData(6f, 1f)] // louder than the default (a hand-edited file) shows at the right end
+    [InlineData(float.NaN, 0f)]
+    public void Levels_outside_the_sliders_travel_show_at_its_ends(float decibels, float position)
+        => Assert.Equal(position, VolumeScale.PositionOf(decibels));
+}
