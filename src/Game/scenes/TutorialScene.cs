@@ -45,7 +45,9 @@ public static class TutorialScene
         var right = PlaySides.Create(Sides.Right, new Color(1f, 0.35f, 0.4f), TutorialField.Direction(Sides.Right), TutorialField.Rest(Sides.Right));
         tutorial.leftSide = left;
         tutorial.righSide = right;
-        PlaceBeats(left, right);
+        var keys = main.AddComponent<TutorialKeys>();
+        keys.tutorial = tutorial;
+        keys.beats = PlaceBeats(left, right);
 
         var canvas = SceneUi.Canvas();
         var touchLeft = PlaySides.TouchArea(canvas.Transform, Sides.Left, Glass(TOUCH_GLASS));
@@ -57,7 +59,7 @@ public static class TutorialScene
         SceneUi.Fill(scoreBox, Glass(PANEL_GLASS));
         var score = SceneUi.Element("Score", scoreBox.Transform, Vector2.Zero, Vector2.One, new Vector2(12, 0), new Vector2(-16, 0));
         tutorial.currentScore = SceneUi.Label(score, Utils.IntToScore(0), 64, SceneUi.Ink, TextAlignment.MiddleRight);
-        var keys = KeysBar(hud.Transform);
+        var keysBar = KeysBar(hud.Transform);
 
         GlassButton("RestartButton", hud.Transform, 0, "TutorialRestart", tutorial.Restart);
         var screenshot = GlassButton("ScreenshotButton", hud.Transform, 1, "GameScreenshot", () => Kesh.MobileNative.Screenshot("Zorvane"));
@@ -84,7 +86,7 @@ public static class TutorialScene
             new("TutorialTapRight", touchRight, TutorialController.Requests.PointerDown),
             new("TutorialMiss", touchLeft, TutorialController.Requests.None),
             new("TutorialScore", scoreBox, TutorialController.Requests.None),
-            new("TutorialKeys", keys, TutorialController.Requests.None),
+            new("TutorialKeys", keysBar, TutorialController.Requests.None),
             new("TutorialScreenshot", screenshot, TutorialController.Requests.None),
             new("TutorialFinish", finish, TutorialController.Requests.PointerClick),
         ];
@@ -106,10 +108,11 @@ public static class TutorialScene
         (Sides.Right, 21.0f), (Sides.Left, 21.8f), (Sides.Right, 22.6f), (Sides.Left, 23.4f), (Sides.Right, 24.2f), (Sides.Left, 25.0f),
     ];
 
-    private static void PlaceBeats(GameObject left, GameObject right)
+    private static BeatTutorial[] PlaceBeats(GameObject left, GameObject right)
     {
         var model = ShopManager.BeatOrDefault(DB.DEFAULT_BEAT);
-        if (model is null) return;
+        if (model is null) return [];
+        var placed = new BeatTutorial[BEATS.Length];
         var blue = Resources.Load<Material>("Materials/Beats/Blue");
         var red = Resources.Load<Material>("Materials/Beats/Red");
         for (int i = 0; i < BEATS.Length; i++)
@@ -122,9 +125,11 @@ public static class TutorialScene
             go.Transform.Position = TutorialField.Start(side, seconds);
             if (go.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } renderer)
                 renderer.SharedMaterial = side == Sides.Left ? blue : red;
-            go.AddComponent<BeatTutorial>().side = side == Sides.Left ? left : right;
+            placed[i] = go.AddComponent<BeatTutorial>();
+            placed[i].side = side == Sides.Left ? left : right;
             go.SetActive(true);
         }
+        return placed;
     }
 
     // The keys of keyboard play, left and right, along the bottom.

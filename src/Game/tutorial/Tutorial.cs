@@ -248,6 +248,23 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
         _destroyed = true;
     }
 
+    /// <summary>
+    /// A play key's tap on <paramref name="side"/>: while the music plays, a tap like a touch; with a hint open, it
+    /// counts only for a hint that asks for a hit on that side, and a hit answers it.
+    /// </summary>
+    public void KeyTap(Sides side, Vector3 position)
+    {
+        if (!active)
+        {
+            if (!paused) TouchSide(side, position);
+            return;
+        }
+        if (CurrentTask is not { request: Requests.PointerDown, target: { } target } || target.GetComponent<GameEngine.TouchSide>()?.value != side) return;
+        _destroyed = false;
+        TouchSide(side, position);
+        if (_destroyed) DisableTask();
+    }
+
     private static void PlayEffect(ParticleEffect? effect, GameObject? anchor, ref Vector3 vector, float y)
     {
         if (effect is null || anchor is null) return;

@@ -5,6 +5,7 @@ using KeshLocalization;
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Input;
 using Zorvane.Engine.Resources;
 
 namespace Zorvane.Tests.tutorial;
@@ -95,6 +96,43 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal("000001024", T.currentScore!.Content);
         Assert.False(_f.Find("Beat1").ActiveSelf);
         Assert.True(T.music!.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(Key.D, Key.J)]
+    [InlineData(Key.F, Key.K)]
+    [InlineData(Key.Left, Key.Right)]
+    public void The_play_keys_answer_a_hit_hint_only_with_its_own_side(Key left, Key right)
+    {
+        AnswerHints(1);
+        _f.OpenHint(1); // a hit on the left
+        Tap(right);
+        Assert.True(T.active);
+        Assert.True(_f.Find("Beat2").ActiveSelf); // the right beat in flight is not taken either
+        Tap(left);
+        Assert.False(T.active);
+        Assert.Equal(1024, T.score);
+
+        _f.OpenHint(2); // a hit on the right
+        Tap(left);
+        Assert.True(T.active);
+        Tap(right);
+        Assert.False(T.active);
+        Assert.Equal(2048, T.score);
+    }
+
+    [Fact]
+    public void A_play_key_does_not_answer_a_hint_that_waits_for_a_click()
+    {
+        _f.OpenHint(0);
+        Tap(Key.D);
+        Assert.True(T.active);
+    }
+
+    private void Tap(Key key)
+    {
+        _f.Host.Keyboard.Tap(key);
+        _f.Host.Step();
     }
 
     [Fact]
