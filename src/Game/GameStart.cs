@@ -11,6 +11,12 @@ public sealed class GameStart(CommandLineOptions options)
     private Zorvane? _play;
     private RunScript? _script;
 
+    /// <summary>The input script to play, read before the run began.</summary>
+    public List<InputCommand>? Script { get; init; }
+
+    /// <summary>The driver playing <see cref="Script"/>, once begun.</summary>
+    public InputDriver? Driver { get; private set; }
+
     /// <summary>True once a song started from the command line has shown its result.</summary>
     public bool Finished => Play is { HasEnded: true };
 
@@ -18,7 +24,7 @@ public sealed class GameStart(CommandLineOptions options)
     private Zorvane? Play => _play ??= _song is not null && SceneManager.ActiveSceneName == SceneNames.GAME ? MainScript.Find<Zorvane>() : null;
     private string? _song;
 
-    public void Begin(EngineRuntime runtime, ScriptedPointer pointer)
+    public void Begin(EngineRuntime runtime, ScriptedPointer pointer, ScriptedKeyboard? keyboard = null, ScriptedFileDrops? drops = null)
     {
         // The effects are synthesised on first use; do it now rather than at the first miss of a song.
         Kesh.SoundManager.Load();
@@ -29,6 +35,23 @@ public sealed class GameStart(CommandLineOptions options)
             script.shots.AddRange(options.Screenshots);
             script.quitWhenDone = options.Screenshots.Count > 0 && options.Frames == 0;
             script.reportFrameRate = options.ReportFrameRate;
+        }
+        if (Script is not null)
+        {
+            var driver = Driver = new GameObject("InputDriver").AddComponent<InputDriver>();
+            EngineObject.DontDestroyOnLoad(driver.GameObject);
+            driver.commands = Script;
+            driver.pointer = pointer;
+            driver.keyboard = keyboard;
+            driver.drops = drops;
+            driver.quitAtEnd = options.Headless;
+        }
+        if (options.Autoplay)
+        {
+            // The bot plays whatever game the run reaches: from the command line or from the menu.
+            var bot = new GameObject("Autoplay").AddComponent<AutoplayBot>();
+            EngineObject.DontDestroyOnLoad(bot.GameObject);
+            bot.pointer = pointer;
         }
         if (options.Demo is null && options.Song is null)
         {
@@ -48,12 +71,6 @@ public sealed class GameStart(CommandLineOptions options)
                 Console.Error.WriteLine($"{song}: {Localization.GetIn("EN", result.MessageKey!)}");
                 runtime.RequestQuit(1);
             }));
-            if (options.Autoplay)
-            {
-                var bot = new GameObject("Autoplay").AddComponent<AutoplayBot>();
-                EngineObject.DontDestroyOnLoad(bot.GameObject);
-                bot.pointer = pointer;
-            }
             return;
         }
         runtime.LoadSceneNow(Demos.SceneFor(options.Demo!, options.DemoTheme));

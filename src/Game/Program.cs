@@ -20,11 +20,17 @@ public static class Program
             return 0;
         }
         if (options.Analyze is { } file) return AnalyzeCommand.Run(file, options.Json);
+        List<InputCommand>? script = null;
+        if (options.InputFile is { } input && !InputScript.TryLoad(input, out script, out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            return InputDriver.EXIT_FAILED;
+        }
         if (DataFolderClaim.Claim(out var held) is { } refused) return refused;
         using var _ = held;
 
         GameSetup.RegisterAll();
-        var start = new GameStart(options);
+        var start = new GameStart(options) { Script = script };
         if (options.Headless) return RunHeadless(start, options);
 
         // Scripted runs (screenshots, figures) open at the default size and leave the stored placement alone.
@@ -36,7 +42,7 @@ public static class Program
             PlacementChanged = options.Scripted ? null : WindowPrefs.Save,
             QuitAtFirstFrameOf = options.FirstFrameOf,
         };
-        int code = WindowHost.Run(window, runtime => start.Begin(runtime, WindowHost.Pointer));
+        int code = WindowHost.Run(window, runtime => start.Begin(runtime, WindowHost.Pointer, WindowHost.Keyboard, WindowHost.Drops));
         start.PrintFrameRate();
         if (options.Song is not null && code == 0) start.PrintResult();
         return SaveNotices.ExitCode(code);
@@ -45,10 +51,23 @@ public static class Program
     private static int RunHeadless(GameStart start, CommandLineOptions options)
     {
         using var host = new HeadlessHost(rethrowErrors: false);
-        // On the real clock, as in the window: loads and renders run beside the frames, not inside one.
-        host.Runtime.Work = ThreadPoolWork.Shared;
-        start.Begin(host.Runtime, host.Pointer);
+        // On the real clock, as in the window: loads and renders run beside the frames, not inside one. A script
+        // runs on the virtual clock instead, with the work done at the start of each frame, so time never overtakes it.
+        if (start.Script is null) host.Runtime.Work = ThreadPoolWork.Shared;
+        start.Begin(host.Runtime, host.Pointer, host.Keyboard, host.Drops);
         if (host.Runtime.QuitRequested) return host.Runtime.ExitCode;
+        if (start.Driver is { } driver)
+        {
+            // As fast as the frames go; the script ends the run itself.
+            var clock = host.Runtime.Clock;
+            host.StepUntil(() =>
+            {
+                start.PollHeadless(); // keeps hold of a command-line song's game for its result line
+                return host.Runtime.QuitRequested || !EngineObject.IsAlive(driver) || options.Frames > 0 && clock.FrameCount >= options.Frames;
+            }, double.MaxValue);
+            if (options.Song is not null) start.PrintResult();
+            return SaveNotices.ExitCode(host.Runtime.ExitCode);
+        }
         if (options.Frames > 0)
         {
             int frames = 0;

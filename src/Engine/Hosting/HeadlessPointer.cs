@@ -55,19 +55,12 @@ public static class HeadlessPointer
         return end;
     }
 
-    /// <summary>The first active label, in tree order, that shows exactly <paramref name="text"/>; null when none does.</summary>
-    public static Text? FindLabel(this HeadlessHost host, string text)
-    {
-        var labels = new List<Text>();
-        foreach (var root in host.Runtime.Roots)
-        {
-            labels.Clear();
-            root.GetComponentsInChildren(labels);
-            foreach (var label in labels)
-                if (label.Content == text) return label;
-        }
-        return null;
-    }
+    /// <summary>The first label shown, in drawing order, whose whole text is <paramref name="text"/>; null when none is.</summary>
+    public static Text? FindLabel(this HeadlessHost host, string text) => ShownLabels.Find(host.Runtime, text);
+
+    /// <summary>A click on the element that the label showing <paramref name="text"/> belongs to (a list entry: its row).</summary>
+    public static void ClickLabel(this HeadlessHost host, string text) =>
+        host.Click(ShownLabels.FindClickTarget(host.Runtime, text, out var why)?.WindowPoint ?? throw new InvalidOperationException(why));
 
     /// <summary>Steps until <paramref name="condition"/> holds; false when it did not within <paramref name="maxFrames"/> frames.</summary>
     public static bool StepFramesUntil(this HeadlessHost host, Func<bool> condition, int maxFrames)

@@ -27,6 +27,9 @@ public static class WindowHost
     /// <summary>Key events and text that code adds to the keyboard's.</summary>
     public static ScriptedKeyboard Keyboard { get; } = new();
 
+    /// <summary>Files that code (an input script) drops beside the window's own.</summary>
+    public static ScriptedFileDrops Drops { get; } = new();
+
     /// <summary>True when a window can be opened here (a display is named on Linux).</summary>
     public static bool DisplayAvailable()
     {
@@ -63,6 +66,7 @@ public static class WindowHost
         var graphics = new RaylibGraphics(runtime);
         runtime.ScreenCapture = graphics;
         EngineSystems.Install(runtime, HostKind.Window, Pointer, Keyboard, graphics);
+        runtime.GetSystem<FileDrops>()!.AddSource(Drops);
         runtime.AddSystem(graphics, FramePhase.EndOfFrame); // presents last
         try
         {

@@ -209,7 +209,7 @@ public sealed class EventSystem : IFrameSystem
         return null;
     }
 
-    private static bool IsLive(Component c)
+    internal static bool IsLive(Component c)
         => !c.IsDestroyed && (c is Behaviour b ? b.IsActiveAndEnabled : c.GameObject.ActiveInHierarchy);
 
     private void Send<T>(GameObject? target, in PointerEventData record, bool evenIfHidden, Action<T, PointerEventData> call) where T : class

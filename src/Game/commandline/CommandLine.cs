@@ -12,9 +12,10 @@ public sealed record CommandLineOptions
     public string? FirstFrameOf { get; init; }
     public IReadOnlyList<ShotTrigger> Screenshots { get; init; } = [];
     public bool ReportFrameRate { get; init; }
+    public string? InputFile { get; init; }
 
     /// <summary>Runs driven by a script rather than a player.</summary>
-    public bool Scripted => Frames > 0 || FirstFrameOf is not null || Screenshots.Count > 0 || Autoplay;
+    public bool Scripted => Frames > 0 || FirstFrameOf is not null || Screenshots.Count > 0 || Autoplay || InputFile is not null;
     public string? Song { get; init; }
     public bool Autoplay { get; init; }
     public string? Analyze { get; init; }
@@ -40,6 +41,12 @@ public static class CommandLine
                                     (window only; start-up timing)
           --screenshot WHEN:FILE    save a screenshot (window only; may repeat); WHEN is a frame
                                     number, a scene time such as 12.5s, or "result"
+          --input FILE              play the input script FILE (one command a line; a failed one exits with 3):
+                                    wait-scene NAME, wait SECONDS, wait-text "TEXT", expect-text "TEXT",
+                                    wait-message KEY, click "TEXT", click X,Y, drag X1,Y1 X2,Y2 SECONDS,
+                                    key NAME, drop PATH, shot PATH, quit; points are on the 1920×1080
+                                    canvas from its top-left corner; headless, a script runs on the
+                                    virtual clock and its end ends the run
           --fps                     print the frames per second, CPU time and bytes allocated per frame when the run ends
           --help                    this text
         """;
@@ -84,6 +91,11 @@ public static class CommandLine
                     var demo = Next();
                     if (demo is null || !Demos.Names.Contains(demo)) { error = $"Unknown demo \"{demo}\"; the demos are {string.Join(", ", Demos.Names)}."; return false; }
                     options = options with { Demo = demo, DemoTheme = demo == "theme" && i + 1 < args.Length && !args[i + 1].StartsWith("--") ? Next() : null };
+                    break;
+                case "--input":
+                    var input = Next();
+                    if (string.IsNullOrEmpty(input)) { error = "--input needs a script file."; return false; }
+                    options = options with { InputFile = input };
                     break;
                 case "--first-frame":
                     options = options with { FirstFrameOf = i + 1 < args.Length && !args[i + 1].StartsWith("--") ? Next() : "" };

@@ -1,6 +1,4 @@
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Rendering;
-using Zorvane.Engine.Storage;
 
 namespace GameEngine;
 
@@ -61,20 +59,12 @@ public sealed class RunScript : Behaviour
 
     private void Capture(string path)
     {
-        if (ScreenCapture.Current is not { } capture)
-        {
-            Log.Warning($"No screen to capture for {path}.");
-            return;
-        }
         _pending++;
         _captured = true;
-        capture.CapturePng(png =>
+        ScreenShotFile.Capture(path, failure =>
         {
             _pending--;
-            if (png is null) { Log.Warning($"The screen could not be captured for {path}."); return; }
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            AtomicFile.WriteAllBytes(full, png);
+            if (failure is not null) Log.Warning(failure + ".");
         });
     }
 

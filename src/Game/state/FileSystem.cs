@@ -56,11 +56,16 @@ public static partial class FileSystem
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
     internal static byte[] ReadSmallFile(string path)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (file.Length > MaxRecordFileBytes) throw new InvalidDataException("The record file is too large.");
-        var bytes = new byte[file.Length];
-        file.ReadExactly(bytes);
-        return bytes;
+        // Only a regular file, read no further than a record can reach: a pipe put in its place must not block the start.
+        try
+        {
+            using var bytes = RegularFile.ReadRented(path, MaxRecordFileBytes);
+            return bytes.Span.ToArray();
+        }
+        catch (FileRefusedException e) when (e.Kind == PathKind.RegularFile)
+        {
+            throw new InvalidDataException("The record file is too large.", e);
+        }
     }
 
     /// <summary>The file content for <paramref name="value"/>.</summary>

@@ -112,6 +112,21 @@ public sealed class BadRecordFileTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(Assert.Single(Aside(Settings.FILE_NAME))));
     }
 
+    [SkippableFact]
+    public void APipeInPlaceOfTheDatabase_LoadsDefaults_WithoutWaitingOnIt()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "named pipes are made with mkfifo");
+        Directory.CreateDirectory(_sandbox.DataFolder);
+        string pipe = Path.Combine(_sandbox.DataFolder, DB.FILE_NAME);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+
+        // Opening a pipe with no writer blocks for good: a hang here must fail the test, not stall the run.
+        var load = Task.Run(() => new DB().Instance());
+        Assert.True(load.Wait(TimeSpan.FromSeconds(30)), "loading waited on the pipe");
+
+        Assert.Empty(load.Result.songs);
+    }
+
     [Fact]
     public void MissingFiles_LoadDefaults_AndCreateNothing()
     {

@@ -3,7 +3,7 @@ using Zorvane.Tests.Shared;
 
 namespace Zorvane.Tests.window;
 
-/// <summary>Runs the built game in a real window under a virtual screen and collects its output.</summary>
+/// <summary>Runs the built game, in a real window under a virtual screen or headless, and collects its output.</summary>
 internal static class WindowRun
 {
     /// <summary>
@@ -22,7 +22,16 @@ internal static class WindowRun
             File.WriteAllText(script, $"{command} &\ngame=$!\nwin=$(xdotool search --sync --onlyvisible --name '^Zorvane$' | head -n 1)\n{alongside}\nwait $game\n");
             command = $"sh \"{script}\"";
         }
-        var psi = new ProcessStartInfo(xvfbRun, $"-a -s \"-screen 0 {screen}x24\" {command}")
+        return Run(xvfbRun, $"-a -s \"-screen 0 {screen}x24\" {command}", dataDir, timeout, environment);
+    }
+
+    /// <summary>Runs the game with --headless, no window and no virtual screen, and collects its output.</summary>
+    public static (int ExitCode, string Output) Headless(string arguments, string dataDir, TimeSpan timeout)
+        => Run("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Zorvane.dll")}\" --headless {arguments}", dataDir, timeout, null);
+
+    private static (int ExitCode, string Output) Run(string program, string arguments, string dataDir, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment)
+    {
+        var psi = new ProcessStartInfo(program, arguments)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
