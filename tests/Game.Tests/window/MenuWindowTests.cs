@@ -12,10 +12,7 @@ public sealed class MenuWindowTests : IDisposable
     {
         var shot = Path.Combine(_dir, "menu.png");
         var data = Path.Combine(_dir, "data");
-        // A player who has finished the tutorial: the start opens the menu.
-        var prefs = new Zorvane.Engine.Storage.PreferenceStore(data);
-        prefs.SetInt(GameEngine.Settings.TUTORIAL_COMPLETED_KEY, 1);
-        prefs.Save();
+        WindowRun.TutorialDone(data);
         var (code, output) = WindowRun.Game($"--screenshot 2s:\"{shot}\"", data, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, output);
 
