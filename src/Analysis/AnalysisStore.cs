@@ -16,7 +16,7 @@ public sealed class AnalysisStore
     private const int FormatVersion = 1;
 
     /// <summary>Bump when band edges, scale or picking change, so older stored results are not used.</summary>
-    public const int AlgorithmVersion = 5;
+    public const int AlgorithmVersion = 6;
 
     public AnalysisStore(string folder) => Folder = folder;
 

@@ -118,17 +118,22 @@ public class OnsetAnalysisTests
 
         var expected = OnsetAnalysis.Analyze(alone, 1, Rate).GetOnsets(OnsetBand.High);
         var high = OnsetAnalysis.Analyze(mono, 1, Rate).GetOnsets(OnsetBand.High);
+        // The ring makes the clip louder, so it is analysed at a lower gain: compare the hats at one level.
+        double level = Gain(mono) / Gain(alone);
         Assert.Equal(hats.Length, expected.Count());
         foreach (var hat in expected)
         {
             var found = high.Where(o => o.index == hat.index).ToArray();
             Assert.True(found.Length == 1, $"no High onset for the hat at frame {hat.index} (High: {string.Join(", ", high.Select(o => o.index))})");
-            Assert.True(found[0].strength >= 0.9 * hat.strength, $"the hat at frame {hat.index} fell from {hat.strength:F0} to {found[0].strength:F0}");
+            Assert.True(found[0].strength >= 0.9 * level * hat.strength, $"the hat at frame {hat.index} fell from {level * hat.strength:F0} to {found[0].strength:F0}");
         }
     }
 
+    // The factor a mono clip is analysed at: it is brought to the reference loudness first.
+    private static double Gain(float[] mono) => Loudness.Gain(Loudness.Measure(Pcm16.FromFloat(mono), 1, Rate), Loudness.ReferenceLufs);
+
     [Fact]
-    public void Strength_is_the_rise_of_the_band_sum_over_the_previous_frame()
+    public void Strength_is_the_rise_of_the_band_sum_over_the_previous_frame_at_the_reference_loudness()
     {
         var mono = DrumTrack.Hits("kick", Rate, 3, [1.0]);
         var analysis = OnsetAnalysis.Analyze(mono, 1, Rate);
@@ -140,7 +145,9 @@ public class OnsetAnalysisTests
         spectrum.Compute(pcm, 1, pcm.Length, onset.index, now);
         spectrum.Compute(pcm, 1, pcm.Length, onset.index - 1, before);
 
-        Assert.Equal(now[0] - before[0], onset.strength, 3);
+        double gain = Gain(mono);
+        Assert.NotEqual(1.0, gain, 2);
+        Assert.Equal(gain * Loudness.LowEmphasis * (now[0] - before[0]), onset.strength, 3);
     }
 
     [Theory]

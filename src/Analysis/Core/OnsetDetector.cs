@@ -62,6 +62,8 @@ internal sealed class OnsetDetector
     private readonly int _lastFullFrame;
     private int _computed;
     private int _pickNext;
+    // Bring the clip to a reference loudness, so strengths do not depend on the master's level.
+    private readonly double _gain;
 
     public OnsetDetector(short[] samples, int channels, int sampleRate, OnsetAnalysis target)
     {
@@ -70,6 +72,8 @@ internal sealed class OnsetDetector
         _lengthFrames = samples.Length / Math.Max(channels, 1);
         _target = target;
         _sampleRate = sampleRate;
+        // Known before the first frame (the clip is whole in memory), so no onset ever announced changes afterwards.
+        _gain = Loudness.Gain(Loudness.Measure(samples, channels, sampleRate), Loudness.ReferenceLufs);
         int frames = target.FrameCount;
         // A window that runs past the clip's end sees the sound cut off, which reads as a rise; such frames give no onset.
         _lastFullFrame = Math.Clamp((_lengthFrames - BandMagnitudes.WindowSize / 2 - BandMagnitudes.FrameSamples / 2) / BandMagnitudes.FrameSamples + 1, 0, frames);
@@ -151,6 +155,7 @@ internal sealed class OnsetDetector
 
     private void SetFlux(int band, int t, double sum)
     {
+        sum *= _gain;
         _flux[band][t] = sum - _previous[band];
         _previous[band] = sum;
     }
@@ -160,7 +165,7 @@ internal sealed class OnsetDetector
         double rise = 0, level = 0;
         for (int p = 0; p < HighBandSteps.Parts; p++)
         {
-            double sum = _stepParts[p][column];
+            double sum = _gain * _stepParts[p][column];
             rise += Math.Max(sum - _previousHighParts[p], 0);
             level += _previousHighParts[p];
             _previousHighParts[p] = sum;
@@ -179,7 +184,7 @@ internal sealed class OnsetDetector
                 if (b != High && IsOnset(b, t))
                 {
                     _index[b][_picked[b]] = t;
-                    _strength[b][_picked[b]] = (float)_flux[b][t];
+                    _strength[b][_picked[b]] = (float)(_flux[b][t] * (b == (int)OnsetBand.Low ? Loudness.LowEmphasis : 1));
                     _picked[b]++;
                 }
         _pickNext = Math.Max(_pickNext, pickHorizon);

@@ -19,7 +19,8 @@ public static class AnalyzeCommand
         return 0;
     }
 
-    private static DecodedAudio? Load(string file)
+    /// <summary>The samples of an audio file or a built-in track; null (with the reason on stderr) when there are none.</summary>
+    public static DecodedAudio? Load(string file)
     {
         if (SongLoader.IsBuiltIn(file))
         {

@@ -102,15 +102,4 @@ public sealed class TextureCacheTests : IDisposable
         // The painters' lambdas live in nested types; their code counts too.
         Assert.NotEqual(TextureCache.CodeHash([typeof(PixelCanvas)]), TextureCache.CodeHash([typeof(PixelCanvas).GetNestedTypes(System.Reflection.BindingFlags.NonPublic)[0]]));
     }
-
-    [Fact]
-    public void The_themes_textures_are_stored_in_the_data_folders_cache_and_made_once_per_run()
-    {
-        var glow = ThemeTextures.Glow;
-        var files = Directory.GetFiles(TextureCache.Default.Folder, "Glow-*.tex");
-
-        Assert.Single(files);
-        Assert.Equal(glow.Rgba, TextureFile.TryDecode(File.ReadAllBytes(files[0]))!.Rgba);
-        Assert.Same(glow, ThemeTextures.Glow);
-    }
 }

@@ -1,5 +1,6 @@
 using GameEngine;
 using Zorvane.Analysis;
+using Zorvane.Analysis.Tests.Signals;
 
 namespace Zorvane.Tests.gameplay;
 
@@ -22,4 +23,38 @@ public sealed class LaunchRuleTests
         Assert.Equal([45 * 1470 / 44100.0], left);
         Assert.Equal([30 * 1470 / 44100.0], right);
     }
+}
+
+public sealed class LaunchLevelTests
+{
+    // Drums with varied velocities under a bass line, pads and noise, mastered to full scale.
+    private static readonly DrumTrack Song = Master(DrumTrack.Generate(new DrumTrack.Options(Seed: 11, Seconds: 16, Bpm: 116)));
+
+    // A quiet master and a loud one of the same music launch the same beats: strengths are measured on the song
+    // brought to one loudness, so the fixed thresholds mean the same for both.
+    [Theory]
+    [InlineData(-18)]
+    [InlineData(-9)]
+    [InlineData(-30)]
+    public void The_same_song_mastered_quieter_launches_the_same_beats(double db)
+    {
+        var loud = Beats(Song.Samples);
+        float gain = (float)Math.Pow(10, db / 20);
+        var quiet = Beats(Array.ConvertAll(Song.Samples, v => v * gain));
+
+        Assert.True(loud.Right.Length >= Song.Kicks.Count / 3, $"only {loud.Right.Length} right beats for {Song.Kicks.Count} kicks");
+        Assert.True(loud.Left.Length >= Song.Snares.Count / 3, $"only {loud.Left.Length} left beats for {Song.Snares.Count} snares");
+        Assert.Equal(loud.Right, quiet.Right);
+        Assert.Equal(loud.Left, quiet.Left);
+    }
+
+    private static DrumTrack Master(DrumTrack track)
+    {
+        float peak = track.Samples.Max(Math.Abs);
+        for (int i = 0; i < track.Samples.Length; i++) track.Samples[i] /= peak;
+        return track;
+    }
+
+    private static (double[] Left, double[] Right) Beats(float[] samples) =>
+        LaunchRule.Beats(OnsetAnalysis.Analyze(samples, Song.Channels, Song.SampleRate));
 }

@@ -6,16 +6,18 @@ using Zorvane.Engine.Audio;
 namespace Zorvane.Engine.Hosting.Audio;
 
 /// <summary>
-/// Plays the mix through a raylib audio stream. The stream's callback runs on the device's audio thread and asks
-/// the mixer directly for each block, so the only buffering between mixing and hearing is the device's own.
+/// Plays the mix through a raylib audio stream. A thread of its own mixes a little ahead (<see cref="AheadFrames"/>);
+/// the stream's callback, on the device's audio thread, only copies from there, so a busy machine, the mixer's lock
+/// or a slow voice never make the device wait. Both threads run above ordinary work where the system allows it.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
     private static RaylibAudioOutput? _active; // the callback is static, so only one stream plays at a time
     private readonly AudioStream _stream;
     private readonly bool _ownsDevice;
-    private IAudioRenderer? _renderer;
+    private MixAheadBuffer? _ahead;
     private int _largestBlock;
+    private int _deviceThreadRaised;
     private long _framesRendered;
     private bool _disposed;
 
@@ -29,17 +31,24 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     public int SampleRate { get; }
 
     /// <summary>
-    /// The device keeps about <see cref="DevicePeriods"/> blocks queued ahead of the speaker; the block size is the
-    /// largest the callback was asked for (before the first callback, a typical 10 ms period).
+    /// What is mixed ahead and not yet taken by the device, plus about <see cref="DevicePeriods"/> blocks the device
+    /// keeps queued ahead of the speaker; the block size is the largest the callback was asked for (before the first
+    /// callback, a typical 10 ms period).
     /// </summary>
     public int LatencyFrames
     {
         get
         {
             int block = Volatile.Read(ref _largestBlock);
-            return (block > 0 ? block : SampleRate / 100) * DevicePeriods;
+            return (_ahead?.BufferedFrames ?? 0) + (block > 0 ? block : SampleRate / 100) * DevicePeriods;
         }
     }
+
+    /// <summary>Frames kept mixed beyond the device's next pull: 4 ms, for the mixing thread's own waits to be woken.</summary>
+    public int AheadFrames => SampleRate * 4 / 1000;
+
+    /// <summary>Callbacks that found too little mixed ahead and played silence for the rest.</summary>
+    public long Underruns => _ahead?.Underruns ?? 0;
 
     /// <summary>Frames the device has asked for so far; it starts asking a little while after opening.</summary>
     public long FramesRendered => Interlocked.Read(ref _framesRendered);
@@ -86,7 +95,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public void Start(IAudioRenderer renderer)
     {
-        _renderer = renderer;
+        _ahead = new MixAheadBuffer(renderer, AheadFrames);
+        _ahead.Start();
         _active = this;
         Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
@@ -104,9 +114,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         var self = _active;
         try
         {
-            if (self?._renderer is not { } renderer) { span.Clear(); return; }
+            if (self?._ahead is not { } ahead) { span.Clear(); return; }
+            if (Interlocked.Exchange(ref self._deviceThreadRaised, 1) == 0) RealtimeThread.RaiseCurrent();
             if ((int)frames > self._largestBlock) Volatile.Write(ref self._largestBlock, (int)frames);
-            renderer.Render(span);
+            ahead.Read(span);
             Interlocked.Add(ref self._framesRendered, frames);
         }
         catch
@@ -122,6 +133,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         _disposed = true;
         if (ReferenceEquals(_active, this)) _active = null;
         Raylib.StopAudioStream(_stream);
+        _ahead?.Dispose();
         Raylib.UnloadAudioStream(_stream);
         if (_ownsDevice) Raylib.CloseAudioDevice();
     }
