@@ -53,6 +53,7 @@ public sealed class InputWindowTests : IDisposable
         [
             "wait-scene MainMenu",
             "wait-text \"Start\"",
+            "wait 0.5            # the page fades in",
             $"shot \"{Shot("menu")}\"",
             "click \"Add\"",
             "wait-text \"Add songs\"",
@@ -66,6 +67,7 @@ public sealed class InputWindowTests : IDisposable
             "quit",
         ]);
 
+        WindowRun.TutorialDone(_dir);
         var (code, output) = WindowRun.Game($"--input \"{script}\"", _dir, TimeSpan.FromMinutes(2));
 
         Assert.True(code == 0, output);
