@@ -32,8 +32,8 @@ internal sealed class AnalysisJob
     /// <summary>The analysis so far; complete for a finished job.</summary>
     public OnsetAnalysis? Result => _result;
 
-    /// <summary>Why the analysis stopped, when it failed (read and logged on the main thread).</summary>
-    public string? Error => (_analysis?.Error ?? _lookup?.Error)?.ToString();
+    /// <summary>Why the analysis stopped, when it failed; a failed lookup only costs the store.</summary>
+    public string? Error => _analysis?.Error?.Message;
 
     /// <summary>The result is complete, stored and handed on.</summary>
     public bool Done => _done;
@@ -48,10 +48,11 @@ internal sealed class AnalysisJob
         var work = BackgroundWork.Current;
         var token = job._cancel.Token;
         int frames = OnsetAnalysis.FramesFor(samples.Length / channels);
+        var analysis = new OnsetAnalysis(sampleRate, frames);
+        // Set before any work starts: a worker's lookup may find the song at once, and its result must stay.
+        job._result = analysis;
         // The lookup goes first: in the headless host a stored song then never starts analysing.
         job._lookup = work.StartSteps(_ => job.LookUp(samples, channels, sampleRate, frames), token);
-        var analysis = new OnsetAnalysis(sampleRate, frames);
-        job._result = analysis;
         var detector = new OnsetDetector(samples, channels, sampleRate, analysis);
         int asked = 0;
         job._analysis = work.StartSteps(cancel =>
@@ -73,8 +74,21 @@ internal sealed class AnalysisJob
 
     private bool LookUp(short[] samples, int channels, int sampleRate, int frames)
     {
-        string key = AnalysisStore.ContentKey(samples, channels, sampleRate);
-        if (_store.TryLoad(key, sampleRate, frames) is { } stored)
+        string key;
+        OnsetAnalysis? stored;
+        try
+        {
+            key = AnalysisStore.ContentKey(samples, channels, sampleRate);
+            stored = _store.TryLoad(key, sampleRate, frames);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // The analysis goes on; it is only not stored.
+            Log.Warning("The stored analyses could not be looked up: " + e.Message);
+            Arrived(key: "");
+            return true;
+        }
+        if (stored is not null)
         {
             _cancel.Cancel();
             _result = stored;
@@ -92,7 +106,7 @@ internal sealed class AnalysisJob
         if (complete is not null) _complete = complete;
         if (Interlocked.Decrement(ref _missing) != 0) return;
         if (_cancel.IsCancellationRequested) return;
-        _store.Save(_key!, _complete!);
+        if (_key is not "") _store.Save(_key!, _complete!);
         _completed?.Invoke(_complete!);
         _done = true;
     }

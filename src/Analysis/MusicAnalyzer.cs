@@ -169,7 +169,7 @@ public sealed class MusicAnalyzer : Behaviour
         if (_job is not { } job) return;
         if (job.Error is { } error)
         {
-            Log.Error("Music analysis failed: " + error);
+            Log.Error($"Music analysis failed ({error}): no more beats come from this song.");
             _job = null;
             return;
         }

@@ -20,6 +20,8 @@ public static class Program
             return 0;
         }
         if (options.Analyze is { } file) return AnalyzeCommand.Run(file, options.Json);
+        // Nothing else shows the log: a failure in a behaviour or in background work would go unseen.
+        Log.EchoToConsole = true;
         List<InputCommand>? script = null;
         if (options.InputFile is { } input && !InputScript.TryLoad(input, out script, out var problem))
         {

@@ -106,6 +106,20 @@ public sealed class MusicAnalyzerStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_lookup_that_finds_the_song_before_the_assignment_returns_still_loads_it()
+    {
+        // A worker may hash and read the store before the main thread has finished starting the job.
+        var samples = Song(33);
+        MusicAnalyzer.Store.Save(AnalysisStore.ContentKey(samples, 1, 44100), OnsetAnalysis.Analyze(samples, 1, 44100));
+        _rig.Host.Work.RunsAtStart = true;
+        _rig.Analyzer.audioClip = AnalyzerRig.Clip(samples);
+        _rig.Host.Work.RunsAtStart = false;
+
+        _rig.StepUntilLoaded();
+        Assert.True(_rig.Analyzer.Analysis!.IsComplete);
+    }
+
+    [Fact]
     public void A_damaged_entry_is_rebuilt_and_replaced()
     {
         var samples = Song(32);

@@ -12,6 +12,12 @@ public sealed class SteppedWork : BackgroundWork
     /// <summary>Steps each item gets per frame: unlimited runs work to its end in one frame; 0 holds all work.</summary>
     public int StepsPerFrame { get; set; } = int.MaxValue;
 
+    /// <summary>
+    /// Runs each item to its end the moment it is started, before the starter's next statement: the earliest a
+    /// worker thread could. It shows whether a starter relies on its work not having run yet.
+    /// </summary>
+    public bool RunsAtStart { get; set; }
+
     /// <summary>Items started and not ended yet.</summary>
     public int Pending => _items.Count;
 
@@ -20,7 +26,11 @@ public sealed class SteppedWork : BackgroundWork
         while (!item.RunStep()) { }
     }
 
-    private protected override void Enqueue(WorkItem item) => _items.Add(item);
+    private protected override void Enqueue(WorkItem item)
+    {
+        if (RunsAtStart) Wait(item);
+        else _items.Add(item);
+    }
 
     internal override void RunFrame()
     {

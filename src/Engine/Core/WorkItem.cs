@@ -49,6 +49,8 @@ public class WorkItem
         {
             _error = e;
             End(Failed);
+            // Logged here, where it happens: work that nobody polls must not fail unseen.
+            Log.Error("Background work failed: " + e);
         }
         return _state != Running;
     }

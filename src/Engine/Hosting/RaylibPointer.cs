@@ -24,6 +24,8 @@ internal sealed class RaylibPointer : IPointerSource
         _last = p;
     }
 
+    public float DrainWheel() => Raylib.GetMouseWheelMove();
+
     private void DrainEdges(List<PointerEvent> into)
     {
         for (int i = 0; i < GlfwMouseButtons.Count; i++)

@@ -5,4 +5,7 @@ public interface IPointerSource
 {
     /// <summary>Appends everything that happened since the last call, in order.</summary>
     void Drain(List<PointerEvent> into);
+
+    /// <summary>The mouse wheel's turn since the last call, in notches (positive away from the player); 0 for sources without a wheel.</summary>
+    float DrainWheel() => 0f;
 }

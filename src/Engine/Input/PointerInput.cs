@@ -21,6 +21,9 @@ public sealed class PointerInput : IFrameSystem
     /// <summary>Last known position of the mouse (or last pointer).</summary>
     public Vector2 Position { get; private set; }
 
+    /// <summary>The mouse wheel's turn this frame, in notches; positive away from the player.</summary>
+    public float Wheel { get; private set; }
+
     public void AddSource(IPointerSource source) => _sources.Add(source);
 
     public bool IsDown(int pointerId) => _down.ContainsKey(pointerId);
@@ -39,7 +42,14 @@ public sealed class PointerInput : IFrameSystem
     public void Run(FramePhase phase)
     {
         _events.Clear();
-        foreach (var s in _sources) s.Drain(_events);
+        float wheel = 0f;
+        foreach (var s in _sources)
+        {
+            s.Drain(_events);
+            float turn = s.DrainWheel();
+            if (float.IsFinite(turn)) wheel += turn;
+        }
+        Wheel = wheel;
         int kept = 0;
         for (int i = 0; i < _events.Count; i++)
         {

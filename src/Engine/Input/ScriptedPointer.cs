@@ -9,6 +9,7 @@ public sealed class ScriptedPointer : IPointerSource
     private readonly List<PointerEvent> _queue = new();
     // Pointers pressed and not yet released, with where each was last sent.
     private readonly Dictionary<int, Vector2> _held = new();
+    private float _wheel;
 
     public void Press(Vector2 at, int pointerId = Mouse)
     {
@@ -26,6 +27,16 @@ public sealed class ScriptedPointer : IPointerSource
     {
         _held.Remove(pointerId);
         _queue.Add(new(pointerId, PointerEventKind.Up, at));
+    }
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (positive away from the player) at the next frame.</summary>
+    public void Scroll(float notches) => _wheel += notches;
+
+    public float DrainWheel()
+    {
+        float turn = _wheel;
+        _wheel = 0;
+        return turn;
     }
 
     /// <summary>Queues a release for every pointer still held, where each last was.</summary>

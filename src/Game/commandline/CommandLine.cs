@@ -35,7 +35,8 @@ public static class CommandLine
                                     --demo buttons, checkboxes, radios, slider or list opens one directly
           --demo previews           show the shop's preview pictures, drawn off-screen
           --demo browser            show the music file browser on the music folder
-          --demo theme NAME         show a theme (theme.dabu, theme.iton, none) behind flying beats
+          --demo shop               show the customisation screen: themes and beat models to choose from
+          --demo theme NAME         show a theme (theme.dabu, theme.iton, theme.sarka, theme.nox, none) behind flying beats
           --frames N                stop after N frames
           --first-frame [SCENE]     print when the first frame (of SCENE, such as Game) is drawn, then quit
                                     (window only; start-up timing)

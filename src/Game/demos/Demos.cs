@@ -5,7 +5,7 @@ public static class Demos
 {
     /// <summary>Every name "--demo" accepts.</summary>
     public static readonly string[] Names =
-        [ThemeDemo.BEATS, ThemeDemo.NAME, ControlsDemo.NAME, PreviewsDemo.NAME, BrowserDemo.NAME, .. ControlsDemo.CONTROLS.Select(c => c.Name)];
+        [ThemeDemo.BEATS, ThemeDemo.NAME, ControlsDemo.NAME, PreviewsDemo.NAME, BrowserDemo.NAME, ShopDemo.NAME, .. ControlsDemo.CONTROLS.Select(c => c.Name)];
 
     public static void Register()
     {
@@ -18,6 +18,7 @@ public static class Demos
         Demo.Register<ListDemo>(ListDemo.NAME);
         Demo.Register<PreviewsDemo>(PreviewsDemo.NAME);
         Demo.Register<BrowserDemo>(BrowserDemo.NAME);
+        Demo.Register<ShopDemo>(ShopDemo.NAME);
     }
 
     /// <summary>The scene that shows the demo <paramref name="name"/>; <paramref name="theme"/> is the theme demo's choice.</summary>

@@ -41,11 +41,7 @@ public sealed class ThemeDemo : Demo
 
     protected override void SetUp()
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.AddComponent<Camera>().Background = new Color(0.02f, 0.02f, 0.06f);
-        cameraObject.AddComponent<CameraFraming>();
-        cameraObject.Transform.Position = PlayField.CAMERA;
-        cameraObject.Transform.Rotation = Orientation.LookRotation(PlayField.CAMERA_TARGET - PlayField.CAMERA);
+        PlayCamera.Create(new Color(0.02f, 0.02f, 0.06f));
 
         if (Theme != "none")
         {

@@ -11,13 +11,5 @@ public struct PageItem
     public GameObject? page;
 
     /// <summary>Styles the bar label, then shows or hides the page.</summary>
-    public readonly void Toggle(bool value, Color fontColor, int fontSize)
-    {
-        if (button is not null)
-        {
-            button.Color = fontColor;
-            button.FontSize = fontSize;
-        }
-        page?.SetActive(value);
-    }
+    public readonly void Toggle(bool value, Color fontColor, int fontSize) => TabPage.Toggle(button, page, value, fontColor, fontSize);
 }

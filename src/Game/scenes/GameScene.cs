@@ -17,14 +17,7 @@ public static class GameScene
 
     private static void Build()
     {
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = PlayField.CAMERA;
-        camera.Transform.Rotation = Orientation.LookRotation(PlayField.CAMERA_TARGET - PlayField.CAMERA);
-        var cam = camera.AddComponent<Camera>();
-        cam.Background = new Color(0.01f, 0.01f, 0.03f);
-        cam.FarClip = 400f;
-        camera.AddComponent<CameraFraming>();
-        camera.AddComponent<CameraController>();
+        PlayCamera.Create(new Color(0.01f, 0.01f, 0.03f)).GameObject.AddComponent<CameraController>();
 
         // The main script comes first: sensors look it up when they are created.
         var main = new GameObject("Zorvane") { Tag = MainScript.Tag };

@@ -23,13 +23,7 @@ public static class MainMenuScene
 
     private static void Build()
     {
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = PlayField.CAMERA;
-        camera.Transform.Rotation = Orientation.LookRotation(PlayField.CAMERA_TARGET - PlayField.CAMERA);
-        var cam = camera.AddComponent<Camera>();
-        cam.Background = Background;
-        cam.FarClip = 400f;
-        camera.AddComponent<CameraFraming>();
+        PlayCamera.Create(Background);
         if (ShopManager.ThemeOrDefault(Engine.DB.currentTheme) is { } theme) EngineObject.Instantiate(theme);
 
         var canvas = SceneUi.Canvas();
@@ -46,7 +40,7 @@ public static class MainMenuScene
         menu.frame = frame;
 
         var play = PlayPage(frameObject.Transform);
-        var customise = SceneUi.Element("Customise", frameObject.Transform, Vector2.Zero, Vector2.One);
+        var customise = CustomizeScreen.Build(frameObject.Transform).GameObject;
         play.SetActive(false);
         customise.SetActive(false);
 

@@ -71,12 +71,18 @@ public sealed class BackgroundWorkTests : IDisposable
     }
 
     [Fact]
-    public void A_throwing_step_fails_the_item_with_its_error_and_the_frame_goes_on()
+    public void A_throwing_step_fails_the_item_with_its_error_logged_and_the_frame_goes_on()
     {
+        var logged = new List<string>();
+        Action<LogLevel, string> listen = (level, message) => { if (level == LogLevel.Error && message.Contains("bad data")) lock (logged) logged.Add(message); };
+        Log.MessageLogged += listen;
         var item = BackgroundWork.Current.Run<int>(_ => throw new InvalidDataException("bad data"));
         var after = BackgroundWork.Current.Run(_ => 1);
 
         _host.Step();
+        Log.MessageLogged -= listen;
+
+        Assert.Single(logged); // nobody polls the item: the failure is seen all the same
 
         Assert.True(item.IsDone);
         Assert.False(item.Succeeded);

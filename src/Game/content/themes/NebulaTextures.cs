@@ -52,7 +52,10 @@ public static class NebulaTextures
     }
 
     /// <summary>A soft round glow, brightest in the middle and gone at the edge.</summary>
-    public static Texture Glow(int size)
+    public static Texture Glow(int size) => Glow(size, Vector3.One, "Glow");
+
+    /// <summary>A soft round glow in its own colour, for glows whose alpha is animated (a pulse sets the colour to white).</summary>
+    public static Texture Glow(int size, Vector3 rgb, string name)
     {
         var canvas = new PixelCanvas(size, size);
         canvas.Fill((u, v) =>
@@ -61,9 +64,9 @@ public static class NebulaTextures
             float r2 = dx * dx + dy * dy;
             float g = MathF.Exp(-r2 * 9f) * 0.7f + MathF.Exp(-r2 * 3.2f) * 0.3f;
             g *= Math.Clamp((1 - r2) * 3f, 0f, 1f);
-            return new Vector4(g, g, g, g);
+            return new Vector4(rgb * g, g);
         });
-        return canvas.ToTexture("Glow", keepAlpha: true);
+        return canvas.ToTexture(name, keepAlpha: true);
     }
 
     private static float EdgeFade(float u, float v)

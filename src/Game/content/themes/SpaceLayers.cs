@@ -85,4 +85,49 @@ public static class SpaceLayers
         item.rotationSpeed = tumble;
         return item;
     }
+
+    /// <summary>
+    /// A belt of <paramref name="count"/> asteroid sprites circling <paramref name="centre"/> in the plane
+    /// across <paramref name="axis"/>, starting from <paramref name="centre"/> + <paramref name="start"/>.
+    /// </summary>
+    public static AsteroidBelt Belt(GameObject parent, Vector3 centre, Vector3 axis, Vector3 start, Color tint, int count, float[] sizes, Vector2 speed, Vector2 minSpread, Vector2 maxSpread)
+    {
+        var beltObject = Child(parent, "AsteroidBelt", centre);
+        beltObject.Transform.LocalRotation = Orientation.LookRotation(axis);
+        var startPoint = Child(parent, "BeltStart", centre + start);
+
+        var prefab = GameObject.CreateTemplate("Asteroid");
+        var sprite = prefab.AddComponent<SpriteRenderer>();
+        sprite.Color = tint;
+        var orbit = prefab.AddComponent<AsteroidBeltOrbit>();
+        orbit.spriteRenderer = sprite;
+
+        var belt = beltObject.AddComponent<AsteroidBelt>();
+        belt.asteroidCount = count;
+        belt.asteroids = AsteroidSprites.Cut(ThemeTextures.Asteroids, sizes);
+        belt.asteroidPrefab = orbit;
+        belt.startPoint = startPoint.Transform;
+        belt.minSpeed = speed.X;
+        belt.maxSpeed = speed.Y;
+        belt.minSpread = minSpread;
+        belt.maxSpread = maxSpread;
+        return belt;
+    }
+
+    /// <summary>
+    /// A pulsing panel over a sphere: placed on the line from the play camera, just in front of the sphere,
+    /// so the sphere neither hides it nor shows beside it; <paramref name="across"/> is its width in radii.
+    /// </summary>
+    public static ShieldPulse PulseOver(GameObject parent, string name, Vector3 centre, float radius, float across, Texture texture, float minAlpha, float minPulseTime, float maxPulseTime)
+    {
+        var fromCamera = centre - PlayField.CAMERA;
+        float t = (fromCamera.Length() - radius * 1.2f) / fromCamera.Length();
+        var panel = Panel(parent, name, PlayField.CAMERA + fromCamera * t, Vector2.One * (across * radius * t), texture, Color.White, Vector2.One);
+        var pulse = panel.GameObject.AddComponent<ShieldPulse>();
+        pulse.mainRenderer = panel;
+        pulse.minAlpha = minAlpha;
+        pulse.minPulseTime = minPulseTime;
+        pulse.maxPulseTime = maxPulseTime;
+        return pulse;
+    }
 }

@@ -38,26 +38,7 @@ public static class ThemeDabu
         return root;
     }
 
-    private static void AddBelt(GameObject root)
-    {
-        var beltObject = SpaceLayers.Child(root, "AsteroidBelt", HEART);
-        beltObject.Transform.LocalRotation = Orientation.LookRotation(new Vector3(0.25f, 1f, -0.4f));
-        var start = SpaceLayers.Child(root, "BeltStart", HEART + new Vector3(27, 0, 0));
-
-        var prefab = GameObject.CreateTemplate("Asteroid");
-        var sprite = prefab.AddComponent<SpriteRenderer>();
-        sprite.Color = new Color(0.85f, 0.82f, 0.9f);
-        var orbit = prefab.AddComponent<AsteroidBeltOrbit>();
-        orbit.spriteRenderer = sprite;
-
-        var belt = beltObject.AddComponent<AsteroidBelt>();
-        belt.asteroidCount = 56;
-        belt.asteroids = AsteroidSprites.Cut(ThemeTextures.Asteroids, [36f, 50f, 30f, 60f, 44f, 70f]);
-        belt.asteroidPrefab = orbit;
-        belt.startPoint = start.Transform;
-        belt.minSpeed = 1.2f;
-        belt.maxSpeed = 2.4f;
-        belt.minSpread = new Vector2(-5, -2);
-        belt.maxSpread = new Vector2(7, 2);
-    }
+    private static void AddBelt(GameObject root) =>
+        SpaceLayers.Belt(root, HEART, new Vector3(0.25f, 1f, -0.4f), new Vector3(27, 0, 0), new Color(0.85f, 0.82f, 0.9f), 56,
+            [36f, 50f, 30f, 60f, 44f, 70f], new Vector2(1.2f, 2.4f), new Vector2(-5, -2), new Vector2(7, 2));
 }

@@ -54,16 +54,7 @@ public static class ThemeIton
         ringRenderer.Mesh = MeshBuilder.Ring(PLANET_RADIUS * 1.35f, PLANET_RADIUS * 2.2f, 128);
         ringRenderer.SharedMaterial = new Material("Ring", new Color(1f, 1f, 1f, 0.9f), ShaderKind.Transparent) { MainTexture = ThemeTextures.Ring };
 
-        // The shield sits in front of the planet, on the line from the play camera, so the planet
-        // neither hides it nor shows beside it.
-        var fromCamera = at - PlayField.CAMERA;
-        float t = (fromCamera.Length() - PLANET_RADIUS * 1.2f) / fromCamera.Length();
-        var shield = SpaceLayers.Panel(root, "Shield", PlayField.CAMERA + fromCamera * t, Vector2.One * (2.5f * PLANET_RADIUS * t), ThemeTextures.Shield, Color.White, Vector2.One);
-        var pulse = shield.GameObject.AddComponent<ShieldPulse>();
-        pulse.mainRenderer = shield;
-        pulse.minAlpha = 0.2f;
-        pulse.minPulseTime = 2.5f;
-        pulse.maxPulseTime = 4f;
+        SpaceLayers.PulseOver(root, "Shield", at, PLANET_RADIUS, 2.5f, ThemeTextures.Shield, 0.2f, 2.5f, 4f);
 
         var orbitAxis = SpaceLayers.Child(root, "MoonOrbit", at);
         orbitAxis.Transform.LocalRotation = Orientation.LookRotation(new Vector3(0.25f, 1f, -0.3f));

@@ -32,6 +32,17 @@ public static class ThemeTextures
         new NebulaPalette(new Vector3(0.02f, 0.3f, 0.26f), new Vector3(0.12f, 0.6f, 0.5f), new Vector3(0.6f, 1f, 0.85f), 0.8f),
         new Vector2(0.28f, 0.66f), 18f, 23)));
 
+    private static readonly Lazy<Texture> SarkaNebulaTexture = Cached("SarkaNebula", static () => Clamped(NebulaTextures.Cloud(1024, 512,
+        new NebulaPalette(new Vector3(0.45f, 0.08f, 0.04f), new Vector3(0.85f, 0.35f, 0.1f), new Vector3(1f, 0.8f, 0.45f), 0.75f),
+        new Vector2(0.7f, 0.3f), 25f, 37)));
+    private static readonly Lazy<Texture> SarkaCoronaTexture = Cached("SarkaCorona", static () => Clamped(NebulaTextures.Glow(256, new Vector3(1f, 0.55f, 0.2f), "Corona")));
+    private static readonly Lazy<Texture> NoxNebulaTexture = Cached("NoxNebula", static () => Clamped(NebulaTextures.Cloud(1024, 512,
+        new NebulaPalette(new Vector3(0.05f, 0.05f, 0.3f), new Vector3(0.3f, 0.12f, 0.5f), new Vector3(0.7f, 0.75f, 1f), 0.55f),
+        new Vector2(0.25f, 0.72f), -32f, 53)));
+    private static readonly Lazy<Texture> NoxVeilTexture = Cached("NoxVeil", static () => Clamped(NebulaTextures.Cloud(512, 256,
+        new NebulaPalette(new Vector3(0.02f, 0.25f, 0.3f), new Vector3(0.1f, 0.55f, 0.6f), new Vector3(0.5f, 1f, 0.9f), 0.7f),
+        new Vector2(0.5f, 0.5f), 8f, 61)));
+
     public static Texture SmallStars => SmallStarsTexture.Value;
     public static Texture LargeStars => LargeStarsTexture.Value;
     public static Texture Twinkle => TwinkleTexture.Value;
@@ -41,6 +52,10 @@ public static class ThemeTextures
     public static Texture Ring => RingTexture.Value;
     public static Texture DabuNebula => DabuNebulaTexture.Value;
     public static Texture ItonNebula => ItonNebulaTexture.Value;
+    public static Texture SarkaNebula => SarkaNebulaTexture.Value;
+    public static Texture SarkaCorona => SarkaCoronaTexture.Value;
+    public static Texture NoxNebula => NoxNebulaTexture.Value;
+    public static Texture NoxVeil => NoxVeilTexture.Value;
 
     /// <summary>The key the cache files a recipe under (see <see cref="TextureCache.RecipeKey"/>).</summary>
     public static string KeyOf(Func<Texture> recipe) => TextureCache.RecipeKey(recipe, PaintersHash.Value);

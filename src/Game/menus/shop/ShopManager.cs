@@ -6,6 +6,21 @@ namespace GameEngine;
 /// <summary>The customisation catalogue and its product templates ("Products/" + id).</summary>
 public static class ShopManager
 {
+    private static readonly ProductList Empty = new();
+
+    /// <summary>
+    /// The catalogue ("Database/ProductList"), loaded on first use and kept with the running engine's
+    /// resources; empty when there is none.
+    /// </summary>
+    public static ProductList List => Resources.Load<ProductList>(ProductList.RESOURCE_PATH) ?? Empty;
+
+    /// <summary>Appends every catalogue item of <paramref name="type"/> to <paramref name="list"/>, in catalogue order; does not clear it.</summary>
+    public static void GetItems(ProductTypes type, List<ProductData> list)
+    {
+        foreach (var item in List.items)
+            if (item.type == type) list.Add(item);
+    }
+
     /// <summary>The product's template, or null when no such resource exists.</summary>
     public static GameObject? GetPrefab(string id) => Resources.Load<GameObject>("Products/" + id);
 

@@ -1,0 +1,147 @@
+using System.Security.Cryptography;
+using System.Text;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Platform;
+using Zorvane.Engine.Rendering;
+using Zorvane.Engine.Storage;
+
+namespace GameEngine;
+
+/// <summary>
+/// "Sprites/PreviewAtlas": one picture per catalogue product, at the index of its <c>icon</c>, drawn
+/// off-screen from the product itself at the preview cell's size. The pictures are kept in the data
+/// folder's cache under a key of the catalogue and of the code that builds the products, so a changed
+/// product is drawn again and an unchanged one is read back without drawing. A host that draws nothing
+/// gets a flat placeholder per product instead, which is never cached.
+/// </summary>
+public static class PreviewAtlas
+{
+    public const string RESOURCE_PATH = "Sprites/PreviewAtlas";
+    private const string FILE_NAME = "PreviewAtlas";
+    private const string FILE_EXTENSION = ".atlas";
+
+    // Everything a product's look is made by: a change to any draws the pictures again.
+    private static readonly Type[] Makers =
+    [
+        typeof(PreviewAtlas), typeof(PreviewRenderer), typeof(ProductCatalogue), typeof(BeatModels), typeof(BeatMaterials),
+        typeof(ThemeDabu), typeof(ThemeIton), typeof(ThemeSarka), typeof(ThemeNox), typeof(SpaceLayers), typeof(SpaceMeshes),
+        typeof(ThemeTextures), typeof(NebulaTextures), typeof(StarFieldTextures), typeof(PlanetTextures), typeof(AsteroidSprites),
+        typeof(PixelCanvas), typeof(GradientNoise), typeof(ValueNoise3), typeof(MeshBuilder),
+    ];
+
+    private static readonly Lazy<string> MakersHash = new(() => TextureCache.CodeHash(Makers));
+
+    public static int Width => (int)Engine.PREVIEW_CELL_SIZE.X;
+    public static int Height => (int)Engine.PREVIEW_CELL_SIZE.Y;
+
+    /// <summary>The folder of the game's cached pictures.</summary>
+    public static string DefaultFolder => Path.Combine(AppFolders.Current.DataFolder, "cache", "previews");
+
+    /// <summary>How the latest <see cref="Load(IReadOnlyList{ProductData}, string, SceneDrawSystem?)"/> got its pictures.</summary>
+    public static AtlasSource LastSource { get; private set; }
+
+    public enum AtlasSource { Cache, Drawn, Placeholders }
+
+    public static Texture[] Load() => Load(ShopManager.List.items, DefaultFolder, SceneDrawSystem.Current);
+
+    /// <summary>The pictures of <paramref name="products"/>, indexed by icon: from the cache in <paramref name="folder"/>, else drawn and stored.</summary>
+    public static Texture[] Load(IReadOnlyList<ProductData> products, string folder, SceneDrawSystem? draw)
+    {
+        int count = 0;
+        foreach (var p in products) count = Math.Max(count, p.icon + 1);
+        if (draw?.Drawer is null)
+        {
+            LastSource = AtlasSource.Placeholders;
+            return Placeholders(products, count);
+        }
+
+        var cache = new BuildCache(folder, FILE_EXTENSION);
+        string key = Key(products);
+        if (cache.TryRead(FILE_NAME, key, PreviewAtlasFile.TryDecode) is { } cached && cached.Length == count)
+        {
+            LastSource = AtlasSource.Cache;
+            return cached;
+        }
+
+        var pictures = Placeholders(products, count);
+        bool whole = true;
+        foreach (var product in products)
+        {
+            if (product.icon < 0) continue;
+            try
+            {
+                if (PreviewRenderer.Draw(draw, product, Width, Height) is not { } picture) continue;
+                picture.Name = product.id;
+                picture.Repeat = false;
+                pictures[product.icon] = picture;
+            }
+            catch (Exception e)
+            {
+                // One product that cannot be drawn keeps its placeholder; the shop still opens.
+                Log.Error($"Could not draw the preview of \"{product.id}\": {e.Message}");
+                whole = false;
+            }
+        }
+        LastSource = AtlasSource.Drawn;
+        if (whole) Store(cache, key, pictures);
+        return pictures;
+    }
+
+    /// <summary>The cache key: the catalogue's entries, the picture size and the code that makes the products.</summary>
+    public static string Key(IReadOnlyList<ProductData> products)
+    {
+        var text = new StringBuilder().Append(Width).Append('x').Append(Height).Append(';').Append(MakersHash.Value);
+        foreach (var p in products) text.Append(';').Append(p.id).Append(',').Append(p.icon).Append(',').Append((int)p.type);
+        return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())), 0, 8);
+    }
+
+    /// <summary>A flat picture per product, its colour taken from its id, with a lighter band so that no two look alike.</summary>
+    public static Texture[] Placeholders(IReadOnlyList<ProductData> products, int count)
+    {
+        var pictures = new Texture[count];
+        for (int i = 0; i < count; i++) pictures[i] = Flat("none", new Color(0.1f, 0.1f, 0.12f), 0);
+        foreach (var p in products)
+        {
+            if (p.icon < 0) continue;
+            uint h = (uint)StableHash.Of(p.id);
+            var color = Hue(h % 360 / 360f) * (0.35f + (h >> 9) % 40 / 100f);
+            pictures[p.icon] = Flat(p.id, color, 1 + p.icon);
+        }
+        return pictures;
+    }
+
+    // Keeps this build's pictures; the cache drops those of earlier builds.
+    private static void Store(BuildCache cache, string key, Texture[] pictures)
+    {
+        try
+        {
+            AtomicFile.CreateFolder(cache.Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not cache the shop's preview pictures: {e.Message}");
+            return;
+        }
+        cache.Store(FILE_NAME, key, PreviewAtlasFile.Encode(pictures));
+    }
+
+    private static Color Hue(float h)
+    {
+        float r = Math.Clamp(MathF.Abs(h * 6 - 3) - 1, 0, 1), g = Math.Clamp(2 - MathF.Abs(h * 6 - 2), 0, 1), b = Math.Clamp(2 - MathF.Abs(h * 6 - 4), 0, 1);
+        return new Color(0.3f + 0.7f * r, 0.3f + 0.7f * g, 0.3f + 0.7f * b);
+    }
+
+    private static Texture Flat(string name, Color color, int band)
+    {
+        const int size = 16;
+        var rgba = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var c = y == band % size ? color * 1.6f : color;
+                int o = (y * size + x) * 4;
+                rgba[o] = c.R8; rgba[o + 1] = c.G8; rgba[o + 2] = c.B8; rgba[o + 3] = 255;
+            }
+        return new Texture(size, size, rgba) { Name = name, Smooth = false, Repeat = false };
+    }
+}

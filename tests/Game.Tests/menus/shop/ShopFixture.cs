@@ -1,0 +1,87 @@
+using System.Numerics;
+using GameEngine;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Resources;
+
+namespace Zorvane.Tests.menus.shop;
+
+/// <summary>The customisation screen on its own in the headless host, with the chosen products put back afterwards.</summary>
+internal sealed class ShopFixture : IDisposable
+{
+    public readonly HeadlessHost Host = new();
+    private readonly string _theme;
+    private readonly string _beat;
+    private readonly bool _ownCatalogue;
+
+    /// <param name="catalogue">A catalogue to use instead of the game's, for this fixture only.</param>
+    public ShopFixture(string? theme = null, string? beat = null, ProductData[]? catalogue = null)
+    {
+        GameSetup.RegisterAll();
+        _theme = GameEngine.Engine.DB.currentTheme;
+        _beat = GameEngine.Engine.DB.currentBeat;
+        if (theme is not null) GameEngine.Engine.DB.currentTheme = theme;
+        if (beat is not null) GameEngine.Engine.DB.currentBeat = beat;
+        if (catalogue is not null)
+        {
+            _ownCatalogue = true;
+            Resources.Register(ProductList.RESOURCE_PATH, () => new ProductList { items = catalogue });
+        }
+        Shop.needTab = ProductTypes.None;
+        CustomizeTabs.needIndex = -1;
+    }
+
+    private Shop? _shop;
+
+    // This host's own, not one a test before left behind in its host.
+    public Shop Shop => _shop ?? throw new InvalidOperationException("the shop is not open");
+    public ProductsPreview Preview => Shop.GameObject.GetComponentInChildren<ProductsPreview>()!;
+
+    /// <summary>The strip's x: −(i + 0.5) × 440 centres product i.</summary>
+    public float X => Shop.area!.AnchoredPosition.X;
+
+    public static float CentreOf(int index) => -(index + 0.5f) * 440f;
+
+    public bool TitleShown => Shop.title!.Transform.Parent!.GameObject.ActiveInHierarchy;
+    public string Title => Shop.title!.Content;
+
+    public Vector2 ViewportCentre => HeadlessPointer.CentreOf(Preview.GameObject);
+
+    /// <summary>Opens the screen and steps until the first tab is laid out and announced.</summary>
+    public void Open()
+    {
+        _shop = null;
+        Host.LoadScene(Demo.SceneOf(ShopDemo.NAME));
+        Assert.True(Host.StepFramesUntil(() => (_shop ??= Find()) is { CurrentTab: not ProductTypes.None, CurrentProductIndex: >= 0 }, 10), "the shop did not lay out its first tab");
+        Assert.Same(_shop, Shop.Instance);
+    }
+
+    private Shop? Find()
+    {
+        foreach (var root in Host.Runtime.Roots)
+            if (root.GetComponentInChildren<Shop>() is { } shop) return shop;
+        return null;
+    }
+
+    /// <summary>Steps until the carousel has come to rest.</summary>
+    public void Settle() => Assert.True(Host.StepFramesUntil(() => Preview.Action == ProductsPreview.Actions.Disable, 600), $"the carousel did not settle (x = {X})");
+
+    /// <summary>Steps until a tab change has been laid out.</summary>
+    public void WaitForTab(ProductTypes type) => Assert.True(Host.StepFramesUntil(() => Shop.CurrentTab == type, 10), $"the {type} tab was not laid out");
+
+    public void Key(Zorvane.Engine.Input.Key key)
+    {
+        Host.Keyboard.Tap(key);
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        GameEngine.Engine.DB.currentTheme = _theme;
+        GameEngine.Engine.DB.currentBeat = _beat;
+        GameEngine.Engine.Session.ChangeBeat(_beat);
+        if (_ownCatalogue) Resources.Register(ProductList.RESOURCE_PATH, ProductCatalogue.Build);
+        Shop.needTab = ProductTypes.None;
+        Host.Dispose();
+    }
+}
