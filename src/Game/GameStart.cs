@@ -28,6 +28,7 @@ public sealed class GameStart(CommandLineOptions options)
     {
         // The effects are synthesised on first use; do it now rather than at the first miss of a song.
         Kesh.SoundManager.Load();
+        if (options.Diagnostics) Kesh.UpdateMeasure.Install(runtime);
         if (options.Screenshots.Count > 0 || options.ReportFrameRate)
         {
             var script = _script = new GameObject("RunScript").AddComponent<RunScript>();
@@ -73,6 +74,8 @@ public sealed class GameStart(CommandLineOptions options)
             }));
             return;
         }
+        ThemeDemo.DevPanel = options.DevPanel;
+        ThemeDemo.ImagePass = options.ImagePass;
         runtime.LoadSceneNow(Demos.SceneFor(options.Demo!, options.DemoTheme));
     }
 

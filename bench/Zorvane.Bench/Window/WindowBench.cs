@@ -4,9 +4,9 @@ using System.Text.RegularExpressions;
 namespace Zorvane.Bench.Window;
 
 /// <summary>
-/// Whole frames in a real window, drawing included: the game's theme demos and a song played by the bot,
-/// each run with --fps, beside a minimal raylib scene of a few hundred cubes (bench/MinimalWindow) measured
-/// in the same run, in turns. Under Xvfb the drawing is software GL on the CPU, so wall and CPU time per
+/// Whole frames in a real window, drawing included: the game's theme demos, a song played by the bot, the main
+/// menu and the 10,000-row list demo, each run with --fps, beside a minimal raylib scene of a few hundred cubes
+/// (bench/MinimalWindow) measured in the same run, in turns. Under Xvfb the drawing is software GL on the CPU, so wall and CPU time per
 /// frame are both printed (the driver draws on several threads).
 /// </summary>
 public static partial class WindowBench
@@ -28,6 +28,8 @@ public static partial class WindowBench
             ("theme.dabu demo", game, ["--demo", "theme", "theme.dabu", "--fps", "--frames", count]),
             ("theme.iton demo", game, ["--demo", "theme", "theme.iton", "--fps", "--frames", count]),
             ("song played by the bot", game, ["--song", "Songs/First Flight", "--autoplay", "--fps", "--frames", count]),
+            ("main menu", game, ["--fps", "--frames", count]),
+            ("list demo, 10,000 rows", game, ["--demo", "list", "--fps", "--frames", count]),
         };
         // Warm-up: renders the song and fills the texture cache, as an earlier start would have.
         foreach (var c in cases.Skip(1))

@@ -60,8 +60,18 @@ public sealed class EngineRuntime
     public bool ApplicationPaused => _applicationPaused;
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>
+    /// The host's clock in 100 ns ticks, readable at any moment: the window's moves within a frame, the
+    /// virtual clock only from frame to frame. For measuring stretches of a frame.
+    /// </summary>
+    public Func<long> ClockTicks { get; set; }
+
+    /// <summary>Managed bytes allocated so far on the main thread (tests can replace it).</summary>
+    public Func<long> AllocatedBytes { get; set; } = static () => GC.GetAllocatedBytesForCurrentThread();
+
     public EngineRuntime()
     {
+        ClockTicks = () => (long)(Clock.RealTime * TimeSpan.TicksPerSecond);
         Routines = new RoutineScheduler(this);
         _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < _systems.Length; i++) _systems[i] = new List<IFrameSystem>();
@@ -234,7 +244,7 @@ public sealed class EngineRuntime
     {
         if (!go.ActiveSelf || go.IsDestroyed) return null;
         if (go.Tag == tag) return go;
-        foreach (var c in go.Transform.Children)
+        foreach (var c in go.Transform.ChildList)
         {
             var found = FindWithTag(c.GameObject, tag);
             if (found is not null) return found;

@@ -131,7 +131,7 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             if (!includeInactive && !child.GameObject._activeSelf) continue;
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
@@ -144,7 +144,7 @@ public sealed class GameObject : EngineObject
     {
         if (!includeInactive && !_activeSelf) return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             child.GameObject.GetComponentsInChildren(results, includeInactive);
     }
 
@@ -161,7 +161,7 @@ public sealed class GameObject : EngineObject
     private static void SetTemplateFlag(GameObject go, bool value)
     {
         go.IsTemplate = value;
-        foreach (var c in go.Transform.Children) SetTemplateFlag(c.GameObject, value);
+        foreach (var c in go.Transform.ChildList) SetTemplateFlag(c.GameObject, value);
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

@@ -34,6 +34,7 @@ internal static class EngineSystems
         if (kind == HostKind.Window) drops.AddSource(new RaylibFileDrops());
         runtime.AddSystem(drops, FramePhase.Input);
         runtime.AddSystem(new PhysicsWorld(), FramePhase.Triggers);
+        runtime.AddSystem(new MemoryWatch(), FramePhase.EndOfFrame);
 
         // Without a sound card the null output plays at the host's clock, so timing is the same.
         var output = kind == HostKind.Window ? RaylibAudioOutput.TryCreate() : null;

@@ -63,6 +63,8 @@ public static class WindowHost
 
         var runtime = new EngineRuntime();
         EngineRuntime.Current = runtime;
+        var ticks = Stopwatch.StartNew();
+        runtime.ClockTicks = () => ticks.Elapsed.Ticks;
         var graphics = new RaylibGraphics(runtime);
         runtime.ScreenCapture = graphics;
         EngineSystems.Install(runtime, HostKind.Window, Pointer, Keyboard, graphics);

@@ -28,6 +28,9 @@ public sealed class PointerInput : IFrameSystem
 
     public bool IsDown(int pointerId) => _down.ContainsKey(pointerId);
 
+    /// <summary>Touches on the screen after this frame's events (the mouse is not one).</summary>
+    public int TouchCount { get; private set; }
+
     /// <summary>
     /// Marks event <paramref name="index"/> of this frame as taken by a consumer that runs first (the
     /// immediate-mode controls), so the ones after it leave it alone.
@@ -69,6 +72,9 @@ public sealed class PointerInput : IFrameSystem
             _events[kept++] = e;
         }
         _events.RemoveRange(kept, _events.Count - kept);
+        TouchCount = 0;
+        foreach (var id in _down.Keys)
+            if (id >= 0) TouchCount++;
         _taken.Clear();
         for (int i = 0; i < _events.Count; i++) _taken.Add(false);
     }

@@ -32,6 +32,15 @@ public static class Gui
         DrawText(gui, rect, text, style ?? LabelStyle);
     }
 
+    /// <summary>A label of characters held in a buffer, so a figure that changes every frame needs no new string.</summary>
+    public static void Label(Rect rect, ReadOnlySpan<char> text, GuiStyle? style = null)
+    {
+        if (GuiSystem.Active is not { } gui || gui.Drawer is not { } drawer || text.IsEmpty) return;
+        style ??= LabelStyle;
+        var color = InterfaceDrawPass.Multiply(style.TextColor, Color);
+        TextPainter.Draw(drawer, text, rect, new TextStyle(style.Font ?? Font.Default, style.FontSize, style.Alignment, 1f, style.WordWrap, color, false, default, 0f));
+    }
+
     public static bool Button(Rect rect, string text)
     {
         if (GuiSystem.Active is not { } gui) return false;

@@ -14,6 +14,12 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 1000f;
     public Color Background { get; set; } = Color.Black;
 
+    /// <summary>
+    /// A material the camera's finished picture is drawn through, in one full-screen pass, before the
+    /// interface; null (the default) shows the picture as it is. Hosts that cannot run its shader skip it.
+    /// </summary>
+    public Material? ImagePass { get; set; }
+
     public static Camera? Main
     {
         get

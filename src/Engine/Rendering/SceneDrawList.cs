@@ -17,6 +17,9 @@ public sealed class SceneDrawList
     /// <summary>The sky material drawn behind everything, or null for the view's plain background.</summary>
     public Material? Sky { get; private set; }
 
+    /// <summary>The material the finished picture is drawn through, or null to show it as it is.</summary>
+    public Material? ImagePass { get; private set; }
+
     public int Count { get; private set; }
 
     /// <summary>Index of the first blended surface (all before it are opaque).</summary>
@@ -33,14 +36,16 @@ public sealed class SceneDrawList
         HasView = false;
         View = default;
         Sky = null;
+        ImagePass = null;
     }
 
-    public void Begin(in SceneView view, Material? sky)
+    public void Begin(in SceneView view, Material? sky, Material? imagePass = null)
     {
         Clear();
         HasView = true;
         View = view;
         Sky = sky;
+        ImagePass = imagePass;
     }
 
     public void Add(in SceneDrawItem item)
@@ -63,6 +68,7 @@ public sealed class SceneDrawList
         into.HasView = HasView;
         into.View = View;
         into.Sky = Sky;
+        into.ImagePass = ImagePass;
         foreach (ref readonly var item in Items) into.Add(item);
         foreach (ref readonly var b in Billboards) into.Add(b);
     }

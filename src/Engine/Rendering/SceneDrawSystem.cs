@@ -35,8 +35,8 @@ public sealed class SceneDrawSystem(EngineRuntime runtime, ISceneDrawer? drawer 
     /// <summary>
     /// Renders <paramref name="objects"/> (with everything under them) as <paramref name="camera"/> sees
     /// them into a picture of <paramref name="width"/> × <paramref name="height"/> pixels, over the
-    /// camera's background, or behind <paramref name="sky"/> when one is given, and returns its pixels;
-    /// null when the host draws nothing.
+    /// camera's background, or behind <paramref name="sky"/> when one is given (never through an image
+    /// pass), and returns its pixels; null when the host draws nothing.
     /// </summary>
     public Texture? Render(Camera camera, IReadOnlyList<GameObject> objects, int width, int height, Material? sky = null)
     {
@@ -45,7 +45,7 @@ public sealed class SceneDrawSystem(EngineRuntime runtime, ISceneDrawer? drawer 
         if (width < 1 || height < 1 || width > MAX_OFFSCREEN_SIZE || height > MAX_OFFSCREEN_SIZE)
             throw new ArgumentOutOfRangeException(nameof(width), $"An off-screen picture is 1 to {MAX_OFFSCREEN_SIZE} pixels a side, not {width} × {height}.");
         if (Drawer is not { } drawer) return null;
-        _pass.Build(_offscreen, camera, sky is { Shader: ShaderKind.Sky } ? sky : null, objects);
+        _pass.Build(_offscreen, camera, sky is { Shader: ShaderKind.Sky } ? sky : null, objects, imagePass: false);
         return drawer.DrawOffscreen(_offscreen, width, height);
     }
 }

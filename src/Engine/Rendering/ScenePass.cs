@@ -17,11 +17,12 @@ internal sealed class ScenePass
     private readonly List<ParticleEffect> _effects = new();
     private Vector3 _eye;
 
-    public void Build(SceneDrawList list, Camera camera, Material? sky, IReadOnlyList<GameObject> roots)
+    public void Build(SceneDrawList list, Camera camera, Material? sky, IReadOnlyList<GameObject> roots, bool imagePass = true)
     {
         var t = camera.Transform;
         _eye = t.Position;
-        list.Begin(new SceneView(t.Position, t.Forward, t.Up, t.Right, camera.FieldOfView, camera.NearClip, camera.FarClip, camera.Background), sky);
+        list.Begin(new SceneView(t.Position, t.Forward, t.Up, t.Right, camera.FieldOfView, camera.NearClip, camera.FarClip, camera.Background), sky,
+            imagePass ? camera.ImagePass : null);
         _blended.Clear();
         _effects.Clear();
         for (int i = 0; i < roots.Count; i++) Walk(list, roots[i]);

@@ -13,4 +13,9 @@ public enum ShaderKind
     Transparent,
     /// <summary>The sky behind everything: see <see cref="SkyMaterial"/>.</summary>
     Sky,
+    /// <summary>
+    /// A full-screen pass over a camera's finished picture (see <see cref="Camera.ImagePass"/>): darkens it
+    /// gently toward the corners by "_Strength" (0 leaves it alone, 1 takes the corners to black).
+    /// </summary>
+    Vignette,
 }

@@ -12,6 +12,9 @@ public sealed record CommandLineOptions
     public string? FirstFrameOf { get; init; }
     public IReadOnlyList<ShotTrigger> Screenshots { get; init; } = [];
     public bool ReportFrameRate { get; init; }
+    public bool Diagnostics { get; init; }
+    public bool DevPanel { get; init; }
+    public bool ImagePass { get; init; }
     public string? InputFile { get; init; }
 
     /// <summary>Runs driven by a script rather than a player.</summary>
@@ -37,11 +40,15 @@ public static class CommandLine
           --demo browser            show the music file browser on the music folder
           --demo shop               show the customisation screen: themes and beat models to choose from
           --demo theme NAME         show a theme (theme.dabu, theme.iton, theme.sarka, theme.nox, none) behind flying beats
+          --dev-panel               with --demo theme: the developer panels (sky intensity, camera, speed, stars,
+                                    Back / Next through the themes)
+          --image-pass              with --demo theme: draw the picture through a gentle vignette
           --frames N                stop after N frames
           --first-frame [SCENE]     print when the first frame (of SCENE, such as Game) is drawn, then quit
                                     (window only; start-up timing)
           --screenshot WHEN:FILE    save a screenshot (window only; may repeat); WHEN is a frame
                                     number, a scene time such as 12.5s, or "result"
+          --diagnostics             show the on-screen log (F3 shows and hides it) and the update's time and allocation
           --input FILE              play the input script FILE (one command a line; a failed one exits with 3):
                                     wait-scene NAME, wait SECONDS, wait-text "TEXT", expect-text "TEXT",
                                     wait-message KEY, click "TEXT", click X,Y, drag X1,Y1 X2,Y2 SECONDS,
@@ -74,6 +81,15 @@ public static class CommandLine
                     break;
                 case "--fps":
                     options = options with { ReportFrameRate = true };
+                    break;
+                case "--diagnostics":
+                    options = options with { Diagnostics = true };
+                    break;
+                case "--dev-panel":
+                    options = options with { DevPanel = true };
+                    break;
+                case "--image-pass":
+                    options = options with { ImagePass = true };
                     break;
                 case "--json":
                     options = options with { Json = true };

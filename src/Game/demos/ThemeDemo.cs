@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
@@ -21,6 +22,12 @@ public sealed class ThemeDemo : Demo
 
     public static string Theme { get; set; } = ThemeDabu.ID;
 
+    /// <summary>Adds the developer panels: the sky's intensity, and the panel that walks through the showcases.</summary>
+    public static bool DevPanel { get; set; }
+
+    /// <summary>Draws the camera's picture through a gentle vignette.</summary>
+    public static bool ImagePass { get; set; }
+
     private BeatsPool _left;
     private BeatsPool _right;
     private ParticleEffect? _leftBurst;
@@ -31,6 +38,8 @@ public sealed class ThemeDemo : Demo
     private int _frames;
     private double _since;
     private long _allocatedSince;
+    // The report is written through a kept buffer, so printing it costs the frames it measures nothing.
+    private readonly char[] _line = new char[256];
 
     /// <summary>Picks the theme to show and returns the demo's scene name.</summary>
     public static string Show(string? theme)
@@ -41,7 +50,9 @@ public sealed class ThemeDemo : Demo
 
     protected override void SetUp()
     {
-        PlayCamera.Create(new Color(0.02f, 0.02f, 0.06f));
+        var camera = PlayCamera.Create(new Color(0.02f, 0.02f, 0.06f));
+        if (ImagePass) test.AddVignette(camera);
+        if (DevPanel) AddDevPanels();
 
         if (Theme != "none")
         {
@@ -86,6 +97,15 @@ public sealed class ThemeDemo : Demo
         Measure();
     }
 
+    // The showcase panel outlives the scene, so the next showcase keeps the one there is.
+    private static void AddDevPanels()
+    {
+        new GameObject("Intensity").AddComponent<IntensityControl>();
+        foreach (var root in EngineRuntime.Current.Roots)
+            if (root.GetComponent<GUIControls>() is { IsDestroyed: false }) return;
+        new GameObject("Controls").AddComponent<GUIControls>();
+    }
+
     // Beats leave from deep in the field to alternating sides.
     private void Launch()
     {
@@ -120,7 +140,8 @@ public sealed class ThemeDemo : Demo
         if (++_frames < STRETCH) return;
         double ms = (Time.RealTime - _since) * 1000 / _frames;
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - _allocatedSince) / _frames;
-        Console.WriteLine($"theme {Theme}: {ms:F2} ms per frame, {bytes} bytes allocated per frame, over {_frames} frames");
+        if (_line.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"theme {Theme}: {ms:F2} ms per frame, {bytes} bytes allocated per frame, over {_frames} frames", out int length))
+            Console.Out.WriteLine(_line.AsSpan(0, length));
         RestartMeasure();
     }
 

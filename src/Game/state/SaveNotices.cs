@@ -44,7 +44,9 @@ public static class SaveNotices
     public static void Tell(string key, string what, string detail)
     {
         var notice = new Notice(key, what, detail);
-        ErrorLine(notice.Text(k => Localization.GetIn("EN", k)));
+        string line = notice.Text(k => Localization.GetIn("EN", k));
+        ErrorLine(line);
+        global::Zorvane.Engine.Core.Log.Warning(line); // and to the on-screen log, when there is one
         s_waiting.Enqueue(notice);
     }
 

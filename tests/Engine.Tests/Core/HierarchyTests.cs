@@ -31,6 +31,39 @@ public sealed class HierarchyTests : IDisposable
     }
 
     [Fact]
+    public void Searching_a_tree_by_tag_or_component_allocates_nothing()
+    {
+        // Scripts look things up every frame; a list of thousands of rows must not cost garbage per row.
+        var root = new GameObject("root");
+        for (int i = 0; i < 20; i++)
+        {
+            var row = new GameObject("row");
+            row.Transform.SetParent(root.Transform);
+            new GameObject("label").Transform.SetParent(row.Transform);
+        }
+        var last = new GameObject("last") { Tag = "Wanted" };
+        last.Transform.SetParent(root.Transform);
+        last.AddComponent<Marker>();
+        var found = new List<Marker>();
+
+        void Search()
+        {
+            Assert.Same(last, GameObject.FindWithTag("Wanted"));
+            Assert.Null(GameObject.FindWithTag("Missing"));
+            Assert.NotNull(root.GetComponentInChildren<Marker>());
+            found.Clear();
+            root.GetComponentsInChildren(found);
+        }
+        Search();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Search();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(found);
+    }
+
+    private sealed class Marker : Behaviour { }
+
+    [Fact]
     public void Reparenting_keeps_the_world_pose_when_asked_and_children_stay_ordered()
     {
         var a = new GameObject("a");

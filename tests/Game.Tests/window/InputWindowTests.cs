@@ -53,7 +53,7 @@ public sealed class InputWindowTests : IDisposable
         [
             "wait-scene MainMenu",
             "wait-text \"Start\"",
-            "wait 0.5            # the page fades in",
+            "wait 1.5            # the page area fades in",
             $"shot \"{Shot("menu")}\"",
             "click \"Add\"",
             "wait-text \"Add songs\"",

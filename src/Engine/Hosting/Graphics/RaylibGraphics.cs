@@ -34,6 +34,7 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
     private readonly int _locMainPlacement, _locFlickerPlacement, _locIsFlickering;
     private readonly SkyLocations _skyLocs;
     private Raylib_cs.Material _litMaterial, _unlitMaterial;
+    private readonly ImagePassTarget _imagePass = new();
 
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
     public Vector3 Ambient { get; set; } = new(0.28f, 0.3f, 0.38f);
@@ -74,8 +75,16 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
 
     public void Draw(SceneDrawList list)
     {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (list.HasView && ImagePassTarget.Draws(list.ImagePass))
+        {
+            _imagePass.Begin(width, height);
+            Execute(list, width, height);
+            _imagePass.End(list.ImagePass!);
+            return;
+        }
         Raylib.BeginDrawing();
-        Execute(list, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Execute(list, width, height);
     }
 
     public unsafe EngineTexture DrawOffscreen(SceneDrawList list, int width, int height)
@@ -244,6 +253,7 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
     public void Dispose()
     {
         _meshes.Dispose();
+        _imagePass.Dispose();
         Textures.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_unlit);

@@ -3,6 +3,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.Storage;
+using EngineLog = Zorvane.Engine.Core.Log;
 
 namespace Kesh;
 
@@ -21,7 +22,7 @@ public static class MobileNative
         var capture = ScreenCapture.Current;
         if (capture is null)
         {
-            Log.Warning("There is no screen to capture here; no screenshot was saved.");
+            EngineLog.Warning("There is no screen to capture here; no screenshot was saved.");
             return;
         }
         capture.CapturePng(png => Save(png, fileName));
@@ -31,7 +32,7 @@ public static class MobileNative
     {
         if (png is null)
         {
-            Log.Warning("The screen could not be captured; no screenshot was saved.");
+            EngineLog.Warning("The screen could not be captured; no screenshot was saved.");
             return;
         }
         try
@@ -42,7 +43,7 @@ public static class MobileNative
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The screenshot could not be saved: {e.Message}");
+            EngineLog.Warning($"The screenshot could not be saved: {e.Message}");
         }
     }
 

@@ -6,13 +6,16 @@ namespace Kesh;
 public abstract class SingletonManager<T> : Behaviour where T : SingletonManager<T>, new()
 {
     private static T? _instance;
+    // A service belongs to the runtime it was made in; a new runtime (the next test) gets its own.
+    private static EngineRuntime? _runtime;
 
     public static T Instance
     {
         get
         {
-            if (!EngineObject.IsAlive(_instance))
+            if (!EngineObject.IsAlive(_instance) || _runtime != EngineRuntime.Current)
             {
+                _runtime = EngineRuntime.Current;
                 var go = new GameObject();
                 EngineObject.DontDestroyOnLoad(go);
                 _instance = go.AddComponent<T>();

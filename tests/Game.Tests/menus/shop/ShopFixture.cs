@@ -18,6 +18,7 @@ internal sealed class ShopFixture : IDisposable
     public ShopFixture(string? theme = null, string? beat = null, ProductData[]? catalogue = null)
     {
         GameSetup.RegisterAll();
+        SoundResources.Register(); // the real effects, whatever another test registered in their place
         _theme = GameEngine.Engine.DB.currentTheme;
         _beat = GameEngine.Engine.DB.currentBeat;
         if (theme is not null) GameEngine.Engine.DB.currentTheme = theme;

@@ -1,0 +1,87 @@
+using GameEngine;
+using Kesh;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
+
+namespace Zorvane.Tests.support.diagnostics;
+
+public sealed class TestingTests : IDisposable
+{
+    private readonly HeadlessHost _host = new() { FrameSeconds = 0.5 };
+    private long _allocated = 1_000_000;
+
+    public TestingTests()
+    {
+        Testing.Reset();
+        _host.Runtime.AllocatedBytes = () => _allocated;
+    }
+
+    public void Dispose()
+    {
+        Testing.Reset();
+        _host.Dispose();
+    }
+
+    private static string Shown => Testing.Text.ToString();
+
+    [Theory]
+    [InlineData(250, "Memory: 2")]
+    [InlineData(99, "Memory: 0")]
+    [InlineData(-250, "Memory: -2")] // integer division truncates toward zero
+    public void It_shows_the_memory_growth_in_hundreds_of_bytes(long growth, string memory)
+    {
+        Testing.Record();
+        _allocated += growth;
+        Testing.Stop();
+        Assert.Equal("Ticks: 0. " + memory, Shown);
+    }
+
+    [Fact]
+    public void A_stop_without_a_record_shows_the_whole_allocation()
+    {
+        _allocated = 123_456;
+        Testing.Stop();
+        Assert.Equal("Ticks: 0. Memory: 1234", Shown);
+    }
+
+    [Fact]
+    public void The_ticks_add_up_over_measurements_and_leave_out_the_time_between()
+    {
+        Testing.Record();
+        _host.StepSeconds(1);
+        Testing.Stop();
+        Assert.StartsWith("Ticks: 10000000.", Shown);
+
+        _host.StepSeconds(3);
+        Testing.Record();
+        Assert.Equal("", Shown); // nothing shows while measuring
+        _host.StepSeconds(1);
+        Testing.Stop();
+
+        Assert.StartsWith("Ticks: 20000000.", Shown);
+    }
+
+    [Fact]
+    public void With_the_update_measured_the_figure_follows_each_frame_and_both_overlays_outlive_scene_loads()
+    {
+        SceneManager.Register("Elsewhere", () => { });
+        var measured = new GameObject("Allocates").AddComponent<Allocates>();
+        measured.owner = this;
+        UpdateMeasure.Install(_host.Runtime);
+        _host.Step();
+        Assert.Equal("Ticks: 0. Memory: 3", Shown); // the update's 300 bytes, the frame's other work left out
+
+        _host.LoadScene("Elsewhere");
+        _host.StepFrames(2);
+        Assert.Equal("Ticks: 0. Memory: 0", Shown);
+        Assert.Contains(_host.Runtime.Roots, r => r.Name == "Testing");
+        Assert.Same(Kesh.Log.Instance, _host.Runtime.Roots.Select(r => r.GetComponent<Kesh.Log>()).Single(l => l is not null));
+    }
+
+    private sealed class Allocates : Behaviour
+    {
+        public TestingTests? owner;
+        protected override void Update() => owner!._allocated += 300;
+        protected override void LateUpdate() => owner!._allocated += 5000;
+    }
+}
