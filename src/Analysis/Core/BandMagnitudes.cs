@@ -6,7 +6,7 @@ namespace Zorvane.Analysis.Core;
 /// centred on it (zero-padded to a 4096-point FFT, 10.8 Hz bins at 44.1 kHz).
 /// </summary>
 /// <remarks>
-/// <see cref="WindowedSpectrum.MagnitudeScale"/> puts a clear kick or snare of mastered music at a flux of 30–300
+/// <see cref="HannStepMagnitudes.MagnitudeScale"/> puts a clear kick or snare of mastered music at a flux of 30–300
 /// and the band's background flicker well below the game's threshold of 15. High is looked at in shorter steps
 /// (<see cref="HighBandSteps"/>).
 /// </remarks>
@@ -28,12 +28,12 @@ internal sealed class BandMagnitudes
     /// <summary>Sums per frame: Low, then Mid.</summary>
     public const int SumCount = 2;
 
-    private readonly WindowedSpectrum _spectrum;
+    private readonly HannStepMagnitudes _spectrum;
     private readonly int[] _edges = new int[SumCount + 1];
 
     public BandMagnitudes(int sampleRate)
     {
-        _spectrum = new WindowedSpectrum(FrameSamples, FftSize, sampleRate);
+        _spectrum = new HannStepMagnitudes(FrameSamples, FftSize, sampleRate);
         _edges[0] = _spectrum.Bin(LowFromHz);
         _edges[1] = Math.Max(_spectrum.Bin(LowToHz), _edges[0]);
         _edges[2] = Math.Max(_spectrum.Bin(MidToHz), _edges[1]);

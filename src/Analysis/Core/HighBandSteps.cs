@@ -14,7 +14,7 @@ internal sealed class HighBandSteps
     public const int Parts = 6;
     public const double TargetStepSeconds = 0.011;
 
-    private readonly WindowedSpectrum _spectrum;
+    private readonly HannStepMagnitudes _spectrum;
     private readonly int[] _edges = new int[Parts + 1];
 
     public HighBandSteps(int sampleRate)
@@ -23,7 +23,7 @@ internal sealed class HighBandSteps
         StepSamples = BandMagnitudes.FrameSamples / StepsPerFrame;
         int fft = 1;
         while (fft < 2 * StepSamples) fft <<= 1;
-        _spectrum = new WindowedSpectrum(StepSamples, fft, sampleRate);
+        _spectrum = new HannStepMagnitudes(StepSamples, fft, sampleRate);
         double top = Math.Min(BandMagnitudes.HighToHz, sampleRate / 2.0);
         double bottom = Math.Min(BandMagnitudes.MidToHz, top);
         for (int p = 0; p <= Parts; p++)

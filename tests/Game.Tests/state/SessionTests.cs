@@ -65,7 +65,11 @@ public sealed class SessionTests : IDisposable
     [Fact]
     public void Instance_takes_the_beat_model_materials_and_hit_effect_from_resources()
     {
-        var session = new Session().Instance();
+        string chosen = GameEngine.Engine.DB.currentBeat;
+        GameEngine.Engine.DB.currentBeat = DB.DEFAULT_BEAT; // whatever an earlier test chose in the shop
+        Session session;
+        try { session = new Session().Instance(); }
+        finally { GameEngine.Engine.DB.currentBeat = chosen; }
         Assert.NotNull(session.beatModel);
         Assert.Equal(Rotations.OnlyZ, session.beatModel!.rotationAxe);
         Assert.Equal("Blue", session.leftSideMaterial!.Name);

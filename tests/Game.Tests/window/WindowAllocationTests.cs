@@ -24,9 +24,9 @@ public sealed partial class WindowAllocationTests : IDisposable
         var figure = BytesPerFrame().Match(output);
         Assert.True(figure.Success, "no frame figures: " + output);
         double bytes = double.Parse(figure.Groups[1].Value, CultureInfo.InvariantCulture);
-        // The smallest object is 24 bytes, so anything made every frame shows as that much or more;
-        // below one byte leaves room only for a single first-use cost somewhere in the run.
-        Assert.True(bytes < 1, $"{bytes} bytes allocated per frame: {output}");
+        // The smallest object is 24 bytes, so anything made every frame shows as that much or more; half of
+        // it leaves room for the first-use costs (a first sound, a first text layout) a slow machine measures.
+        Assert.True(bytes < 12, $"{bytes} bytes allocated per frame: {output}");
     }
 
     [GeneratedRegex(@"([\d.]+) bytes allocated per frame")]

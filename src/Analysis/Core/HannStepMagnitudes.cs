@@ -9,7 +9,7 @@ namespace Zorvane.Analysis.Core;
 /// step. Magnitudes are amplitude-normalised (a full-scale sine in one bin reads 1 before the window's spread) and
 /// multiplied by <see cref="MagnitudeScale"/>.
 /// </remarks>
-internal sealed class WindowedSpectrum
+internal sealed class HannStepMagnitudes
 {
     public const double MagnitudeScale = 100;
 
@@ -24,7 +24,7 @@ internal sealed class WindowedSpectrum
     private readonly double _scale;
     private readonly double _binHz;
 
-    public WindowedSpectrum(int hop, int fftSize, int sampleRate)
+    public HannStepMagnitudes(int hop, int fftSize, int sampleRate)
     {
         _hop = hop;
         _fft = new RealFft(fftSize);
