@@ -13,6 +13,7 @@ public static class GameSetup
         Tracks.TrackResources.Register();
         SoundResources.Register();
         GameScene.Register();
+        TutorialScene.Register();
         StartupScene.Register();
         MainMenuScene.Register();
         MainMenuMessage.Register();

@@ -56,8 +56,9 @@ public sealed class GameStart(CommandLineOptions options)
         }
         if (options.Demo is null && options.Song is null)
         {
-            // The first start renders the built-in tracks in the background while the player looks at the menu.
-            Tracks.TrackPreparation.Start();
+            // The first start renders the built-in tracks in the background while the player looks at the menu,
+            // the tutorial's track first when the tutorial opens before it.
+            Tracks.TrackPreparation.Start(first: Engine.Settings.tutorialCompleted ? null : Tracks.BuiltInTracks.All[3]);
             runtime.LoadSceneNow(SceneNames.STARTUP);
             return;
         }

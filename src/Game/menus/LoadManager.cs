@@ -14,10 +14,9 @@ public sealed class LoadManager : Behaviour
     /// <summary>Makes sure the sound-effect player is set up (its effects are synthesised once, here rather than at the first click).</summary>
     public void Load() => Kesh.SoundManager.Load();
 
-    /// <summary>The main menu once the tutorial has been completed; the tutorial before that, while this build has one.</summary>
+    /// <summary>The tutorial until it has been completed; the main menu after that.</summary>
     public void NextScene() => SceneManager.LoadScene(FirstScene(Engine.Settings.tutorialCompleted));
 
-    /// <summary>The scene a start goes to; never one that this build does not have.</summary>
-    public static string FirstScene(bool tutorialCompleted) =>
-        !tutorialCompleted && SceneManager.IsRegistered(SceneNames.TUTORIAL) ? SceneNames.TUTORIAL : SceneNames.MAIN_MENU;
+    /// <summary>The scene a start goes to.</summary>
+    public static string FirstScene(bool tutorialCompleted) => tutorialCompleted ? SceneNames.MAIN_MENU : SceneNames.TUTORIAL;
 }

@@ -9,7 +9,8 @@ namespace GameEngine;
 
 /// <summary>
 /// The settings page template "UI/MainMenuSettings": the two volumes and the calibration on the left, graphics
-/// quality, language and the hit sound on the right, Restore and Apply at the bottom right.
+/// quality, language and the hit sound on the right, Restore and Apply at the bottom right, and a button that replays
+/// the tutorial.
 /// </summary>
 public static class SettingsPageTemplate
 {
@@ -32,6 +33,8 @@ public static class SettingsPageTemplate
         Hint(left, "SettingsCalibrationHint", -580);
         var calibrate = SceneUi.Button("CalibrateButton", left, new Vector2(0, 1), new Vector2(720 + 130, -440), new Vector2(260, 70), "SettingsCalibrate", static () => { });
         settings.calibrateButton = calibrate.GetComponent<ClickAction>();
+        SceneUi.Button("TutorialButton", left, new Vector2(0, 0), new Vector2(40 + 150, 80), new Vector2(300, 96), "SettingsTutorial",
+            static () => SceneManager.LoadScene(SceneNames.TUTORIAL));
 
         var right = Panel("Options", page.Transform, new Vector2(0.6f, 0), new Vector2(1, 1), new Vector2(20, 0), Vector2.Zero);
         Caption(right, "SettingsQuality", -40);

@@ -33,15 +33,15 @@ public static class GameScene
         // Before the beats, which are made later: keys are taken where the beats stood at the frame's input, as touches are.
         main.AddComponent<KeyboardPlay>().play = play;
 
-        var left = Side(Sides.Left, new Color(0.3f, 0.65f, 1f));
-        var right = Side(Sides.Right, new Color(1f, 0.35f, 0.4f));
+        var left = PlaySides.Create(Sides.Left, new Color(0.3f, 0.65f, 1f), PlayField.Direction(Sides.Left), PlayField.Rest(Sides.Left));
+        var right = PlaySides.Create(Sides.Right, new Color(1f, 0.35f, 0.4f), PlayField.Direction(Sides.Right), PlayField.Rest(Sides.Right));
         play.leftSide = left;
         play.righSide = right;
         play.music = music;
 
         var canvas = SceneUi.Canvas();
-        TouchArea(canvas.Transform, Sides.Left);
-        TouchArea(canvas.Transform, Sides.Right);
+        PlaySides.TouchArea(canvas.Transform, Sides.Left, Color.Clear);
+        PlaySides.TouchArea(canvas.Transform, Sides.Right, Color.Clear);
 
         var hud = SceneUi.Element("Hud", canvas.Transform, Vector2.Zero, Vector2.One);
         hud.AddComponent<CanvasGroup>();
@@ -62,43 +62,6 @@ public static class GameScene
         play.animation = animator;
         result.SetActive(false);
         MessageNotice.Create(canvas.Transform, SaveNotices.TakeText);
-    }
-
-    private static GameObject Side(Sides side, Color color)
-    {
-        var rest = new GameObject(side + "Side");
-        rest.Transform.Position = PlayField.Rest(side);
-        var effectAnchor = new GameObject("Effect");
-        effectAnchor.Transform.SetParent(rest.Transform, false);
-        effectAnchor.Transform.Position = PlayField.Marker(side);
-
-        var marker = new GameObject(side + "Marker");
-        marker.Transform.Position = PlayField.Marker(side);
-        marker.Transform.Rotation = Orientation.LookRotation(PlayField.Marker(side) - PlayField.CAMERA); // a round ring to the player
-        var ring = marker.AddComponent<MeshRenderer>();
-        ring.Mesh = MeshBuilder.Torus(PlayField.MARKER_RADIUS, 0.05f);
-        ring.SharedMaterial = new Material(side + "Marker", color * 0.9f, ShaderKind.Additive);
-
-        // The miss volume ends just where a beat's collider leaves it 0.2 s past the marker.
-        var miss = new GameObject(side + "Miss");
-        var dir = PlayField.Direction(side);
-        const float length = 3f;
-        miss.Transform.Position = PlayField.Marker(side) + dir * (PlayField.MissVolumeEnd - length / 2);
-        miss.Transform.Rotation = Orientation.LookRotation(dir);
-        var box = miss.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(2f, 2f, length);
-        miss.AddComponent<SideMissing>().value = side;
-        return rest;
-    }
-
-    private static void TouchArea(Transform canvas, Sides side)
-    {
-        var area = side == Sides.Left
-            ? SceneUi.Element("TouchLeft", canvas, Vector2.Zero, new Vector2(0.5f, 1))
-            : SceneUi.Element("TouchRight", canvas, new Vector2(0.5f, 0), Vector2.One);
-        SceneUi.Fill(area, Color.Clear, raycastTarget: true);
-        area.AddComponent<TouchSide>().value = side;
     }
 
     private static GameObject ResultPanel(Transform canvas, Zorvane play)

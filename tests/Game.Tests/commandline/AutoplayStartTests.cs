@@ -8,12 +8,20 @@ namespace Zorvane.Tests.commandline;
 public sealed class AutoplayStartTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    public void Dispose() => _host.Dispose();
+    private bool _tutorialDone;
+
+    public void Dispose()
+    {
+        GameEngine.Engine.Settings.tutorialCompleted = _tutorialDone;
+        _host.Dispose();
+    }
 
     [Fact]
     public void The_bot_plays_a_game_started_from_the_menu_to_a_score()
     {
         GameSetup.RegisterAll();
+        _tutorialDone = GameEngine.Engine.Settings.tutorialCompleted;
+        GameEngine.Engine.Settings.tutorialCompleted = true; // a player past the tutorial: the start opens the menu
         // The texts load once per process: an earlier test may have loaded them in Russian.
         int language = GameEngine.Engine.Settings.language;
         GameEngine.Engine.Settings.language = 0;

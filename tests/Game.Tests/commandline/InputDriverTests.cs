@@ -213,6 +213,8 @@ public sealed class InputDriverTests : IDisposable
     [InlineData("Costs $1 (or {0})?", "Costs $1 (or 2)", false)]
     [InlineData("Plain", "Plain", true)]
     [InlineData("Plain", "Plain and more", false)]
+    [InlineData("Two\\nlines", "Two\nlines", true)] // a stored backslash-n is shown as a line break
+    [InlineData("Two\\nlines", "Two\\nlines", false)]
     public void A_message_text_matches_whole_with_anything_in_its_blanks(string template, string shown, bool matches)
     {
         Assert.Equal(matches, InputDriver.MessagePattern(template).IsMatch(shown));

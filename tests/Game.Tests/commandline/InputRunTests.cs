@@ -90,6 +90,7 @@ public sealed class InputRunTests : IDisposable
         var notes = Path.Combine(_dir, "notes.txt");
         File.WriteAllText(notes, "not a song");
 
+        WindowRun.TutorialDone(Path.Combine(_dir, "data"));
         var (code, output, _) = RunWith("--autoplay",
             "wait-scene MainMenu",
             "wait-text \"Nebula Drive\"",

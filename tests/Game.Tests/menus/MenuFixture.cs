@@ -25,6 +25,7 @@ internal sealed class MenuFixture : IDisposable
         StartupScene.Register();
         MainMenuScene.Register();
         Sandbox = new StateSandbox(language);
+        new Settings().tutorialCompleted = true; // a player who has been through the tutorial: starts open the menu
         beforeStart?.Invoke(Sandbox);
         Start();
     }

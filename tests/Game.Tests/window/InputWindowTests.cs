@@ -67,6 +67,7 @@ public sealed class InputWindowTests : IDisposable
             "quit",
         ]);
 
+        WindowRun.TutorialDone(_dir);
         var (code, output) = WindowRun.Game($"--input \"{script}\"", _dir, TimeSpan.FromMinutes(2));
 
         Assert.True(code == 0, output);

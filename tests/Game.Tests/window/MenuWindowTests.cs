@@ -11,7 +11,9 @@ public sealed class MenuWindowTests : IDisposable
     public void The_play_command_opens_the_menu_with_the_song_list_and_its_start_button()
     {
         var shot = Path.Combine(_dir, "menu.png");
-        var (code, output) = WindowRun.Game($"--screenshot 2s:\"{shot}\"", Path.Combine(_dir, "data"), TimeSpan.FromMinutes(2));
+        var data = Path.Combine(_dir, "data");
+        WindowRun.TutorialDone(data);
+        var (code, output) = WindowRun.Game($"--screenshot 2s:\"{shot}\"", data, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, output);
 
         var image = Raylib.LoadImage(shot);

@@ -69,6 +69,7 @@ public sealed class ShopWindowTests : IDisposable
             "quit",
         ]);
 
+        WindowRun.TutorialDone(_dir);
         var (code, output) = WindowRun.Game($"--input \"{script}\"", _dir, TimeSpan.FromMinutes(3));
 
         Assert.True(code == 0, output);

@@ -17,7 +17,9 @@ public sealed partial class WindowAllocationTests : IDisposable
     [InlineData("--demo list")] // ten thousand rows in a scrolled list
     public void Steady_window_frames_allocate_nothing(string scene)
     {
-        var (code, output) = WindowRun.Game($"{scene} --fps --frames 300", Path.Combine(_dir, "data"), TimeSpan.FromMinutes(3));
+        var data = Path.Combine(_dir, "data");
+        WindowRun.TutorialDone(data); // a start that opens the menu, not the tutorial's first frames that load its track
+        var (code, output) = WindowRun.Game($"{scene} --fps --frames 300", data, TimeSpan.FromMinutes(3));
         Assert.True(code == 0, output);
         var figure = BytesPerFrame().Match(output);
         Assert.True(figure.Success, "no frame figures: " + output);

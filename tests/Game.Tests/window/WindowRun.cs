@@ -11,6 +11,14 @@ internal static class WindowRun
     /// with <paramref name="alongside"/>, that shell command runs beside it once its window shows (with $win
     /// naming the window), as a person at the screen would.
     /// </summary>
+    /// <summary>Marks the tutorial as done in <paramref name="dataDir"/>, as for a player who has been through it: a start opens the menu.</summary>
+    public static void TutorialDone(string dataDir)
+    {
+        var prefs = new Zorvane.Engine.Storage.PreferenceStore(dataDir);
+        prefs.SetInt(GameEngine.Settings.TUTORIAL_COMPLETED_KEY, 1);
+        prefs.Save();
+    }
+
     public static (int ExitCode, string Output) Game(string arguments, string dataDir, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null, string? alongside = null, string screen = "1280x720")
     {
         var xvfbRun = Tools.Require("xvfb-run", "the window needs a virtual screen.");

@@ -1,0 +1,310 @@
+using System.Collections;
+using System.Numerics;
+using GameEngine;
+using Kesh;
+using KeshLocalization;
+using Zorvane.Engine.Animation;
+using Zorvane.Engine.Audio;
+using Zorvane.Engine.Core;
+using Zorvane.Engine.Interface;
+using Zorvane.Engine.Rendering;
+using Zorvane.Engine.Resources;
+using PhysicsQueries = Zorvane.Engine.Physics.Physics;
+
+namespace Game.Tutorial;
+
+/// <summary>
+/// The guided first play: a fixed track with hand-placed beats that stops at eight moments of the music to show a
+/// hint beside a highlighted element, and goes on once the player has done what the hint asks.
+/// </summary>
+public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
+{
+    /// <summary>What a hint waits for.</summary>
+    public enum Requests
+    {
+        None = 0,
+        PointerDown = 1,
+        PointerClick = 2,
+    }
+
+    /// <summary>One hint: its text's key, the element it points at (and that takes the answer), the answer it waits for.</summary>
+    public readonly record struct Task(string key, GameObject? target, Requests request);
+
+    /// <summary>The moments of the music, in tenths of a second, that open the hints in order.</summary>
+    public static readonly int[] TASK_TENTHS = [30, 67, 94, 112, 141, 157, 195, 260];
+
+    public const string THEME = "theme.iton";
+    public const string EFFECT = "Effects/Destroy1";
+    public const int HIT_SCORE = 1024;
+    public const float TAP_DISTANCE = 100f;
+    public const float TOOLTIP_VOLUME = 0.4f;
+    private const int SHOOTABLE_MASK = 1 << GameEngine.Engine.LAYER_SHOOTABLE;
+
+    public Task[] items = [];
+    public AudioSource? music;
+    public AnimationPlayer? animation;
+    public Text? currentScore;
+    public GameObject? wrapper;
+    public GameObject? group;
+    public Text? hint;
+    public GameObject? leftSide;
+    public GameObject? righSide;
+    public Material? highlight;
+    private ParticleEffect? _leftEffect;
+    private ParticleEffect? _rightEffect;
+    private GameObject? _leftEffectTransfrom;
+    private GameObject? _rightEffectTransfrom;
+    private Vector3 _leftEffectVector;
+    private Vector3 _rightEffectVector;
+    private bool _destroyed;
+    public int taskIndex = -1;
+    public bool active;
+    public Image? targetImage;
+    public Text? targetText;
+    public Text? targetOutline;
+    public int score;
+    public float currentTaskTime;
+    public float musicTime;
+    private Camera? _camera;
+
+    /// <summary>True while the tutorial's music is not playing: the tutorial's beats stand still.</summary>
+    public static bool paused = true;
+
+    /// <summary>The track it plays; the last built-in one unless a test swaps it.</summary>
+    public string track = Constants.DEFAULT_SONGS[3];
+
+    /// <summary>Shown while the track loads (the first start renders it).</summary>
+    public LoadingScreen? loading;
+
+    private bool _musicStarted;
+
+    /// <summary>The current hint, or null before the first.</summary>
+    public Task? CurrentTask => taskIndex >= 0 && taskIndex < items.Length ? items[taskIndex] : null;
+
+    protected override void Awake() => paused = true;
+
+    protected override void Start() => StartCoroutine(StartSequence());
+
+    private IEnumerator StartSequence()
+    {
+        // Always this theme, whatever the player chose.
+        if (ShopManager.GetPrefab(THEME) is { } theme) Instantiate(theme);
+        yield return null;
+
+        _camera = Camera.Main;
+        // Loaded in frames rather than at once: the first start may still be rendering the track.
+        var load = SongLoad.StartResource(track);
+        while (!load.Advance())
+        {
+            if (loading is not null)
+            {
+                loading.Progress = load.Progress;
+                loading.CaptionKey = load.Progress >= 0 ? "LoadingTracks" : "LoadingSong";
+            }
+            yield return null;
+        }
+        loading?.GameObject.SetActive(false);
+        if (load.Result?.Clip is not { } clip || load.Result.Value.Outcome == SongLoader.Outcome.LoadFailed)
+        {
+            Console.Error.WriteLine($"The tutorial's track \"{track}\" could not be loaded; opening the menu.");
+            LeaveForMenu();
+            yield break;
+        }
+        GameEngine.Engine.Session.SetSong(clip, load.Result.Value.Name);
+        if (music is not null) music.Clip = GameEngine.Engine.Session.GetSong();
+        yield return null;
+
+        CreateEffects();
+        animation?.Play("BeginGame");
+        yield return new WaitForSeconds(3f);
+
+        music?.Play();
+        _musicStarted = true;
+    }
+
+    protected override void FixedUpdate()
+    {
+        paused = music is null || !music.IsPlaying;
+        if (!paused) musicTime += Time.FixedDeltaTime;
+        int tenths = (int)MathF.Round(musicTime * 10f, MidpointRounding.ToEven);
+        float t = tenths / 10f;
+        if (t != currentTaskTime && Array.IndexOf(TASK_TENTHS, tenths) >= 0)
+        {
+            currentTaskTime = t;
+            NextTask();
+        }
+    }
+
+    public void NextTask()
+    {
+        if (taskIndex + 1 >= items.Length) return;
+        taskIndex++;
+        EnableTask(items[taskIndex]);
+    }
+
+    public void EnableTask(Task task)
+    {
+        active = true;
+        if (task.target is { } target)
+        {
+            targetImage = target.GetComponent<Image>();
+            if (targetImage is not null) targetImage.Material = highlight;
+            else
+            {
+                targetText = target.GetComponent<Text>();
+                if (targetText is not null)
+                {
+                    targetText.Material = highlight;
+                    if (targetText.OutlineEnabled)
+                    {
+                        targetOutline = targetText;
+                        targetText.OutlineEnabled = false;
+                    }
+                }
+            }
+        }
+        if (hint is not null) hint.Content = Localization.Get(task.key).Replace("\\n", "\n");
+        ToggleHint(true);
+    }
+
+    public void DisableTask()
+    {
+        active = false;
+        if (targetImage is not null)
+        {
+            targetImage.Material = null;
+            targetImage = null;
+        }
+        if (targetText is not null)
+        {
+            targetText.Material = null;
+            targetText = null;
+        }
+        if (targetOutline is not null)
+        {
+            targetOutline.OutlineEnabled = true;
+            targetOutline = null;
+        }
+        ToggleHint(false);
+    }
+
+    public void ToggleHint(bool value)
+    {
+        wrapper?.SetActive(value);
+        group?.SetActive(value);
+        TogglePause(value);
+    }
+
+    public void TogglePause(bool value)
+    {
+        if (value)
+        {
+            music?.Pause();
+            SoundManager.Play(Sounds.Tooltip, TOOLTIP_VOLUME);
+        }
+        else music?.UnPause();
+    }
+
+    public void CreateEffects()
+    {
+        var effect = Resources.Load<ParticleEffect>(EFFECT);
+        if (effect is null || leftSide is null || righSide is null) return;
+        _leftEffect = Instantiate(effect, leftSide.Transform.GetChild(0));
+        _rightEffect = Instantiate(effect, righSide.Transform.GetChild(0));
+        _leftEffectTransfrom = _leftEffect.GameObject;
+        _rightEffectTransfrom = _rightEffect.GameObject;
+        _leftEffectVector = _leftEffectTransfrom.Transform.Position;
+        _rightEffectVector = _rightEffectTransfrom.Transform.Position;
+    }
+
+    public void TouchScreen(PointerEventData data)
+    {
+        if (!active || CurrentTask is not { } task) return;
+        if (task.request == Requests.None)
+        {
+            DisableTask();
+            return;
+        }
+        if (task.target is not { } target || target.Transform is not RectTransform rt || !Contains(rt.WindowRect, data.WindowPosition)) return;
+        _destroyed = false;
+        if (task.request == Requests.PointerClick) target.GetComponent<IPointerClickHandler>()?.OnPointerClick(data);
+        else target.GetComponent<IPointerDownHandler>()?.OnPointerDown(data);
+        // The forwarded answer may have left the scene (the finish button): nothing more to close then.
+        if (_destroyed) DisableTask();
+    }
+
+    private static bool Contains(Rect r, Vector2 p) => p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height;
+
+    public void TouchSide(Sides value, Vector3 position)
+    {
+        if (_camera is null) return;
+        var ray = _camera.ScreenPointToRay(position);
+        // A tap that hits nothing costs nothing here.
+        if (!PhysicsQueries.Raycast(ray, out var hit, TAP_DISTANCE, SHOOTABLE_MASK)) return;
+        ChangeScore(HIT_SCORE);
+        hit.Collider.GameObject.SetActive(false);
+        if (value == Sides.Left) PlayEffect(_leftEffect, _leftEffectTransfrom, ref _leftEffectVector, hit.Point.Y);
+        else PlayEffect(_rightEffect, _rightEffectTransfrom, ref _rightEffectVector, hit.Point.Y);
+        _destroyed = true;
+    }
+
+    /// <summary>
+    /// A play key's tap on <paramref name="side"/>: while the music plays, a tap like a touch; with a hint open, it
+    /// counts only for a hint that asks for a hit on that side, and a hit answers it.
+    /// </summary>
+    public void KeyTap(Sides side, Vector3 position)
+    {
+        if (!active)
+        {
+            if (!paused) TouchSide(side, position);
+            return;
+        }
+        if (CurrentTask is not { request: Requests.PointerDown, target: { } target } || target.GetComponent<GameEngine.TouchSide>()?.value != side) return;
+        _destroyed = false;
+        TouchSide(side, position);
+        if (_destroyed) DisableTask();
+    }
+
+    private static void PlayEffect(ParticleEffect? effect, GameObject? anchor, ref Vector3 vector, float y)
+    {
+        if (effect is null || anchor is null) return;
+        vector.Y = y;
+        anchor.Transform.Position = vector;
+        effect.Play();
+    }
+
+    public void SideMissing(Sides side)
+    {
+        if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, 1.1f);
+    }
+
+    public void ChangeScore(int value)
+    {
+        score += value;
+        if (currentScore is null) return;
+        Span<char> digits = stackalloc char[16];
+        currentScore.SetContent(digits[..Utils.IntToScore(score, digits)]);
+    }
+
+    /// <summary>Leaves for the main menu and marks the tutorial finished, once the last hint has opened; before that, nothing.</summary>
+    public void Close()
+    {
+        if (taskIndex != items.Length - 1) return;
+        GameEngine.Engine.Session.UnloadSong();
+        MainMenu.currentPage = 2;
+        GameEngine.Engine.Settings.tutorialCompleted = true;
+        LeaveForMenu();
+    }
+
+    public void Restart() => SceneManager.LoadScene(SceneNames.TUTORIAL);
+
+    private static void LeaveForMenu() => SceneManager.LoadScene(SceneNames.MAIN_MENU);
+
+    // A minimised window stops the music, and with it the tutorial's clock and beats; an open hint keeps it stopped.
+    protected override void OnApplicationPause(bool pause)
+    {
+        if (!_musicStarted || music is null) return;
+        if (pause) music.Pause();
+        else if (!active) music.UnPause();
+    }
+}
