@@ -14,6 +14,9 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>To the listeners only, never echoed: for messages the console already tells in its own words.</summary>
+    public static void Unechoed(LogLevel level, string message) => MessageLogged?.Invoke(level, message);
+
     private static void Write(LogLevel level, string message)
     {
         if (EchoToConsole) Console.Error.WriteLine($"[{level}] {message}");

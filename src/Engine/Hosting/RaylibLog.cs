@@ -29,7 +29,8 @@ public static unsafe class RaylibLog
             if (level < (int)TraceLogLevel.Warning) return;
             string message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             if (level >= (int)TraceLogLevel.Error) Log.Error(message);
-            else Log.Warning(message);
+            // Its warnings (a missing sound device among them) are the hosts' to tell on the terminal, once.
+            else Log.Unechoed(LogLevel.Warning, message);
         }
         catch
         {

@@ -38,6 +38,7 @@ public sealed class GameWindowTests : IDisposable
         // It ran without a sound server: said so once, and played on to the result in silence.
         Assert.Single(output.Split('\n'), l => l.Contains("sound", StringComparison.OrdinalIgnoreCase));
         Assert.DoesNotContain("ALSA", output);
+        Assert.DoesNotContain("AUDIO:", output);
 
         var playing = Raylib.LoadImage(mid);
         var result = Raylib.LoadImage(end);
