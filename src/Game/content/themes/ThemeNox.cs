@@ -26,7 +26,7 @@ public static class ThemeNox
         // Two layers of stars drifting the same way at different speeds read as depth.
         SpaceLayers.SmallStars(root, new Vector3(0, 0, 95), new Vector2(300, 170), new Vector2(2.2f, 1.25f), new Color(0.8f, 0.85f, 1f),
             twinkleTiles: new Vector2(9.7f, 5.5f), scrollSpeed: new Vector2(0.003f, 0), flickerSpeed: new Vector2(0.04f, 0.01f));
-        SpaceLayers.Panel(root, "Nebula", new Vector3(0, 0, 85), new Vector2(270, 135), ThemeTextures.NoxNebula, Color.White, Vector2.One);
+        SpaceLayers.Nebula(root, new Vector3(0, 0, 85), new Vector2(270, 135), ThemeTextures.NoxNebula);
         var veil = SpaceLayers.Panel(root, "Veil", new Vector3(-20, 20, 80), new Vector2(150, 60), ThemeTextures.NoxVeil, Color.White, Vector2.One);
         var pulse = veil.GameObject.AddComponent<ShieldPulse>();
         pulse.mainRenderer = veil;
