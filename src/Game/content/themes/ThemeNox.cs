@@ -38,7 +38,7 @@ public static class ThemeNox
         AddMoon(root);
 
         var rock = new Color(0.3f, 0.32f, 0.4f);
-        SpaceLayers.DriftingRock(root, "Rock1", new Vector3(-36, -18, 32), 2.2f, rock, 401, new Vector3(0.08f, 0.01f, 0), 9f);
+        SpaceLayers.DriftingRock(root, "Rock1", new Vector3(-36, -18, 32), 2.2f, rock, 401, new Vector3(0.05f, 0.01f, 0), 9f);
         SpaceLayers.DriftingRock(root, "Rock2", new Vector3(-30, 15, 40), 1.5f, rock, 402, new Vector3(0.07f, -0.01f, 0), 15f);
         return root;
     }
