@@ -83,6 +83,12 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
     public void Draw(SceneDrawList list)
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        // A minimised window can report no pixels at all: nothing shows, and no picture of that size can be made.
+        if (width < 1 || height < 1)
+        {
+            Raylib.BeginDrawing();
+            return;
+        }
         // Past the largest texture most graphics cards take, the picture goes without smoothing rather than black.
         int scale = list.HasView && list.Antialiasing && Math.Max(width, height) * ANTIALIASING_SCALE <= MAX_PICTURE_SIDE ? ANTIALIASING_SCALE : 1;
         width *= scale;
