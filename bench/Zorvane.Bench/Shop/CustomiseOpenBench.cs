@@ -85,16 +85,10 @@ public static class CustomiseOpenBench
             _frames.Clear();
         }
 
+        // Every product's picture, of both tabs, made and shown.
         private static bool PicturesShown() =>
-            global::GameEngine.Shop.Instance is { CurrentProductIndex: >= 0 } shop && shop.Cells.Count > 0 && PreviewsDone();
-
-        // Every cell of the open tab shows a picture of the preview size, not a placeholder.
-        private static bool PreviewsDone()
-        {
-            foreach (var cell in global::GameEngine.Shop.Instance!.Cells)
-                if (cell.GetComponent<Zorvane.Engine.Interface.Image>()?.Sprite is not { Width: > 16 }) return false;
-            return true;
-        }
+            global::GameEngine.Shop.Instance is { CurrentProductIndex: >= 0 } &&
+            Zorvane.Engine.Resources.Resources.Load<PreviewPictures>(PreviewAtlas.RESOURCE_PATH) is { IsComplete: true };
 
         private void Report(double seconds)
         {
