@@ -19,7 +19,8 @@ public sealed partial class WindowAllocationTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         WindowRun.TutorialDone(data); // a start that opens the menu, not the tutorial's first frames that load its track
-        var (code, output) = WindowRun.Game($"{scene} --fps --frames 300", data, TimeSpan.FromMinutes(3));
+        // Frames enough for a first start, which waits in the start-up scene while the menu's theme is painted.
+        var (code, output) = WindowRun.Game($"{scene} --fps --frames 480", data, TimeSpan.FromMinutes(3));
         Assert.True(code == 0, output);
         var figure = BytesPerFrame().Match(output);
         Assert.True(figure.Success, "no frame figures: " + output);
