@@ -23,6 +23,7 @@ var benches = new Dictionary<string, (string About, Func<string[], int> Run)>(St
     ["menu"] = ("the main menu headless: start-up to a settled menu, and each page's frame cost and bytes per frame beside its theme alone and an empty loop", Zorvane.Bench.Menus.MenuBench.Run),
     ["records"] = ("loading hostile record files (deep nesting, huge maps and lists): time and bytes allocated beside a normal database", Zorvane.Bench.State.RecordFileBench.Run),
     ["previews"] = ("the shop's preview pictures in a window: drawn cold and read from the cache warm, beside empty off-screen pictures", Zorvane.Bench.Shop.PreviewBench.Run),
+    ["customise"] = ("the first opening of Customise on a fresh data folder in a window: longest frame beside the menu's usual frame (under xvfb-run)", Zorvane.Bench.Shop.CustomiseOpenBench.Run),
     ["shop-fps"] = ("frames per second in a window of the shop page, each theme behind beats and each theme mid-play, beside beats over an empty sky", Zorvane.Bench.Shop.ShopFpsBench.Run),
     ["themes"] = ("the space themes headless: frame cost and bytes allocated per frame beside an empty loop, build times", Zorvane.Bench.Themes.ThemeBench.Run),
 };

@@ -16,7 +16,7 @@ public static class GameResources
         Resources.Register("Products/" + BeatModels.BLOCK, BeatModels.Block);
         Resources.Register("Products/" + BeatModels.SPIKE, BeatModels.Spike);
         Resources.Register(ProductList.RESOURCE_PATH, ProductCatalogue.Build);
-        Resources.Register(PreviewAtlas.RESOURCE_PATH, PreviewAtlas.Load);
+        Resources.Register(PreviewAtlas.RESOURCE_PATH, PreviewPictures.Start);
         Resources.Register("Materials/Beats/Blue", BeatMaterials.Blue);
         Resources.Register("Materials/Beats/Red", BeatMaterials.Red);
         Resources.Register("Effects/Destroy1", HitEffects.Destroy1);

@@ -17,8 +17,12 @@ internal sealed class MenuFixture : IDisposable
     public readonly StateSandbox Sandbox;
     public HeadlessHost Host { get; private set; } = null!;
 
-    public MenuFixture(string language = "en", Action<StateSandbox>? beforeStart = null)
+    private readonly bool _openMenu;
+
+    /// <param name="openMenu">False: the start-up scene is loaded and no frame run yet; <see cref="OpenMenu"/> goes on.</param>
+    public MenuFixture(string language = "en", Action<StateSandbox>? beforeStart = null, bool openMenu = true)
     {
+        _openMenu = openMenu;
         GameSetup.RegisterAll(); // before the sandbox or the live state loads anything
         // The real effects and scenes, whatever another test registered in their place.
         SoundResources.Register();
@@ -45,6 +49,12 @@ internal sealed class MenuFixture : IDisposable
         Host = new HeadlessHost();
         ReadRecords();
         Host.LoadScene(SceneNames.STARTUP);
+        if (_openMenu) OpenMenu();
+    }
+
+    /// <summary>Steps until the start-up scene has given way to the menu and its list has settled.</summary>
+    public void OpenMenu()
+    {
         Assert.True(Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAIN_MENU, 5), "the menu did not open");
         SettleList();
     }

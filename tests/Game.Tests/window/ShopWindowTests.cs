@@ -12,7 +12,7 @@ public sealed class ShopWindowTests : IDisposable
     [SkippableFact]
     public void Every_product_gets_a_picture_of_its_own_drawn_from_it_and_a_second_start_reads_them_back()
     {
-        var (code, output) = WindowRun.Game("--demo shop --frames 20", _dir, TimeSpan.FromMinutes(2));
+        var (code, output) = WindowRun.Game("--demo shop --frames 120", _dir, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, output);
         var file = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "cache", "previews"), "*.atlas"));
         var pictures = PreviewAtlasFile.TryDecode(File.ReadAllBytes(file))!;
@@ -37,7 +37,7 @@ public sealed class ShopWindowTests : IDisposable
             Assert.True(blue > 2000 && red > 2000, $"{beat.id}: {blue} blue and {red} red pixels");
         }
 
-        (code, output) = WindowRun.Game("--demo shop --frames 20", _dir, TimeSpan.FromMinutes(2));
+        (code, output) = WindowRun.Game("--demo shop --frames 120", _dir, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, output);
         Assert.Equal(written, File.GetLastWriteTimeUtc(Assert.Single(Directory.GetFiles(Path.Combine(_dir, "cache", "previews"), "*.atlas"))));
     }

@@ -1,12 +1,14 @@
 using System.Numerics;
+using Zorvane.Engine.Core;
 using Zorvane.Engine.Rendering;
 
 namespace GameEngine;
 
 /// <summary>
 /// The themes' procedural textures, shared by every theme instance (they are resources: nothing changes
-/// them). Each is made once per run on first use, read from the data folder's cache when an earlier run
-/// built it with the same recipe, and built and stored otherwise.
+/// them). Each is made once per run, read from the data folder's cache when an earlier run built it with
+/// the same recipe, and built and stored otherwise. <see cref="Prepare"/> does that in the background for
+/// a theme before it is shown; a texture asked for before then is made on the spot.
 /// </summary>
 public static class ThemeTextures
 {
@@ -17,51 +19,71 @@ public static class ThemeTextures
         typeof(StarFieldTextures), typeof(NebulaTextures), typeof(PlanetTextures), typeof(AsteroidSprites),
     ]));
 
-    private static readonly Lazy<Texture> SmallStarsTexture = Cached("SmallStars", static () => StarFieldTextures.SmallStars(1024, 1300, 7));
-    private static readonly Lazy<Texture> LargeStarsTexture = Cached("LargeStars", static () => StarFieldTextures.LargeStars(1024, 16, 8));
-    private static readonly Lazy<Texture> TwinkleTexture = Cached("Twinkle", static () => StarFieldTextures.Twinkle(256, 24, 9));
-    private static readonly Lazy<Texture> GlowTexture = Cached("Glow", static () => Clamped(NebulaTextures.Glow(128)));
-    private static readonly Lazy<Texture> AsteroidSheet = Cached("Asteroids", static () => AsteroidSprites.Sheet(6, 21));
-    private static readonly Lazy<Texture> ShieldTexture = Cached("Shield", static () => Clamped(PlanetTextures.Shield(512, new Vector3(0.3f, 1f, 0.85f), 4.5f)));
-    private static readonly Lazy<Texture> RingTexture = Cached("Ring", static () => Clamped(PlanetTextures.RingBands(512, new Vector3(0.92f, 0.88f, 0.78f), new Vector3(0.45f, 0.62f, 0.6f), 17)));
+    private static readonly TextureRecipe SmallStarsRecipe = new("SmallStars", static () => StarFieldTextures.SmallStars(1024, 1300, 7));
+    private static readonly TextureRecipe LargeStarsRecipe = new("LargeStars", static () => StarFieldTextures.LargeStars(1024, 16, 8));
+    private static readonly TextureRecipe TwinkleRecipe = new("Twinkle", static () => StarFieldTextures.Twinkle(256, 24, 9));
+    private static readonly TextureRecipe GlowRecipe = new("Glow", static () => Clamped(NebulaTextures.Glow(128)));
+    private static readonly TextureRecipe AsteroidsRecipe = new("Asteroids", static () => AsteroidSprites.Sheet(6, 21));
+    private static readonly TextureRecipe ShieldRecipe = new("Shield", static () => Clamped(PlanetTextures.Shield(512, new Vector3(0.3f, 1f, 0.85f), 4.5f)));
+    private static readonly TextureRecipe RingRecipe = new("Ring", static () => Clamped(PlanetTextures.RingBands(512, new Vector3(0.92f, 0.88f, 0.78f), new Vector3(0.45f, 0.62f, 0.6f), 17)));
 
-    private static readonly Lazy<Texture> DabuNebulaTexture = Cached("DabuNebula", static () => Clamped(NebulaTextures.Cloud(1024, 512,
+    private static readonly TextureRecipe DabuNebulaRecipe = new("DabuNebula", static () => Clamped(NebulaTextures.Cloud(1024, 512,
         new NebulaPalette(new Vector3(0.25f, 0.1f, 0.55f), new Vector3(0.35f, 0.35f, 0.95f), new Vector3(0.95f, 0.6f, 0.9f), 0.85f),
         new Vector2(0.32f, 0.37f), -20f, 11)));
-    private static readonly Lazy<Texture> ItonNebulaTexture = Cached("ItonNebula", static () => Clamped(NebulaTextures.Cloud(1024, 512,
+    private static readonly TextureRecipe ItonNebulaRecipe = new("ItonNebula", static () => Clamped(NebulaTextures.Cloud(1024, 512,
         new NebulaPalette(new Vector3(0.02f, 0.3f, 0.26f), new Vector3(0.12f, 0.6f, 0.5f), new Vector3(0.6f, 1f, 0.85f), 0.8f),
         new Vector2(0.28f, 0.66f), 18f, 23)));
 
-    private static readonly Lazy<Texture> SarkaNebulaTexture = Cached("SarkaNebula", static () => Clamped(NebulaTextures.Cloud(1024, 512,
+    private static readonly TextureRecipe SarkaNebulaRecipe = new("SarkaNebula", static () => Clamped(NebulaTextures.Cloud(1024, 512,
         new NebulaPalette(new Vector3(0.45f, 0.08f, 0.04f), new Vector3(0.85f, 0.35f, 0.1f), new Vector3(1f, 0.8f, 0.45f), 0.75f),
         new Vector2(0.7f, 0.3f), 25f, 37)));
-    private static readonly Lazy<Texture> SarkaCoronaTexture = Cached("SarkaCorona", static () => Clamped(NebulaTextures.Glow(256, new Vector3(1f, 0.55f, 0.2f), "Corona")));
-    private static readonly Lazy<Texture> NoxNebulaTexture = Cached("NoxNebula", static () => Clamped(NebulaTextures.Cloud(1024, 512,
+    private static readonly TextureRecipe SarkaCoronaRecipe = new("SarkaCorona", static () => Clamped(NebulaTextures.Glow(256, new Vector3(1f, 0.55f, 0.2f), "Corona")));
+    private static readonly TextureRecipe NoxNebulaRecipe = new("NoxNebula", static () => Clamped(NebulaTextures.Cloud(1024, 512,
         new NebulaPalette(new Vector3(0.05f, 0.05f, 0.3f), new Vector3(0.3f, 0.12f, 0.5f), new Vector3(0.7f, 0.75f, 1f), 0.55f),
         new Vector2(0.25f, 0.72f), -32f, 53)));
-    private static readonly Lazy<Texture> NoxVeilTexture = Cached("NoxVeil", static () => Clamped(NebulaTextures.Cloud(512, 256,
+    private static readonly TextureRecipe NoxVeilRecipe = new("NoxVeil", static () => Clamped(NebulaTextures.Cloud(512, 256,
         new NebulaPalette(new Vector3(0.02f, 0.25f, 0.3f), new Vector3(0.1f, 0.55f, 0.6f), new Vector3(0.5f, 1f, 0.9f), 0.7f),
         new Vector2(0.5f, 0.5f), 8f, 61)));
 
-    public static Texture SmallStars => SmallStarsTexture.Value;
-    public static Texture LargeStars => LargeStarsTexture.Value;
-    public static Texture Twinkle => TwinkleTexture.Value;
-    public static Texture Glow => GlowTexture.Value;
-    public static Texture Asteroids => AsteroidSheet.Value;
-    public static Texture Shield => ShieldTexture.Value;
-    public static Texture Ring => RingTexture.Value;
-    public static Texture DabuNebula => DabuNebulaTexture.Value;
-    public static Texture ItonNebula => ItonNebulaTexture.Value;
-    public static Texture SarkaNebula => SarkaNebulaTexture.Value;
-    public static Texture SarkaCorona => SarkaCoronaTexture.Value;
-    public static Texture NoxNebula => NoxNebulaTexture.Value;
-    public static Texture NoxVeil => NoxVeilTexture.Value;
+    // What each theme shows: its own textures first (so that themes prepared side by side do not wait on each
+    // other for the shared ones), then the layers every theme has. A texture missing here is made on the spot.
+    private static readonly TextureRecipe[] Layers = [SmallStarsRecipe, TwinkleRecipe, LargeStarsRecipe, GlowRecipe, AsteroidsRecipe];
+    private static readonly Dictionary<string, TextureRecipe[]> ByTheme = new(StringComparer.Ordinal)
+    {
+        [ThemeDabu.ID] = [DabuNebulaRecipe, .. Layers],
+        [ThemeIton.ID] = [ItonNebulaRecipe, RingRecipe, ShieldRecipe, .. Layers],
+        [ThemeSarka.ID] = [SarkaNebulaRecipe, SarkaCoronaRecipe, .. Layers],
+        [ThemeNox.ID] = [NoxNebulaRecipe, NoxVeilRecipe, .. Layers],
+    };
+
+    /// <summary>The textures this run has made or read. A test may start from a set of its own.</summary>
+    public static ThemeTextureSet Made { get; set; } = new();
+
+    public static Texture SmallStars => Made.Get(SmallStarsRecipe);
+    public static Texture LargeStars => Made.Get(LargeStarsRecipe);
+    public static Texture Twinkle => Made.Get(TwinkleRecipe);
+    public static Texture Glow => Made.Get(GlowRecipe);
+    public static Texture Asteroids => Made.Get(AsteroidsRecipe);
+    public static Texture Shield => Made.Get(ShieldRecipe);
+    public static Texture Ring => Made.Get(RingRecipe);
+    public static Texture DabuNebula => Made.Get(DabuNebulaRecipe);
+    public static Texture ItonNebula => Made.Get(ItonNebulaRecipe);
+    public static Texture SarkaNebula => Made.Get(SarkaNebulaRecipe);
+    public static Texture SarkaCorona => Made.Get(SarkaCoronaRecipe);
+    public static Texture NoxNebula => Made.Get(NoxNebulaRecipe);
+    public static Texture NoxVeil => Made.Get(NoxVeilRecipe);
+
+    /// <summary>The textures theme <paramref name="themeId"/> shows; none for an id that is not a theme.</summary>
+    public static IReadOnlyList<TextureRecipe> Of(string themeId) => ByTheme.TryGetValue(themeId, out var recipes) ? recipes : [];
+
+    /// <summary>
+    /// Makes (or reads back, and stores when made) the textures of theme <paramref name="themeId"/> as background
+    /// work, one texture a step; polled from frames, it is done once the theme can be built without waiting.
+    /// </summary>
+    public static WorkItem Prepare(string themeId) => Made.Prepare(Of(themeId));
 
     /// <summary>The key the cache files a recipe under (see <see cref="TextureCache.RecipeKey"/>).</summary>
     public static string KeyOf(Func<Texture> recipe) => TextureCache.RecipeKey(recipe, PaintersHash.Value);
-
-    private static Lazy<Texture> Cached(string name, Func<Texture> recipe) =>
-        new(() => TextureCache.Default.Get(name, KeyOf(recipe), recipe));
 
     private static Texture Clamped(Texture t)
     {

@@ -8,8 +8,8 @@ using Zorvane.Engine.Storage;
 namespace GameEngine;
 
 /// <summary>
-/// "Sprites/PreviewAtlas": one picture per catalogue product, at the index of its <c>icon</c>, drawn
-/// off-screen from the product itself at the preview cell's size. The pictures are kept in the data
+/// "Sprites/PreviewAtlas" (a <see cref="PreviewPictures"/>): one picture per catalogue product, at the index of
+/// its <c>icon</c>, drawn off-screen from the product itself at the preview cell's size. The pictures are kept in the data
 /// folder's cache under a key of the catalogue and of the code that builds the products, so a changed
 /// product is drawn again and an unchanged one is read back without drawing. A host that draws nothing
 /// gets a flat placeholder per product instead, which is never cached.
@@ -17,13 +17,13 @@ namespace GameEngine;
 public static class PreviewAtlas
 {
     public const string RESOURCE_PATH = "Sprites/PreviewAtlas";
-    private const string FILE_NAME = "PreviewAtlas";
-    private const string FILE_EXTENSION = ".atlas";
+    internal const string FILE_NAME = "PreviewAtlas";
+    internal const string FILE_EXTENSION = ".atlas";
 
     // Everything a product's look is made by: a change to any draws the pictures again.
     private static readonly Type[] Makers =
     [
-        typeof(PreviewAtlas), typeof(PreviewRenderer), typeof(ProductCatalogue), typeof(BeatModels), typeof(BeatMaterials),
+        typeof(PreviewAtlas), typeof(PreviewPictures), typeof(PreviewRenderer), typeof(ProductCatalogue), typeof(BeatModels), typeof(BeatMaterials),
         typeof(ThemeDabu), typeof(ThemeIton), typeof(ThemeSarka), typeof(ThemeNox), typeof(SpaceLayers), typeof(SpaceMeshes),
         typeof(ThemeTextures), typeof(NebulaTextures), typeof(StarFieldTextures), typeof(PlanetTextures), typeof(AsteroidSprites),
         typeof(PixelCanvas), typeof(GradientNoise), typeof(ValueNoise3), typeof(MeshBuilder),
@@ -37,54 +37,20 @@ public static class PreviewAtlas
     /// <summary>The folder of the game's cached pictures.</summary>
     public static string DefaultFolder => Path.Combine(AppFolders.Current.DataFolder, "cache", "previews");
 
-    /// <summary>How the latest <see cref="Load(IReadOnlyList{ProductData}, string, SceneDrawSystem?)"/> got its pictures.</summary>
-    public static AtlasSource LastSource { get; private set; }
+    /// <summary>How the latest set of pictures to be complete got them.</summary>
+    public static AtlasSource LastSource { get; internal set; }
 
     public enum AtlasSource { Cache, Drawn, Placeholders }
 
-    public static Texture[] Load() => Load(ShopManager.List.items, DefaultFolder, SceneDrawSystem.Current);
-
-    /// <summary>The pictures of <paramref name="products"/>, indexed by icon: from the cache in <paramref name="folder"/>, else drawn and stored.</summary>
+    /// <summary>
+    /// The pictures of <paramref name="products"/>, indexed by icon: from the cache in <paramref name="folder"/>, else
+    /// drawn and stored, waiting for all of it. For tools; the shop takes them as they come (<see cref="PreviewPictures"/>).
+    /// </summary>
     public static Texture[] Load(IReadOnlyList<ProductData> products, string folder, SceneDrawSystem? draw)
     {
-        int count = 0;
-        foreach (var p in products) count = Math.Max(count, p.icon + 1);
-        if (draw?.Drawer is null)
-        {
-            LastSource = AtlasSource.Placeholders;
-            return Placeholders(products, count);
-        }
-
-        var cache = new BuildCache(folder, FILE_EXTENSION);
-        string key = Key(products);
-        if (cache.TryRead(FILE_NAME, key, PreviewAtlasFile.TryDecode) is { } cached && cached.Length == count)
-        {
-            LastSource = AtlasSource.Cache;
-            return cached;
-        }
-
-        var pictures = Placeholders(products, count);
-        bool whole = true;
-        foreach (var product in products)
-        {
-            if (product.icon < 0) continue;
-            try
-            {
-                if (PreviewRenderer.Draw(draw, product, Width, Height) is not { } picture) continue;
-                picture.Name = product.id;
-                picture.Repeat = false;
-                pictures[product.icon] = picture;
-            }
-            catch (Exception e)
-            {
-                // One product that cannot be drawn keeps its placeholder; the shop still opens.
-                Log.Error($"Could not draw the preview of \"{product.id}\": {e.Message}");
-                whole = false;
-            }
-        }
-        LastSource = AtlasSource.Drawn;
-        if (whole) Store(cache, key, pictures);
-        return pictures;
+        var pictures = new PreviewPictures(products, folder, draw);
+        pictures.Finish();
+        return pictures.Pictures;
     }
 
     /// <summary>The cache key: the catalogue's entries, the picture size and the code that makes the products.</summary>
@@ -98,20 +64,32 @@ public static class PreviewAtlas
     /// <summary>A flat picture per product, its colour taken from its id, with a lighter band so that no two look alike.</summary>
     public static Texture[] Placeholders(IReadOnlyList<ProductData> products, int count)
     {
+        var pictures = Pending(products, count);
+        foreach (var p in products)
+            if (p.icon >= 0) pictures[p.icon] = Placeholder(p);
+        return pictures;
+    }
+
+    /// <summary>The flat picture of a product that has no picture of its own.</summary>
+    public static Texture Placeholder(ProductData p)
+    {
+        uint h = (uint)StableHash.Of(p.id);
+        var color = Hue(h % 360 / 360f) * (0.35f + (h >> 9) % 40 / 100f);
+        return Flat(p.id, color, 1 + p.icon);
+    }
+
+    /// <summary>What a product shows while its picture is being made: the pictures' plain backdrop.</summary>
+    public static Texture[] Pending(IReadOnlyList<ProductData> products, int count)
+    {
         var pictures = new Texture[count];
         for (int i = 0; i < count; i++) pictures[i] = Flat("none", new Color(0.1f, 0.1f, 0.12f), 0);
         foreach (var p in products)
-        {
-            if (p.icon < 0) continue;
-            uint h = (uint)StableHash.Of(p.id);
-            var color = Hue(h % 360 / 360f) * (0.35f + (h >> 9) % 40 / 100f);
-            pictures[p.icon] = Flat(p.id, color, 1 + p.icon);
-        }
+            if (p.icon >= 0) pictures[p.icon] = Flat(p.id, PreviewRenderer.Backdrop, -1);
         return pictures;
     }
 
     // Keeps this build's pictures; the cache drops those of earlier builds.
-    private static void Store(BuildCache cache, string key, Texture[] pictures)
+    internal static bool Store(BuildCache cache, string key, Texture[] pictures)
     {
         try
         {
@@ -120,9 +98,10 @@ public static class PreviewAtlas
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Could not cache the shop's preview pictures: {e.Message}");
-            return;
+            return false;
         }
         cache.Store(FILE_NAME, key, PreviewAtlasFile.Encode(pictures));
+        return true;
     }
 
     private static Color Hue(float h)

@@ -34,7 +34,8 @@ public sealed class Shop : Singleton<Shop>
     private readonly List<GameObject> _objects = new();
     private int _currentProductIndex = -1;
     private ProductData _currentProduct;
-    private Texture[] _prewievAtlas = [];
+    private PreviewPictures? _pictures;
+    private int _picturesShown = -1;
     private readonly int[] _indexes = [-1, -1];
 
     /// <summary>A tab another screen asks for before the shop opens; wins over <see cref="defaultTab"/> unless None.</summary>
@@ -65,7 +66,7 @@ public sealed class Shop : Singleton<Shop>
 
     private IEnumerator StartProcess()
     {
-        _prewievAtlas = Resources.Load<Texture[]>(PreviewAtlas.RESOURCE_PATH) ?? [];
+        _pictures = Resources.Load<PreviewPictures>(PreviewAtlas.RESOURCE_PATH);
         var target = needTab != ProductTypes.None ? needTab : defaultTab;
         SetPage(target);
         yield return StartCoroutine(LoadProducts(target));
@@ -73,6 +74,12 @@ public sealed class Shop : Singleton<Shop>
 
     protected override void Update()
     {
+        // The pictures come one a frame while the page is open; cells show each as it arrives.
+        if (_pictures is { } pictures)
+        {
+            pictures.Advance();
+            if (pictures.Version != _picturesShown) ShowPictures();
+        }
         if (KeyboardInput.Current is not { } keys) return;
         if (keys.WasPressed(Key.Tab)) ChangePage((int)(_currentTab == ProductTypes.Theme ? ProductTypes.Beat : ProductTypes.Theme));
         else if ((keys.WasPressed(Key.Enter) || keys.WasPressed(Key.KeypadEnter)) && SelectShown) Select();
@@ -119,8 +126,7 @@ public sealed class Shop : Singleton<Shop>
                 var rt = (RectTransform)copy.Transform;
                 rt.SizeDelta = cellSize;
                 rt.AnchoredPosition = position;
-                int icon = _products[i].icon;
-                copy.Sprite = icon >= 0 && icon < _prewievAtlas.Length ? _prewievAtlas[icon] : null;
+                copy.Sprite = PictureOf(_products[i]);
                 _objects.Add(copy.GameObject);
                 position.X += cellSize.X;
             }
@@ -133,6 +139,16 @@ public sealed class Shop : Singleton<Shop>
         }
         _currentTab = type;
         ProductsPreview.Instance?.Reset();
+    }
+
+    private Texture? PictureOf(ProductData product) =>
+        _pictures is { } p && product.icon >= 0 && product.icon < p.Pictures.Length ? p.Pictures[product.icon] : null;
+
+    private void ShowPictures()
+    {
+        _picturesShown = _pictures!.Version;
+        for (int i = 0; i < _objects.Count && i < _products.Count; i++)
+            if (_objects[i].GetComponent<Image>() is { } image) image.Sprite = PictureOf(_products[i]);
     }
 
     /// <summary>Cells as tall as the strip less 6 units, in the preview pictures' aspect.</summary>

@@ -34,7 +34,7 @@ public sealed class PreviewAtlasTests : IDisposable
     [Fact]
     public void Without_drawing_every_product_gets_a_placeholder_of_its_own_at_its_icon()
     {
-        var atlas = Resources.Load<Texture[]>(PreviewAtlas.RESOURCE_PATH)!;
+        var atlas = Resources.Load<PreviewPictures>(PreviewAtlas.RESOURCE_PATH)!.Pictures;
 
         Assert.Equal(PreviewAtlas.AtlasSource.Placeholders, PreviewAtlas.LastSource);
         Assert.Equal(Catalogue.Length, Catalogue.Select(p => p.icon).Distinct().Count());
