@@ -5,9 +5,12 @@ using Raylib_cs;
 // The references the window benchmarks measure the game against, as small as raylib allows:
 //   (no arguments)       open a window, draw one frame, print when it is drawn, quit
 //   cubes COUNT FRAMES   draw COUNT lit-less cubes for FRAMES frames, print the cost per frame
-// The window matches the game's: 1280x720, resizable, vsync and 4x MSAA asked for.
+//                        (COUNT 0: an empty scene, the window only cleared each frame)
+// The window is 1280x720, resizable, with vsync and 4x MSAA asked for, as raylib's examples do; --no-msaa leaves
+// multisampling out, as the game's window does below its High quality.
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+bool multisampled = !args.Contains("--no-msaa");
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisampled ? ConfigFlags.Msaa4xHint : 0));
 Raylib.InitWindow(1280, 720, "minimal");
 if (args.Length >= 3 && args[0] == "cubes")
 {

@@ -28,6 +28,7 @@ public sealed class GameStart(CommandLineOptions options)
     {
         // The effects are synthesised on first use; do it now rather than at the first miss of a song.
         Kesh.SoundManager.Load();
+        GraphicsQuality.Override = options.Quality;
         if (options.Diagnostics) Kesh.UpdateMeasure.Install(runtime);
         if (options.Screenshots.Count > 0 || options.ReportFrameRate)
         {

@@ -4,9 +4,10 @@ using System.Text.RegularExpressions;
 namespace Zorvane.Bench.Window;
 
 /// <summary>
-/// Whole frames in a real window, drawing included: the game's theme demos, a song played by the bot, the main
-/// menu and the 10,000-row list demo, each run with --fps, beside a minimal raylib scene of a few hundred cubes
-/// (bench/MinimalWindow) measured in the same run, in turns. Under Xvfb the drawing is software GL on the CPU, so wall and CPU time per
+/// Whole frames in a real window, drawing included: the game's theme demos and a song played by the bot at each
+/// graphics quality, the main menu and the 10,000-row list demo, each run with --fps, beside a minimal raylib scene
+/// of a few hundred cubes (bench/MinimalWindow, with 4x multisampling as raylib's examples ask and without, and an
+/// empty scene) measured in the same run, in turns. Under Xvfb the drawing is software GL on the CPU, so wall and CPU time per
 /// frame are both printed (the driver draws on several threads).
 /// </summary>
 public static partial class WindowBench
@@ -25,14 +26,20 @@ public static partial class WindowBench
         var cases = new (string Name, string File, string[] Args)[]
         {
             ($"minimal raylib scene, {CUBES} cubes", minimal, ["cubes", CUBES.ToString(CultureInfo.InvariantCulture), count]),
-            ("theme.dabu demo", game, ["--demo", "theme", "theme.dabu", "--fps", "--frames", count]),
-            ("theme.iton demo", game, ["--demo", "theme", "theme.iton", "--fps", "--frames", count]),
-            ("song played by the bot", game, ["--song", "Songs/First Flight", "--autoplay", "--fps", "--frames", count]),
-            ("main menu", game, ["--fps", "--frames", count]),
+            ($"  the same without multisampling", minimal, ["cubes", CUBES.ToString(CultureInfo.InvariantCulture), count, "--no-msaa"]),
+            ("  an empty scene, no multisampling", minimal, ["cubes", "0", count, "--no-msaa"]),
+            ("theme.dabu demo, low", game, ["--demo", "theme", "theme.dabu", "--quality", "low", "--fps", "--frames", count]),
+            ("theme.dabu demo, medium", game, ["--demo", "theme", "theme.dabu", "--quality", "medium", "--fps", "--frames", count]),
+            ("theme.dabu demo, high", game, ["--demo", "theme", "theme.dabu", "--quality", "high", "--fps", "--frames", count]),
+            ("theme.iton demo, medium", game, ["--demo", "theme", "theme.iton", "--quality", "medium", "--fps", "--frames", count]),
+            ("song played by the bot, low", game, ["--song", "Songs/First Flight", "--autoplay", "--quality", "low", "--fps", "--frames", count]),
+            ("song played by the bot, medium", game, ["--song", "Songs/First Flight", "--autoplay", "--quality", "medium", "--fps", "--frames", count]),
+            ("song played by the bot, high", game, ["--song", "Songs/First Flight", "--autoplay", "--quality", "high", "--fps", "--frames", count]),
+            ("main menu, medium", game, ["--quality", "medium", "--fps", "--frames", count]),
             ("list demo, 10,000 rows", game, ["--demo", "list", "--fps", "--frames", count]),
         };
         // Warm-up: renders the song and fills the texture cache, as an earlier start would have.
-        foreach (var c in cases.Skip(1))
+        foreach (var c in cases.Where(c => c.File == game))
         {
             // The demos show their theme from their first frame; a song's play follows its loading screen.
             string scene = c.Args.Contains("--song") ? "Game" : "";
@@ -49,7 +56,9 @@ public static partial class WindowBench
         {
             double wall = ChildProcess.Median(results[i].Select(x => x.Wall)), cpu = ChildProcess.Median(results[i].Select(x => x.Cpu));
             double bytes = ChildProcess.Median(results[i].Select(x => x.Bytes));
-            string vs = i == 0 ? "" : $" ({wall / refWall:F2}× the cubes' wall, {cpu / refCpu:F2}× their cpu), {bytes:F1} B/frame allocated";
+            double plainWall = ChildProcess.Median(results[1].Select(x => x.Wall));
+            string vs = cases[i].File == minimal ? (i == 0 ? "" : $" ({wall / refWall:F2}× the cubes' wall)")
+                : $" ({wall / refWall:F2}× the cubes' wall, {cpu / refCpu:F2}× their cpu; {wall / plainWall:F2}× the wall without multisampling), {bytes:F1} B/frame allocated";
             Console.WriteLine($"  {cases[i].Name,-32} {wall:F2} ms/frame wall ({1000 / wall:F0} fps), {cpu:F2} ms/frame cpu{vs}");
         }
         return 0;

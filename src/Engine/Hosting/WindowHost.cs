@@ -51,7 +51,9 @@ public static class WindowHost
         // Left to itself raylib stops returning from WindowShouldClose while the window is minimised, so no frame
         // would run to see the minimising and pause the game while the music plays on; the loop keeps running
         // instead, slowly, and pauses the application itself.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        // No multisampled window: it costs every fill at every quality, and can only be chosen when the window opens;
+        // a camera that wants smooth edges draws its picture at twice the size instead (Camera.Antialiasing).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {

@@ -20,6 +20,12 @@ public sealed class Camera : Component
     /// </summary>
     public Material? ImagePass { get; set; }
 
+    /// <summary>
+    /// Smooth edges: the picture is drawn at twice the width and height and averaged down, four samples a
+    /// pixel, at four times the cost of filling it. Off by default.
+    /// </summary>
+    public bool Antialiasing { get; set; }
+
     public static Camera? Main
     {
         get

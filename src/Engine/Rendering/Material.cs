@@ -18,7 +18,19 @@ public sealed class Material
     private readonly Dictionary<string, Vector4> _placements = new(StringComparer.Ordinal);
 
     public string Name { get; set; }
-    public ShaderKind Shader { get; set; } = ShaderKind.Lit;
+    public ShaderKind Shader
+    {
+        get => _shader;
+        set
+        {
+            if (_shader != value) Version++;
+            _shader = value;
+        }
+    }
+    private ShaderKind _shader = ShaderKind.Lit;
+
+    /// <summary>Counts the changes made to the material: a drawer that keeps a picture of it knows when to draw it again.</summary>
+    public int Version { get; private set; }
     public Color Color { get => GetColor("_Color"); set => SetColor("_Color", value); }
     /// <summary>Light the surface gives off by itself, added to its lit colour.</summary>
     public Color Emission { get => GetColor("_EmissionColor"); set => SetColor("_EmissionColor", value); }
@@ -50,14 +62,14 @@ public sealed class Material
         => _floats.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);
 
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) => Set(_floats, name, value);
     public Color GetColor(string name) => _colors.TryGetValue(name, out var v) ? v : Color.Black;
-    public void SetColor(string name, Color value) => _colors[name] = value;
+    public void SetColor(string name, Color value) => Set(_colors, name, value);
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
-    public void SetVector(string name, Vector4 value) => _vectors[name] = value;
+    public void SetVector(string name, Vector4 value) => Set(_vectors, name, value);
 
     public Texture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
-    public void SetTexture(string name, Texture? texture) => _textures[name] = texture;
+    public void SetTexture(string name, Texture? texture) => Set(_textures, name, texture);
 
     /// <summary>Where the texture starts, in texture widths; added after the scale.</summary>
     public Vector2 GetTextureOffset(string name) => _placements.TryGetValue(name, out var p) ? new Vector2(p.Z, p.W) : Vector2.Zero;
@@ -65,7 +77,7 @@ public sealed class Material
     public void SetTextureOffset(string name, Vector2 offset)
     {
         var p = Placement(name);
-        _placements[name] = new Vector4(p.X, p.Y, offset.X, offset.Y);
+        Set(_placements, name, new Vector4(p.X, p.Y, offset.X, offset.Y));
     }
 
     /// <summary>How many times the texture repeats across the surface.</summary>
@@ -74,11 +86,19 @@ public sealed class Material
     public void SetTextureScale(string name, Vector2 scale)
     {
         var p = Placement(name);
-        _placements[name] = new Vector4(scale.X, scale.Y, p.Z, p.W);
+        Set(_placements, name, new Vector4(scale.X, scale.Y, p.Z, p.W));
     }
 
     /// <summary>Scale (x, y) and offset (z, w) of a texture, as a shader takes them.</summary>
     public Vector4 GetTexturePlacement(string name) => Placement(name);
+
+    // Setting a value a property already has is no change: a panel that holds a value every frame keeps the version.
+    private void Set<T>(Dictionary<string, T> values, string name, T value)
+    {
+        if (values.TryGetValue(name, out var old) && EqualityComparer<T>.Default.Equals(old, value)) return;
+        values[name] = value;
+        Version++;
+    }
 
     private Vector4 Placement(string name) => _placements.TryGetValue(name, out var p) ? p : new Vector4(1, 1, 0, 0);
 }

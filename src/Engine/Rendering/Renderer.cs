@@ -10,6 +10,14 @@ public abstract class Renderer : Component
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Part of the far backdrop: a blended layer that keeps still against the view (a nebula, a far glow).
+    /// It is drawn right after the sky, before everything else, and a window keeps the sky and these
+    /// layers as one picture while neither they nor the view change. Give it only to layers behind all
+    /// that moves, or to additive ones, whose order does not change the sum.
+    /// </summary>
+    public bool Backdrop { get; set; }
+
     /// <summary>The material as given, possibly shared with other renderers.</summary>
     public Material? SharedMaterial
     {

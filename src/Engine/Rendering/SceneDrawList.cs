@@ -1,13 +1,15 @@
 namespace Zorvane.Engine.Rendering;
 
 /// <summary>
-/// What one 3-D pass draws, in order: the sky (if any) behind everything, the opaque surfaces in tree
-/// order, the blended ones farthest first, then the particles. Reused from frame to frame, so
-/// building it does not allocate once it has grown to the scene's size.
+/// What one 3-D pass draws, in order: the sky (if any) behind everything, then the backdrop layers
+/// farthest first, the opaque surfaces in tree order, the blended ones farthest first, then the
+/// particles. Reused from frame to frame, so building it does not allocate once it has grown to the
+/// scene's size.
 /// </summary>
 public sealed class SceneDrawList
 {
     private SceneDrawItem[] _items = new SceneDrawItem[64];
+    private BackdropLayer[] _backdrop = new BackdropLayer[8];
     private SceneBillboard[] _billboards = new SceneBillboard[64];
 
     /// <summary>False when there was no camera: the frame is only cleared to black.</summary>
@@ -17,8 +19,14 @@ public sealed class SceneDrawList
     /// <summary>The sky material drawn behind everything, or null for the view's plain background.</summary>
     public Material? Sky { get; private set; }
 
+    /// <summary>The sky material's <see cref="Material.Version"/> when the list was built.</summary>
+    public int SkyVersion { get; private set; }
+
     /// <summary>The material the finished picture is drawn through, or null to show it as it is.</summary>
     public Material? ImagePass { get; private set; }
+
+    /// <summary>True when the picture is drawn with smoothed edges (see <see cref="Camera.Antialiasing"/>).</summary>
+    public bool Antialiasing { get; private set; }
 
     public int Count { get; private set; }
 
@@ -26,26 +34,34 @@ public sealed class SceneDrawList
     public int BlendedFrom { get; private set; }
 
     public ReadOnlySpan<SceneDrawItem> Items => _items.AsSpan(0, Count);
+
+    /// <summary>The layers drawn right after the sky (see <see cref="Renderer.Backdrop"/>), farthest first.</summary>
+    public ReadOnlySpan<BackdropLayer> Backdrop => _backdrop.AsSpan(0, BackdropCount);
+    public int BackdropCount { get; private set; }
+
     public ReadOnlySpan<SceneBillboard> Billboards => _billboards.AsSpan(0, BillboardCount);
     public int BillboardCount { get; private set; }
 
     public void Clear()
     {
         Array.Clear(_items, 0, Count);
-        Count = BlendedFrom = BillboardCount = 0;
-        HasView = false;
+        Array.Clear(_backdrop, 0, BackdropCount);
+        Count = BlendedFrom = BillboardCount = BackdropCount = SkyVersion = 0;
+        HasView = Antialiasing = false;
         View = default;
         Sky = null;
         ImagePass = null;
     }
 
-    public void Begin(in SceneView view, Material? sky, Material? imagePass = null)
+    public void Begin(in SceneView view, Material? sky, Material? imagePass = null, bool antialiasing = false)
     {
         Clear();
         HasView = true;
         View = view;
         Sky = sky;
+        SkyVersion = sky?.Version ?? 0;
         ImagePass = imagePass;
+        Antialiasing = antialiasing;
     }
 
     public void Add(in SceneDrawItem item)
@@ -53,6 +69,12 @@ public sealed class SceneDrawList
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[Count++] = item;
         if (item.Blend == DrawBlend.Opaque) BlendedFrom = Count;
+    }
+
+    public void AddBackdrop(in SceneDrawItem item)
+    {
+        if (BackdropCount == _backdrop.Length) Array.Resize(ref _backdrop, _backdrop.Length * 2);
+        _backdrop[BackdropCount++] = new BackdropLayer(item, item.Material?.Version ?? 0);
     }
 
     public void Add(in SceneBillboard billboard)
@@ -68,8 +90,18 @@ public sealed class SceneDrawList
         into.HasView = HasView;
         into.View = View;
         into.Sky = Sky;
+        into.SkyVersion = SkyVersion;
         into.ImagePass = ImagePass;
+        into.Antialiasing = Antialiasing;
         foreach (ref readonly var item in Items) into.Add(item);
+        foreach (ref readonly var layer in Backdrop)
+        {
+            if (into.BackdropCount == into._backdrop.Length) Array.Resize(ref into._backdrop, into._backdrop.Length * 2);
+            into._backdrop[into.BackdropCount++] = layer;
+        }
         foreach (ref readonly var b in Billboards) into.Add(b);
     }
 }
+
+/// <summary>A backdrop surface with the version its material had when the list was built.</summary>
+public readonly record struct BackdropLayer(SceneDrawItem Item, int MaterialVersion);

@@ -5,15 +5,16 @@ namespace Zorvane.Engine.Rendering;
 
 /// <summary>
 /// Builds a 3-D draw list from scene trees seen through a camera: active renderers that are enabled
-/// and have what they need, in tree order for the opaque ones; everything that blends (sprites,
-/// additive and transparent materials) after them, farthest from the camera first; then the
-/// particles of the effects that play.
+/// and have what they need: the backdrop layers first, farthest from the camera first; the opaque
+/// ones in tree order; everything else that blends (sprites, additive and transparent materials)
+/// after them, farthest first; then the particles of the effects that play.
 /// </summary>
 internal sealed class ScenePass
 {
     private static readonly Mesh SpriteQuad = MeshBuilder.Quad(1, 1);
 
     private readonly TransparentQueue _blended = new();
+    private readonly TransparentQueue _backdrop = new();
     private readonly List<ParticleEffect> _effects = new();
     private Vector3 _eye;
 
@@ -22,15 +23,19 @@ internal sealed class ScenePass
         var t = camera.Transform;
         _eye = t.Position;
         list.Begin(new SceneView(t.Position, t.Forward, t.Up, t.Right, camera.FieldOfView, camera.NearClip, camera.FarClip, camera.Background), sky,
-            imagePass ? camera.ImagePass : null);
+            imagePass ? camera.ImagePass : null, imagePass && camera.Antialiasing);
         _blended.Clear();
+        _backdrop.Clear();
         _effects.Clear();
         for (int i = 0; i < roots.Count; i++) Walk(list, roots[i]);
 
+        _backdrop.Sort();
+        for (int i = 0; i < _backdrop.Count; i++) AddBlended(list, _backdrop[i], backdrop: true);
         _blended.Sort();
-        for (int i = 0; i < _blended.Count; i++) AddBlended(list, _blended[i]);
+        for (int i = 0; i < _blended.Count; i++) AddBlended(list, _blended[i], backdrop: false);
         for (int i = 0; i < _effects.Count; i++) AddParticles(list, _effects[i]);
         _blended.Clear();
+        _backdrop.Clear();
         _effects.Clear();
     }
 
@@ -59,9 +64,9 @@ internal sealed class ScenePass
         for (int i = 0; i < children.Count; i++) Walk(list, children[i].GameObject);
     }
 
-    private void Queue(Renderer r) => _blended.Add(r, Vector3.DistanceSquared(r.Transform.Position, _eye));
+    private void Queue(Renderer r) => (r.Backdrop ? _backdrop : _blended).Add(r, Vector3.DistanceSquared(r.Transform.Position, _eye));
 
-    private static void AddBlended(SceneDrawList list, Renderer r)
+    private static void AddBlended(SceneDrawList list, Renderer r, bool backdrop)
     {
         var m = r.SharedMaterial;
         var blend = m?.Shader == ShaderKind.Additive ? DrawBlend.Additive : DrawBlend.Alpha;
@@ -70,13 +75,19 @@ internal sealed class ScenePass
             var size = sprite.Size;
             var model = Matrix4x4.CreateScale(size.X, size.Y, 1) * sr.Transform.LocalToWorld;
             var tint = Multiply(sr.Color, m?.Color ?? Color.White);
-            list.Add(new SceneDrawItem(sr, SpriteQuad, m, model, tint, sprite.Texture, sprite.UvPlacement, blend, Lit: false));
+            Add(list, new SceneDrawItem(sr, SpriteQuad, m, model, tint, sprite.Texture, sprite.UvPlacement, blend, Lit: false), backdrop);
         }
         else if (r is MeshRenderer { Mesh: { } mesh } mr && m is not null)
         {
-            list.Add(new SceneDrawItem(mr, mesh, m, mr.Transform.LocalToWorld, m.Color, m.MainTexture,
-                m.GetTexturePlacement(Material.MainTex), blend, Lit: false));
+            Add(list, new SceneDrawItem(mr, mesh, m, mr.Transform.LocalToWorld, m.Color, m.MainTexture,
+                m.GetTexturePlacement(Material.MainTex), blend, Lit: false), backdrop);
         }
+    }
+
+    private static void Add(SceneDrawList list, in SceneDrawItem item, bool backdrop)
+    {
+        if (backdrop) list.AddBackdrop(item);
+        else list.Add(item);
     }
 
     private static void AddParticles(SceneDrawList list, ParticleEffect effect)

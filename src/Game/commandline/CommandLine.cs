@@ -15,6 +15,8 @@ public sealed record CommandLineOptions
     public bool Diagnostics { get; init; }
     public bool DevPanel { get; init; }
     public bool ImagePass { get; init; }
+    /// <summary>The graphics quality for this run (the stored setting stays), or null to follow the setting.</summary>
+    public int? Quality { get; init; }
     public string? InputFile { get; init; }
 
     /// <summary>Runs driven by a script rather than a player.</summary>
@@ -43,6 +45,7 @@ public static class CommandLine
           --dev-panel               with --demo theme: the developer panels (sky intensity, camera, speed, stars,
                                     Back / Next through the themes)
           --image-pass              with --demo theme: draw the picture through a gentle vignette
+          --quality LEVEL           draw at low, medium or high quality for this run (the stored setting stays)
           --frames N                stop after N frames
           --first-frame [SCENE]     print when the first frame (of SCENE, such as Game) is drawn, then quit
                                     (window only; start-up timing)
@@ -90,6 +93,11 @@ public static class CommandLine
                     break;
                 case "--image-pass":
                     options = options with { ImagePass = true };
+                    break;
+                case "--quality":
+                    var level = Next();
+                    if (GraphicsQuality.Parse(level) is not { } quality) { error = $"--quality needs low, medium or high, not \"{level}\"."; return false; }
+                    options = options with { Quality = quality };
                     break;
                 case "--json":
                     options = options with { Json = true };

@@ -18,6 +18,7 @@ public sealed class RunScript : Behaviour
     private double _measuredSeconds;
     private long _measuredBytes;
     private long _allocatedBefore = -1;
+    private int _allocatingFrames;
     private double _endedAt = -1;
     private TimeSpan _cpuBefore, _measuredCpu;
     private bool _captured;
@@ -37,6 +38,7 @@ public sealed class RunScript : Behaviour
                 _measuredFrames++;
                 _measuredSeconds += Time.UnscaledDeltaTime;
                 _measuredBytes += allocated - _allocatedBefore;
+                if (allocated > _allocatedBefore) _allocatingFrames++;
                 _measuredCpu += cpu - _cpuBefore;
             }
             _allocatedBefore = allocated;
@@ -70,10 +72,12 @@ public sealed class RunScript : Behaviour
 
     /// <summary>
     /// Frames per second, the process's CPU time per frame (all its threads, the sound's and the driver's
-    /// too) and bytes allocated per frame, measured after the first three seconds (loading) until the result.
+    /// too), bytes allocated per frame and how many frames allocated anything, measured after the first three
+    /// seconds (loading) until the result. Garbage made every frame shows in every frame; a first use in a few.
     /// </summary>
     public string? FrameRateReport => reportFrameRate && _measuredSeconds > 0
         ? $"frames per second: {_measuredFrames / _measuredSeconds:F1} over {_measuredSeconds:F1} s, " +
-          $"cpu {_measuredCpu.TotalMilliseconds / _measuredFrames:F2} ms per frame, {(double)_measuredBytes / _measuredFrames:F1} bytes allocated per frame"
+          $"cpu {_measuredCpu.TotalMilliseconds / _measuredFrames:F2} ms per frame, {(double)_measuredBytes / _measuredFrames:F1} bytes allocated per frame, " +
+          $"{_allocatingFrames} of {_measuredFrames} frames allocated"
         : null;
 }

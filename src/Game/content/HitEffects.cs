@@ -18,6 +18,7 @@ public static class HitEffects
         fx.EndSize = 0.04f;
         fx.StartColor = new Color(1f, 0.95f, 0.8f, 1f);
         fx.EndColor = new Color(0.4f, 0.7f, 1f, 0f);
+        go.AddComponent<QualityParticles>().mediumCount = fx.Count;
         return go;
     }
 }

@@ -51,7 +51,7 @@ public sealed class ThemeDemo : Demo
     protected override void SetUp()
     {
         var camera = PlayCamera.Create(new Color(0.02f, 0.02f, 0.06f));
-        if (ImagePass) test.AddVignette(camera);
+        if (ImagePass) camera.GetComponent<QualityView>()!.vignetteAtEveryLevel = true;
         if (DevPanel) AddDevPanels();
 
         if (Theme != "none")

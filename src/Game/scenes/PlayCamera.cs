@@ -15,6 +15,7 @@ public static class PlayCamera
         camera.Background = background;
         camera.FarClip = 400f;
         go.AddComponent<CameraFraming>();
+        go.AddComponent<QualityView>();
         return camera;
     }
 }

@@ -43,6 +43,61 @@ public sealed class OverlayWindowTests : IDisposable
         Assert.True(passed.TopLeft > passed.BottomLeft * 1.3, $"top {passed.TopLeft:F3}, bottom {passed.BottomLeft:F3}");
     }
 
+    [SkippableFact]
+    public void High_quality_smooths_edges_and_darkens_the_corners_and_low_leaves_the_far_stars_out()
+    {
+        var medium = Shot("--demo theme theme.dabu --quality medium", "medium.png");
+        var high = Shot("--demo theme theme.dabu --quality high", "high.png");
+        var low = Shot("--demo theme theme.dabu --quality low", "low.png");
+        var (m, h) = (Brightness(medium), Brightness(high));
+
+        Assert.True(h.Corners < m.Corners * 0.9, $"corners {h.Corners:F3} at high against {m.Corners:F3}");
+        Assert.InRange(h.Middle, m.Middle * 0.92, m.Middle * 1.08);
+        Assert.True(h.TopLeft > h.BottomLeft * 1.3, $"top {h.TopLeft:F3}, bottom {h.BottomLeft:F3}"); // upright
+        Assert.InRange(Brightness(low).Middle, m.Middle * 0.5, m.Middle * 1.08);
+
+        // The left marker's rim: drawn at twice the size and averaged down, its edge pixels take the shades between.
+        int mediumRim = Count(medium, LEFT_MARKER, IsRimShade), highRim = Count(high, LEFT_MARKER, IsRimShade);
+        Assert.True(highRim > mediumRim * 1.5 + 5, $"{highRim} rim shades at high against {mediumRim}");
+        // Low draws no far stars: far fewer points brighter than what is around them in the dark lower right.
+        int mediumStars = Points(medium, DARK_CORNER), lowStars = Points(low, DARK_CORNER);
+        Assert.True(lowStars < mediumStars * 0.6, $"{lowStars} points of light at low against {mediumStars}");
+    }
+
+    // Around the left side marker of a 1280×720 window, and a dark part of dabu's sky without rocks.
+    private static readonly (int X0, int Y0, int X1, int Y1) LEFT_MARKER = (290, 464, 350, 524), DARK_CORNER = (700, 380, 1100, 700);
+
+    private static bool IsRimShade(Raylib_cs.Color c) => c.B is > 70 and < 200;
+
+    private static int Points(string png, (int X0, int Y0, int X1, int Y1) area)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            int Light(int x, int y)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                return c.R + c.G + c.B;
+            }
+            int n = 0;
+            for (int y = area.Y0; y < area.Y1; y++)
+                for (int x = area.X0; x < area.X1; x++)
+                {
+                    int around = (Light(x - 2, y) + Light(x + 2, y) + Light(x, y - 2) + Light(x, y + 2)) / 4;
+                    if (Light(x, y) > around + 60) n++;
+                }
+            return n;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static int Count(string png, (int X0, int Y0, int X1, int Y1) area, Func<Raylib_cs.Color, bool> match)
+    {
+        var image = Raylib.LoadImage(png);
+        try { return Count(image, area.X0, area.Y0, area.X1, area.Y1, match); }
+        finally { Raylib.UnloadImage(image); }
+    }
+
     private static (double Corners, double Middle, double TopLeft, double BottomLeft) Brightness(string png)
     {
         var image = Raylib.LoadImage(png);

@@ -19,16 +19,16 @@ public sealed partial class WindowAllocationTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         WindowRun.TutorialDone(data); // a start that opens the menu, not the tutorial's first frames that load its track
-        var (code, output) = WindowRun.Game($"{scene} --fps --frames 300", data, TimeSpan.FromMinutes(3));
+        var (code, output) = WindowRun.Game($"{scene} --fps --frames 900", data, TimeSpan.FromMinutes(3));
         Assert.True(code == 0, output);
-        var figure = BytesPerFrame().Match(output);
+        var figure = AllocatingFrames().Match(output);
         Assert.True(figure.Success, "no frame figures: " + output);
-        double bytes = double.Parse(figure.Groups[1].Value, CultureInfo.InvariantCulture);
-        // The smallest object is 24 bytes, so anything made every frame shows as that much or more; half of
-        // it leaves room for the first-use costs (a first sound, a first text layout) a slow machine measures.
-        Assert.True(bytes < 12, $"{bytes} bytes allocated per frame: {output}");
+        int allocating = int.Parse(figure.Groups[1].Value, CultureInfo.InvariantCulture), frames = int.Parse(figure.Groups[2].Value, CultureInfo.InvariantCulture);
+        // Garbage made every frame shows in every frame. A first use (a first sound, a first text layout, a track
+        // finishing in the background on a slow machine) allocates in a few frames, however many bytes it takes.
+        Assert.True(frames > 50 && allocating <= frames / 20, $"{allocating} of {frames} frames allocated: {output}");
     }
 
-    [GeneratedRegex(@"([\d.]+) bytes allocated per frame")]
-    private static partial Regex BytesPerFrame();
+    [GeneratedRegex(@"(\d+) of (\d+) frames allocated")]
+    private static partial Regex AllocatingFrames();
 }

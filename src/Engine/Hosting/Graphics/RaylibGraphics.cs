@@ -35,6 +35,12 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
     private readonly SkyLocations _skyLocs;
     private Raylib_cs.Material _litMaterial, _unlitMaterial;
     private readonly ImagePassTarget _imagePass = new();
+    private readonly BackdropPicture _backdrop = new();
+    private readonly Action<SceneDrawList, int, int> _drawBackdrop;
+
+    // An antialiased picture is drawn at this many times the window's width and height.
+    private const int ANTIALIASING_SCALE = 2;
+    private const int MAX_PICTURE_SIDE = 8192;
 
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
     public Vector3 Ambient { get; set; } = new(0.28f, 0.3f, 0.38f);
@@ -42,6 +48,7 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
     public unsafe RaylibGraphics(EngineRuntime runtime)
     {
         _runtime = runtime;
+        _drawBackdrop = DrawBackdrop;
         _lit = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
         _locEmission = Raylib.GetShaderLocation(_lit, "emission");
         _locLight = Raylib.GetShaderLocation(_lit, "lightDirection");
@@ -76,15 +83,33 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
     public void Draw(SceneDrawList list)
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        if (list.HasView && ImagePassTarget.Draws(list.ImagePass))
+        // A minimised window can report no pixels at all: nothing shows, and no picture of that size can be made.
+        if (width < 1 || height < 1)
+        {
+            Raylib.BeginDrawing();
+            return;
+        }
+        // Past the largest texture most graphics cards take, the picture goes without smoothing rather than black.
+        int scale = list.HasView && list.Antialiasing && Math.Max(width, height) * ANTIALIASING_SCALE <= MAX_PICTURE_SIDE ? ANTIALIASING_SCALE : 1;
+        width *= scale;
+        height *= scale;
+        // The sky and the backdrop layers are kept as one picture between the frames they do not change in.
+        bool kept = BackdropSnapshot.Worth(list);
+        if (kept)
+        {
+            _backdrop.Update(list, width, height, _drawBackdrop);
+            kept = _backdrop.Ready;
+        }
+        if (list.HasView && (scale > 1 || ImagePassTarget.Draws(list.ImagePass)))
         {
             _imagePass.Begin(width, height);
-            Execute(list, width, height);
-            _imagePass.End(list.ImagePass!);
+            Execute(list, width, height, new Rectangle(0, 0, width, height), kept);
+            _imagePass.End(ImagePassTarget.Draws(list.ImagePass) ? list.ImagePass : null);
             return;
         }
         Raylib.BeginDrawing();
-        Execute(list, width, height);
+        // The window's own frame is laid out in screen units, which differ from pixels on a high-density screen.
+        Execute(list, width, height, new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), kept);
     }
 
     public unsafe EngineTexture DrawOffscreen(SceneDrawList list, int width, int height)
@@ -93,7 +118,7 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
         try
         {
             Raylib.BeginTextureMode(target);
-            Execute(list, width, height);
+            Execute(list, width, height, new Rectangle(0, 0, width, height), keptBackdrop: false);
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
             try
@@ -109,13 +134,64 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
         finally { Raylib.UnloadRenderTexture(target); }
     }
 
-    private void Execute(SceneDrawList list, int width, int height)
+    // The frame's 3-D drawing into the current target of width × height pixels, laid out over area.
+    private void Execute(SceneDrawList list, int width, int height, Rectangle area, bool keptBackdrop)
     {
         Raylib.ClearBackground(ToRaylib(list.HasView ? list.View.Background : EngineColor.Black));
         if (!list.HasView) return;
         var view = list.View;
-        if (list.Sky is { } sky) DrawSky(sky, view, width, height);
+        if (keptBackdrop) _backdrop.Draw(area);
+        else if (list.Sky is { } sky) DrawSky(sky, view, width, height, area);
 
+        var camera = BeginView(view);
+        if (!keptBackdrop) DrawBackdropLayers(list);
+        var items = list.Items;
+        for (int i = 0; i < list.BlendedFrom; i++) DrawSurface(items[i]);
+        if (list.BlendedFrom < items.Length || list.BillboardCount > 0)
+        {
+            Rlgl.DisableDepthMask();
+            // Rings and sprites are seen from either side.
+            Rlgl.DisableBackfaceCulling();
+            for (int i = list.BlendedFrom; i < items.Length; i++) DrawBlended(items[i]);
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            foreach (ref readonly var b in list.Billboards)
+                Raylib.DrawBillboard(camera, _glow, MirrorPoint(b.Position), b.Size, ToRaylib(b.Color));
+            Raylib.EndBlendMode();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+    }
+
+    // Draws the sky and the backdrop layers alone, into the kept picture's texture.
+    private void DrawBackdrop(SceneDrawList list, int width, int height)
+    {
+        Raylib.ClearBackground(ToRaylib(list.View.Background));
+        if (list.Sky is { } sky) DrawSky(sky, list.View, width, height, new Rectangle(0, 0, width, height));
+        BeginView(list.View);
+        DrawBackdropLayers(list);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawBackdropLayers(SceneDrawList list)
+    {
+        if (list.BackdropCount == 0) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (ref readonly var layer in list.Backdrop) DrawBlended(layer.Item);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawBlended(in SceneDrawItem item)
+    {
+        Raylib.BeginBlendMode(item.Blend == DrawBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        DrawSurface(item);
+        Raylib.EndBlendMode();
+    }
+
+    private Camera3D BeginView(in SceneView view)
+    {
         var camera = new Camera3D
         {
             Position = MirrorPoint(view.Position),
@@ -129,31 +205,10 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
         Raylib.SetShaderValue(_lit, _locLight, MirrorPoint(LightDirection), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locView, camera.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locAmbient, Ambient, ShaderUniformDataType.Vec3);
-
-        var items = list.Items;
-        for (int i = 0; i < list.BlendedFrom; i++) DrawSurface(items[i]);
-        if (list.BlendedFrom < items.Length || list.BillboardCount > 0)
-        {
-            Rlgl.DisableDepthMask();
-            // Rings and sprites are seen from either side.
-            Rlgl.DisableBackfaceCulling();
-            for (int i = list.BlendedFrom; i < items.Length; i++)
-            {
-                Raylib.BeginBlendMode(items[i].Blend == DrawBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
-                DrawSurface(items[i]);
-                Raylib.EndBlendMode();
-            }
-            Raylib.BeginBlendMode(BlendMode.Additive);
-            foreach (ref readonly var b in list.Billboards)
-                Raylib.DrawBillboard(camera, _glow, MirrorPoint(b.Position), b.Size, ToRaylib(b.Color));
-            Raylib.EndBlendMode();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthMask();
-        }
-        Raylib.EndMode3D();
+        return camera;
     }
 
-    private void DrawSky(EngineMaterial sky, in SceneView view, int w, int h)
+    private void DrawSky(EngineMaterial sky, in SceneView view, int w, int h, Rectangle area)
     {
         float tanHalf = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
         float exposure = sky.HasProperty(SkyMaterial.Exposure) ? sky.GetFloat(SkyMaterial.Exposure) : 1f;
@@ -170,7 +225,7 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
         Raylib.SetShaderValue(_sky, l.GlowDirection, sky.GetVector(SkyMaterial.GlowDirection), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_sky, l.Exposure, exposure, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib_cs.Color.White);
+        Raylib.DrawRectangleRec(area, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }
 
@@ -254,6 +309,7 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
     {
         _meshes.Dispose();
         _imagePass.Dispose();
+        _backdrop.Dispose();
         Textures.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_unlit);

@@ -35,6 +35,17 @@ public static class SpaceLayers
         return renderer;
     }
 
+    /// <summary>
+    /// The still nebula far behind everything: drawn with the sky and, in the window, kept with it as one
+    /// picture while the view stays.
+    /// </summary>
+    public static MeshRenderer Nebula(GameObject parent, Vector3 position, Vector2 size, Texture texture)
+    {
+        var nebula = Panel(parent, "Nebula", position, size, texture, Color.White, Vector2.One);
+        nebula.Backdrop = true;
+        return nebula;
+    }
+
     /// <summary>A far layer of small stars that drift slowly and twinkle.</summary>
     public static StarFlickering SmallStars(GameObject parent, Vector3 position, Vector2 size, Vector2 tiles, Color tint, Vector2 twinkleTiles, Vector2 scrollSpeed, Vector2 flickerSpeed)
     {
@@ -48,6 +59,8 @@ public static class SpaceLayers
         stars.scrollSpeed = scrollSpeed;
         stars.flickerSpeed = flickerSpeed;
         stars.enableFlickering = true;
+        // The far stars are the first thing a low quality level leaves out: a full-screen layer of two textures.
+        renderer.GameObject.AddComponent<QualityLayer>().showFrom = GraphicsQuality.MEDIUM;
         return stars;
     }
 

@@ -22,7 +22,7 @@ public static class ThemeIton
 
         SpaceLayers.SmallStars(root, new Vector3(0, 0, 95), new Vector2(300, 170), new Vector2(1.75f, 1f), new Color(0.85f, 1f, 0.95f),
             twinkleTiles: new Vector2(8.3f, 4.7f), scrollSpeed: new Vector2(-0.001f, 0.0005f), flickerSpeed: new Vector2(-0.03f, 0.03f));
-        SpaceLayers.Panel(root, "Nebula", new Vector3(0, 0, 85), new Vector2(270, 135), ThemeTextures.ItonNebula, Color.White, Vector2.One);
+        SpaceLayers.Nebula(root, new Vector3(0, 0, 85), new Vector2(270, 135), ThemeTextures.ItonNebula);
         SpaceLayers.LargeStars(root, new Vector3(0, 0, 65), new Vector2(240, 140), new Vector2(2f, 1.15f), new Color(0.85f, 1f, 0.95f), new Vector2(-0.003f, 0.001f));
 
         AddPlanet(root, new Vector3(26, 12, 75));

@@ -26,7 +26,7 @@ public static class ThemeNox
         // Two layers of stars drifting the same way at different speeds read as depth.
         SpaceLayers.SmallStars(root, new Vector3(0, 0, 95), new Vector2(300, 170), new Vector2(2.2f, 1.25f), new Color(0.8f, 0.85f, 1f),
             twinkleTiles: new Vector2(9.7f, 5.5f), scrollSpeed: new Vector2(0.003f, 0), flickerSpeed: new Vector2(0.04f, 0.01f));
-        SpaceLayers.Panel(root, "Nebula", new Vector3(0, 0, 85), new Vector2(270, 135), ThemeTextures.NoxNebula, Color.White, Vector2.One);
+        SpaceLayers.Nebula(root, new Vector3(0, 0, 85), new Vector2(270, 135), ThemeTextures.NoxNebula);
         var veil = SpaceLayers.Panel(root, "Veil", new Vector3(-20, 20, 80), new Vector2(150, 60), ThemeTextures.NoxVeil, Color.White, Vector2.One);
         var pulse = veil.GameObject.AddComponent<ShieldPulse>();
         pulse.mainRenderer = veil;
@@ -38,7 +38,7 @@ public static class ThemeNox
         AddMoon(root);
 
         var rock = new Color(0.3f, 0.32f, 0.4f);
-        SpaceLayers.DriftingRock(root, "Rock1", new Vector3(-36, -18, 32), 2.2f, rock, 401, new Vector3(0.08f, 0.01f, 0), 9f);
+        SpaceLayers.DriftingRock(root, "Rock1", new Vector3(-36, -18, 32), 2.2f, rock, 401, new Vector3(0.05f, 0.01f, 0), 9f);
         SpaceLayers.DriftingRock(root, "Rock2", new Vector3(-30, 15, 40), 1.5f, rock, 402, new Vector3(0.07f, -0.01f, 0), 15f);
         return root;
     }

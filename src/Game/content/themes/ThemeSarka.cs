@@ -24,7 +24,7 @@ public static class ThemeSarka
 
         SpaceLayers.SmallStars(root, new Vector3(0, 0, 95), new Vector2(300, 170), new Vector2(1.4f, 0.8f), new Color(1f, 0.88f, 0.75f),
             twinkleTiles: new Vector2(6.1f, 3.4f), scrollSpeed: new Vector2(0.0008f, -0.0004f), flickerSpeed: new Vector2(0.025f, -0.03f));
-        SpaceLayers.Panel(root, "Nebula", new Vector3(0, 0, 86), new Vector2(270, 135), ThemeTextures.SarkaNebula, Color.White, Vector2.One);
+        SpaceLayers.Nebula(root, new Vector3(0, 0, 86), new Vector2(270, 135), ThemeTextures.SarkaNebula);
         SpaceLayers.LargeStars(root, new Vector3(0, 0, 66), new Vector2(240, 140), new Vector2(1.6f, 0.95f), new Color(1f, 0.85f, 0.7f), new Vector2(0.002f, 0.001f));
 
         AddSun(root);
