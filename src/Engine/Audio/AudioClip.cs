@@ -8,6 +8,7 @@ namespace Zorvane.Engine.Audio;
 public sealed class AudioClip
 {
     private readonly Func<DecodedAudio>? _reload;
+    private readonly Lock _loadGate = new();
     private volatile short[]? _samples;
     private volatile AudioClipLoadState _loadState;
 
@@ -48,15 +49,28 @@ public sealed class AudioClip
     /// <summary>The interleaved samples, or null while not loaded.</summary>
     public short[]? Samples => _samples;
 
-    /// <summary>Loads the sample data when it is not there yet; false when that is impossible or fails.</summary>
+    /// <summary>
+    /// Loads the sample data when it is not there yet; false when that is impossible or fails. A call while another
+    /// thread loads the clip waits for that load rather than starting a second one or reporting a failure.
+    /// </summary>
     public bool LoadAudioData()
     {
         if (_samples != null) return true;
-        if (_reload == null || _loadState == AudioClipLoadState.Loading) return false;
-        _loadState = AudioClipLoadState.Loading;
+        if (_reload == null) return false;
+        lock (_loadGate)
+        {
+            if (_samples != null) return true;
+            if (_loadState == AudioClipLoadState.Loading) return false; // a loader of its own fills it (a file request)
+            _loadState = AudioClipLoadState.Loading;
+            return LoadNow(_reload);
+        }
+    }
+
+    private bool LoadNow(Func<DecodedAudio> reload)
+    {
         try
         {
-            SetData(_reload());
+            SetData(reload());
             return true;
         }
         catch (AudioDecodeException)

@@ -66,4 +66,34 @@ public sealed class FramedClockTests
         clock.Advance(1 / 60.0);
         Assert.Equal(42, clock.Seconds, 4);
     }
+
+    [Fact]
+    public void A_running_source_that_stands_still_holds_the_clock_after_a_moment_and_is_followed_again_when_it_moves()
+    {
+        var device = new BlockDevice(441, 44100) { True = 20 };
+        var clock = new FramedClock(device);
+        clock.Start();
+        for (int i = 0; i < 60; i++)
+        {
+            device.True += 1 / 60.0;
+            clock.Advance(1 / 60.0);
+        }
+        double stoodAt = device.Seconds;
+
+        double forward = 0; // what a beat flies: the clock's steps forward
+        for (int i = 0; i < 120; i++)
+        {
+            clock.Advance(1 / 60.0);
+            forward += Math.Max(0, clock.LastStep);
+        }
+        Assert.True(forward <= FramedClock.SNAP_SECONDS + 1 / 60.0, $"the clock ran {forward:F3} s on past a source that stood still");
+        Assert.Equal(stoodAt, clock.Seconds, 9);
+
+        for (int i = 0; i < 60; i++)
+        {
+            device.True += 1 / 60.0;
+            clock.Advance(1 / 60.0);
+        }
+        Assert.InRange(clock.Seconds - device.True, -0.011, 0.011); // within a block of the device
+    }
 }

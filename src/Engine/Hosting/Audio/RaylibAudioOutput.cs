@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -19,6 +20,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     private int _largestBlock;
     private int _deviceThreadRaised;
     private long _framesRendered;
+    private long _lastFill = Stopwatch.GetTimestamp(); // of the latest callback, or of the opening
     private bool _disposed;
 
     private RaylibAudioOutput(AudioStream stream, int sampleRate, bool ownsDevice)
@@ -119,6 +121,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             if ((int)frames > self._largestBlock) Volatile.Write(ref self._largestBlock, (int)frames);
             ahead.Read(span);
             Interlocked.Add(ref self._framesRendered, frames);
+            Volatile.Write(ref self._lastFill, Stopwatch.GetTimestamp());
         }
         catch
         {
@@ -126,6 +129,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             span.Clear();
         }
     }
+
+    // A device silent this long has stopped (its sound server or sink went away), not merely paused between pulls.
+    private const double STOPPED_SECONDS = 1.0;
 
     public void Dispose()
     {
@@ -135,6 +141,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         Raylib.StopAudioStream(_stream);
         _ahead?.Dispose();
         Raylib.UnloadAudioStream(_stream);
-        if (_ownsDevice) Raylib.CloseAudioDevice();
+        // Closing a device that stopped calling back waits for its thread for ever; such a device is left as it is.
+        bool stopped = Stopwatch.GetElapsedTime(Volatile.Read(ref _lastFill)).TotalSeconds > STOPPED_SECONDS;
+        if (_ownsDevice && !stopped) Raylib.CloseAudioDevice();
     }
 }

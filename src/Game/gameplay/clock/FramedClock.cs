@@ -4,8 +4,9 @@ namespace GameEngine;
 /// A clock advanced once per frame that follows a source clock while the source runs. A sound device reports its
 /// playhead in steps of a mixing block, so between the source's updates the clock moves on by the frame time, and a
 /// small share of the difference left is removed each frame: it moves smoothly and does not drift off the source.
-/// A source that jumped (a seek, a stalled device) is taken as it is. While the source does not run the clock runs on
-/// frame time alone; stopped, it stands still.
+/// A source that jumped (a seek, a stalled device) is taken as it is, and one that runs but has stood still for
+/// <see cref="SNAP_SECONDS"/> (a device that stopped taking audio) holds the clock with it. While the source does not
+/// run the clock runs on frame time alone; stopped, it stands still.
 /// </summary>
 public sealed class FramedClock(IClockSource? source = null)
 {
@@ -16,6 +17,8 @@ public sealed class FramedClock(IClockSource? source = null)
     public const double SNAP_SECONDS = 0.1;
 
     private bool _following;
+    private double _lastHeard = double.NaN;
+    private double _stillSeconds;
 
     public double Seconds { get; private set; }
 
@@ -36,6 +39,7 @@ public sealed class FramedClock(IClockSource? source = null)
     {
         Seconds = double.IsFinite(seconds) ? seconds : 0;
         _following = false;
+        _stillSeconds = 0;
     }
 
     /// <summary>Moves the clock on for a frame of <paramref name="elapsed"/> seconds.</summary>
@@ -44,16 +48,21 @@ public sealed class FramedClock(IClockSource? source = null)
         double before = Seconds;
         if (IsRunning)
         {
-            double next = Seconds + (elapsed > 0 && double.IsFinite(elapsed) ? elapsed : 0);
+            double step = elapsed > 0 && double.IsFinite(elapsed) ? elapsed : 0;
+            double next = Seconds + step;
             double heard = source is { IsRunning: true } s ? s.Seconds : double.NaN;
             if (double.IsFinite(heard))
             {
+                // Running on frame time past a source that stands still would snap back to it again and again:
+                // the beats would fly on at half speed while the music stood.
+                _stillSeconds = heard == _lastHeard ? _stillSeconds + step : 0;
                 double error = heard - next;
-                if (!_following || Math.Abs(error) > SNAP_SECONDS) next = heard;
+                if (!_following || Math.Abs(error) > SNAP_SECONDS || _stillSeconds > SNAP_SECONDS) next = heard;
                 else next += error * PULL;
                 _following = true;
             }
             else _following = false;
+            _lastHeard = heard;
             Seconds = next;
         }
         LastStep = Seconds - before;
