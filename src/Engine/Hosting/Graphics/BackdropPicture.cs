@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zorvane.Engine.Rendering;
 
@@ -6,10 +6,13 @@ namespace Zorvane.Engine.Hosting.Graphics;
 
 /// <summary>
 /// The sky and the backdrop layers kept as one picture: drawn again only when they or the view change,
-/// and otherwise copied to the frame in one opaque fill instead of several full-screen blended ones.
+/// and otherwise copied onto the frame in one framebuffer copy instead of several full-screen blended fills.
 /// </summary>
 internal sealed class BackdropPicture : IDisposable
 {
+    private const uint FRAMEBUFFER = 0x8D40, READ_FRAMEBUFFER = 0x8CA8, DRAW_FRAMEBUFFER = 0x8CA9;
+    private const int COLOR_BUFFER_BIT = 0x4000;
+
     private readonly BackdropSnapshot _snapshot = new();
     private RenderTexture2D _target;
 
@@ -40,17 +43,25 @@ internal sealed class BackdropPicture : IDisposable
     /// <summary>True when the picture is ready for <see cref="Draw"/>.</summary>
     public bool Ready => _target.Id != 0;
 
-    /// <summary>Covers <paramref name="area"/> of the current target with the picture, replacing what is there.</summary>
-    public void Draw(Rectangle area)
+    /// <summary>
+    /// Copies the picture onto the target being drawn (the window or a picture of the same size), replacing
+    /// what is there: a framebuffer copy, which the software renderers do far faster than a textured fill.
+    /// </summary>
+    public void Draw()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // Render textures keep their first row at the bottom: drawn with a negative height to stand upright.
-        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        Raylib.DrawTexturePro(_target.Texture, source, area, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        uint target = Rlgl.GetActiveFramebuffer();
+        int width = _target.Texture.Width, height = _target.Texture.Height;
+        Rlgl.BindFramebuffer(READ_FRAMEBUFFER, _target.Id);
+        Rlgl.BindFramebuffer(DRAW_FRAMEBUFFER, target);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, COLOR_BUFFER_BIT);
+        // Back to drawing into (and reading from) the target alone.
+        Rlgl.BindFramebuffer(FRAMEBUFFER, target);
     }
+
+    // Raylib-cs binds this one without its arguments; the library's own takes the two rectangles and the buffers.
+    [DllImport(Rlgl.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     public void Dispose()
     {

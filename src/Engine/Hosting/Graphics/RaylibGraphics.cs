@@ -140,7 +140,7 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
         Raylib.ClearBackground(ToRaylib(list.HasView ? list.View.Background : EngineColor.Black));
         if (!list.HasView) return;
         var view = list.View;
-        if (keptBackdrop) _backdrop.Draw(area);
+        if (keptBackdrop) _backdrop.Draw();
         else if (list.Sky is { } sky) DrawSky(sky, view, width, height, area);
 
         var camera = BeginView(view);
