@@ -71,10 +71,12 @@ public sealed class SceneDrawList
         if (item.Blend == DrawBlend.Opaque) BlendedFrom = Count;
     }
 
-    public void AddBackdrop(in SceneDrawItem item)
+    public void AddBackdrop(in SceneDrawItem item) => Add(new BackdropLayer(item, item.Material?.Version ?? 0));
+
+    private void Add(in BackdropLayer layer)
     {
         if (BackdropCount == _backdrop.Length) Array.Resize(ref _backdrop, _backdrop.Length * 2);
-        _backdrop[BackdropCount++] = new BackdropLayer(item, item.Material?.Version ?? 0);
+        _backdrop[BackdropCount++] = layer;
     }
 
     public void Add(in SceneBillboard billboard)
@@ -94,11 +96,7 @@ public sealed class SceneDrawList
         into.ImagePass = ImagePass;
         into.Antialiasing = Antialiasing;
         foreach (ref readonly var item in Items) into.Add(item);
-        foreach (ref readonly var layer in Backdrop)
-        {
-            if (into.BackdropCount == into._backdrop.Length) Array.Resize(ref into._backdrop, into._backdrop.Length * 2);
-            into._backdrop[into.BackdropCount++] = layer;
-        }
+        foreach (ref readonly var layer in Backdrop) into.Add(layer);
         foreach (ref readonly var b in Billboards) into.Add(b);
     }
 }
