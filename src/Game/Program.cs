@@ -6,6 +6,9 @@ namespace GameEngine;
 /// <summary>Command-line entry: picks the host and the first scene.</summary>
 public static class Program
 {
+    /// <summary>Exit code of a run whose output file (the timing log) cannot be created.</summary>
+    public const int EXIT_CANNOT_CREATE = 73;
+
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
@@ -30,9 +33,23 @@ public static class Program
         }
         if (DataFolderClaim.Claim(out var held) is { } refused) return refused;
         using var _ = held;
+        StreamWriter? timing = null;
+        if (options.TimingLog is { } timingPath)
+        {
+            try
+            {
+                timing = new StreamWriter(timingPath, append: false) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"--timing-log: \"{timingPath}\" cannot be written: {e.Message}");
+                return EXIT_CANNOT_CREATE;
+            }
+        }
+        using var __ = timing;
 
         GameSetup.RegisterAll();
-        var start = new GameStart(options) { Script = script };
+        var start = new GameStart(options) { Script = script, TimingWriter = timing };
         if (options.Headless) return RunHeadless(start, options);
 
         // Scripted runs (screenshots, figures) open at the default size and leave the stored placement alone.

@@ -90,6 +90,7 @@ public sealed class AudioSystem : IDisposable
     internal void Stop(AudioVoice voice) => _voices.Remove(voice);
     internal void Seek(AudioVoice voice, double frame) => _voices.Seek(voice, frame);
     internal double HeardFrame(AudioVoice voice) => _voices.HeardFrame(voice);
+    internal void Align(AudioVoice voice, AudioVoice reference, double aheadSeconds) => _voices.Align(voice, reference, aheadSeconds);
 
     public void Dispose()
     {

@@ -18,6 +18,9 @@ public sealed class Beat : Behaviour
     private float _hold;
     private double _clockSeen;
 
+    /// <summary>Seconds of play the beat still waits before it moves on (a launch that came early).</summary>
+    public float HeldSeconds => _hold;
+
     /// <summary>Launches the beat from <paramref name="startPoint"/> towards a point near <paramref name="endPoint"/>.</summary>
     public void Reset(Vector3 startPoint, Vector3 endPoint, float speed)
     {

@@ -71,7 +71,11 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public const float TAP_DISTANCE = 1000f;
     /// <summary>The hit sound's level: under the music, felt more than heard.</summary>
     public const float HIT_VOLUME = 0.6f;
-    private const float MAX_CATCH_UP_SECONDS = 0.5f;
+    /// <summary>
+    /// Furthest a launch is moved on (or held) to make up for the moment of its announcement: the whole flight to the
+    /// marker, so that even after a long stall a beat crosses as its onset is heard.
+    /// </summary>
+    private const double MAX_CATCH_UP_SECONDS = PlayField.LEAD_SECONDS;
     private const int SHOOTABLE_MASK = 1 << Engine.LAYER_SHOOTABLE;
 
     protected override void Start() => StartCoroutine(StartSequence());
@@ -148,28 +152,36 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         tool.SeekClock(late);
     }
 
+    // The music starts at its first sample however late this frame came: the play clock, which reached 0 a little
+    // before, holds until the music is heard there. The analyser's silent player is put exactly the lead ahead of it
+    // in the mix, so from here on it announces by the heard music, whatever the frame rate.
     public void PlayMusic()
     {
         _musicPending = false;
-        double late = Clock.HeardSeconds; // read before the music runs: from then on the clock follows it
         music!.Play();
-        if (late > 0) music.Time = (float)late;
+        tool?.AlignClock(music, Clock.Lead);
         songPlayed = true;
     }
+
+    /// <summary>Raised for every launched beat, after its launch: the beat, its side and its onset's time in the song.</summary>
+    public event Action<Beat, Sides, double>? BeatLaunched;
 
     public void OnOnset(OnsetBand type, Onset value)
     {
         if (!LaunchRule.Launches(type, value, out var side)) return;
         beatsCount++;
-        if (side == Sides.Right) CatchUp(rightBeats.Next(), cacheRightSide, value.index);
-        else CatchUp(leftBeats.Next(), cacheLeftSide, value.index);
+        var beat = side == Sides.Right ? rightBeats.Next() : leftBeats.Next();
+        CatchUp(beat, side == Sides.Right ? cacheRightSide : cacheLeftSide, value.index);
+        if (BeatLaunched is { } launched && tool?.audioClip is { SampleRate: > 0 } clip)
+            launched(beat, side, (double)value.index * OnsetAnalysis.FrameSamples / clip.SampleRate);
     }
 
     /// <summary>
-    /// Launches the beat, then moves it on by however late the announcement came (it comes at the
-    /// first frame after the analyser passed the onset's moment, later still after a slow frame), so
-    /// it reaches its marker as the onset is heard rather than a frame or more after. The calibration
-    /// offset holds it back (or moves it on) by exactly its amount.
+    /// Launches the beat, then moves it on by however late the announcement came on the play clock (it comes at the
+    /// first frame after the analyser passed the onset's moment, later still after a slow frame), or holds it by
+    /// however early it came (the analyser's player hears the device in steps, the play clock smoothly), so it
+    /// reaches its marker as the onset is heard. The calibration offset holds it back (or moves it on) by exactly
+    /// its amount.
     /// </summary>
     private void CatchUp(Beat beat, Vector3 endPoint, int onsetFrame)
     {
@@ -177,7 +189,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         var clip = tool?.audioClip;
         if (clip is null || clip.SampleRate <= 0) return;
         double due = (double)(onsetFrame - (provider?.offset ?? 0)) * OnsetAnalysis.FrameSamples / clip.SampleRate;
-        double late = Math.Clamp(Clock.AnalyzerSeconds - due, 0, MAX_CATCH_UP_SECONDS) - Clock.OffsetMilliseconds / 1000.0;
+        double late = Math.Clamp(Clock.AnalyzerSeconds - due, -MAX_CATCH_UP_SECONDS, MAX_CATCH_UP_SECONDS) - Clock.OffsetMilliseconds / 1000.0;
         if (late != 0) beat.Fly((float)late);
     }
 
