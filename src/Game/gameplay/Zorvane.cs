@@ -171,7 +171,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         if (!LaunchRule.Launches(type, value, out var side)) return;
         beatsCount++;
         var beat = side == Sides.Right ? rightBeats.Next() : leftBeats.Next();
-        CatchUp(beat, side == Sides.Right ? cacheRightSide : cacheLeftSide, value.index);
+        CatchUp(beat, side, side == Sides.Right ? cacheRightSide : cacheLeftSide, value.index);
         if (BeatLaunched is { } launched && tool?.audioClip is { SampleRate: > 0 } clip)
             launched(beat, side, (double)value.index * OnsetAnalysis.FrameSamples / clip.SampleRate);
     }
@@ -180,17 +180,29 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     /// Launches the beat, then moves it on by however late the announcement came on the play clock (it comes at the
     /// first frame after the analyser passed the onset's moment, later still after a slow frame), or holds it by
     /// however early it came (the analyser's player hears the device in steps, the play clock smoothly), so it
-    /// reaches its marker as the onset is heard. The calibration offset holds it back (or moves it on) by exactly
-    /// its amount.
+    /// reaches its marker as the onset is heard. A beat aimed a little above or below its side's point has a little
+    /// further to go to its marker's plane, and goes that much sooner. The calibration offset holds it back (or moves
+    /// it on) by exactly its amount.
     /// </summary>
-    private void CatchUp(Beat beat, Vector3 endPoint, int onsetFrame)
+    private void CatchUp(Beat beat, Sides side, Vector3 endPoint, int onsetFrame)
     {
         beat.Reset(cacheStartPoint, endPoint, speed);
         var clip = tool?.audioClip;
         if (clip is null || clip.SampleRate <= 0) return;
         double due = (double)(onsetFrame - (provider?.offset ?? 0)) * OnsetAnalysis.FrameSamples / clip.SampleRate;
         double late = Math.Clamp(Clock.AnalyzerSeconds - due, -MAX_CATCH_UP_SECONDS, MAX_CATCH_UP_SECONDS) - Clock.OffsetMilliseconds / 1000.0;
+        late += FurtherToMarker(beat, side);
         if (late != 0) beat.Fly((float)late);
+    }
+
+    // Seconds the beat's own path to its marker's plane takes beyond the straight way to the marker.
+    private double FurtherToMarker(Beat beat, Sides side)
+    {
+        var dir = PlayField.Direction(side);
+        var path = beat.target - cacheStartPoint;
+        float along = path.LengthSquared() > 1e-12f ? Vector3.Dot(Vector3.Normalize(path), dir) : 1f;
+        float toMarker = Vector3.Dot(PlayField.Marker(side) - cacheStartPoint, dir);
+        return along > 0.5f && speed > 0 ? (toMarker / along - toMarker) / speed : 0;
     }
 
     public void TouchSide(Sides value, Vector3 position)

@@ -11,12 +11,12 @@ internal sealed class PlayFixture : IDisposable
     public const int Rate = DrumSong.Rate;
     public readonly HeadlessHost Host = new();
 
-    public PlayFixture(double seconds = 30, double bpm = 100, string name = "Fixture Song", bool silent = false)
+    public PlayFixture(double seconds = 30, double bpm = 100, string name = "Fixture Song", bool silent = false, double firstBeat = 1.0)
     {
         GameSetup.RegisterAll();
         Clip = silent
             ? new AudioClip("silence", new float[(int)(seconds * Rate) * 2], 2, Rate)
-            : new AudioClip("fixture", new DrumSong(seconds, bpm).Samples, 2, Rate);
+            : new AudioClip("fixture", new DrumSong(seconds, bpm, firstBeat).Samples, 2, Rate);
         GameEngine.Engine.Session.SetSong(Clip, name);
     }
 

@@ -8,7 +8,7 @@ namespace GameEngine;
 /// the device, the music taken up just after its start) holds it until the source has caught up, and one that runs
 /// but has stood still for <see cref="SNAP_SECONDS"/> (a device that stopped taking audio) holds it as well. A source
 /// that jumped ahead (a long frame, a seek) is taken at once. While the source does not run the clock runs on frame
-/// time alone; stopped, it stands still.
+/// time alone, up to <see cref="RunsUpTo"/>; stopped, it stands still.
 /// </summary>
 public sealed class FramedClock(IClockSource? source = null)
 {
@@ -43,6 +43,12 @@ public sealed class FramedClock(IClockSource? source = null)
     /// </summary>
     public double LastResync { get; private set; }
 
+    /// <summary>
+    /// How far the clock runs on frame time alone before its source first runs (the moment the source is due to
+    /// start): it waits there for the source. Unbounded unless set, and again once the source has run.
+    /// </summary>
+    public double RunsUpTo { get; set; } = double.PositiveInfinity;
+
     public void Start() => IsRunning = true;
 
     public void Stop() => IsRunning = false;
@@ -65,28 +71,40 @@ public sealed class FramedClock(IClockSource? source = null)
         {
             double step = elapsed > 0 && double.IsFinite(elapsed) ? elapsed : 0;
             double heard = source is { IsRunning: true } s ? s.Seconds : double.NaN;
-            Seconds = double.IsFinite(heard) ? Follow(heard, step) : Seconds + step;
+            Seconds = double.IsFinite(heard) ? Follow(heard, step) : RunOn(step);
             _following = double.IsFinite(heard);
+            if (_following) RunsUpTo = double.PositiveInfinity; // met once: from then on frame time runs freely
             _lastHeard = heard;
         }
         LastStep = Seconds - before;
+    }
+
+    private double RunOn(double step)
+    {
+        double next = Seconds + step;
+        return next > RunsUpTo ? Math.Max(Seconds, RunsUpTo) : next;
     }
 
     private double Follow(double heard, double step)
     {
         bool moved = heard != _lastHeard;
         _stillSeconds = moved ? 0 : _stillSeconds + step;
-        if (_holding || !_following)
+        if (!_following)
         {
-            // Taken up, or waiting: a source behind (or one still standing where the clock waits) is waited for,
-            // one ahead is met at once.
-            if (heard < Seconds || _holding && !moved)
+            // Taken up: a source ahead is met at once; one behind or level (a voice just started, heard at its first
+            // sample only once the output's buffer has played out) is waited for until it has moved past the clock.
+            if (heard > Seconds)
             {
-                _holding = true;
-                return Seconds;
+                if (heard - Seconds > SNAP_SECONDS) LastResync = heard - Seconds;
+                return heard;
             }
+            _holding = true;
+            return Seconds;
+        }
+        if (_holding)
+        {
+            if (heard < Seconds || !moved) return Seconds;
             _holding = false;
-            if (heard - Seconds > SNAP_SECONDS) LastResync = heard - Seconds;
             return heard;
         }
         double next = Seconds + step;

@@ -71,6 +71,7 @@ public sealed class PlayClock
         Lead = double.IsFinite(lead) ? lead : PlayField.LEAD_SECONDS;
         MarkSynced();
         _clock.Seek(-(Math.Max(0, untilAnalyzer) + Lead));
+        _clock.RunsUpTo = 0; // the music starts at its first sample: until it is heard there, the play waits at 0
         _clock.Start();
         HasBegun = true;
         if (_paused) _clock.Stop();

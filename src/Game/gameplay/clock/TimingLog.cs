@@ -61,8 +61,8 @@ public sealed class TimingLog : Behaviour
             float past = Vector3.Dot(f.Beat.Transform.Position - PlayField.Marker(f.Side), PlayField.Direction(f.Side));
             if (past >= 0)
             {
-                double moved = f.Beat.speed > 0 ? past / f.Along / f.Beat.speed : 0;
-                Write(f, now - moved, frame);
+                // From where it was a frame ago: it may have come to rest past the marker since.
+                Write(f, Heading(f), frame);
                 RemoveAt(i);
                 continue;
             }
