@@ -36,8 +36,9 @@ internal static class EngineSystems
         runtime.AddSystem(new PhysicsWorld(), FramePhase.Triggers);
         runtime.AddSystem(new MemoryWatch(), FramePhase.EndOfFrame);
 
-        // Without a sound card the null output plays at the host's clock, so timing is the same.
-        var output = kind == HostKind.Window ? RaylibAudioOutput.TryCreate() : null;
+        // Without a sound card the null output plays at the host's clock, so timing is the same. A PulseAudio server
+        // is played to directly, which gives the stream's true position and a short buffer; raylib's device otherwise.
+        var output = kind == HostKind.Window ? (IAudioOutput?)PulseAudioOutput.TryCreate() ?? RaylibAudioOutput.TryCreate() : null;
         if (kind == HostKind.Window && output == null) Console.Error.WriteLine(NoSoundMessage);
         AudioSystem.Install(runtime, output);
 
