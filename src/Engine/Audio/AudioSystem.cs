@@ -21,6 +21,7 @@ public sealed class AudioSystem : IDisposable
     private readonly DeviceFeed _feed;
     private NullAudioOutput? _standIn;
     private bool _gone;
+    private readonly AudioVoice?[] _atOnce = new AudioVoice?[8];
     private long _renderedSeen;
     private double _idleSeconds;
 
@@ -131,6 +132,27 @@ public sealed class AudioSystem : IDisposable
         if (pump != null) pump.Audio = system;
         else runtime.AddSystem(new AudioFrameSystem(runtime, system), FramePhase.Input);
         return system;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once, at once, from any thread (a sound that must answer a key the moment it goes
+    /// down, ahead of the frame). A few such sounds play at a time; one more while they all play is left out.
+    /// </summary>
+    public void PlayAtOnce(AudioClip clip, AudioMixerGroup? group, float volume)
+    {
+        if (clip.Samples is null || clip.LengthFrames <= 0 || !(volume > 0)) return;
+        lock (_atOnce)
+        {
+            for (int i = 0; i < _atOnce.Length; i++)
+            {
+                var voice = _atOnce[i];
+                if (voice is null) voice = _atOnce[i] = new AudioVoice(clip, group, volume);
+                else if (voice.Released) voice.Reuse(clip, group, volume);
+                else continue;
+                _voices.Add(voice);
+                return;
+            }
+        }
     }
 
     internal void Start(AudioVoice voice) => _voices.Add(voice);

@@ -5,8 +5,10 @@ using Zorvane.Analysis;
 using Zorvane.Engine.Animation;
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
+using Zorvane.Engine.Physics;
 using PhysicsQueries = Zorvane.Engine.Physics.Physics;
 
 namespace GameEngine;
@@ -58,6 +60,10 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     private bool _musicPending;
     private bool _applicationPaused;
     private bool _held;
+    private PressHitSound? _pressSound;
+    private KeyboardInput? _keys;
+    private Func<Beat, double>? _pastMarker;
+    private Action? _playHitAtOnce;
 
     /// <summary>Hits, misses, empty taps, runs and the hits' offsets of this play.</summary>
     public PlayStats Stats { get; } = new();
@@ -98,6 +104,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         provider = GetComponent<AnalyzerEventSource>();
         provider!.OnsetReached += OnOnset;
         GenerateObjects();
+        ListenForEarlyKeys();
         Load(Engine.Session.GetSong());
         animation?.Play("BeginGame");
 
@@ -118,6 +125,16 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         _rightEffectVector = _rightEffectTransfrom.Transform.Position;
         foreach (var beat in leftBeats.items) beat.clock = Clock;
         foreach (var beat in rightBeats.items) beat.clock = Clock;
+    }
+
+    // Delegates made once here: the frames and the key watcher's thread use them without allocating.
+    private void ListenForEarlyKeys()
+    {
+        _pressSound = new PressHitSound(maxBeats);
+        _pastMarker = OffsetFromMarker;
+        _playHitAtOnce = () => SoundManager.PlayAtOnce(Sounds.Hit, HIT_VOLUME);
+        _keys = EngineRuntime.Current.GetSystem<KeyboardInput>();
+        if (_keys is not null) _keys.EarlyPressed += OnEarlyKey;
     }
 
     public void Load(AudioClip? clip)
@@ -211,31 +228,108 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         var ray = _camera.ScreenPointToRay(position);
         if (PhysicsQueries.Raycast(ray, out var hit, TAP_DISTANCE, SHOOTABLE_MASK))
         {
-            ChangeScore(scoreMultiplier);
             var struck = hit.Collider.GameObject;
-            Stats.Hit(struck.GetComponent<Beat>() is { } beat ? OffsetFromMarker(beat) : 0);
-            struck.SetActive(false);
-            if (Engine.Settings.hitSound) SoundManager.Play(Sounds.Hit, HIT_VOLUME);
-            if (value == Sides.Left)
-            {
-                _leftEffectVector.Y = hit.Point.Y;
-                _leftEffectTransfrom!.Transform.Position = _leftEffectVector;
-                _leftEffect!.Play();
-            }
-            else
-            {
-                _rightEffectVector.Y = hit.Point.Y;
-                _rightEffectTransfrom!.Transform.Position = _rightEffectVector;
-                _rightEffect!.Play();
-            }
-            beatsCount--;
+            var beat = struck.GetComponent<Beat>();
+            Strike(value, struck, hit.Point.Y, beat, beat is null ? 0 : OffsetFromMarker(beat));
+        }
+        else TapEmpty();
+    }
+
+    /// <summary>
+    /// A play key of <paramref name="value"/>'s side went down at <paramref name="pressedAt"/> (the engine's real
+    /// time; the frame's own for a press nothing saw early). It taps the side's marker where the path of that side's
+    /// beat nearest to it crosses it, as a touch there would, but judged where the beats were at the press: a key
+    /// counts when it went down, not when a slow frame got to it.
+    /// </summary>
+    public void KeyTap(Sides value, double pressedAt)
+    {
+        if (beatsCount <= 0 || _camera is null) return;
+        float ago = (float)Math.Clamp(Time.RealTime - pressedAt, 0, 0.25);
+        var pool = value == Sides.Left ? leftBeats : rightBeats;
+        var marker = PlayField.Marker(value);
+        var dir = PlayField.Direction(value);
+        Beat? nearest = null;
+        Vector3 wasAt = default;
+        float nearestDistance = float.MaxValue;
+        for (int i = 0; pool.items is not null && i < pool.items.Count; i++)
+        {
+            var beat = pool.items[i];
+            if (!beat.GameObject.ActiveSelf) continue;
+            var travel = beat.target - cacheStartPoint;
+            if (travel.LengthSquared() < 1e-12f) continue;
+            var at = beat.Transform.Position - Vector3.Normalize(travel) * (beat.speed * ago);
+            float distance = MathF.Abs(Vector3.Dot(at - marker, dir));
+            if (distance >= nearestDistance) continue;
+            nearest = beat;
+            nearestDistance = distance;
+            wasAt = at;
+        }
+        if (nearest is null || !Reaches(nearest, wasAt, marker, dir))
+        {
+            TapEmpty();
+            return;
+        }
+        Strike(value, nearest.GameObject, wasAt.Y, nearest, Vector3.Dot(wasAt - marker, dir) / nearest.speed);
+    }
+
+    // Would a tap at the point where the beat's path crosses its marker's plane have struck the beat where it was?
+    private bool Reaches(Beat beat, Vector3 center, Vector3 marker, Vector3 dir)
+    {
+        var path = beat.target - cacheStartPoint;
+        float along = Vector3.Dot(path, dir);
+        if (along <= 1e-6f) return false;
+        var point = cacheStartPoint + path * (Vector3.Dot(marker - cacheStartPoint, dir) / along);
+        var origin = _camera!.Transform.Position;
+        var toPoint = Vector3.Normalize(point - origin);
+        float radius = beat.GetComponent<SphereCollider>()?.WorldRadius ?? PlayField.BEAT_RADIUS;
+        var m = origin - center;
+        float b = Vector3.Dot(m, toPoint), c = Vector3.Dot(m, m) - radius * radius;
+        return !(c > 0 && b > 0) && b * b - c >= 0 && Vector3.Distance(origin, center) <= TAP_DISTANCE;
+    }
+
+    // A tap that struck a beat: score, effect, sound (unless it was played the moment a key went down).
+    private void Strike(Sides value, GameObject struck, float hitY, Beat? beat, double offset)
+    {
+        ChangeScore(scoreMultiplier);
+        Stats.Hit(offset);
+        struck.SetActive(false);
+        if (Engine.Settings.hitSound && !(beat is not null && SoundedEarly(beat))) SoundManager.Play(Sounds.Hit, HIT_VOLUME);
+        if (value == Sides.Left)
+        {
+            _leftEffectVector.Y = hitY;
+            _leftEffectTransfrom!.Transform.Position = _leftEffectVector;
+            _leftEffect!.Play();
         }
         else
         {
-            Stats.EmptyTap();
-            ChangeScore(-scoreMultiplier / 8);
+            _rightEffectVector.Y = hitY;
+            _rightEffectTransfrom!.Transform.Position = _rightEffectVector;
+            _rightEffect!.Play();
         }
+        beatsCount--;
     }
+
+    private void TapEmpty()
+    {
+        Stats.EmptyTap();
+        ChangeScore(-scoreMultiplier / 8);
+    }
+
+    private bool SoundedEarly(Beat beat)
+    {
+        if (_pressSound is null) return false;
+        bool left = beat.target.X < cacheStartPoint.X;
+        return _pressSound.TakeSounded(left ? leftBeats : rightBeats, left ? Sides.Left : Sides.Right, beat);
+    }
+
+    // On the thread that saw the key go down.
+    private void OnEarlyKey(Key key, double at)
+    {
+        if (PressHitSound.SideOf(key, out var side)) _pressSound?.Pressed(side, at, _playHitAtOnce!);
+    }
+
+    protected override void LateUpdate() =>
+        _pressSound?.Publish(leftBeats, rightBeats, _pastMarker!, armed: !paused && beatsCount > 0 && Engine.Settings.hitSound);
 
     /// <summary>Seconds the beat is past its side's marker (negative: still before it).</summary>
     private double OffsetFromMarker(Beat beat)
@@ -328,6 +422,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     protected override void OnDestroy()
     {
         if (paused) MusicAnalyzer.paused = false;
+        if (_keys is not null) _keys.EarlyPressed -= OnEarlyKey;
     }
 
     public void MainMenu()

@@ -37,6 +37,19 @@ public static class SoundManager
         audio!.PlayOneShot(clip, volume);
     }
 
+    /// <summary>
+    /// Plays a sound at once from any thread (the hit sound, the moment a play key goes down); nothing when the player
+    /// has not been made yet.
+    /// </summary>
+    public static void PlayAtOnce(GameEngine.Sounds key, float volume)
+    {
+        var source = audio;
+        var items = list?.items;
+        int i = (int)key;
+        if (source is null || items is null || i < 0 || i >= items.Length || items[i].value is not { } clip) return;
+        AudioSystem.Current.PlayAtOnce(clip, source.OutputGroup, source.Volume * volume);
+    }
+
     private static void EnsureCreated()
     {
         // Once per run; a new runtime (a test's host) gets its own player.
