@@ -31,8 +31,7 @@ public static class Program
             Console.Error.WriteLine(problem);
             return InputDriver.EXIT_FAILED;
         }
-        if (DataFolderClaim.Claim(out var held) is { } refused) return refused;
-        using var _ = held;
+        // Opened before the data folder is claimed: a log that cannot be written ends the run before it begins.
         StreamWriter? timing = null;
         if (options.TimingLog is { } timingPath)
         {
@@ -47,6 +46,8 @@ public static class Program
             }
         }
         using var __ = timing;
+        if (DataFolderClaim.Claim(out var held) is { } refused) return refused;
+        using var _ = held;
 
         GameSetup.RegisterAll();
         var start = new GameStart(options) { Script = script, TimingWriter = timing };

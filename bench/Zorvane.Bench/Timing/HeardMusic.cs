@@ -75,7 +75,7 @@ internal sealed class HeardMusic
     {
         double energy = 0;
         for (int i = from; i < Math.Min(from + Window, song.Length); i++) energy += song[i] * song[i];
-        return energy / Window > 1e-3;
+        return energy / Window > 0.01; // drums, not the tune alone, whose steady note matches at many lags
     }
 
     // The lag near `around` (in steps of `step` samples, ±`reach` steps) where the song's window best matches.
@@ -147,6 +147,19 @@ internal sealed class HeardMusic
             if (score > bestScore) { bestScore = score; best = at; }
         }
         return best;
+    }
+
+    /// <summary>The first sample in [<paramref name="from"/>, <paramref name="to"/>) above a tenth of the loudest there, or −1 when none tops <paramref name="floor"/>.</summary>
+    public int RiseStart(int from, int to, float floor = 0.02f)
+    {
+        from = Math.Max(0, from);
+        to = Math.Min(Residual.Length, to);
+        float peak = 0;
+        for (int i = from; i < to; i++) peak = Math.Max(peak, Math.Abs(Residual[i]));
+        if (peak < floor) return -1;
+        for (int i = from; i < to; i++)
+            if (Math.Abs(Residual[i]) >= peak / 10) return i;
+        return -1;
     }
 
     /// <summary>The starts of every sound over the song that opens like <paramref name="opening"/>, each at least <paramref name="apart"/> samples after the last.</summary>

@@ -38,7 +38,7 @@ internal static class PlayTimingBench
 
     private static void Report(GamePlayRun run, float[] song)
     {
-        var rows = run.Log.Select(r => (Onset: GamePlayRun.Number(r[1]), Crossing: GamePlayRun.Number(r[2]), Latency: GamePlayRun.Number(r[3]))).ToList();
+        var rows = run.Log.Select(r => (Onset: GamePlayRun.Number(r[1]), Crossing: GamePlayRun.Number(r[2]), Latency: GamePlayRun.Number(r[3]), Playhead: GamePlayRun.Number(r[4]))).ToList();
         if (rows.Count == 0) { Console.WriteLine("  no timing log"); return; }
         var off = rows.Select(r => r.Crossing - r.Onset).ToList();
         Console.WriteLine($"  timing log, crossing - onset on the play clock: {TimingStats.Spread(off)}; beyond 3 ms: {off.Count(d => Math.Abs(d) > 0.003)}; " +
@@ -58,21 +58,28 @@ internal static class PlayTimingBench
             Console.WriteLine("  lags " + string.Join(" ", lags.Select(l => l.ToString("F2", CultureInfo.InvariantCulture))));
             foreach (var l in run.Lines) Console.WriteLine("  game: " + l);
         }
-        var external = new List<(double Minute, double Error)>();
+        // The bot's hit comes in the frame after its press, up to a frame either side of the crossing; where the
+        // device had the music then (the log's playhead, in the frame the beat was struck) tells by how much.
+        var external = new List<(double Minute, double Error, double Placed)>();
         var hit = BenchSong.HitOpening();
-        foreach (var (onset, _, latency) in rows)
+        foreach (var (onset, crossing, latency, playhead) in rows)
         {
             double at = heard.RecordedAt(onset);
             int start = heard.SoundStart(hit, (int)(at - 0.03 * HeardMusic.Rate), (int)(at + (latency + 0.06) * HeardMusic.Rate));
-            if (start >= 0) external.Add((onset / 60, (start - at) / HeardMusic.Rate - latency));
+            double error = (start - at) / HeardMusic.Rate - latency;
+            if (start >= 0) external.Add((onset / 60, error, error - (playhead - crossing)));
             if (Environment.GetEnvironmentVariable("TIMING_DEBUG") is not null)
-                Console.WriteLine(FormattableString.Invariant($"    onset {onset:F3} heard at {at / HeardMusic.Rate:F4}, sound at {start / (double)HeardMusic.Rate:F4}, latency {latency * 1000:F1} ms"));
+            {
+                int rise = heard.RiseStart((int)(at - 0.03 * HeardMusic.Rate), (int)(at + (latency + 0.06) * HeardMusic.Rate));
+                Console.WriteLine(FormattableString.Invariant($"    onset {onset:F3} heard at {at / HeardMusic.Rate:F4}: match {(start - at) / HeardMusic.Rate * 1000:F2} ms, rise {(rise - at) / HeardMusic.Rate * 1000:F2} ms, latency {latency * 1000:F1} ms"));
+            }
         }
-        Console.WriteLine($"  heard: the hit sound (played the frame a beat reaches its marker) - the onset - the latency allowed, for {external.Count} of {rows.Count} beats:");
+        Console.WriteLine($"  heard: the hit sound (played the frame a beat reaches its marker) - the onset - the latency allowed, for {external.Count} of {rows.Count} beats;");
+        Console.WriteLine("  then less how far past the crossing the device had the music in the frame of the hit:");
         foreach (var minute in external.GroupBy(e => (int)e.Minute).OrderBy(g => g.Key))
-            Console.WriteLine($"    minute {minute.Key}: {TimingStats.Spread(minute.Select(e => e.Error).ToList())}");
+            Console.WriteLine($"    minute {minute.Key}: {TimingStats.Spread(minute.Select(e => e.Error).ToList())}; then {TimingStats.Spread(minute.Select(e => e.Placed).ToList())}");
         if (external.Count > 2)
-            Console.WriteLine(FormattableString.Invariant($"    drift {TimingStats.Slope(external.Select(e => e.Minute).ToList(), external.Select(e => e.Error).ToList()) * 1000:F3} ms a minute"));
+            Console.WriteLine(FormattableString.Invariant($"    drift {TimingStats.Slope(external.Select(e => e.Minute).ToList(), external.Select(e => e.Error).ToList()) * 1000:F3} ms a minute; then {TimingStats.Slope(external.Select(e => e.Minute).ToList(), external.Select(e => e.Placed).ToList()) * 1000:F3} ms a minute"));
     }
 
     private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";

@@ -1,5 +1,3 @@
-using GameEngine;
-
 namespace Zorvane.Tests;
 
 /// <summary>A song path that names no file says so, naming the path, for playing and for analysing alike.</summary>
@@ -7,20 +5,6 @@ public sealed class SongPathTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-path-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private static (int Code, string Out, string Err) Main(params string[] args)
-    {
-        var (outWas, errWas) = (Console.Out, Console.Error);
-        var (output, error) = (new StringWriter(), new StringWriter());
-        Console.SetOut(output);
-        Console.SetError(error);
-        try { return (Program.Main(args), output.ToString(), error.ToString()); }
-        finally
-        {
-            Console.SetOut(outWas);
-            Console.SetError(errWas);
-        }
-    }
 
     [Theory]
     [InlineData("--song", "missing", "There is no such file.")]
@@ -36,7 +20,7 @@ public sealed class SongPathTests : IDisposable
         if (kind == "folder") Directory.CreateDirectory(path);
         if (kind == "link to a device") File.CreateSymbolicLink(path, "/dev/zero");
 
-        var (code, output, error) = option == "--song" ? Main("--headless", "--song", path) : Main("--analyze", path);
+        var (code, output, error) = option == "--song" ? ProgramRun.Main("--headless", "--song", path) : ProgramRun.Main("--analyze", path);
 
         Assert.Equal(1, code);
         Assert.Equal("", output);
