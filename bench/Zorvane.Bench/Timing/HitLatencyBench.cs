@@ -70,6 +70,8 @@ internal static class HitLatencyBench
         }
         Console.WriteLine($"{name}: {run.FrameRate}");
         Console.WriteLine($"  press -> heard hit: {TimingStats.Spread(latencies)}; {presses.Count} presses, {run.Lines.FirstOrDefault(l => l.Contains("score")) ?? ""}");
+        var allowed = run.Log.Select(r => GamePlayRun.Number(r[3])).Where(double.IsFinite).ToList();
+        Console.WriteLine($"  the output's own latency meanwhile (written, not yet played by the server's clock; from the timing log): {TimingStats.Spread(allowed)}");
     }
 
     private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
