@@ -225,16 +225,7 @@ public sealed class MainMenuPlay : Behaviour
     /// <summary>Scrolls the view just enough that the entry at <paramref name="position"/> is in sight.</summary>
     private void ScrollTo(int position)
     {
-        if (view?.content is not { } content || group is null || position < 0 || position >= group.Transform.ChildCount) return;
-        if (group.Transform.GetChild(position) is not RectTransform row || view.Transform is not RectTransform viewRect) return;
-        float top = -row.AnchoredPosition.Y, bottom = top + row.SizeDelta.Y;
-        float height = viewRect.Rect.Height;
-        float y = content.AnchoredPosition.Y;
-        if (bottom > y + height) y = bottom - height;
-        if (top < y) y = top;
-        y = Math.Max(y, 0f);
-        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, y);
-        view.y = y;
-        view.delta = 0f;
+        if (view is null || group is null || position < 0 || position >= group.Transform.ChildCount) return;
+        if (group.Transform.GetChild(position) is RectTransform row) view.Reveal(row);
     }
 }

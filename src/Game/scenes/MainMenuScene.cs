@@ -77,13 +77,11 @@ public static class MainMenuScene
         var viewObject = SceneUi.Element("View", panel.Transform, Vector2.Zero, Vector2.One, new Vector2(16, 16), new Vector2(-16, -16));
         SceneUi.Fill(viewObject, Color.Clear, raycastTarget: true);
         var view = ScrollingList.Build(viewObject, new Vector2(8, -8), 8, out var group);
-        // A thin bar in the panel's right margin shows where a long list stands.
-        const float listHeight = 1080 - 70 - 170 - 32;
-        var bar = SceneUi.Box("ScrollBar", panel.Transform, new Vector2(1, 1), new Vector2(-5, -16), new Vector2(6, listHeight), new Vector2(1, 1));
+        // A thin bar in the panel's right margin shows where a long list stands and how much of it is in sight.
+        var bar = SceneUi.Element("ScrollBar", panel.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-11, 16), new Vector2(-5, -16));
         var thumbObject = SceneUi.Box("Thumb", bar.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(6, 90), new Vector2(0.5f, 1));
         var thumb = thumbObject.AddComponent<ScrollThumb>();
-        thumb.content = view.content;
-        thumb.viewHeight = listHeight;
+        thumb.view = view;
         thumb.picture = SceneUi.Fill(thumbObject, new Color(Accent.R, Accent.G, Accent.B, 0.7f));
         songs.group = group;
         songs.view = view;

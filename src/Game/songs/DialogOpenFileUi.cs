@@ -72,8 +72,7 @@ public static class DialogOpenFileUi
         SceneUi.Fill(bar, Track);
         var thumbObject = SceneUi.Box("Thumb", bar.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(8, 70), new Vector2(0.5f, 1));
         var thumb = thumbObject.AddComponent<ScrollThumb>();
-        thumb.content = content;
-        thumb.viewHeight = ListSize.Y;
+        thumb.view = view;
         thumb.picture = SceneUi.Fill(thumbObject, Accent);
     }
 
