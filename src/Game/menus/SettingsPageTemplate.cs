@@ -93,7 +93,6 @@ public static class SettingsPageTemplate
         var control = slider.AddComponent<Slider>();
         control.min = min;
         control.max = max;
-        control.speed = 1f / SLIDER_WIDTH; // the knob follows the finger
         control.progress = progress;
         control.knob = (RectTransform)knob.Transform;
         value = SceneUi.Label(Place(key + "Value", parent, new Vector2(60 + SLIDER_WIDTH + 40, top - 70), new Vector2(220, 64)), "", 30, SceneUi.Ink, TextAlignment.MiddleLeft);
