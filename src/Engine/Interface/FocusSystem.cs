@@ -9,8 +9,9 @@ namespace Zorvane.Engine.Interface;
 /// Keyboard reach for the interface, in the pointer-events phase after the event system: Tab and Shift+Tab go
 /// through the focusable controls of the top modal <see cref="FocusScope"/> in tree order, the arrows to the nearest
 /// one that way (after the focused control has declined them), Enter submits the focused control and Esc runs the top
-/// scope's cancel. Before anything has the focus the keys go to the scope's <see cref="FocusFirst"/>. A press on a
-/// control gives it the focus. The focus ring is drawn over the interface after a key has moved or used the focus,
+/// scope's cancel. Before anything has the focus the keys act as if the scope's <see cref="FocusFirst"/> had it, and
+/// Tab starts there. A press on a
+/// control that uses keys itself gives it the focus. The focus ring is drawn over the interface after a key has moved or used the focus,
 /// and hidden by the next press of a pointer; while it shows, a focus that can no longer be reached (its dialog
 /// opened over it, its button hidden) passes to what that scope had last, its first control, or its first in order.
 /// </summary>
@@ -88,7 +89,18 @@ public sealed class FocusSystem : IFrameSystem
     internal void Enter(FocusScope scope)
     {
         _scopes.Remove(scope);
-        _scopes.Add(scope);
+        // Shown last is on top, except that a level holding others that are already shown stays beneath them.
+        int at = _scopes.Count;
+        for (int i = 0; i < _scopes.Count; i++)
+            if (IsBeneath(_scopes[i].Transform, scope.Transform)) { at = i; break; }
+        _scopes.Insert(at, scope);
+    }
+
+    private static bool IsBeneath(Transform node, Transform ancestor)
+    {
+        for (var t = node.Parent; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, ancestor)) return true;
+        return false;
     }
 
     internal void Leave(FocusScope scope)
@@ -154,14 +166,12 @@ public sealed class FocusSystem : IFrameSystem
         var focused = Focused;
         if (focused is null)
         {
-            // Only a scope's first control takes keys before the focus was given: elsewhere (a tutorial's
-            // buttons under the play keys) the arrows keep doing what the scene does with them.
+            // Before the focus was given the keys act as if the scope's first control had it; a scope without
+            // one (a tutorial's buttons over the play keys) leaves the arrows to what the scene does with them.
             if (First(TopModalScope) is not { } first) return;
-            SetFocus(first, showRing: true);
-            ((IFocusable)first).OnFocusKey(key);
-            return;
+            focused = first;
         }
-        RingShown = true;
+        SetFocus(focused, showRing: true);
         if (((IFocusable)focused).OnFocusKey(key)) return;
         var direction = key switch
         {
@@ -188,7 +198,7 @@ public sealed class FocusSystem : IFrameSystem
         }
     }
 
-    // A pointer press gives the control under it the focus and hides the ring.
+    // A pointer press hides the ring, and gives the control under it the focus when that uses keys of its own.
     private void FollowPresses()
     {
         var events = _pointers.Events;
@@ -197,7 +207,7 @@ public sealed class FocusSystem : IFrameSystem
             if (events[i].Kind != PointerEventKind.Down || _pointers.IsTaken(i)) continue;
             RingShown = false;
             var hit = InterfaceRaycaster.Raycast(_interface.Canvases, InterfaceScreen.WindowToScreen(events[i].Position))?.GameObject;
-            if (hit is null || OutermostFocusable(hit) is not { } control || !IsReachable(control)) continue;
+            if (hit is null || OutermostFocusable(hit) is not { } control || !((IFocusable)control).FocusOnPress || !IsReachable(control)) continue;
             SetFocus(control, showRing: false);
             ((IFocusable)control).OnFocusPress(hit);
         }

@@ -13,6 +13,12 @@ public interface IFocusable
     /// <summary>Whether it takes the focus now; its element must be live as well.</summary>
     bool CanFocus => true;
 
+    /// <summary>
+    /// Whether a press on it gives it the focus: true for controls that use keys themselves (a list, a slider), so the
+    /// keys go on where the pointer was; a button pressed leaves the focus where it is (the song list keeps Up and Down).
+    /// </summary>
+    bool FocusOnPress => false;
+
     /// <summary>Enter on the focused control: what a click would do.</summary>
     void OnSubmit();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
 
 namespace KeshMobileControls;
@@ -7,13 +8,17 @@ namespace KeshMobileControls;
 /// <summary>
 /// A horizontal value control: the knob stays under the finger while it drags, and a press on the track moves the
 /// knob there. Shows the value as the fill of <see cref="progress"/> and the offset of <see cref="knob"/>, which is
-/// anchored at the slider's left edge, so the slider's width is the whole range.
+/// anchored at the slider's left edge, so the slider's width is the whole range. Focused, Left and Right move it a
+/// <see cref="keyStep"/>, Home and End to its ends.
 /// </summary>
-public sealed class Slider : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
+public sealed class Slider : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler, IFocusable
 {
     public float value = 0.5f;
     public float min = 0f;
     public float max = 1f;
+
+    /// <summary>What Left and Right change the value by; 0 for a fiftieth of the range.</summary>
+    public float keyStep = 0f;
 
     public Image? progress;
     public RectTransform? knob;
@@ -64,6 +69,23 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public void OnPointerUp(PointerEventData eventData)
     {
         if (pressed && eventData.PointerId == pointerId) pressed = false;
+    }
+
+    public void OnSubmit() { }
+
+    public bool FocusOnPress => true;
+
+    public bool OnFocusKey(Key key)
+    {
+        float step = keyStep > 0f ? keyStep : (max - min) / 50f;
+        switch (key)
+        {
+            case Key.Left: Value = value - step; return true;
+            case Key.Right: Value = value + step; return true;
+            case Key.Home: Value = min; return true;
+            case Key.End: Value = max; return true;
+            default: return false;
+        }
     }
 
     private void MoveTo(float canvasX)

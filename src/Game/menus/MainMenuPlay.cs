@@ -22,7 +22,7 @@ public sealed class MainMenuPlay : Behaviour
     public GameObject? itemPrefab;
     public List<string> list = new();
 
-    /// <summary>The list's scrolling view, moved so that a row chosen by key stays in sight.</summary>
+    /// <summary>The list's scrolling view, moved so that the chosen row is in sight when the list is built.</summary>
     public VerticalView? view;
 
     private static readonly Color DefaultSongColor = new(Constants.DEFAULT_SONG_COLOR.R / 255f, Constants.DEFAULT_SONG_COLOR.G / 255f, Constants.DEFAULT_SONG_COLOR.B / 255f, Constants.DEFAULT_SONG_COLOR.A / 255f);
@@ -42,11 +42,6 @@ public sealed class MainMenuPlay : Behaviour
     protected override void Update()
     {
         if (FileDrops.Current is { Paths.Count: > 0 } drops) AddDropped(drops.Paths);
-        // Keys act on the list only while nothing covers it.
-        if (KeyboardInput.Current is not { } keys || MainMenu.Instance is { Loading: true } || Starting || FindDialog()) return;
-        if (keys.WasPressed(Key.Down)) MoveSelection(1);
-        else if (keys.WasPressed(Key.Up)) MoveSelection(-1);
-        else if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.KeypadEnter)) StartGame();
     }
 
     private void RestartUpdateList()
@@ -209,17 +204,6 @@ public sealed class MainMenuPlay : Behaviour
             OnFilesChosen(false, null);
         }
         if (refused > 0) MainMenu.Instance?.ShowMessage("DropNotMp3");
-    }
-
-    /// <summary>Moves the selection by <paramref name="step"/> entries, staying within the list.</summary>
-    public void MoveSelection(int step)
-    {
-        if (group is null || Updating || list.Count == 0) return;
-        int from = GetSelected();
-        int to = Math.Clamp(from < 0 ? 0 : from + step, 0, list.Count - 1);
-        if (to == from) return;
-        group.Transform.GetChild(to).GameObject.GetComponent<RadioButton>()?.Toggle(true);
-        ScrollTo(to);
     }
 
     /// <summary>Scrolls the view just enough that the entry at <paramref name="position"/> is in sight.</summary>

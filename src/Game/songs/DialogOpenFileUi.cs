@@ -30,6 +30,8 @@ public static class DialogOpenFileUi
         // The shade over the menu takes every press, so nothing behind the dialog reacts.
         SceneUi.Fill(root, Shade, raycastTarget: true);
         var dialog = root.AddComponent<DialogOpenFile>();
+        // It holds the keyboard's focus while open, and Esc closes it.
+        root.AddComponent<FocusScope>();
 
         var panel = SceneUi.Box("Panel", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
         SceneUi.Fill(panel, Panel, raycastTarget: true);
@@ -59,6 +61,9 @@ public static class DialogOpenFileUi
         var viewObject = Place("View", panel, ListTopLeft, ListSize);
         SceneUi.Fill(viewObject, ListBack, raycastTarget: true);
         var view = ScrollingList.Build(viewObject, new Vector2(84, -12), ROW_GAP, out _);
+        // Up and Down move through the files, Space or Enter ticks one; Tab goes on to the buttons.
+        ScrollingList.Cursor(view, selectOnMove: false);
+        viewObject.AddComponent<FocusFirst>();
         var content = view.content!;
         dialog.content = content;
         dialog.view = view;

@@ -196,21 +196,26 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
-    public void A_press_gives_the_control_under_it_the_focus_and_hides_the_ring()
+    public void A_press_hides_the_ring_and_gives_a_control_with_keys_of_its_own_the_focus()
     {
         Button(_canvas, "a", 0, 0);
-        var b = Button(_canvas, "b", 300, 0, 300, 200);
-        Box(b.GameObject, "label", 10, 10, 50, 50);
+        var list = Button(_canvas, "list", 300, 0, 300, 200);
+        list.Uses = [Zorvane.Engine.Input.Key.Down];
+        Box(list.GameObject, "row", 10, 10, 50, 50);
+        var button = Button(_canvas, "button", 800, 0);
         Key(Zorvane.Engine.Input.Key.Tab);
         Assert.True(Focus.RingShown);
 
-        _host.Click(new Vector2(320, 1080 - 20)); // on b's label
-        Assert.Equal("b", FocusedName);
+        _host.Click(new Vector2(320, 1080 - 20)); // on the list's row
+        Assert.Equal("list", FocusedName);
+        Assert.Equal(["list.Press row"], list.Presses);
         Assert.False(Focus.RingShown);
-        Assert.Empty(_journal); // the click's own handlers, not the focus, act on a click
 
-        Key(Zorvane.Engine.Input.Key.Tab);
-        Assert.Equal("a", FocusedName);
+        // A button pressed leaves the focus (and the keys) with the list.
+        _host.Click(HeadlessPointer.CentreOf(button.GameObject));
+        Assert.Equal("list", FocusedName);
+        Key(Zorvane.Engine.Input.Key.Down);
+        Assert.Equal(["list.Down"], _journal); // the click's own handlers, not the focus, act on a click
         Assert.True(Focus.RingShown);
     }
 
@@ -244,7 +249,10 @@ public sealed class FocusTests : IDisposable
     {
         public List<string> Journal = new();
         public Key[] Uses = [];
+        public List<string> Presses = new();
         public void OnSubmit() => Journal.Add($"{GameObject.Name}.Submit");
+        public bool FocusOnPress => Uses.Length > 0;
+        public void OnFocusPress(GameObject hit) => Presses.Add($"{GameObject.Name}.Press {hit.Name}");
 
         public bool OnFocusKey(Key key)
         {

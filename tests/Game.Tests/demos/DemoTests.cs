@@ -105,10 +105,14 @@ public sealed class DemoTests : IDisposable
         Open(SliderDemo.NAME);
         var slider = Find("Slider");
 
-        _host.Drag(slider, new Vector2(80, 0), frames: 1); // window pixels are canvas units in the headless host
+        var rect = ((RectTransform)slider.Transform).WindowRect;
+        Assert.Equal((120f, 720f), (rect.X, rect.XMax)); // the knob in the middle, at 420, is where the scripts press
+        _host.Drag(slider, new Vector2(120, 0), frames: 1); // from the knob, in the middle; window pixels are canvas units here
 
-        Assert.Equal(0.704f, slider.GetComponent<Slider>()!.Value, 3);
+        Assert.Equal(0.7f, slider.GetComponent<Slider>()!.Value, 3);
         Assert.Equal("0.70", Text("SliderValue"));
+        _host.Click(new Vector2(rect.X + 0.25f * rect.Width, rect.Center.Y)); // a press on the track goes there
+        Assert.Equal("0.25", Text("SliderValue"));
     }
 
     [Fact]
