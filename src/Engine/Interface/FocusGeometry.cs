@@ -3,16 +3,13 @@ using Zorvane.Engine.Core;
 
 namespace Zorvane.Engine.Interface;
 
-/// <summary>Which control an arrow key leads to: the nearest one that lies that way, those level with the focus first.</summary>
+/// <summary>Which control an arrow key leads to: the nearest one that lies that way and level with the focus.</summary>
 internal static class FocusGeometry
 {
-    // Beyond any distance on a screen: a control out of line loses to every one in line.
-    private const float OUT_OF_LINE = 1e6f;
-
     /// <summary>
     /// The candidate whose rectangle is nearest past <paramref name="from"/>'s edge along <paramref name="direction"/>
-    /// (a unit axis, y up): one level with it (overlapping across the way) before any other, and among the others a
-    /// sideways gap counts twice; null when nothing lies that way.
+    /// (a unit axis, y up) among those level with it (overlapping it across the way); null when there is none. A
+    /// control off to the side is left to Tab: a diagonal jump (the bar's first page to the list below it) surprises.
     /// </summary>
     public static Component? Nearest(in Rect from, Vector2 direction, List<Component> candidates, Component? self, Func<Component, Rect> rectOf)
     {
@@ -39,11 +36,12 @@ internal static class FocusGeometry
         float gap = across
             ? (direction.X > 0 ? to.X - from.XMax : from.X - to.XMax)
             : (direction.Y > 0 ? to.Y - from.YMax : from.Y - to.YMax);
-        float sideGap = across
-            ? MathF.Max(MathF.Max(from.Y, to.Y) - MathF.Min(from.YMax, to.YMax), 0f)
-            : MathF.Max(MathF.Max(from.X, to.X) - MathF.Min(from.XMax, to.XMax), 0f);
+        bool level = across
+            ? MathF.Max(from.Y, to.Y) < MathF.Min(from.YMax, to.YMax)
+            : MathF.Max(from.X, to.X) < MathF.Min(from.XMax, to.XMax);
+        if (!level) return float.PositiveInfinity;
         // Among those level with the focus, the one whose middle is closest across the way.
         float sideways = across ? MathF.Abs(to.Center.Y - from.Center.Y) : MathF.Abs(to.Center.X - from.Center.X);
-        return (sideGap > 0f ? OUT_OF_LINE : 0f) + MathF.Max(gap, 0f) + 2f * sideGap + 0.1f * sideways;
+        return MathF.Max(gap, 0f) + 0.1f * sideways;
     }
 }

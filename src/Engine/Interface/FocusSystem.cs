@@ -89,6 +89,8 @@ public sealed class FocusSystem : IFrameSystem
     internal void Enter(FocusScope scope)
     {
         _scopes.Remove(scope);
+        // A level shown again starts afresh, at its first control.
+        _lastInScope.Remove(scope);
         // Shown last is on top, except that a level holding others that are already shown stays beneath them.
         int at = _scopes.Count;
         for (int i = 0; i < _scopes.Count; i++)

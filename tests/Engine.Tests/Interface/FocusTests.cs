@@ -77,7 +77,7 @@ public sealed class FocusTests : IDisposable
     [InlineData("mid", "Down", "down")]
     [InlineData("mid", "Right", "right")] // level with it beats a nearer one above to the right
     [InlineData("mid", "Left", "mid")]    // nothing that way: the focus stays
-    [InlineData("up", "Right", "upright")] // nothing level: the nearest, a sideways step counting double
+    [InlineData("up", "Right", "up")]     // nothing level with it: off to the side is left to Tab
     [InlineData("up", "Down", "mid")]
     public void An_arrow_leads_to_the_nearest_control_that_way(string from, string arrow, string expected)
     {
