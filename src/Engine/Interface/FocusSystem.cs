@@ -43,7 +43,7 @@ public sealed class FocusSystem : IFrameSystem
     /// <summary>Whether the ring is drawn: the keyboard moved or used the focus since the last pointer press.</summary>
     public bool RingShown { get; private set; }
 
-    public Color RingColor { get; set; } = new(1f, 0.85f, 0.35f, 1f);
+    public Color RingColor { get; set; } = new(1f, 1f, 1f, 0.95f);
 
     /// <summary>Thickness of the ring and its distance outside the control, in canvas units.</summary>
     public float RingWidth { get; set; } = 4f;

@@ -101,8 +101,10 @@ public sealed class ListCursor : Behaviour, IFocusable
         canvasRect = default;
         Clamp();
         if (Row(cursor) is not { } row || Transform is not RectTransform own) return false;
-        // Only the part in sight: a row half out of the view is ringed where it shows.
-        var rect = row.CanvasRect.Intersect(own.CanvasRect);
+        // Across the whole view (a row's tick sits left of it), and only the part in sight.
+        var view = own.CanvasRect;
+        var rowRect = row.CanvasRect;
+        var rect = new Rect(view.X, rowRect.Y, view.Width, rowRect.Height).Intersect(view);
         if (rect.Width <= 0f || rect.Height <= 0f) return false;
         canvasRect = rect;
         return true;
