@@ -210,8 +210,8 @@ public sealed class FocusSystem : IFrameSystem
             RingShown = false;
             var hit = InterfaceRaycaster.Raycast(_interface.Canvases, InterfaceScreen.WindowToScreen(events[i].Position))?.GameObject;
             if (hit is null || OutermostFocusable(hit) is not { } control || !((IFocusable)control).FocusOnPress || !IsReachable(control)) continue;
-            SetFocus(control, showRing: false);
             ((IFocusable)control).OnFocusPress(hit);
+            SetFocus(control, showRing: false);
         }
     }
 

@@ -31,7 +31,7 @@ public interface IFocusable
     /// <summary>The focus came (true) or went (false).</summary>
     void OnFocusChanged(bool focused) { }
 
-    /// <summary>A press gave it the focus; <paramref name="hit"/> is the element pressed (the control or one beneath it).</summary>
+    /// <summary>A press is giving it the focus (told just before); <paramref name="hit"/> is the element pressed (the control or one beneath it).</summary>
     void OnFocusPress(GameObject hit) { }
 
     /// <summary>The part of it the focus ring goes round, in canvas units (the list's current row); false for the whole element.</summary>

@@ -52,10 +52,10 @@ public sealed class ListCursor : Behaviour, IFocusable
 
     public void OnFocusChanged(bool focused)
     {
+        // The list is not scrolled here: a press that gave the focus must find its row where it was.
         if (!focused) return;
         FollowSelection();
         Clamp();
-        if (Row(cursor) is { } row) view!.Reveal(row);
     }
 
     public bool FocusOnPress => true;
