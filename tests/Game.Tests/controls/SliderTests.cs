@@ -131,6 +131,23 @@ public sealed class SliderTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Right", 0f, 0.52f)]   // a fiftieth of the range by default
+    [InlineData("Left Left", 0f, 0.46f)]
+    [InlineData("Right", 0.1f, 0.6f)]
+    [InlineData("End Right", 0f, 1f)]  // and no further
+    [InlineData("Home", 0f, 0f)]
+    [InlineData("Up", 0f, 0.5f)]       // not its key: the focus may move on
+    public void Focused_the_keys_move_it_within_its_range(string keys, float step, float expected)
+    {
+        _slider.keyStep = step;
+        var focusable = (IFocusable)_slider;
+        foreach (var k in keys.Split(' ')) focusable.OnFocusKey(Enum.Parse<Zorvane.Engine.Input.Key>(k));
+
+        Assert.Equal(expected, _slider.Value, 4);
+        Assert.Equal(expected * WIDTH, _knob.AnchoredPosition.X, 2);
+    }
+
+    [Theory]
     [InlineData(0.5f, 0f, 1f, 0.5f)]
     [InlineData(-1f, 0f, 1f, 0f)]
     [InlineData(2f, 0f, 1f, 1f)]
