@@ -89,6 +89,8 @@ public static class KeptFile
         {
             case PathKind.Missing: return Found.Missing;
             case PathKind.Folder: throw new IOException($"\"{full}\" is a folder.");
+            // Judged by its length alone when that says enough: nothing of a huge file is read.
+            case PathKind.RegularFile when new FileInfo(full).Length > maxBytes: return Found.Damaged;
         }
         try
         {
