@@ -79,6 +79,23 @@ public static class KeptFile
         return aside;
     }
 
+    /// <summary>
+    /// For a file read entry by entry of which some could not be read: puts <paramref name="bytes"/> (what was read) in
+    /// its place and moves the file as it was aside, so it is met only once. Returns where the file as it was is kept:
+    /// its own place when it could not be moved (a later save moves it).
+    /// </summary>
+    public static string Mend(string path, byte[] bytes, long maxBytes, Func<byte[], bool> isWhole)
+    {
+        try
+        {
+            return Save(path, bytes, maxBytes, isWhole) ?? Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Path.GetFullPath(path);
+        }
+    }
+
     private enum Found { Missing, Good, Damaged }
 
     /// <exception cref="IOException">The file is there but could not be opened or read.</exception>

@@ -37,6 +37,34 @@ public static class LenientJson
     }
 
     /// <summary>
+    /// Reads a text that is one object, handing each entry to <paramref name="take"/> as <see cref="ReadObject"/> does.
+    /// False when the text is not JSON or not an object.
+    /// </summary>
+    public static bool TryReadObject(byte[] utf8, JsonEntryReader take, List<string> leftOut)
+    {
+        try
+        {
+            var reader = Reader(utf8);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
+            ReadObject(ref reader, take, leftOut);
+            ReadToEnd(ref reader);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Stores an entry; of a name given twice the last one is kept, and the earlier one counts as left out.</summary>
+    public static void KeepLast<T>(Dictionary<string, T> into, string name, T value, List<string> leftOut)
+    {
+        if (into.TryAdd(name, value)) return;
+        into[name] = value;
+        leftOut.Add(name);
+    }
+
+    /// <summary>
     /// Reads the object whose start the reader stands on, to its end, handing each entry to <paramref name="take"/>;
     /// the names of the entries it did not take go to <paramref name="leftOut"/>.
     /// </summary>
@@ -67,9 +95,8 @@ public static class LenientJson
         }
     }
 
-    /// <summary>Reads to the end of the text; anything after the first value is damage.</summary>
-    /// <exception cref="JsonException">Something follows the first value.</exception>
-    public static void ReadToEnd(ref Utf8JsonReader reader)
+    // Anything after the first value is damage.
+    private static void ReadToEnd(ref Utf8JsonReader reader)
     {
         if (reader.Read()) throw new JsonException("More than one value.");
     }

@@ -34,35 +34,18 @@ internal sealed class PreferenceFile
     /// of a key given twice the last one is kept and the earlier one counts as left out. False when the file is not a
     /// JSON object at all.
     /// </summary>
-    public static bool TryRead(byte[] utf8, Dictionary<string, PreferenceValue> values, List<string> leftOut)
-    {
-        try
+    public static bool TryRead(byte[] utf8, Dictionary<string, PreferenceValue> values, List<string> leftOut) =>
+        LenientJson.TryReadObject(utf8, (string section, ref Utf8JsonReader r) =>
         {
-            var reader = LenientJson.Reader(utf8);
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
-            LenientJson.ReadObject(ref reader, (string section, ref Utf8JsonReader r) =>
+            if (section is not (INTS or FLOATS or STRINGS) || r.TokenType != JsonTokenType.StartObject) return false;
+            LenientJson.ReadObject(ref r, (string key, ref Utf8JsonReader v) =>
             {
-                if (section is not (INTS or FLOATS or STRINGS) || r.TokenType != JsonTokenType.StartObject) return false;
-                LenientJson.ReadObject(ref r, (string key, ref Utf8JsonReader v) =>
-                {
-                    if (!TryValue(section, ref v, out var value)) return false;
-                    if (!values.TryAdd(key, value))
-                    {
-                        values[key] = value;
-                        leftOut.Add(key);
-                    }
-                    return true;
-                }, leftOut);
+                if (!TryValue(section, ref v, out var value)) return false;
+                LenientJson.KeepLast(values, key, value, leftOut);
                 return true;
             }, leftOut);
-            LenientJson.ReadToEnd(ref reader);
             return true;
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
-    }
+        }, leftOut);
 
     /// <summary>Whether every entry of the file can be read.</summary>
     public static bool IsWhole(byte[] utf8)

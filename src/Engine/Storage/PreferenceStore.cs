@@ -80,11 +80,17 @@ public sealed class PreferenceStore
     public void Save()
     {
         _ = Values;
-        Write();
+        try
+        {
+            KeptFile.Save(FilePath, Encode(), MaxFileBytes, PreferenceFile.IsWhole);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException($"Could not save \"{FilePath}\": {e.Message}", e);
+        }
     }
 
-    /// <summary>Where a file that was not wholly read went, if it was moved aside.</summary>
-    private string? Write()
+    private byte[] Encode()
     {
         var file = new PreferenceFile();
         foreach (var (key, value) in _values)
@@ -96,14 +102,7 @@ public sealed class PreferenceStore
                 default: file.Strings[key] = value.Text!; break;
             }
         }
-        try
-        {
-            return KeptFile.Save(FilePath, file.ToUtf8(), MaxFileBytes, PreferenceFile.IsWhole);
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            throw new IOException($"Could not save \"{FilePath}\": {e.Message}", e);
-        }
+        return file.ToUtf8();
     }
 
     private Dictionary<string, PreferenceValue> Values
@@ -135,18 +134,7 @@ public sealed class PreferenceStore
             _values.Clear();
             leftOut.Clear();
         }
-        string keptAs = FilePath;
-        if (leftOut.Count > 0)
-        {
-            try
-            {
-                keptAs = Write() ?? FilePath;
-            }
-            catch (IOException)
-            {
-                // Left in place: the next save tries again, and moves it aside then.
-            }
-        }
+        string keptAs = leftOut.Count > 0 ? KeptFile.Mend(FilePath, Encode(), MaxFileBytes, PreferenceFile.IsWhole) : FilePath;
         _report = new PreferenceLoad(load, leftOut, keptAs);
     }
 

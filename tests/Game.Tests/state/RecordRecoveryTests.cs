@@ -190,7 +190,7 @@ public sealed class RecordRecoveryTests : IDisposable
         foreach (string language in new[] { "EN", "RU" })
         {
             foreach (string key in new[] { SaveNotices.RESTORED, SaveNotices.RESTORED_MISSING, SaveNotices.LOST, SaveNotices.NOT_OPENED, SaveNotices.FAILED,
-                SaveNotices.WHAT_LIBRARY, SaveNotices.WHAT_SETTINGS, SaveNotices.WHAT_PREFERENCES })
+                SaveNotices.PARTLY_READ, SaveNotices.WHAT_LIBRARY, SaveNotices.WHAT_SETTINGS, SaveNotices.WHAT_PREFERENCES, SaveNotices.WHAT_SONG_INDEX })
                 data.Add(language, key);
         }
         return data;
@@ -204,8 +204,9 @@ public sealed class RecordRecoveryTests : IDisposable
 
         Assert.NotEqual(key, text);
         if (key.StartsWith("SaveWhat", StringComparison.Ordinal)) return;
-        string told = new SaveNotices.Notice(key, SaveNotices.WHAT_SETTINGS, "DETAIL").Text(k => Localization.GetIn(language, k));
+        string told = new SaveNotices.Notice(key, SaveNotices.WHAT_SETTINGS, "DETAIL", "MORE").Text(k => Localization.GetIn(language, k));
         Assert.Contains(Localization.GetIn(language, SaveNotices.WHAT_SETTINGS), told);
         Assert.Contains("DETAIL", told);
+        if (key == SaveNotices.PARTLY_READ) Assert.Contains("MORE", told);
     }
 }
