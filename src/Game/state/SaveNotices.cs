@@ -49,7 +49,8 @@ public static class SaveNotices
         var notice = new Notice(key, what, detail, more);
         string line = notice.Text(k => Localization.GetIn("EN", k));
         ErrorLine(line);
-        global::Zorvane.Engine.Core.Log.Warning(line); // and to the on-screen log, when there is one
+        // And to the on-screen log, when there is one; not echoed, as stderr has just had it.
+        global::Zorvane.Engine.Core.Log.Unechoed(global::Zorvane.Engine.Core.LogLevel.Warning, line);
         s_waiting.Enqueue(notice);
     }
 

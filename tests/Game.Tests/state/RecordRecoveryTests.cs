@@ -184,6 +184,34 @@ public sealed class RecordRecoveryTests : IDisposable
         return File.ReadAllBytes(file);
     }
 
+    [Fact]
+    public void A_notice_is_one_line_on_stderr_even_when_the_log_is_echoed_there_and_still_reaches_the_log()
+    {
+        var logged = new List<string>();
+        void Listen(Zorvane.Engine.Core.LogLevel level, string message) => logged.Add(message);
+        var echoed = new StringWriter();
+        TextWriter stderr = Console.Error;
+        bool echo = Zorvane.Engine.Core.Log.EchoToConsole;
+        Zorvane.Engine.Core.Log.MessageLogged += Listen;
+        Console.SetError(echoed);
+        Zorvane.Engine.Core.Log.EchoToConsole = true; // as the game runs
+        try
+        {
+            _sandbox.WriteFile(_sandbox.SettingsPath, [1, 2, 3]);
+            new Settings().Load();
+        }
+        finally
+        {
+            Zorvane.Engine.Core.Log.EchoToConsole = echo;
+            Console.SetError(stderr);
+            Zorvane.Engine.Core.Log.MessageLogged -= Listen;
+        }
+
+        string line = Assert.Single(_sandbox.ErrorLines);
+        Assert.DoesNotContain(line, echoed.ToString());
+        Assert.Contains(line, logged);
+    }
+
     public static TheoryData<string, string> NoticeTexts()
     {
         var data = new TheoryData<string, string>();
