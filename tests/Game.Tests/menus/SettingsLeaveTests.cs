@@ -1,5 +1,4 @@
 using GameEngine;
-using KeshMobileControls;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Input;
@@ -9,12 +8,7 @@ namespace Zorvane.Tests.menus;
 /// <summary>Leaving the settings page with changes not applied asks first: nothing the player set is dropped silently.</summary>
 public sealed class SettingsLeaveTests
 {
-    private static MainMenuSettings Open(MenuFixture f)
-    {
-        f.Click(f.Find("MenuSettings"));
-        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == MainMenu.SETTINGS_PAGE && f.Menu.frame!.Alpha >= 0.95f, 2));
-        return f.Menu.pages[MainMenu.SETTINGS_PAGE].page!.GetComponent<MainMenuSettings>()!;
-    }
+    private static MainMenuSettings Open(MenuFixture f) => SettingsPageTests.Open(f);
 
     private static void Change(MenuFixture f, MainMenuSettings page, string change)
     {

@@ -10,7 +10,8 @@ namespace Zorvane.Tests.menus;
 /// <summary>The settings page as the player uses it: made on its first display, filled from the settings, Apply and Restore.</summary>
 public sealed class SettingsPageTests
 {
-    private static MainMenuSettings Open(MenuFixture f)
+    /// <summary>Clicks the Settings tab and waits for the page to be shown.</summary>
+    internal static MainMenuSettings Open(MenuFixture f)
     {
         f.Click(f.Find("MenuSettings"));
         Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == 1 && f.Menu.frame!.Alpha >= 0.95f, 2));
