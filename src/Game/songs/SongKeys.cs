@@ -36,7 +36,9 @@ public static class SongKeys
         keys[path] = key;
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(keys));
+            // JSON holds text only: a path with bytes that are not UTF-8 is written in its stored form.
+            var stored = keys.ToDictionary(p => StoredPath.ToStored(p.Key), p => p.Value, StringComparer.Ordinal);
+            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(stored));
         }
         catch (IOException e)
         {
@@ -69,7 +71,10 @@ public static class SongKeys
             var info = new FileInfo(path);
             if (!info.Exists || info.Length > MAX_FILE_BYTES) return new(StringComparer.Ordinal);
             var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(path));
-            return read is null ? new(StringComparer.Ordinal) : new(read, StringComparer.Ordinal);
+            var keys = new Dictionary<string, int>(StringComparer.Ordinal);
+            if (read is not null)
+                foreach (var (stored, key) in read) keys[StoredPath.FromStored(stored)] = key;
+            return keys;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
