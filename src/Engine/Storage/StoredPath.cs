@@ -15,7 +15,7 @@ public static class StoredPath
     /// <summary>The form to save.</summary>
     public static string ToStored(string path)
     {
-        if (!NeedsAddress(path)) return path;
+        if (path is null || !NeedsAddress(path)) return path!;
         var b = new StringBuilder(Scheme, Scheme.Length + path.Length + 16);
         for (int i = 0; i < path.Length; i++)
         {

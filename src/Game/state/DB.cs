@@ -88,7 +88,7 @@ public struct DB : IStreamRecord<DB>
 
     readonly StreamMember[] IStreamRecord<DB>.ToStreamMembers() =>
     [
-        StreamMember.FromStringList(songs.ConvertAll(StoredPath.ToStored)),
+        StreamMember.FromStringList(songs?.ConvertAll(StoredPath.ToStored)),
         StreamMember.FromInt32Map(bestScore),
         StreamMember.FromString(currentTheme),
         StreamMember.FromString(currentBeat),
