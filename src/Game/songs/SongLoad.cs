@@ -27,9 +27,10 @@ public sealed class SongLoad
             _clip = Resources.Load<AudioClip>(path);
             if (_clip is null) Finish(null);
         }
+        // A path that reached us with U+FFFD for a name's bytes (an older save, a tool that read it as text) is
+        // taken to the one file it reads as.
         else if (RegularFile.KindOf(_file = ReplacedNames.Find(path)) is var kind && kind != PathKind.RegularFile)
         {
-            // (A path that reached us with U+FFFD for a name's odd bytes is taken to the one file it reads as.)
             // Told apart from a damaged file: the player can fix a wrong path.
             var outcome = kind switch
             {
@@ -41,7 +42,7 @@ public sealed class SongLoad
         }
         else
         {
-            // The path is taken exactly as given: nothing in it is decoded or interpreted.
+            // The path is handed on as it is: nothing in it is URL-decoded or interpreted.
             _request = AudioUrlLoader.Load(AudioUrlLoader.FileScheme + _file);
         }
     }

@@ -39,11 +39,7 @@ public sealed class SongPathTests : IDisposable
         if (kind == "folder") Directory.CreateDirectory(path);
         if (kind == "link to a device") File.CreateSymbolicLink(path, "/dev/zero");
         if (kind == "broken") File.WriteAllText(path, "ID3 and then nothing a decoder could read");
-        if (kind == "2 GB")
-        {
-            using var sparse = File.Create(path);
-            sparse.SetLength(2L << 30);
-        }
+        if (kind == "2 GB") menus.SongFiles.Huge(Path.GetDirectoryName(path)!, Path.GetFileName(path));
 
         var (code, output, error) = option == "--song" ? Main("--headless", "--song", path) : Main("--analyze", path);
 

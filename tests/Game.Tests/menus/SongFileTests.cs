@@ -64,7 +64,7 @@ public sealed class SongFileTests
             fine = SongFiles.Drums(music, "Fine.mp3", 25.0);
             SongFiles.Drums(music, "Short.mp3", 24.99);
             SongFiles.Junk(music, "Junk.mp3");
-            using (var sparse = File.Create(Path.Combine(music, "Huge.mp3"))) sparse.SetLength(2L << 30);
+            SongFiles.Huge(music, "Huge.mp3");
             var db = new DB();
             db.Default();
             foreach (string name in new[] { "Fine.mp3", "Gone.mp3", "Junk.mp3", "Short.mp3", "Huge.mp3", "Folder.mp3" })

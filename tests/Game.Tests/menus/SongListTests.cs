@@ -243,13 +243,12 @@ public sealed class SongListTests
         using var f = new MenuFixture(beforeStart: s =>
         {
             string folder = Path.Combine(s.Root, "music");
-            Directory.CreateDirectory(folder);
-            path = kind == "junk" ? SongFiles.Junk(folder, name) : Path.Combine(folder, name);
-            if (kind == "2 GB")
+            path = kind switch
             {
-                using var sparse = File.Create(path);
-                sparse.SetLength(2L << 30);
-            }
+                "junk" => SongFiles.Junk(folder, name),
+                "2 GB" => SongFiles.Huge(folder, name),
+                _ => Path.Combine(folder, name),
+            };
             var db = new DB();
             db.Default();
             db.AddSong(path);
