@@ -174,6 +174,44 @@ public sealed class InputDriverTests : IDisposable
         Assert.False(File.Exists("out.png"));
     }
 
+    [Theory]
+    [InlineData("missing/deeper", false)]
+    [InlineData("", true)]
+    [InlineData("pictures", true)] // the game's own screenshot folder is made when it is missing
+    public void A_shot_is_written_only_into_a_folder_that_exists_or_the_pictures_folder(string folder, bool written)
+    {
+        var dir = Directory.CreateTempSubdirectory("zorvane-shot-").FullName;
+        var folders = Zorvane.Engine.Platform.AppFolders.Current;
+        try
+        {
+            Zorvane.Engine.Platform.AppFolders.Current = new(folders.DataFolder, folders.MusicFolder, Path.Combine(dir, "pictures"));
+            _host.Runtime.ScreenCapture = new InstantCapture();
+            string target = Path.Combine(dir, folder), shot = Path.Combine(target, "menu.png");
+
+            int code = Play(ControlsDemo.NAME, $"shot \"{shot}\"", "quit");
+
+            Assert.Equal(written, File.Exists(shot));
+            Assert.Equal(written, Directory.Exists(target));
+            if (written) Assert.Equal((0, ""), (code, _errors.ToString()));
+            else
+            {
+                Assert.Equal(InputDriver.EXIT_FAILED, code);
+                Assert.Equal($"input line 1: {shot} could not be written: there is no folder {target}", _errors.ToString().Trim());
+                Assert.False(Directory.Exists(Path.Combine(dir, "missing")));
+            }
+        }
+        finally
+        {
+            Zorvane.Engine.Platform.AppFolders.Current = folders;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private sealed class InstantCapture : Zorvane.Engine.Rendering.IScreenCapture
+    {
+        public void CapturePng(Action<byte[]?> done) => done([0x89, (byte)'P', (byte)'N', (byte)'G']);
+    }
+
     [Fact]
     public void A_message_is_awaited_by_its_key_whatever_the_game_filled_into_it()
     {
