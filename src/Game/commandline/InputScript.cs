@@ -18,7 +18,7 @@ public static class InputScript
     public const long MAX_SCRIPT_BYTES = 1024 * 1024;
 
     public static readonly string[] Commands =
-        ["wait-scene", "wait", "wait-text", "expect-text", "wait-message", "click", "drag", "key", "drop", "shot", "quit"];
+        ["wait-scene", "wait", "wait-text", "expect-text", "wait-message", "wait-still", "click", "drag", "key", "drop", "shot", "quit"];
 
     /// <summary>A problem with the script, for "input line N: …" (line 0: the file itself).</summary>
     public readonly record struct Problem(int Line, string Message)
@@ -105,6 +105,10 @@ public static class InputScript
                     return false;
                 }
                 command = c with { Kind = InputCommandKind.WaitMessage, Text = key.Text };
+                return true;
+            case "wait-still":
+                if (args.Count > 0) { error = "wait-still takes nothing after it"; return false; }
+                command = c with { Kind = InputCommandKind.WaitStill };
                 return true;
             case "click":
                 if (!One(args, name, "a quoted label text or a point X,Y", out var target, out error)) return false;

@@ -18,6 +18,7 @@ public sealed class InputScriptTests
         { "expect-text \"ClickButton\\n1 press\"", InputCommandKind.ExpectText, "ClickButton\n1 press", default, default, 0 },
         { "expect-text \"back\\\\slash\"", InputCommandKind.ExpectText, "back\\slash", default, default, 0 },
         { "wait-message SaveFailed", InputCommandKind.WaitMessage, "SaveFailed", default, default, 0 },
+        { "wait-still", InputCommandKind.WaitStill, "", default, default, 0 },
         { "click \"Start\"", InputCommandKind.ClickText, "Start", default, default, 0 },
         { "click \"10,20\"", InputCommandKind.ClickText, "10,20", default, default, 0 }, // quoted: a label, not a point
         { "click 960,540", InputCommandKind.ClickPoint, "", new(960, 540), default, 0 },
@@ -94,6 +95,7 @@ public sealed class InputScriptTests
     [InlineData("wait-message", "wait-message takes a message key")]
     [InlineData("wait-message Save-Failed", "a key of letters, digits and _")]
     [InlineData("wait-message \"SaveFailed\"", "a key of letters, digits and _")]
+    [InlineData("wait-still 2", "wait-still takes nothing after it")]
     [InlineData("click", "click takes a quoted label text or a point X,Y")]
     [InlineData("click Start", "\"Start\" is no point X,Y")]
     [InlineData("click \"\"", "needs a label text")]
