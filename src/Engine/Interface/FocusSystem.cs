@@ -294,13 +294,13 @@ public sealed class FocusSystem : IFrameSystem
     {
         if (control.IsDestroyed || !IsLive(control) || !((IFocusable)control).CanFocus) return false;
         if (!ReferenceEquals(ScopeOf(control), TopModalScope)) return false;
-        // Not inside another focusable, nor under a group that lets pointers through.
-        for (var t = control.Transform.Parent; t is not null; t = t.Parent)
+        // Not inside another focusable, nor in a group that lets pointers through (a button dimmed and deaf).
+        for (var t = control.Transform; t is not null; t = t.Parent)
         {
             var comps = t.GameObject.Components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is IFocusable && IsLive(comps[i])) return false;
+                if (comps[i] is IFocusable && !ReferenceEquals(comps[i], control) && IsLive(comps[i])) return false;
                 if (comps[i] is CanvasGroup { Enabled: true, BlocksRaycasts: false }) return false;
             }
         }

@@ -51,11 +51,35 @@ public sealed class MenuKeysTests
     {
         using var f = new MenuFixture();
 
-        Assert.Equal("View StartButton AddButton RemoveButton MenuPlay MenuSettings MenuCustomise QuitButton View",
-            Keys(f, "Tab Tab Tab Tab Tab Tab Tab Tab Tab"));
+        // Remove is passed over while a built-in track is chosen: it could do nothing.
+        Assert.Equal("View StartButton AddButton MenuPlay MenuSettings MenuCustomise QuitButton View",
+            Keys(f, "Tab Tab Tab Tab Tab Tab Tab Tab"));
         Assert.Equal("QuitButton MenuCustomise", Keys(f, "S-Tab S-Tab"));
         Assert.True(Focus.TryGetRing(out var ring));
         Assert.Equal(((RectTransform)f.Find("MenuCustomise").Transform).CanvasRect, ring);
+    }
+
+    [Fact]
+    public void Remove_and_its_Undo_are_reached_from_the_keys_for_an_added_song()
+    {
+        using var f = new MenuFixture(beforeStart: sandbox =>
+        {
+            var db = new DB();
+            db.Default();
+            db.AddSong(Path.Combine(sandbox.Root, "music", "Mine.mp3"));
+            Assert.True(db.Save());
+        });
+        Assert.Equal("Mine.mp3", f.Names()[0]);
+
+        Assert.Equal("View StartButton AddButton RemoveButton", Keys(f, "Tab Tab Tab Tab"));
+        Keys(f, "Enter");
+        f.SettleList();
+        Assert.DoesNotContain("Mine.mp3", f.Names());
+
+        while (Focused != "UndoButton") Assert.NotEqual("View", Keys(f, "Tab")); // before the Tab order comes round
+        Keys(f, "Enter");
+        f.SettleList();
+        Assert.Equal("Mine.mp3", f.Names()[0]);
     }
 
     [Fact]
@@ -130,17 +154,21 @@ public sealed class MenuKeysTests
     public void Esc_on_the_menu_asks_to_quit_Esc_again_stays_and_Enter_quits()
     {
         using var f = new MenuFixture();
-        var prompt = f.Host.Runtime.Roots.Select(r => r.GetComponentInChildren<QuitPrompt>()).First(p => p is not null)!;
 
         Keys(f, "Escape");
-        Assert.True(prompt.Showing);
-        Assert.Equal("QuitButton", Focused);
-        Assert.Same(prompt.panel, Focus.TopModalScope!.GameObject);
-        Assert.Equal("CancelButton", Keys(f, "Right"));
-        Assert.Equal("CancelButton CancelButton QuitButton CancelButton", Keys(f, "Down Up Tab Tab")); // the page behind is out of reach
+        var question = f.Menu.question!;
+        Assert.True(question.Asking);
+        Assert.Equal(Localization.Get("QuitQuestion"), question.question!.Content);
+        Assert.Equal("FirstButton", Focused); // Quit
+        Assert.Same(question.GameObject, Focus.TopModalScope!.GameObject);
+        Assert.Equal("SecondButton", Keys(f, "Right"));
+        Assert.Equal("SecondButton SecondButton FirstButton SecondButton", Keys(f, "Down Up Tab Tab")); // the page behind is out of reach
 
         Keys(f, "Escape");
-        Assert.False(prompt.Showing);
+        Assert.False(question.Asking);
+        Assert.False(f.Host.Runtime.QuitRequested);
+        Keys(f, "Escape Right Enter"); // Cancel
+        Assert.False(question.Asking);
         Assert.False(f.Host.Runtime.QuitRequested);
 
         Keys(f, "Escape Enter");
@@ -163,15 +191,14 @@ public sealed class MenuKeysTests
     public void Esc_backs_out_of_the_pop_up_before_it_asks_to_quit()
     {
         using var f = new MenuFixture();
-        var prompt = f.Host.Runtime.Roots.Select(r => r.GetComponentInChildren<QuitPrompt>()).First(p => p is not null)!;
         f.Menu.ShowMessage("LoadSongError");
         f.Host.Step();
 
         Keys(f, "Escape");
         Assert.False(f.Menu.MessageShowing);
-        Assert.False(prompt.Showing);
+        Assert.False(f.Menu.Asking);
         Keys(f, "Escape");
-        Assert.True(prompt.Showing);
+        Assert.True(f.Menu.Asking);
     }
 
     [Fact]
