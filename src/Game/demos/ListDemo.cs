@@ -59,6 +59,9 @@ public sealed class ListDemo : Demo
         }
         group.Resize();
         if (entries > 0) content.GetChild(0).GameObject.GetComponent<RadioButton>()!.Toggle(true);
+        // The keys move through the rows as one control (Up / Down choose, Enter acts on the row), not a Tab stop a row.
+        ScrollingList.Cursor(view, selectOnMove: true);
+        viewObject.AddComponent<FocusFirst>();
         return view;
     }
 

@@ -132,5 +132,15 @@ public sealed class DemoTests : IDisposable
         _host.Drag(Find("View"), new Vector2(0, -200)); // upwards on the screen
         _host.StepFrames(60);
         Assert.InRange(content.AnchoredPosition.Y, 200f, 2000f);
+
+        // From the keys the list is one stop: End goes to the last row, Enter chooses it, Tab leaves the list.
+        foreach (var key in new[] { Zorvane.Engine.Input.Key.End, Zorvane.Engine.Input.Key.Enter })
+        {
+            _host.Keyboard.Tap(key);
+            _host.Step();
+        }
+        Assert.Equal("Chosen: Entry 10000 of 10,000", Text("Chosen"));
+        float end = content.Rect.Height - ((RectTransform)Find("View").Transform).Rect.Height;
+        Assert.InRange(content.AnchoredPosition.Y, end - 6.5f, end); // the last row in sight (the gap under it may not be)
     }
 }
