@@ -89,8 +89,14 @@ public sealed class FocusSystem : IFrameSystem
     internal void Enter(FocusScope scope)
     {
         _scopes.Remove(scope);
-        // A level shown again starts afresh, at its first control.
+        // A level shown again starts afresh, at its first control (a question asked again at once as well).
         _lastInScope.Remove(scope);
+        if (_focused is not null && (ReferenceEquals(_focused.Transform, scope.Transform) || IsBeneath(_focused.Transform, scope.Transform)))
+        {
+            bool ring = RingShown;
+            SetFocus(null, showRing: false);
+            RingShown = ring;
+        }
         // Shown last is on top, except that a level holding others that are already shown stays beneath them.
         int at = _scopes.Count;
         for (int i = 0; i < _scopes.Count; i++)

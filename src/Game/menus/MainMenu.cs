@@ -133,11 +133,22 @@ public sealed class MainMenu : Behaviour
         question!.Ask(questionKey, firstKey, first, secondKey, second);
     }
 
-    /// <summary>Esc on the menu itself, nothing open over it: "Quit the game?" with Quit first.</summary>
-    public void AskToQuit() => Ask("QuitQuestion", "QuitConfirm", Quit, "QuitCancel", static () => { });
+    /// <summary>Esc on the menu itself, nothing open over it: "Quit the game?" with Quit first (settings not applied are asked about before).</summary>
+    public void AskToQuit()
+    {
+        if (ShownSettings is { } settings && settings.AskBeforeLeaving(AskToQuit)) return;
+        Ask("QuitQuestion", "QuitConfirm", Quit, "QuitCancel", static () => { });
+    }
 
-    /// <summary>Ends the run as the window's close button does.</summary>
-    public static void Quit()
+    /// <summary>The Quit button: ends the run, once settings not applied have been applied or dropped.</summary>
+    public void QuitGame()
+    {
+        if (ShownSettings is { } settings && settings.AskBeforeLeaving(QuitGame)) return;
+        Quit();
+    }
+
+    // As the window's close button does.
+    private static void Quit()
     {
         Kesh.SoundManager.Play(Sounds.MenuClick);
         EngineRuntime.Current.RequestQuit(0);

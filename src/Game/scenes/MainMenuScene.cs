@@ -66,7 +66,7 @@ public static class MainMenuScene
     {
         var go = SceneUi.Box("QuitButton", canvas, new Vector2(1, 1), new Vector2(-80, -92), new Vector2(QUIT_WIDTH, 90), new Vector2(1, 0.5f));
         SceneUi.Fill(go, Color.Clear, raycastTarget: true);
-        go.AddComponent<ClickAction>().onClick = MainMenu.Quit;
+        go.AddComponent<ClickAction>().onClick = menu.QuitGame;
         var caption = SceneUi.Element("Caption", go.Transform, Vector2.Zero, Vector2.One);
         SceneUi.LocalizedLabel(caption, "MenuQuit", menu.fontDefaultSize, SceneUi.Dim, TextAlignment.MiddleRight);
     }

@@ -187,6 +187,34 @@ public sealed class MenuKeysTests
         Assert.Equal(0, f.Host.Runtime.ExitCode);
     }
 
+    [Theory]
+    [InlineData(true, 0)]  // Esc, then Apply and Quit: the change is kept
+    [InlineData(true, 1)]  // Esc, then Discard and Quit
+    [InlineData(false, 1)] // the Quit button, then Discard
+    public void Quitting_from_the_settings_page_asks_about_settings_not_applied_first(bool escape, int answer)
+    {
+        using var f = new MenuFixture();
+        f.Click(f.Find("MenuSettings"));
+        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == MainMenu.SETTINGS_PAGE && f.Menu.frame!.Alpha >= 0.95f, 3));
+        var page = f.Host.Runtime.Roots.Select(r => r.GetComponentInChildren<MainMenuSettings>()).First(p => p is not null)!;
+        float music = GameEngine.Engine.Settings.musicVolume;
+        Keys(f, "Left Left Left"); // the first slider: the music
+
+        if (escape) Keys(f, "Escape");
+        else f.Click(f.Find("QuitButton"));
+        Assert.Equal(Localization.Get("SettingsLeaveQuestion"), f.Menu.question!.question!.Content);
+        Assert.False(f.Host.Runtime.QuitRequested);
+        Keys(f, answer == 0 ? "Enter" : "Right Enter");
+
+        if (escape)
+        {
+            Assert.Equal(Localization.Get("QuitQuestion"), f.Menu.question.question.Content);
+            Keys(f, "Enter");
+        }
+        Assert.True(f.Host.Runtime.QuitRequested);
+        Assert.Equal(answer == 0, GameEngine.Engine.Settings.musicVolume != music);
+    }
+
     [Fact]
     public void Esc_backs_out_of_the_pop_up_before_it_asks_to_quit()
     {
