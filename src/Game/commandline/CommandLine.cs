@@ -4,6 +4,7 @@ namespace GameEngine;
 public sealed record CommandLineOptions
 {
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public string? Demo { get; init; }
     public string? DemoTheme { get; init; }
     public bool Headless { get; init; }
@@ -59,6 +60,7 @@ public static class CommandLine
                                     canvas from its top-left corner; headless, a script runs on the
                                     virtual clock and its end ends the run
           --fps                     print the frames per second, CPU time and bytes allocated per frame when the run ends
+          --version                 print the version
           --help                    this text
         """;
 
@@ -75,6 +77,9 @@ public static class CommandLine
             {
                 case "--help" or "-h":
                     options = options with { Help = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
                     break;
                 case "--headless":
                     options = options with { Headless = true };
