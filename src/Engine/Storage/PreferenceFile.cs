@@ -6,13 +6,6 @@ namespace Zorvane.Engine.Storage;
 /// <summary>The on-disk shape of the preference store: one section per value type.</summary>
 internal sealed class PreferenceFile
 {
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        WriteIndented = true,
-        // Floats may be NaN or infinite; JSON numbers cannot say that.
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
-
     [JsonPropertyName("ints")]
     public SortedDictionary<string, int> Ints { get; set; } = new(StringComparer.Ordinal);
 
@@ -22,14 +15,14 @@ internal sealed class PreferenceFile
     [JsonPropertyName("strings")]
     public SortedDictionary<string, string> Strings { get; set; } = new(StringComparer.Ordinal);
 
-    public byte[] ToUtf8() => JsonSerializer.SerializeToUtf8Bytes(this, s_options);
+    public byte[] ToUtf8() => JsonSerializer.SerializeToUtf8Bytes(this, PreferenceJson.Default.PreferenceFile);
 
     /// <summary>The parsed file, or null when it is not a preference file.</summary>
     public static PreferenceFile? Parse(byte[] utf8)
     {
         try
         {
-            PreferenceFile? file = JsonSerializer.Deserialize<PreferenceFile>(utf8, s_options);
+            PreferenceFile? file = JsonSerializer.Deserialize(utf8, PreferenceJson.Default.PreferenceFile);
             if (file == null) return null;
             // A section written as null is as damaged as a missing file.
             if (file.Ints == null || file.Floats == null || file.Strings == null) return null;

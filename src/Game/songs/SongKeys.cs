@@ -36,7 +36,7 @@ public static class SongKeys
         keys[path] = key;
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(keys));
+            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(keys, SongKeysJson.Default.DictionaryStringInt32));
         }
         catch (IOException e)
         {
@@ -68,7 +68,7 @@ public static class SongKeys
         {
             var info = new FileInfo(path);
             if (!info.Exists || info.Length > MAX_FILE_BYTES) return new(StringComparer.Ordinal);
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(path));
+            var read = JsonSerializer.Deserialize(File.ReadAllBytes(path), SongKeysJson.Default.DictionaryStringInt32);
             return read is null ? new(StringComparer.Ordinal) : new(read, StringComparer.Ordinal);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
