@@ -32,6 +32,7 @@ public static class CommandLine
 {
     public const string Usage = """
         Usage: Zorvane [options]
+               Zorvane SONGFILE        play that song, as --song SONGFILE does
           --song PATH               play an MP3 file, or a built-in track such as "Songs/First Flight"
           --autoplay                let a bot tap every beat as it reaches its marker
           --headless                run without a window on the real clock (with --autoplay: play to the result)
@@ -138,8 +139,14 @@ public static class CommandLine
                     if (!ShotTrigger.TryParse(Next(), out var shot)) { error = "--screenshot needs WHEN:FILE.png."; return false; }
                     shots.Add(shot);
                     break;
+                // A music file handed over alone, as a desktop's "Open with" does, plays as --song would.
+                case not null when args.Length == 1 && !a.StartsWith('-') && a.Length > 0:
+                    options = options with { Song = a };
+                    break;
                 default:
-                    error = $"Unknown option \"{a}\".";
+                    error = a.StartsWith('-') || a.Length == 0
+                        ? $"Unknown option \"{a}\"."
+                        : $"\"{a}\" is not an option; a song file to play is given alone, or after --song.";
                     return false;
             }
         }
