@@ -67,9 +67,10 @@ remove_installed() {
     esac
   done < "$manifest"
   rm -f -- "$manifest"
+  # A menu cache the install made went with the files; one that was there before forgets the game.
+  [[ -f "$share/applications/mimeinfo.cache" ]] && refresh_menus
   local i
   for ((i = ${#dirs[@]} - 1; i >= 0; i--)); do rmdir -- "${dirs[i]}" 2>/dev/null || true; done
-  refresh_menus
   echo "Removed $removed files of Zorvane from $prefix; the saved games in $data_dir stay."
 }
 
@@ -160,9 +161,14 @@ done
 # Icon themes notice new files by the theme folder's time.
 touch -c -- "$icons" 2>/dev/null || true
 
+cache=$share/applications/mimeinfo.cache
+had_cache=0
+[[ -e "$cache" ]] && had_cache=1
+refresh_menus
+((had_cache)) || [[ ! -f "$cache" ]] || record f "$cache"
+
 record f "$manifest"
 install -m 644 -- "$list" "$manifest"
-refresh_menus
 
 echo "Installed Zorvane in $libdir, with the launcher $launcher and a menu entry."
 echo "Remove it with: $libdir/install.sh --uninstall$([[ "$prefix" == "$(canonical "$HOME/.local")" ]] || printf ' --prefix %q' "$prefix")"
