@@ -22,16 +22,9 @@ public sealed class GameVersionTests
     [Fact]
     public void This_build_carries_the_version_from_the_build_properties()
     {
-        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepositoryFolder.Root, "Directory.Build.props"));
         string version = props.Descendants("Version").Single().Value;
         Assert.StartsWith(version, GameVersion.Text);
         Assert.Equal($"Zorvane {GameVersion.Text}", GameVersion.Title);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) return dir.FullName;
-        throw new DirectoryNotFoundException("Directory.Build.props is not above the test's folder.");
     }
 }
