@@ -2,7 +2,8 @@ using GameEngine;
 using Zorvane.Engine.Hosting.Graphics;
 
 // Writes the game's icon for launchers and installers, as the release script packs it:
-//   FOLDER/hicolor/SIZExSIZE/apps/zorvane.png for every size, and FOLDER/zorvane.ico for Windows.
+//   FOLDER/hicolor/SIZExSIZE/apps/zorvane.png for every size, FOLDER/zorvane.ico for Windows and
+//   FOLDER/zorvane.icns for macOS.
 //   dotnet run --project tools/IconTool -- FOLDER
 if (args.Length != 1 || args[0].StartsWith('-'))
 {
@@ -20,5 +21,6 @@ foreach (int size in GameIcon.Sizes)
     pngs.Add((size, png));
 }
 File.WriteAllBytes(Path.Combine(folder, "zorvane.ico"), IcoFile.Pack(pngs.Where(p => p.Size <= IcoFile.MAX_SIZE).ToList()));
-Console.WriteLine($"{pngs.Count} sizes ({string.Join(", ", GameIcon.Sizes)}) and zorvane.ico -> {folder}");
+File.WriteAllBytes(Path.Combine(folder, "zorvane.icns"), IcnsFile.Pack(pngs));
+Console.WriteLine($"{pngs.Count} sizes ({string.Join(", ", GameIcon.Sizes)}), zorvane.ico and zorvane.icns -> {folder}");
 return 0;
