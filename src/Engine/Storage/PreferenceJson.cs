@@ -3,8 +3,8 @@ using System.Text.Json.Serialization;
 namespace Zorvane.Engine.Storage;
 
 /// <summary>
-/// The preference file's JSON contract, made at compile time: a trimmed build keeps no setter that only
-/// reflection would call, and reflection-based JSON would read every file as empty there.
+/// The preference file's JSON shape for writing, made at compile time: a trimmed build has no reflection-based
+/// serializer, and keeps only the members that code reaches.
 /// </summary>
 [JsonSourceGenerationOptions(
     WriteIndented = true,

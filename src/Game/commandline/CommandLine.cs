@@ -30,7 +30,7 @@ public sealed record CommandLineOptions
 
 public static class CommandLine
 {
-    public const string Usage = """
+    public static readonly string Usage = $"""
         Usage: Zorvane [options]
                Zorvane SONGFILE        play that song, as --song SONGFILE does
           --song PATH               play an MP3 file, or a built-in track such as "Songs/First Flight"
@@ -43,7 +43,7 @@ public static class CommandLine
           --demo previews           show the shop's preview pictures, drawn off-screen
           --demo browser            show the music file browser on the music folder
           --demo shop               show the customisation screen: themes and beat models to choose from
-          --demo theme NAME         show a theme (theme.dabu, theme.iton, theme.sarka, theme.nox, none) behind flying beats
+          --demo theme NAME         show a theme ({string.Join(", ", Products.ThemeIds)}, none) behind flying beats
           --dev-panel               with --demo theme: the developer panels (sky intensity, camera, speed, stars,
                                     Back / Next through the themes)
           --image-pass              with --demo theme: draw the picture through a gentle vignette
@@ -56,7 +56,7 @@ public static class CommandLine
           --diagnostics             show the on-screen log (F3 shows and hides it) and the update's time and allocation
           --input FILE              play the input script FILE (one command a line; a failed one exits with 3):
                                     wait-scene NAME, wait SECONDS, wait-text "TEXT", expect-text "TEXT",
-                                    wait-message KEY, click "TEXT", click X,Y, drag X1,Y1 X2,Y2 SECONDS,
+                                    wait-message KEY, wait-still, click "TEXT", click X,Y, drag X1,Y1 X2,Y2 SECONDS,
                                     key NAME, drop PATH, shot PATH, quit; points are on the 1920×1080
                                     canvas from its top-left corner; headless, a script runs on the
                                     virtual clock and its end ends the run
