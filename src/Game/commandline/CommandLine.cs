@@ -140,7 +140,7 @@ public static class CommandLine
                     shots.Add(shot);
                     break;
                 // A music file handed over alone, as a desktop's "Open with" does, plays as --song would.
-                case not null when args.Length == 1 && !a.StartsWith('-') && a.Length > 0:
+                case var _ when args.Length == 1 && a.Length > 0 && !a.StartsWith('-'):
                     options = options with { Song = a };
                     break;
                 default:
