@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         args = CommandArguments.Restore(args); // a file name that is not UTF-8 keeps its bytes
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
