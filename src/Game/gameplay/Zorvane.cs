@@ -8,6 +8,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
 using PhysicsQueries = Zorvane.Engine.Physics.Physics;
+using EngineLog = Zorvane.Engine.Core.Log;
 
 namespace GameEngine;
 
@@ -87,7 +88,9 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         cacheStartPoint = Transform.Position;
         cacheLeftSide = leftSide!.Transform.Position;
         cacheRightSide = righSide!.Transform.Position;
-        if (songName is not null) songName.Content = Utils.GetFullSongName(Engine.Session.songName, Engine.Session.songHash);
+        // The player's title is the name alone; the identity hash is for the log.
+        if (songName is not null) songName.Content = Engine.Session.songName;
+        EngineLog.Unechoed(LogLevel.Info, "Playing " + Utils.GetFullSongName(Engine.Session.songName, Engine.Session.songHash));
         tool = GetComponent<MusicAnalyzer>();
         tool!.SongLoaded += OnSongLoaded;
         if (paused) tool.Pause(); // the pause began before the scene was set up

@@ -105,7 +105,7 @@ public static class MainMenuScene
     {
         var row = ScrollingList.RadioRow("Song", width, ROW_HEIGHT);
         var name = SceneUi.Element(MainMenuPlay.NAME_LABEL, row.Transform, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-250, 0));
-        SceneUi.Label(name, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false).Wrap = false;
+        SceneUi.Label(name, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false).Overflow = TextOverflow.Ellipsis;
         var best = SceneUi.Element(MainMenuPlay.BEST_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-240, 0), new Vector2(-24, 0));
         SceneUi.Label(best, "", 28, SceneUi.Dim, TextAlignment.MiddleRight, outline: false);
         return row;
