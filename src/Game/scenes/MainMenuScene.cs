@@ -12,7 +12,7 @@ public static class MainMenuScene
 {
     public static readonly Color Background = new(0.01f, 0.01f, 0.03f);
     public static readonly Color Accent = new(0.55f, 0.80f, 1f);
-    private static readonly Color StartColor = new(0.20f, 0.42f, 0.78f, 0.97f);
+    private static readonly Color StartColor = new(0.20f, 0.42f, 0.78f);
 
     public const float ROW_HEIGHT = 66f;
 

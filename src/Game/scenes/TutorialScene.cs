@@ -64,7 +64,7 @@ public static class TutorialScene
         wrapper.AddComponent<TouchScreen>();
         wrapper.SetActive(false);
         var group = SceneUi.Box("Hint", canvas.Transform, HintBox.HIGH, Vector2.Zero, new Vector2(820, 340));
-        SceneUi.Fill(group, new Color(0.03f, 0.04f, 0.1f, 0.9f));
+        SceneUi.Fill(group, new Color(0.03f, 0.04f, 0.1f));
         group.AddComponent<HintBox>().tutorial = tutorial;
         var text = SceneUi.Element("Text", group.Transform, Vector2.Zero, Vector2.One, new Vector2(32, 24), new Vector2(-32, -24));
         tutorial.hint = SceneUi.Label(text, "", 36, SceneUi.Ink, TextAlignment.MiddleCenter);

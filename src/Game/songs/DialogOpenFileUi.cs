@@ -16,7 +16,7 @@ public static class DialogOpenFileUi
     private static readonly Vector2 ListTopLeft = new(40, -150);
     private static readonly Vector2 ListSize = new(1130, 580);
     private static readonly Color Shade = new(0f, 0f, 0.02f, 0.6f);
-    private static readonly Color Panel = new(0.05f, 0.065f, 0.15f, 0.97f);
+    private static readonly Color Panel = new(0.05f, 0.065f, 0.15f);
     private static readonly Color ListBack = new(0.02f, 0.03f, 0.07f, 0.92f);
     private static readonly Color Accent = new(0.55f, 0.80f, 1f);
     private static readonly Color Track = new(0.14f, 0.18f, 0.34f);
