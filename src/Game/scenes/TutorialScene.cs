@@ -79,7 +79,7 @@ public static class TutorialScene
             new("TutorialTapRight", touchRight, TutorialController.Requests.PointerDown),
             new("TutorialMiss", touchLeft, TutorialController.Requests.None),
             new("TutorialScore", scoreBox, TutorialController.Requests.None),
-            new("TutorialKeys", keysBar, TutorialController.Requests.None),
+            new("TutorialKeys", keysBar, TutorialController.Requests.KeyTaps),
             new("TutorialScreenshot", screenshot, TutorialController.Requests.None),
             new("TutorialFinish", finish, TutorialController.Requests.PointerClick),
         ];
@@ -92,11 +92,15 @@ public static class TutorialScene
         tutorial.loading = LoadingScreen.Create(canvas.Transform, "LoadingSong");
     }
 
-    /// <summary>Where the hand-placed beats cross their markers, in seconds of music: the first three on the hints that ask for a tap and a miss.</summary>
+    /// <summary>
+    /// Where the hand-placed beats cross their markers, in seconds of music: the first three on the hints that ask for a
+    /// tap and a miss, a pair at the keys' hint for a key on each side.
+    /// </summary>
     public static readonly (Sides Side, float Seconds)[] BEATS =
     [
         (Sides.Left, 6.67f), (Sides.Right, 9.37f), (Sides.Left, 11.17f),
         (Sides.Right, 12.6f), (Sides.Left, 13.4f),
+        (Sides.Left, 15.67f), (Sides.Right, 15.67f),
         (Sides.Left, 16.9f), (Sides.Right, 17.7f), (Sides.Left, 18.5f),
         (Sides.Right, 21.0f), (Sides.Left, 21.8f), (Sides.Right, 22.6f), (Sides.Left, 23.4f), (Sides.Right, 24.2f), (Sides.Left, 25.0f),
     ];

@@ -122,6 +122,30 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void The_keys_hint_waits_for_a_key_on_each_side_with_its_two_beats_at_their_rings()
+    {
+        AnswerHints(5);
+        _f.OpenHint(5);
+        Assert.Equal(Game.Tutorial.Tutorial.Requests.KeyTaps, T.CurrentTask!.Value.request);
+        int before = T.score;
+
+        _f.Host.Click(Corner); // a click is no answer to it
+        _f.Host.StepSeconds(3); // nor is time
+        Assert.True(T.active);
+        Assert.False(T.music!.IsPlaying);
+
+        Tap(Key.K);
+        Assert.True(T.active); // one side is not both
+        Assert.Equal(before + Game.Tutorial.Tutorial.HIT_SCORE, T.score);
+        Tap(Key.J);
+        Assert.True(T.active);
+        Tap(Key.F);
+        Assert.False(T.active);
+        Assert.Equal(before + 2 * Game.Tutorial.Tutorial.HIT_SCORE, T.score); // both beats were caught at their rings
+        Assert.True(T.music.IsPlaying);
+    }
+
+    [Fact]
     public void A_play_key_does_not_answer_a_hint_that_waits_for_a_click()
     {
         _f.OpenHint(0);
