@@ -121,6 +121,8 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
         animation?.Play("BeginGame");
         yield return new WaitForSeconds(3f);
 
+        // A window minimised during the introduction starts the music when it is back, not unseen.
+        while (EngineRuntime.Current.ApplicationPaused) yield return null;
         music?.Play();
         _musicStarted = true;
     }
@@ -206,7 +208,8 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
             music?.Pause();
             SoundManager.Play(Sounds.Tooltip, TOOLTIP_VOLUME);
         }
-        else music?.UnPause();
+        // A hint answered while the application is paused leaves the music to the end of the pause.
+        else if (!EngineRuntime.Current.ApplicationPaused) music?.UnPause();
     }
 
     public void CreateEffects()
