@@ -36,6 +36,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public Text? endSongName;
     public ResultDetails? resultDetails;
     public PauseMenu? pauseMenu;
+    public ScreenshotTaker? screenshots;
     public BeatsPool leftBeats;
     public BeatsPool rightBeats;
     private ParticleEffect? _leftEffect;
@@ -317,5 +318,9 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
 
     public void Restart() => SceneManager.LoadScene(SceneNames.GAME);
 
-    public void TakeScreenshot() => MobileNative.Screenshot("Zorvane");
+    public void TakeScreenshot()
+    {
+        if (screenshots is not null) screenshots.Take();
+        else MobileNative.Screenshot(ScreenshotTaker.NAME);
+    }
 }

@@ -63,6 +63,7 @@ public static class GameScene
         play.animation = animator;
         result.SetActive(false);
         MessageNotice.Create(canvas.Transform, SaveNotices.TakeText);
+        play.screenshots = ScreenshotTaker.Create(canvas.Transform, bottom: 60); // under the result panel
     }
 
     private static GameObject ResultPanel(Transform canvas, Zorvane play)

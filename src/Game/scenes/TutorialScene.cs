@@ -55,7 +55,8 @@ public static class TutorialScene
         var keysBar = KeysBar(hud.Transform);
 
         GlassButton("RestartButton", hud.Transform, 0, "TutorialRestart", tutorial.Restart);
-        var screenshot = GlassButton("ScreenshotButton", hud.Transform, 1, "GameScreenshot", () => Kesh.MobileNative.Screenshot("Zorvane"));
+        ScreenshotTaker? shots = null;
+        var screenshot = GlassButton("ScreenshotButton", hud.Transform, 1, "GameScreenshot", () => shots?.Take());
         var finish = GlassButton("FinishButton", hud.Transform, 2, "TutorialFinishButton", tutorial.Close);
 
         // Shown while a hint is open: a click layer over everything, which answers or forwards to the target.
@@ -89,6 +90,7 @@ public static class TutorialScene
         foreach (var clip in GameAnimations.Create())
             if (clip.Name == "BeginGame") animator.AddClip(clip);
         tutorial.animation = animator;
+        shots = ScreenshotTaker.Create(canvas.Transform, bottom: 160); // above the keys
         tutorial.loading = LoadingScreen.Create(canvas.Transform, "LoadingSong");
     }
 
