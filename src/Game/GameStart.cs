@@ -59,7 +59,7 @@ public sealed class GameStart(CommandLineOptions options)
         {
             // The first start renders the built-in tracks in the background while the player looks at the menu,
             // the tutorial's track first when the tutorial opens before it.
-            Tracks.TrackPreparation.Start(first: Engine.Settings.tutorialCompleted ? null : Tracks.BuiltInTracks.All[3]);
+            Tracks.TrackPreparation.Start(first: Engine.Settings.tutorialCompleted ? null : Tracks.BuiltInTracks.Tutorial);
             runtime.LoadSceneNow(SceneNames.STARTUP);
             return;
         }

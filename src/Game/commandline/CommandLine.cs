@@ -29,7 +29,7 @@ public sealed record CommandLineOptions
 
 public static class CommandLine
 {
-    public const string Usage = """
+    public static readonly string Usage = $"""
         Usage: Zorvane [options]
           --song PATH               play an MP3 file, or a built-in track such as "Songs/First Flight"
           --autoplay                let a bot tap every beat as it reaches its marker
@@ -41,7 +41,7 @@ public static class CommandLine
           --demo previews           show the shop's preview pictures, drawn off-screen
           --demo browser            show the music file browser on the music folder
           --demo shop               show the customisation screen: themes and beat models to choose from
-          --demo theme NAME         show a theme (theme.dabu, theme.iton, theme.sarka, theme.nox, none) behind flying beats
+          --demo theme NAME         show a theme ({string.Join(", ", Products.ThemeIds)}, none) behind flying beats
           --dev-panel               with --demo theme: the developer panels (sky intensity, camera, speed, stars,
                                     Back / Next through the themes)
           --image-pass              with --demo theme: draw the picture through a gentle vignette

@@ -33,6 +33,8 @@ public sealed class MainMenu : Behaviour
     public GameObject? loading;
     public AnimationPlayer? message;
     public Text? messageText;
+    /// <summary>The question over the menu; made on the first question.</summary>
+    public QuestionDialog? question;
 
     private Routine? _change;
     private GameObject? _messagePanel;
@@ -69,10 +71,14 @@ public sealed class MainMenu : Behaviour
         if (SaveNotices.Waiting > 0 && !MessageShowing && SaveNotices.TakeText() is { } notice) ShowText(notice);
     }
 
-    /// <summary>The page bar's action.</summary>
+    /// <summary>Whether a question is shown over the menu.</summary>
+    public bool Asking => question is { Asking: true };
+
+    /// <summary>The page bar's action. Settings changed and not applied are asked about first.</summary>
     public void ChangePage(int index)
     {
         if (index == currentPage || index < 0 || index >= pages.Length) return;
+        if (ShownSettings is { } settings && settings.AskBeforeLeaving(() => ChangePage(index))) return;
         StopCoroutine(_change);
         _change = StartCoroutine(ChangePageProcess(index, recorded: true));
         Kesh.SoundManager.Play(Sounds.MenuClick);
@@ -109,6 +115,26 @@ public sealed class MainMenu : Behaviour
         var template = Resources.Load<GameObject>(SETTINGS_PAGE_PATH);
         if (template is null) return;
         pages[index].page = Instantiate(template, frame.Transform);
+    }
+
+    /// <summary>The settings page, while it is the page shown.</summary>
+    private MainMenuSettings? ShownSettings =>
+        currentPage == SETTINGS_PAGE && pages[SETTINGS_PAGE].page is { ActiveSelf: true } page ? page.GetComponent<MainMenuSettings>() : null;
+
+    /// <summary>Asks the text of <paramref name="questionKey"/> over the whole menu; the button pressed runs its action, Esc neither.</summary>
+    public void Ask(string questionKey, string firstKey, Action first, string secondKey, Action second)
+    {
+        if (question is null)
+        {
+            // Without its template nothing can be asked: the first answer is the one that loses nothing.
+            if (Resources.Load<GameObject>(QuestionDialog.PATH) is not { } template)
+            {
+                first();
+                return;
+            }
+            question = Instantiate(template, Transform).GetComponent<QuestionDialog>();
+        }
+        question!.Ask(questionKey, firstKey, first, secondKey, second);
     }
 
     public void ToggleLoadingScreen(bool value) => loading?.SetActive(value);

@@ -8,7 +8,8 @@ namespace GameEngine;
 
 /// <summary>
 /// The settings page: an editor over the live settings with an explicit commit. The controls are filled from the
-/// settings whenever the page is shown; Apply stores and applies them, Restore stores the defaults.
+/// settings whenever the page is shown; Apply stores and applies them, Restore stores the defaults. Leaving the page
+/// with changes not applied asks whether to apply them.
 /// </summary>
 public sealed class MainMenuSettings : Behaviour
 {
@@ -27,10 +28,15 @@ public sealed class MainMenuSettings : Behaviour
     public ClickAction? applyButton;
     public ClickAction? restoreButton;
     public ClickAction? calibrateButton;
+    public ClickAction? tutorialButton;
     public CalibrationPanel? calibrationPanel;
 
     // What the value labels show, so they are rewritten only when a slider moved.
     private float _shownMusic = float.NaN, _shownSfx = float.NaN, _shownCalibration = float.NaN;
+
+    // What the controls held when last filled or applied: a change is a difference from it.
+    private Settings _unchanged;
+    private bool _unchangedHitSound;
 
     protected override void Awake()
     {
@@ -38,6 +44,7 @@ public sealed class MainMenuSettings : Behaviour
         if (applyButton is not null) applyButton.onClick = Apply;
         if (restoreButton is not null) restoreButton.onClick = Restore;
         if (calibrateButton is not null) calibrateButton.onClick = OpenCalibration;
+        if (tutorialButton is not null) tutorialButton.onClick = OpenTutorial;
         if (calibrationPanel is not null) calibrationPanel.onUse = ms => { if (speedCalibration is not null) speedCalibration.Value = ms; };
     }
 
@@ -66,6 +73,21 @@ public sealed class MainMenuSettings : Behaviour
         if (speedCalibration is not null) speedCalibration.Value = settings.calibration;
         hitSound?.Toggle(settings.hitSound);
         Update();
+        KeepAsUnchanged();
+    }
+
+    /// <summary>Whether a control holds something other than what the settings hold (what Apply would change).</summary>
+    public bool HasChanges => !Chosen().Equals(_unchanged) || (hitSound is not null && hitSound.selected != _unchangedHitSound);
+
+    /// <summary>
+    /// Before the page is left: with changes not applied, asks whether to apply them and returns true; the answer
+    /// (Apply, or Discard, which shows the stored settings again) then runs <paramref name="leave"/>. Esc stays.
+    /// </summary>
+    public bool AskBeforeLeaving(Action leave)
+    {
+        if (!HasChanges || MainMenu.Instance is not { } menu) return false;
+        menu.Ask("SettingsLeaveQuestion", "SettingsApply", () => { Apply(); leave(); }, "SettingsDiscard", () => { LoadSettings(); leave(); });
+        return true;
     }
 
     /// <summary>The index of the first button that is on; 0 when none is.</summary>
@@ -80,15 +102,30 @@ public sealed class MainMenuSettings : Behaviour
     {
         Kesh.SoundManager.Play(Sounds.MenuClick);
         ref var settings = ref Engine.Settings;
-        if (musicVolume is not null) settings.musicVolume = VolumeScale.DecibelsAt(musicVolume.Value);
-        if (sfxVolume is not null) settings.sfxVolume = VolumeScale.DecibelsAt(sfxVolume.Value);
-        settings.language = GetSelectedIndex(languages);
-        // Whole milliseconds: the middle of the slider is exactly no offset.
-        if (speedCalibration is not null) settings.calibration = MathF.Round(speedCalibration.Value);
-        settings.quality = GetSelectedIndex(qualities);
+        settings = Chosen();
         if (hitSound is not null) settings.hitSound = hitSound.selected;
         settings.Save();
         settings.Apply();
+        KeepAsUnchanged();
+    }
+
+    /// <summary>The settings with the controls' values in place of theirs.</summary>
+    private Settings Chosen()
+    {
+        var chosen = Engine.Settings;
+        if (musicVolume is not null) chosen.musicVolume = VolumeScale.DecibelsAt(musicVolume.Value);
+        if (sfxVolume is not null) chosen.sfxVolume = VolumeScale.DecibelsAt(sfxVolume.Value);
+        chosen.language = GetSelectedIndex(languages);
+        // Whole milliseconds: the middle of the slider is exactly no offset.
+        if (speedCalibration is not null) chosen.calibration = MathF.Round(speedCalibration.Value);
+        chosen.quality = GetSelectedIndex(qualities);
+        return chosen;
+    }
+
+    private void KeepAsUnchanged()
+    {
+        _unchanged = Chosen();
+        _unchangedHitSound = hitSound is not null && hitSound.selected;
     }
 
     public void Restore()
@@ -99,6 +136,12 @@ public sealed class MainMenuSettings : Behaviour
         settings.hitSound = true;
         settings.Save();
         LoadSettings();
+    }
+
+    // Replaying the tutorial leaves the page as a page change does.
+    private void OpenTutorial()
+    {
+        if (!AskBeforeLeaving(OpenTutorial)) SceneManager.LoadScene(SceneNames.TUTORIAL);
     }
 
     private void OpenCalibration()

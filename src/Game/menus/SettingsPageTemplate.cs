@@ -33,8 +33,8 @@ public static class SettingsPageTemplate
         Hint(left, "SettingsCalibrationHint", -580);
         var calibrate = SceneUi.Button("CalibrateButton", left, new Vector2(0, 1), new Vector2(720 + 130, -440), new Vector2(260, 70), "SettingsCalibrate", static () => { });
         settings.calibrateButton = calibrate.GetComponent<ClickAction>();
-        SceneUi.Button("TutorialButton", left, new Vector2(0, 0), new Vector2(40 + 150, 80), new Vector2(300, 96), "SettingsTutorial",
-            static () => SceneManager.LoadScene(SceneNames.TUTORIAL));
+        var tutorial = SceneUi.Button("TutorialButton", left, new Vector2(0, 0), new Vector2(40 + 150, 80), new Vector2(300, 96), "SettingsTutorial", static () => { });
+        settings.tutorialButton = tutorial.GetComponent<ClickAction>();
 
         var right = Panel("Options", page.Transform, new Vector2(0.6f, 0), new Vector2(1, 1), new Vector2(20, 0), Vector2.Zero);
         Caption(right, "SettingsQuality", -40);

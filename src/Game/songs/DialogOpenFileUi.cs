@@ -15,10 +15,8 @@ public static class DialogOpenFileUi
     private static readonly Vector2 PanelSize = new(1240, 900);
     private static readonly Vector2 ListTopLeft = new(40, -150);
     private static readonly Vector2 ListSize = new(1130, 580);
-    private static readonly Color Shade = new(0f, 0f, 0.02f, 0.6f);
-    private static readonly Color Panel = new(0.05f, 0.065f, 0.15f);
     private static readonly Color ListBack = new(0.02f, 0.03f, 0.07f, 0.92f);
-    private static readonly Color Accent = new(0.55f, 0.80f, 1f);
+    private static readonly Color Accent = DialogFrame.Accent;
     private static readonly Color Track = new(0.14f, 0.18f, 0.34f);
 
     public static GameObject Build()
@@ -27,14 +25,8 @@ public static class DialogOpenFileUi
         var rt = (RectTransform)root.Transform;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
-        // The shade over the menu takes every press, so nothing behind the dialog reacts.
-        SceneUi.Fill(root, Shade, raycastTarget: true);
+        var panel = DialogFrame.Build(root, PanelSize);
         var dialog = root.AddComponent<DialogOpenFile>();
-
-        var panel = SceneUi.Box("Panel", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
-        SceneUi.Fill(panel, Panel, raycastTarget: true);
-        var edge = SceneUi.Element("Edge", panel.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -4), Vector2.Zero);
-        SceneUi.Fill(edge, Accent);
 
         SceneUi.LocalizedLabel(Place("Title", panel.Transform, new Vector2(40, -30), new Vector2(900, 64)), "DialogOpenFileTitle", 46, SceneUi.Ink, TextAlignment.MiddleLeft);
         var folder = SceneUi.Label(Place("Folder", panel.Transform, new Vector2(42, -98), new Vector2(1150, 36)), "", 23, SceneUi.Dim, TextAlignment.MiddleLeft, outline: false);

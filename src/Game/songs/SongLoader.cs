@@ -7,7 +7,6 @@ namespace GameEngine;
 public static class SongLoader
 {
     public const float MIN_SECONDS = 25f;
-    public const string BUILT_IN_PREFIX = "Songs/";
 
     public enum Outcome { Loaded, LoadFailed, TooShort, Missing, Folder, NotAFile }
 

@@ -38,7 +38,7 @@ public struct DB : IStreamRecord<DB>
     /// <summary>Reads the database file, else its earlier copy, or takes the defaults.</summary>
     public void Load()
     {
-        if (RecordFile.Load(ref this, FilePath, true, SaveNotices.WHAT_LIBRARY) is not (RecordLoad.Read or RecordLoad.Restored)) Default();
+        if (!RecordFile.Load(ref this, FilePath, true, SaveNotices.WHAT_LIBRARY).Usable) Default();
     }
 
     /// <summary>Stores the database; false when it could not be stored (the player has been told, the previous file is unchanged).</summary>

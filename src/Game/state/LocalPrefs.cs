@@ -8,7 +8,23 @@ namespace Kesh;
 /// </summary>
 public static class LocalPrefs
 {
-    private static PreferenceStore Store => PreferenceStore.Current;
+    // The first use reads the file; what it found is told then, once.
+    private static PreferenceStore Store
+    {
+        get
+        {
+            var store = PreferenceStore.Current;
+            if (store.TakeLoadReport() is { } report) Tell(report);
+            return store;
+        }
+    }
+
+    private static void Tell(PreferenceLoad report)
+    {
+        const string what = GameEngine.SaveNotices.WHAT_PREFERENCES;
+        GameEngine.SaveNotices.TellLoad(report.File, what, PreferenceStore.FileName);
+        if (report.LeftOut.Count > 0) GameEngine.SaveNotices.TellPartlyRead(what, report.LeftOut, report.LeftOutKeptAs);
+    }
 
     // A store that cannot be written keeps its values for this run; the player is told.
     private static void Save()

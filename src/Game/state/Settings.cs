@@ -77,7 +77,7 @@ public struct Settings : IStreamRecord<Settings>
     /// <summary>Reads the file (else its earlier copy) and applies it; when neither can be read, takes the defaults and leaves the mixer alone.</summary>
     public void Load()
     {
-        if (RecordFile.Load(ref this, FilePath, false, SaveNotices.WHAT_SETTINGS) is RecordLoad.Read or RecordLoad.Restored)
+        if (RecordFile.Load(ref this, FilePath, false, SaveNotices.WHAT_SETTINGS).Usable)
         {
             DefaultOutOfRange();
             Apply();

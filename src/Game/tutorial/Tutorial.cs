@@ -73,7 +73,7 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
     public static bool paused = true;
 
     /// <summary>The track it plays; the last built-in one unless a test swaps it.</summary>
-    public string track = Constants.DEFAULT_SONGS[3];
+    public string track = GameEngine.Tracks.BuiltInTracks.Tutorial.ResourcePath;
 
     /// <summary>Shown while the track loads (the first start renders it).</summary>
     public LoadingScreen? loading;

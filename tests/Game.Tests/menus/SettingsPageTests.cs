@@ -10,7 +10,8 @@ namespace Zorvane.Tests.menus;
 /// <summary>The settings page as the player uses it: made on its first display, filled from the settings, Apply and Restore.</summary>
 public sealed class SettingsPageTests
 {
-    private static MainMenuSettings Open(MenuFixture f)
+    /// <summary>Clicks the Settings tab and waits for the page to be shown.</summary>
+    internal static MainMenuSettings Open(MenuFixture f)
     {
         f.Click(f.Find("MenuSettings"));
         Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == 1 && f.Menu.frame!.Alpha >= 0.95f, 2));
@@ -38,7 +39,7 @@ public sealed class SettingsPageTests
     }
 
     [Fact]
-    public void A_slider_moved_without_apply_shows_the_stored_volume_again_after_a_page_change()
+    public void A_slider_moved_and_discarded_on_leaving_shows_the_stored_volume_again()
     {
         using var f = new MenuFixture(beforeStart: s => new Settings { musicVolume = -20f, sfxVolume = -10f, quality = 2, language = 0 }.Save());
         var page = Open(f);
@@ -48,6 +49,9 @@ public sealed class SettingsPageTests
 
         f.Host.Drag(page.musicVolume.GameObject, new(-300, 0));
         Assert.True(page.musicVolume.Value < 0.2f);
+        f.Menu.ChangePage(2);
+        f.Click(f.Find("SecondButton")); // Discard
+        Assert.Equal(0.25f, page.musicVolume.Value, 5);
         ShowPage(f, 2);
         ShowPage(f, 1);
         Assert.Equal(0.25f, page.musicVolume.Value, 5);
@@ -110,6 +114,8 @@ public sealed class SettingsPageTests
         Assert.False(box.selected);
         f.Click(box.GameObject);
         Assert.True(box.selected);
+        f.Menu.ChangePage(0);
+        f.Click(f.Find("SecondButton")); // Discard
         ShowPage(f, 0);
         ShowPage(f, 1);
         Assert.False(box.selected); // not applied: the stored choice again
