@@ -143,6 +143,7 @@ internal static class TextLayout
             return char.ConvertToUtf32(c, s[i + 1]);
         }
         length = 1;
-        return c;
+        // A lone surrogate (a file name's byte that is not UTF-8, for one) shows as the replacement character.
+        return char.IsSurrogate(c) ? 0xFFFD : c;
     }
 }

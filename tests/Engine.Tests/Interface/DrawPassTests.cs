@@ -158,6 +158,18 @@ public sealed class DrawPassTests : IDisposable
         Assert.Equal(drawn, DrawnReds().Length);
     }
 
+    // A file name's bytes that are not UTF-8 reach a label as lone surrogates; each shows as the replacement character.
+    [Fact]
+    public void A_lone_surrogate_is_drawn_as_the_replacement_character_and_a_pair_as_its_letter()
+    {
+        var label = Box(Canvas(), "label", 0, 0, 1000, 40, image: false).AddComponent<Text>();
+        label.Content = "bad-\uDCFF\uDCFE-\uD83C\uDFB5\uD83C";
+
+        _host.Step();
+
+        Assert.Equal("bad-\uFFFD\uFFFD-\U0001F3B5\uFFFD", _drawer.Text);
+    }
+
     [Fact]
     public void Canvas_units_are_scaled_to_the_window()
     {
