@@ -108,7 +108,7 @@ public sealed class SettingsPageTests
     [Fact]
     public void The_hit_sound_box_shows_the_stored_choice_stores_it_only_on_apply_and_restore_turns_it_on()
     {
-        using var f = new MenuFixture(beforeStart: _ => { var s = new Settings(); s.hitSound = false; });
+        using var f = new MenuFixture(beforeStart: _ => new Settings { hitSound = false }.Save());
         var page = Open(f);
         var box = page.hitSound!;
         Assert.False(box.selected);

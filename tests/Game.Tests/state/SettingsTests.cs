@@ -126,7 +126,7 @@ public sealed class SettingsTests : IDisposable
         { "calibration too early", new() { calibration = -450f, quality = 1 }, new() { calibration = -Settings.MAX_CALIBRATION, quality = 1 } },
         { "no such language", new() { musicVolume = -5, language = 2, quality = 1 }, new() { musicVolume = -5, language = 0, quality = 1 } },
         { "negative language", new() { language = -1, quality = 2 }, new() { language = 0, quality = 2 } },
-        { "no such quality", new() { language = 1, quality = Settings.QUALITY_COUNT }, new() { language = 1, quality = 1 } },
+        { "no such quality", new() { language = 1, quality = Settings.QUALITY.Count }, new() { language = 1, quality = 1 } },
         { "negative quality", new() { quality = int.MinValue }, new() { quality = 1 } },
     };
 
