@@ -8,6 +8,8 @@ public sealed class SettingChoice : SettingControl
     public ChoiceSetting? setting;
     public RadioButton[] buttons = [];
 
+    public override SettingEntry? Entry => setting;
+
     /// <summary>Binds <paramref name="group"/>, which must offer every choice of <paramref name="choice"/>, one button each.</summary>
     public static SettingChoice Bind(RadioButton[] group, ChoiceSetting choice)
     {

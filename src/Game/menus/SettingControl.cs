@@ -8,6 +8,9 @@ namespace GameEngine;
 /// </summary>
 public abstract class SettingControl : Component
 {
+    /// <summary>The row of the settings table this control edits.</summary>
+    public abstract SettingEntry? Entry { get; }
+
     /// <summary>Shows the value <paramref name="settings"/> hold; one the control does not offer shows as the nearest it does, or the default.</summary>
     public abstract void Show(in Settings settings);
 

@@ -19,6 +19,8 @@ public sealed class SettingSlider : SettingControl
     // What the label shows, so it is rewritten only when the slider moved.
     private float _shown = float.NaN;
 
+    public override SettingEntry? Entry => setting;
+
     /// <summary>Binds <paramref name="control"/> to <paramref name="number"/> and gives it the setting's range.</summary>
     public static SettingSlider Bind(Slider control, NumberSetting number, Text? label)
     {

@@ -8,6 +8,8 @@ public sealed class SettingSwitch : SettingControl
     public SwitchSetting? setting;
     public CheckBox? box;
 
+    public override SettingEntry? Entry => setting;
+
     public static SettingSwitch Bind(CheckBox control, SwitchSetting onOff)
     {
         var binding = control.GameObject.AddComponent<SettingSwitch>();

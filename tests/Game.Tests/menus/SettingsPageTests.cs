@@ -136,6 +136,23 @@ public sealed class SettingsPageTests
     }
 
     [Fact]
+    public void Every_setting_has_one_control_on_the_page_and_the_calibration_reaches_as_far_as_the_play_clock_takes_it()
+    {
+        using var f = new MenuFixture();
+        var page = Open(f);
+        Assert.Equal(Settings.TABLE.Select(e => e.Key).Order(), page.controls.Select(c => c.Entry!.Key).Order());
+
+        var slider = page.speedCalibration!;
+        foreach (float far in new[] { 1e6f, -1e6f })
+        {
+            float end = far > 0 ? slider.max : slider.min;
+            Assert.Equal(end, new PlayClock(null) { OffsetMilliseconds = far }.OffsetMilliseconds);
+            Assert.Equal(end, Settings.CALIBRATION.Offered(far));
+        }
+        Assert.Equal((-Settings.MAX_CALIBRATION, Settings.MAX_CALIBRATION), (slider.min, slider.max));
+    }
+
+    [Fact]
     public void Choices_the_page_does_not_offer_show_as_the_defaults_without_reaching_past_the_buttons()
     {
         using var f = new MenuFixture();
