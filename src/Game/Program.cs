@@ -1,5 +1,6 @@
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Platform;
 
 namespace GameEngine;
 
@@ -8,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        args = CommandArguments.Restore(args); // a file name that is not UTF-8 keeps its bytes
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);

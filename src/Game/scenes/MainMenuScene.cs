@@ -12,7 +12,7 @@ public static class MainMenuScene
 {
     public static readonly Color Background = new(0.01f, 0.01f, 0.03f);
     public static readonly Color Accent = new(0.55f, 0.80f, 1f);
-    private static readonly Color StartColor = new(0.20f, 0.42f, 0.78f, 0.97f);
+    private static readonly Color StartColor = new(0.20f, 0.42f, 0.78f);
 
     public const float ROW_HEIGHT = 66f;
 
@@ -94,20 +94,34 @@ public static class MainMenuScene
         start.GetComponent<Image>()!.Color = StartColor;
         ((RectTransform)start.Transform).Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 44;
         SceneUi.Button("AddButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(480, 96), "PlayAdd", songs.AddSong);
-        SceneUi.Button("RemoveButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -322), new Vector2(480, 96), "PlayRemove", songs.RemoveSong);
+        songs.removeButton = SceneUi.Button("RemoveButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -322), new Vector2(480, 96), "PlayRemove", songs.RemoveSong);
+        UndoBar(side.Transform, songs);
         var hint = SceneUi.Box("Hint", side.Transform, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(480, 160));
         SceneUi.LocalizedLabel(hint, "PlayHint", 26, SceneUi.Dim, TextAlignment.LowerLeft);
         return page;
+    }
+
+    /// <summary>Under Remove, for a few seconds after it: "Removed “…”" and an Undo button.</summary>
+    private static void UndoBar(Transform side, MainMenuPlay songs)
+    {
+        var bar = SceneUi.Box("UndoBar", side, new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(480, 170));
+        SceneUi.Fill(bar, SceneUi.PanelColor);
+        var text = SceneUi.Element("Text", bar.Transform, Vector2.Zero, Vector2.One, new Vector2(20, 80), new Vector2(-20, -12));
+        songs.undoText = SceneUi.Label(text, "", 26, SceneUi.Ink, TextAlignment.UpperLeft);
+        SceneUi.Button("UndoButton", bar.Transform, new Vector2(1, 0), new Vector2(-120, 44), new Vector2(200, 64), "SongUndo", songs.UndoRemove);
+        bar.SetActive(false);
+        songs.undoBar = bar;
     }
 
     /// <summary>A song row: a strip that lights up when chosen, the song's name, and its best score at the right end.</summary>
     private static GameObject Row(float width)
     {
         var row = ScrollingList.RadioRow("Song", width, ROW_HEIGHT);
-        var name = SceneUi.Element(MainMenuPlay.NAME_LABEL, row.Transform, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-250, 0));
-        SceneUi.Label(name, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false).Wrap = false;
-        var best = SceneUi.Element(MainMenuPlay.BEST_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-240, 0), new Vector2(-24, 0));
-        SceneUi.Label(best, "", 28, SceneUi.Dim, TextAlignment.MiddleRight, outline: false);
+        var name = SceneUi.Element(MainMenuPlay.NAME_LABEL, row.Transform, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-310, 0));
+        SceneUi.Label(name, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false).Overflow = TextOverflow.Ellipsis;
+        // Wide enough for a note on the file ("больше 512 МБ") on one line as well as for a score.
+        var best = SceneUi.Element(MainMenuPlay.BEST_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-300, 0), new Vector2(-24, 0));
+        SceneUi.Label(best, "", 28, SceneUi.Dim, TextAlignment.MiddleRight, outline: false).Wrap = false;
         return row;
     }
 }

@@ -89,8 +89,10 @@ public static class SongKeys
     private static bool TryRead(byte[] bytes, Dictionary<string, int> keys, List<string> leftOut) =>
         LenientJson.TryReadObject(bytes, (string path, ref Utf8JsonReader r) =>
         {
-            if (!IsSongPath(path) || !LenientJson.TryInt32(ref r, out int key)) return false;
-            LenientJson.KeepLast(keys, path, key, leftOut);
+            // JSON holds text only: a path with bytes that are not UTF-8 is read back from its stored form.
+            string song = StoredPath.FromStored(path);
+            if (!IsSongPath(song) || !LenientJson.TryInt32(ref r, out int key)) return false;
+            LenientJson.KeepLast(keys, song, key, leftOut);
             return true;
         }, leftOut);
 
@@ -100,5 +102,6 @@ public static class SongKeys
         return TryRead(bytes, new Dictionary<string, int>(StringComparer.Ordinal), leftOut) && leftOut.Count == 0;
     }
 
-    private static byte[] Encode(Dictionary<string, int> keys) => JsonSerializer.SerializeToUtf8Bytes(keys);
+    private static byte[] Encode(Dictionary<string, int> keys) =>
+        JsonSerializer.SerializeToUtf8Bytes(keys.ToDictionary(p => StoredPath.ToStored(p.Key), p => p.Value, StringComparer.Ordinal));
 }

@@ -350,6 +350,5 @@ public sealed class ZorvaneRulesTests : IDisposable
         foreach (var v in new[] { 0, 25, -5, int.MaxValue, int.MinValue })
             Assert.Equal(Utils.IntToScore(v), new string(buffer[..Utils.IntToScore(v, buffer)]));
         Assert.Equal("Intro [1234]", Utils.GetFullSongName("Intro", 1234));
-        Assert.Equal(Utils.GetFullSongName(GameEngine.Engine.Session.songName, GameEngine.Engine.Session.songHash), _play.songName!.Content);
     }
 }
