@@ -85,7 +85,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         yield return null;
 
         _camera = Camera.Main;
-        Clock.OffsetMilliseconds = Settings.ClampCalibration(Engine.Settings.calibration);
+        Clock.OffsetMilliseconds = Settings.CALIBRATION.Offered(Engine.Settings.calibration);
         cacheStartPoint = Transform.Position;
         cacheLeftSide = leftSide!.Transform.Position;
         cacheRightSide = righSide!.Transform.Position;
