@@ -8,6 +8,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
 using PhysicsQueries = Zorvane.Engine.Physics.Physics;
+using EngineLog = Zorvane.Engine.Core.Log;
 
 namespace GameEngine;
 
@@ -35,6 +36,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public Text? endSongName;
     public ResultDetails? resultDetails;
     public PauseMenu? pauseMenu;
+    public ScreenshotTaker? screenshots;
     public BeatsPool leftBeats;
     public BeatsPool rightBeats;
     private ParticleEffect? _leftEffect;
@@ -85,11 +87,13 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         yield return null;
 
         _camera = Camera.Main;
-        Clock.OffsetMilliseconds = Settings.ClampCalibration(Engine.Settings.calibration);
+        Clock.OffsetMilliseconds = Settings.CALIBRATION.Offered(Engine.Settings.calibration);
         cacheStartPoint = Transform.Position;
         cacheLeftSide = leftSide!.Transform.Position;
         cacheRightSide = righSide!.Transform.Position;
-        if (songName is not null) songName.Content = Utils.GetFullSongName(Engine.Session.songName, Engine.Session.songHash);
+        // The player's title is the name alone; the identity hash is for the log.
+        if (songName is not null) songName.Content = Engine.Session.songName;
+        EngineLog.Unechoed(LogLevel.Info, "Playing " + Utils.GetFullSongName(Engine.Session.songName, Engine.Session.songHash));
         tool = GetComponent<MusicAnalyzer>();
         tool!.SongLoaded += OnSongLoaded;
         if (paused) tool.Pause(); // the pause began before the scene was set up
@@ -316,5 +320,9 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
 
     public void Restart() => SceneManager.LoadScene(SceneNames.GAME);
 
-    public void TakeScreenshot() => MobileNative.Screenshot("Zorvane");
+    public void TakeScreenshot()
+    {
+        if (screenshots is not null) screenshots.Take();
+        else MobileNative.Screenshot(ScreenshotTaker.NAME);
+    }
 }

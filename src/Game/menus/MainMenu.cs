@@ -16,6 +16,8 @@ public sealed class MainMenu : Behaviour
 {
     public const string SETTINGS_PAGE_PATH = "UI/MainMenuSettings";
     public const int SETTINGS_PAGE = 1;
+    /// <summary>The song list.</summary>
+    public const int PLAY_PAGE = 0;
 
     public int fontDefaultSize = 23;
     public Color defaultColor = new(0.4328498f, 0.6698113f, 0.6190339f, 1f);

@@ -10,7 +10,7 @@ namespace GameEngine;
 public static class QuestionDialogTemplate
 {
     private static readonly Vector2 PanelSize = new(1000, 400);
-    private static readonly Color FirstColor = new(0.20f, 0.42f, 0.78f, 0.97f);
+    private static readonly Color FirstColor = new(0.20f, 0.42f, 0.78f);
 
     public static void Register() => Resources.Register(QuestionDialog.PATH, Build);
 

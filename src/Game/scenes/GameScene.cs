@@ -47,6 +47,7 @@ public static class GameScene
         hud.AddComponent<CanvasGroup>();
         var name = SceneUi.Element("SongName", hud.Transform, new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(48, -110), new Vector2(0, -36));
         play.songName = SceneUi.Label(name, "", 38, SceneUi.Dim, TextAlignment.UpperLeft);
+        play.songName.Overflow = TextOverflow.Ellipsis;
         var score = SceneUi.Element("Score", hud.Transform, new Vector2(0.6f, 1), new Vector2(1, 1), new Vector2(0, -120), new Vector2(-48, -30));
         play.currentScore = SceneUi.Label(score, Utils.IntToScore(0), 64, SceneUi.Ink, TextAlignment.UpperRight);
 
@@ -62,6 +63,7 @@ public static class GameScene
         play.animation = animator;
         result.SetActive(false);
         MessageNotice.Create(canvas.Transform, SaveNotices.TakeText);
+        play.screenshots = ScreenshotTaker.Create(canvas.Transform, bottom: 60); // under the result panel
         // Esc during the play pauses it; on the panels it backs out (resume, or back to the menu).
         canvas.AddComponent<FocusScope>().onCancel = pause.Open;
     }
@@ -75,6 +77,7 @@ public static class GameScene
         SceneUi.LocalizedLabel(title, "GameResult", 54, SceneUi.Ink, TextAlignment.MiddleCenter);
         var song = SceneUi.Box("SongName", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -125), new Vector2(1000, 50));
         play.endSongName = SceneUi.Label(song, "", 32, SceneUi.Dim, TextAlignment.MiddleCenter);
+        play.endSongName.Overflow = TextOverflow.Ellipsis;
 
         var scoreCaption = SceneUi.Box("ScoreCaption", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(-220, 210), new Vector2(360, 50));
         SceneUi.LocalizedLabel(scoreCaption, "GameScore", 32, SceneUi.Dim, TextAlignment.MiddleCenter);

@@ -12,7 +12,7 @@ public static class MainMenuScene
 {
     public static readonly Color Background = new(0.01f, 0.01f, 0.03f);
     public static readonly Color Accent = new(0.55f, 0.80f, 1f);
-    private static readonly Color StartColor = new(0.20f, 0.42f, 0.78f, 0.97f);
+    private static readonly Color StartColor = new(0.20f, 0.42f, 0.78f);
 
     public const float ROW_HEIGHT = 66f;
 
@@ -134,7 +134,7 @@ public static class MainMenuScene
     {
         var row = ScrollingList.RadioRow("Song", width, ROW_HEIGHT);
         var name = SceneUi.Element(MainMenuPlay.NAME_LABEL, row.Transform, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-310, 0));
-        SceneUi.Label(name, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false).Wrap = false;
+        SceneUi.Label(name, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false).Overflow = TextOverflow.Ellipsis;
         // Wide enough for a note on the file ("больше 512 МБ") on one line as well as for a score.
         var best = SceneUi.Element(MainMenuPlay.BEST_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-300, 0), new Vector2(-24, 0));
         SceneUi.Label(best, "", 28, SceneUi.Dim, TextAlignment.MiddleRight, outline: false).Wrap = false;

@@ -182,7 +182,7 @@ public sealed class DialogOpenFile : Behaviour
         if (where == ".") where = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder));
         var line = SceneUi.Element("Folder", row.Transform, new Vector2(0, 0.1f), new Vector2(1, 0.52f));
         var text = SceneUi.Label(line, where, 21, folderColor, TextAlignment.MiddleLeft, outline: false);
-        text.Wrap = false;
+        text.Overflow = TextOverflow.LeadingEllipsis;
     }
 
     private HashSet<string> NamesSeenTwice(int first)

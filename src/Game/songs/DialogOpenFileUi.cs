@@ -32,7 +32,7 @@ public static class DialogOpenFileUi
 
         SceneUi.LocalizedLabel(Place("Title", panel.Transform, new Vector2(40, -30), new Vector2(900, 64)), "DialogOpenFileTitle", 46, SceneUi.Ink, TextAlignment.MiddleLeft);
         var folder = SceneUi.Label(Place("Folder", panel.Transform, new Vector2(42, -98), new Vector2(1150, 36)), "", 23, SceneUi.Dim, TextAlignment.MiddleLeft, outline: false);
-        folder.Wrap = false;
+        folder.Overflow = TextOverflow.LeadingEllipsis; // a deep folder keeps its own name in sight
         dialog.folderLabel = folder;
         dialog.loading = Busy(panel.Transform);
 
@@ -102,7 +102,7 @@ public static class DialogOpenFileUi
         rt.Pivot = new Vector2(0, 1);
         rt.SizeDelta = new Vector2(width, ROW_HEIGHT);
         var label = SceneUi.Label(row, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false);
-        label.Wrap = false;
+        label.Overflow = TextOverflow.Ellipsis;
         label.RaycastTarget = true;
         var box = row.AddComponent<CheckBox>();
         box.spriteOn = ControlSprites.CheckOn;
