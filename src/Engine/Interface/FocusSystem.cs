@@ -46,8 +46,8 @@ public sealed class FocusSystem : IFrameSystem
     public Color RingColor { get; set; } = new(1f, 1f, 1f, 0.95f);
 
     /// <summary>Thickness of the ring and its distance outside the control, in canvas units.</summary>
-    public float RingWidth { get; set; } = 4f;
-    public float RingMargin { get; set; } = 5f;
+    public float RingWidth { get; set; } = 3f;
+    public float RingMargin { get; set; } = 3f;
 
     /// <summary>The ring's rectangle in canvas units, when it shows.</summary>
     public bool TryGetRing(out Rect canvasRect)
