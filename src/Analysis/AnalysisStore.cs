@@ -15,8 +15,8 @@ public sealed class AnalysisStore
     private const uint Magic = 0x414F565A; // "ZVOA"
     private const int FormatVersion = 1;
 
-    /// <summary>Bump when band edges, scale or picking change, so older stored results are not used.</summary>
-    public const int AlgorithmVersion = 6;
+    /// <summary>Bump when band edges, scale, picking or the bands themselves change, so older stored results are not used.</summary>
+    public const int AlgorithmVersion = 7;
 
     public AnalysisStore(string folder) => Folder = folder;
 

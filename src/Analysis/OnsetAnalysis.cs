@@ -10,7 +10,7 @@ namespace Zorvane.Analysis;
 public sealed class OnsetAnalysis
 {
     public const int FrameSamples = BandMagnitudes.FrameSamples;
-    public const int BandCount = 4;
+    public const int BandCount = 5;
 
     private readonly Onset[][] _onsets = new Onset[BandCount][];
     private readonly int[] _counts = new int[BandCount];

@@ -179,16 +179,19 @@ public class OnsetAnalysisTests
     }
 
     [Theory]
-    [InlineData(44100, 2)]
-    [InlineData(22050, 1)] // six High steps a frame
-    [InlineData(96000, 2)] // one
-    public void Stretch_by_stretch_analysis_publishes_only_final_onsets_and_ends_like_a_whole_run(int rate, int channels)
+    [InlineData(44100, 2, false)]
+    [InlineData(22050, 1, false)] // six High steps a frame
+    [InlineData(96000, 2, false)] // one
+    [InlineData(44100, 1, true)] // a groove around stabs: Pulse onsets between the kicks
+    public void Stretch_by_stretch_analysis_publishes_only_final_onsets_and_ends_like_a_whole_run(int rate, int channels, bool stabs)
     {
-        var track = DrumTrack.Generate(new DrumTrack.Options(Seed: 4, Seconds: 12, SampleRate: rate, Channels: channels, SixteenthHats: true));
-        var whole = OnsetAnalysis.Analyze(track.Samples, channels, track.SampleRate);
+        var samples = stabs ? PulseMusic.Stabs(seed: 2, groove: 4, hits: 7, rate: rate).Samples
+            : DrumTrack.Generate(new DrumTrack.Options(Seed: 4, Seconds: 12, SampleRate: rate, Channels: channels, SixteenthHats: true)).Samples;
+        var whole = OnsetAnalysis.Analyze(samples, channels, rate);
+        if (stabs) Assert.NotEmpty(whole.GetOnsets(OnsetBand.Pulse));
 
-        var partial = new OnsetAnalysis(track.SampleRate, OnsetAnalysis.FramesFor(track.LengthFrames));
-        var detector = new OnsetDetector(Pcm16.FromFloat(track.Samples), channels, track.SampleRate, partial);
+        var partial = new OnsetAnalysis(rate, OnsetAnalysis.FramesFor(samples.Length / channels));
+        var detector = new OnsetDetector(Pcm16.FromFloat(samples), channels, rate, partial);
         while (!partial.IsComplete)
         {
             detector.Run(7, CancellationToken.None);

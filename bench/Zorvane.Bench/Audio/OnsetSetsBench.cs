@@ -134,6 +134,7 @@ internal static class OnsetSetsBench
     {
         public readonly List<OnsetScore> High = new(), Union = new(), Aubio = new(), Low = new(), Mid = new(), KeptLow = new(), KeptMid = new();
         public double OursWall, OursCpu, AubioWall;
+        public int PulseBeats;
     }
 
     private static void Score(string dir, string name, IEnumerable<(string, Options, Copy)> set, bool verbose)
@@ -173,6 +174,7 @@ internal static class OnsetSetsBench
             totals.Mid.Add(OnsetScore.Of(Times(OnsetBand.Mid), track.Snares));
             totals.KeptLow.Add(OnsetScore.Of(Times(OnsetBand.Low, kept: true), track.Kicks));
             totals.KeptMid.Add(OnsetScore.Of(Times(OnsetBand.Mid, kept: true), track.Snares));
+            totals.PulseBeats += Times(OnsetBand.Pulse, kept: true).Length;
             tracks++;
             if (_explain != null && label.Contains(_explain)) Explain(track, analysis, union, truth);
             if (verbose)
@@ -188,7 +190,7 @@ internal static class OnsetSetsBench
         Console.WriteLine($"                                   ratio ours/aubio F {u.F / a.F:F3} (goal >= 1.0)");
         Console.WriteLine($"  Low vs kicks:                    {OnsetScore.Sum(totals.Low)}");
         Console.WriteLine($"  Mid vs snares:                   {OnsetScore.Sum(totals.Mid)}");
-        Console.WriteLine($"  game's beats (rank >= 5, strength >= 15): Low vs kicks {Kept(totals.KeptLow)}; Mid vs snares {Kept(totals.KeptMid)}");
+        Console.WriteLine($"  game's beats (rank >= 5, strength >= 15): Low vs kicks {Kept(totals.KeptLow)}; Mid vs snares {Kept(totals.KeptMid)}; from the Pulse band {totals.PulseBeats}");
         Console.WriteLine($"  time for the set: our analysis {totals.OursWall:F2} s wall, {totals.OursCpu:F2} s CPU (all threads); aubioonset {totals.AubioWall:F2} s wall (one thread, reading the file included)");
     }
 

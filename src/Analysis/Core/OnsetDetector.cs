@@ -38,7 +38,8 @@ internal sealed class OnsetDetector
     private static readonly double[] ThresholdFactor = [1.5, 1.5, 0, 1.5];
     private static readonly double[] MinimumStrength = [2, 2, 0, 2];
     private static readonly double[] DominanceFactor = [0.4, 0.4, 0.0, 0.4];
-    private const int Bands = OnsetAnalysis.BandCount;
+    private const int Bands = 4; // Low, Mid, High, All: found in the audio; Pulse follows from them
+    private readonly PulseFinder _pulse;
 
     private readonly short[] _samples;
     private readonly int _channels;
@@ -71,6 +72,7 @@ internal sealed class OnsetDetector
         _channels = channels;
         _lengthFrames = samples.Length / Math.Max(channels, 1);
         _target = target;
+        _pulse = new PulseFinder(target);
         _sampleRate = sampleRate;
         // Known before the first frame (the clip is whole in memory), so no onset ever announced changes afterwards.
         _gain = Loudness.Gain(Loudness.Measure(samples, channels, sampleRate), Loudness.ReferenceLufs);
@@ -205,7 +207,8 @@ internal sealed class OnsetDetector
             }
             if (_ranked[b] < _picked[b]) ready = Math.Min(ready, _index[b][_ranked[b]]);
         }
-        _target.SetReady(complete ? frames : ready);
+        _pulse.Advance(ready, complete);
+        _target.SetReady(complete ? frames : Math.Min(ready, _pulse.Decided));
     }
 
     private const int High = (int)OnsetBand.High;
