@@ -116,9 +116,9 @@ public sealed class AnalysisStore
         if ((int)ReadUInt(body, ref at) != sampleRate || (int)ReadUInt(body, ref at) != frameCount) return null;
 
         var analysis = new OnsetAnalysis(sampleRate, frameCount);
-        int capacity = frameCount / 2 + 1;
         for (int b = 0; b < OnsetAnalysis.BandCount; b++)
         {
+            int capacity = OnsetAnalysis.Capacity((OnsetBand)b, frameCount);
             if (at + 4 > body.Length) return null;
             int count = (int)ReadUInt(body, ref at);
             if (count < 0 || count > capacity || at + (long)count * 9 > body.Length) return null;

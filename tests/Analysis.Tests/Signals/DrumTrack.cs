@@ -111,7 +111,7 @@ internal sealed class DrumTrack
         _ => new Drums(Kick, Snare, (b, r, t, v, g, _) => Hat(b, r, t, v, g)),
     };
 
-    /// <summary>One instrument ("kick", "snare", "hat") hit at each of the given times, mono.</summary>
+    /// <summary>One instrument ("kick", "snare", "hat", "crash", "clap") hit at each of the given times, mono.</summary>
     public static float[] Hits(string instrument, int rate, double seconds, IEnumerable<double> times, double velocity = 1)
     {
         var mono = new float[(int)(seconds * rate)];
@@ -120,6 +120,8 @@ internal sealed class DrumTrack
         {
             if (instrument == "kick") Kick(mono, rate, t, velocity, rng);
             else if (instrument == "snare") Snare(mono, rate, t, velocity, rng);
+            else if (instrument == "crash") Crash(mono, rate, t, velocity, rng);
+            else if (instrument == "clap") Clap(mono, rate, t, velocity, rng);
             else Hat(mono, rate, t, velocity, rng);
         }
         return mono;
