@@ -316,7 +316,7 @@ internal sealed class OnsetDetector
             if (j - d >= 0 && !(f > flux[j - d])) return false;
             if (j + d < flux.Length && !(f >= flux[j + d])) return false;
         }
-        // The median of the rises around, the hit's own two steps and their neighbours left out.
+        // The median of the rises around, the hit's own step and its neighbours left out.
         Span<double> around = stackalloc double[2 * HighMedianSteps];
         int n = 0;
         for (int d = 2; d <= HighMedianSteps; d++)
