@@ -2,6 +2,7 @@ using KeshLocalization;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Resources;
+using Zorvane.Engine.Storage;
 
 namespace GameEngine;
 
@@ -59,7 +60,7 @@ public sealed class GameStart(CommandLineOptions options)
         {
             // The first start renders the built-in tracks in the background while the player looks at the menu,
             // the tutorial's track first when the tutorial opens before it.
-            Tracks.TrackPreparation.Start(first: Engine.Settings.tutorialCompleted ? null : Tracks.BuiltInTracks.All[3]);
+            Tracks.TrackPreparation.Start(first: Engine.Settings.tutorialCompleted ? null : Tracks.BuiltInTracks.Tutorial);
             runtime.LoadSceneNow(SceneNames.STARTUP);
             return;
         }
@@ -70,7 +71,7 @@ public sealed class GameStart(CommandLineOptions options)
             QuitOnScene.Add(SceneNames.MAIN_MENU);
             runtime.LoadSceneNow(StartupScene.Play(song, failed: result =>
             {
-                Console.Error.WriteLine($"{song}: {Localization.GetIn("EN", result.MessageKey!)}");
+                Console.Error.WriteLine($"{NativePath.ToDisplay(song)}: {result.Reason("EN")}");
                 runtime.RequestQuit(1);
             }));
             return;

@@ -21,6 +21,8 @@ public static class MenuBench
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3000;
         string data = Directory.CreateTempSubdirectory("zorvane-menu-bench-").FullName;
         Environment.SetEnvironmentVariable(Zorvane.Engine.Platform.AppFolders.DataVariable, data);
+        // As after a first start: a fresh folder opens the tutorial, and the song list would never come.
+        TutorialDone.In(data);
         try
         {
             GameSetup.RegisterAll();

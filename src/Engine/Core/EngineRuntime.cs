@@ -225,6 +225,25 @@ public sealed class EngineRuntime
         finally { _current = previous ?? this; }
     }
 
+    /// <summary>
+    /// The end of the run: destroys every object, those that survive scene loads too, so that each OnDestroy lets
+    /// go of what it holds outside the scene (a class-wide instance, a handler on a static event) before the next
+    /// runtime of the process starts.
+    /// </summary>
+    public void DestroyAll()
+    {
+        var previous = _current;
+        _current = this;
+        try
+        {
+            for (int i = _roots.Count - 1; i >= 0; i--)
+                if (i < _roots.Count) DestroyTree(_roots[i]);
+            FlushDestroyed();
+            Behaviours.Compact();
+        }
+        finally { _current = previous ?? this; }
+    }
+
     // ---- objects ----
 
     internal void AddRoot(GameObject go) => _roots.Add(go);

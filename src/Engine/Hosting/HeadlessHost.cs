@@ -116,8 +116,10 @@ public sealed class HeadlessHost : IDisposable
 
     public void SetApplicationPaused(bool paused) => Runtime.SetApplicationPaused(paused);
 
+    /// <summary>Ends the run: every object is destroyed (its OnDestroy runs), then the systems are let go.</summary>
     public void Dispose()
     {
-        EngineSystems.Uninstall(Runtime);
+        try { Runtime.DestroyAll(); }
+        finally { EngineSystems.Uninstall(Runtime); }
     }
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using KeshLocalization;
 using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.Resources;
@@ -17,6 +16,8 @@ public sealed class MainMenu : Behaviour
 {
     public const string SETTINGS_PAGE_PATH = "UI/MainMenuSettings";
     public const int SETTINGS_PAGE = 1;
+    /// <summary>The song list.</summary>
+    public const int PLAY_PAGE = 0;
 
     public int fontDefaultSize = 23;
     public Color defaultColor = new(0.4328498f, 0.6698113f, 0.6190339f, 1f);
@@ -31,6 +32,8 @@ public sealed class MainMenu : Behaviour
     public GameObject? loading;
     public AnimationPlayer? message;
     public Text? messageText;
+    /// <summary>The question over the menu; made on the first question.</summary>
+    public QuestionDialog? question;
 
     private Routine? _change;
     private GameObject? _messagePanel;
@@ -62,15 +65,18 @@ public sealed class MainMenu : Behaviour
 
     protected override void Update()
     {
-        if (MessageShowing && KeyboardInput.Current is { } keys && keys.WasPressed(Key.Escape)) CloseMessage();
         // What happened to the saved data is told here, one notice at a time, once nothing else is shown.
         if (SaveNotices.Waiting > 0 && !MessageShowing && SaveNotices.TakeText() is { } notice) ShowText(notice);
     }
 
-    /// <summary>The page bar's action.</summary>
+    /// <summary>Whether a question is shown over the menu.</summary>
+    public bool Asking => question is { Asking: true };
+
+    /// <summary>The page bar's action. Settings changed and not applied are asked about first.</summary>
     public void ChangePage(int index)
     {
         if (index == currentPage || index < 0 || index >= pages.Length) return;
+        if (ShownSettings is { } settings && settings.AskBeforeLeaving(() => ChangePage(index))) return;
         StopCoroutine(_change);
         _change = StartCoroutine(ChangePageProcess(index, recorded: true));
         Kesh.SoundManager.Play(Sounds.MenuClick);
@@ -109,6 +115,47 @@ public sealed class MainMenu : Behaviour
         pages[index].page = Instantiate(template, frame.Transform);
     }
 
+    /// <summary>The settings page, while it is the page shown.</summary>
+    private MainMenuSettings? ShownSettings =>
+        currentPage == SETTINGS_PAGE && pages[SETTINGS_PAGE].page is { ActiveSelf: true } page ? page.GetComponent<MainMenuSettings>() : null;
+
+    /// <summary>Asks the text of <paramref name="questionKey"/> over the whole menu; the button pressed runs its action, Esc neither.</summary>
+    public void Ask(string questionKey, string firstKey, Action first, string secondKey, Action second)
+    {
+        if (question is null)
+        {
+            // Without its template nothing can be asked: the first answer is the one that loses nothing.
+            if (Resources.Load<GameObject>(QuestionDialog.PATH) is not { } template)
+            {
+                first();
+                return;
+            }
+            question = Instantiate(template, Transform).GetComponent<QuestionDialog>();
+        }
+        question!.Ask(questionKey, firstKey, first, secondKey, second);
+    }
+
+    /// <summary>Esc on the menu itself, nothing open over it: "Quit the game?" with Quit first (settings not applied are asked about before).</summary>
+    public void AskToQuit()
+    {
+        if (ShownSettings is { } settings && settings.AskBeforeLeaving(AskToQuit)) return;
+        Ask("QuitQuestion", "QuitConfirm", Quit, "QuitCancel", static () => { });
+    }
+
+    /// <summary>The Quit button: ends the run, once settings not applied have been applied or dropped.</summary>
+    public void QuitGame()
+    {
+        if (ShownSettings is { } settings && settings.AskBeforeLeaving(QuitGame)) return;
+        Quit();
+    }
+
+    // As the window's close button does.
+    private static void Quit()
+    {
+        Kesh.SoundManager.Play(Sounds.MenuClick);
+        EngineRuntime.Current.RequestQuit(0);
+    }
+
     public void ToggleLoadingScreen(bool value) => loading?.SetActive(value);
 
     /// <summary>Shows the localised text of <paramref name="key"/> in the pop-up, restarting it if it is up.</summary>
@@ -125,7 +172,16 @@ public sealed class MainMenu : Behaviour
             message = copy.GetComponent<AnimationPlayer>();
             messageText = copy.GetComponentInChildren<Text>(includeInactive: true);
             _messagePanel = copy.Transform.Find(MainMenuMessage.PANEL)?.GameObject;
-            if (_messagePanel is not null) _messagePanel.AddComponent<ClickAction>().onClick = CloseMessage;
+            if (_messagePanel is not null)
+            {
+                // A tap or Esc takes it away; it holds neither the focus nor a place in the Tab order.
+                var tap = _messagePanel.AddComponent<ClickAction>();
+                tap.onClick = CloseMessage;
+                tap.focusable = false;
+                var level = _messagePanel.AddComponent<FocusScope>();
+                level.modal = false;
+                level.onCancel = CloseMessage;
+            }
         }
         if (messageText is not null) messageText.Content = text;
         if (message is null) return;

@@ -51,6 +51,29 @@ public sealed class SceneTests : IDisposable
         Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Nowhere"));
     }
 
+    [Fact]
+    public void Disposing_the_host_destroys_every_object_those_surviving_scene_loads_too()
+    {
+        var host = new HeadlessHost();
+        var journal = new List<string>();
+        foreach (var (name, survives) in new[] { ("scene", false), ("kept", true) })
+        {
+            var go = new GameObject(name);
+            go.SetActive(false);
+            var r = go.AddComponent<Recorder>();
+            r.Journal = journal; r.Label = name; r.RecordFrames = false;
+            go.SetActive(true);
+            if (survives) EngineObject.DontDestroyOnLoad(go);
+        }
+        host.Step();
+        journal.Clear();
+
+        host.Dispose();
+
+        Assert.Equal(new[] { "kept.OnDisable", "kept.OnDestroy", "scene.OnDisable", "scene.OnDestroy" }, journal);
+        Assert.Empty(host.Runtime.Roots);
+    }
+
     private sealed class TakesAlong : Behaviour
     {
         public GameObject? Other;

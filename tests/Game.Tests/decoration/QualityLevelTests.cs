@@ -67,7 +67,7 @@ public sealed class QualityLevelTests : IDisposable
         Assert.Equal(sparks, effect.Particles.Length);
     }
 
-    public static TheoryData<string> Themes => new(ThemeResources.IDS);
+    public static TheoryData<string> Themes => new(Products.ThemeIds);
 
     [Theory]
     [MemberData(nameof(Themes))]

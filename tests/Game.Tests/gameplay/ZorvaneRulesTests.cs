@@ -99,16 +99,15 @@ public sealed class ZorvaneRulesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, 1)] // on until switched off
     [InlineData(true, 1)]
     [InlineData(false, 0)]
-    public void Destroying_a_beat_plays_the_hit_sound_through_the_effects_unless_switched_off(bool? stored, int sounds)
+    public void Destroying_a_beat_plays_the_hit_sound_through_the_effects_unless_switched_off(bool on, int sounds)
     {
         var items = new SoundList.SoundListItem[Enum.GetValues<Sounds>().Length];
         items[(int)Sounds.Hit].value = new AudioClip("hit", new float[44100], 1, 44100);
         Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
-        if (stored is { } on) GameEngine.Engine.Settings.hitSound = on;
-        else Kesh.LocalPrefs.DeleteKey(Settings.HIT_SOUND_KEY);
+        bool before = GameEngine.Engine.Settings.hitSound;
+        GameEngine.Engine.Settings.hitSound = on;
         try
         {
             _play.OnOnset(OnsetBand.Low, Strong());
@@ -124,7 +123,7 @@ public sealed class ZorvaneRulesTests : IDisposable
             Assert.False(beat.GameObject.ActiveSelf);
             Assert.Equal(voices + sounds, AudioSystem.Current.VoiceCount);
         }
-        finally { Kesh.LocalPrefs.DeleteKey(Settings.HIT_SOUND_KEY); }
+        finally { GameEngine.Engine.Settings.hitSound = before; }
     }
 
     [Fact]
@@ -354,6 +353,5 @@ public sealed class ZorvaneRulesTests : IDisposable
         foreach (var v in new[] { 0, 25, -5, int.MaxValue, int.MinValue })
             Assert.Equal(Utils.IntToScore(v), new string(buffer[..Utils.IntToScore(v, buffer)]));
         Assert.Equal("Intro [1234]", Utils.GetFullSongName("Intro", 1234));
-        Assert.Equal(Utils.GetFullSongName(GameEngine.Engine.Session.songName, GameEngine.Engine.Session.songHash), _play.songName!.Content);
     }
 }

@@ -10,7 +10,8 @@ namespace Zorvane.Tests.menus;
 /// <summary>The settings page as the player uses it: made on its first display, filled from the settings, Apply and Restore.</summary>
 public sealed class SettingsPageTests
 {
-    private static MainMenuSettings Open(MenuFixture f)
+    /// <summary>Clicks the Settings tab and waits for the page to be shown.</summary>
+    internal static MainMenuSettings Open(MenuFixture f)
     {
         f.Click(f.Find("MenuSettings"));
         Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == 1 && f.Menu.frame!.Alpha >= 0.95f, 2));
@@ -38,7 +39,7 @@ public sealed class SettingsPageTests
     }
 
     [Fact]
-    public void A_slider_moved_without_apply_shows_the_stored_volume_again_after_a_page_change()
+    public void A_slider_moved_and_discarded_on_leaving_shows_the_stored_volume_again()
     {
         using var f = new MenuFixture(beforeStart: s => new Settings { musicVolume = -20f, sfxVolume = -10f, quality = 2, language = 0 }.Save());
         var page = Open(f);
@@ -48,6 +49,9 @@ public sealed class SettingsPageTests
 
         f.Host.Drag(page.musicVolume.GameObject, new(-300, 0));
         Assert.True(page.musicVolume.Value < 0.2f);
+        f.Menu.ChangePage(2);
+        f.Click(f.Find("SecondButton")); // Discard
+        Assert.Equal(0.25f, page.musicVolume.Value, 5);
         ShowPage(f, 2);
         ShowPage(f, 1);
         Assert.Equal(0.25f, page.musicVolume.Value, 5);
@@ -104,12 +108,14 @@ public sealed class SettingsPageTests
     [Fact]
     public void The_hit_sound_box_shows_the_stored_choice_stores_it_only_on_apply_and_restore_turns_it_on()
     {
-        using var f = new MenuFixture(beforeStart: _ => { var s = new Settings(); s.hitSound = false; });
+        using var f = new MenuFixture(beforeStart: _ => new Settings { hitSound = false }.Save());
         var page = Open(f);
         var box = page.hitSound!;
         Assert.False(box.selected);
         f.Click(box.GameObject);
         Assert.True(box.selected);
+        f.Menu.ChangePage(0);
+        f.Click(f.Find("SecondButton")); // Discard
         ShowPage(f, 0);
         ShowPage(f, 1);
         Assert.False(box.selected); // not applied: the stored choice again
@@ -127,6 +133,23 @@ public sealed class SettingsPageTests
         Assert.True(GameEngine.Engine.Settings.hitSound);
         f.Restart();
         Assert.True(GameEngine.Engine.Settings.hitSound);
+    }
+
+    [Fact]
+    public void Every_setting_has_one_control_on_the_page_and_the_calibration_reaches_as_far_as_the_play_clock_takes_it()
+    {
+        using var f = new MenuFixture();
+        var page = Open(f);
+        Assert.Equal(Settings.TABLE.Select(e => e.Key).Order(), page.controls.Select(c => c.Entry!.Key).Order());
+
+        var slider = page.speedCalibration!;
+        foreach (float far in new[] { 1e6f, -1e6f })
+        {
+            float end = far > 0 ? slider.max : slider.min;
+            Assert.Equal(end, new PlayClock(null) { OffsetMilliseconds = far }.OffsetMilliseconds);
+            Assert.Equal(end, Settings.CALIBRATION.Offered(far));
+        }
+        Assert.Equal((-Settings.MAX_CALIBRATION, Settings.MAX_CALIBRATION), (slider.min, slider.max));
     }
 
     [Fact]
