@@ -17,6 +17,7 @@ public static class GameSetup
         StartupScene.Register();
         MainMenuScene.Register();
         MainMenuMessage.Register();
+        QuestionDialogTemplate.Register();
         SettingsPageTemplate.Register();
         Demos.Register();
     }

@@ -2,6 +2,7 @@ using KeshLocalization;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Resources;
+using Zorvane.Engine.Storage;
 
 namespace GameEngine;
 
@@ -68,7 +69,7 @@ public sealed class GameStart(CommandLineOptions options)
         {
             // The first start renders the built-in tracks in the background while the player looks at the menu,
             // the tutorial's track first when the tutorial opens before it.
-            Tracks.TrackPreparation.Start(first: Engine.Settings.tutorialCompleted ? null : Tracks.BuiltInTracks.All[3]);
+            Tracks.TrackPreparation.Start(first: Engine.Settings.tutorialCompleted ? null : Tracks.BuiltInTracks.Tutorial);
             runtime.LoadSceneNow(SceneNames.STARTUP);
             return;
         }
@@ -77,9 +78,9 @@ public sealed class GameStart(CommandLineOptions options)
             _song = song;
             // A script's song ends its run where a player would go back to the menu.
             QuitOnScene.Add(SceneNames.MAIN_MENU);
-            runtime.LoadSceneNow(StartupScene.Play(song, failed: result =>
+            runtime.LoadSceneNow(SceneNames.STARTUP, new SongToPlay(song, Failed: result =>
             {
-                Console.Error.WriteLine($"{song}: {Localization.GetIn("EN", result.MessageKey!)}");
+                Console.Error.WriteLine($"{NativePath.ToDisplay(song)}: {result.Reason("EN")}");
                 runtime.RequestQuit(1);
             }));
             return;

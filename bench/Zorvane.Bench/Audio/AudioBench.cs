@@ -10,15 +10,21 @@ namespace Zorvane.Bench.Audio;
 /// <summary>
 /// Decoding, analysis, song-loaded latency and onset accuracy, each beside a reference measured in the same run:
 /// lame --decode and mpg123, aubioonset, and the known hit times of generated drum tracks. Wall time and CPU time
-/// are printed side by side: the tools use one core, our decoder and analyser several.
+/// are printed side by side: the tools use one core, our decoder and analyser several. The tools are whole
+/// processes started cold, so ours is timed so too (this bench's own decode-only child, the game's --analyze),
+/// beside the warm in-process figure; the ratios pair whole process with whole process.
 /// </summary>
 internal static class AudioBench
 {
+    private const string DECODE_CHILD = "--decode-once";
+
     public static int Run(string[] args)
     {
-        if (!Tools.Has("lame") || !Tools.Has("mpg123") || !Tools.Has("aubioonset"))
+        // The decode-only child: one decoding of the file, then the process ends.
+        if (args.Length == 2 && args[0] == DECODE_CHILD) return AudioDecoder.DecodeFile(args[1]).LengthFrames > 0 ? 0 : 1;
+        if (!Tools.Has("lame") || !Tools.Has("aubioonset"))
         {
-            Console.WriteLine("needs lame, mpg123 and aubioonset (Debian: lame mpg123 aubio-tools)");
+            Console.WriteLine("needs lame and aubioonset, and mpg123 where there is one (Debian: lame aubio-tools mpg123)");
             return 1;
         }
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -58,12 +64,17 @@ internal static class AudioBench
         AudioDecoder.DecodeFile(mp3); // warm up
         OnsetAnalysis.Analyze(AudioDecoder.DecodeFile(mp3).Samples, 2, 44100);
         var ours = Tools.Time(3, () => audio = AudioDecoder.DecodeFile(mp3));
+        var oursWhole = Tools.Time(3, () => Tools.Run(Self, "audio", DECODE_CHILD, mp3), inChildren: true);
         var lame = Tools.Time(3, () => Tools.Run("lame", "--quiet", "--decode", mp3, outWav), inChildren: true);
-        var mpg123 = Tools.Time(3, () => Tools.Run("mpg123", "-q", "-w", Path.Combine(dir, "mpg123-decoded.wav"), mp3), inChildren: true);
+        Tools.Timing? mpg123 = Tools.Has("mpg123") ? Tools.Time(3, () => Tools.Run("mpg123", "-q", "-w", Path.Combine(dir, "mpg123-decoded.wav"), mp3), inChildren: true) : null;
         // The tools run on one core; the CPU ratio says what the work costs, the wall ratio what the player waits.
-        Console.WriteLine($"decode:            ours          {ours}");
-        Console.WriteLine($"                   lame --decode {lame}; {Tools.Ratios(ours, lame)}");
-        Console.WriteLine($"                   mpg123        {mpg123}; {Tools.Ratios(ours, mpg123)}");
+        Console.WriteLine("decode (whole processes: wall, and the CPU time, user + system, of the child; in process: warm, after a warm-up):");
+        Console.WriteLine($"                   ours, in process     {ours}");
+        Console.WriteLine($"                   ours, whole process  {oursWhole} (start-up and JIT included)");
+        Console.WriteLine($"                   lame --decode        {lame}; ours (whole process) {Tools.Ratios(oursWhole, lame)}");
+        Console.WriteLine(mpg123 is { } m
+            ? $"                   mpg123               {m}; ours (whole process) {Tools.Ratios(oursWhole, m)}"
+            : "                   mpg123               not installed");
         var reference = AudioDecoder.DecodeFile(outWav);
         double maxDiff = 0;
         int n = Math.Min(reference.Samples.Length, audio!.Samples.Length);
@@ -76,11 +87,17 @@ internal static class AudioBench
             var a = AudioDecoder.DecodeFile(mp3);
             OnsetAnalysis.Analyze(a.Samples, a.Channels, a.SampleRate);
         });
+        var bothWhole = Tools.Time(3, () => Tools.Run(Game, "--analyze", mp3), inChildren: true);
         var aubio = Tools.Time(3, () => Tools.AubioOnsets(mp3), inChildren: true);
-        Console.WriteLine($"analysis alone:    ours          {analysis}");
-        Console.WriteLine($"decode + analysis: ours          {both}");
-        Console.WriteLine($"                   aubioonset    {aubio}; {Tools.Ratios(both, aubio)}");
+        Console.WriteLine($"analysis alone:    ours, in process     {analysis}");
+        Console.WriteLine($"decode + analysis: ours, in process     {both}");
+        Console.WriteLine($"                   ours, whole process  {bothWhole} (the game's --analyze: start-up, JIT and the report included)");
+        Console.WriteLine($"                   aubioonset           {aubio}; ours (whole process) {Tools.Ratios(bothWhole, aubio)}");
     }
+
+    // The programs built beside this bench.
+    private static string Self => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Zorvane.Bench.exe" : "Zorvane.Bench");
+    private static string Game => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Zorvane.exe" : "Zorvane");
 
     private static void SongLoaded(string dir, string mp3)
     {
@@ -98,6 +115,8 @@ internal static class AudioBench
         double stored = MeasureLoad(mp3, out int frames, clearStore: null);
         Console.WriteLine($"choose the 5-min MP3 -> song-loaded, decoding included: best {fresh * 1000:F1} ms of 3 after a warm-up (goal <= 400 ms)");
         Console.WriteLine($"  with a stored analysis of the same audio: {stored * 1000:F1} ms, {frames} frame(s) at 60 Hz");
+        Console.WriteLine("  (the decoder and the analyser alone, their work on the thread pool as in the game; the loads bench times the same");
+        Console.WriteLine("  through the game's own path, start-up scene and game scene included, so its figure is this one and a few frames more)");
     }
 
     // Steps a headless host at a 60 Hz pace (sleeping between frames like a vsynced window) from the moment the file
@@ -105,7 +124,10 @@ internal static class AudioBench
     private static double MeasureLoad(string mp3, out int frames, AnalysisStore? clearStore)
     {
         if (clearStore != null && Directory.Exists(clearStore.Folder)) Directory.Delete(clearStore.Folder, recursive: true);
+        // The game's hosts run background work on the thread pool; the headless host's own stepped work would run
+        // the decoding and then the whole analysis inside single frames on this thread.
         using var host = new HeadlessHost();
+        host.Runtime.Work = ThreadPoolWork.Shared;
         var analyzer = new GameObject("MainScript").AddComponent<MusicAnalyzer>();
         bool loaded = false;
         analyzer.SongLoaded += () => loaded = true;

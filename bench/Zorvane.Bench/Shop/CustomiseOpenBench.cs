@@ -2,7 +2,6 @@ using System.Diagnostics;
 using GameEngine;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
-using Zorvane.Engine.Storage;
 
 namespace Zorvane.Bench.Shop;
 
@@ -20,9 +19,7 @@ public static class CustomiseOpenBench
         {
             string data = Path.Combine(dir, "data");
             Environment.SetEnvironmentVariable(Zorvane.Engine.Platform.AppFolders.DataVariable, data);
-            var prefs = new PreferenceStore(data);
-            prefs.SetInt(Settings.TUTORIAL_COMPLETED_KEY, 1);
-            prefs.Save();
+            TutorialDone.In(data);
             return WindowHost.Run(new WindowOptions { PauseWhenUnfocused = false }, runtime =>
             {
                 GameSetup.RegisterAll();

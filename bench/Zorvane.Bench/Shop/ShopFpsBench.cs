@@ -27,9 +27,9 @@ public static partial class ShopFpsBench
             var reference = Child(data, $"--demo beats --fps --frames {frames}");
             Print("reference: beats over an empty sky", reference, reference);
             Print("shop page (warm previews)", Child(data, $"--demo shop --fps --frames {frames}"), reference);
-            foreach (var id in ThemeResources.IDS)
+            foreach (var id in Products.ThemeIds)
                 Print($"{id} behind flying beats", Child(data, $"--demo theme {id} --fps --frames {frames}"), reference);
-            foreach (var id in ThemeResources.IDS)
+            foreach (var id in Products.ThemeIds)
             {
                 Choose(data, id);
                 Print($"{id} mid-play (autoplay)", Child(data, $"--song \"{SONG}\" --autoplay --fps --frames {frames * 2}"), reference);

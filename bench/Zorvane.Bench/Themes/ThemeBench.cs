@@ -37,10 +37,10 @@ public static class ThemeBench
         GameResources.RegisterAll();
         SceneManager.Register(SCENE, static () => { });
         // The first theme built also makes the textures the themes share, so it is built again below.
-        var first = ThemeResources.IDS.Select(id => (id, Measure(id, frames / 4).Build)).ToList();
+        var first = Products.ThemeIds.Select(id => (id, Measure(id, frames / 4).Build)).ToList();
         Measure(null, frames / 4); // warm-up
         double empty = Measure(null, frames).PerFrame;
-        var runs = ThemeResources.IDS.Select(id => (id, Measure(id, frames))).ToList();
+        var runs = Products.ThemeIds.Select(id => (id, Measure(id, frames))).ToList();
         empty = Math.Min(empty, Measure(null, frames).PerFrame);
 
         Console.WriteLine($"empty frame loop:  {empty * 1e6,8:F2} µs/frame (lower of a run before and after the themes)");

@@ -8,10 +8,14 @@ internal static partial class ChildProcess
 {
     public readonly record struct Figures(double ToLine, double Wall, double Cpu, string? Line);
 
+    /// <summary>A child that runs longer is stopped: a bench that waits for a frame that never comes must say so, not hang.</summary>
+    public static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
+
     /// <summary>
     /// Runs <paramref name="file"/> and times it. <paramref name="marker"/> is the start of the line waited for;
     /// the CPU time (user + system) is the operating system's account of the finished child. Standard output goes
-    /// to <paramref name="lines"/> when given.
+    /// to <paramref name="lines"/> when given. A child still running after <see cref="Limit"/> is killed, said so,
+    /// and its figures are NaN.
     /// </summary>
     public static Figures Run(string file, IEnumerable<string> args, string marker, IDictionary<string, string>? environment = null, List<string>? lines = null)
     {
@@ -22,6 +26,12 @@ internal static partial class ChildProcess
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
+        bool killed = false;
+        using var limit = new Timer(_ =>
+        {
+            killed = true;
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        }, null, Limit, Timeout.InfiniteTimeSpan);
         double toLine = double.NaN;
         string? found = null;
         while (p.StandardOutput.ReadLine() is { } line)
@@ -35,7 +45,13 @@ internal static partial class ChildProcess
         }
         p.WaitForExit();
         double wall = watch.Elapsed.TotalSeconds;
+        limit.Dispose();
         stderr.Wait();
+        if (killed)
+        {
+            Console.WriteLine($"warning: {Path.GetFileName(file)} {string.Join(' ', args)} was stopped after {Limit.TotalMinutes} min");
+            return new Figures(double.NaN, double.NaN, double.NaN, null);
+        }
         return new Figures(toLine, wall, ChildrenCpuSeconds() - cpuBefore, found);
     }
 

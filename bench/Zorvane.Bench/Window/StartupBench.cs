@@ -2,10 +2,10 @@ namespace Zorvane.Bench.Window;
 
 /// <summary>
 /// Process start to a drawn frame, the game beside a minimal raylib program (a window and one cleared frame)
-/// measured in the same run, in turns: the game's first frame (its loading screen), and its first frame of play
-/// with the default theme, the song start, with the theme's textures in the data folder's cache from an
-/// earlier start and without them ("cold"), from a plain start and straight into a song. Each is a whole
-/// process on the display given (run under xvfb-run).
+/// measured in the same run, in turns: the game's first frame (its loading screen); from a plain start (tutorial
+/// done) its first frame of the main menu, and straight into a song its first frame of play, each with the
+/// default theme's textures in the data folder's cache from an earlier start and without them ("cold"). Each is
+/// a whole process on the display given (run under xvfb-run).
 /// </summary>
 public static class StartupBench
 {
@@ -19,13 +19,14 @@ public static class StartupBench
         string game = programs.Game, minimal = programs.Minimal;
         var env = programs.Environment;
         string textures = Path.Combine(programs.Data, "cache", "textures");
-        // The game's first scene is its loading screen; "Game" waits for the play with its theme, the song start.
+        // The game's first scene is its loading screen; a plain start goes on to the menu (no script presses Start),
+        // a start with --song to the play with its theme.
         var cases = new (string Name, string File, string[] Args, bool Cold)[]
         {
             ("minimal raylib program", minimal, [], false),
             ("game, first frame", game, ["--first-frame"], false),
-            ("game, to the play", game, ["--first-frame", "Game"], false),
-            ("game, to the play, cold", game, ["--first-frame", "Game"], true),
+            ("game, to the menu", game, ["--first-frame", "MainMenu"], false),
+            ("game, to the menu, cold", game, ["--first-frame", "MainMenu"], true),
             ("--song, to the play", game, ["--song", "Songs/First Flight", "--first-frame", "Game"], false),
             ("--song, to the play, cold", game, ["--song", "Songs/First Flight", "--first-frame", "Game"], true),
         };

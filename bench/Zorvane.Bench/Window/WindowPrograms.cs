@@ -5,7 +5,8 @@ namespace Zorvane.Bench.Window;
 
 /// <summary>
 /// What the window benches start: the game built beside this bench, the minimal raylib program
-/// (bench/MinimalWindow, built on demand) and an empty data folder for the game, removed at the end.
+/// (bench/MinimalWindow, built on demand) and a fresh data folder for the game, removed at the end. The folder
+/// has the tutorial marked done, as after a player's first start: a plain start opens the menu, not the tutorial.
 /// </summary>
 internal sealed class WindowPrograms : IDisposable
 {
@@ -24,6 +25,7 @@ internal sealed class WindowPrograms : IDisposable
         }
         if (BuildMinimal() is not { } minimal) return null;
         string data = Directory.CreateTempSubdirectory("zorvane-bench-").FullName;
+        TutorialDone.In(data);
         return new WindowPrograms
         {
             Game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Zorvane.exe" : "Zorvane"),

@@ -8,14 +8,17 @@ namespace Zorvane.Engine.Audio;
 /// </summary>
 public sealed class AudioLoadRequest
 {
-    private readonly WorkItem<DecodedAudio>? _work;
+    private readonly WorkItem<Decoded>? _work;
     private readonly AudioClip _clip;
 
-    internal AudioLoadRequest(AudioClip clip, WorkItem<DecodedAudio>? work, string? error)
+    /// <summary>What the decoding gave: the audio, or the refusal of a file that is no song (which is no fault of the game).</summary>
+    internal readonly record struct Decoded(DecodedAudio? Audio, AudioDecodeException? Refused);
+
+    internal AudioLoadRequest(AudioClip clip, WorkItem<Decoded>? work, string? error, AudioRefusal refusal = AudioRefusal.NotAudio)
     {
         _clip = clip;
         _work = work;
-        if (work == null) Finish(error ?? "Nothing to load.");
+        if (work == null) Finish(error ?? "Nothing to load.", refusal);
     }
 
     public string Url { get; init; } = "";
@@ -23,6 +26,9 @@ public sealed class AudioLoadRequest
 
     /// <summary>Null while loading and on success; what went wrong otherwise.</summary>
     public string? Error { get; private set; }
+
+    /// <summary>What kind of failure <see cref="Error"/> tells, once there is one.</summary>
+    public AudioRefusal? Refusal { get; private set; }
 
     public bool Succeeded => IsDone && Error == null;
 
@@ -33,15 +39,20 @@ public sealed class AudioLoadRequest
     public bool Poll()
     {
         if (IsDone || _work == null || !_work.IsDone) return IsDone;
-        if (_work.Succeeded)
+        if (_work.Succeeded && _work.Result.Audio is { } audio)
         {
-            _clip.SetData(_work.Result);
+            _clip.SetData(audio);
             IsDone = true;
+        }
+        else if (_work.Succeeded)
+        {
+            var refused = _work.Result.Refused!;
+            Finish(refused.Message, refused.Reason);
         }
         else
         {
             var e = _work.Error;
-            Finish(e is AudioDecodeException or IOException or UnauthorizedAccessException ? e.Message : "The file could not be decoded.");
+            Finish(e is IOException ? e.Message : "The file could not be decoded.", AudioRefusal.NotAudio);
         }
         return IsDone;
     }
@@ -53,10 +64,11 @@ public sealed class AudioLoadRequest
         Poll();
     }
 
-    private void Finish(string error)
+    private void Finish(string error, AudioRefusal refusal)
     {
         _clip.MarkFailed();
         Error = error;
+        Refusal = refusal;
         IsDone = true;
     }
 }

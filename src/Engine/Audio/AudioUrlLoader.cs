@@ -28,15 +28,33 @@ public static class AudioUrlLoader
         }
         catch (FileRefusedException e)
         {
-            return Failed(url, name, e.Message);
+            var refused = AudioDecodeException.From(e);
+            return Failed(url, name, refused.Message, refused.Reason);
         }
 
         var clip = new AudioClip(name, () => AudioDecoder.DecodeFile(path));
         clip.MarkLoading();
-        var work = Core.BackgroundWork.Current.Run(_ => AudioDecoder.DecodeFile(path));
+        var work = Core.BackgroundWork.Current.Run(_ => Decode(path));
         return new AudioLoadRequest(clip, work, null) { Url = url };
     }
 
-    private static AudioLoadRequest Failed(string url, string name, string error) =>
-        new(new AudioClip(name, null), null, error) { Url = url };
+    // A file that is no song is an answer, not a failure of the work: only faults of our own are logged as errors.
+    private static AudioLoadRequest.Decoded Decode(string path)
+    {
+        try
+        {
+            return new(AudioDecoder.DecodeFile(path), null);
+        }
+        catch (AudioDecodeException e)
+        {
+            return new(null, e);
+        }
+        catch (IOException e)
+        {
+            return new(null, new AudioDecodeException(e.Message, AudioRefusal.Unreadable));
+        }
+    }
+
+    private static AudioLoadRequest Failed(string url, string name, string error, AudioRefusal refusal = AudioRefusal.NotAudio) =>
+        new(new AudioClip(name, null), null, error, refusal) { Url = url };
 }

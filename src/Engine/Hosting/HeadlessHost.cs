@@ -35,7 +35,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime.GetSystem<FileDrops>()!.AddSource(Drops);
     }
 
-    public void LoadScene(string name) => Runtime.LoadSceneNow(name);
+    public void LoadScene(string name, object? argument = null) => Runtime.LoadSceneNow(name, argument);
 
     public void Step() => Runtime.Step(FrameSeconds);
 
@@ -116,8 +116,10 @@ public sealed class HeadlessHost : IDisposable
 
     public void SetApplicationPaused(bool paused) => Runtime.SetApplicationPaused(paused);
 
+    /// <summary>Ends the run: every object is destroyed (its OnDestroy runs), then the systems are let go.</summary>
     public void Dispose()
     {
-        EngineSystems.Uninstall(Runtime);
+        try { Runtime.DestroyAll(); }
+        finally { EngineSystems.Uninstall(Runtime); }
     }
 }

@@ -75,10 +75,41 @@ public static class ShownLabels
         return null;
     }
 
+    /// <summary>
+    /// A hash of how the canvases look: the place, opacity and colour of every graphic shown (not what a label
+    /// says). It stays the same from frame to frame once nothing fades, moves or changes colour.
+    /// </summary>
+    public static int Appearance(EngineRuntime runtime)
+    {
+        var hash = new HashCode();
+        Visit(runtime, (graphic, rect, alpha, _, _) =>
+        {
+            hash.Add(rect);
+            hash.Add(alpha);
+            hash.Add(graphic.Color);
+            if (graphic.Material is { } m) hash.Add(m.Color);
+        });
+        return hash.ToHashCode();
+    }
+
     private static List<Shown> Collect(EngineRuntime runtime, Func<Text, bool> match)
     {
         var into = new List<Shown>();
-        if (runtime.GetSystem<InterfaceSystem>() is not { } ui) return into;
+        Visit(runtime, (graphic, _, alpha, clip, scale) =>
+        {
+            if (graphic is Text label && Opacity(label) * alpha > 0f && match(label))
+                into.Add(new Shown(label, clip.Active ? clip.Rect : Unbounded, scale));
+        });
+        return into;
+    }
+
+    /// <summary>A graphic as the walk meets it: its canvas rectangle, the opacity of the groups above it, the clip.</summary>
+    private delegate void Visitor(Graphic graphic, Rect rect, float alpha, ClipState clip, float scale);
+
+    /// <summary>Every graphic on every canvas that the drawing pass would reach, in drawing order.</summary>
+    private static void Visit(EngineRuntime runtime, Visitor visit)
+    {
+        if (runtime.GetSystem<InterfaceSystem>() is not { } ui) return;
         var previous = EngineRuntime.HasCurrent ? EngineRuntime.Current : null;
         EngineRuntime.Current = runtime;
         try
@@ -87,18 +118,17 @@ public static class ShownLabels
             foreach (var canvas in ui.Canvases)
             {
                 var rt = (RectTransform)canvas.Transform;
-                Walk(rt, RectLayout.CanvasRoot(rt, canvas.Size), 1f, ClipState.None, canvas.ScaleFactor, match, into);
+                Walk(rt, RectLayout.CanvasRoot(rt, canvas.Size), 1f, ClipState.None, canvas.ScaleFactor, visit);
             }
         }
         finally
         {
             if (previous is not null) EngineRuntime.Current = previous;
         }
-        return into;
     }
 
     // The drawing pass's walk: what it skips is not shown.
-    private static void Walk(RectTransform rt, in LayoutFrame frame, float alpha, ClipState clip, float scale, Func<Text, bool> match, List<Shown> into)
+    private static void Walk(RectTransform rt, in LayoutFrame frame, float alpha, ClipState clip, float scale, Visitor visit)
     {
         var rect = frame.CanvasRect;
         if (clip.Culls(rect)) return;
@@ -107,14 +137,13 @@ public static class ShownLabels
         if (alpha <= 0f) return;
         if (parts.Mask is { } mask) clip = clip.Enter(rect, mask);
 
-        if (parts.Graphic is Text label && (!clip.Active || rect.Overlaps(clip.Rect)) && Opacity(label) * alpha > 0f && match(label))
-            into.Add(new Shown(label, clip.Active ? clip.Rect : Unbounded, scale));
+        if (parts.Graphic is { } graphic && (!clip.Active || rect.Overlaps(clip.Rect))) visit(graphic, rect, alpha, clip, scale);
 
         var children = rt.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i] is not RectTransform child || !child.GameObject.ActiveSelf || child.IsDestroyed) continue;
-            Walk(child, RectLayout.Child(frame, child), alpha, clip, scale, match, into);
+            Walk(child, RectLayout.Child(frame, child), alpha, clip, scale, visit);
         }
     }
 

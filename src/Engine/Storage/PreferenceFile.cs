@@ -6,39 +6,56 @@ namespace Zorvane.Engine.Storage;
 /// <summary>The on-disk shape of the preference store: one section per value type.</summary>
 internal sealed class PreferenceFile
 {
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        WriteIndented = true,
-        // Floats may be NaN or infinite; JSON numbers cannot say that.
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
+    public const string INTS = "ints";
+    public const string FLOATS = "floats";
+    public const string STRINGS = "strings";
 
-    [JsonPropertyName("ints")]
+    [JsonPropertyName(INTS)]
     public SortedDictionary<string, int> Ints { get; set; } = new(StringComparer.Ordinal);
 
-    [JsonPropertyName("floats")]
+    [JsonPropertyName(FLOATS)]
     public SortedDictionary<string, float> Floats { get; set; } = new(StringComparer.Ordinal);
 
-    [JsonPropertyName("strings")]
+    [JsonPropertyName(STRINGS)]
     public SortedDictionary<string, string> Strings { get; set; } = new(StringComparer.Ordinal);
 
-    public byte[] ToUtf8() => JsonSerializer.SerializeToUtf8Bytes(this, s_options);
+    public byte[] ToUtf8() => JsonSerializer.SerializeToUtf8Bytes(this, PreferenceJson.Default.PreferenceFile);
 
-    /// <summary>The parsed file, or null when it is not a preference file.</summary>
-    public static PreferenceFile? Parse(byte[] utf8)
+    /// <summary>
+    /// Reads what can be read of a preference file into <paramref name="values"/>. An entry of the wrong type or out of
+    /// range, a section that is no object and any other member are left out alone (named in <paramref name="leftOut"/>);
+    /// of a key given twice the last one is kept and the earlier one counts as left out. False when the file is not a
+    /// JSON object at all.
+    /// </summary>
+    public static bool TryRead(byte[] utf8, Dictionary<string, PreferenceValue> values, List<string> leftOut) =>
+        LenientJson.TryReadObject(utf8, (string section, ref Utf8JsonReader r) =>
+        {
+            if (section is not (INTS or FLOATS or STRINGS) || r.TokenType != JsonTokenType.StartObject) return false;
+            LenientJson.ReadObject(ref r, (string key, ref Utf8JsonReader v) =>
+            {
+                if (!TryValue(section, ref v, out var value)) return false;
+                LenientJson.KeepLast(values, key, value, leftOut);
+                return true;
+            }, leftOut);
+            return true;
+        }, leftOut);
+
+    /// <summary>Whether every entry of the file can be read.</summary>
+    public static bool IsWhole(byte[] utf8)
     {
-        try
+        var leftOut = new List<string>();
+        return TryRead(utf8, new Dictionary<string, PreferenceValue>(StringComparer.Ordinal), leftOut) && leftOut.Count == 0;
+    }
+
+    private static bool TryValue(string section, ref Utf8JsonReader reader, out PreferenceValue value)
+    {
+        value = default;
+        switch (section)
         {
-            PreferenceFile? file = JsonSerializer.Deserialize<PreferenceFile>(utf8, s_options);
-            if (file == null) return null;
-            // A section written as null is as damaged as a missing file.
-            if (file.Ints == null || file.Floats == null || file.Strings == null) return null;
-            if (file.Strings.Values.Any(v => v == null)) return null;
-            return file;
-        }
-        catch (JsonException)
-        {
-            return null;
+            case INTS when LenientJson.TryInt32(ref reader, out int i): value = PreferenceValue.Of(i); return true;
+            case FLOATS when LenientJson.TrySingle(ref reader, out float f): value = PreferenceValue.Of(f); return true;
+            case STRINGS when LenientJson.TryString(ref reader, out string s): value = PreferenceValue.Of(s); return true;
+            default: return false;
         }
     }
 }

@@ -4,7 +4,8 @@ namespace Zorvane.Engine.Storage;
 
 /// <summary>
 /// A persistent key-value store of ints, floats and strings. Changes live in memory until
-/// <see cref="Save"/> writes them to a small JSON file; each key holds one value of one type.
+/// <see cref="Save"/> writes them to a small JSON file; each key holds one value of one type. The file is kept as
+/// every file of saved data is (<see cref="KeptFile"/>), and what can be read of a damaged one is read.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -17,6 +18,7 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private bool _loaded;
+    private PreferenceLoad? _report;
 
     /// <summary>A store kept in <paramref name="folder"/>; its file is read on first use.</summary>
     public PreferenceStore(string folder)
@@ -64,12 +66,34 @@ public sealed class PreferenceStore
     public string GetString(string key, string defaultValue = "") =>
         Values.TryGetValue(Checked(key), out var v) && v.Kind == PreferenceKind.String ? v.Text! : defaultValue;
 
-    /// <summary>Writes every value to the file at once (even when nothing changed).</summary>
+    /// <summary>What reading the file came to, once: the first call reads the file if nothing has yet, later calls give null.</summary>
+    public PreferenceLoad? TakeLoadReport()
+    {
+        _ = Values;
+        var report = _report;
+        _report = null;
+        return report;
+    }
+
+    /// <summary>Writes every value to the file at once (even when nothing changed), keeping the file it replaces.</summary>
     /// <exception cref="IOException">The file could not be written; the previous file is unchanged.</exception>
     public void Save()
     {
+        _ = Values;
+        try
+        {
+            KeptFile.Save(FilePath, Encode(), MaxFileBytes, PreferenceFile.IsWhole);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException($"Could not save \"{FilePath}\": {e.Message}", e);
+        }
+    }
+
+    private byte[] Encode()
+    {
         var file = new PreferenceFile();
-        foreach (var (key, value) in Values)
+        foreach (var (key, value) in _values)
         {
             switch (value.Kind)
             {
@@ -78,7 +102,7 @@ public sealed class PreferenceStore
                 default: file.Strings[key] = value.Text!; break;
             }
         }
-        AtomicFile.WriteAllBytes(FilePath, file.ToUtf8());
+        return file.ToUtf8();
     }
 
     private Dictionary<string, PreferenceValue> Values
@@ -94,24 +118,24 @@ public sealed class PreferenceStore
         }
     }
 
-    // A missing, unreadable, damaged or oversized file reads as an empty store; the next save replaces it.
+    // A file that cannot be read at all is moved aside and its earlier copy read; a file of which some entries cannot
+    // be read gives the rest, and is moved aside with what was read written in its place, so it is told only once.
     private void Load()
     {
-        byte[] bytes;
-        try
+        var leftOut = new List<string>();
+        KeptFileLoad load = KeptFile.Load(FilePath, MaxFileBytes, bytes =>
         {
-            if (!File.Exists(FilePath) || new FileInfo(FilePath).Length > MaxFileBytes) return;
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            _values.Clear();
+            leftOut.Clear();
+            return PreferenceFile.TryRead(bytes, _values, leftOut);
+        });
+        if (!load.Usable)
         {
-            return;
+            _values.Clear();
+            leftOut.Clear();
         }
-        PreferenceFile? file = PreferenceFile.Parse(bytes);
-        if (file == null) return;
-        foreach (var (key, value) in file.Ints) _values[key] = PreferenceValue.Of(value);
-        foreach (var (key, value) in file.Floats) _values[key] = PreferenceValue.Of(value);
-        foreach (var (key, value) in file.Strings) _values[key] = PreferenceValue.Of(value);
+        string keptAs = leftOut.Count > 0 ? KeptFile.Mend(FilePath, Encode(), MaxFileBytes, PreferenceFile.IsWhole) : FilePath;
+        _report = new PreferenceLoad(load, leftOut, keptAs);
     }
 
     private static string Checked(string key)

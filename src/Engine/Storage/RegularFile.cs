@@ -29,6 +29,22 @@ public static partial class RegularFile
         return File.Exists(path) ? PathKind.RegularFile : PathKind.Missing;
     }
 
+    /// <summary>Whether the path itself is a symbolic link (Linux; elsewhere as the class library tells it).</summary>
+    public static bool IsLink(string path)
+    {
+        if (string.IsNullOrEmpty(path) || path.Contains('\0')) return false;
+        if (OperatingSystem.IsLinux() && TryStatMode(path, out int mode, out bool missing, followLinks: false))
+            return !missing && (mode & 0xF000) == 0xA000;
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The file's bytes in an array rented from <paramref name="pool"/> (the shared pool when null); dispose to give it back.</summary>
     public static RentedBytes ReadRented(string path, long maxBytes, ArrayPool<byte>? pool = null)
     {
@@ -40,7 +56,10 @@ public static partial class RegularFile
     public static SafeFileHandle Open(string path)
     {
         CheckKind(path);
-        var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        // The class library would open such a name by its U+FFFD spelling, which names no file.
+        var handle = OperatingSystem.IsLinux() && NativePath.HasKeptBytes(path)
+            ? OpenNative(path)
+            : File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         // The path may have been swapped between the look and the open: look at what was opened.
         if (OperatingSystem.IsLinux() && TryStatMode(handle, out int mode) && KindOfMode(mode) != PathKind.RegularFile)
         {
@@ -109,20 +128,42 @@ public static partial class RegularFile
     };
 
     // statx has one layout on every Linux architecture, unlike stat; the mode is the 16 bits at byte 28.
-    private const int AtFdCwd = -100, AtEmptyPath = 0x1000, StatxType = 0x0001, StatxSize = 256, ModeOffset = 28;
+    private const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100, AtEmptyPath = 0x1000, StatxType = 0x0001, StatxSize = 256, ModeOffset = 28;
     private const int ENOENT = 2, ENOTDIR = 20, ELOOP = 40, ENAMETOOLONG = 36;
 
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static unsafe partial int Statx(int dirfd, string path, int flags, uint mask, byte* result);
+    // Not blocking: a pipe put in the file's place after the look must not hang the open.
+    private const int ORdOnly = 0, ONonBlock = 0x800, OCloExec = 0x80000, EACCES = 13, EPERM = 1;
 
-    private static unsafe bool TryStatMode(string path, out int mode, out bool missing)
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true)]
+    private static unsafe partial int Statx(int dirfd, byte* path, int flags, uint mask, byte* result);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static unsafe partial int OpenFile(byte* path, int flags);
+
+    private static unsafe SafeFileHandle OpenNative(string path)
+    {
+        int fd;
+        fixed (byte* name = NativePath.ToNullTerminatedBytes(path)) fd = OpenFile(name, ORdOnly | ONonBlock | OCloExec);
+        if (fd >= 0) return new SafeFileHandle(fd, ownsHandle: true);
+        int errno = Marshal.GetLastPInvokeError();
+        throw errno switch
+        {
+            ENOENT or ENOTDIR or ELOOP or ENAMETOOLONG => Refused(PathKind.Missing),
+            EACCES or EPERM => new UnauthorizedAccessException("The file may not be read."),
+            _ => new IOException($"The file could not be opened (error {errno})."),
+        };
+    }
+
+    private static unsafe bool TryStatMode(string path, out int mode, out bool missing, bool followLinks = true)
     {
         byte* result = stackalloc byte[StatxSize];
         mode = 0;
         missing = false;
         try
         {
-            if (Statx(AtFdCwd, path, 0, StatxType, result) != 0)
+            int status;
+            fixed (byte* name = NativePath.ToNullTerminatedBytes(path)) status = Statx(AtFdCwd, name, followLinks ? 0 : AtSymlinkNoFollow, StatxType, result);
+            if (status != 0)
             {
                 int errno = Marshal.GetLastPInvokeError();
                 missing = errno is ENOENT or ENOTDIR or ELOOP or ENAMETOOLONG;
@@ -143,7 +184,8 @@ public static partial class RegularFile
         mode = 0;
         try
         {
-            if (Statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType, result) != 0) return false;
+            byte empty = 0;
+            if (Statx((int)handle.DangerousGetHandle(), &empty, AtEmptyPath, StatxType, result) != 0) return false;
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {

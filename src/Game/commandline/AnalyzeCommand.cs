@@ -1,5 +1,6 @@
 using Zorvane.Analysis;
 using Zorvane.Engine.Audio;
+using Zorvane.Engine.Storage;
 
 namespace GameEngine;
 
@@ -32,7 +33,7 @@ public static class AnalyzeCommand
         }
         try
         {
-            return AudioDecoder.DecodeFile(file);
+            return AudioDecoder.DecodeFile(ReplacedNames.Find(file));
         }
         catch (Exception e) when (e is AudioDecodeException or IOException or UnauthorizedAccessException)
         {

@@ -4,6 +4,7 @@ namespace GameEngine;
 public sealed record CommandLineOptions
 {
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public string? Demo { get; init; }
     public string? DemoTheme { get; init; }
     public bool Headless { get; init; }
@@ -31,8 +32,9 @@ public sealed record CommandLineOptions
 
 public static class CommandLine
 {
-    public const string Usage = """
+    public static readonly string Usage = $"""
         Usage: Zorvane [options]
+               Zorvane SONGFILE        play that song, as --song SONGFILE does
           --song PATH               play an MP3 file, or a built-in track such as "Songs/First Flight"
           --autoplay                let a bot tap every beat as it reaches its marker
           --headless                run without a window on the real clock (with --autoplay: play to the result)
@@ -43,7 +45,7 @@ public static class CommandLine
           --demo previews           show the shop's preview pictures, drawn off-screen
           --demo browser            show the music file browser on the music folder
           --demo shop               show the customisation screen: themes and beat models to choose from
-          --demo theme NAME         show a theme (theme.dabu, theme.iton, theme.sarka, theme.nox, none) behind flying beats
+          --demo theme NAME         show a theme ({string.Join(", ", Products.ThemeIds)}, none) behind flying beats
           --dev-panel               with --demo theme: the developer panels (sky intensity, camera, speed, stars,
                                     Back / Next through the themes)
           --image-pass              with --demo theme: draw the picture through a gentle vignette
@@ -56,13 +58,14 @@ public static class CommandLine
           --diagnostics             show the on-screen log (F3 shows and hides it) and the update's time and allocation
           --input FILE              play the input script FILE (one command a line; a failed one exits with 3):
                                     wait-scene NAME, wait SECONDS, wait-text "TEXT", expect-text "TEXT",
-                                    wait-message KEY, click "TEXT", click X,Y, drag X1,Y1 X2,Y2 SECONDS,
+                                    wait-message KEY, wait-still, click "TEXT", click X,Y, drag X1,Y1 X2,Y2 SECONDS,
                                     key NAME, drop PATH, shot PATH, quit; points are on the 1920×1080
                                     canvas from its top-left corner; headless, a script runs on the
                                     virtual clock and its end ends the run
           --fps                     print the frames per second, CPU time and bytes allocated per frame when the run ends
           --timing-log FILE         write one tab-separated line per launched beat, in seconds: side, onset,
                                     crossing (on the play clock), latency, playhead (heard, from the device), frame
+          --version                 print the version
           --help                    this text
         """;
 
@@ -79,6 +82,9 @@ public static class CommandLine
             {
                 case "--help" or "-h":
                     options = options with { Help = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
                     break;
                 case "--headless":
                     options = options with { Headless = true };
@@ -142,8 +148,14 @@ public static class CommandLine
                     if (!ShotTrigger.TryParse(Next(), out var shot)) { error = "--screenshot needs WHEN:FILE.png."; return false; }
                     shots.Add(shot);
                     break;
+                // A music file handed over alone, as a desktop's "Open with" does, plays as --song would.
+                case var _ when args.Length == 1 && a.Length > 0 && !a.StartsWith('-'):
+                    options = options with { Song = a };
+                    break;
                 default:
-                    error = $"Unknown option \"{a}\".";
+                    error = a.StartsWith('-') || a.Length == 0
+                        ? $"Unknown option \"{a}\"."
+                        : $"\"{a}\" is not an option; a song file to play is given alone, or after --song.";
                     return false;
             }
         }

@@ -17,7 +17,7 @@ namespace GameEngine;
 public sealed class InputDriver : Behaviour
 {
     public const int EXIT_FAILED = 3;
-    public const double SCENE_TIMEOUT = 30, TEXT_TIMEOUT = 30, MESSAGE_TIMEOUT = 10, SHOT_TIMEOUT = 10;
+    public const double SCENE_TIMEOUT = 30, TEXT_TIMEOUT = 30, MESSAGE_TIMEOUT = 10, STILL_TIMEOUT = 30, SHOT_TIMEOUT = 10;
 
     public List<InputCommand> commands = new();
     public ScriptedPointer? pointer;
@@ -35,6 +35,7 @@ public sealed class InputDriver : Behaviour
     private bool _shotPending;
     private string? _shotFailure;
     private Regex? _message;
+    private int _appearance;
 
     /// <summary>True once the script has run out, quit or failed.</summary>
     public bool Finished { get; private set; }
@@ -116,6 +117,14 @@ public sealed class InputDriver : Behaviour
                 var message = _message ??= MessagePattern(Localization.Get(c.Text));
                 if (ShownLabels.Find(runtime, label => message.IsMatch(label.Content)) is not null) return true;
                 if (elapsed > MESSAGE_TIMEOUT) failure = $"the message \"{c.Text}\" was not shown within {MESSAGE_TIMEOUT} s";
+                return false;
+            case InputCommandKind.WaitStill:
+                // Held from one frame to the next: no fade, move or colour change under way.
+                int appearance = ShownLabels.Appearance(runtime);
+                bool still = _step > 0 && appearance == _appearance;
+                _appearance = appearance;
+                if (still) return true;
+                if (elapsed > STILL_TIMEOUT) failure = $"the interface did not stand still within {STILL_TIMEOUT} s";
                 return false;
             case InputCommandKind.ClickText:
                 if (_step == 0)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Zorvane.Engine.Input;
+using Zorvane.Engine.Storage;
 
 namespace GameEngine;
 
@@ -17,7 +18,7 @@ public static class InputScript
     public const long MAX_SCRIPT_BYTES = 1024 * 1024;
 
     public static readonly string[] Commands =
-        ["wait-scene", "wait", "wait-text", "expect-text", "wait-message", "click", "drag", "key", "drop", "shot", "quit"];
+        ["wait-scene", "wait", "wait-text", "expect-text", "wait-message", "wait-still", "click", "drag", "key", "drop", "shot", "quit"];
 
     /// <summary>A problem with the script, for "input line N: …" (line 0: the file itself).</summary>
     public readonly record struct Problem(int Line, string Message)
@@ -25,26 +26,31 @@ public static class InputScript
         public override string ToString() => Line > 0 ? $"input line {Line}: {Message}" : $"input: {Message}";
     }
 
-    /// <summary>Reads the script file at <paramref name="path"/>.</summary>
+    /// <summary>
+    /// Reads the script file at <paramref name="path"/>: a regular file of at most <see cref="MAX_SCRIPT_BYTES"/>,
+    /// read no further than one byte past that whatever length it reports (a device reports none), and never a
+    /// pipe or device, whose open or read could wait for ever.
+    /// </summary>
     public static bool TryLoad(string path, out List<InputCommand> commands, out Problem problem)
     {
+        commands = [];
         string text;
         try
         {
-            if (new FileInfo(path).Length > MAX_SCRIPT_BYTES)
-            {
-                commands = [];
-                problem = new Problem(0, $"\"{path}\" is larger than {MAX_SCRIPT_BYTES / 1024} KiB; an input script is a list of commands");
-                return false;
-            }
-            text = File.ReadAllText(path);
+            using var bytes = RegularFile.ReadRented(path, MAX_SCRIPT_BYTES);
+            text = Encoding.UTF8.GetString(bytes.Span);
+        }
+        catch (FileRefusedException e) when (e.Kind == PathKind.RegularFile)
+        {
+            problem = new Problem(0, $"\"{path}\" is larger than {MAX_SCRIPT_BYTES / 1024} KiB; an input script is a list of commands");
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            commands = [];
             problem = new Problem(0, $"cannot read \"{path}\": {e.Message}");
             return false;
         }
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..]; // a byte-order mark, as File.ReadAllText took it
         return TryParse(text, out commands, out problem);
     }
 
@@ -99,6 +105,10 @@ public static class InputScript
                     return false;
                 }
                 command = c with { Kind = InputCommandKind.WaitMessage, Text = key.Text };
+                return true;
+            case "wait-still":
+                if (args.Count > 0) { error = "wait-still takes nothing after it"; return false; }
+                command = c with { Kind = InputCommandKind.WaitStill };
                 return true;
             case "click":
                 if (!One(args, name, "a quoted label text or a point X,Y", out var target, out error)) return false;
@@ -198,7 +208,9 @@ public static class InputScript
         const NumberStyles style = NumberStyles.AllowDecimalPoint;
         if (!float.TryParse(text.AsSpan(0, comma), style, CultureInfo.InvariantCulture, out var x)
             || !float.TryParse(text.AsSpan(comma + 1), style, CultureInfo.InvariantCulture, out var y)) return false;
-        if (x > CANVAS_WIDTH || y > CANVAS_HEIGHT)
+        // "NaN" and "Infinity" parse whatever the style allows; they name no place.
+        if (!float.IsFinite(x) || !float.IsFinite(y)) return false;
+        if (x < 0 || x > CANVAS_WIDTH || y < 0 || y > CANVAS_HEIGHT)
         {
             error = $"{text} lies outside the {CANVAS_WIDTH}×{CANVAS_HEIGHT} canvas";
             return false;

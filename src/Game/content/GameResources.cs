@@ -11,16 +11,12 @@ public static class GameResources
     {
         if (_registered) return;
         _registered = true;
-        Resources.Register("Products/" + BeatModels.WORKER, BeatModels.Worker);
-        Resources.Register("Products/" + BeatModels.ORBITER, BeatModels.Orbiter);
-        Resources.Register("Products/" + BeatModels.BLOCK, BeatModels.Block);
-        Resources.Register("Products/" + BeatModels.SPIKE, BeatModels.Spike);
+        Products.Register();
         Resources.Register(ProductList.RESOURCE_PATH, ProductCatalogue.Build);
         Resources.Register(PreviewAtlas.RESOURCE_PATH, PreviewPictures.Start);
         Resources.Register("Materials/Beats/Blue", BeatMaterials.Blue);
         Resources.Register("Materials/Beats/Red", BeatMaterials.Red);
         Resources.Register("Effects/Destroy1", HitEffects.Destroy1);
         Resources.Register(DialogOpenFile.RESOURCE_PATH, DialogOpenFileUi.Build);
-        ThemeResources.Register();
     }
 }

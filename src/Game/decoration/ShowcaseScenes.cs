@@ -8,7 +8,7 @@ namespace GameEngine;
 /// </summary>
 public static class ShowcaseScenes
 {
-    public static IReadOnlyList<string> Themes => ThemeResources.IDS;
+    public static IReadOnlyList<string> Themes => Products.ThemeIds;
 
     public static int Count => Themes.Count;
 

@@ -10,6 +10,7 @@ using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.Physics;
 using PhysicsQueries = Zorvane.Engine.Physics.Physics;
+using EngineLog = Zorvane.Engine.Core.Log;
 
 namespace GameEngine;
 
@@ -37,6 +38,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public Text? endSongName;
     public ResultDetails? resultDetails;
     public PauseMenu? pauseMenu;
+    public ScreenshotTaker? screenshots;
     public BeatsPool leftBeats;
     public BeatsPool rightBeats;
     private ParticleEffect? _leftEffect;
@@ -75,8 +77,10 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public PlayClock Clock => _clock ??= new PlayClock(music is null ? null : new AudioPlayhead(music));
 
     public const float TAP_DISTANCE = 1000f;
-    /// <summary>The hit sound's level: under the music, felt more than heard.</summary>
+    /// <summary>The hit sound's level: a little under the music, clear over it.</summary>
     public const float HIT_VOLUME = 0.6f;
+    /// <summary>The miss sound's level (the clip itself is made softer than the music).</summary>
+    public const float MISS_VOLUME = 1.1f;
     /// <summary>
     /// Furthest a launch is moved on (or held) to make up for the moment of its announcement: the whole flight to the
     /// marker, so that even after a long stall a beat crosses as its onset is heard.
@@ -93,11 +97,13 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         yield return null;
 
         _camera = Camera.Main;
-        Clock.OffsetMilliseconds = Settings.ClampCalibration(Engine.Settings.calibration);
+        Clock.OffsetMilliseconds = Settings.CALIBRATION.Offered(Engine.Settings.calibration);
         cacheStartPoint = Transform.Position;
         cacheLeftSide = leftSide!.Transform.Position;
         cacheRightSide = righSide!.Transform.Position;
-        if (songName is not null) songName.Content = Utils.GetFullSongName(Engine.Session.songName, Engine.Session.songHash);
+        // The player's title is the name alone; the identity hash is for the log.
+        if (songName is not null) songName.Content = Engine.Session.songName;
+        EngineLog.Unechoed(LogLevel.Info, "Playing " + Utils.GetFullSongName(Engine.Session.songName, Engine.Session.songHash));
         tool = GetComponent<MusicAnalyzer>();
         tool!.SongLoaded += OnSongLoaded;
         if (paused) tool.Pause(); // the pause began before the scene was set up
@@ -344,7 +350,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         beatsCount--;
         Stats.Miss();
         ChangeScore(-scoreMultiplier / 4);
-        if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, 1.1f);
+        if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, MISS_VOLUME);
     }
 
     public void ChangeScore(int value)
@@ -428,10 +434,14 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public void MainMenu()
     {
         Engine.Session.UnloadSong();
-        SceneManager.LoadScene(SceneNames.MAIN_MENU);
+        SceneManager.LoadScene(SceneNames.MAIN_MENU, GameEngine.MenuRequest.SongList);
     }
 
     public void Restart() => SceneManager.LoadScene(SceneNames.GAME);
 
-    public void TakeScreenshot() => MobileNative.Screenshot("Zorvane");
+    public void TakeScreenshot()
+    {
+        if (screenshots is not null) screenshots.Take();
+        else MobileNative.Screenshot(ScreenshotTaker.NAME);
+    }
 }

@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using KeshLocalization;
 using KeshMobileControls;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.Resources;
+using Zorvane.Engine.Storage;
 
 namespace GameEngine;
 
@@ -22,14 +24,35 @@ public sealed class MainMenuPlay : Behaviour
     public GameObject? itemPrefab;
     public List<string> list = new();
 
-    /// <summary>The list's scrolling view, moved so that a row chosen by key stays in sight.</summary>
+    /// <summary>The list's scrolling view, moved so that the chosen row is in sight when the list is built.</summary>
     public VerticalView? view;
+
+    /// <summary>The Remove button: dimmed and deaf while the selected entry is a built-in track (or none is selected).</summary>
+    public GameObject? removeButton;
+
+    /// <summary>The bar that offers to undo a removal for <see cref="UNDO_SECONDS"/>, and its text.</summary>
+    public GameObject? undoBar;
+    public Text? undoText;
+
+    public const float UNDO_SECONDS = 6f;
+
+    /// <summary>Colour of a row's note that its file cannot be played.</summary>
+    public static readonly Color MarkColor = new(1f, 0.66f, 0.36f);
 
     private static readonly Color DefaultSongColor = new(Constants.DEFAULT_SONG_COLOR.R / 255f, Constants.DEFAULT_SONG_COLOR.G / 255f, Constants.DEFAULT_SONG_COLOR.B / 255f, Constants.DEFAULT_SONG_COLOR.A / 255f);
 
     private Routine? _update;
     private Routine? _start;
     private readonly List<RadioButton> _radios = new();
+
+    // The added songs' files being looked at, and what was found of each row (null: nothing against it).
+    private SongChecks? _checks;
+    private int _nextChecked;
+    private readonly List<SongLoader.Outcome?> _marks = new();
+
+    // The last removal, while it can be undone: the path, its place among the added songs, and the time left.
+    private (string Path, int Index)? _removed;
+    private float _undoLeft;
 
     /// <summary>A song is being loaded for play.</summary>
     public bool Starting => _start is { IsDone: false };
@@ -39,14 +62,14 @@ public sealed class MainMenuPlay : Behaviour
 
     protected override void Start() => RestartUpdateList();
 
+    protected override void OnDestroy() => _checks?.Cancel();
+
     protected override void Update()
     {
         if (FileDrops.Current is { Paths.Count: > 0 } drops) AddDropped(drops.Paths);
-        // Keys act on the list only while nothing covers it.
-        if (KeyboardInput.Current is not { } keys || MainMenu.Instance is { Loading: true } || Starting || FindDialog()) return;
-        if (keys.WasPressed(Key.Down)) MoveSelection(1);
-        else if (keys.WasPressed(Key.Up)) MoveSelection(-1);
-        else if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.KeypadEnter)) StartGame();
+        TakeChecks();
+        ShowRemovable();
+        if (_removed is not null && (_undoLeft -= Time.DeltaTime) <= 0f) EndUndo();
     }
 
     private void RestartUpdateList()
@@ -58,6 +81,9 @@ public sealed class MainMenuPlay : Behaviour
     public IEnumerator UpdateList()
     {
         if (group is null || itemPrefab is null) yield break;
+        _checks?.Cancel();
+        _checks = null;
+        _marks.Clear();
         if (list.Count > 0)
         {
             list.Clear();
@@ -73,11 +99,41 @@ public sealed class MainMenuPlay : Behaviour
         foreach (string path in Constants.DEFAULT_SONGS) AddEntry(path, position++ == songIndex, builtIn: true);
         group.Resize();
         ScrollTo(GetSelected());
+        // Files come and go behind the game's back: each added song is looked at whenever the list is made.
+        _nextChecked = 0;
+        _checks = SongChecks.Start(songs);
+    }
+
+    /// <summary>What is known to stand against playing the entry at <paramref name="position"/>; null when nothing is.</summary>
+    public SongLoader.Outcome? MarkOf(int position) => position >= 0 && position < _marks.Count ? _marks[position] : null;
+
+    /// <summary>The background checks of the added songs have all ended.</summary>
+    public bool Checked => _checks is null || _checks.IsDone && _nextChecked >= _checks.Count;
+
+    // The checks end in list order; each row is marked once its file has been looked at.
+    private void TakeChecks()
+    {
+        if (_checks is null || Updating) return;
+        while (_nextChecked < _checks.Count && _checks.TryGet(_nextChecked, out var outcome))
+            Mark(_nextChecked++, outcome);
+    }
+
+    private void Mark(int position, SongLoader.Outcome outcome)
+    {
+        if (position < 0 || position >= _marks.Count || group is null || position >= group.Transform.ChildCount) return;
+        _marks[position] = outcome == SongLoader.Outcome.Loaded ? null : outcome;
+        if (SongLoader.Mark(outcome) is not { } mark) return;
+        if (Label(group.Transform.GetChild(position).GameObject, BEST_LABEL) is { } note)
+        {
+            note.Content = mark;
+            note.Color = MarkColor;
+        }
     }
 
     private void AddEntry(string path, bool selected, bool builtIn)
     {
         list.Add(path);
+        _marks.Add(null);
         var row = Instantiate(itemPrefab!, group!.Transform);
         if (Label(row, NAME_LABEL) is { } name)
         {
@@ -141,11 +197,21 @@ public sealed class MainMenuPlay : Behaviour
         {
             refused = true;
             menu?.ToggleLoadingScreen(false);
-            menu?.ShowMessage(result.MessageKey!);
+            menu?.ShowText(RefusalText(filename, result.Outcome));
+            // One line for whoever reads the log; a refused file is no fault of the game, so no trace.
+            Log.Warning($"{NativePath.ToDisplay(filename)}: {result.Reason("EN")}");
+            if (Utils.FilePathIsExternal(filename)) Mark(list.IndexOf(filename), result.Outcome);
             Destroy(starter);
         };
         // A song that plays changes the scene, which ends this routine with the page.
         while (!refused) yield return null;
+    }
+
+    /// <summary>The message for a song that was refused at Start: its name, why, and for a file that is gone, what to do.</summary>
+    public static string RefusalText(string path, SongLoader.Outcome outcome)
+    {
+        string text = Utils.FilePathToName(path) + "\n" + SongLoader.Reason(outcome);
+        return outcome == SongLoader.Outcome.Missing && Utils.FilePathIsExternal(path) ? text + " " + Localization.Get("SongMissingHint") : text;
     }
 
     /// <summary>The music file browser is open over the menu.</summary>
@@ -176,16 +242,72 @@ public sealed class MainMenuPlay : Behaviour
         Engine.DB.Save();
     }
 
+    /// <summary>Whether Remove can take the entry at <paramref name="position"/>: an added song, not a built-in track.</summary>
+    public bool CanRemove(int position) => position >= 0 && position < list.Count && Utils.FilePathIsExternal(list[position]);
+
     public void RemoveSong()
     {
-        Kesh.SoundManager.Play(Sounds.MenuClick);
         int position = GetSelected();
-        if (position < 0 || position >= list.Count || !Utils.FilePathIsExternal(list[position])) return;
-        Engine.DB.RemoveSong(list[position]);
+        if (!CanRemove(position)) return;
+        Kesh.SoundManager.Play(Sounds.MenuClick);
+        string path = list[position];
+        int index = Engine.DB.songs.IndexOf(path);
+        Engine.DB.RemoveSong(path);
         Engine.Settings.songIndex = Math.Max(position - 1, 0);
         RestartUpdateList();
         // Saved at once: a removal the player made must not come back with the next start.
         Engine.DB.Save();
+        OfferUndo(path, index);
+    }
+
+    /// <summary>Puts the song removed last back in its place and selects it, while the undo bar is up.</summary>
+    public void UndoRemove()
+    {
+        if (_removed is not { } removed) return;
+        Kesh.SoundManager.Play(Sounds.MenuClick);
+        EndUndo();
+        Engine.DB.InsertSong(removed.Index, removed.Path);
+        Engine.Settings.songIndex = Engine.DB.songs.IndexOf(removed.Path);
+        RestartUpdateList();
+        Engine.DB.Save();
+    }
+
+    /// <summary>A removal can be undone now.</summary>
+    public bool CanUndo => _removed is not null;
+
+    private void OfferUndo(string path, int index)
+    {
+        _removed = (path, index);
+        _undoLeft = UNDO_SECONDS;
+        if (undoText is not null) undoText.Content = string.Format(Localization.Get("SongRemoved"), Shortened(Utils.FilePathToName(path)));
+        undoBar?.SetActive(true);
+    }
+
+    private void EndUndo()
+    {
+        _removed = null;
+        undoBar?.SetActive(false);
+    }
+
+    // The bar has room for two lines; a longer name is cut at its end.
+    private static string Shortened(string name)
+    {
+        if (name.Length <= 48) return name;
+        int cut = char.IsHighSurrogate(name[46]) ? 46 : 47;
+        return name[..cut] + "…";
+    }
+
+    private CanvasGroup? _removeLook;
+
+    // Remove is shown as it acts: dim and deaf to the pointer while it would do nothing.
+    private void ShowRemovable()
+    {
+        if (removeButton is null) return;
+        _removeLook ??= removeButton.GetComponent<CanvasGroup>() ?? removeButton.AddComponent<CanvasGroup>();
+        if (Updating) return; // as it was until the new rows are there
+        bool can = CanRemove(GetSelected());
+        _removeLook.Alpha = can ? 1f : 0.35f;
+        _removeLook.BlocksRaycasts = can;
     }
 
     /// <summary>MP3 files dropped onto the window join the list as if chosen in the browser; the last one is selected.</summary>
@@ -195,7 +317,7 @@ public sealed class MainMenuPlay : Behaviour
         int refused = 0;
         foreach (string path in paths)
         {
-            if (!path.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase) || !File.Exists(path))
+            if (!path.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase) || RegularFile.KindOf(path) != PathKind.RegularFile)
             {
                 refused++;
                 continue;
@@ -211,30 +333,10 @@ public sealed class MainMenuPlay : Behaviour
         if (refused > 0) MainMenu.Instance?.ShowMessage("DropNotMp3");
     }
 
-    /// <summary>Moves the selection by <paramref name="step"/> entries, staying within the list.</summary>
-    public void MoveSelection(int step)
-    {
-        if (group is null || Updating || list.Count == 0) return;
-        int from = GetSelected();
-        int to = Math.Clamp(from < 0 ? 0 : from + step, 0, list.Count - 1);
-        if (to == from) return;
-        group.Transform.GetChild(to).GameObject.GetComponent<RadioButton>()?.Toggle(true);
-        ScrollTo(to);
-    }
-
     /// <summary>Scrolls the view just enough that the entry at <paramref name="position"/> is in sight.</summary>
     private void ScrollTo(int position)
     {
-        if (view?.content is not { } content || group is null || position < 0 || position >= group.Transform.ChildCount) return;
-        if (group.Transform.GetChild(position) is not RectTransform row || view.Transform is not RectTransform viewRect) return;
-        float top = -row.AnchoredPosition.Y, bottom = top + row.SizeDelta.Y;
-        float height = viewRect.Rect.Height;
-        float y = content.AnchoredPosition.Y;
-        if (bottom > y + height) y = bottom - height;
-        if (top < y) y = top;
-        y = Math.Max(y, 0f);
-        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, y);
-        view.y = y;
-        view.delta = 0f;
+        if (view is null || group is null || position < 0 || position >= group.Transform.ChildCount) return;
+        if (group.Transform.GetChild(position) is RectTransform row) view.Reveal(row);
     }
 }

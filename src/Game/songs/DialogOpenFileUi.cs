@@ -15,10 +15,8 @@ public static class DialogOpenFileUi
     private static readonly Vector2 PanelSize = new(1240, 900);
     private static readonly Vector2 ListTopLeft = new(40, -150);
     private static readonly Vector2 ListSize = new(1130, 580);
-    private static readonly Color Shade = new(0f, 0f, 0.02f, 0.6f);
-    private static readonly Color Panel = new(0.05f, 0.065f, 0.15f, 0.97f);
     private static readonly Color ListBack = new(0.02f, 0.03f, 0.07f, 0.92f);
-    private static readonly Color Accent = new(0.55f, 0.80f, 1f);
+    private static readonly Color Accent = DialogFrame.Accent;
     private static readonly Color Track = new(0.14f, 0.18f, 0.34f);
 
     public static GameObject Build()
@@ -27,18 +25,14 @@ public static class DialogOpenFileUi
         var rt = (RectTransform)root.Transform;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
-        // The shade over the menu takes every press, so nothing behind the dialog reacts.
-        SceneUi.Fill(root, Shade, raycastTarget: true);
+        var panel = DialogFrame.Build(root, PanelSize);
         var dialog = root.AddComponent<DialogOpenFile>();
-
-        var panel = SceneUi.Box("Panel", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
-        SceneUi.Fill(panel, Panel, raycastTarget: true);
-        var edge = SceneUi.Element("Edge", panel.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -4), Vector2.Zero);
-        SceneUi.Fill(edge, Accent);
+        // It holds the keyboard's focus while open, and Esc closes it.
+        root.AddComponent<FocusScope>();
 
         SceneUi.LocalizedLabel(Place("Title", panel.Transform, new Vector2(40, -30), new Vector2(900, 64)), "DialogOpenFileTitle", 46, SceneUi.Ink, TextAlignment.MiddleLeft);
         var folder = SceneUi.Label(Place("Folder", panel.Transform, new Vector2(42, -98), new Vector2(1150, 36)), "", 23, SceneUi.Dim, TextAlignment.MiddleLeft, outline: false);
-        folder.Wrap = false;
+        folder.Overflow = TextOverflow.LeadingEllipsis; // a deep folder keeps its own name in sight
         dialog.folderLabel = folder;
         dialog.loading = Busy(panel.Transform);
 
@@ -59,6 +53,9 @@ public static class DialogOpenFileUi
         var viewObject = Place("View", panel, ListTopLeft, ListSize);
         SceneUi.Fill(viewObject, ListBack, raycastTarget: true);
         var view = ScrollingList.Build(viewObject, new Vector2(84, -12), ROW_GAP, out _);
+        // Up and Down move through the files, Space or Enter ticks one; Tab goes on to the buttons.
+        ScrollingList.Cursor(view, selectOnMove: false);
+        viewObject.AddComponent<FocusFirst>();
         var content = view.content!;
         dialog.content = content;
         dialog.view = view;
@@ -72,8 +69,7 @@ public static class DialogOpenFileUi
         SceneUi.Fill(bar, Track);
         var thumbObject = SceneUi.Box("Thumb", bar.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(8, 70), new Vector2(0.5f, 1));
         var thumb = thumbObject.AddComponent<ScrollThumb>();
-        thumb.content = content;
-        thumb.viewHeight = ListSize.Y;
+        thumb.view = view;
         thumb.picture = SceneUi.Fill(thumbObject, Accent);
     }
 
@@ -106,7 +102,7 @@ public static class DialogOpenFileUi
         rt.Pivot = new Vector2(0, 1);
         rt.SizeDelta = new Vector2(width, ROW_HEIGHT);
         var label = SceneUi.Label(row, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false);
-        label.Wrap = false;
+        label.Overflow = TextOverflow.Ellipsis;
         label.RaycastTarget = true;
         var box = row.AddComponent<CheckBox>();
         box.spriteOn = ControlSprites.CheckOn;

@@ -1,4 +1,5 @@
 using System.IO.Enumeration;
+using Zorvane.Engine.Storage;
 
 namespace KeshFileSystem;
 
@@ -158,6 +159,11 @@ public sealed class FileWalk
     private IEnumerable<Entry> ReadFolder(string folder)
     {
         string pattern = _pattern;
+        // By the names' bytes where names need not be UTF-8: a name that is not stays one that opens.
+        if (FolderEntries.Available)
+            return FolderEntries.Read(folder)
+                .Where(e => e.IsFolder || FileSystemName.MatchesSimpleExpression(pattern, Path.GetFileName(e.Path), ignoreCase: true))
+                .Select(static e => new Entry(e.Path, e.IsFolder, e.IsLink));
         // Only folders and matching names get their attributes looked up (one more call each).
         return new FileSystemEnumerable<Entry>(folder,
             static (ref FileSystemEntry e) => new Entry(e.ToFullPath(), e.IsDirectory, (e.Attributes & FileAttributes.ReparsePoint) != 0),
@@ -170,6 +176,7 @@ public sealed class FileWalk
     // File.Exists counts a link whose target is gone as a file.
     private static bool LeadsToFile(string link)
     {
+        if (OperatingSystem.IsLinux()) return RegularFile.KindOf(link) is PathKind.RegularFile or PathKind.Other;
         try
         {
             return File.ResolveLinkTarget(link, returnFinalTarget: true) is FileInfo { Exists: true };

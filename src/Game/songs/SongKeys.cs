@@ -7,13 +7,15 @@ namespace GameEngine;
 
 /// <summary>
 /// The best-score key of every song played so far, by its song path, in "SongKeys.json" in the data folder. A key
-/// needs the decoded audio, so the song list reads it from here rather than decoding anything to draw itself.
+/// needs the decoded audio, so the song list reads it from here rather than decoding anything to draw itself. The
+/// file is kept as every file of saved data is; an entry that is no song path (a built-in track or a full path) with
+/// a whole-number key is left out when read, and the player told once.
 /// </summary>
 public static class SongKeys
 {
     public const string FILE_NAME = "SongKeys.json";
 
-    /// <summary>A bigger file is not an index this game wrote; it is ignored rather than read.</summary>
+    /// <summary>A bigger file is not an index this game wrote; it is taken for damage rather than read.</summary>
     public const long MAX_FILE_BYTES = 4 << 20;
 
     private static Dictionary<string, int> s_keys = new(StringComparer.Ordinal);
@@ -32,18 +34,22 @@ public static class SongKeys
     public static void Remember(string path, int key)
     {
         var keys = Keys;
-        if (keys.TryGetValue(path, out int known) && known == key) return;
+        // A song named by a relative path (a script's) is never listed; it would be dropped as unknown when read.
+        if (!IsSongPath(path) || (keys.TryGetValue(path, out int known) && known == key)) return;
         keys[path] = key;
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(keys));
+            KeptFile.Save(FilePath, Encode(keys), MAX_FILE_BYTES, IsWhole);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Only the list's score column depends on it; the score itself is in the database.
             Log.Warning($"The song index could not be saved: {e.Message}");
         }
     }
+
+    /// <summary>Whether a path can be a song of the list: a built-in track or a full path.</summary>
+    public static bool IsSongPath(string path) => Constants.DEFAULT_SONGS.Contains(path) || Path.IsPathFullyQualified(path);
 
     /// <summary>Reads the index again at the next use, as a new run would.</summary>
     internal static void Forget() => s_folder = null;
@@ -64,17 +70,38 @@ public static class SongKeys
 
     private static Dictionary<string, int> Read(string path)
     {
-        try
+        var keys = new Dictionary<string, int>(StringComparer.Ordinal);
+        var leftOut = new List<string>();
+        KeptFileLoad load = KeptFile.Load(path, MAX_FILE_BYTES, bytes =>
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MAX_FILE_BYTES) return new(StringComparer.Ordinal);
-            var read = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(path));
-            return read is null ? new(StringComparer.Ordinal) : new(read, StringComparer.Ordinal);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            // A damaged index only hides scores until the songs are played again.
-            return new(StringComparer.Ordinal);
-        }
+            keys.Clear();
+            leftOut.Clear();
+            return TryRead(bytes, keys, leftOut);
+        });
+        // A damaged index only hides scores until the songs are played again; the player hears of it all the same.
+        SaveNotices.TellLoad(load, SaveNotices.WHAT_SONG_INDEX, FILE_NAME);
+        if (!load.Usable) return new(StringComparer.Ordinal);
+        if (leftOut.Count > 0)
+            SaveNotices.TellPartlyRead(SaveNotices.WHAT_SONG_INDEX, leftOut, KeptFile.Mend(path, Encode(keys), MAX_FILE_BYTES, IsWhole));
+        return keys;
     }
+
+    private static bool TryRead(byte[] bytes, Dictionary<string, int> keys, List<string> leftOut) =>
+        LenientJson.TryReadObject(bytes, (string path, ref Utf8JsonReader r) =>
+        {
+            // JSON holds text only: a path with bytes that are not UTF-8 is read back from its stored form.
+            string song = StoredPath.FromStored(path);
+            if (!IsSongPath(song) || !LenientJson.TryInt32(ref r, out int key)) return false;
+            LenientJson.KeepLast(keys, song, key, leftOut);
+            return true;
+        }, leftOut);
+
+    private static bool IsWhole(byte[] bytes)
+    {
+        var leftOut = new List<string>();
+        return TryRead(bytes, new Dictionary<string, int>(StringComparer.Ordinal), leftOut) && leftOut.Count == 0;
+    }
+
+    private static byte[] Encode(Dictionary<string, int> keys) =>
+        JsonSerializer.SerializeToUtf8Bytes(keys.ToDictionary(p => StoredPath.ToStored(p.Key), p => p.Value, StringComparer.Ordinal), SongKeysJson.Default.DictionaryStringInt32);
 }

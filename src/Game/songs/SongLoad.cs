@@ -16,6 +16,7 @@ public sealed class SongLoad
     private readonly AudioClip? _clip;
     private readonly AudioLoadRequest? _request;
     private WorkItem<bool>? _read;
+    private readonly string _file = "";
 
     private SongLoad(string path, bool resource)
     {
@@ -26,7 +27,9 @@ public sealed class SongLoad
             _clip = Resources.Load<AudioClip>(path);
             if (_clip is null) Finish(null);
         }
-        else if (RegularFile.KindOf(path) is var kind && kind != PathKind.RegularFile)
+        // A path that reached us with U+FFFD for a name's bytes (an older save, a tool that read it as text) is
+        // taken to the one file it reads as.
+        else if (RegularFile.KindOf(_file = ReplacedNames.Find(path)) is var kind && kind != PathKind.RegularFile)
         {
             // Told apart from a damaged file: the player can fix a wrong path.
             var outcome = kind switch
@@ -39,8 +42,8 @@ public sealed class SongLoad
         }
         else
         {
-            // The path is taken exactly as given: nothing in it is decoded or interpreted.
-            _request = AudioUrlLoader.Load(AudioUrlLoader.FileScheme + path);
+            // The path is handed on as it is: nothing in it is URL-decoded or interpreted.
+            _request = AudioUrlLoader.Load(AudioUrlLoader.FileScheme + _file);
         }
     }
 
@@ -73,7 +76,11 @@ public sealed class SongLoad
         if (IsDone) return true;
         if (_request is not null)
         {
-            if (_request.Poll()) Finish(_request.Clip);
+            if (_request.Poll())
+            {
+                if (_request.Succeeded) Finish(_request.Clip);
+                else Result = new(SongLoader.OutcomeOf(_request.Refusal), null, Name);
+            }
             return IsDone;
         }
         var clip = _clip!;

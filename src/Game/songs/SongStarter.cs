@@ -1,4 +1,5 @@
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Storage;
 
 namespace GameEngine;
 
@@ -40,7 +41,7 @@ public sealed class SongStarter : Behaviour
         if (result.Outcome != SongLoader.Outcome.Loaded)
         {
             if (failed is not null) failed(result);
-            else Log.Warning($"The song \"{path}\" could not be played ({result.Outcome}).");
+            else Log.Warning($"{NativePath.ToDisplay(path)}: {result.Reason("EN")}");
             return;
         }
         Engine.Session.SetSong(result.Clip!, result.Name);

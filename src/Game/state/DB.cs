@@ -1,4 +1,5 @@
 using KeshFileSystem;
+using Zorvane.Engine.Storage;
 
 namespace GameEngine;
 
@@ -17,7 +18,10 @@ public struct DB : IStreamRecord<DB>
         new StreamMemberSpec(nameof(currentBeat), StreamMemberKind.String));
 
     // Field order is the file's member order.
-    /// <summary>Absolute paths of the songs the player added, in the order added, without duplicates.</summary>
+    /// <summary>
+    /// Absolute paths of the songs the player added, in the order added, without duplicates. A name's bytes that are
+    /// not UTF-8 are kept in the path (<see cref="NativePath"/>) and saved as <see cref="StoredPath"/> says.
+    /// </summary>
     public List<string> songs;
     /// <summary>Best score per song identity hash.</summary>
     public Dictionary<int, int> bestScore;
@@ -38,7 +42,7 @@ public struct DB : IStreamRecord<DB>
     /// <summary>Reads the database file, else its earlier copy, or takes the defaults.</summary>
     public void Load()
     {
-        if (RecordFile.Load(ref this, FilePath, true, SaveNotices.WHAT_LIBRARY) is not (RecordLoad.Read or RecordLoad.Restored)) Default();
+        if (!RecordFile.Load(ref this, FilePath, true, SaveNotices.WHAT_LIBRARY).Usable) Default();
     }
 
     /// <summary>Stores the database; false when it could not be stored (the player has been told, the previous file is unchanged).</summary>
@@ -56,6 +60,12 @@ public struct DB : IStreamRecord<DB>
     public readonly void AddSong(string path)
     {
         if (!songs.Contains(path)) songs.Add(path);
+    }
+
+    /// <summary>Puts the path back at <paramref name="index"/> (clamped to the list) unless it is there already.</summary>
+    public readonly void InsertSong(int index, string path)
+    {
+        if (!songs.Contains(path)) songs.Insert(Math.Clamp(index, 0, songs.Count), path);
     }
 
     /// <summary>Removes the first entry equal to the path, if any.</summary>
@@ -78,7 +88,7 @@ public struct DB : IStreamRecord<DB>
 
     readonly StreamMember[] IStreamRecord<DB>.ToStreamMembers() =>
     [
-        StreamMember.FromStringList(songs),
+        StreamMember.FromStringList(songs?.ConvertAll(StoredPath.ToStored)),
         StreamMember.FromInt32Map(bestScore),
         StreamMember.FromString(currentTheme),
         StreamMember.FromString(currentBeat),
@@ -86,7 +96,7 @@ public struct DB : IStreamRecord<DB>
 
     static DB IStreamRecord<DB>.FromStreamMembers(IReadOnlyList<StreamMember> members) => new()
     {
-        songs = members[0].StringList ?? [],
+        songs = (members[0].StringList ?? []).ConvertAll(StoredPath.FromStored),
         bestScore = members[1].Int32Map ?? [],
         currentTheme = members[2].String!,
         currentBeat = members[3].String!,

@@ -8,18 +8,36 @@ namespace Kesh;
 /// </summary>
 public static class LocalPrefs
 {
-    private static PreferenceStore Store => PreferenceStore.Current;
+    // The first use reads the file; what it found is told then, once.
+    private static PreferenceStore Store
+    {
+        get
+        {
+            var store = PreferenceStore.Current;
+            if (store.TakeLoadReport() is { } report) Tell(report);
+            return store;
+        }
+    }
 
-    // A store that cannot be written keeps its values for this run; the player is told.
-    private static void Save()
+    private static void Tell(PreferenceLoad report)
+    {
+        const string what = GameEngine.SaveNotices.WHAT_PREFERENCES;
+        GameEngine.SaveNotices.TellLoad(report.File, what, PreferenceStore.FileName);
+        if (report.LeftOut.Count > 0) GameEngine.SaveNotices.TellPartlyRead(what, report.LeftOut, report.LeftOutKeptAs);
+    }
+
+    /// <summary>Saves the store; false when it could not be written (it keeps its values for this run, and the player is told).</summary>
+    public static bool Save()
     {
         try
         {
             Store.Save();
+            return true;
         }
         catch (IOException e)
         {
             GameEngine.SaveNotices.TellFailedSave(GameEngine.SaveNotices.WHAT_PREFERENCES, e.Message);
+            return false;
         }
     }
 

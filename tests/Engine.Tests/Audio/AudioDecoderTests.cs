@@ -207,7 +207,25 @@ public class AudioDecoderTests
         Assert.Null(audio);
         Assert.False(string.IsNullOrEmpty(error));
         // Read from a file (WAV files are converted as they are read), the same bytes fail the same way.
-        InFile(bytes, path => Assert.Equal(error, Assert.Throws<AudioDecodeException>(() => AudioDecoder.DecodeFile(path)).Message));
+        InFile(bytes, path =>
+        {
+            Assert.Equal(error, Assert.Throws<AudioDecodeException>(() => AudioDecoder.DecodeFile(path)).Message);
+            // A look at the headers alone refuses it for the same reason.
+            Assert.Equal(error, Assert.Throws<AudioDecodeException>(() => AudioDecoder.ProbeFile(path)).Message);
+        });
+    }
+
+    [Theory]
+    [InlineData("cbr-44k-stereo.mp3")]
+    [InlineData("vbr-48k-stereo.mp3")]
+    [InlineData("cbr-22k-mono.mp3")]
+    [InlineData("notag-44k-stereo.mp3")]
+    [InlineData("burst-44k-stereo.wav")]
+    public void A_look_at_the_headers_gives_the_format_and_length_the_decode_gives(string file)
+    {
+        var audio = AudioDecoder.DecodeFile(AudioFixtures.PathOf(file));
+
+        Assert.Equal(new AudioInfo(audio.Channels, audio.SampleRate, audio.LengthFrames), AudioDecoder.ProbeFile(AudioFixtures.PathOf(file)));
     }
 
     private static void InFile(byte[] bytes, Action<string> use)

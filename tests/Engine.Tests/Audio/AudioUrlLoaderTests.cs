@@ -1,5 +1,8 @@
 using Zorvane.Engine.Audio;
+using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
+using Zorvane.Engine.Storage;
+using Zorvane.Tests.Shared;
 
 namespace Zorvane.Engine.Tests.Audio;
 
@@ -67,20 +70,40 @@ public sealed class AudioUrlLoaderTests : IDisposable
         Assert.True(Finish(request).Succeeded);
     }
 
+    // A file that is no song is an answer for the player, not a fault of the game: it is told by its reason, and the
+    // log gets no error (with its stack trace) for it.
     [Theory]
-    [InlineData("missing.mp3", null)]
-    [InlineData("garbage.mp3", "not audio at all")]
-    [InlineData("empty.mp3", "")]
-    public void Unreadable_files_end_as_a_failed_load(string fileName, string? content)
+    [InlineData("missing.mp3", null, AudioRefusal.Missing)]
+    [InlineData("garbage.mp3", "not audio at all", AudioRefusal.NotAudio)]
+    [InlineData("empty.mp3", "", AudioRefusal.NotAudio)]
+    [InlineData(".mp3", "2 GB of nothing", AudioRefusal.TooBig)]
+    public void Unreadable_files_end_as_a_failed_load_with_their_reason_and_no_error_logged(string fileName, string? content, AudioRefusal reason)
     {
         var path = Path.Combine(_dir, fileName);
-        if (content != null) File.WriteAllText(path, content);
+        if (content == "2 GB of nothing")
+        {
+            using var sparse = File.Create(path);
+            sparse.SetLength(2L << 30);
+        }
+        else if (content != null) File.WriteAllText(path, content);
+        var errors = new List<string>();
+        void Listen(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
+        Log.MessageLogged += Listen;
+        try
+        {
+            var request = Finish(AudioUrlLoader.Load("file://" + path));
 
-        var request = Finish(AudioUrlLoader.Load("file://" + path));
-
-        Assert.False(request.Succeeded);
-        Assert.NotNull(request.Error);
-        Assert.Null(request.Clip);
+            Assert.False(request.Succeeded);
+            Assert.NotNull(request.Error);
+            Assert.Equal(reason, request.Refusal);
+            Assert.Null(request.Clip);
+            if (reason == AudioRefusal.TooBig) Assert.Equal("The file is bigger than 512 MB.", request.Error);
+            Assert.Empty(errors);
+        }
+        finally
+        {
+            Log.MessageLogged -= Listen;
+        }
     }
 
     // A pipe blocks its reader until someone writes; a device never ends (a link to one reports the link's own
@@ -127,6 +150,25 @@ public sealed class AudioUrlLoaderTests : IDisposable
 
         Assert.True(request.Succeeded, request.Error);
         Assert.Equal(44100, request.Clip!.LengthFrames);
+    }
+
+    [SkippableFact]
+    public void A_file_whose_name_is_not_utf8_loads_by_its_own_bytes()
+    {
+        Skip.IfNot(FolderEntries.Available, "names are bytes on Linux");
+        try
+        {
+            var path = OddNames.Create(Path.Combine(_dir, "odd"), OddNames.Bad, AudioFixtures.Read("cbr-44k-stereo.mp3"));
+
+            var request = Finish(AudioUrlLoader.Load("file://" + path));
+
+            Assert.True(request.Succeeded, request.Error);
+            Assert.Equal(44100, request.Clip!.LengthFrames);
+        }
+        finally
+        {
+            OddNames.RemoveUnder(_dir);
+        }
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]

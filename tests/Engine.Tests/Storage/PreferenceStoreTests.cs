@@ -83,27 +83,6 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(Reopen().HasKey("c"));
     }
 
-    [Theory]
-    [InlineData("")]
-    [InlineData("{")]
-    [InlineData("[]")]
-    [InlineData("null")]
-    [InlineData("{\"ints\": {\"a\": \"not a number\"}}")]
-    [InlineData("{\"ints\": null}")]
-    [InlineData("{\"strings\": {\"a\": null}}")]
-    [InlineData("\u0000\u0001garbage")]
-    public void DamagedFile_ReadsAsEmpty_AndTheNextSaveReplacesIt(string content)
-    {
-        File.WriteAllText(Path.Combine(_temp.Path, PreferenceStore.FileName), content);
-
-        var store = Reopen();
-        Assert.False(store.HasKey("a"));
-        store.SetInt("a", 4);
-        store.Save();
-
-        Assert.Equal(4, Reopen().GetInt("a"));
-    }
-
     [Fact]
     public void AFileLargerThanAnyPreferenceFile_IsNotRead()
     {
@@ -127,7 +106,9 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("a", 1);
         store.Save();
         string before = File.ReadAllText(store.FilePath);
+        // Whichever of the file and its earlier copy is written first fails.
         Directory.CreateDirectory(AtomicFile.TempPathFor(store.FilePath));
+        Directory.CreateDirectory(AtomicFile.TempPathFor(store.FilePath + KeptFile.BACKUP_SUFFIX));
 
         store.SetInt("a", 2);
         Assert.Throws<IOException>(store.Save);

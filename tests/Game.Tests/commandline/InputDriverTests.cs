@@ -3,6 +3,8 @@ using GameEngine;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Input;
+using Zorvane.Engine.Interface;
+using Zorvane.Engine.Rendering;
 
 namespace Zorvane.Tests.commandline;
 
@@ -56,8 +58,8 @@ public sealed class InputDriverTests : IDisposable
                 "quit",
             ]
         },
-        { SliderDemo.NAME, ["expect-text \"0.50\"", "drag 420,272 500,272 0.5", "expect-text \"0.70\"", "quit"] },
-        { SliderDemo.NAME, ["drag 420,272 300,272 0", "expect-text \"0.19\""] }, // no quit: the end of the script ends the run
+        { SliderDemo.NAME, ["expect-text \"0.50\"", "drag 420,272 540,272 0.5", "expect-text \"0.70\"", "quit"] },
+        { SliderDemo.NAME, ["drag 420,272 300,272 0", "expect-text \"0.30\""] }, // no quit: the end of the script ends the run
         { CheckBoxesDemo.NAME, ["click \"Effects\"", "click \"Music\"", "expect-text \"On: Effects\""] },
         { ListDemo.NAME, ["click \"Entry 3\"", "expect-text \"Chosen: Entry 3 of 10,000\"", "drag 400,800 400,300 0.5", "wait 2", "click \"Entry 14\"", "expect-text \"Chosen: Entry 14 of 10,000\""] },
     };
@@ -174,6 +176,44 @@ public sealed class InputDriverTests : IDisposable
         Assert.False(File.Exists("out.png"));
     }
 
+    [Theory]
+    [InlineData("missing/deeper", false)]
+    [InlineData("", true)]
+    [InlineData("pictures", true)] // the game's own screenshot folder is made when it is missing
+    public void A_shot_is_written_only_into_a_folder_that_exists_or_the_pictures_folder(string folder, bool written)
+    {
+        var dir = Directory.CreateTempSubdirectory("zorvane-shot-").FullName;
+        var folders = Zorvane.Engine.Platform.AppFolders.Current;
+        try
+        {
+            Zorvane.Engine.Platform.AppFolders.Current = new(folders.DataFolder, folders.MusicFolder, Path.Combine(dir, "pictures"));
+            _host.Runtime.ScreenCapture = new InstantCapture();
+            string target = Path.Combine(dir, folder), shot = Path.Combine(target, "menu.png");
+
+            int code = Play(ControlsDemo.NAME, $"shot \"{shot}\"", "quit");
+
+            Assert.Equal(written, File.Exists(shot));
+            Assert.Equal(written, Directory.Exists(target));
+            if (written) Assert.Equal((0, ""), (code, _errors.ToString()));
+            else
+            {
+                Assert.Equal(InputDriver.EXIT_FAILED, code);
+                Assert.Equal($"input line 1: {shot} could not be written: there is no folder {target}", _errors.ToString().Trim());
+                Assert.False(Directory.Exists(Path.Combine(dir, "missing")));
+            }
+        }
+        finally
+        {
+            Zorvane.Engine.Platform.AppFolders.Current = folders;
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private sealed class InstantCapture : IScreenCapture
+    {
+        public void CapturePng(Action<byte[]?> done) => done([0x89, (byte)'P', (byte)'N', (byte)'G']);
+    }
+
     [Fact]
     public void A_message_is_awaited_by_its_key_whatever_the_game_filled_into_it()
     {
@@ -202,6 +242,49 @@ public sealed class InputDriverTests : IDisposable
         protected override void Update()
         {
             if (Time.RealTime >= AT && notice is { Showing: false }) notice.Show(text);
+        }
+    }
+
+    [Theory]
+    [InlineData("fade", 1.0)]     // a panel fading in for a second
+    [InlineData("colour", 1.0)]   // a colour changing for a second
+    [InlineData("move", 1.0)]     // a panel sliding for a second
+    [InlineData("pulse", -1.0)]   // a light that never stops: the wait fails at its limit
+    public void Wait_still_goes_on_once_nothing_fades_moves_or_changes_colour(string change, double settled)
+    {
+        var panel = SceneUi.Box("Panel", SceneUiCanvas(), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200));
+        SceneUi.Fill(panel, SceneUi.PanelColor);
+        var changer = panel.AddComponent<Changer>();
+        changer.change = change;
+        changer.group = panel.AddComponent<CanvasGroup>();
+
+        int code = Play(ControlsDemo.NAME, "wait-still", "quit");
+
+        if (settled < 0)
+        {
+            Assert.Equal(InputDriver.EXIT_FAILED, code);
+            Assert.Equal($"input line 1: the interface did not stand still within {InputDriver.STILL_TIMEOUT} s", _errors.ToString().Trim());
+            return;
+        }
+        Assert.Equal((0, ""), (code, _errors.ToString()));
+        Assert.InRange(_host.Runtime.Clock.RealTime, settled, settled + 0.1);
+    }
+
+    private sealed class Changer : Behaviour
+    {
+        public string change = "";
+        public CanvasGroup? group;
+        protected override void Update()
+        {
+            float t = Math.Min((float)Time.RealTime, 1f);
+            var image = GetComponent<Image>()!;
+            switch (change)
+            {
+                case "fade": group!.Alpha = t; break;
+                case "colour": image.Color = new Color(t, 0.2f, 0.4f); break;
+                case "move": ((RectTransform)Transform).AnchoredPosition = new Vector2(300 * t, 0); break;
+                case "pulse": image.Color = new Color(0.5f + 0.5f * MathF.Sin((float)Time.RealTime * 7), 0.2f, 0.4f); break;
+            }
         }
     }
 

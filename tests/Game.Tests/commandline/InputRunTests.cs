@@ -31,6 +31,27 @@ public sealed class InputRunTests : IDisposable
         Assert.False(started); // not even the data folder was claimed
     }
 
+    [SkippableTheory]
+    [InlineData("/dev/zero")]
+    [InlineData("pipe")]
+    public void A_script_that_is_no_regular_file_is_refused_in_one_line_with_3(string what)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "devices and named pipes as on Linux");
+        string script = what;
+        if (what == "pipe")
+        {
+            script = Path.Combine(_dir, "script.txt");
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [script]);
+            mkfifo.WaitForExit();
+        }
+        var data = Path.Combine(_dir, "data");
+        var (code, output) = WindowRun.Headless($"--demo controls --input \"{script}\"", data, TimeSpan.FromMinutes(1));
+
+        Assert.Equal(InputDriver.EXIT_FAILED, code);
+        Assert.Equal($"input: cannot read \"{script}\": This is a device, pipe or socket, not a file.", output.Trim());
+        Assert.False(Directory.Exists(data));
+    }
+
     [Fact]
     public void A_headless_wait_runs_on_the_virtual_clock_and_a_failed_command_ends_the_run_with_3()
     {

@@ -18,6 +18,7 @@ public sealed class InputScriptTests
         { "expect-text \"ClickButton\\n1 press\"", InputCommandKind.ExpectText, "ClickButton\n1 press", default, default, 0 },
         { "expect-text \"back\\\\slash\"", InputCommandKind.ExpectText, "back\\slash", default, default, 0 },
         { "wait-message SaveFailed", InputCommandKind.WaitMessage, "SaveFailed", default, default, 0 },
+        { "wait-still", InputCommandKind.WaitStill, "", default, default, 0 },
         { "click \"Start\"", InputCommandKind.ClickText, "Start", default, default, 0 },
         { "click \"10,20\"", InputCommandKind.ClickText, "10,20", default, default, 0 }, // quoted: a label, not a point
         { "click 960,540", InputCommandKind.ClickPoint, "", new(960, 540), default, 0 },
@@ -94,6 +95,7 @@ public sealed class InputScriptTests
     [InlineData("wait-message", "wait-message takes a message key")]
     [InlineData("wait-message Save-Failed", "a key of letters, digits and _")]
     [InlineData("wait-message \"SaveFailed\"", "a key of letters, digits and _")]
+    [InlineData("wait-still 2", "wait-still takes nothing after it")]
     [InlineData("click", "click takes a quoted label text or a point X,Y")]
     [InlineData("click Start", "\"Start\" is no point X,Y")]
     [InlineData("click \"\"", "needs a label text")]
@@ -103,6 +105,13 @@ public sealed class InputScriptTests
     [InlineData("click 1921,20", "outside the 1920×1080 canvas")]
     [InlineData("click 20,1081", "outside the 1920×1080 canvas")]
     [InlineData("click 10,20,30", "no point")]
+    [InlineData("click NaN,NaN", "\"NaN,NaN\" is no point")]
+    [InlineData("click 100,NaN", "\"100,NaN\" is no point")]
+    [InlineData("click 5,-Infinity", "\"5,-Infinity\" is no point")]
+    [InlineData("click Infinity,5", "\"Infinity,5\" is no point")]
+    [InlineData("click 99999999999999999999,5", "outside the 1920×1080 canvas")]
+    [InlineData("drag NaN,0 10,10 1", "drag: \"NaN,0\" is no point")]
+    [InlineData("drag 0,0 10,-Infinity 1", "drag: \"10,-Infinity\" is no point")]
     [InlineData("drag 1,2 3,4", "drag takes X1,Y1 X2,Y2 SECONDS")]
     [InlineData("drag 1,2 3 0.5", "drag: \"3\" is no point")]
     [InlineData("drag 1,2 3,4 soon", "not \"soon\"")]
@@ -157,5 +166,49 @@ public sealed class InputScriptTests
             Assert.Equal($"input: \"{huge}\" is larger than 1024 KiB; an input script is a list of commands", problem.ToString());
         }
         finally { File.Delete(huge); }
+    }
+
+    [SkippableTheory]
+    [InlineData("/dev/zero", "This is a device, pipe or socket, not a file.")]
+    [InlineData("pipe", "This is a device, pipe or socket, not a file.")]
+    [InlineData("folder", "This is a folder, not a file.")]
+    public void What_is_not_a_regular_file_is_refused_without_being_read(string what, string told)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "devices and named pipes as on Linux");
+        var dir = Directory.CreateTempSubdirectory("zorvane-script-kind-").FullName;
+        try
+        {
+            string path = what switch
+            {
+                "pipe" => Path.Combine(dir, "script.txt"),
+                "folder" => dir,
+                _ => what,
+            };
+            if (what == "pipe")
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+
+            // A pipe with no writer blocks its open for good, a device may never end: a wait here must fail, not stall.
+            var load = Task.Run(() => (InputScript.TryLoad(path, out var commands, out var problem), commands, problem));
+            Assert.True(load.Wait(TimeSpan.FromSeconds(30)), $"reading {what} did not end");
+
+            var (loaded, commands, problem) = load.Result;
+            Assert.False(loaded);
+            Assert.Empty(commands);
+            Assert.Equal($"input: cannot read \"{path}\": {told}", problem.ToString());
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_script_starting_with_a_byte_order_mark_reads_as_without_it()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, "wait 1\nquit", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+            Assert.True(InputScript.TryLoad(file, out var commands, out var problem), problem.ToString());
+            Assert.Equal([InputCommandKind.Wait, InputCommandKind.Quit], commands.Select(c => c.Kind));
+        }
+        finally { File.Delete(file); }
     }
 }

@@ -66,7 +66,7 @@ public sealed class GUIControlsTests : IDisposable
     [Fact]
     public void The_catalogue_holds_every_registered_theme_once()
     {
-        Assert.Equal(ThemeResources.IDS, ShowcaseScenes.Themes);
+        Assert.Equal(Products.ThemeIds, ShowcaseScenes.Themes);
         Assert.True(ShowcaseScenes.Count >= 2);
         Assert.Equal(ShowcaseScenes.Count, ShowcaseScenes.Themes.Distinct().Count());
     }

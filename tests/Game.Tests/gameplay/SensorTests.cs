@@ -68,6 +68,17 @@ public sealed class SensorTests : IDisposable
     }
 
     [Fact]
+    public void A_camera_controller_left_mid_shake_by_an_ended_run_is_gone_in_the_next()
+    {
+        Camera(Vector3.Zero);
+        CameraController.Shake(0.7f); // still at full strength when the run ends
+        _host.Dispose();
+
+        using var next = new HeadlessHost();
+        Assert.False(CameraController.Shake(0.7f));
+    }
+
+    [Fact]
     public void Anything_leaving_a_miss_volume_is_reported_with_the_volume_side()
     {
         var main = new GameObject("main") { Tag = MainScript.Tag };

@@ -15,6 +15,16 @@ internal static class SongFiles
         return path;
     }
 
+    /// <summary>A 2 GB file of nothing, sparse, so it takes no room on the disk.</summary>
+    public static string Huge(string folder, string name)
+    {
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, name);
+        using var file = File.Create(path);
+        file.SetLength(2L << 30);
+        return path;
+    }
+
     public static string Junk(string folder, string name)
     {
         Directory.CreateDirectory(folder);

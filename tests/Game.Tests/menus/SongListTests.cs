@@ -4,6 +4,7 @@ using KeshMobileControls;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Input;
+using Zorvane.Engine.Interface;
 
 namespace Zorvane.Tests.menus;
 
@@ -87,22 +88,69 @@ public sealed class SongListTests
     }
 
     [Fact]
-    public void Remove_on_a_built_in_track_and_start_or_remove_with_nothing_selected_do_nothing()
+    public void Remove_is_dim_and_deaf_on_a_built_in_track_and_with_nothing_selected_and_start_then_does_nothing()
     {
         using var f = WithSongs(1, songIndex: 2);
+        var remove = f.Find("RemoveButton");
+        var look = remove.GetComponent<CanvasGroup>();
         var before = f.Names();
-        f.Click(f.Find("RemoveButton"));
+        f.Host.Step();
+        Assert.NotNull(look);
+        Assert.False(look!.BlocksRaycasts);
+        Assert.True(look.Alpha < 0.5f);
+        f.Click(remove);
         f.SettleList();
         Assert.Equal(before, f.Names());
+        Assert.False(f.Songs.CanUndo);
 
-        f.Rows()[2].GetComponent<RadioButton>()!.Toggle(false);
+        f.Rows()[0].GetComponent<RadioButton>()!.Toggle(true); // an added song: Remove works
+        f.Host.Step();
+        Assert.True(look.BlocksRaycasts);
+        Assert.Equal(1f, look.Alpha);
+
+        f.Rows()[0].GetComponent<RadioButton>()!.Toggle(false);
         Assert.Equal(-1, f.Songs.GetSelected());
-        f.Click(f.Find("RemoveButton"));
+        f.Host.Step();
+        Assert.False(look.BlocksRaycasts);
+        f.Click(remove);
         f.Click(f.Find("StartButton"));
         f.Host.StepFrames(3);
         Assert.Equal(before, f.Names());
         Assert.False(f.Menu.Loading);
         Assert.Equal(2, GameEngine.Engine.Settings.songIndex);
+    }
+
+    [Fact]
+    public void A_removal_can_be_undone_for_a_few_seconds_putting_the_song_back_in_its_place_and_saved()
+    {
+        using var f = WithSongs(3, songIndex: 1);
+        var bar = f.Find("UndoBar");
+        Assert.False(bar.ActiveSelf);
+
+        f.Click(f.Find("RemoveButton"));
+        f.SettleList();
+        Assert.True(bar.ActiveSelf);
+        Assert.Equal("Removed “Song 1.mp3”", f.Songs.undoText!.Content);
+        f.Host.StepSeconds(MainMenuPlay.UNDO_SECONDS / 2);
+        f.Click(f.Find("UndoButton"));
+        f.SettleList();
+        Assert.False(bar.ActiveSelf);
+        Assert.Equal(["Song 0.mp3", "Song 1.mp3", "Song 2.mp3", .. BuiltIn], f.Names());
+        Assert.Equal(1, f.Songs.GetSelected());
+        f.Restart();
+        Assert.Equal(["Song 0.mp3", "Song 1.mp3", "Song 2.mp3", .. BuiltIn], f.Names());
+        Assert.Equal(1, f.Songs.GetSelected());
+
+        // Left alone, the offer goes, and the song stays removed.
+        f.Click(f.Find("RemoveButton"));
+        f.SettleList();
+        bar = f.Find("UndoBar");
+        Assert.True(bar.ActiveSelf);
+        f.Host.StepSeconds(MainMenuPlay.UNDO_SECONDS + 0.5);
+        Assert.False(bar.ActiveSelf);
+        Assert.False(f.Songs.CanUndo);
+        f.Restart();
+        Assert.Equal(["Song 0.mp3", "Song 2.mp3", .. BuiltIn], f.Names());
     }
 
     [Fact]
@@ -178,30 +226,51 @@ public sealed class SongListTests
         else
         {
             Assert.Equal(SceneNames.MAIN_MENU, SceneManager.ActiveSceneName);
-            Assert.Equal(Localization.Get(message), f.Menu.messageText!.Content);
+            Assert.Equal("Clip.wav\n" + Localization.Get(message), f.Menu.messageText!.Content);
             Assert.False(f.Menu.Loading);
         }
     }
 
+    // The pop-up names the file and says why; the log gets one warning line with the path and the reason, and no
+    // error: a file that is no song is no fault of the game.
     [Theory]
-    [InlineData("Broken.mp3", true, "LoadSongError")]
-    [InlineData("Gone.mp3", false, "ErrorSongMissing")] // deleted since it was added
-    public void A_file_that_cannot_be_played_shows_why_and_stays_listed(string name, bool exists, string message)
+    [InlineData("Broken.mp3", "junk", "This song could not be loaded. The file may be damaged or not an MP3.", "damaged")]
+    [InlineData("Gone.mp3", "missing", "There is no such file. Put the file back, or press Remove to take it off the list.", "file missing")] // deleted since it was added
+    [InlineData(".mp3", "2 GB", "The file is bigger than 512 MB.", "over 512 MB")]
+    public void A_file_that_cannot_be_played_shows_its_name_and_why_logs_one_line_and_stays_listed_with_a_mark(string name, string kind, string told, string mark)
     {
+        string path = "";
         using var f = new MenuFixture(beforeStart: s =>
         {
             string folder = Path.Combine(s.Root, "music");
-            string path = exists ? SongFiles.Junk(folder, name) : Path.Combine(folder, name);
+            path = kind switch
+            {
+                "junk" => SongFiles.Junk(folder, name),
+                "2 GB" => SongFiles.Huge(folder, name),
+                _ => Path.Combine(folder, name),
+            };
             var db = new DB();
             db.Default();
             db.AddSong(path);
             db.Save();
         });
-        f.Click(f.Find("StartButton"));
-        Assert.True(f.Host.StepUntil(() => f.Menu.MessageShowing, 30));
-        Assert.Equal(Localization.Get(message), f.Menu.messageText!.Content);
+        var log = new List<(LogLevel Level, string Message)>();
+        void Listen(LogLevel level, string message) => log.Add((level, message));
+        Log.MessageLogged += Listen;
+        try
+        {
+            f.Click(f.Find("StartButton"));
+            Assert.True(f.Host.StepUntil(() => f.Menu.MessageShowing, 30));
+        }
+        finally
+        {
+            Log.MessageLogged -= Listen;
+        }
+        Assert.Equal(name + "\n" + told, f.Menu.messageText!.Content);
         Assert.False(f.Menu.Loading);
         Assert.Equal(name, f.Names()[0]);
+        Assert.Equal(mark, f.BestOf(0));
+        Assert.Equal((LogLevel.Warning, $"{path}: {told.Split(" Put ")[0]}"), Assert.Single(log));
     }
 
     [Fact]
@@ -260,5 +329,24 @@ public sealed class SongListTests
         }
         row = ((Zorvane.Engine.Core.RectTransform)f.Rows()[0].Transform).WindowRect;
         Assert.True(row.Y >= view.Y - 0.5f && row.YMax <= view.YMax + 0.5f, $"row {row} is outside the view {view}");
+    }
+
+    [Theory]
+    [InlineData(80f, 3)]
+    [InlineData(190f, 4)]
+    [InlineData(600f, 12)]
+    public void A_flick_on_the_list_never_scrolls_past_its_last_row(float pixels, int frames)
+    {
+        using var f = WithSongs(8); // twelve rows: a little longer than the view
+        var view = f.Songs.view!;
+        f.Host.Drag(view.GameObject, new System.Numerics.Vector2(0, -pixels), frames);
+        f.Host.StepSeconds(3);
+
+        float y = view.content!.AnchoredPosition.Y;
+        Assert.InRange(y, 0f, view.MaxPosition);
+        var last = ((Zorvane.Engine.Core.RectTransform)f.Rows()[^1].Transform).WindowRect;
+        var shown = ((Zorvane.Engine.Core.RectTransform)view.Transform).WindowRect;
+        Assert.True(last.YMax <= shown.YMax + 0.5f, $"the last row {last} ends below the view {shown}");
+        Assert.True(shown.YMax - last.YMax <= 8.5f, $"empty space under the last row: {last} in {shown}"); // the gap under it
     }
 }

@@ -28,7 +28,7 @@ public sealed class TexturesInBackgroundTests : IDisposable
         new(beforeStart: _ => ThemeTextures.Made = new ThemeTextureSet(new TextureCache(_textures)), openMenu: openMenu);
 
     private static IEnumerable<TextureRecipe> Recipes(string name) =>
-        ThemeResources.IDS.SelectMany(ThemeTextures.Of).Where(r => r.Name == name).Distinct();
+        Products.ThemeIds.SelectMany(ThemeTextures.Of).Where(r => r.Name == name).Distinct();
 
     private static bool Made(string name) => Recipes(name).Any(ThemeTextures.Made.Has);
 

@@ -184,13 +184,41 @@ public sealed class RecordRecoveryTests : IDisposable
         return File.ReadAllBytes(file);
     }
 
+    [Fact]
+    public void A_notice_is_one_line_on_stderr_even_when_the_log_is_echoed_there_and_still_reaches_the_log()
+    {
+        var logged = new List<string>();
+        void Listen(Zorvane.Engine.Core.LogLevel level, string message) => logged.Add(message);
+        var echoed = new StringWriter();
+        TextWriter stderr = Console.Error;
+        bool echo = Zorvane.Engine.Core.Log.EchoToConsole;
+        Zorvane.Engine.Core.Log.MessageLogged += Listen;
+        Console.SetError(echoed);
+        Zorvane.Engine.Core.Log.EchoToConsole = true; // as the game runs
+        try
+        {
+            _sandbox.WriteFile(_sandbox.SettingsPath, [1, 2, 3]);
+            new Settings().Load();
+        }
+        finally
+        {
+            Zorvane.Engine.Core.Log.EchoToConsole = echo;
+            Console.SetError(stderr);
+            Zorvane.Engine.Core.Log.MessageLogged -= Listen;
+        }
+
+        string line = Assert.Single(_sandbox.ErrorLines);
+        Assert.DoesNotContain(line, echoed.ToString());
+        Assert.Contains(line, logged);
+    }
+
     public static TheoryData<string, string> NoticeTexts()
     {
         var data = new TheoryData<string, string>();
         foreach (string language in new[] { "EN", "RU" })
         {
             foreach (string key in new[] { SaveNotices.RESTORED, SaveNotices.RESTORED_MISSING, SaveNotices.LOST, SaveNotices.NOT_OPENED, SaveNotices.FAILED,
-                SaveNotices.WHAT_LIBRARY, SaveNotices.WHAT_SETTINGS, SaveNotices.WHAT_PREFERENCES })
+                SaveNotices.PARTLY_READ, SaveNotices.WHAT_LIBRARY, SaveNotices.WHAT_SETTINGS, SaveNotices.WHAT_PREFERENCES, SaveNotices.WHAT_SONG_INDEX })
                 data.Add(language, key);
         }
         return data;
@@ -204,8 +232,9 @@ public sealed class RecordRecoveryTests : IDisposable
 
         Assert.NotEqual(key, text);
         if (key.StartsWith("SaveWhat", StringComparison.Ordinal)) return;
-        string told = new SaveNotices.Notice(key, SaveNotices.WHAT_SETTINGS, "DETAIL").Text(k => Localization.GetIn(language, k));
+        string told = new SaveNotices.Notice(key, SaveNotices.WHAT_SETTINGS, "DETAIL", "MORE").Text(k => Localization.GetIn(language, k));
         Assert.Contains(Localization.GetIn(language, SaveNotices.WHAT_SETTINGS), told);
         Assert.Contains("DETAIL", told);
+        if (key == SaveNotices.PARTLY_READ) Assert.Contains("MORE", told);
     }
 }

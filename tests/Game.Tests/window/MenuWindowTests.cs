@@ -12,8 +12,19 @@ public sealed class MenuWindowTests : IDisposable
     {
         var shot = Path.Combine(_dir, "menu.png");
         var data = Path.Combine(_dir, "data");
+        var script = Path.Combine(_dir, "script.txt");
+        // The picture is taken once the list and its button are up and the page has faded in, however long that takes.
+        File.WriteAllLines(script,
+        [
+            "wait-scene MainMenu",
+            "wait-text \"Start\"",
+            "wait-text \"Nebula Drive\"   # the first song, selected on a first start",
+            "wait-still",
+            $"shot \"{shot}\"",
+            "quit",
+        ]);
         WindowRun.TutorialDone(data);
-        var (code, output) = WindowRun.Game($"--screenshot 2s:\"{shot}\"", data, TimeSpan.FromMinutes(2));
+        var (code, output) = WindowRun.Game($"--input \"{script}\"", data, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, output);
 
         var image = Raylib.LoadImage(shot);

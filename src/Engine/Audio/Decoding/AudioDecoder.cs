@@ -33,23 +33,42 @@ public static class AudioDecoder
     /// Decodes a regular file of at most <see cref="MaxFileBytes"/>; links are followed, anything else is refused. A
     /// WAV file is converted as it is read; an MP3 file is read whole first (it is a tenth of its samples' size).
     /// </summary>
-    public static DecodedAudio DecodeFile(string path)
+    public static DecodedAudio DecodeFile(string path) => WithFile(path, static (file, length) =>
+    {
+        if (WavDecoder.LooksLikeWav(file)) return WavDecoder.Decode(file, length, MaxSeconds);
+        using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
+        return Decode(bytes.Span);
+    });
+
+    /// <summary>
+    /// The format and length that <see cref="DecodeFile"/> would give, from the file's headers (an MP3 file's frames
+    /// are found and counted, none decoded); refuses what <see cref="DecodeFile"/> refuses for its kind or size.
+    /// </summary>
+    public static AudioInfo ProbeFile(string path) => WithFile(path, static (file, length) =>
+    {
+        if (WavDecoder.LooksLikeWav(file)) return WavDecoder.Probe(file, length, MaxSeconds);
+        using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
+        if (bytes.Length == 0) throw new AudioDecodeException("The file is empty.");
+        return Mp3Decoder.Probe(bytes.Span, MaxSeconds);
+    });
+
+    // Opens the file, refusing at once one whose length is already over the limit (reading it would only confirm it).
+    private static T WithFile<T>(string path, Func<Microsoft.Win32.SafeHandles.SafeFileHandle, long, T> read)
     {
         try
         {
             using var file = RegularFile.Open(path);
-            if (WavDecoder.LooksLikeWav(file))
-            {
-                long length = RandomAccess.GetLength(file);
-                if (length > MaxFileBytes) throw RegularFile.TooBig(MaxFileBytes);
-                return WavDecoder.Decode(file, length, MaxSeconds);
-            }
-            using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
-            return Decode(bytes.Span);
+            long length = RandomAccess.GetLength(file);
+            if (length > MaxFileBytes) throw RegularFile.TooBig(MaxFileBytes);
+            return read(file, length);
         }
         catch (FileRefusedException e)
         {
-            throw new AudioDecodeException(e.Message);
+            throw AudioDecodeException.From(e);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new AudioDecodeException(e.Message, AudioRefusal.Unreadable);
         }
     }
 

@@ -30,13 +30,26 @@ internal static class Mp3Decoder
     internal static int SegmentFrames = 432;
     internal const int WarmupFrames = 16;
 
-    public static DecodedAudio Decode(ReadOnlySpan<byte> data, int maxSeconds)
+    /// <summary>The format and length a decode would give, from the frames' headers alone (nothing is decoded).</summary>
+    public static AudioInfo Probe(ReadOnlySpan<byte> data, int maxSeconds)
+    {
+        var stream = Scan(data, maxSeconds);
+        return new AudioInfo(stream.Format.Channels, stream.Format.SampleRate, TrimRange(stream, (int)stream.SampleFrames).Count);
+    }
+
+    private static Mp3Stream Scan(ReadOnlySpan<byte> data, int maxSeconds)
     {
         var stream = Mp3Stream.Scan(data);
-        var format = stream.Format;
-        long longest = (long)maxSeconds * format.SampleRate;
+        long longest = (long)maxSeconds * stream.Format.SampleRate;
         if (stream.SampleFrames > 2 * longest || TrimRange(stream, (int)stream.SampleFrames).Count > longest)
-            throw new AudioDecodeException($"The MP3 file is longer than {maxSeconds / 60} minutes.");
+            throw new AudioDecodeException($"The MP3 file is longer than {maxSeconds / 60} minutes.", AudioRefusal.TooLong);
+        return stream;
+    }
+
+    public static DecodedAudio Decode(ReadOnlySpan<byte> data, int maxSeconds)
+    {
+        var stream = Scan(data, maxSeconds);
+        var format = stream.Format;
         try
         {
             if (stream.Frames.Count >= 2 * SegmentFrames && TryDecodeSegments(data, stream) is { } fast)

@@ -26,7 +26,16 @@ internal static class WavDecoder
     /// <summary>Decodes the first <paramref name="length"/> bytes of an open file.</summary>
     public static DecodedAudio Decode(SafeFileHandle file, long length, int maxSeconds) => Decode(new FileSource(file, length), maxSeconds);
 
-    private static DecodedAudio Decode<TSource>(TSource source, int maxSeconds) where TSource : IByteSource, allows ref struct
+    /// <summary>The format and length of the first <paramref name="length"/> bytes of an open file, read from its chunks alone.</summary>
+    public static AudioInfo Probe(SafeFileHandle file, long length, int maxSeconds)
+    {
+        var layout = ReadLayout(new FileSource(file, length), maxSeconds);
+        return new AudioInfo(layout.Channels, layout.Rate, layout.Frames);
+    }
+
+    private readonly record struct Layout(int Channels, int Rate, int Bits, bool IsFloat, long PcmAt, long Frames);
+
+    private static Layout ReadLayout<TSource>(TSource source, int maxSeconds) where TSource : IByteSource, allows ref struct
     {
         long length = source.Length;
         Span<byte> header = stackalloc byte[12];
@@ -71,10 +80,16 @@ internal static class WavDecoder
         bool isPcm = format == 1 && bits is 8 or 16 or 24 or 32;
         if (!isFloat && !isPcm) throw new AudioDecodeException("Unsupported WAV sample format.");
 
-        int bytesPerSample = bits / 8;
-        long frames = pcmLength / (bytesPerSample * channels);
+        long frames = pcmLength / (bits / 8 * channels);
         if (frames == 0) throw new AudioDecodeException("The WAV file holds no audio.");
-        if (frames > (long)maxSeconds * rate) throw new AudioDecodeException($"The WAV file is longer than {maxSeconds / 60} minutes.");
+        if (frames > (long)maxSeconds * rate) throw new AudioDecodeException($"The WAV file is longer than {maxSeconds / 60} minutes.", AudioRefusal.TooLong);
+        return new Layout(channels, rate, bits, isFloat, pcmAt, frames);
+    }
+
+    private static DecodedAudio Decode<TSource>(TSource source, int maxSeconds) where TSource : IByteSource, allows ref struct
+    {
+        var (channels, rate, bits, isFloat, pcmAt, frames) = ReadLayout(source, maxSeconds);
+        int bytesPerSample = bits / 8;
         var samples = new short[frames * channels];
         var block = AudioDecoder.Buffers.Rent(BlockBytes);
         try

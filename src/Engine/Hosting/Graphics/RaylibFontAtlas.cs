@@ -135,6 +135,7 @@ internal sealed class RaylibFontAtlas : IDisposable
         Range(0x2122, 0x2122); // ™
         Range(0x2190, 0x2193); // arrows
         Range(0x2212, 0x2212); // minus
+        Range(0xFFFD, 0xFFFD); // replacement character: a name's bytes that are not text
         return list.ToArray();
     }
 

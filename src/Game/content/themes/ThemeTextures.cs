@@ -12,12 +12,14 @@ namespace GameEngine;
 /// </summary>
 public static class ThemeTextures
 {
-    // Everything the recipes below call to paint, this class with them: a change to any builds the textures again.
-    private static readonly Lazy<string> PaintersHash = new(() => TextureCache.CodeHash(
+    /// <summary>Everything the recipes below call to paint, this class with them: a change to any builds the textures again.</summary>
+    internal static readonly Type[] Painters =
     [
         typeof(ThemeTextures), typeof(PixelCanvas), typeof(GradientNoise), typeof(ValueNoise3), typeof(NebulaPalette),
         typeof(StarFieldTextures), typeof(NebulaTextures), typeof(PlanetTextures), typeof(AsteroidSprites),
-    ]));
+    ];
+
+    private static readonly Lazy<string> PaintersHash = new(() => TextureCache.CodeHash(Painters));
 
     private static readonly TextureRecipe SmallStarsRecipe = new("SmallStars", static () => StarFieldTextures.SmallStars(1024, 1300, 7));
     private static readonly TextureRecipe LargeStarsRecipe = new("LargeStars", static () => StarFieldTextures.LargeStars(1024, 16, 8));
@@ -48,13 +50,10 @@ public static class ThemeTextures
     // What each theme shows: its own textures first (so that themes prepared side by side do not wait on each
     // other for the shared ones), then the layers every theme has. A texture missing here is made on the spot.
     private static readonly TextureRecipe[] Layers = [SmallStarsRecipe, TwinkleRecipe, LargeStarsRecipe, GlowRecipe, AsteroidsRecipe];
-    private static readonly Dictionary<string, TextureRecipe[]> ByTheme = new(StringComparer.Ordinal)
-    {
-        [ThemeDabu.ID] = [DabuNebulaRecipe, .. Layers],
-        [ThemeIton.ID] = [ItonNebulaRecipe, RingRecipe, ShieldRecipe, .. Layers],
-        [ThemeSarka.ID] = [SarkaNebulaRecipe, SarkaCoronaRecipe, .. Layers],
-        [ThemeNox.ID] = [NoxNebulaRecipe, NoxVeilRecipe, .. Layers],
-    };
+    public static readonly TextureRecipe[] Dabu = [DabuNebulaRecipe, .. Layers];
+    public static readonly TextureRecipe[] Iton = [ItonNebulaRecipe, RingRecipe, ShieldRecipe, .. Layers];
+    public static readonly TextureRecipe[] Sarka = [SarkaNebulaRecipe, SarkaCoronaRecipe, .. Layers];
+    public static readonly TextureRecipe[] Nox = [NoxNebulaRecipe, NoxVeilRecipe, .. Layers];
 
     /// <summary>The textures this run has made or read. A test may start from a set of its own.</summary>
     public static ThemeTextureSet Made { get; set; } = new();
@@ -74,7 +73,7 @@ public static class ThemeTextures
     public static Texture NoxVeil => Made.Get(NoxVeilRecipe);
 
     /// <summary>The textures theme <paramref name="themeId"/> shows; none for an id that is not a theme.</summary>
-    public static IReadOnlyList<TextureRecipe> Of(string themeId) => ByTheme.TryGetValue(themeId, out var recipes) ? recipes : [];
+    public static IReadOnlyList<TextureRecipe> Of(string themeId) => Products.Find(themeId)?.Textures ?? [];
 
     /// <summary>
     /// Makes (or reads back, and stores when made) the textures of theme <paramref name="themeId"/> as background

@@ -11,5 +11,8 @@ public static class BuiltInTracks
         new("First Flight", FirstFlight.SCORE),
     ];
 
+    /// <summary>The track the guided tutorial plays.</summary>
+    public static BuiltInTrack Tutorial => All[3];
+
     public static BuiltInTrack? Find(string name) => All.FirstOrDefault(t => t.Name == name);
 }

@@ -20,16 +20,23 @@ public static class PreviewAtlas
     internal const string FILE_NAME = "PreviewAtlas";
     internal const string FILE_EXTENSION = ".atlas";
 
-    // Everything a product's look is made by: a change to any draws the pictures again.
-    private static readonly Type[] Makers =
+    /// <summary>
+    /// Everything a product's look is made by: the pictures' own code, what the builders share, the textures'
+    /// painters and every product's builder. A change to any draws the pictures again.
+    /// </summary>
+    internal static readonly IReadOnlyList<Type> Makers =
     [
-        typeof(PreviewAtlas), typeof(PreviewPictures), typeof(PreviewRenderer), typeof(ProductCatalogue), typeof(BeatModels), typeof(BeatMaterials),
-        typeof(ThemeDabu), typeof(ThemeIton), typeof(ThemeSarka), typeof(ThemeNox), typeof(SpaceLayers), typeof(SpaceMeshes),
-        typeof(ThemeTextures), typeof(NebulaTextures), typeof(StarFieldTextures), typeof(PlanetTextures), typeof(AsteroidSprites),
-        typeof(PixelCanvas), typeof(GradientNoise), typeof(ValueNoise3), typeof(MeshBuilder),
+        .. new[]
+        {
+            typeof(PreviewAtlas), typeof(PreviewPictures), typeof(PreviewRenderer), typeof(ProductCatalogue), typeof(Products),
+            typeof(BeatMaterials), typeof(SpaceLayers), typeof(SpaceMeshes), typeof(MeshBuilder),
+        }
+        .Concat(ThemeTextures.Painters)
+        .Concat(Products.All.Select(p => p.Build.Method.DeclaringType!))
+        .Distinct(),
     ];
 
-    private static readonly Lazy<string> MakersHash = new(() => TextureCache.CodeHash(Makers));
+    private static readonly Lazy<string> MakersHash = new(() => TextureCache.CodeHash([.. Makers]));
 
     public static int Width => (int)Engine.PREVIEW_CELL_SIZE.X;
     public static int Height => (int)Engine.PREVIEW_CELL_SIZE.Y;

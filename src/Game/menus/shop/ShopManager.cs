@@ -22,10 +22,10 @@ public static class ShopManager
     }
 
     /// <summary>The product's template, or null when no such resource exists.</summary>
-    public static GameObject? GetPrefab(string id) => Resources.Load<GameObject>("Products/" + id);
+    public static GameObject? GetPrefab(string id) => Resources.Load<GameObject>(Products.ResourcePath(id));
 
     /// <summary>The given component of the product's template, or null.</summary>
-    public static T? GetPrefab<T>(string id) where T : Component => Resources.Load<T>("Products/" + id);
+    public static T? GetPrefab<T>(string id) where T : Component => Resources.Load<T>(Products.ResourcePath(id));
 
     /// <summary>
     /// The template of the theme <paramref name="id"/>, or of the default theme when there is no such theme

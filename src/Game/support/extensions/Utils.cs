@@ -41,7 +41,7 @@ public static class Utils
     public static string FilePathToSongName(string path) => Path.GetFileNameWithoutExtension(FilePathToName(path));
 
     /// <summary>False exactly for the built-in tracks, whose resource paths begin with "Songs/".</summary>
-    public static bool FilePathIsExternal(string path) => !path.StartsWith("Songs/", StringComparison.Ordinal);
+    public static bool FilePathIsExternal(string path) => !path.StartsWith(GameEngine.Tracks.BuiltInTrack.PREFIX, StringComparison.Ordinal);
 
     /// <summary>
     /// Identity of a song for its best score: the display name followed by the decoded sample rate

@@ -16,7 +16,7 @@ public sealed class CatalogueTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public static TheoryData<string> Themes => new(ThemeResources.IDS);
+    public static TheoryData<string> Themes => new(Products.ThemeIds);
 
     private static readonly string[] BeatIds = [BeatModels.WORKER, BeatModels.ORBITER, BeatModels.BLOCK, BeatModels.SPIKE];
 
@@ -32,8 +32,20 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal(Enumerable.Range(0, items.Length), items.Select(p => p.icon).Order());
         Assert.Contains(items, p => p.id == DB.DEFAULT_THEME && p.type == ProductTypes.Theme);
         Assert.Contains(items, p => p.id == DB.DEFAULT_BEAT && p.type == ProductTypes.Beat);
-        Assert.Equal(ThemeResources.IDS, items.Where(p => p.type == ProductTypes.Theme).Select(p => p.id));
+        Assert.Equal(Products.ThemeIds, items.Where(p => p.type == ProductTypes.Theme).Select(p => p.id));
         Assert.Equal(BeatIds, items.Where(p => p.type == ProductTypes.Beat).Select(p => p.id));
+    }
+
+    [Fact]
+    public void Every_product_comes_from_the_one_catalogue_and_its_builder_is_in_the_preview_cache_key()
+    {
+        Assert.Equal(Products.All.Select(p => (p.Id, p.Name, p.Type)), ShopManager.List.items.Select(p => (p.id, p.name, p.type)));
+        Assert.All(Products.All, p => Assert.Equal(p.Id, ShopManager.GetPrefab(p.Id)?.Name));
+        // A builder or painter missing from the key would leave the shop's stored pictures stale after a change to it.
+        Assert.All(Products.All, p => Assert.Contains(p.Build.Method.DeclaringType, PreviewAtlas.Makers));
+        Assert.All(ThemeTextures.Painters, t => Assert.Contains(t, PreviewAtlas.Makers));
+        Assert.All(Products.ThemeIds, id => Assert.NotEmpty(ThemeTextures.Of(id)));
+        Assert.Empty(ThemeTextures.Of(BeatModels.WORKER));
     }
 
     [Theory]
