@@ -334,8 +334,14 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         if (PressHitSound.SideOf(key, out var side)) _pressSound?.Pressed(side, at, _playHitAtOnce!);
     }
 
-    protected override void LateUpdate() =>
-        _pressSound?.Publish(leftBeats, rightBeats, _pastMarker!, armed: !paused && beatsCount > 0 && Engine.Settings.hitSound);
+    protected override void LateUpdate()
+    {
+        if (_pressSound is null) return;
+        bool armed = !paused && beatsCount > 0 && Engine.Settings.hitSound;
+        // The watcher's thread plays through the sound player and cannot make it: it is made here, by the first beat.
+        if (armed) SoundManager.Load();
+        _pressSound.Publish(leftBeats, rightBeats, _pastMarker!, armed);
+    }
 
     /// <summary>Seconds the beat is past its side's marker (negative: still before it).</summary>
     private double OffsetFromMarker(Beat beat)
