@@ -10,12 +10,14 @@ namespace Zorvane.Bench.Timing;
 /// display server; the private PulseAudio server's sink is recorded, the song taken out of the recording, and each
 /// hit sound's start placed on the same clock by the recording's arrival times. Through the game's own PulseAudio
 /// output and, as the reference, through raylib's device, on the machine as it is and with one busy loop per core.
-/// The recording is timed as the sink renders it, which a null sink does a little ahead of its own clock.
-/// Usage: hit-latency [SECONDS]
+/// The recording is timed as the sink renders it, which a null sink does a little ahead of its own clock (a sound up
+/// to 5 ms before a press is taken as that press's).
+/// Usage: hit-latency [SECONDS] [busy] [pulse]
 /// </summary>
 internal static class HitLatencyBench
 {
     private const double PressEvery = 0.15;
+    private const double Early = 0.005;
 
     public static int Run(string[] args)
     {
@@ -27,8 +29,9 @@ internal static class HitLatencyBench
         var stereo = BenchSong.Make(seconds);
         var mono = BenchSong.Left(stereo);
         Console.WriteLine(FormattableString.Invariant($"{seconds:F0} s of song per run; {Environment.ProcessorCount} cores, load {Load()}"));
-        foreach (int busy in new[] { 0, Environment.ProcessorCount })
-            foreach (var output in new[] { "raylib", "pulse" })
+        // "busy" and "pulse" keep to the busy runs and to the game's own output.
+        foreach (int busy in args.Contains("busy") ? [Environment.ProcessorCount] : new[] { 0, Environment.ProcessorCount })
+            foreach (var output in args.Contains("pulse") ? ["pulse"] : new[] { "raylib", "pulse" })
             {
                 using var run = new GamePlayRun { Output = output };
                 string song = run.WriteSong(stereo);
@@ -62,11 +65,15 @@ internal static class HitLatencyBench
         foreach (int start in heard.SoundStarts(BenchSong.HitOpening(), HeardMusic.Rate / 12))
         {
             double at = run.FirstSampleAt + (double)start / HeardMusic.Rate;
-            int i = presses.BinarySearch(at);
+            // The recording's clock comes from its arrivals; a null sink renders ahead in bursts, so it may run a few
+            // ms early, and a sound that follows its press at once can seem to come just before it.
+            int i = presses.BinarySearch(at + Early);
             if (i < 0) i = ~i;
             if (i == 0) continue;
             double latency = at - presses[i - 1];
             if (latency < PressEvery * 0.9) latencies.Add(latency);
+            if (latency is > 0.04 and < PressEvery * 0.9 && Environment.GetEnvironmentVariable("TIMING_DEBUG") is not null)
+                Console.WriteLine(FormattableString.Invariant($"    {latency * 1000:F1} ms at {at - run.FirstSampleAt:F2} s of the recording; presses before it {(i >= 2 ? (at - presses[i - 2]) * 1000 : double.NaN):F0}, after it {(i < presses.Count ? (presses[i] - at) * 1000 : double.NaN):F0} ms"));
         }
         Console.WriteLine($"{name}: {run.FrameRate}");
         Console.WriteLine($"  press -> heard hit: {TimingStats.Spread(latencies)}; {presses.Count} presses, {run.Lines.FirstOrDefault(l => l.Contains("score")) ?? ""}");

@@ -41,12 +41,16 @@ internal sealed partial class KeyPresses : IDisposable
         XFlush(_display);
     }
 
-    /// <summary>Presses and releases the keys of these X key symbols (ASCII letters are their own) together; returns when the press was sent.</summary>
+    /// <summary>
+    /// Presses and releases the keys of these X key symbols (ASCII letters are their own) together; returns the moment
+    /// just before the press was sent (on a busy machine this thread may stand a while after sending, so the moment
+    /// after could come later than the press is heard).
+    /// </summary>
     public double Tap(params char[] keys)
     {
+        double at = (double)Stopwatch.GetTimestamp() / Stopwatch.Frequency;
         foreach (char k in keys) XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, k), 1, 0);
         XFlush(_display);
-        double at = (double)Stopwatch.GetTimestamp() / Stopwatch.Frequency;
         foreach (char k in keys) XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, k), 0, 0);
         XFlush(_display);
         return at;
