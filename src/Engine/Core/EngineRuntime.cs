@@ -1,21 +1,53 @@
 namespace Zorvane.Engine.Core;
 
 /// <summary>
-/// One running engine: the scene's objects, the clock, routines and the systems hooked into the
-/// frame. Hosts own one and step it; game code reaches it through static facades.
+/// One running engine: the scene's objects, the clock, routines, the systems hooked into the frame and the state
+/// of the run (<see cref="Objects"/>). Hosts own one and step it; game code reaches it through static facades.
 /// </summary>
-public sealed class EngineRuntime
+public sealed class EngineRuntime : IDisposable
 {
-    private static EngineRuntime? _current;
+    // Each thread has its own: a runtime is stepped on one thread, and runs side by side (tests) do not meet.
+    // Worker threads have none; what they need of a run is handed to them when their work starts.
+    [ThreadStatic] private static EngineRuntime? t_current;
 
-    /// <summary>The runtime that static facades talk to. A host installs it.</summary>
+    /// <summary>The runtime that static facades on this thread talk to. A host installs it.</summary>
     public static EngineRuntime Current
     {
-        get => _current ?? throw new InvalidOperationException("No engine runtime is running; start a host first.");
-        set => _current = value;
+        get => t_current ?? throw new InvalidOperationException("No engine runtime is running; start a host first.");
+        set => t_current = value;
     }
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => t_current is not null;
+
+    /// <summary>This thread's runtime, or null when none runs here.</summary>
+    public static EngineRuntime? CurrentOrNull => t_current;
+
+    /// <summary>The state this run owns, one object per type; disposed with the runtime.</summary>
+    public RuntimeObjects Objects { get; } = new();
+
+    /// <summary>The run's object of type <typeparamref name="T"/>, made the first time it is asked for.</summary>
+    public T Get<T>() where T : class, new() => Objects.Get<T>();
+
+    private readonly Dictionary<string, Action> _scenes = new(StringComparer.Ordinal);
+
+    /// <summary>Registers (or replaces) a scene for this run only, in front of those registered for the process.</summary>
+    public void RegisterScene(string name, Action build) => _scenes[name] = build;
+
+    internal bool TryGetScene(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Action? build) => _scenes.TryGetValue(name, out build);
+
+    /// <summary>Registers (or replaces) the code that builds a resource for this run only; see <see cref="ResourceCache.Register"/>.</summary>
+    public void RegisterResource(string path, Func<object?> build) => Resources.Register(path, build);
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Lets go of the run's state; the runtime stops being this thread's current one.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        try { Objects.Dispose(); }
+        finally { if (ReferenceEquals(t_current, this)) t_current = null; }
+    }
 
     private readonly List<GameObject> _roots = new();
     private readonly List<EngineObject> _destroyQueue = new();
@@ -98,8 +130,8 @@ public sealed class EngineRuntime
     /// </summary>
     public void Step(double hostSeconds)
     {
-        var previous = _current;
-        _current = this;
+        var previous = t_current;
+        t_current = this;
         try
         {
             Clock.Advance(hostSeconds);
@@ -157,7 +189,7 @@ public sealed class EngineRuntime
         }
         finally
         {
-            _current = previous ?? this;
+            t_current = previous ?? this;
         }
     }
 
@@ -183,8 +215,8 @@ public sealed class EngineRuntime
     {
         if (_applicationPaused == paused) return;
         _applicationPaused = paused;
-        var previous = _current;
-        _current = this;
+        var previous = t_current;
+        t_current = this;
         try
         {
             for (int i = 0, n = Behaviours.Count; i < n; i++)
@@ -193,7 +225,7 @@ public sealed class EngineRuntime
                 if (b is not null) Guard(b, paused, static (x, p) => x.InvokeApplicationPause(p));
             }
         }
-        finally { _current = previous ?? this; }
+        finally { t_current = previous ?? this; }
     }
 
     // ---- scenes ----
@@ -204,9 +236,9 @@ public sealed class EngineRuntime
     /// <summary>Destroys every object that does not survive scene loads, restarts the scene clock and builds the scene.</summary>
     public void LoadSceneNow(string name)
     {
-        var build = SceneManager.GetBuilder(name);
-        var previous = _current;
-        _current = this;
+        var build = SceneManager.GetBuilder(name, this);
+        var previous = t_current;
+        t_current = this;
         try
         {
             for (int i = _roots.Count - 1; i >= 0; i--)
@@ -222,7 +254,7 @@ public sealed class EngineRuntime
             ActiveSceneName = name;
             build();
         }
-        finally { _current = previous ?? this; }
+        finally { t_current = previous ?? this; }
     }
 
     /// <summary>
@@ -232,8 +264,8 @@ public sealed class EngineRuntime
     /// </summary>
     public void DestroyAll()
     {
-        var previous = _current;
-        _current = this;
+        var previous = t_current;
+        t_current = this;
         try
         {
             for (int i = _roots.Count - 1; i >= 0; i--)
@@ -241,7 +273,7 @@ public sealed class EngineRuntime
             FlushDestroyed();
             Behaviours.Compact();
         }
-        finally { _current = previous ?? this; }
+        finally { t_current = previous ?? this; }
     }
 
     // ---- objects ----

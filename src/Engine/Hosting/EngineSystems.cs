@@ -44,7 +44,7 @@ internal static class EngineSystems
         // The headless host lays out and delivers events but draws nothing (unless a test records the 3-D lists).
         runtime.AddSystem(new SceneDrawSystem(runtime, graphics), FramePhase.Draw3D);
         var ui = new InterfaceSystem(runtime, graphics is not null ? new RaylibInterfaceDrawer(graphics.Textures) : null);
-        var gui = new GuiSystem(ui, pointer);
+        var gui = new GuiSystem(runtime, ui, pointer);
         runtime.AddSystem(gui, FramePhase.PointerEvents, FramePhase.ImmediateMode); // takes presses on its controls first
         runtime.AddSystem(new EventSystem(runtime, ui, pointer), FramePhase.PointerEvents);
         runtime.AddSystem(ui, FramePhase.DrawInterface);
@@ -53,7 +53,7 @@ internal static class EngineSystems
 
     public static void Uninstall(EngineRuntime runtime)
     {
-        AudioSystem.Current.Dispose();
+        if (runtime.Objects.TryGet<AudioSystem>(out var audio)) audio.Dispose();
         (runtime.GetSystem<InterfaceSystem>()?.Drawer as IDisposable)?.Dispose();
     }
 }

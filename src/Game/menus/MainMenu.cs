@@ -39,10 +39,14 @@ public sealed class MainMenu : Behaviour
     private Routine? _change;
     private GameObject? _messagePanel;
 
-    public static MainMenu? Instance { get; private set; }
+    public static MainMenu? Instance
+    {
+        get => GameContext.Current.menu;
+        private set => GameContext.Current.menu = value;
+    }
 
     /// <summary>The page shown (or being changed to); kept across scene loads.</summary>
-    public static int currentPage;
+    public static ref int currentPage => ref GameContext.Current.currentPage;
 
     /// <summary>Whether the message pop-up is on screen.</summary>
     public bool MessageShowing => message is { IsPlaying: true };

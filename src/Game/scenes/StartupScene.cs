@@ -10,16 +10,14 @@ namespace GameEngine;
 /// </summary>
 public static class StartupScene
 {
-    private static string _song = "";
-    private static Action<SongLoader.Result>? _failed;
-
     public static void Register() => SceneManager.Register(SceneNames.STARTUP, Build);
 
     /// <summary>Chooses the song the next start-up scene loads and what to do when it fails; returns the scene's name.</summary>
     public static string Play(string song, Action<SongLoader.Result>? failed = null)
     {
-        _song = song;
-        _failed = failed;
+        var context = GameContext.Current;
+        context.startupSong = song;
+        context.startupFailed = failed;
         return SceneNames.STARTUP;
     }
 
@@ -28,16 +26,17 @@ public static class StartupScene
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().Background = MainMenuScene.Background;
         var canvas = SceneUi.Canvas();
-        if (_song.Length == 0)
+        var context = GameContext.Current;
+        if (context.startupSong.Length == 0)
         {
             new GameObject("LoadManager").AddComponent<LoadManager>();
             return;
         }
         var starter = new GameObject("SongStarter") { Tag = MainScript.Tag }.AddComponent<SongStarter>();
         starter.loading = LoadingScreen.Create(canvas.Transform, "LoadingSong");
-        starter.path = _song;
-        starter.failed = _failed;
-        _song = "";
+        starter.path = context.startupSong;
+        starter.failed = context.startupFailed;
+        context.startupSong = "";
         starter.Begin();
     }
 }

@@ -18,9 +18,6 @@ public static class SongKeys
     /// <summary>A bigger file is not an index this game wrote; it is taken for damage rather than read.</summary>
     public const long MAX_FILE_BYTES = 4 << 20;
 
-    private static Dictionary<string, int> s_keys = new(StringComparer.Ordinal);
-    private static string? s_folder;
-
     private static string FilePath => FileSystem.GetPersistentFolder() + FILE_NAME;
 
     /// <summary>The key remembered for <paramref name="path"/>.</summary>
@@ -52,19 +49,21 @@ public static class SongKeys
     public static bool IsSongPath(string path) => Constants.DEFAULT_SONGS.Contains(path) || Path.IsPathFullyQualified(path);
 
     /// <summary>Reads the index again at the next use, as a new run would.</summary>
-    internal static void Forget() => s_folder = null;
+    internal static void Forget() => GameContext.Current.songKeysFolder = null;
 
+    // The running game's index, read at its first use (and again when the data folder moved).
     private static Dictionary<string, int> Keys
     {
         get
         {
+            var context = GameContext.Current;
             string folder = FileSystem.GetPersistentFolder();
-            if (s_folder != folder)
+            if (context.songKeysFolder != folder)
             {
-                s_folder = folder;
-                s_keys = Read(folder + FILE_NAME);
+                context.songKeysFolder = folder;
+                context.songKeys = Read(folder + FILE_NAME);
             }
-            return s_keys;
+            return context.songKeys;
         }
     }
 

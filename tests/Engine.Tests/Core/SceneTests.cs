@@ -12,7 +12,7 @@ public sealed class SceneTests : IDisposable
     public void Loading_a_scene_destroys_all_but_surviving_objects_and_restarts_the_scene_clock()
     {
         var journal = new List<string>();
-        SceneManager.Register("One", () =>
+        _host.Runtime.RegisterScene("One", () =>
         {
             var go = new GameObject("one");
             go.SetActive(false);
@@ -20,7 +20,7 @@ public sealed class SceneTests : IDisposable
             r.Journal = journal; r.Label = "one"; r.RecordFrames = false;
             go.SetActive(true);
         });
-        SceneManager.Register("Two", () =>
+        _host.Runtime.RegisterScene("Two", () =>
         {
             var go = new GameObject("two");
             go.SetActive(false);
@@ -85,7 +85,7 @@ public sealed class SceneTests : IDisposable
     [InlineData(true)]  // destroyed earlier, the load itself done outside a frame
     public void A_surviving_object_asked_to_go_is_destroyed_by_the_scene_load(bool beforeLoad)
     {
-        SceneManager.Register("Empty", () => { });
+        _host.Runtime.RegisterScene("Empty", () => { });
         var keeper = new GameObject("keeper");
         var rec = keeper.AddComponent<Recorder>();
         rec.RecordFrames = false;

@@ -4,7 +4,7 @@ namespace GameEngine;
 public sealed class CustomizeTabs : TabControl
 {
     /// <summary>A page another screen asks for before this one opens; wins over the default when 0 or more.</summary>
-    public static int needIndex = -1;
+    public static ref int needIndex => ref GameContext.Current.needIndex;
 
     protected override void Start() => SetPage(needIndex >= 0 ? needIndex : defaultIndex);
 

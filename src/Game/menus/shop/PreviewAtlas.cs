@@ -45,7 +45,11 @@ public static class PreviewAtlas
     public static string DefaultFolder => Path.Combine(AppFolders.Current.DataFolder, "cache", "previews");
 
     /// <summary>How the latest set of pictures to be complete got them.</summary>
-    public static AtlasSource LastSource { get; internal set; }
+    public static AtlasSource LastSource
+    {
+        get => GameContext.Current.previewSource;
+        internal set => GameContext.Current.previewSource = value;
+    }
 
     public enum AtlasSource { Cache, Drawn, Placeholders }
 

@@ -39,13 +39,13 @@ public sealed class Shop : Singleton<Shop>
     private readonly int[] _indexes = [-1, -1];
 
     /// <summary>A tab another screen asks for before the shop opens; wins over <see cref="defaultTab"/> unless None.</summary>
-    public static ProductTypes needTab = ProductTypes.None;
+    public static ref ProductTypes needTab => ref GameContext.Current.needTab;
 
     /// <summary>Width and height of one cell of the current strip.</summary>
-    public static Vector2 cellSize;
+    public static ref Vector2 cellSize => ref GameContext.Current.cellSize;
 
     /// <summary>The number of cells laid out.</summary>
-    public static int cellCount;
+    public static ref int cellCount => ref GameContext.Current.cellCount;
 
     public ProductTypes CurrentTab => _currentTab;
     public int CurrentProductIndex => _currentProductIndex;

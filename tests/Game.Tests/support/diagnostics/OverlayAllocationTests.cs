@@ -12,13 +12,7 @@ public sealed class OverlayAllocationTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public OverlayAllocationTests() => Testing.Reset();
-
-    public void Dispose()
-    {
-        Testing.Reset();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     /// <summary>Counts instead of recording, so it allocates nothing itself.</summary>
     private sealed class CountingDrawer : IInterfaceDrawer

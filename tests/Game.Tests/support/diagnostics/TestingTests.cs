@@ -10,17 +10,9 @@ public sealed class TestingTests : IDisposable
     private readonly HeadlessHost _host = new() { FrameSeconds = 0.5 };
     private long _allocated = 1_000_000;
 
-    public TestingTests()
-    {
-        Testing.Reset();
-        _host.Runtime.AllocatedBytes = () => _allocated;
-    }
+    public TestingTests() => _host.Runtime.AllocatedBytes = () => _allocated;
 
-    public void Dispose()
-    {
-        Testing.Reset();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static string Shown => Testing.Text.ToString();
 
