@@ -32,7 +32,7 @@ public sealed class RunScriptTests : IDisposable
         var capture = new BigPictureCapture();
         host.Runtime.AddSystem(capture, FramePhase.EndOfFrame);
         host.Runtime.ScreenCapture = capture;
-        SceneManager.Register("Test/Shots", static () => { });
+        host.Runtime.RegisterScene("Test/Shots", static () => { });
         host.LoadScene("Test/Shots");
         var script = new GameObject("RunScript").AddComponent<RunScript>();
         script.reportFrameRate = true;

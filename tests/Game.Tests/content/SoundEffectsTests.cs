@@ -41,8 +41,8 @@ public sealed class SoundEffectsTests
     [Fact]
     public void The_sound_list_resource_holds_the_clips_in_order()
     {
+        GameSetup.RegisterAll();
         using var host = new HeadlessHost();
-        SoundResources.Register();
 
         var list = Resources.Load<SoundList>(SoundList.RESOURCE_PATH)!;
 

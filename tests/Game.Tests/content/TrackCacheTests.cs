@@ -134,8 +134,8 @@ public sealed class TrackCacheTests : IDisposable
     [Fact]
     public void Every_default_song_is_a_registered_clip_that_is_not_rendered_until_loaded()
     {
+        GameEngine.GameSetup.RegisterAll();
         using var host = new HeadlessHost();
-        TrackResources.Register();
 
         foreach (var path in GameEngine.Constants.DEFAULT_SONGS)
         {

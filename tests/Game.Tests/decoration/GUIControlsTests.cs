@@ -17,7 +17,7 @@ public sealed class GUIControlsTests : IDisposable
     {
         GameSetup.RegisterAll();
         ThemeDemo.DevPanel = false;
-        SceneManager.Register(EMPTY, () => { });
+        _host.Runtime.RegisterScene(EMPTY, () => { });
     }
 
     public void Dispose()

@@ -8,10 +8,8 @@ using Zorvane.Tests.menus;
 namespace Zorvane.Tests.decoration;
 
 /// <summary>What each graphics quality level draws, and that a level stored on the settings page shows at once.</summary>
-public sealed class QualityLevelTests : IDisposable
+public sealed class QualityLevelTests
 {
-    public void Dispose() => GraphicsQuality.Override = null;
-
     private static bool Drawn(SceneDrawList list, string name) =>
         list.Items.ToArray().Any(i => i.Renderer.GameObject.Name == name)
         || list.Backdrop.ToArray().Any(l => l.Item.Renderer.GameObject.Name == name);

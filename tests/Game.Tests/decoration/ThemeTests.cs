@@ -14,7 +14,7 @@ public sealed class ThemeTests : IDisposable
     public ThemeTests()
     {
         GameResources.RegisterAll();
-        SceneManager.Register(EMPTY_SCENE, static () => { });
+        _host.Runtime.RegisterScene(EMPTY_SCENE, static () => { });
         _host.LoadScene(EMPTY_SCENE);
     }
 

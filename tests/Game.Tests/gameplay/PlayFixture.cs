@@ -11,9 +11,11 @@ internal sealed class PlayFixture : IDisposable
     public const int Rate = DrumSong.Rate;
     public readonly HeadlessHost Host = new();
 
-    public PlayFixture(double seconds = 30, double bpm = 100, string name = "Fixture Song", bool silent = false)
+    /// <param name="sandbox">Saved state of the sandbox's, not of the process's data folder.</param>
+    public PlayFixture(double seconds = 30, double bpm = 100, string name = "Fixture Song", bool silent = false, State.StateSandbox? sandbox = null)
     {
         GameSetup.RegisterAll();
+        sandbox?.Apply();
         Clip = silent
             ? new AudioClip("silence", new float[(int)(seconds * Rate) * 2], 2, Rate)
             : new AudioClip("fixture", new DrumSong(seconds, bpm).Samples, 2, Rate);

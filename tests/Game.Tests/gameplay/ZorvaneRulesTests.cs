@@ -103,7 +103,7 @@ public sealed class ZorvaneRulesTests : IDisposable
     {
         var items = new SoundList.SoundListItem[Enum.GetValues<Sounds>().Length];
         items[(int)Sounds.Hit].value = new AudioClip("hit", new float[44100], 1, 44100);
-        Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
+        _f.Host.Runtime.RegisterResource(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
         if (stored is { } on) GameEngine.Engine.Settings.hitSound = on;
         else Kesh.LocalPrefs.DeleteKey(Settings.HIT_SOUND_KEY);
         try
@@ -163,7 +163,7 @@ public sealed class ZorvaneRulesTests : IDisposable
         var miss = new AudioClip("miss", new float[44100], 1, 44100);
         var items = new SoundList.SoundListItem[9];
         items[(int)Sounds.Miss].value = miss;
-        Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
+        _f.Host.Runtime.RegisterResource(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
         int voicesBefore = AudioSystem.Current.VoiceCount;
 
         _play.SideMissing(Sides.Left);
@@ -183,7 +183,7 @@ public sealed class ZorvaneRulesTests : IDisposable
         var miss = new AudioClip("miss", Enumerable.Repeat(0.5f, 4410).ToArray(), 1, 44100);
         var items = new SoundList.SoundListItem[9];
         items[(int)Sounds.Miss].value = miss;
-        Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
+        _f.Host.Runtime.RegisterResource(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
         float loudest = 0;
         ((NullAudioOutput)AudioSystem.Current.Output).Tap = mix => { foreach (float v in mix) loudest = Math.Max(loudest, Math.Abs(v)); };
 

@@ -23,15 +23,10 @@ internal sealed class MenuFixture : IDisposable
     public MenuFixture(string language = "en", Action<StateSandbox>? beforeStart = null, bool openMenu = true)
     {
         _openMenu = openMenu;
-        GameSetup.RegisterAll(); // before the sandbox or the live state loads anything
-        // The real effects and scenes, whatever another test registered in their place.
-        SoundResources.Register();
-        StartupScene.Register();
-        MainMenuScene.Register();
+        GameSetup.RegisterAll();
         Sandbox = new StateSandbox(language);
         new Settings().tutorialCompleted = true; // a player who has been through the tutorial: starts open the menu
-        beforeStart?.Invoke(Sandbox);
-        Start();
+        Start(beforeStart);
     }
 
     public MainMenu Menu => MainMenu.Instance!;
@@ -44,10 +39,11 @@ internal sealed class MenuFixture : IDisposable
         Start();
     }
 
-    private void Start()
+    private void Start(Action<StateSandbox>? beforeStart = null)
     {
         Host = new HeadlessHost();
-        ReadRecords();
+        Sandbox.Apply();
+        beforeStart?.Invoke(Sandbox);
         Host.LoadScene(SceneNames.STARTUP);
         if (_openMenu) OpenMenu();
     }
@@ -96,19 +92,9 @@ internal sealed class MenuFixture : IDisposable
             foreach (var found in FindIn(c.GameObject, name)) yield return found;
     }
 
-    private static void ReadRecords()
-    {
-        GameEngine.Engine.Settings = new Settings().Instance();
-        GameEngine.Engine.DB = new DB().Instance();
-        SongKeys.Forget();
-        MainMenu.currentPage = 0;
-    }
-
     public void Dispose()
     {
-        Sandbox.Dispose();
-        // Later tests see the records of the process's own data folder again.
-        ReadRecords();
         Host.Dispose();
+        Sandbox.Dispose();
     }
 }

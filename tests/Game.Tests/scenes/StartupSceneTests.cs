@@ -34,7 +34,7 @@ public sealed class StartupSceneTests : IDisposable
     {
         GameSetup.RegisterAll();
         var cache = new TrackCache(_folder);
-        Resources.Register(Tune.ResourcePath, () => new AudioClip(Tune.Name, () => cache.Load(Tune)));
+        _host.Runtime.RegisterResource(Tune.ResourcePath, () => new AudioClip(Tune.Name, () => cache.Load(Tune)));
     }
 
     public void Dispose()

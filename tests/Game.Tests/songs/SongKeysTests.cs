@@ -11,13 +11,7 @@ public sealed class SongKeysTests : IDisposable
 {
     private readonly StateSandbox _sandbox = new();
 
-    public SongKeysTests() => SongKeys.Forget();
-
-    public void Dispose()
-    {
-        _sandbox.Dispose();
-        SongKeys.Forget();
-    }
+    public void Dispose() => _sandbox.Dispose();
 
     private string FilePath => Path.Combine(_sandbox.DataFolder, SongKeys.FILE_NAME);
 

@@ -121,7 +121,13 @@ public sealed class BadRecordFileTests : IDisposable
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
 
         // Opening a pipe with no writer blocks for good: a hang here must fail the test, not stall the run.
-        var load = Task.Run(() => new DB().Instance());
+        var run = Zorvane.Engine.Core.EngineRuntime.Current;
+        var load = Task.Run(() =>
+        {
+            Zorvane.Engine.Core.EngineRuntime.Current = run;
+            try { return new DB().Instance(); }
+            finally { Zorvane.Engine.Core.EngineRuntime.Current = null!; }
+        });
         Assert.True(load.Wait(TimeSpan.FromSeconds(30)), "loading waited on the pipe");
 
         Assert.Empty(load.Result.songs);

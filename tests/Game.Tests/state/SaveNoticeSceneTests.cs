@@ -25,7 +25,7 @@ public sealed class SaveNoticeSceneTests : IDisposable
         string blocker = Path.Combine(_sandbox.Root, "blocker");
         File.WriteAllText(blocker, "a file, not a folder");
         _sandbox.UseDataFolder(Path.Combine(blocker, "data"));
-        using var f = new PlayFixture(seconds: 27, name: "Unsaved Song");
+        using var f = new PlayFixture(seconds: 27, name: "Unsaved Song", sandbox: _sandbox);
         f.AddBot();
         f.Start();
 
@@ -45,8 +45,8 @@ public sealed class SaveNoticeSceneTests : IDisposable
     [Fact]
     public void AWaitingNotice_ShowsWhenThePlayScreenOpens_ForAWhile_AndOnlyOnce()
     {
+        using var f = new PlayFixture(seconds: 27, sandbox: _sandbox);
         SaveNotices.Tell(SaveNotices.LOST, SaveNotices.WHAT_LIBRARY, "Lib.dll.unreadable-x");
-        using var f = new PlayFixture(seconds: 27);
         f.Start();
         MessageNotice notice = Notice(f);
 

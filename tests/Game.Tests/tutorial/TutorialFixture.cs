@@ -9,20 +9,18 @@ using Zorvane.Engine.Resources;
 
 namespace Zorvane.Tests.tutorial;
 
-/// <summary>A headless tutorial scene on a silent track (or its own), with the real menu after it; the completion flag and the menu page are put back afterwards.</summary>
+/// <summary>A headless tutorial scene on a silent track (or its own), with the real menu after it; the stored completion flag is put back afterwards.</summary>
 internal sealed class TutorialFixture : IDisposable
 {
     public const string SilentTrack = "Tests/TutorialSilence";
     public readonly HeadlessHost Host;
     private readonly bool _completedBefore;
-    private readonly int _pageBefore = MainMenu.currentPage;
 
     public TutorialFixture(bool realTrack = false)
     {
         GameSetup.RegisterAll();
-        MainMenuScene.Register(); // the real menu, whatever another test registered in its place
-        Resources.Register(SilentTrack, () => new AudioClip("silence", new float[40 * 22050], 1, 22050));
         Host = new HeadlessHost();
+        Host.Runtime.RegisterResource(SilentTrack, () => new AudioClip("silence", new float[40 * 22050], 1, 22050));
         _completedBefore = GameEngine.Engine.Settings.tutorialCompleted;
         GameEngine.Engine.Settings.tutorialCompleted = false;
         Host.LoadScene(SceneNames.TUTORIAL);
@@ -63,8 +61,7 @@ internal sealed class TutorialFixture : IDisposable
 
     public void Dispose()
     {
-        GameEngine.Engine.Settings.tutorialCompleted = _completedBefore;
-        MainMenu.currentPage = _pageBefore; // the page the tutorial's end chose would outlive the test
+        GameEngine.Engine.Settings.tutorialCompleted = _completedBefore; // stored in the process's data folder
         Host.Dispose();
     }
 }

@@ -24,9 +24,9 @@ public sealed class TrackPreparation
         _ready = new bool[tracks.Count];
     }
 
-    /// <summary>The preparation of this run, if one was started and its background work is still this runtime's.</summary>
+    /// <summary>The preparation of the running game, if one was started and its background work is still the runtime's (none without a game: the command line's analysis).</summary>
     public static TrackPreparation? Running =>
-        GameContext.Current.trackPreparation is { } p && ReferenceEquals(p._owner, BackgroundWork.Current) ? p : null;
+        EngineRuntime.CurrentOrNull?.Get<GameContext>().trackPreparation is { } p && ReferenceEquals(p._owner, BackgroundWork.Current) ? p : null;
 
     /// <summary>
     /// Starts preparing <paramref name="tracks"/> (all built-in tracks unless given) in the cache, <paramref name="first"/>

@@ -18,7 +18,6 @@ internal sealed class ShopFixture : IDisposable
     public ShopFixture(string? theme = null, string? beat = null, ProductData[]? catalogue = null)
     {
         GameSetup.RegisterAll();
-        SoundResources.Register(); // the real effects, whatever another test registered in their place
         _theme = GameEngine.Engine.DB.currentTheme;
         _beat = GameEngine.Engine.DB.currentBeat;
         if (theme is not null) GameEngine.Engine.DB.currentTheme = theme;
@@ -26,7 +25,7 @@ internal sealed class ShopFixture : IDisposable
         if (catalogue is not null)
         {
             _ownCatalogue = true;
-            Resources.Register(ProductList.RESOURCE_PATH, () => new ProductList { items = catalogue });
+            Host.Runtime.RegisterResource(ProductList.RESOURCE_PATH, () => new ProductList { items = catalogue });
         }
         Shop.needTab = ProductTypes.None;
         CustomizeTabs.needIndex = -1;
@@ -81,8 +80,6 @@ internal sealed class ShopFixture : IDisposable
         GameEngine.Engine.DB.currentTheme = _theme;
         GameEngine.Engine.DB.currentBeat = _beat;
         GameEngine.Engine.Session.ChangeBeat(_beat);
-        if (_ownCatalogue) Resources.Register(ProductList.RESOURCE_PATH, ProductCatalogue.Build);
-        Shop.needTab = ProductTypes.None;
         Host.Dispose();
     }
 }

@@ -97,7 +97,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void It_survives_scene_loads()
     {
-        SceneManager.Register("Elsewhere", () => { });
+        _host.Runtime.RegisterScene("Elsewhere", () => { });
         var log = Started();
         _host.LoadScene("Elsewhere");
         _host.Step();

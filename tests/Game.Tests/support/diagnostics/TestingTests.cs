@@ -56,7 +56,7 @@ public sealed class TestingTests : IDisposable
     [Fact]
     public void With_the_update_measured_the_figure_follows_each_frame_and_both_overlays_outlive_scene_loads()
     {
-        SceneManager.Register("Elsewhere", () => { });
+        _host.Runtime.RegisterScene("Elsewhere", () => { });
         var measured = new GameObject("Allocates").AddComponent<Allocates>();
         measured.owner = this;
         UpdateMeasure.Install(_host.Runtime);

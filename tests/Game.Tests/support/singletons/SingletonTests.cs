@@ -32,7 +32,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void A_manager_creates_itself_once_survives_scene_loads_and_comes_back_after_destruction()
     {
-        SceneManager.Register("Next", () => { });
+        _host.Runtime.RegisterScene("Next", () => { });
         var a = Service.Instance;
         a.Initialize();
         Assert.Same(a, Service.Instance);

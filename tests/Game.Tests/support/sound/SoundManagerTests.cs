@@ -15,8 +15,8 @@ public sealed class SoundManagerTests : IDisposable
     public SoundManagerTests()
     {
         var list = new SoundList { items = _clips.Select((c, i) => new SoundList.SoundListItem { key = ((Sounds)i).ToString(), value = c }).ToArray() };
-        Resources.Register(SoundList.RESOURCE_PATH, () => list);
-        SceneManager.Register("Empty", () => { });
+        _host.Runtime.RegisterResource(SoundList.RESOURCE_PATH, () => list);
+        _host.Runtime.RegisterScene("Empty", () => { });
     }
 
     public void Dispose() => _host.Dispose();
