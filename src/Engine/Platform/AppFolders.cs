@@ -7,15 +7,20 @@ public sealed class AppFolders
     public const string MusicVariable = "ZORVANE_MUSIC_DIR";
     public const string PicturesVariable = "ZORVANE_PICTURES_DIR";
 
-    public AppFolders(string dataFolder, string musicFolder, string picturesFolder)
+    /// <param name="cacheFolder">Where rebuildable files go; "cache" in the data folder unless given.</param>
+    public AppFolders(string dataFolder, string musicFolder, string picturesFolder, string? cacheFolder = null)
     {
         DataFolder = Path.GetFullPath(dataFolder);
         MusicFolder = Path.GetFullPath(musicFolder);
         PicturesFolder = Path.GetFullPath(picturesFolder);
+        CacheFolder = Path.GetFullPath(cacheFolder ?? Path.Combine(dataFolder, "cache"));
     }
 
     /// <summary>The app's persistent data folder (not created until <see cref="CreateDataFolder"/>).</summary>
     public string DataFolder { get; }
+
+    /// <summary>Files made from the game's own code and content (rendered tracks, textures, pictures): safe to delete.</summary>
+    public string CacheFolder { get; }
 
     /// <summary>The user's music folder, searched for songs to add.</summary>
     public string MusicFolder { get; }

@@ -48,9 +48,6 @@ public static class SongKeys
     /// <summary>Whether a path can be a song of the list: a built-in track or a full path.</summary>
     public static bool IsSongPath(string path) => Constants.DEFAULT_SONGS.Contains(path) || Path.IsPathFullyQualified(path);
 
-    /// <summary>Reads the index again at the next use, as a new run would.</summary>
-    internal static void Forget() => GameContext.Current.songKeysFolder = null;
-
     // The running game's index, read at its first use (and again when the data folder moved).
     private static Dictionary<string, int> Keys
     {

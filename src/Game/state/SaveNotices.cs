@@ -97,12 +97,4 @@ public static class SaveNotices
 
     /// <summary>The next notice in the player's language, once; null when none is waiting.</summary>
     public static string? TakeText() => GameContext.Current.saveNotices.TryDequeue(out var notice) ? notice.Text(Localization.Get) : null;
-
-    /// <summary>Forgets everything told so far in this run.</summary>
-    internal static void Clear()
-    {
-        var context = GameContext.Current;
-        context.saveNotices.Clear();
-        context.failedSaves = 0;
-    }
 }

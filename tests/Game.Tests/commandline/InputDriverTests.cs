@@ -11,7 +11,7 @@ namespace Zorvane.Tests.commandline;
 /// <summary>Input scripts played on the headless host against the demo pages, through the scripted pointer.</summary>
 public sealed class InputDriverTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly StringWriter _errors = new();
     private InputDriver? _driver;
 
@@ -204,7 +204,6 @@ public sealed class InputDriverTests : IDisposable
         }
         finally
         {
-            Zorvane.Engine.Platform.AppFolders.Current = folders;
             Directory.Delete(dir, recursive: true);
         }
     }

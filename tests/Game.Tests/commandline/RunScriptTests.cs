@@ -28,7 +28,7 @@ public sealed class RunScriptTests : IDisposable
     [Fact]
     public void The_frame_rate_report_leaves_a_screenshots_picture_out_of_the_bytes_per_frame()
     {
-        using var host = new HeadlessHost(rethrowErrors: true);
+        using var host = new HeadlessHost(rethrowErrors: true).WithOwnFolders();
         var capture = new BigPictureCapture();
         host.Runtime.AddSystem(capture, FramePhase.EndOfFrame);
         host.Runtime.ScreenCapture = capture;

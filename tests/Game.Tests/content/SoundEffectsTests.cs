@@ -42,7 +42,7 @@ public sealed class SoundEffectsTests
     public void The_sound_list_resource_holds_the_clips_in_order()
     {
         GameSetup.RegisterAll();
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().WithOwnFolders();
 
         var list = Resources.Load<SoundList>(SoundList.RESOURCE_PATH)!;
 

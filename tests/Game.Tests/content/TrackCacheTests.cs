@@ -135,7 +135,7 @@ public sealed class TrackCacheTests : IDisposable
     public void Every_default_song_is_a_registered_clip_that_is_not_rendered_until_loaded()
     {
         GameEngine.GameSetup.RegisterAll();
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().WithOwnFolders();
 
         foreach (var path in GameEngine.Constants.DEFAULT_SONGS)
         {

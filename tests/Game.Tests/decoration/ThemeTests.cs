@@ -9,7 +9,7 @@ namespace Zorvane.Tests.decoration;
 public sealed class ThemeTests : IDisposable
 {
     private const string EMPTY_SCENE = "Test/Empty";
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
 
     public ThemeTests()
     {

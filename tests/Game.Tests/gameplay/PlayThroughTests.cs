@@ -15,8 +15,10 @@ public sealed class PlayThroughTests
     {
         int hash;
         int firstScore;
+        Zorvane.Engine.Platform.AppFolders folders;
         using (var f = new PlayFixture(Track))
         {
+            folders = Zorvane.Engine.Platform.AppFolders.Current;
             var bot = f.AddBot();
             f.Start();
             int launched = 0;
@@ -50,7 +52,7 @@ public sealed class PlayThroughTests
         // A worse run (nobody taps) keeps the stored best and writes nothing.
         string path;
         byte[] bytes;
-        using (var f = new PlayFixture(Track))
+        using (var f = new PlayFixture(Track, folders))
         {
             // The record reached the disk, and the new run read it from there.
             path = DbPath;

@@ -42,8 +42,8 @@ public sealed class SongFileTests
             Assert.True(SongKeys.TryGet(path, out int key));
             Assert.Equal(GameEngine.Engine.Session.songHash, key);
 
-            // Read again as a new run would, the score's key is found under the very same path.
-            SongKeys.Forget();
+            // Read again by a new run, the score's key is found under the very same path.
+            f.Restart();
             Assert.True(SongKeys.TryGet(path, out int again));
             Assert.Equal(key, again);
         }

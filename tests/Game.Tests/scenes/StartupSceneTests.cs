@@ -26,7 +26,7 @@ public sealed class StartupSceneTests : IDisposable
         play a
         """);
 
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly string _folder = Directory.CreateTempSubdirectory("zorvane-startup-").FullName;
     private readonly List<SongLoader.Result> _failures = new();
 

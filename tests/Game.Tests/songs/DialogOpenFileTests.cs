@@ -14,7 +14,7 @@ namespace Zorvane.Tests.songs;
 public sealed class DialogOpenFileTests(ITestOutputHelper log) : IDisposable
 {
     private readonly string _temp = Directory.CreateTempSubdirectory("browser-").FullName;
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly List<(bool Closed, List<string>? Files)> _answers = new();
     private DialogOpenFile _dialog = null!;
     private int _pageClicks;

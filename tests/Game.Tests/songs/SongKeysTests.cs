@@ -53,7 +53,7 @@ public sealed class SongKeysTests : IDisposable
 
         // The next run reads a clean index; playing the track adds its one entry, not a second one beside a damaged name.
         _sandbox.ErrorLines.Clear();
-        SongKeys.Forget();
+        _sandbox.NewRun();
         Assert.True(SongKeys.TryGet(keptPath, out _));
         SongKeys.Remember("Songs/First Flight", 123);
         Assert.Empty(_sandbox.ErrorLines);
@@ -68,7 +68,7 @@ public sealed class SongKeysTests : IDisposable
         byte[] bytes = File.ReadAllBytes(FilePath);
         bytes[Array.IndexOf(bytes, (byte)'5')] ^= 0x40; // '5' becomes 'u'
         File.WriteAllBytes(FilePath, bytes);
-        SongKeys.Forget();
+        _sandbox.NewRun();
 
         Assert.True(SongKeys.TryGet("Songs/First Flight", out int key));
         Assert.Equal(123, key);
@@ -82,7 +82,7 @@ public sealed class SongKeysTests : IDisposable
     {
         SongKeys.Remember("music/a.mp3", 1);
         SongKeys.Remember("/music/b.mp3", 2);
-        SongKeys.Forget();
+        _sandbox.NewRun();
 
         Assert.False(SongKeys.TryGet("music/a.mp3", out _));
         Assert.True(SongKeys.TryGet("/music/b.mp3", out _));

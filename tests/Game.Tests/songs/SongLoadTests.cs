@@ -7,7 +7,7 @@ namespace Zorvane.Tests.Songs;
 
 public sealed class SongLoadTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-songload-").FullName;
 
     public SongLoadTests() => GameSetup.RegisterAll();

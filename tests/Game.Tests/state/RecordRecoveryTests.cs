@@ -28,7 +28,7 @@ public sealed class RecordRecoveryTests : IDisposable
     /// <summary>A new start of the game: nothing told yet.</summary>
     private void Restart()
     {
-        SaveNotices.Clear();
+        _sandbox.NewRun();
         _sandbox.ErrorLines.Clear();
     }
 

@@ -80,7 +80,7 @@ public sealed class RunStateTests
     public void What_a_run_changed_is_not_in_the_next_run(string what)
     {
         var (change, fresh) = State[what];
-        using (var first = new HeadlessHost(rethrowErrors: false))
+        using (var first = new HeadlessHost(rethrowErrors: false).WithOwnFolders())
         {
             Assert.True(fresh(), $"{what}: not fresh in a new run to begin with");
             change();
@@ -88,7 +88,7 @@ public sealed class RunStateTests
         }
         Assert.False(EngineRuntime.HasCurrent);
 
-        using var next = new HeadlessHost(rethrowErrors: false);
+        using var next = new HeadlessHost(rethrowErrors: false).WithOwnFolders();
         Assert.True(fresh(), $"{what}: the run before left it behind");
     }
 
@@ -97,13 +97,13 @@ public sealed class RunStateTests
     public void A_run_on_another_thread_does_not_see_this_runs_change(string what)
     {
         var (change, fresh) = State[what];
-        using var here = new HeadlessHost(rethrowErrors: false);
+        using var here = new HeadlessHost(rethrowErrors: false).WithOwnFolders();
         change();
 
         bool? freshThere = null;
         var beside = new Thread(() =>
         {
-            using var there = new HeadlessHost(rethrowErrors: false);
+            using var there = new HeadlessHost(rethrowErrors: false).WithOwnFolders();
             freshThere = fresh();
         });
         beside.Start();
@@ -116,7 +116,7 @@ public sealed class RunStateTests
     [Fact]
     public void After_the_last_run_the_records_and_texts_refuse_clearly_rather_than_keep_the_old_ones()
     {
-        using (new HeadlessHost()) GameEngine.Engine.Settings.musicVolume = -33f;
+        using (new HeadlessHost().WithOwnFolders()) GameEngine.Engine.Settings.musicVolume = -33f;
 
         var records = Assert.Throws<InvalidOperationException>(() => GameEngine.Engine.Settings.musicVolume);
         Assert.Equal(GameEngine.Engine.NO_HOST_MESSAGE, records.Message);

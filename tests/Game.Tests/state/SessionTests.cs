@@ -7,7 +7,7 @@ namespace Zorvane.Tests.State;
 
 public sealed class SessionTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
 
     public SessionTests() => GameResources.RegisterAll();
     public void Dispose() => _host.Dispose();

@@ -18,7 +18,7 @@ internal sealed class StateSandbox : IDisposable
     public static readonly RecordCipher TestCipher = RecordCipher.FromHex(KeyHex, IvHex);
 
     private readonly string _language;
-    private readonly EngineRuntime? _own;
+    private EngineRuntime? _own;
 
     public StateSandbox(string language = "en")
     {
@@ -26,6 +26,15 @@ internal sealed class StateSandbox : IDisposable
         Root = Directory.CreateTempSubdirectory("zorvane-state-").FullName;
         DataFolder = Path.Combine(Root, "data");
         if (!EngineRuntime.HasCurrent) EngineRuntime.Current = _own = new EngineRuntime();
+        Apply();
+    }
+
+    /// <summary>Ends the sandbox's own run and starts the next on the same folder: nothing read or told yet.</summary>
+    public void NewRun()
+    {
+        if (_own is null) throw new InvalidOperationException("The sandbox runs inside a host's run; restart the host instead.");
+        _own.Dispose();
+        EngineRuntime.Current = _own = new EngineRuntime();
         Apply();
     }
 

@@ -42,7 +42,7 @@ public static class PreviewAtlas
     public static int Height => (int)Engine.PREVIEW_CELL_SIZE.Y;
 
     /// <summary>The folder of the game's cached pictures.</summary>
-    public static string DefaultFolder => Path.Combine(AppFolders.Current.DataFolder, "cache", "previews");
+    public static string DefaultFolder => Path.Combine(AppFolders.Current.CacheFolder, "previews");
 
     /// <summary>How the latest set of pictures to be complete got them.</summary>
     public static AtlasSource LastSource

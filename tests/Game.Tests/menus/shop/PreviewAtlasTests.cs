@@ -9,7 +9,7 @@ namespace Zorvane.Tests.menus.shop;
 /// <summary>The preview pictures: one per product at its icon, drawn from the products, and cached.</summary>
 public sealed class PreviewAtlasTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly string _folder = Directory.CreateTempSubdirectory("zorvane-atlas-").FullName;
 
     public PreviewAtlasTests() => GameSetup.RegisterAll();

@@ -10,7 +10,7 @@ namespace Zorvane.Tests.support.diagnostics;
 
 public sealed class OverlayAllocationTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
 
     public void Dispose() => _host.Dispose();
 

@@ -7,7 +7,7 @@ namespace Zorvane.Tests.support.diagnostics;
 
 public sealed class TestingTests : IDisposable
 {
-    private readonly HeadlessHost _host = new() { FrameSeconds = 0.5 };
+    private readonly HeadlessHost _host = new HeadlessHost { FrameSeconds = 0.5 }.WithOwnFolders();
     private long _allocated = 1_000_000;
 
     public TestingTests() => _host.Runtime.AllocatedBytes = () => _allocated;

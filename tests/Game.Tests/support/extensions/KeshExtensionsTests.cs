@@ -7,7 +7,7 @@ namespace Zorvane.Tests.support;
 
 public sealed class KeshExtensionsTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     public void Dispose() => _host.Dispose();
 
     private sealed class Probe : Behaviour { }

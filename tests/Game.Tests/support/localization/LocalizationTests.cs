@@ -8,7 +8,7 @@ public class LocalizationTests : IDisposable
 {
     // The table's first use reads the settings, which need a running engine with the game's resources;
     // without them the state would start broken for every later test in the run.
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
 
     public LocalizationTests() => GameEngine.GameSetup.RegisterAll();
 

@@ -10,7 +10,7 @@ namespace Zorvane.Tests.support;
 
 public sealed class MobileNativeTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly string _root = Directory.CreateTempSubdirectory("zorvane-shots-").FullName;
     private readonly List<string> _order = new();
 

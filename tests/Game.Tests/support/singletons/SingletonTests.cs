@@ -6,7 +6,7 @@ namespace Zorvane.Tests.support;
 
 public sealed class SingletonTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     public void Dispose() => _host.Dispose();
 
     private class Page : Singleton<Page> { }

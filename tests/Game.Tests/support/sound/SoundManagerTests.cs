@@ -9,7 +9,7 @@ namespace Zorvane.Tests.support;
 
 public sealed class SoundManagerTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly AudioClip[] _clips = Enumerable.Range(0, 9).Select(i => new AudioClip($"s{i}", Enumerable.Repeat(0.5f, 44100).ToArray(), 1, 44100)).ToArray();
 
     public SoundManagerTests()
