@@ -99,5 +99,5 @@ public static class SongKeys
     }
 
     private static byte[] Encode(Dictionary<string, int> keys) =>
-        JsonSerializer.SerializeToUtf8Bytes(keys.ToDictionary(p => StoredPath.ToStored(p.Key), p => p.Value, StringComparer.Ordinal));
+        JsonSerializer.SerializeToUtf8Bytes(keys.ToDictionary(p => StoredPath.ToStored(p.Key), p => p.Value, StringComparer.Ordinal), SongKeysJson.Default.DictionaryStringInt32);
 }

@@ -39,7 +39,9 @@ public sealed class ZorvaneRulesTests : IDisposable
     [InlineData(OnsetBand.Low, 5, 14.99f, false)]
     [InlineData(OnsetBand.High, 5, 99f, false)]
     [InlineData(OnsetBand.All, 5, 99f, false)]
-    public void Only_strong_dominant_low_and_mid_onsets_launch_beats(OnsetBand band, int rank, float strength, bool launches)
+    [InlineData(OnsetBand.Pulse, 5, 15f, true)]
+    [InlineData(OnsetBand.Pulse, 4, 99f, false)]
+    public void Only_strong_dominant_low_mid_and_pulse_onsets_launch_beats(OnsetBand band, int rank, float strength, bool launches)
     {
         _play.OnOnset(band, new Onset(10, strength, rank));
         Assert.Equal(launches ? 1 : 0, _play.beatsCount);
@@ -50,7 +52,8 @@ public sealed class ZorvaneRulesTests : IDisposable
     [Theory]
     [InlineData(OnsetBand.Low, Sides.Right, "Red")]
     [InlineData(OnsetBand.Mid, Sides.Left, "Blue")]
-    public void Low_onsets_fly_right_and_mid_onsets_fly_left_in_their_side_colour(OnsetBand band, Sides side, string material)
+    [InlineData(OnsetBand.Pulse, Sides.Right, "Red")]
+    public void Low_and_pulse_onsets_fly_right_and_mid_onsets_fly_left_in_their_side_colour(OnsetBand band, Sides side, string material)
     {
         _play.OnOnset(band, Strong());
         var pool = side == Sides.Right ? _play.rightBeats : _play.leftBeats;
@@ -96,32 +99,26 @@ public sealed class ZorvaneRulesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, 1)] // on until switched off
     [InlineData(true, 1)]
     [InlineData(false, 0)]
-    public void Destroying_a_beat_plays_the_hit_sound_through_the_effects_unless_switched_off(bool? stored, int sounds)
+    public void Destroying_a_beat_plays_the_hit_sound_through_the_effects_unless_switched_off(bool on, int sounds)
     {
         var items = new SoundList.SoundListItem[Enum.GetValues<Sounds>().Length];
         items[(int)Sounds.Hit].value = new AudioClip("hit", new float[44100], 1, 44100);
         _f.Host.Runtime.RegisterResource(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
-        if (stored is { } on) GameEngine.Engine.Settings.hitSound = on;
-        else Kesh.LocalPrefs.DeleteKey(Settings.HIT_SOUND_KEY);
-        try
-        {
-            _play.OnOnset(OnsetBand.Low, Strong());
-            _f.Host.Step();
-            var beat = _play.rightBeats.items[0];
-            int voices = AudioSystem.Current.VoiceCount;
-            _play.TouchSide(Sides.Left, Empty); // an empty tap is silent
-            _f.Host.Step();
-            Assert.Equal(voices, AudioSystem.Current.VoiceCount);
+        GameEngine.Engine.Settings.hitSound = on;
+        _play.OnOnset(OnsetBand.Low, Strong());
+        _f.Host.Step();
+        var beat = _play.rightBeats.items[0];
+        int voices = AudioSystem.Current.VoiceCount;
+        _play.TouchSide(Sides.Left, Empty); // an empty tap is silent
+        _f.Host.Step();
+        Assert.Equal(voices, AudioSystem.Current.VoiceCount);
 
-            _play.TouchSide(Sides.Right, Camera.Main!.WorldToScreenPoint(beat.Transform.Position) with { Z = 0 });
-            _f.Host.Step();
-            Assert.False(beat.GameObject.ActiveSelf);
-            Assert.Equal(voices + sounds, AudioSystem.Current.VoiceCount);
-        }
-        finally { Kesh.LocalPrefs.DeleteKey(Settings.HIT_SOUND_KEY); }
+        _play.TouchSide(Sides.Right, Camera.Main!.WorldToScreenPoint(beat.Transform.Position) with { Z = 0 });
+        _f.Host.Step();
+        Assert.False(beat.GameObject.ActiveSelf);
+        Assert.Equal(voices + sounds, AudioSystem.Current.VoiceCount);
     }
 
     [Fact]

@@ -108,7 +108,7 @@ public sealed class SettingsPageTests
     [Fact]
     public void The_hit_sound_box_shows_the_stored_choice_stores_it_only_on_apply_and_restore_turns_it_on()
     {
-        using var f = new MenuFixture(beforeStart: _ => { var s = new Settings(); s.hitSound = false; });
+        using var f = new MenuFixture(beforeStart: _ => new Settings { hitSound = false }.Save());
         var page = Open(f);
         var box = page.hitSound!;
         Assert.False(box.selected);
@@ -133,6 +133,23 @@ public sealed class SettingsPageTests
         Assert.True(GameEngine.Engine.Settings.hitSound);
         f.Restart();
         Assert.True(GameEngine.Engine.Settings.hitSound);
+    }
+
+    [Fact]
+    public void Every_setting_has_one_control_on_the_page_and_the_calibration_reaches_as_far_as_the_play_clock_takes_it()
+    {
+        using var f = new MenuFixture();
+        var page = Open(f);
+        Assert.Equal(Settings.TABLE.Select(e => e.Key).Order(), page.controls.Select(c => c.Entry!.Key).Order());
+
+        var slider = page.speedCalibration!;
+        foreach (float far in new[] { 1e6f, -1e6f })
+        {
+            float end = far > 0 ? slider.max : slider.min;
+            Assert.Equal(end, new PlayClock(null) { OffsetMilliseconds = far }.OffsetMilliseconds);
+            Assert.Equal(end, Settings.CALIBRATION.Offered(far));
+        }
+        Assert.Equal((-Settings.MAX_CALIBRATION, Settings.MAX_CALIBRATION), (slider.min, slider.max));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ internal static class NrbfStreamReader
     /// </summary>
     internal const int MaxStreamBytes = 1 << 20;
 
-    /// <summary>The root's member values in layout order.</summary>
+    /// <summary>The root's member values in layout order; with a lenient layout, a member the root lacks is absent.</summary>
     /// <exception cref="InvalidDataException">The stream is not a record of <paramref name="layout"/>.</exception>
     /// <remarks>The decoder's own exceptions for malformed streams pass through as they are.</remarks>
     public static StreamMember[] Read(Stream payload, StreamLayout layout)
@@ -29,24 +29,38 @@ internal static class NrbfStreamReader
             "the root is not a class record with member types");
         var root = (ClassRecord)record;
         Require(root.TypeName.FullName == layout.ClassName, "the root is of another class");
-        Require(root.MemberNames.SequenceEqual(layout.Members.Select(m => m.Name)), "the root has other members");
+        if (!layout.Lenient)
+            Require(root.MemberNames.SequenceEqual(layout.Members.Select(m => m.Name)), "the root has other members");
 
         var values = new StreamMember[layout.Members.Count];
         for (int i = 0; i < values.Length; i++)
         {
             StreamMemberSpec member = layout.Members[i];
-            object? raw = root.GetRawValue(member.Name);
-            values[i] = member.Kind switch
+            if (layout.Lenient && !root.HasMember(member.Name)) continue;
+            try
             {
-                StreamMemberKind.Int32 => StreamMember.FromInt32(Expect<int>(raw, member.Name)),
-                StreamMemberKind.Single => StreamMember.FromSingle(Expect<float>(raw, member.Name)),
-                StreamMemberKind.String => StreamMember.FromString(raw == null ? null : Expect<string>(raw, member.Name)),
-                StreamMemberKind.StringList => StreamMember.FromStringList(ReadStringList(raw, member.Name)),
-                StreamMemberKind.Int32Map => StreamMember.FromInt32Map(ReadInt32Map(raw, member.Name)),
-                _ => throw new InvalidDataException($"{member.Name}: unknown member kind"),
-            };
+                values[i] = ReadMember(root, member);
+            }
+            catch (InvalidDataException) when (layout.Lenient)
+            {
+                // Of another type than this build keeps: left absent, as if the stream did not hold it.
+            }
         }
         return values;
+    }
+
+    private static StreamMember ReadMember(ClassRecord root, StreamMemberSpec member)
+    {
+        object? raw = root.GetRawValue(member.Name);
+        return member.Kind switch
+        {
+            StreamMemberKind.Int32 => StreamMember.FromInt32(Expect<int>(raw, member.Name)),
+            StreamMemberKind.Single => StreamMember.FromSingle(Expect<float>(raw, member.Name)),
+            StreamMemberKind.String => StreamMember.FromString(raw == null ? null : Expect<string>(raw, member.Name)),
+            StreamMemberKind.StringList => StreamMember.FromStringList(ReadStringList(raw, member.Name)),
+            StreamMemberKind.Int32Map => StreamMember.FromInt32Map(ReadInt32Map(raw, member.Name)),
+            _ => throw new InvalidDataException($"{member.Name}: unknown member kind"),
+        };
     }
 
     // A null list reads as an empty one, so the record never holds a null container.

@@ -21,11 +21,15 @@ public readonly struct StreamMember
         Int32 = int32;
         Single = single;
         _reference = reference;
+        IsPresent = true;
     }
 
     private readonly object? _reference;
 
     public StreamMemberKind Kind { get; }
+
+    /// <summary>False for a member the stream did not hold (only a <see cref="StreamLayout.Lenient"/> read leaves one out).</summary>
+    public bool IsPresent { get; }
 
     public int Int32 { get; }
 
