@@ -4,7 +4,7 @@ using GameEngine;
 using Zorvane.Engine.Audio;
 using Zorvane.Tests.gameplay;
 
-namespace Zorvane.Tests;
+namespace Zorvane.Tests.commandline;
 
 public sealed class AnalyzeCommandTests : IDisposable
 {

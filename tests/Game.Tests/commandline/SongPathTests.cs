@@ -1,6 +1,6 @@
 using GameEngine;
 
-namespace Zorvane.Tests;
+namespace Zorvane.Tests.commandline;
 
 /// <summary>A song path that names no song file says so in one line, naming the path, for playing and for analysing alike.</summary>
 public sealed class SongPathTests : IDisposable

@@ -3,7 +3,7 @@ using Zorvane.Engine.Audio;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Resources;
 
-namespace Zorvane.Tests.Content;
+namespace Zorvane.Tests.content;
 
 public sealed class TrackCacheTests : IDisposable
 {

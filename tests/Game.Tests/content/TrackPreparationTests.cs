@@ -1,7 +1,7 @@
 using GameEngine.Tracks;
 using Zorvane.Engine.Hosting;
 
-namespace Zorvane.Tests.Content;
+namespace Zorvane.Tests.content;
 
 public sealed class TrackPreparationTests : IDisposable
 {

@@ -12,7 +12,7 @@ internal sealed class PlayFixture : IDisposable
     public readonly HeadlessHost Host = new HeadlessHost().WithOwnFolders();
 
     /// <param name="sandbox">Saved state of the sandbox's, not of the process's data folder.</param>
-    public PlayFixture(double seconds = 30, double bpm = 100, string name = "Fixture Song", bool silent = false, State.StateSandbox? sandbox = null)
+    public PlayFixture(double seconds = 30, double bpm = 100, string name = "Fixture Song", bool silent = false, state.StateSandbox? sandbox = null)
     {
         GameSetup.RegisterAll();
         sandbox?.Apply();

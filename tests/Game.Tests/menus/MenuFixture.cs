@@ -4,7 +4,7 @@ using KeshMobileControls;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Interface;
-using Zorvane.Tests.State;
+using Zorvane.Tests.state;
 
 namespace Zorvane.Tests.menus;
 

@@ -6,7 +6,7 @@ using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Resources;
 
-namespace Zorvane.Tests.Scenes;
+namespace Zorvane.Tests.scenes;
 
 public sealed class StartupSceneTests : IDisposable
 {

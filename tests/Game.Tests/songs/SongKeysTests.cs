@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using GameEngine;
 using Zorvane.Engine.Storage;
-using Zorvane.Tests.State;
+using Zorvane.Tests.state;
 
 namespace Zorvane.Tests.songs;
 

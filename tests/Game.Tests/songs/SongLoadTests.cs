@@ -3,7 +3,7 @@ using GameEngine.Tracks;
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Hosting;
 
-namespace Zorvane.Tests.Songs;
+namespace Zorvane.Tests.songs;
 
 public sealed class SongLoadTests : IDisposable
 {

@@ -1,7 +1,8 @@
 using GameEngine;
 using KeshFileSystem;
+using Zorvane.Tests.state.codec;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 /// <summary>Whatever is in a record file, loading ends in a record (the stored one or the defaults), never a crash.</summary>
 public sealed class BadRecordFileTests : IDisposable

@@ -2,7 +2,7 @@ using GameEngine;
 using KeshFileSystem;
 using KeshLocalization;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 /// <summary>A damaged record file is never overwritten: it is kept aside, the earlier copy takes its place, and the player hears of it once.</summary>
 public sealed class RecordRecoveryTests : IDisposable

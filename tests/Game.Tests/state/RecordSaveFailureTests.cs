@@ -3,7 +3,7 @@ using Kesh;
 using KeshFileSystem;
 using Zorvane.Engine.Storage;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 /// <summary>A save that cannot complete is told, on stderr and for the screen, and the file it would have replaced stays readable.</summary>
 public sealed class RecordSaveFailureTests : IDisposable

@@ -1,7 +1,7 @@
 using GameEngine;
 using Zorvane.Tests.gameplay;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 /// <summary>What happened to the saved data shows on the play screen, once, in the player's language.</summary>
 public sealed class SaveNoticeSceneTests : IDisposable

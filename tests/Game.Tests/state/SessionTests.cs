@@ -3,7 +3,7 @@ using Zorvane.Engine.Audio;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Rendering;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 public sealed class SessionTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Storage;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 /// <summary>
 /// Points a run's data folder, preference store, record cipher, system language and mixer at test doubles: the run

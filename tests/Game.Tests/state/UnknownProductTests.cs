@@ -1,7 +1,7 @@
 using GameEngine;
 using Zorvane.Tests.gameplay;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 /// <summary>A database that names products this version does not have still plays, with the default products.</summary>
 public sealed class UnknownProductTests

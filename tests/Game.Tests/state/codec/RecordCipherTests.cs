@@ -1,7 +1,7 @@
 using GameEngine;
 using KeshFileSystem;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state.codec;
 
 public sealed class RecordCipherTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using GameEngine;
 using Zorvane.Engine.Hosting;
 
-namespace Zorvane.Tests.support;
+namespace Zorvane.Tests.support.extensions;
 
 public sealed class FilePathToNameTests
 {

@@ -3,7 +3,7 @@ using Kesh;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 
-namespace Zorvane.Tests.support;
+namespace Zorvane.Tests.support.extensions;
 
 public sealed class KeshExtensionsTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Resources;
 
-namespace Zorvane.Tests.support;
+namespace Zorvane.Tests.support.localization;
 
 public sealed class LocalizationTablesTests : IDisposable
 {

@@ -2,7 +2,7 @@ using KeshLocalization;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 
-namespace Zorvane.Tests.support;
+namespace Zorvane.Tests.support.localization;
 
 public class LocalizationTests : IDisposable
 {

@@ -6,7 +6,7 @@ using Zorvane.Engine.Platform;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.Resources;
 
-namespace Zorvane.Tests.support;
+namespace Zorvane.Tests.support.platform;
 
 public sealed class MobileNativeTests : IDisposable
 {

@@ -2,7 +2,7 @@ using Kesh;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 
-namespace Zorvane.Tests.support;
+namespace Zorvane.Tests.support.singletons;
 
 public sealed class SingletonTests : IDisposable
 {

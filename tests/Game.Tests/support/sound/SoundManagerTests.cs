@@ -5,7 +5,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Resources;
 
-namespace Zorvane.Tests.support;
+namespace Zorvane.Tests.support.sound;
 
 public sealed class SoundManagerTests : IDisposable
 {
