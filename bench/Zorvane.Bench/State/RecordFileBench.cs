@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using GameEngine;
 using KeshFileSystem;
-using Zorvane.Tests.State;
+using Zorvane.Tests.state.codec;
 
 namespace Zorvane.Bench.State;
 

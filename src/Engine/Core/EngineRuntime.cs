@@ -38,6 +38,11 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Registers (or replaces) the code that builds a resource for this run only; see <see cref="ResourceCache.Register"/>.</summary>
     public void RegisterResource(string path, Func<object?> build) => Resources.Register(path, build);
 
+    /// <summary>The messages of the log written on this run's thread (not a worker's, nor another run's beside it).</summary>
+    public event Action<LogLevel, string>? MessageLogged;
+
+    internal void TellLogged(LogLevel level, string message) => MessageLogged?.Invoke(level, message);
+
     public bool IsDisposed { get; private set; }
 
     /// <summary>Lets go of the run's state; the runtime stops being this thread's current one.</summary>

@@ -6,6 +6,8 @@ using Zorvane.Tests.gameplay;
 
 namespace Zorvane.Tests.commandline;
 
+// Changes standard output and error, which every test of the process shares.
+[Collection(Zorvane.Tests.Shared.ProcessWide.NAME)]
 public sealed class AnalyzeCommandTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-analyze-").FullName;

@@ -5,6 +5,8 @@ using KeshLocalization;
 namespace Zorvane.Tests.state;
 
 /// <summary>A damaged record file is never overwritten: it is kept aside, the earlier copy takes its place, and the player hears of it once.</summary>
+// Changes standard error, which every test of the process shares.
+[Collection(Zorvane.Tests.Shared.ProcessWide.NAME)]
 public sealed class RecordRecoveryTests : IDisposable
 {
     private readonly StateSandbox _sandbox = new();

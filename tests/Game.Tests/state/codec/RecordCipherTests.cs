@@ -3,6 +3,8 @@ using KeshFileSystem;
 
 namespace Zorvane.Tests.state.codec;
 
+// Changes the record key variable, which every test of the process shares.
+[Collection(Zorvane.Tests.Shared.ProcessWide.NAME)]
 public sealed class RecordCipherTests : IDisposable
 {
     private const string EnvKey = "11111111111111111111111111111111";

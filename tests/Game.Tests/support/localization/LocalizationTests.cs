@@ -40,16 +40,12 @@ public class LocalizationTests : IDisposable
     {
         var logged = new List<string>();
         void OnLog(LogLevel level, string message) => logged.Add(message);
-        Log.MessageLogged += OnLog;
-        try
-        {
-            var table = Parse("{ \"Play\": \"Play\", \"Ключ_1\": \"Текст\", \"Play\": \"Again\", \"Play\": \"Thrice\" }");
-            Assert.Equal("Play", table["Play"]);
-            Assert.False(table.ContainsKey("play"));
-            Assert.Equal("Текст", table["Ключ_1"]);
-            Assert.Single(logged, m => m.Contains("\"Play\""));
-        }
-        finally { Log.MessageLogged -= OnLog; }
+        _host.Runtime.MessageLogged += OnLog;
+        var table = Parse("{ \"Play\": \"Play\", \"Ключ_1\": \"Текст\", \"Play\": \"Again\", \"Play\": \"Thrice\" }");
+        Assert.Equal("Play", table["Play"]);
+        Assert.False(table.ContainsKey("play"));
+        Assert.Equal("Текст", table["Ключ_1"]);
+        Assert.Single(logged, m => m.Contains("\"Play\""));
     }
 
     [Fact]
