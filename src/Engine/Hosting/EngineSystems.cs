@@ -34,7 +34,9 @@ internal static class EngineSystems
         if (kind == HostKind.Window) drops.AddSource(new RaylibFileDrops());
         runtime.AddSystem(drops, FramePhase.Input);
         runtime.AddSystem(new PhysicsWorld(), FramePhase.Triggers);
-        runtime.AddSystem(new MemoryWatch(), FramePhase.EndOfFrame);
+        var memory = new MemoryWatch();
+        runtime.AddSystem(memory, FramePhase.EndOfFrame);
+        runtime.Objects.Set(memory); // stops watching when the run ends
 
         // Without a sound card the null output plays at the host's clock, so timing is the same.
         var output = kind == HostKind.Window ? RaylibAudioOutput.TryCreate() : null;
