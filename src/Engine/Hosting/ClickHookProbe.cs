@@ -28,7 +28,7 @@ internal static class ClickHookProbe
         var missing = Needed.Where(name => !symbols.ContainsKey(name)).ToList();
         if (missing.Count > 0)
             return ClickHookTarget.Refused(ClickHookRefusal.SymbolMissing,
-                $"{library.Path} has no symbol {string.Join(", ", missing)} (a stripped library keeps only its exported functions)");
+                $"{library.Path} has no symbol {string.Join(", ", missing)}: a stripped library keeps only its exported functions");
 
         ulong expected = unchecked(library.Base + symbols[EXPORTED]);
         if (exported != expected)

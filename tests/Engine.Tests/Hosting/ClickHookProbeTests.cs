@@ -25,7 +25,7 @@ public sealed class ClickHookProbeTests : IDisposable
         { "everything in place", nameof(ClickHookRefusal.None), "" },
         { "not mapped", nameof(ClickHookRefusal.LibraryNotMapped), "libraylib.so is not among" },
         { "no ELF file", nameof(ClickHookRefusal.UnreadableLibrary), "/lib/libraylib.so is no 64-bit ELF library" },
-        { "a function missing", nameof(ClickHookRefusal.SymbolMissing), "has no symbol glfwSetMouseButtonCallback (a stripped library" },
+        { "a function missing", nameof(ClickHookRefusal.SymbolMissing), "has no symbol glfwSetMouseButtonCallback: a stripped library" },
         { "the export elsewhere", nameof(ClickHookRefusal.AddressMismatch), "PollInputEvents is at 0x7f0000002300 in memory, the file puts it at 0x7f0000001300" },
         { "nothing exported", nameof(ClickHookRefusal.AddressMismatch), "PollInputEvents is not exported" },
         { "a function outside the code", nameof(ClickHookRefusal.AddressMismatch), "glfwSetMouseButtonCallback would be at 0x7f0000001200, outside the library's code" },
@@ -73,7 +73,7 @@ public sealed class ClickHookProbeTests : IDisposable
 
         Assert.Equal(refusal, target.Refusal.ToString());
         if (stripped)
-            Assert.Equal($"{MouseInputPath.Polled} ({path} has no symbol glfwGetCurrentContext, glfwSetMouseButtonCallback (a stripped library keeps only its exported functions)).",
+            Assert.Equal($"{MouseInputPath.Polled} ({path} has no symbol glfwGetCurrentContext, glfwSetMouseButtonCallback: a stripped library keeps only its exported functions).",
                 MouseInputPath.Describe(target));
         else Assert.True(mapping!.InCode(target.GetCurrentContext) && mapping.InCode(target.SetMouseButtonCallback));
     }
