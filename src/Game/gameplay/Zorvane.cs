@@ -71,8 +71,10 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public PlayClock Clock => _clock ??= new PlayClock(music is null ? null : new AudioPlayhead(music));
 
     public const float TAP_DISTANCE = 1000f;
-    /// <summary>The hit sound's level: under the music, felt more than heard.</summary>
+    /// <summary>The hit sound's level: a little under the music, clear over it.</summary>
     public const float HIT_VOLUME = 0.6f;
+    /// <summary>The miss sound's level (the clip itself is made softer than the music).</summary>
+    public const float MISS_VOLUME = 1.1f;
     private const float MAX_CATCH_UP_SECONDS = 0.5f;
     private const int SHOOTABLE_MASK = 1 << Engine.LAYER_SHOOTABLE;
 
@@ -230,7 +232,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         beatsCount--;
         Stats.Miss();
         ChangeScore(-scoreMultiplier / 4);
-        if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, 1.1f);
+        if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, MISS_VOLUME);
     }
 
     public void ChangeScore(int value)

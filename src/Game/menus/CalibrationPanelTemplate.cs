@@ -16,6 +16,8 @@ public static class CalibrationPanelTemplate
         var root = SceneUi.Element("CalibrationPanel", page, Vector2.Zero, Vector2.One);
         SceneUi.Fill(root, new Color(0, 0, 0.03f, 0.72f), raycastTarget: true);
         var panel = root.AddComponent<CalibrationPanel>();
+        // The keys stay on the panel while it is open; Esc closes it.
+        root.AddComponent<FocusScope>();
 
         var box = SceneUi.Box("Box", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 620));
         SceneUi.Fill(box, new Color(0.07f, 0.09f, 0.2f), raycastTarget: true);

@@ -2,7 +2,6 @@ using System.Collections;
 using KeshLocalization;
 using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.Resources;
@@ -66,7 +65,6 @@ public sealed class MainMenu : Behaviour
 
     protected override void Update()
     {
-        if (MessageShowing && KeyboardInput.Current is { } keys && keys.WasPressed(Key.Escape)) CloseMessage();
         // What happened to the saved data is told here, one notice at a time, once nothing else is shown.
         if (SaveNotices.Waiting > 0 && !MessageShowing && SaveNotices.TakeText() is { } notice) ShowText(notice);
     }
@@ -137,6 +135,27 @@ public sealed class MainMenu : Behaviour
         question!.Ask(questionKey, firstKey, first, secondKey, second);
     }
 
+    /// <summary>Esc on the menu itself, nothing open over it: "Quit the game?" with Quit first (settings not applied are asked about before).</summary>
+    public void AskToQuit()
+    {
+        if (ShownSettings is { } settings && settings.AskBeforeLeaving(AskToQuit)) return;
+        Ask("QuitQuestion", "QuitConfirm", Quit, "QuitCancel", static () => { });
+    }
+
+    /// <summary>The Quit button: ends the run, once settings not applied have been applied or dropped.</summary>
+    public void QuitGame()
+    {
+        if (ShownSettings is { } settings && settings.AskBeforeLeaving(QuitGame)) return;
+        Quit();
+    }
+
+    // As the window's close button does.
+    private static void Quit()
+    {
+        Kesh.SoundManager.Play(Sounds.MenuClick);
+        EngineRuntime.Current.RequestQuit(0);
+    }
+
     public void ToggleLoadingScreen(bool value) => loading?.SetActive(value);
 
     /// <summary>Shows the localised text of <paramref name="key"/> in the pop-up, restarting it if it is up.</summary>
@@ -153,7 +172,16 @@ public sealed class MainMenu : Behaviour
             message = copy.GetComponent<AnimationPlayer>();
             messageText = copy.GetComponentInChildren<Text>(includeInactive: true);
             _messagePanel = copy.Transform.Find(MainMenuMessage.PANEL)?.GameObject;
-            if (_messagePanel is not null) _messagePanel.AddComponent<ClickAction>().onClick = CloseMessage;
+            if (_messagePanel is not null)
+            {
+                // A tap or Esc takes it away; it holds neither the focus nor a place in the Tab order.
+                var tap = _messagePanel.AddComponent<ClickAction>();
+                tap.onClick = CloseMessage;
+                tap.focusable = false;
+                var level = _messagePanel.AddComponent<FocusScope>();
+                level.modal = false;
+                level.onCancel = CloseMessage;
+            }
         }
         if (messageText is not null) messageText.Content = text;
         if (message is null) return;

@@ -25,7 +25,7 @@ public sealed class MainMenuPlay : Behaviour
     public GameObject? itemPrefab;
     public List<string> list = new();
 
-    /// <summary>The list's scrolling view, moved so that a row chosen by key stays in sight.</summary>
+    /// <summary>The list's scrolling view, moved so that the chosen row is in sight when the list is built.</summary>
     public VerticalView? view;
 
     /// <summary>The Remove button: dimmed and deaf while the selected entry is a built-in track (or none is selected).</summary>
@@ -73,11 +73,6 @@ public sealed class MainMenuPlay : Behaviour
         TakeChecks();
         ShowRemovable();
         if (_removed is not null && (_undoLeft -= Time.DeltaTime) <= 0f) EndUndo();
-        // Keys act on the list only while nothing covers it.
-        if (KeyboardInput.Current is not { } keys || MainMenu.Instance is { Loading: true } || Starting || FindDialog()) return;
-        if (keys.WasPressed(Key.Down)) MoveSelection(1);
-        else if (keys.WasPressed(Key.Up)) MoveSelection(-1);
-        else if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.KeypadEnter)) StartGame();
     }
 
     private void RestartUpdateList()
@@ -449,30 +444,10 @@ public sealed class MainMenuPlay : Behaviour
         if (refused > 0) MainMenu.Instance?.ShowMessage("DropNotMp3");
     }
 
-    /// <summary>Moves the selection by <paramref name="step"/> entries, staying within the list.</summary>
-    public void MoveSelection(int step)
-    {
-        if (group is null || Updating || list.Count == 0) return;
-        int from = GetSelected();
-        int to = Math.Clamp(from < 0 ? 0 : from + step, 0, list.Count - 1);
-        if (to == from) return;
-        group.Transform.GetChild(to).GameObject.GetComponent<RadioButton>()?.Toggle(true);
-        ScrollTo(to);
-    }
-
     /// <summary>Scrolls the view just enough that the entry at <paramref name="position"/> is in sight.</summary>
     private void ScrollTo(int position)
     {
-        if (view?.content is not { } content || group is null || position < 0 || position >= group.Transform.ChildCount) return;
-        if (group.Transform.GetChild(position) is not RectTransform row || view.Transform is not RectTransform viewRect) return;
-        float top = -row.AnchoredPosition.Y, bottom = top + row.SizeDelta.Y;
-        float height = viewRect.Rect.Height;
-        float y = content.AnchoredPosition.Y;
-        if (bottom > y + height) y = bottom - height;
-        if (top < y) y = top;
-        y = Math.Max(y, 0f);
-        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, y);
-        view.y = y;
-        view.delta = 0f;
+        if (view is null || group is null || position < 0 || position >= group.Transform.ChildCount) return;
+        if (group.Transform.GetChild(position) is RectTransform row) view.Reveal(row);
     }
 }

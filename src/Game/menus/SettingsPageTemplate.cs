@@ -16,6 +16,9 @@ public static class SettingsPageTemplate
 {
     public const float SLIDER_WIDTH = 620f;
 
+    /// <summary>Milliseconds a key moves the calibration: fine enough to set by ear.</summary>
+    public const float CALIBRATION_KEY_STEP = 5f;
+
     private static readonly Color Track = new(0.14f, 0.18f, 0.34f);
     private static readonly Color ApplyColor = new(0.20f, 0.42f, 0.78f, 0.97f);
 
@@ -30,6 +33,9 @@ public static class SettingsPageTemplate
         settings.musicVolume = SliderRow(settings, left, "SettingsMusic", -40, Settings.MUSIC_VOLUME, out settings.musicValue);
         settings.sfxVolume = SliderRow(settings, left, "SettingsSfx", -230, Settings.SFX_VOLUME, out settings.sfxValue);
         settings.speedCalibration = SliderRow(settings, left, "SettingsCalibration", -420, Settings.CALIBRATION, out settings.calibrationValue);
+        settings.speedCalibration.keyStep = CALIBRATION_KEY_STEP;
+        // The arrows reach the first slider before Tab has gone anywhere, as they reach the song list on its page.
+        settings.musicVolume.GameObject.AddComponent<FocusFirst>();
         Hint(left, "SettingsCalibrationHint", -580);
         var calibrate = SceneUi.Button("CalibrateButton", left, new Vector2(0, 1), new Vector2(720 + 130, -440), new Vector2(260, 70), "SettingsCalibrate", static () => { });
         settings.calibrateButton = calibrate.GetComponent<ClickAction>();
@@ -91,7 +97,6 @@ public static class SettingsPageTemplate
         SceneUi.Fill(knob, Color.White).Sprite = ControlSprites.Knob;
 
         var control = slider.AddComponent<Slider>();
-        control.speed = 1f / SLIDER_WIDTH; // the knob follows the finger
         control.progress = progress;
         control.knob = (RectTransform)knob.Transform;
         value = SceneUi.Label(Place(key + "Value", parent, new Vector2(60 + SLIDER_WIDTH + 40, top - 70), new Vector2(220, 64)), "", 30, SceneUi.Ink, TextAlignment.MiddleLeft);

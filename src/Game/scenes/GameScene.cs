@@ -64,6 +64,8 @@ public static class GameScene
         result.SetActive(false);
         MessageNotice.Create(canvas.Transform, SaveNotices.TakeText);
         play.screenshots = ScreenshotTaker.Create(canvas.Transform, bottom: 60); // under the result panel
+        // Esc during the play pauses it; on the panels it backs out (resume, or back to the menu).
+        canvas.AddComponent<FocusScope>().onCancel = pause.Open;
     }
 
     private static GameObject ResultPanel(Transform canvas, Zorvane play)
@@ -102,6 +104,9 @@ public static class GameScene
         };
         for (int i = 0; i < buttons.Length; i++)
             SceneUi.Button(buttons[i].Name, panel.Transform, new Vector2(0.5f, 0), new Vector2((i - 1) * 312, 80), new Vector2(296, 86), buttons[i].Key, buttons[i].Click);
+        // Enter is "Main menu" until Tab or an arrow moves on; Esc goes back to the menu as well.
+        panel.Transform.Find("MainMenuButton")!.GameObject.AddComponent<FocusFirst>();
+        panel.AddComponent<FocusScope>().onCancel = play.MainMenu;
         return panel;
     }
 
@@ -145,6 +150,8 @@ public static class GameScene
         };
         for (int i = 0; i < buttons.Length; i++)
             SceneUi.Button(buttons[i].Name, panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 60 - i * 110), new Vector2(420, 86), buttons[i].Key, buttons[i].Click);
+        panel.Transform.Find("ResumeButton")!.GameObject.AddComponent<FocusFirst>();
+        panel.AddComponent<FocusScope>().onCancel = pause.Resume;
         panel.SetActive(false);
         return panel;
     }

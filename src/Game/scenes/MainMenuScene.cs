@@ -48,18 +48,32 @@ public static class MainMenuScene
         for (int i = 0; i < BAR_KEYS.Length; i++) menu.pages[i].button = BarButton(canvas.Transform, menu, i);
         menu.pages[0].page = play;
         menu.pages[2].page = customise;
-        var rule = SceneUi.Box("BarRule", canvas.Transform, new Vector2(1, 1), new Vector2(-80, -142), new Vector2(820, 2), new Vector2(1, 0.5f));
+        QuitButton(canvas.Transform, menu);
+        var rule = SceneUi.Box("BarRule", canvas.Transform, new Vector2(1, 1), new Vector2(-80, -142), new Vector2(BAR_WIDTH * BAR_KEYS.Length + QUIT_WIDTH + 40, 2), new Vector2(1, 0.5f));
         SceneUi.Fill(rule, new Color(Accent.R, Accent.G, Accent.B, 0.35f));
 
         var loading = LoadingScreen.Create(canvas.Transform, "LoadingSong");
         loading.GameObject.SetActive(false);
         menu.loading = loading.GameObject;
+        // Esc on the menu itself (nothing open over it) asks whether to quit.
+        canvas.AddComponent<FocusScope>().onCancel = menu.AskToQuit;
+    }
+
+    private const float BAR_WIDTH = 260f, QUIT_WIDTH = 160f;
+
+    // At the bar's right end, a little apart from the pages and dimmer: it leaves the game rather than showing a page.
+    private static void QuitButton(Transform canvas, MainMenu menu)
+    {
+        var go = SceneUi.Box("QuitButton", canvas, new Vector2(1, 1), new Vector2(-80, -92), new Vector2(QUIT_WIDTH, 90), new Vector2(1, 0.5f));
+        SceneUi.Fill(go, Color.Clear, raycastTarget: true);
+        go.AddComponent<ClickAction>().onClick = menu.QuitGame;
+        var caption = SceneUi.Element("Caption", go.Transform, Vector2.Zero, Vector2.One);
+        SceneUi.LocalizedLabel(caption, "MenuQuit", menu.fontDefaultSize, SceneUi.Dim, TextAlignment.MiddleRight);
     }
 
     private static Text BarButton(Transform canvas, MainMenu menu, int index)
     {
-        const float width = 260f;
-        var go = SceneUi.Box(BAR_KEYS[index], canvas, new Vector2(1, 1), new Vector2(-80 - (BAR_KEYS.Length - 1 - index) * width, -92), new Vector2(width, 90), new Vector2(1, 0.5f));
+        var go = SceneUi.Box(BAR_KEYS[index], canvas, new Vector2(1, 1), new Vector2(-80 - QUIT_WIDTH - 40 - (BAR_KEYS.Length - 1 - index) * BAR_WIDTH, -92), new Vector2(BAR_WIDTH, 90), new Vector2(1, 0.5f));
         SceneUi.Fill(go, Color.Clear, raycastTarget: true);
         go.AddComponent<ClickAction>().onClick = () => menu.ChangePage(index);
         var caption = SceneUi.Element("Caption", go.Transform, Vector2.Zero, Vector2.One);
@@ -77,13 +91,15 @@ public static class MainMenuScene
         var viewObject = SceneUi.Element("View", panel.Transform, Vector2.Zero, Vector2.One, new Vector2(16, 16), new Vector2(-16, -16));
         SceneUi.Fill(viewObject, Color.Clear, raycastTarget: true);
         var view = ScrollingList.Build(viewObject, new Vector2(8, -8), 8, out var group);
-        // A thin bar in the panel's right margin shows where a long list stands.
-        const float listHeight = 1080 - 70 - 170 - 32;
-        var bar = SceneUi.Box("ScrollBar", panel.Transform, new Vector2(1, 1), new Vector2(-5, -16), new Vector2(6, listHeight), new Vector2(1, 1));
+        // Up and Down choose a song and Enter starts it, before Tab has gone anywhere.
+        var cursor = ScrollingList.Cursor(view, selectOnMove: true);
+        cursor.onSubmit = songs.StartGame;
+        viewObject.AddComponent<FocusFirst>();
+        // A thin bar in the panel's right margin shows where a long list stands and how much of it is in sight.
+        var bar = SceneUi.Element("ScrollBar", panel.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-11, 16), new Vector2(-5, -16));
         var thumbObject = SceneUi.Box("Thumb", bar.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(6, 90), new Vector2(0.5f, 1));
         var thumb = thumbObject.AddComponent<ScrollThumb>();
-        thumb.content = view.content;
-        thumb.viewHeight = listHeight;
+        thumb.view = view;
         thumb.picture = SceneUi.Fill(thumbObject, new Color(Accent.R, Accent.G, Accent.B, 0.7f));
         songs.group = group;
         songs.view = view;

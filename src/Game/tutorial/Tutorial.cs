@@ -292,7 +292,7 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
 
     public void SideMissing(Sides side)
     {
-        if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, 1.1f);
+        if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, GameEngine.Zorvane.MISS_VOLUME);
     }
 
     public void ChangeScore(int value)

@@ -50,6 +50,8 @@ public static class CustomizeScreen
         shop.area = area;
 
         var preview = viewport.AddComponent<ProductsPreview>();
+        // The keys reach the carousel first: Left / Right browse and Enter selects before anything has the focus.
+        viewport.AddComponent<FocusFirst>();
         preview.area = area;
         preview.sensitivity = SENSITIVITY;
         preview.magnetSensitivity = MAGNET_SENSITIVITY;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Kesh;
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.Resources;
@@ -80,9 +79,6 @@ public sealed class Shop : Singleton<Shop>
             pictures.Advance();
             if (pictures.Version != _picturesShown) ShowPictures();
         }
-        if (KeyboardInput.Current is not { } keys) return;
-        if (keys.WasPressed(Key.Tab)) ChangePage((int)(_currentTab == ProductTypes.Theme ? ProductTypes.Beat : ProductTypes.Theme));
-        else if ((keys.WasPressed(Key.Enter) || keys.WasPressed(Key.KeypadEnter)) && SelectShown) Select();
     }
 
     public void SetPage(ProductTypes value)

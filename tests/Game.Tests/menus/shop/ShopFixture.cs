@@ -70,6 +70,9 @@ internal sealed class ShopFixture : IDisposable
     /// <summary>Steps until a tab change has been laid out.</summary>
     public void WaitForTab(ProductTypes type) => Assert.True(Host.StepFramesUntil(() => Shop.CurrentTab == type, 10), $"the {type} tab was not laid out");
 
+    /// <summary>Clicks the tab that is not open (Tab moves the keyboard's focus, it does not switch tabs).</summary>
+    public void OtherTab() => Host.Click(Shop.tabs.First(t => t.type != Shop.CurrentTab).button!.Transform.Parent!.GameObject);
+
     public void Key(Zorvane.Engine.Input.Key key)
     {
         Host.Keyboard.Tap(key);
