@@ -219,11 +219,13 @@ public sealed class MainMenuPlay : Behaviour
         return -1;
     }
 
+    // The row's score column as a row is made, in the row's own colour: it may have held a mark.
     private void ShowBest(int position, string key)
     {
         if (group is null || position >= group.Transform.ChildCount) return;
-        if (Label(group.Transform.GetChild(position).GameObject, BEST_LABEL) is { } best)
-            best.Content = Engine.DB.BestScoreOf(key) is { } score ? Utils.IntToScore(score) : "";
+        if (Label(group.Transform.GetChild(position).GameObject, BEST_LABEL) is not { } best) return;
+        best.Content = Engine.DB.BestScoreOf(key) is { } score ? Utils.IntToScore(score) : "";
+        if (itemPrefab is not null && Label(itemPrefab, BEST_LABEL) is { } made) best.Color = made.Color;
     }
 
     private void Mark(int position, SongLoader.Outcome outcome)

@@ -57,6 +57,10 @@ public sealed class SongFoundAgainTests
         Assert.Equal(name, f.Names()[0]);
         Assert.Equal(Utils.IntToScore(score), f.BestOf(0));
         Assert.Null(f.Songs.MarkOf(0));
+        // In a score's colour, not in that of the "file missing" it showed while the file was looked for.
+        var best = MenuFixture.Label(f.Rows()[0], MainMenuPlay.BEST_LABEL);
+        Assert.Equal(MenuFixture.Label(f.Rows()[1], MainMenuPlay.BEST_LABEL).Color, best.Color);
+        Assert.NotEqual(MainMenuPlay.MarkColor, best.Color);
         Assert.Equal([moved], new DB().Instance().songs); // saved
         Assert.Equal(key, GameEngine.Engine.DB.KeyOf(moved));
 
