@@ -69,7 +69,7 @@ public sealed class GameStart(CommandLineOptions options)
             _song = song;
             // A script's song ends its run where a player would go back to the menu.
             QuitOnScene.Add(SceneNames.MAIN_MENU);
-            runtime.LoadSceneNow(StartupScene.Play(song, failed: result =>
+            runtime.LoadSceneNow(SceneNames.STARTUP, new SongToPlay(song, Failed: result =>
             {
                 Console.Error.WriteLine($"{NativePath.ToDisplay(song)}: {result.Reason("EN")}");
                 runtime.RequestQuit(1);

@@ -315,7 +315,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public void MainMenu()
     {
         Engine.Session.UnloadSong();
-        SceneManager.LoadScene(SceneNames.MAIN_MENU);
+        SceneManager.LoadScene(SceneNames.MAIN_MENU, GameEngine.MenuRequest.SongList);
     }
 
     public void Restart() => SceneManager.LoadScene(SceneNames.GAME);
