@@ -62,14 +62,6 @@ public sealed class SongChecks
     public bool IsDone => _work.IsDone;
 
     /// <summary>What the check of the file at <paramref name="index"/> found, once it has.</summary>
-    public bool TryGet(int index, out SongLoader.Outcome outcome)
-    {
-        bool found = TryGet(index, out Finding? check);
-        outcome = found ? check!.Outcome : default;
-        return found;
-    }
-
-    /// <summary>What the check of the file at <paramref name="index"/> found, once it has.</summary>
     public bool TryGet(int index, out Finding? check)
     {
         check = index >= 0 && index < _checks.Length ? Volatile.Read(ref _checks[index]) : null;
@@ -93,9 +85,7 @@ public sealed class SongChecks
         return Search();
     }
 
-    /// <summary>What Start would most likely say of the file at <paramref name="path"/>: <see cref="SongLoader.Outcome.Loaded"/> when it would play.</summary>
-    public static SongLoader.Outcome Check(string path) => Examine(path, readAudio: false).Outcome;
-
+    // What Start would most likely say of the file at the path (Loaded when it would play), with its audio when asked.
     private static Finding Examine(string path, bool readAudio)
     {
         string file = ReplacedNames.Find(path);
