@@ -40,7 +40,7 @@ internal sealed class MenuFixture : IDisposable
     public MainMenu Menu => MainMenu.Instance!;
     public MainMenuPlay Songs => Host.Runtime.Roots.Select(r => r.GetComponentInChildren<MainMenuPlay>(includeInactive: true)).First(p => p is not null)!;
 
-    /// <summary>A new run: the records and the song index are read from the data folder again.</summary>
+    /// <summary>A new run: the records are read from the data folder again.</summary>
     public void Restart()
     {
         Host.Dispose();
@@ -103,7 +103,6 @@ internal sealed class MenuFixture : IDisposable
     {
         GameEngine.Engine.Settings = new Settings().Instance();
         GameEngine.Engine.DB = new DB().Instance();
-        SongKeys.Forget();
     }
 
     public void Dispose()
