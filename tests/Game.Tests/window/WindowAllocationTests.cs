@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using GameEngine;
+using Xunit.Abstractions;
 
 namespace Zorvane.Tests.window;
 
@@ -8,7 +9,7 @@ namespace Zorvane.Tests.window;
 /// The window's own frame path (raylib drawing, text, input polling) runs only here, never headless,
 /// so its garbage shows only in a real window.
 /// </summary>
-public sealed partial class WindowAllocationTests : IDisposable
+public sealed partial class WindowAllocationTests(ITestOutputHelper log) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-window-alloc-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -27,6 +28,7 @@ public sealed partial class WindowAllocationTests : IDisposable
         File.WriteAllText(script, string.Create(CultureInfo.InvariantCulture, $"wait-scene {scene}\nwait {RunScript.LOADING_SECONDS + 7}\nquit\n"));
         var (code, output) = WindowRun.Game($"{arguments} --fps --input \"{script}\"", data, TimeSpan.FromMinutes(3));
         Assert.True(code == 0, output);
+        log.WriteLine(output);
         var figure = AllocatingFrames().Match(output);
         Assert.True(figure.Success, "no frame figures: " + output);
         int allocating = int.Parse(figure.Groups[1].Value, CultureInfo.InvariantCulture), frames = int.Parse(figure.Groups[2].Value, CultureInfo.InvariantCulture);
