@@ -39,7 +39,9 @@ public sealed class ZorvaneRulesTests : IDisposable
     [InlineData(OnsetBand.Low, 5, 14.99f, false)]
     [InlineData(OnsetBand.High, 5, 99f, false)]
     [InlineData(OnsetBand.All, 5, 99f, false)]
-    public void Only_strong_dominant_low_and_mid_onsets_launch_beats(OnsetBand band, int rank, float strength, bool launches)
+    [InlineData(OnsetBand.Pulse, 5, 15f, true)]
+    [InlineData(OnsetBand.Pulse, 4, 99f, false)]
+    public void Only_strong_dominant_low_mid_and_pulse_onsets_launch_beats(OnsetBand band, int rank, float strength, bool launches)
     {
         _play.OnOnset(band, new Onset(10, strength, rank));
         Assert.Equal(launches ? 1 : 0, _play.beatsCount);
@@ -50,7 +52,8 @@ public sealed class ZorvaneRulesTests : IDisposable
     [Theory]
     [InlineData(OnsetBand.Low, Sides.Right, "Red")]
     [InlineData(OnsetBand.Mid, Sides.Left, "Blue")]
-    public void Low_onsets_fly_right_and_mid_onsets_fly_left_in_their_side_colour(OnsetBand band, Sides side, string material)
+    [InlineData(OnsetBand.Pulse, Sides.Right, "Red")]
+    public void Low_and_pulse_onsets_fly_right_and_mid_onsets_fly_left_in_their_side_colour(OnsetBand band, Sides side, string material)
     {
         _play.OnOnset(band, Strong());
         var pool = side == Sides.Right ? _play.rightBeats : _play.leftBeats;
