@@ -5,10 +5,10 @@ using Zorvane.Engine.Core;
 namespace GameEngine;
 
 /// <summary>
-/// The state of one running game: the records, the menu's page, what one screen asks of the next, the texts' song
-/// index, the notices about saved data and the options of the run. The engine's runtime owns it (made on first use,
-/// let go with the runtime), so a new run starts from nothing; the class-wide names the game uses
-/// (<c>Engine.Settings</c>, <c>MainMenu.currentPage</c>, <c>Shop.needTab</c> …) are properties over it.
+/// The state of one running game: the records, the menu and the shop as they are laid out, the
+/// notices about saved data and the options of the run. The engine's runtime owns it (made on first use, let go with
+/// the runtime), so a new run starts from nothing; the class-wide names the game uses (<c>Engine.Settings</c>,
+/// <c>MainMenu.Instance</c>, <c>Shop.cellSize</c> …) are properties over it.
 /// </summary>
 public sealed class GameContext
 {
@@ -20,17 +20,8 @@ public sealed class GameContext
 
     // ---- menus ----
 
-    /// <summary>The page the menu shows (or is changing to); kept across scene loads.</summary>
-    public int currentPage;
-
     /// <summary>The menu of the scene, while there is one.</summary>
     public MainMenu? menu;
-
-    /// <summary>The shop tab asked for before the shop opens.</summary>
-    public ProductTypes needTab = ProductTypes.None;
-
-    /// <summary>The customisation page asked for before it opens.</summary>
-    public int needIndex = -1;
 
     /// <summary>The shop strip's cell size and number of cells, as last laid out.</summary>
     public Vector2 cellSize;
@@ -40,10 +31,6 @@ public sealed class GameContext
     public PreviewAtlas.AtlasSource previewSource;
 
     // ---- scenes ----
-
-    /// <summary>The song the next start-up scene loads ("" for a player's start) and what to do when it fails.</summary>
-    public string startupSong = "";
-    public Action<SongLoader.Result>? startupFailed;
 
     /// <summary>The tutorial's music is not playing: its beats stand still.</summary>
     public bool tutorialPaused = true;
@@ -71,10 +58,6 @@ public sealed class GameContext
 
     /// <summary>How the settings reach the mixer (tests put a recorder here).</summary>
     public Func<string, Action<string, float>?> mixerAccess = MixerAccess.Engine;
-
-    /// <summary>The best-score key of each song path, and the data folder it was read from.</summary>
-    public Dictionary<string, int> songKeys = new(StringComparer.Ordinal);
-    public string? songKeysFolder;
 
     /// <summary>Notices about saved data not yet shown, where their English line goes, and the saves that failed.</summary>
     public readonly Queue<SaveNotices.Notice> saveNotices = new();

@@ -28,12 +28,15 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>The run's object of type <typeparamref name="T"/>, made the first time it is asked for.</summary>
     public T Get<T>() where T : class, new() => Objects.Get<T>();
 
-    private readonly Dictionary<string, Action> _scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneBuilder> _scenes = new(StringComparer.Ordinal);
 
-    /// <summary>Registers (or replaces) a scene for this run only, in front of those registered for the process.</summary>
-    public void RegisterScene(string name, Action build) => _scenes[name] = build;
+    /// <summary>Registers (or replaces) a scene that takes no argument for this run only, in front of those registered for the process.</summary>
+    public void RegisterScene(string name, Action build) => _scenes[name] = SceneManager.Taking(build);
 
-    internal bool TryGetScene(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Action? build) => _scenes.TryGetValue(name, out build);
+    /// <summary>Registers (or replaces) a scene that takes an argument of type <typeparamref name="TArgument"/>, for this run only.</summary>
+    public void RegisterScene<TArgument>(string name, Action<TArgument?> build) where TArgument : class => _scenes[name] = SceneManager.Taking(build);
+
+    internal bool TryGetScene(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out SceneBuilder? build) => _scenes.TryGetValue(name, out build);
 
     /// <summary>Registers (or replaces) the code that builds a resource for this run only; see <see cref="ResourceCache.Register"/>.</summary>
     public void RegisterResource(string path, Func<object?> build) => Resources.Register(path, build);
@@ -59,6 +62,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly HashSet<EngineObject> _queued = new(ReferenceEqualityComparer.Instance);
     private readonly List<IFrameSystem>[] _systems;
     private string? _pendingScene;
+    private object? _pendingArgument;
     private bool _applicationPaused;
 
     public FrameClock Clock { get; } = new();
@@ -188,8 +192,10 @@ public sealed class EngineRuntime : IDisposable
             Behaviours.Compact();
             if (_pendingScene is { } scene)
             {
+                var argument = _pendingArgument;
                 _pendingScene = null;
-                LoadSceneNow(scene);
+                _pendingArgument = null;
+                LoadSceneNow(scene, argument);
             }
         }
         finally
@@ -235,13 +241,24 @@ public sealed class EngineRuntime : IDisposable
 
     // ---- scenes ----
 
-    /// <summary>Loads a scene at the end of the current frame (or of the next one, outside a frame).</summary>
-    public void RequestSceneLoad(string name) => _pendingScene = name;
-
-    /// <summary>Destroys every object that does not survive scene loads, restarts the scene clock and builds the scene.</summary>
-    public void LoadSceneNow(string name)
+    /// <summary>
+    /// Loads a scene at the end of the current frame (or of the next one, outside a frame), its builder given
+    /// <paramref name="argument"/>. A later request in the same frame replaces this one, argument and all.
+    /// </summary>
+    public void RequestSceneLoad(string name, object? argument = null)
     {
-        var build = SceneManager.GetBuilder(name, this);
+        _pendingScene = name;
+        _pendingArgument = argument;
+    }
+
+    /// <summary>
+    /// Destroys every object that does not survive scene loads, restarts the scene clock and builds the scene with
+    /// <paramref name="argument"/>. An argument the scene does not take is refused before anything is destroyed.
+    /// </summary>
+    public void LoadSceneNow(string name, object? argument = null)
+    {
+        var builder = SceneManager.GetBuilder(name, this);
+        builder.Check(name, argument);
         var previous = t_current;
         t_current = this;
         try
@@ -257,7 +274,7 @@ public sealed class EngineRuntime : IDisposable
             Behaviours.Compact();
             Clock.RestartSceneClock();
             ActiveSceneName = name;
-            build();
+            builder.Build(argument);
         }
         finally { t_current = previous ?? this; }
     }

@@ -18,11 +18,14 @@ internal sealed class MenuFixture : IDisposable
     public HeadlessHost Host { get; private set; } = null!;
 
     private readonly bool _openMenu;
+    private readonly IReadOnlyList<MenuPage>? _pages;
 
     /// <param name="openMenu">False: the start-up scene is loaded and no frame run yet; <see cref="OpenMenu"/> goes on.</param>
-    public MenuFixture(string language = "en", Action<StateSandbox>? beforeStart = null, bool openMenu = true)
+    /// <param name="pages">The menu's pages instead of the game's, for this fixture only.</param>
+    public MenuFixture(string language = "en", Action<StateSandbox>? beforeStart = null, bool openMenu = true, IReadOnlyList<MenuPage>? pages = null)
     {
         _openMenu = openMenu;
+        _pages = pages;
         GameSetup.RegisterAll();
         Sandbox = new StateSandbox(language);
         new Settings().tutorialCompleted = true; // a player who has been through the tutorial: starts open the menu
@@ -32,7 +35,7 @@ internal sealed class MenuFixture : IDisposable
     public MainMenu Menu => MainMenu.Instance!;
     public MainMenuPlay Songs => Host.Runtime.Roots.Select(r => r.GetComponentInChildren<MainMenuPlay>(includeInactive: true)).First(p => p is not null)!;
 
-    /// <summary>A new run: the records and the song index are read from the data folder again.</summary>
+    /// <summary>A new run: the records are read from the data folder again.</summary>
     public void Restart()
     {
         Host.Dispose();
@@ -42,6 +45,7 @@ internal sealed class MenuFixture : IDisposable
     private void Start(Action<StateSandbox>? beforeStart = null)
     {
         Host = new HeadlessHost();
+        if (_pages is not null) MainMenuScene.Register(Host.Runtime, _pages);
         Sandbox.Apply();
         beforeStart?.Invoke(Sandbox);
         Host.LoadScene(SceneNames.STARTUP);
@@ -59,7 +63,7 @@ internal sealed class MenuFixture : IDisposable
     public void SettleList()
     {
         Assert.True(Host.StepUntil(() => MainMenu.Instance is { } m && m.frame!.Alpha >= 0.95f && !Songs.Updating, 5),
-            $"the menu did not settle: scene {SceneManager.ActiveSceneName}, opacity {MainMenu.Instance?.frame?.Alpha}, page {MainMenu.currentPage}, updating {Songs.Updating}, dt {Time.DeltaTime}");
+            $"the menu did not settle: scene {SceneManager.ActiveSceneName}, opacity {MainMenu.Instance?.frame?.Alpha}, page {MainMenu.Instance?.CurrentPage}, updating {Songs.Updating}, dt {Time.DeltaTime}");
     }
 
     /// <summary>The entries' names, in list order.</summary>

@@ -23,7 +23,8 @@ public sealed class RunStateTests
             () => !CameraController.Shake(1f) && !CameraController.Shake(1f)),
         ["menu instance"] = (
             () => new GameObject("Menu").AddComponent<MainMenu>(),
-            () => MainMenu.Instance is null),
+            // The page shown is the menu's: without one there is none.
+            () => MainMenu.Instance is null && MainMenu.currentPage == -1),
         ["shop singleton"] = (
             () => new GameObject("Shop").AddComponent<Shop>(),
             () => Shop.Instance is null),
@@ -45,17 +46,13 @@ public sealed class RunStateTests
                 Localization.Reload();
             },
             () => Localization.Get("GameScore") == Localization.GetIn("EN", "GameScore")),
-        ["current page"] = (
-            () => MainMenu.currentPage = MainMenu.SETTINGS_PAGE,
-            () => MainMenu.currentPage == 0),
-        ["screens asked for"] = (
+        ["shop layout"] = (
             () =>
             {
-                Shop.needTab = ProductTypes.Beat;
-                CustomizeTabs.needIndex = 1;
-                StartupScene.Play("Songs/First Flight");
+                Shop.cellSize = new System.Numerics.Vector2(440, 460);
+                Shop.cellCount = 6;
             },
-            () => Shop.needTab == ProductTypes.None && CustomizeTabs.needIndex == -1 && GameContext.Current.startupSong == ""),
+            () => Shop.cellSize == default && Shop.cellCount == 0),
         ["paused flags"] = (
             () =>
             {

@@ -36,11 +36,11 @@ internal sealed class ShopFixture : IDisposable
 
     public Vector2 ViewportCentre => HeadlessPointer.CentreOf(Preview.GameObject);
 
-    /// <summary>Opens the screen and steps until the first tab is laid out and announced.</summary>
-    public void Open()
+    /// <summary>Opens the screen (on the tab <paramref name="request"/> asks for) and steps until the first tab is laid out and announced.</summary>
+    public void Open(MenuRequest? request = null)
     {
         _shop = null;
-        Host.LoadScene(Demo.SceneOf(ShopDemo.NAME));
+        Host.LoadScene(Demo.SceneOf(ShopDemo.NAME), request);
         Assert.True(Host.StepFramesUntil(() => (_shop ??= Find()) is { CurrentTab: not ProductTypes.None, CurrentProductIndex: >= 0 }, 10), "the shop did not lay out its first tab");
         Assert.Same(_shop, Shop.Instance);
     }
