@@ -40,10 +40,7 @@ public static class SaveNotices
     public const int EXIT_NOT_SAVED = 74;
 
     /// <summary><paramref name="code"/>, or <see cref="EXIT_NOT_SAVED"/> for a clean run in which a save failed.</summary>
-    public static int ExitCode(int code) => ExitCode(code, GameContext.Current);
-
-    /// <summary>The same for the run of <paramref name="context"/>, which may have ended.</summary>
-    public static int ExitCode(int code, GameContext context) => code == 0 && context.failedSaves > 0 ? EXIT_NOT_SAVED : code;
+    public static int ExitCode(int code) => code == 0 && FailedSaves > 0 ? EXIT_NOT_SAVED : code;
 
     /// <summary>Notices not yet shown on screen.</summary>
     public static int Waiting => GameContext.Current.saveNotices.Count;
