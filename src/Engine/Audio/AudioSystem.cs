@@ -15,7 +15,6 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Host seconds an output may take nothing before it counts as gone; a device pulls every few milliseconds.</summary>
     public const double LOST_OUTPUT_SECONDS = 2.0;
 
-    private static AudioSystem? _current;
     private readonly SoftwareMixer _voices;
     private long _renderedSeen;
     private double _idleSeconds;
@@ -28,12 +27,8 @@ public sealed class AudioSystem : IDisposable
         Output.Start(_voices);
     }
 
-    /// <summary>The system in use; a silent one on a null output until a host installs its own.</summary>
-    public static AudioSystem Current
-    {
-        get => _current ??= new AudioSystem();
-        set => _current = value;
-    }
+    /// <summary>The running engine's system; a silent one on a null output until a host installs its own.</summary>
+    public static AudioSystem Current => EngineRuntime.Current.Objects.Get(static () => new AudioSystem());
 
     public IAudioOutput Output { get; private set; }
     public AudioMixer Mixer { get; }
@@ -69,18 +64,18 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>
-    /// Makes a new system on <paramref name="output"/> (null output when null) the current one, serves its mixer as
-    /// the resource "Audio/Mixer" and pumps it at the start of each frame of <paramref name="runtime"/>.
+    /// Makes a new system on <paramref name="output"/> (null output when null) the one of <paramref name="runtime"/>,
+    /// serves its mixer as the resource "Audio/Mixer" of that run and pumps it at the start of each of its frames.
     /// </summary>
     public static AudioSystem Install(EngineRuntime runtime, IAudioOutput? output = null)
     {
         // Installing again on the same runtime swaps the output but keeps the mixer it already served.
         var pump = runtime.GetSystem<AudioFrameSystem>();
         var mixer = pump?.Audio.Mixer;
-        _current?.Dispose();
+        if (runtime.Objects.TryGet<AudioSystem>(out var previous)) previous.Dispose();
         var system = new AudioSystem(output, mixer);
-        _current = system;
-        AudioResources.Register(system);
+        runtime.Objects.Set(system);
+        AudioResources.Register(runtime, system);
         if (pump != null) pump.Audio = system;
         else runtime.AddSystem(new AudioFrameSystem(runtime, system), FramePhase.Input);
         return system;
@@ -91,9 +86,12 @@ public sealed class AudioSystem : IDisposable
     internal void Seek(AudioVoice voice, double frame) => _voices.Seek(voice, frame);
     internal double HeardFrame(AudioVoice voice) => _voices.HeardFrame(voice);
 
+    private bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         Output.Dispose();
-        if (ReferenceEquals(_current, this)) _current = null;
     }
 }

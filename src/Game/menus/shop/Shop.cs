@@ -41,10 +41,10 @@ public sealed class Shop : Singleton<Shop>
     public ProductTypes needTab = ProductTypes.None;
 
     /// <summary>Width and height of one cell of the current strip.</summary>
-    public static Vector2 cellSize;
+    public static ref Vector2 cellSize => ref GameContext.Current.cellSize;
 
     /// <summary>The number of cells laid out.</summary>
-    public static int cellCount;
+    public static ref int cellCount => ref GameContext.Current.cellCount;
 
     public ProductTypes CurrentTab => _currentTab;
     public int CurrentProductIndex => _currentProductIndex;
