@@ -52,9 +52,6 @@ public sealed class Shop : Singleton<Shop>
     public IReadOnlyList<ProductData> Products => _products;
     public IReadOnlyList<GameObject> Cells => _objects;
 
-    /// <summary>The centred product per tab when that tab was last left (−1: none).</summary>
-    public int RememberedIndex(ProductTypes type) => type is ProductTypes.Theme or ProductTypes.Beat ? _indexes[(int)type] : -1;
-
     private GameObject? TitlePanel => title?.Transform.Parent?.GameObject;
     private GameObject? SelectButton => buttonSelect?.Transform.Parent?.GameObject;
 
