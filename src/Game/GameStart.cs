@@ -122,7 +122,7 @@ public sealed class GameStart(CommandLineOptions options)
     public void PrintResult()
     {
         if (Play is not { } play) return;
-        int best = Engine.DB.GetBestScore(Engine.Session.songHash);
+        int best = Engine.Session.BestScore();
         string unsaved = SaveNotices.FailedSaves > 0 ? " (not saved)" : "";
         Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(play.score)}, best {Utils.IntToScore(best)}{unsaved}");
     }

@@ -56,12 +56,16 @@ public static class Program
             }
         }
         using var __ = timing;
+        // The run's state lives in its runtime, made before anything of the saved data is read: what the window's
+        // placement or the preferences had to say is told in the run that follows.
+        using var runtime = new EngineRuntime();
+        EngineRuntime.Current = runtime;
         if (DataFolderClaim.Claim(out var held) is { } refused) return refused;
         using var _ = held;
 
         GameSetup.RegisterAll();
         var start = new GameStart(options) { Script = script, TimingWriter = timing };
-        if (options.Headless) return RunHeadless(start, options);
+        if (options.Headless) return RunHeadless(runtime, start, options);
 
         // Scripted runs (screenshots, figures) open at the default size and leave the stored placement alone.
         var window = new WindowOptions
@@ -74,15 +78,15 @@ public static class Program
             PlacementChanged = options.Scripted ? null : WindowPrefs.Save,
             QuitAtFirstFrameOf = options.FirstFrameOf,
         };
-        int code = WindowHost.Run(window, runtime => start.Begin(runtime, WindowHost.Pointer, WindowHost.Keyboard, WindowHost.Drops));
+        int code = WindowHost.Run(runtime, window, running => start.Begin(running, window.Pointer, window.Keyboard, window.Drops));
         start.PrintFrameRate();
         if (options.Song is not null && code == 0) start.PrintResult();
         return SaveNotices.ExitCode(code);
     }
 
-    private static int RunHeadless(GameStart start, CommandLineOptions options)
+    private static int RunHeadless(EngineRuntime runtime, GameStart start, CommandLineOptions options)
     {
-        using var host = new HeadlessHost(rethrowErrors: false);
+        using var host = new HeadlessHost(runtime, rethrowErrors: false);
         // On the real clock, as in the window: loads and renders run beside the frames, not inside one. A script
         // runs on the virtual clock instead, with the work done at the start of each frame, so time never overtakes it.
         if (start.Script is null) host.Runtime.Work = ThreadPoolWork.Shared;

@@ -16,7 +16,6 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Host seconds an output may take nothing before another stands in; a device pulls every few milliseconds.</summary>
     public const double LOST_OUTPUT_SECONDS = 2.0;
 
-    private static AudioSystem? _current;
     private readonly SoftwareMixer _voices;
     private readonly DeviceFeed _feed;
     private NullAudioOutput? _standIn;
@@ -34,12 +33,8 @@ public sealed class AudioSystem : IDisposable
         Device.Start(_feed);
     }
 
-    /// <summary>The system in use; a silent one on a null output until a host installs its own.</summary>
-    public static AudioSystem Current
-    {
-        get => _current ??= new AudioSystem();
-        set => _current = value;
-    }
+    /// <summary>The running engine's system; a silent one on a null output until a host installs its own.</summary>
+    public static AudioSystem Current => EngineRuntime.Current.Objects.Get(static () => new AudioSystem());
 
     /// <summary>The output the system was made with: the sound device, or a null output without one.</summary>
     public IAudioOutput Device { get; }
@@ -117,18 +112,18 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>
-    /// Makes a new system on <paramref name="output"/> (null output when null) the current one, serves its mixer as
-    /// the resource "Audio/Mixer" and pumps it at the start of each frame of <paramref name="runtime"/>.
+    /// Makes a new system on <paramref name="output"/> (null output when null) the one of <paramref name="runtime"/>,
+    /// serves its mixer as the resource "Audio/Mixer" of that run and pumps it at the start of each of its frames.
     /// </summary>
     public static AudioSystem Install(EngineRuntime runtime, IAudioOutput? output = null)
     {
         // Installing again on the same runtime swaps the output but keeps the mixer it already served.
         var pump = runtime.GetSystem<AudioFrameSystem>();
         var mixer = pump?.Audio.Mixer;
-        _current?.Dispose();
+        if (runtime.Objects.TryGet<AudioSystem>(out var previous)) previous.Dispose();
         var system = new AudioSystem(output, mixer);
-        _current = system;
-        AudioResources.Register(system);
+        runtime.Objects.Set(system);
+        AudioResources.Register(runtime, system);
         if (pump != null) pump.Audio = system;
         else runtime.AddSystem(new AudioFrameSystem(runtime, system), FramePhase.Input);
         return system;
@@ -136,7 +131,7 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>
     /// Plays <paramref name="clip"/> once, at once, from any thread (a sound that must answer a key the moment it goes
-    /// down, ahead of the frame). A few such sounds play at a time; one more while they all play is left out.
+    /// down, ahead of the frame); the caller holds this system, since a thread without the run has no current one. A few such sounds play at a time; one more while they all play is left out.
     /// </summary>
     public void PlayAtOnce(AudioClip clip, AudioMixerGroup? group, float volume)
     {
@@ -161,10 +156,13 @@ public sealed class AudioSystem : IDisposable
     internal double HeardFrame(AudioVoice voice) => _voices.HeardFrame(voice);
     internal void Align(AudioVoice voice, AudioVoice reference, double aheadSeconds) => _voices.Align(voice, reference, aheadSeconds);
 
+    private bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _standIn?.Dispose();
         if (!_gone) Device.Dispose();
-        if (ReferenceEquals(_current, this)) _current = null;
     }
 }

@@ -34,7 +34,9 @@ internal static class EngineSystems
         if (kind == HostKind.Window) drops.AddSource(new RaylibFileDrops());
         runtime.AddSystem(drops, FramePhase.Input);
         runtime.AddSystem(new PhysicsWorld(), FramePhase.Triggers);
-        runtime.AddSystem(new MemoryWatch(), FramePhase.EndOfFrame);
+        var memory = new MemoryWatch();
+        runtime.AddSystem(memory, FramePhase.EndOfFrame);
+        runtime.Objects.Set(memory); // stops watching when the run ends
 
         // Without a sound card the null output plays at the host's clock, so timing is the same. A PulseAudio server
         // is played to directly, which gives the stream's true position and a short buffer; raylib's device otherwise.
@@ -45,7 +47,7 @@ internal static class EngineSystems
         // The headless host lays out and delivers events but draws nothing (unless a test records the 3-D lists).
         runtime.AddSystem(new SceneDrawSystem(runtime, graphics), FramePhase.Draw3D);
         var ui = new InterfaceSystem(runtime, graphics is not null ? new RaylibInterfaceDrawer(graphics.Textures) : null);
-        var gui = new GuiSystem(ui, pointer);
+        var gui = new GuiSystem(runtime, ui, pointer);
         runtime.AddSystem(gui, FramePhase.PointerEvents, FramePhase.ImmediateMode); // takes presses on its controls first
         runtime.AddSystem(new EventSystem(runtime, ui, pointer), FramePhase.PointerEvents);
         runtime.AddSystem(ui, FramePhase.DrawInterface);
@@ -65,7 +67,7 @@ internal static class EngineSystems
 
     public static void Uninstall(EngineRuntime runtime)
     {
-        AudioSystem.Current.Dispose();
+        if (runtime.Objects.TryGet<AudioSystem>(out var audio)) audio.Dispose();
         (runtime.GetSystem<InterfaceSystem>()?.Drawer as IDisposable)?.Dispose();
     }
 }

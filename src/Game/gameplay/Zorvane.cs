@@ -133,12 +133,12 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         foreach (var beat in rightBeats.items) beat.clock = Clock;
     }
 
-    // Delegates made once here: the frames and the key watcher's thread use them without allocating.
+    // Made once here (the hit sound's player once a beat flies): the frames and the key watcher's thread use them
+    // without allocating.
     private void ListenForEarlyKeys()
     {
         _pressSound = new PressHitSound(maxBeats);
         _pastMarker = OffsetFromMarker;
-        _playHitAtOnce = () => SoundManager.PlayAtOnce(Sounds.Hit, HIT_VOLUME);
         _keys = EngineRuntime.Current.GetSystem<KeyboardInput>();
         if (_keys is not null) _keys.EarlyPressed += OnEarlyKey;
     }
@@ -331,16 +331,16 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     // On the thread that saw the key go down.
     private void OnEarlyKey(Key key, double at)
     {
-        if (PressHitSound.SideOf(key, out var side)) _pressSound?.Pressed(side, at, _playHitAtOnce!);
+        if (PressHitSound.SideOf(key, out var side) && Volatile.Read(ref _playHitAtOnce) is { } play) _pressSound?.Pressed(side, at, play);
     }
 
     protected override void LateUpdate()
     {
         if (_pressSound is null) return;
         bool armed = !paused && beatsCount > 0 && Engine.Settings.hitSound;
-        // The watcher's thread plays through the sound player and cannot make it: it is made here, by the first beat.
-        if (armed) SoundManager.Load();
-        _pressSound.Publish(leftBeats, rightBeats, _pastMarker!, armed);
+        // The watcher's thread has no run of its own to play through: what it plays is made here, by the first beat.
+        if (armed && _playHitAtOnce is null) Volatile.Write(ref _playHitAtOnce, SoundManager.AtOnce(Sounds.Hit, HIT_VOLUME));
+        _pressSound.Publish(leftBeats, rightBeats, _pastMarker!, armed && _playHitAtOnce is not null);
     }
 
     /// <summary>Seconds the beat is past its side's marker (negative: still before it).</summary>
@@ -373,11 +373,11 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     {
         songPlayed = false;
         HasEnded = true;
-        int best = Engine.DB.GetBestScore(Engine.Session.songHash);
+        int best = Engine.Session.BestScore();
         if (ShowResult(score, best))
         {
             animation?.PlayQueued("NewRecord");
-            Engine.DB.UpdateBestScore(Engine.Session.songHash, score);
+            Engine.DB.UpdateBestScore(Engine.Session.songKey, Engine.Session.songHash, score);
             Engine.DB.Save();
         }
     }

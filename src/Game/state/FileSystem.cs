@@ -9,14 +9,16 @@ public static partial class FileSystem
     /// <summary>Larger record files are not read: the longest stream, enciphered (one block of padding more).</summary>
     internal const long MaxRecordFileBytes = NrbfStreamReader.MaxStreamBytes + 16;
 
-    private static RecordCipher? s_cipher;
-
-    /// <summary>The cipher of the enciphered files; resolved on first use, replaceable by tests.</summary>
+    /// <summary>The running game's cipher of the enciphered files; resolved on first use, replaceable by tests.</summary>
     /// <exception cref="FormatException">The configured record key or IV is malformed.</exception>
     internal static RecordCipher Cipher
     {
-        get => s_cipher ??= RecordCipher.Resolve(Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
-        set => s_cipher = value;
+        get
+        {
+            var context = GameEngine.GameContext.Current;
+            return context.cipher ??= RecordCipher.Resolve(Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
+        }
+        set => GameEngine.GameContext.Current.cipher = value;
     }
 
     /// <summary>The persistent data folder followed by "/"; callers append a bare file name.</summary>
@@ -74,7 +76,7 @@ public static partial class FileSystem
     internal static byte[] Encode<T>(T value, bool encrypt) where T : struct, IStreamRecord<T>
     {
         StreamMember[] members = value.ToStreamMembers();
-        int entries = members.Max(m => Math.Max(m.StringList?.Count ?? 0, m.Int32Map?.Count ?? 0));
+        int entries = members.Max(m => m.EntryCount);
         byte[] stream = NrbfStreamWriter.Write(T.StreamLayout, members, typeof(T).Assembly.FullName!);
         if (entries > NrbfStreamReader.MaxElements || stream.Length > NrbfStreamReader.MaxStreamBytes)
             throw new IOException($"The record is too large to store: at most {NrbfStreamReader.MaxElements:N0} songs or best scores and {NrbfStreamReader.MaxStreamBytes / 1024:N0} KB in all.");

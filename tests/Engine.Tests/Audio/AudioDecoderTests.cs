@@ -62,20 +62,11 @@ public class AudioDecoderTests
     {
         var bytes = AudioFixtures.Read(file);
         var whole = AudioDecoder.Decode(bytes);
-        int saved = Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames;
-        try
+        foreach (int segment in new[] { 3, 5, 8 })
         {
-            foreach (int segment in new[] { 3, 5, 8 })
-            {
-                Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames = segment;
-                var split = AudioDecoder.Decode(bytes);
-                Assert.Equal(whole.LengthFrames, split.LengthFrames);
-                Assert.True(whole.Samples.AsSpan().SequenceEqual(split.Samples), $"segments of {segment} frames differ");
-            }
-        }
-        finally
-        {
-            Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames = saved;
+            var split = AudioDecoder.Decode(bytes, segment);
+            Assert.Equal(whole.LengthFrames, split.LengthFrames);
+            Assert.True(whole.Samples.AsSpan().SequenceEqual(split.Samples), $"segments of {segment} frames differ");
         }
     }
 
@@ -210,8 +201,9 @@ public class AudioDecoderTests
         InFile(bytes, path =>
         {
             Assert.Equal(error, Assert.Throws<AudioDecodeException>(() => AudioDecoder.DecodeFile(path)).Message);
-            // A look at the headers alone refuses it for the same reason.
+            // A look at the headers alone refuses it for the same reason, and so does reading its audio for its hash.
             Assert.Equal(error, Assert.Throws<AudioDecodeException>(() => AudioDecoder.ProbeFile(path)).Message);
+            Assert.Equal(error, Assert.Throws<AudioDecodeException>(() => AudioDecoder.ProbeContent(path)).Message);
         });
     }
 

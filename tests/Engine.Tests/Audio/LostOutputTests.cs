@@ -20,7 +20,7 @@ public sealed class LostOutputTests : IDisposable
     public LostOutputTests()
     {
         _audio = AudioSystem.Install(_host.Runtime, _device);
-        Log.MessageLogged += Listen;
+        _host.Runtime.MessageLogged += Listen;
         _music = new GameObject("music").AddComponent<AudioSource>();
         _music.Clip = AudioRig.Constant(0.1f, 60 * 44100);
         _music.Play();
@@ -29,13 +29,12 @@ public sealed class LostOutputTests : IDisposable
 
     private void Listen(LogLevel level, string message)
     {
-        // Tests beside this one log too: only the sound device's own warnings count.
-        if (level == LogLevel.Warning && message.Contains("sound device", StringComparison.Ordinal)) lock (_warnings) _warnings.Add(message);
+        if (level == LogLevel.Warning && message.Contains("sound device", StringComparison.Ordinal)) _warnings.Add(message);
     }
 
     public void Dispose()
     {
-        Log.MessageLogged -= Listen;
+        _host.Runtime.MessageLogged -= Listen;
         _audio.Dispose();
         _host.Dispose();
     }

@@ -1,8 +1,8 @@
 using GameEngine;
 
-namespace Zorvane.Tests;
+namespace Zorvane.Tests.commandline;
 
-/// <summary>The game's entry point run in this process, with what it printed.</summary>
+/// <summary>The game's entry point run in this process, with what it printed (tests that use it share the process's console: <see cref="Zorvane.Tests.Shared.ProcessWide"/>).</summary>
 internal static class ProgramRun
 {
     public static (int Code, string Out, string Err) Main(params string[] args)

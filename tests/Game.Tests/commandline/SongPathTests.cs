@@ -1,6 +1,10 @@
-namespace Zorvane.Tests;
+using GameEngine;
+
+namespace Zorvane.Tests.commandline;
 
 /// <summary>A song path that names no song file says so in one line, naming the path, for playing and for analysing alike.</summary>
+// Changes standard output and error, which every test of the process shares.
+[Collection(Zorvane.Tests.Shared.ProcessWide.NAME)]
 public sealed class SongPathTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-path-").FullName;

@@ -1,8 +1,10 @@
 using GameEngine;
 
-namespace Zorvane.Tests;
+namespace Zorvane.Tests.commandline;
 
 /// <summary>--timing-log refuses what it cannot use before the game starts, saying why.</summary>
+// Changes standard output and error, which every test of the process shares.
+[Collection(Zorvane.Tests.Shared.ProcessWide.NAME)]
 public sealed class TimingLogOptionTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-timing-").FullName;

@@ -108,25 +108,20 @@ public sealed class ZorvaneRulesTests : IDisposable
     {
         var items = new SoundList.SoundListItem[Enum.GetValues<Sounds>().Length];
         items[(int)Sounds.Hit].value = new AudioClip("hit", new float[44100], 1, 44100);
-        Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
-        bool before = GameEngine.Engine.Settings.hitSound;
+        _f.Host.Runtime.RegisterResource(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
         GameEngine.Engine.Settings.hitSound = on;
-        try
-        {
-            _play.OnOnset(OnsetBand.Low, Strong());
-            _f.Host.Step();
-            var beat = _play.rightBeats.items[0];
-            int voices = AudioSystem.Current.VoiceCount;
-            _play.TouchSide(Sides.Left, Empty); // an empty tap is silent
-            _f.Host.Step();
-            Assert.Equal(voices, AudioSystem.Current.VoiceCount);
+        _play.OnOnset(OnsetBand.Low, Strong());
+        _f.Host.Step();
+        var beat = _play.rightBeats.items[0];
+        int voices = AudioSystem.Current.VoiceCount;
+        _play.TouchSide(Sides.Left, Empty); // an empty tap is silent
+        _f.Host.Step();
+        Assert.Equal(voices, AudioSystem.Current.VoiceCount);
 
-            _play.TouchSide(Sides.Right, Camera.Main!.WorldToScreenPoint(beat.Transform.Position) with { Z = 0 });
-            _f.Host.Step();
-            Assert.False(beat.GameObject.ActiveSelf);
-            Assert.Equal(voices + sounds, AudioSystem.Current.VoiceCount);
-        }
-        finally { GameEngine.Engine.Settings.hitSound = before; }
+        _play.TouchSide(Sides.Right, Camera.Main!.WorldToScreenPoint(beat.Transform.Position) with { Z = 0 });
+        _f.Host.Step();
+        Assert.False(beat.GameObject.ActiveSelf);
+        Assert.Equal(voices + sounds, AudioSystem.Current.VoiceCount);
     }
 
     [Fact]
@@ -168,7 +163,7 @@ public sealed class ZorvaneRulesTests : IDisposable
         var miss = new AudioClip("miss", new float[44100], 1, 44100);
         var items = new SoundList.SoundListItem[9];
         items[(int)Sounds.Miss].value = miss;
-        Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
+        _f.Host.Runtime.RegisterResource(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
         int voicesBefore = AudioSystem.Current.VoiceCount;
 
         _play.SideMissing(Sides.Left);
@@ -188,7 +183,7 @@ public sealed class ZorvaneRulesTests : IDisposable
         var miss = new AudioClip("miss", Enumerable.Repeat(0.5f, 4410).ToArray(), 1, 44100);
         var items = new SoundList.SoundListItem[9];
         items[(int)Sounds.Miss].value = miss;
-        Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
+        _f.Host.Runtime.RegisterResource(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
         float loudest = 0;
         ((NullAudioOutput)AudioSystem.Current.Output).Tap = mix => { foreach (float v in mix) loudest = Math.Max(loudest, Math.Abs(v)); };
 

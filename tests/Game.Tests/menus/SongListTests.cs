@@ -220,8 +220,8 @@ public sealed class SongListTests
         {
             Assert.Equal(SceneNames.GAME, SceneManager.ActiveSceneName);
             Assert.Equal("Clip", GameEngine.Engine.Session.songName); // the list shows "Clip.wav"
-            Assert.True(SongKeys.TryGet(file, out int key));
-            Assert.Equal(GameEngine.Engine.Session.songHash, key);
+            Assert.True(SongIdentity.IsContent(GameEngine.Engine.Session.songKey));
+            Assert.Equal(GameEngine.Engine.Session.songKey, GameEngine.Engine.DB.KeyOf(file));
         }
         else
         {
@@ -256,16 +256,9 @@ public sealed class SongListTests
         });
         var log = new List<(LogLevel Level, string Message)>();
         void Listen(LogLevel level, string message) => log.Add((level, message));
-        Log.MessageLogged += Listen;
-        try
-        {
-            f.Click(f.Find("StartButton"));
-            Assert.True(f.Host.StepUntil(() => f.Menu.MessageShowing, 30));
-        }
-        finally
-        {
-            Log.MessageLogged -= Listen;
-        }
+        f.Host.Runtime.MessageLogged += Listen;
+        f.Click(f.Find("StartButton"));
+        Assert.True(f.Host.StepUntil(() => f.Menu.MessageShowing, 30));
         Assert.Equal(name + "\n" + told, f.Menu.messageText!.Content);
         Assert.False(f.Menu.Loading);
         Assert.Equal(name, f.Names()[0]);

@@ -23,10 +23,13 @@ public static class AudioDecoder
     /// <summary>Biggest file read into memory.</summary>
     public const long MaxFileBytes = 512L * 1024 * 1024;
 
-    public static DecodedAudio Decode(ReadOnlySpan<byte> data)
+    public static DecodedAudio Decode(ReadOnlySpan<byte> data) => Decode(data, Mp3Decoder.SegmentFrames);
+
+    /// <summary>The same, an MP3 decoded in parallel segments of <paramref name="mp3SegmentFrames"/> frames (tests try small ones).</summary>
+    internal static DecodedAudio Decode(ReadOnlySpan<byte> data, int mp3SegmentFrames)
     {
         if (data.IsEmpty) throw new AudioDecodeException("The file is empty.");
-        return WavDecoder.LooksLikeWav(data) ? WavDecoder.Decode(data, MaxSeconds) : Mp3Decoder.Decode(data, MaxSeconds);
+        return WavDecoder.LooksLikeWav(data) ? WavDecoder.Decode(data, MaxSeconds) : Mp3Decoder.Decode(data, MaxSeconds, mp3SegmentFrames);
     }
 
     /// <summary>
@@ -50,6 +53,19 @@ public static class AudioDecoder
         using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
         if (bytes.Length == 0) throw new AudioDecodeException("The file is empty.");
         return Mp3Decoder.Probe(bytes.Span, MaxSeconds);
+    });
+
+    /// <summary>
+    /// What <see cref="ProbeFile"/> gives, with the file's size and a hash of its audio alone: an MP3 file's audio
+    /// frames, a WAV file's samples. Tags, cover art, other chunks and junk between frames are left out, so a file
+    /// that is re-tagged, renamed or moved keeps its hash. Reads the whole file; refuses what <see cref="ProbeFile"/> refuses.
+    /// </summary>
+    public static AudioContent ProbeContent(string path) => WithFile(path, static (file, length) =>
+    {
+        if (WavDecoder.LooksLikeWav(file)) return WavDecoder.ProbeContent(file, length, MaxSeconds);
+        using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
+        if (bytes.Length == 0) throw new AudioDecodeException("The file is empty.");
+        return Mp3Decoder.ProbeContent(bytes.Span, MaxSeconds);
     });
 
     // Opens the file, refusing at once one whose length is already over the limit (reading it would only confirm it).
