@@ -82,6 +82,15 @@ public sealed class MusicAnalyzer : Behaviour
         if (_player is { IsPlaying: true } p && seconds >= 0) p.Time = (float)seconds;
     }
 
+    /// <summary>
+    /// Keeps the running clock exactly <paramref name="aheadSeconds"/> ahead of <paramref name="heard"/> (the music the
+    /// listener hears, playing the same clip): frames it moves back over are not announced again.
+    /// </summary>
+    public void AlignClock(AudioSource heard, double aheadSeconds)
+    {
+        if (_player is { IsPlaying: true } p) p.AlignTo(heard, aheadSeconds);
+    }
+
     /// <summary>The last frame announced, −1 before the first.</summary>
     public int CurrentFrame => _lastAnnounced;
 

@@ -7,6 +7,9 @@ namespace GameEngine;
 /// <summary>Command-line entry: picks the host and the first scene.</summary>
 public static class Program
 {
+    /// <summary>Exit code of a run whose output file (the timing log) cannot be created.</summary>
+    public const int EXIT_CANNOT_CREATE = 73;
+
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
@@ -38,6 +41,21 @@ public static class Program
             Console.Error.WriteLine(problem);
             return InputDriver.EXIT_FAILED;
         }
+        // Opened before the data folder is claimed: a log that cannot be written ends the run before it begins.
+        StreamWriter? timing = null;
+        if (options.TimingLog is { } timingPath)
+        {
+            try
+            {
+                timing = new StreamWriter(timingPath, append: false) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"--timing-log: \"{timingPath}\" cannot be written: {e.Message}");
+                return EXIT_CANNOT_CREATE;
+            }
+        }
+        using var __ = timing;
         // The run's state lives in its runtime, made before anything of the saved data is read: what the window's
         // placement or the preferences had to say is told in the run that follows.
         using var runtime = new EngineRuntime();
@@ -46,7 +64,7 @@ public static class Program
         using var _ = held;
 
         GameSetup.RegisterAll();
-        var start = new GameStart(options) { Script = script };
+        var start = new GameStart(options) { Script = script, TimingWriter = timing };
         if (options.Headless) return RunHeadless(runtime, start, options);
 
         // Scripted runs (screenshots, figures) open at the default size and leave the stored placement alone.

@@ -38,8 +38,9 @@ internal static class EngineSystems
         runtime.AddSystem(memory, FramePhase.EndOfFrame);
         runtime.Objects.Set(memory); // stops watching when the run ends
 
-        // Without a sound card the null output plays at the host's clock, so timing is the same.
-        var output = kind == HostKind.Window ? RaylibAudioOutput.TryCreate() : null;
+        // Without a sound card the null output plays at the host's clock, so timing is the same. A PulseAudio server
+        // is played to directly, which gives the stream's true position and a short buffer; raylib's device otherwise.
+        var output = kind == HostKind.Window ? OpenDevice() : null;
         if (kind == HostKind.Window && output == null) Console.Error.WriteLine(NoSoundMessage);
         AudioSystem.Install(runtime, output);
 
@@ -53,6 +54,15 @@ internal static class EngineSystems
         // After the event system (a press moves the focus first) and over the canvases it rings a control of.
         runtime.AddSystem(new FocusSystem(ui, keyboard, pointer), FramePhase.PointerEvents, FramePhase.DrawInterface);
         runtime.AddSystem(gui, FramePhase.DrawInterface); // opens the immediate-mode pass after the canvases
+    }
+
+    /// <summary>Set to "raylib" to play through raylib's device even where a PulseAudio server runs (to compare them).</summary>
+    public const string SoundOutputVariable = "ZORVANE_SOUND_OUTPUT";
+
+    private static IAudioOutput? OpenDevice()
+    {
+        bool raylibOnly = string.Equals(Environment.GetEnvironmentVariable(SoundOutputVariable), "raylib", StringComparison.OrdinalIgnoreCase);
+        return (raylibOnly ? null : PulseAudioOutput.TryCreate()) ?? (IAudioOutput?)RaylibAudioOutput.TryCreate();
     }
 
     public static void Uninstall(EngineRuntime runtime)

@@ -85,7 +85,9 @@ public static class WindowHost
             // Game time is the wall clock; play timing follows the music's heard playhead on its own.
             var clock = Stopwatch.StartNew();
             var keyboard = runtime.GetSystem<KeyboardInput>()!;
-            double last = clock.Elapsed.TotalSeconds;
+            double last = clock.Elapsed.TotalSeconds, origin = last;
+            // The engine's real-time clock is this stopwatch's time since the loop began: presses seen early are timed on it.
+            using var rawKeys = X11RawKeys.TryStart(keyboard, () => clock.Elapsed.TotalSeconds - origin);
             int frame = 0;
             while (!Raylib.WindowShouldClose())
             {

@@ -12,13 +12,13 @@ internal sealed class PlayFixture : IDisposable
     public readonly HeadlessHost Host = new HeadlessHost().WithOwnFolders();
 
     /// <param name="sandbox">Saved state of the sandbox's, not of the process's data folder.</param>
-    public PlayFixture(double seconds = 30, double bpm = 100, string name = "Fixture Song", bool silent = false, state.StateSandbox? sandbox = null)
+    public PlayFixture(double seconds = 30, double bpm = 100, string name = "Fixture Song", bool silent = false, state.StateSandbox? sandbox = null, double firstBeat = 1.0)
     {
         GameSetup.RegisterAll();
         sandbox?.Apply();
         Clip = silent
             ? new AudioClip("silence", new float[(int)(seconds * Rate) * 2], 2, Rate)
-            : new AudioClip("fixture", new DrumSong(seconds, bpm).Samples, 2, Rate);
+            : new AudioClip("fixture", new DrumSong(seconds, bpm, firstBeat).Samples, 2, Rate);
         GameEngine.Engine.Session.SetSong(Clip, name);
     }
 

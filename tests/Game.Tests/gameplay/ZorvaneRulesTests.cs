@@ -26,6 +26,9 @@ public sealed class ZorvaneRulesTests : IDisposable
 
     private static Onset Strong(int frame = 10) => new(frame, 20f, 5);
 
+    // The first analysis frame the analyser's clock has not passed yet.
+    private int DueNow() => (int)Math.Ceiling(_play.Clock.AnalyzerSeconds * _f.Clip.SampleRate / OnsetAnalysis.FrameSamples);
+
     private static void ReportPause(Behaviour target, bool pause) =>
         typeof(Behaviour).GetMethod("OnApplicationPause", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(target, [pause]);
 
@@ -308,12 +311,14 @@ public sealed class ZorvaneRulesTests : IDisposable
     [Fact]
     public void The_tenth_beat_of_a_side_takes_back_the_first()
     {
-        for (int i = 0; i < 9; i++) _play.OnOnset(OnsetBand.Mid, Strong());
+        // Onsets due as they are announced, so the beats fly at once.
+        Assert.True(_f.Host.StepUntil(() => _play.Clock.AnalyzerSeconds > 1, 10));
+        for (int i = 0; i < 9; i++) _play.OnOnset(OnsetBand.Mid, Strong(DueNow()));
         _f.Host.StepSeconds(1);
         var first = _play.leftBeats.items[0];
         Assert.NotEqual(_play.cacheStartPoint, first.Transform.Position);
 
-        _play.OnOnset(OnsetBand.Mid, Strong());
+        _play.OnOnset(OnsetBand.Mid, Strong(DueNow()));
         Assert.Equal(_play.cacheStartPoint, first.Transform.Position);
         Assert.Equal(10, _play.beatsCount);
     }

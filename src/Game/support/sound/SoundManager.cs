@@ -40,6 +40,20 @@ public static class SoundManager
         player.audio!.PlayOneShot(clip, volume);
     }
 
+    /// <summary>
+    /// What plays a sound at once from any thread (the hit sound, the moment a play key goes down), made on the run's own
+    /// thread for that run, since another thread has no run to ask; null when there is no such sound.
+    /// </summary>
+    public static Action? AtOnce(GameEngine.Sounds key, float volume)
+    {
+        var player = EnsureCreated();
+        if (GetClip(key) is not { } clip || player.audio is not { } source) return null;
+        var system = AudioSystem.Current;
+        var group = source.OutputGroup;
+        float level = source.Volume * volume;
+        return () => system.PlayAtOnce(clip, group, level);
+    }
+
     private static Player EnsureCreated()
     {
         var player = EngineRuntime.Current.Get<Player>();
