@@ -30,9 +30,6 @@ public sealed class FramedClock(IClockSource? source = null)
 
     public bool IsRunning { get; private set; }
 
-    /// <summary>True while the last advance followed a running source.</summary>
-    public bool IsFollowing => _following;
-
     /// <summary>True while the clock waits for a source that is behind it.</summary>
     public bool IsHolding => _holding;
 

@@ -44,8 +44,6 @@ public sealed class PlayClock
     /// <summary>True from <see cref="Begin"/> on.</summary>
     public bool HasBegun { get; private set; }
 
-    public bool IsPaused => _paused;
-
     /// <summary>The music's heard playhead in seconds; negative before the music starts.</summary>
     public double HeardSeconds
     {
