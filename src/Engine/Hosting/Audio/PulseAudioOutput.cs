@@ -113,8 +113,8 @@ public sealed unsafe class PulseAudioOutput : IAudioOutput
         PulseNative.pa_threaded_mainloop_lock(_loop);
         try
         {
-            var spec = new PulseNative.SampleSpec { Format = PulseNative.SampleFloat32Le, Rate = (uint)SampleRate, Channels = 2 };
-            _stream = PulseNative.pa_stream_new(_context, name, &spec, 0);
+            var sampleSpec = new PulseNative.SampleSpec { Format = PulseNative.SampleFloat32Le, Rate = (uint)SampleRate, Channels = 2 };
+            _stream = PulseNative.pa_stream_new(_context, name, &sampleSpec, 0);
             if (_stream == 0) return false;
             PulseNative.pa_stream_set_state_callback(_stream, &OnStreamState, self);
             PulseNative.pa_stream_set_write_callback(_stream, &OnWrite, self);

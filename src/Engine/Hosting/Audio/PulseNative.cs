@@ -50,7 +50,7 @@ internal static unsafe class PulseNative
     [DllImport(Lib)] public static extern void pa_context_disconnect(nint c);
     [DllImport(Lib)] public static extern void pa_context_unref(nint c);
 
-    [DllImport(Lib)] public static extern nint pa_stream_new(nint c, byte* name, SampleSpec* spec, nint channelMap);
+    [DllImport(Lib)] public static extern nint pa_stream_new(nint c, byte* name, SampleSpec* sampleSpec, nint channelMap);
     [DllImport(Lib)] public static extern void pa_stream_set_state_callback(nint s, delegate* unmanaged[Cdecl]<nint, nint, void> cb, nint userdata);
     [DllImport(Lib)] public static extern void pa_stream_set_write_callback(nint s, delegate* unmanaged[Cdecl]<nint, nuint, nint, void> cb, nint userdata);
     [DllImport(Lib)] public static extern void pa_stream_set_underflow_callback(nint s, delegate* unmanaged[Cdecl]<nint, nint, void> cb, nint userdata);
