@@ -140,6 +140,9 @@ public sealed class InputDriver : Behaviour
                 if (_step == 0) { keys.Press(c.Key); return false; }
                 keys.Release(c.Key);
                 return true;
+            case InputCommandKind.Type:
+                (keyboard ?? throw new InvalidOperationException("the run has no scripted keyboard")).Type(c.Text);
+                return true;
             case InputCommandKind.Drop:
                 if (!File.Exists(c.Text)) { failure = $"there is no file \"{c.Text}\" to drop"; return false; }
                 // The window hands over full paths; so does the script, whatever folder it was started in.

@@ -18,7 +18,7 @@ public static class InputScript
     public const long MAX_SCRIPT_BYTES = 1024 * 1024;
 
     public static readonly string[] Commands =
-        ["wait-scene", "wait", "wait-text", "expect-text", "wait-message", "wait-still", "click", "drag", "key", "drop", "shot", "quit"];
+        ["wait-scene", "wait", "wait-text", "expect-text", "wait-message", "wait-still", "click", "drag", "key", "type", "drop", "shot", "quit"];
 
     /// <summary>A problem with the script, for "input line N: …" (line 0: the file itself).</summary>
     public readonly record struct Problem(int Line, string Message)
@@ -135,6 +135,10 @@ public static class InputScript
                     return false;
                 }
                 command = c with { Kind = InputCommandKind.Key, Text = keyName.Text, Key = pressed };
+                return true;
+            case "type":
+                if (!OneText(args, name, out var typed, out error)) return false;
+                command = c with { Kind = InputCommandKind.Type, Text = typed };
                 return true;
             case "drop":
                 if (!OnePath(args, name, out var dropped, out error)) return false;

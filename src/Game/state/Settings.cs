@@ -17,6 +17,8 @@ public struct Settings : IStreamRecord<Settings>
     public const string SONG_INDEX_KEY = "songIndex";
     public const string TUTORIAL_COMPLETED_KEY = "TutorialCompleted";
     public const string HIT_SOUND_KEY = "HitSound";
+    public const string SONG_SORT_KEY = "SongSort";
+    public const string SONG_SORT_DESCENDING_KEY = "SongSortDescending";
     /// <summary>Largest calibration either way, in milliseconds; the play clock keeps to it too.</summary>
     public const float MAX_CALIBRATION = 300f;
 
@@ -35,6 +37,9 @@ public struct Settings : IStreamRecord<Settings>
     // Kept in the preferences.
     /// <summary>Whether destroying a beat plays the hit sound.</summary>
     public bool hitSound;
+    /// <summary>The song list's order (<see cref="Library.SongOrder"/>) and whether it runs the other way.</summary>
+    public int songSort;
+    public bool songSortDescending;
 
     // The table. A new setting is a field above and a row here (and, when the page shows it, a row of the page).
     public static readonly NumberSetting MUSIC_VOLUME = new(nameof(musicVolume), SettingHome.SettingsFile,
@@ -65,8 +70,17 @@ public struct Settings : IStreamRecord<Settings>
         static (in Settings s) => s.hitSound, static (ref Settings s, bool v) => s.hitSound = v,
         defaultValue: true);
 
+    /// <summary>Set on the play page, which saves it at once; by default the order songs were added in.</summary>
+    public static readonly ChoiceSetting SONG_SORT = new(SONG_SORT_KEY, SettingHome.Preferences,
+        static (in Settings s) => s.songSort, static (ref Settings s, int v) => s.songSort = v,
+        static () => (int)Library.SongOrder.Added, count: Enum.GetValues<Library.SongOrder>().Length);
+
+    public static readonly SwitchSetting SONG_SORT_DESCENDING = new(SONG_SORT_DESCENDING_KEY,
+        static (in Settings s) => s.songSortDescending, static (ref Settings s, bool v) => s.songSortDescending = v,
+        defaultValue: false);
+
     /// <summary>Every setting, file members in their file order.</summary>
-    public static readonly IReadOnlyList<SettingEntry> TABLE = [MUSIC_VOLUME, SFX_VOLUME, LANGUAGE, CALIBRATION, QUALITY, HIT_SOUND];
+    public static readonly IReadOnlyList<SettingEntry> TABLE = [MUSIC_VOLUME, SFX_VOLUME, LANGUAGE, CALIBRATION, QUALITY, HIT_SOUND, SONG_SORT, SONG_SORT_DESCENDING];
 
     private static readonly ISettingsFileMember[] s_fileMembers =
         TABLE.Where(e => e.Home == SettingHome.SettingsFile).Cast<ISettingsFileMember>().ToArray();

@@ -25,7 +25,7 @@ public sealed class LongNameTests
         });
 
         var row = MenuFixture.Label(f.Rows()[0], MainMenuPlay.NAME_LABEL);
-        Assert.Equal(LongFile, row.Content);
+        Assert.Equal(Path.GetFileNameWithoutExtension(LongFile), row.Content);
         AssertShortened(row, atEnd: true);
 
         f.Click(f.Find("AddButton"));
