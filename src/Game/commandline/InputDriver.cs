@@ -144,7 +144,7 @@ public sealed class InputDriver : Behaviour
                 (keyboard ?? throw new InvalidOperationException("the run has no scripted keyboard")).Type(c.Text);
                 return true;
             case InputCommandKind.Drop:
-                if (!File.Exists(c.Text)) { failure = $"there is no file \"{c.Text}\" to drop"; return false; }
+                if (!File.Exists(c.Text) && !Directory.Exists(c.Text)) { failure = $"there is no file or folder \"{c.Text}\" to drop"; return false; }
                 // The window hands over full paths; so does the script, whatever folder it was started in.
                 (drops ?? throw new InvalidOperationException("the run takes no dropped files")).Drop(Path.GetFullPath(c.Text));
                 return true;

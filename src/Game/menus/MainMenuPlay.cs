@@ -696,14 +696,27 @@ public sealed class MainMenuPlay : Behaviour
         _removeLook.BlocksRaycasts = can;
     }
 
-    /// <summary>MP3 files dropped onto the window join the list as if chosen in the browser; the last one is selected.</summary>
+    /// <summary>
+    /// MP3 files dropped onto the window join the list as if chosen in the browser, and a dropped folder brings every
+    /// MP3 under it (in the browser's order); the last one added is selected.
+    /// </summary>
     public void AddDropped(IReadOnlyList<string> paths)
     {
         string? last = null;
         int refused = 0;
         foreach (string path in paths)
         {
-            if (!path.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase) || RegularFile.KindOf(path) != PathKind.RegularFile)
+            var kind = RegularFile.KindOf(path);
+            if (kind == PathKind.Folder)
+            {
+                foreach (string file in KeshFileSystem.FileSystem.GetAllFiles(path, DialogOpenFile.PATTERN))
+                {
+                    Engine.DB.AddSong(file);
+                    last = file;
+                }
+                continue;
+            }
+            if (!path.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase) || kind != PathKind.RegularFile)
             {
                 refused++;
                 continue;
@@ -713,7 +726,8 @@ public sealed class MainMenuPlay : Behaviour
         }
         if (last is not null)
         {
-            Engine.Settings.songIndex = Engine.DB.songs.IndexOf(last);
+            // Chosen by its path: a sorted list puts it wherever its title says.
+            _selectPath = last;
             OnFilesChosen(false, null);
         }
         if (refused > 0) MainMenu.Instance?.ShowMessage("DropNotMp3");

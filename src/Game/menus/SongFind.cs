@@ -7,7 +7,7 @@ namespace GameEngine;
 
 /// <summary>
 /// Find-as-you-type on the play page: what is typed while nothing is open over the page filters the song list
-/// (Backspace takes a letter back, Esc clears it; with nothing typed Esc does what it did before), and the bar shows
+/// (Backspace takes a letter back, Esc clears it through the page's focus level; with nothing typed Esc does what it did before), and the bar shows
 /// what is sought and how many songs match.
 /// </summary>
 public sealed class SongFind : Behaviour
@@ -26,11 +26,6 @@ public sealed class SongFind : Behaviour
     public Action? onCancel;
 
     public string Query { get; private set; } = "";
-
-    protected override void Awake()
-    {
-        if (GetComponent<FocusScope>() is { } scope) scope.onCancel = Cancel;
-    }
 
     protected override void OnEnable() => ShowQuery();
 
@@ -76,7 +71,7 @@ public sealed class SongFind : Behaviour
     private void ShowQuery()
     {
         if (queryText is null) return;
-        queryText.Content = Query.Length == 0 ? Localization.Get("FindHint") : Query + "▏";
+        queryText.Content = Query.Length == 0 ? Localization.Get("FindHint") : Query + "|";
         queryText.Color = Query.Length == 0 ? SceneUi.Dim : SceneUi.Ink;
     }
 

@@ -166,7 +166,9 @@ public static class MainMenuScene
         SceneUi.Label(SceneUi.Element("Caption", flip.Transform, Vector2.Zero, Vector2.One), "↑↓", 28, SceneUi.Ink, TextAlignment.MiddleCenter);
         songs.find = find;
         // Esc clears what was typed first; with nothing typed it asks whether to quit, as on the rest of the menu.
-        page.AddComponent<FocusScope>().modal = false;
+        var level = page.AddComponent<FocusScope>();
+        level.modal = false;
+        level.onCancel = find.Cancel;
         find.onCancel = () => MainMenu.Instance?.AskToQuit();
     }
 
