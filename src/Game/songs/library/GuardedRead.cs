@@ -16,7 +16,7 @@ public static class GuardedRead
         try
         {
             if (task.Wait(limit)) return task.Result;
-            Log.Warning($"{NativePath.ToDisplay(path)}: its {what} took longer than {limit.TotalSeconds:0} s and were given up.");
+            Log.Warning($"{NativePath.ToDisplay(path)}: reading its {what} took longer than {limit.TotalSeconds:0.##} s and was given up.");
             return fallback;
         }
         catch (AggregateException e)
