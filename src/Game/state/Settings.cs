@@ -73,11 +73,11 @@ public struct Settings : IStreamRecord<Settings>
     /// <summary>Set on the play page, which saves it at once; by default the order songs were added in.</summary>
     public static readonly ChoiceSetting SONG_SORT = new(SONG_SORT_KEY, SettingHome.Preferences,
         static (in Settings s) => s.songSort, static (ref Settings s, int v) => s.songSort = v,
-        static () => (int)Library.SongOrder.Added, count: Enum.GetValues<Library.SongOrder>().Length);
+        static () => (int)Library.SongOrder.Added, count: Enum.GetValues<Library.SongOrder>().Length) { OnPage = false };
 
     public static readonly SwitchSetting SONG_SORT_DESCENDING = new(SONG_SORT_DESCENDING_KEY,
         static (in Settings s) => s.songSortDescending, static (ref Settings s, bool v) => s.songSortDescending = v,
-        defaultValue: false);
+        defaultValue: false) { OnPage = false };
 
     /// <summary>Every setting, file members in their file order.</summary>
     public static readonly IReadOnlyList<SettingEntry> TABLE = [MUSIC_VOLUME, SFX_VOLUME, LANGUAGE, CALIBRATION, QUALITY, HIT_SOUND, SONG_SORT, SONG_SORT_DESCENDING];
