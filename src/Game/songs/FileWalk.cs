@@ -8,7 +8,7 @@ namespace KeshFileSystem;
 /// folders per <see cref="Step"/>, so a caller on the frame loop can keep drawing between steps.
 /// Folders that cannot be read, folders and files that vanish while it runs, broken links and
 /// link loops are skipped; everything else is still listed. The result is sorted by folder (as a
-/// tree: a folder's own files, then its subfolders), then by file name, ignoring letter case.
+/// tree: a folder's own files, then its subfolders), then by file name, as people read names ("Track 2" before "Track 10").
 /// </summary>
 public sealed class FileWalk
 {
@@ -236,19 +236,19 @@ public sealed class FileWalk
         for (int i = parts.Length - 1; i >= start; i--) rest.Push(parts[i]);
     }
 
-    /// <summary>Files of one folder: by name ignoring letter case, then ordinal.</summary>
+    /// <summary>Files of one folder: by name as people read them (numbers by value, letter case ignored), then ordinal.</summary>
     private sealed class NameOrder : IComparer<string>
     {
         public static readonly NameOrder Instance = new();
 
         public int Compare(string? a, string? b)
         {
-            int c = Path.GetFileName(a.AsSpan()).CompareTo(Path.GetFileName(b.AsSpan()), StringComparison.OrdinalIgnoreCase);
+            int c = GameEngine.Library.NaturalOrder.CompareLoose(Path.GetFileName(a.AsSpan()), Path.GetFileName(b.AsSpan()));
             return c != 0 ? c : string.CompareOrdinal(a, b);
         }
     }
 
-    // Part by part, as a tree: "Rock" and all beneath it come before "Rock 2"; letter case ignored.
+    // Part by part, as a tree: "Rock" and all beneath it come before "Rock 2"; names as people read them.
     private static int CompareFolders(ReadOnlySpan<char> a, ReadOnlySpan<char> b)
     {
         while (true)
@@ -258,7 +258,7 @@ public sealed class FileWalk
             int ib = b.IndexOfAny(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
             var pa = ia < 0 ? a : a[..ia];
             var pb = ib < 0 ? b : b[..ib];
-            int c = pa.CompareTo(pb, StringComparison.OrdinalIgnoreCase);
+            int c = GameEngine.Library.NaturalOrder.CompareLoose(pa, pb);
             if (c != 0) return c;
             a = ia < 0 ? default : a[(ia + 1)..];
             b = ib < 0 ? default : b[(ib + 1)..];

@@ -22,6 +22,9 @@ public sealed class NaturalOrder : IComparer<string?>
         return loose != 0 ? loose : string.CompareOrdinal(x, y);
     }
 
+    /// <summary>The order without the exact-text tie-break: 0 for names equal but for case, accents or leading zeros.</summary>
+    public static int CompareLoose(ReadOnlySpan<char> x, ReadOnlySpan<char> y) => Compare(x, y);
+
     private static int Compare(ReadOnlySpan<char> x, ReadOnlySpan<char> y)
     {
         while (!x.IsEmpty && !y.IsEmpty)
