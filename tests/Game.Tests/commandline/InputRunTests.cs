@@ -82,12 +82,14 @@ public sealed class InputRunTests : IDisposable
         File.WriteAllBytes(Path.Combine(_dir, "data", "a", "Second.MP3"), [0]);
 
         var (code, output, _) = RunWith("--demo browser",
+            "wait-text \"b  ›\"",
+            "click \"b  ›\"           # a folder's name opens it",
             "wait-text \"Song One.mp3\"",
             "click \"Song One.mp3\"   # the row's label: its row, with the check box, takes the click",
             "click \"Choose\"",
             $"expect-text \"Chosen (1):\\n{chosen}\"",
             "click \"Add songs\"      # the page's button, no longer under the dialog",
-            "wait-text \"Second.MP3\"",
+            "wait-text \"a  ›\"",
             "key Escape",
             "wait-text \"Closed without choosing.\"");
 

@@ -175,10 +175,12 @@ public sealed class SongListTests
         Assert.Equal(BuiltIn, f.Names());
 
         var dialog = Open();
-        foreach (var row in dialog.content!.Children.Select(c => c.GameObject).ToList()) f.Click(row);
+        var rows = dialog.content!.Children.Select(c => c.GameObject).ToList();
+        f.Click(rows[0].Transform.Find("Tick")!.GameObject); // the folder Rock: everything under it
+        f.Click(rows[1]);
         f.Click(f.Host.FindLabel(Localization.Get("DialogOpenFileChoose"))!.GameObject);
         f.SettleList();
-        Assert.Equal([.. dialog.list.Select(GameEngine.Utils.FilePathToSongName), .. BuiltIn], f.Names());
+        Assert.Equal(["quiet", "LOUD", .. BuiltIn], f.Names());
         var stored = new DB();
         stored.Load();
         Assert.Equal(new[] { loud, quiet }.Order(StringComparer.Ordinal), stored.songs!.Order(StringComparer.Ordinal));
