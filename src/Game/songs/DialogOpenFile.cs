@@ -325,10 +325,12 @@ public sealed class DialogOpenFile : Behaviour
     private void AddRow(string path)
     {
         var row = NewRow(path, isFolder: false);
-        if (row.GetComponent<Text>() is { } label) label.Content = Utils.FilePathToName(path);
+        var label = row.GetComponent<Text>();
+        if (label is not null) label.Content = Utils.FilePathToName(path);
         if (!_inLibrary.Contains(path)) return;
-        // Already in the song list: said so, and its box is out of use.
+        // Already in the song list: said so, dimmed, and its box is out of use.
         Note(row, Localization.Get("DialogOpenFileInList"));
+        if (label is not null) label.Color = folderColor;
         if (row.GetComponent<CheckBox>() is { } box)
         {
             box.Toggle(false);
