@@ -53,6 +53,12 @@ public sealed class MainMenuPlay : Behaviour
 
     public const float UNDO_SECONDS = 6f;
 
+    /// <summary>Rows made per frame while the list is built.</summary>
+    public const int ROWS_PER_FRAME = 1000;
+
+    /// <summary>Tags taken into the rows per frame.</summary>
+    public const int TAGS_PER_FRAME = 300;
+
     /// <summary>Colour of a row's note that its file cannot be played.</summary>
     public static readonly Color MarkColor = new(1f, 0.66f, 0.36f);
 
@@ -77,6 +83,7 @@ public sealed class MainMenuPlay : Behaviour
     private bool _resort, _refilter;
     private string _query = "";
     private string? _selectPath; // the path the next list chooses, whatever the remembered position
+    private readonly WatchedChanges _watched = new();
 
     // The last removal, while it can be undone: the path, its place among the added songs, its key and file size, and the time left.
     private (string Path, int Index, string Key, long Size)? _removed;
@@ -104,6 +111,12 @@ public sealed class MainMenuPlay : Behaviour
     protected override void Update()
     {
         if (FileDrops.Current is { Paths.Count: > 0 } drops) AddDropped(drops.Paths);
+        // A file that appears, goes or comes back in the music folder: the list looks at its files again.
+        if (_watched.Due() && !Updating && !Starting)
+        {
+            _selectPath = SelectedPath(); // the same song stays chosen
+            RestartUpdateList();
+        }
         TakeChecks();
         TakeTags();
         ShowRemovable();
@@ -125,6 +138,7 @@ public sealed class MainMenuPlay : Behaviour
 
     private void RestartUpdateList()
     {
+        _watched.Catch();
         StopCoroutine(_update);
         _update = StartCoroutine(UpdateList());
     }
@@ -163,6 +177,10 @@ public sealed class MainMenuPlay : Behaviour
             bool selected = selectPath is not null ? song.Path == selectPath : position == songIndex;
             if (selected && selectPath is not null) Engine.Settings.songIndex = position;
             AddEntry(song, selected);
+            // A large library is made over a few frames, so the window keeps drawing.
+            if ((position + 1) % ROWS_PER_FRAME != 0) continue;
+            group.Resize();
+            yield return null;
         }
         for (int i = 0; i < songs.Count; i++) _marks.Add(null);
         _resort = false;
@@ -245,7 +263,9 @@ public sealed class MainMenuPlay : Behaviour
         Index.SaveIfAsked();
         if (_tags is null || Updating) return;
         var index = Index;
-        while (_nextTagged < _tags.Count && _tags.TryGet(_nextTagged, out TagScan.Found? found))
+        // A few hundred a frame: a large library's first tags come in over some frames, not in one long one.
+        int taken = 0;
+        while (_nextTagged < _tags.Count && taken++ < TAGS_PER_FRAME && _tags.TryGet(_nextTagged, out TagScan.Found? found))
         {
             if (found!.Tags is { } tags && found.Stamp is { } stamp)
             {

@@ -105,8 +105,16 @@ public sealed class DialogOpenFile : Behaviour
         _updating = StartCoroutine(UpdateList(true));
     }
 
+    private readonly Library.WatchedChanges _watched = new();
+
     protected override void Update()
     {
+        // Files that come or go in the music folder show without Refresh; the folder shown and the ticks stay.
+        if (_watched.Due() && _updating is { IsDone: true })
+        {
+            TakeTicks();
+            _updating = StartCoroutine(UpdateList(true));
+        }
         // Backspace goes up a folder while the browser holds the keys (not under a message over it).
         if (_updating is { IsDone: false } || !KeyboardInput.Current.WasPressed(Key.Backspace)) return;
         if (FocusSystem.Current?.TopModalScope is { } top && ReferenceEquals(top.GameObject, GameObject)) GoUp();

@@ -168,4 +168,28 @@ public sealed class SongLibraryTests
         Assert.Equal("Two", f.Names()[f.Songs.GetSelected()]);
         Assert.False(f.Menu.MessageShowing);
     }
+
+    [Fact]
+    public void The_music_folder_is_watched_a_song_whose_file_goes_is_marked_and_clears_when_it_comes_back_and_the_open_browser_shows_new_files()
+    {
+        using var f = Library(out string music);
+        Assert.True(MusicWatch.Current.Watching);
+        // A song of audio of its own (the tagged ones share theirs, and a lost song is found again by its audio).
+        string track = f.Songs.list[2];
+        string aside = Path.Combine(f.Sandbox.Root, "aside.wav");
+        File.Move(track, aside);
+        Assert.True(f.Host.StepUntil(() => f.Songs.MarkOf(2) == SongLoader.Outcome.Missing, 30), "the lost file was not marked");
+        Assert.Equal("file missing", f.BestOf(2));
+        File.Move(aside, track);
+        Assert.True(f.Host.StepUntil(() => f.Songs.Checked && !f.Songs.Updating && f.Songs.MarkOf(2) is null, 30), "the file back was not seen");
+        Assert.Equal(["Track 10", ""], new[] { f.Names()[2], f.BestOf(2) });
+
+        f.Click(f.Find("AddButton"));
+        var dialog = f.Host.Runtime.Roots.Select(r => r.GetComponentInChildren<DialogOpenFile>()).Single(d => d is not null)!;
+        Assert.True(f.Host.StepUntil(() => !dialog.loading!.ActiveSelf && dialog.list.Count > 0, 5), "the browser listed nothing");
+        Assert.DoesNotContain(dialog.AllFiles, p => p.EndsWith("New.mp3"));
+        LibraryFiles.TaggedMp3(music, "New.mp3", "New");
+        Assert.True(f.Host.StepUntil(() => dialog.AllFiles.Any(p => p.EndsWith("New.mp3")) && !dialog.loading!.ActiveSelf, 30), "the new file did not show");
+        Assert.Contains(dialog.content!.Children, r => r.GameObject.GetComponent<Zorvane.Engine.Interface.Text>()!.Content == "New.mp3");
+    }
 }

@@ -99,13 +99,14 @@ public sealed class LibraryIndex
             return;
         }
         Changed = false;
-        byte[] bytes = ToBytes();
+        // The entries are records that never change, so a copy of the list is a snapshot; the writing is not the frame's.
+        LibraryEntry[] entries = [.. _entries.Values];
         string path = Path.Combine(_folder, FILE_NAME);
         _saving = BackgroundWork.Current.Run(_ =>
         {
             try
             {
-                KeptFile.Save(path, bytes, MAX_FILE_BYTES, IsWhole);
+                KeptFile.Save(path, ToBytes(entries), MAX_FILE_BYTES, IsWhole);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -123,11 +124,13 @@ public sealed class LibraryIndex
         Save();
     }
 
-    internal byte[] ToBytes()
+    internal byte[] ToBytes() => ToBytes([.. _entries.Values]);
+
+    private static byte[] ToBytes(LibraryEntry[] entries)
     {
         var contents = new LibraryFileContents
         {
-            Songs = [.. _entries.Values.Select(e => e with { Path = StoredPath.ToStored(e.Path) })],
+            Songs = [.. entries.Select(e => e with { Path = StoredPath.ToStored(e.Path) })],
         };
         return JsonSerializer.SerializeToUtf8Bytes(contents, LibraryJson.Default.LibraryFileContents);
     }
