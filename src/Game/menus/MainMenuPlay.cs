@@ -716,9 +716,11 @@ public sealed class MainMenuPlay : Behaviour
         _removeLook.BlocksRaycasts = can;
     }
 
+    private static readonly string[] SongPatterns = DialogOpenFile.PATTERN.Split(';');
+
     /// <summary>
-    /// MP3 files dropped onto the window join the list as if chosen in the browser, and a dropped folder brings every
-    /// MP3 under it (in the browser's order); the last one added is selected.
+    /// Song files (MP3, Ogg Vorbis, WAV) dropped onto the window join the list as if chosen in the browser, and a
+    /// dropped folder brings every song file under it (in the browser's order); the last one added is selected.
     /// </summary>
     public void AddDropped(IReadOnlyList<string> paths)
     {
@@ -736,7 +738,7 @@ public sealed class MainMenuPlay : Behaviour
                 }
                 continue;
             }
-            if (!path.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase) || kind != PathKind.RegularFile)
+            if (!KeshFileSystem.FileWalk.Matches(SongPatterns, Path.GetFileName(path)) || kind != PathKind.RegularFile)
             {
                 refused++;
                 continue;

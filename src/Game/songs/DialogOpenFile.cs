@@ -22,7 +22,8 @@ namespace GameEngine;
 public sealed class DialogOpenFile : Behaviour
 {
     public const string RESOURCE_PATH = "UI/DialogOpenFile";
-    public const string PATTERN = "*.mp3";
+    /// <summary>The song files the game plays.</summary>
+    public const string PATTERN = "*.mp3;*.ogg;*.wav";
 
     /// <summary>The child of a folder's row that shows its name and opens it.</summary>
     public const string OPEN = "Open";

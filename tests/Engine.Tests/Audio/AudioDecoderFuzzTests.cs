@@ -10,6 +10,7 @@ public class AudioDecoderFuzzTests
     [InlineData("vbr-48k-stereo.mp3", 2)]
     [InlineData("cbr-44k-stereo.mp3", 3)]
     [InlineData("burst-44k-stereo.wav", 4)]
+    [InlineData("burst-44k-stereo.ogg", 5)]
     public void Mutated_files_never_crash_or_return_garbage_formats(string file, int seed)
     {
         var original = AudioFixtures.Read(file);

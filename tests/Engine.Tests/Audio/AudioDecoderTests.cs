@@ -10,6 +10,7 @@ public class AudioDecoderTests
     [InlineData("vbr-48k-stereo.mp3", 48000, 2)]
     [InlineData("cbr-22k-mono.mp3", 22050, 1)]
     [InlineData("burst-44k-stereo.wav", 44100, 2)]
+    [InlineData("burst-44k-stereo.ogg", 44100, 2)]
     public void Gapless_files_decode_to_the_encoders_input_length_and_alignment(string file, int rate, int channels)
     {
         var audio = AudioDecoder.Decode(AudioFixtures.Read(file));

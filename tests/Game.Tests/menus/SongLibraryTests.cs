@@ -148,7 +148,7 @@ public sealed class SongLibraryTests
     }
 
     [Fact]
-    public void A_retagged_file_shows_its_new_title_and_a_dropped_folder_adds_every_mp3_under_it()
+    public void A_retagged_file_shows_its_new_title_and_a_dropped_folder_adds_every_song_file_under_it()
     {
         using var f = Library(out string music);
         string joga = f.Songs.list[1];
@@ -160,11 +160,13 @@ public sealed class SongLibraryTests
         string dropped = Path.Combine(f.Sandbox.Root, "dropped");
         LibraryFiles.TaggedMp3(Path.Combine(dropped, "a"), "One.mp3", "One");
         LibraryFiles.TaggedMp3(Path.Combine(dropped, "b", "c"), "Two.MP3", "Two");
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "fixtures", "burst-44k-stereo.ogg"), Path.Combine(dropped, "a", "x.ogg")); // tagged "Burst"
         File.WriteAllText(Path.Combine(dropped, "notes.txt"), "not a song");
         f.Host.Drops.Drop(dropped);
         f.Host.Step();
         Settled(f);
-        Assert.Equal(["One", "Two"], f.Names().Skip(7).Take(2));
+        Assert.Equal(["One", "Burst", "Two"], f.Names().Skip(7).Take(3));
+        Assert.Equal("0:01", MenuFixture.Label(f.Rows()[8], MainMenuPlay.LENGTH_LABEL).Content);
         Assert.Equal("Two", f.Names()[f.Songs.GetSelected()]);
         Assert.False(f.Menu.MessageShowing);
     }

@@ -4,7 +4,7 @@ using Zorvane.Engine.Storage;
 
 namespace Zorvane.Engine.Audio;
 
-/// <summary>Decodes MP3 and WAV bytes to 16-bit PCM; anything else, or anything damaged beyond use, throws <see cref="AudioDecodeException"/>.</summary>
+/// <summary>Decodes MP3, Ogg Vorbis and WAV bytes to 16-bit PCM; anything else, or anything damaged beyond use, throws <see cref="AudioDecodeException"/>.</summary>
 public static class AudioDecoder
 {
     /// <summary>
@@ -29,7 +29,8 @@ public static class AudioDecoder
     internal static DecodedAudio Decode(ReadOnlySpan<byte> data, int mp3SegmentFrames)
     {
         if (data.IsEmpty) throw new AudioDecodeException("The file is empty.");
-        return WavDecoder.LooksLikeWav(data) ? WavDecoder.Decode(data, MaxSeconds) : Mp3Decoder.Decode(data, MaxSeconds, mp3SegmentFrames);
+        if (WavDecoder.LooksLikeWav(data)) return WavDecoder.Decode(data, MaxSeconds);
+        return OggDecoder.LooksLikeOgg(data) ? OggDecoder.Decode(data, MaxSeconds) : Mp3Decoder.Decode(data, MaxSeconds, mp3SegmentFrames);
     }
 
     /// <summary>
@@ -52,7 +53,7 @@ public static class AudioDecoder
         if (WavDecoder.LooksLikeWav(file)) return WavDecoder.Probe(file, length, MaxSeconds);
         using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
         if (bytes.Length == 0) throw new AudioDecodeException("The file is empty.");
-        return Mp3Decoder.Probe(bytes.Span, MaxSeconds);
+        return OggDecoder.LooksLikeOgg(bytes.Span) ? OggDecoder.Probe(bytes.Span, MaxSeconds) : Mp3Decoder.Probe(bytes.Span, MaxSeconds);
     });
 
     /// <summary>
@@ -65,7 +66,7 @@ public static class AudioDecoder
         if (WavDecoder.LooksLikeWav(file)) return WavDecoder.ProbeContent(file, length, MaxSeconds);
         using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
         if (bytes.Length == 0) throw new AudioDecodeException("The file is empty.");
-        return Mp3Decoder.ProbeContent(bytes.Span, MaxSeconds);
+        return OggDecoder.LooksLikeOgg(bytes.Span) ? OggDecoder.ProbeContent(bytes.Span, MaxSeconds) : Mp3Decoder.ProbeContent(bytes.Span, MaxSeconds);
     });
 
     // Opens the file, refusing at once one whose length is already over the limit (reading it would only confirm it).
