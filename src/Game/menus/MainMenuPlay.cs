@@ -719,7 +719,7 @@ public sealed class MainMenuPlay : Behaviour
     private static readonly string[] SongPatterns = DialogOpenFile.PATTERN.Split(';');
 
     /// <summary>
-    /// Song files (MP3, Ogg Vorbis, WAV) dropped onto the window join the list as if chosen in the browser, and a
+    /// Song files (MP3, Ogg Vorbis, FLAC, WAV) dropped onto the window join the list as if chosen in the browser, and a
     /// dropped folder brings every song file under it (in the browser's order); the last one added is selected.
     /// </summary>
     public void AddDropped(IReadOnlyList<string> paths)

@@ -23,7 +23,7 @@ public sealed class DialogOpenFile : Behaviour
 {
     public const string RESOURCE_PATH = "UI/DialogOpenFile";
     /// <summary>The song files the game plays.</summary>
-    public const string PATTERN = "*.mp3;*.ogg;*.wav";
+    public const string PATTERN = "*.mp3;*.ogg;*.flac;*.wav";
 
     /// <summary>The child of a folder's row that shows its name and opens it.</summary>
     public const string OPEN = "Open";

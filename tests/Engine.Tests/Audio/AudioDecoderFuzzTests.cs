@@ -11,6 +11,8 @@ public class AudioDecoderFuzzTests
     [InlineData("cbr-44k-stereo.mp3", 3)]
     [InlineData("burst-44k-stereo.wav", 4)]
     [InlineData("burst-44k-stereo.ogg", 5)]
+    [InlineData("burst-44k-stereo.flac", 6)]
+    [InlineData("burst-48k-mono-24bit.flac", 7)]
     public void Mutated_files_never_crash_or_return_garbage_formats(string file, int seed)
     {
         var original = AudioFixtures.Read(file);

@@ -11,6 +11,8 @@ public class AudioDecoderTests
     [InlineData("cbr-22k-mono.mp3", 22050, 1)]
     [InlineData("burst-44k-stereo.wav", 44100, 2)]
     [InlineData("burst-44k-stereo.ogg", 44100, 2)]
+    [InlineData("burst-44k-stereo.flac", 44100, 2)]
+    [InlineData("burst-48k-mono-24bit.flac", 48000, 1)]
     public void Gapless_files_decode_to_the_encoders_input_length_and_alignment(string file, int rate, int channels)
     {
         var audio = AudioDecoder.Decode(AudioFixtures.Read(file));
@@ -19,6 +21,41 @@ public class AudioDecoderTests
         Assert.Equal(channels, audio.Channels);
         Assert.Equal(rate, audio.LengthFrames);
         Assert.InRange(AudioFixtures.FirstLoudFrame(audio.Samples, channels), rate / 2 - 8, rate / 2 + 8);
+    }
+
+    [Fact]
+    public void A_flac_file_decodes_to_exactly_the_samples_it_was_made_from_and_its_tags_are_not_its_audio()
+    {
+        var wav = AudioDecoder.Decode(AudioFixtures.Read("burst-44k-stereo.wav"));
+        var flac = AudioFixtures.Read("burst-44k-stereo.flac");
+        Assert.Equal(wav.Samples, AudioDecoder.Decode(flac).Samples);
+
+        // The same frames behind other header blocks (a padding block in place of nothing): the same content key.
+        string plain = Path.Combine(Path.GetTempPath(), $"zorvane-flac-{Environment.ProcessId}-a.flac");
+        string padded = Path.Combine(Path.GetTempPath(), $"zorvane-flac-{Environment.ProcessId}-b.flac");
+        try
+        {
+            File.WriteAllBytes(plain, flac);
+            File.WriteAllBytes(padded, WithPadding(flac, 300));
+            Assert.Equal(AudioDecoder.ProbeContent(plain).Hash, AudioDecoder.ProbeContent(padded).Hash);
+            Assert.Equal(AudioDecoder.ProbeFile(plain), AudioDecoder.ProbeFile(padded));
+        }
+        finally
+        {
+            File.Delete(plain);
+            File.Delete(padded);
+        }
+    }
+
+    // A padding block put right after the stream information (which must stay first), the last-block flags kept right.
+    private static byte[] WithPadding(byte[] flac, int bytes)
+    {
+        int afterInfo = 4 + 4 + 34;
+        bool infoWasLast = (flac[4] & 0x80) != 0;
+        var head = flac[..afterInfo];
+        head[4] &= 0x7F;
+        byte[] padding = [(byte)((infoWasLast ? 0x80 : 0) | 1), (byte)(bytes >> 16), (byte)(bytes >> 8), (byte)bytes, .. new byte[bytes]];
+        return [.. head, .. padding, .. flac[afterInfo..]];
     }
 
     [Fact]

@@ -83,12 +83,12 @@ public sealed class DialogOpenFileTests(ITestOutputHelper log) : IDisposable
     [Fact]
     public void Finds_every_song_file_at_any_depth_and_shows_a_folder_at_a_time_its_folders_first_with_a_path_bar_and_Up()
     {
-        Touch("a.mp3", "LOUD.MP3", "x/y/deep.mp3", "x/y/z/deeper.mp3", "x/song.wav", "x/song.OGG", "x/song.flac", "notes.txt", "x/cover.mp3.jpg", "empty/notes.txt");
+        Touch("a.mp3", "LOUD.MP3", "x/y/deep.mp3", "x/y/z/deeper.mp3", "x/song.wav", "x/song.OGG", "x/song.flac", "x/song.aac", "notes.txt", "x/cover.mp3.jpg", "empty/notes.txt");
         Open();
 
-        Assert.Equal(["a.mp3", "LOUD.MP3", "x/song.OGG", "x/song.wav", "x/y/deep.mp3", "x/y/z/deeper.mp3"], _dialog.AllFiles.Select(Relative));
+        Assert.Equal(["a.mp3", "LOUD.MP3", "x/song.flac", "x/song.OGG", "x/song.wav", "x/y/deep.mp3", "x/y/z/deeper.mp3"], _dialog.AllFiles.Select(Relative));
         Assert.Equal(["x  ›", "a.mp3", "LOUD.MP3"], Rows.Select(Text)); // a folder without song files is left out
-        Assert.Equal(["Songs: 4", null, null], Rows.Select(Note));
+        Assert.Equal(["Songs: 5", null, null], Rows.Select(Note));
         Assert.All(Rows, r => Assert.False(r.GetComponent<CheckBox>()!.selected));
         Assert.Equal(Music, _dialog.folderLabel!.Content);
         Assert.False(_dialog.upButton!.GameObject.ActiveSelf);
@@ -96,7 +96,7 @@ public sealed class DialogOpenFileTests(ITestOutputHelper log) : IDisposable
 
         _host.Click(Rows[0]); // the name opens the folder
         _host.StepFrames(3);
-        Assert.Equal(["y  ›", "song.OGG", "song.wav"], Rows.Select(Text));
+        Assert.Equal(["y  ›", "song.flac", "song.OGG", "song.wav"], Rows.Select(Text));
         _host.Click(Rows[0]);
         _host.StepFrames(3);
         Assert.Equal(["z  ›", "deep.mp3"], Rows.Select(Text));
@@ -104,7 +104,7 @@ public sealed class DialogOpenFileTests(ITestOutputHelper log) : IDisposable
 
         _host.Click(_dialog.upButton.GameObject);
         _host.StepFrames(3);
-        Assert.Equal(["y  ›", "song.OGG", "song.wav"], Rows.Select(Text));
+        Assert.Equal(["y  ›", "song.flac", "song.OGG", "song.wav"], Rows.Select(Text));
         _host.Keyboard.Tap(Zorvane.Engine.Input.Key.Backspace);
         _host.StepFrames(3);
         Assert.Equal(Music, _dialog.folderLabel.Content);

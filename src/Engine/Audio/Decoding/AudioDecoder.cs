@@ -4,7 +4,7 @@ using Zorvane.Engine.Storage;
 
 namespace Zorvane.Engine.Audio;
 
-/// <summary>Decodes MP3, Ogg Vorbis and WAV bytes to 16-bit PCM; anything else, or anything damaged beyond use, throws <see cref="AudioDecodeException"/>.</summary>
+/// <summary>Decodes MP3, Ogg Vorbis, FLAC and WAV bytes to 16-bit PCM; anything else, or anything damaged beyond use, throws <see cref="AudioDecodeException"/>.</summary>
 public static class AudioDecoder
 {
     /// <summary>
@@ -30,7 +30,8 @@ public static class AudioDecoder
     {
         if (data.IsEmpty) throw new AudioDecodeException("The file is empty.");
         if (WavDecoder.LooksLikeWav(data)) return WavDecoder.Decode(data, MaxSeconds);
-        return OggDecoder.LooksLikeOgg(data) ? OggDecoder.Decode(data, MaxSeconds) : Mp3Decoder.Decode(data, MaxSeconds, mp3SegmentFrames);
+        if (OggDecoder.LooksLikeOgg(data)) return OggDecoder.Decode(data, MaxSeconds);
+        return FlacDecoder.LooksLikeFlac(data) ? FlacDecoder.Decode(data, MaxSeconds) : Mp3Decoder.Decode(data, MaxSeconds, mp3SegmentFrames);
     }
 
     /// <summary>
@@ -53,7 +54,8 @@ public static class AudioDecoder
         if (WavDecoder.LooksLikeWav(file)) return WavDecoder.Probe(file, length, MaxSeconds);
         using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
         if (bytes.Length == 0) throw new AudioDecodeException("The file is empty.");
-        return OggDecoder.LooksLikeOgg(bytes.Span) ? OggDecoder.Probe(bytes.Span, MaxSeconds) : Mp3Decoder.Probe(bytes.Span, MaxSeconds);
+        if (OggDecoder.LooksLikeOgg(bytes.Span)) return OggDecoder.Probe(bytes.Span, MaxSeconds);
+        return FlacDecoder.LooksLikeFlac(bytes.Span) ? FlacDecoder.Probe(bytes.Span, MaxSeconds) : Mp3Decoder.Probe(bytes.Span, MaxSeconds);
     });
 
     /// <summary>
@@ -66,7 +68,8 @@ public static class AudioDecoder
         if (WavDecoder.LooksLikeWav(file)) return WavDecoder.ProbeContent(file, length, MaxSeconds);
         using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
         if (bytes.Length == 0) throw new AudioDecodeException("The file is empty.");
-        return OggDecoder.LooksLikeOgg(bytes.Span) ? OggDecoder.ProbeContent(bytes.Span, MaxSeconds) : Mp3Decoder.ProbeContent(bytes.Span, MaxSeconds);
+        if (OggDecoder.LooksLikeOgg(bytes.Span)) return OggDecoder.ProbeContent(bytes.Span, MaxSeconds);
+        return FlacDecoder.LooksLikeFlac(bytes.Span) ? FlacDecoder.ProbeContent(bytes.Span, MaxSeconds) : Mp3Decoder.ProbeContent(bytes.Span, MaxSeconds);
     });
 
     // Opens the file, refusing at once one whose length is already over the limit (reading it would only confirm it).
