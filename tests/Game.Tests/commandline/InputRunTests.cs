@@ -108,6 +108,32 @@ public sealed class InputRunTests : IDisposable
     }
 
     [Fact]
+    public void A_script_drops_a_folder_finds_a_song_by_its_tags_clicks_its_row_by_title_and_sorts()
+    {
+        // The music folder is the data folder here.
+        string albums = Path.Combine(_dir, "data", "albums");
+        Zorvane.Tests.songs.library.LibraryFiles.TaggedMp3(Path.Combine(albums, "A"), "01 z.mp3", "Zeta Song", "Someone");
+        Zorvane.Tests.songs.library.LibraryFiles.TaggedMp3(Path.Combine(albums, "B"), "02 a.mp3", "Alpha Song", "Björk");
+        WindowRun.TutorialDone(Path.Combine(_dir, "data"));
+
+        var (code, output, _) = RunWith("",
+            "wait-scene MainMenu",
+            $"drop \"{albums}\"",
+            "wait-text \"Zeta Song\"    # the title from its tags",
+            "type \"BJORK\"",
+            "wait-text \"Found 1 of 6\"",
+            "expect-text \"Alpha Song\"",
+            "key Escape",
+            "wait-text \"Songs: 6\"",
+            "click \"Zeta Song\"        # its row, by the title it shows",
+            "click \"Sort: added ↑\"",
+            "wait-text \"Sort: title ↑\"",
+            "quit");
+
+        Assert.True(code == 0, output);
+    }
+
+    [Fact]
     public void A_script_goes_through_the_main_menu_to_a_game_the_bot_plays_and_back()
     {
         var notes = Path.Combine(_dir, "notes.txt");
