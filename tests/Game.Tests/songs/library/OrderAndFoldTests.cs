@@ -33,8 +33,14 @@ public sealed class OrderAndFoldTests
     [InlineData("Straße", "strasse")]
     [InlineData("Ёлка", "елка")]
     [InlineData("MØ", "mo")]
-    [InlineData("bad-\uDC80-name", "bad-\uDC80-name")] // a name's bytes that are not text: folded as they are, no throw
     public void The_search_ignores_case_and_accents(string text, string folded) => Assert.Equal(folded, TextFold.Fold(text));
+
+    [Fact]
+    public void A_name_whose_bytes_are_not_text_is_folded_as_it_is()
+    {
+        string name = "Bad-" + (char)0xDC80 + "-Name"; // made in code: a theory's data would mend the lone surrogate
+        Assert.Equal("bad-" + (char)0xDC80 + "-name", TextFold.Fold(name));
+    }
 
     [Fact]
     public void A_song_matches_when_every_word_sought_is_in_its_title_artist_album_or_file_name()
