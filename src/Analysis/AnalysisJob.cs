@@ -53,7 +53,8 @@ internal sealed class AnalysisJob
         job._result = analysis;
         // The lookup goes first: in the headless host a stored song then never starts analysing.
         job._lookup = work.StartSteps(_ => job.LookUp(samples, channels, sampleRate, frames), token);
-        var detector = new OnsetDetector(samples, channels, sampleRate, analysis);
+        double gain = OnsetDetector.GainOf(Loudness.Measure(samples, channels, sampleRate));
+        var detector = new OnsetDetector(new ArraySamples(samples, channels), sampleRate, analysis, gain);
         int asked = 0;
         job._analysis = work.StartSteps(cancel =>
         {

@@ -75,7 +75,8 @@ public sealed class OnsetAnalysis
     public static OnsetAnalysis Analyze(short[] samples, int channels, int sampleRate, CancellationToken cancel = default)
     {
         var analysis = new OnsetAnalysis(sampleRate, FramesFor(samples.Length / Math.Max(channels, 1)));
-        new OnsetDetector(samples, channels, sampleRate, analysis).Run(int.MaxValue, cancel);
+        double gain = OnsetDetector.GainOf(Loudness.Measure(samples, channels, sampleRate));
+        new OnsetDetector(new ArraySamples(samples, channels), sampleRate, analysis, gain).Run(int.MaxValue, cancel);
         return analysis;
     }
 

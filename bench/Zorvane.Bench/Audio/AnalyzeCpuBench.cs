@@ -87,19 +87,6 @@ internal static class AnalysisStages
         }
         Stage("decode (file to 16-bit)", () => AudioDecoder.DecodeFile(mp3));
         Stage("loudness", () => Zorvane.Analysis.Core.Loudness.Measure(s, ch, rate));
-        var bm = new Zorvane.Analysis.Core.BandMagnitudes(rate);
-        var bs = new Zorvane.Analysis.Core.BandSteps(rate);
-        Stage("frames' spectra and sums", () =>
-        {
-            Span<double> a = stackalloc double[2], b = stackalloc double[2];
-            for (int t = 0; t < frames; t += 2) bm.Compute(s, ch, len, t, a, b);
-        });
-        Stage("steps' spectra and sums", () =>
-        {
-            Span<double> a = stackalloc double[8], b = stackalloc double[8];
-            long steps = (long)frames * bs.StepsPerFrame;
-            for (long j = 0; j < steps; j += 2) bs.Compute(s, ch, len, j, a, b);
-        });
         Stage("whole analysis", () => OnsetAnalysis.Analyze(s, ch, rate));
         Stage("content key", () => AnalysisStore.ContentKey(s, ch, rate));
     }
