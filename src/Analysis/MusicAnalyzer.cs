@@ -141,7 +141,7 @@ public sealed class MusicAnalyzer : Behaviour
         player.Clip = clip;
         if (clip == null) return;
         if (clip.LoadState != AudioClipLoadState.Loaded) clip.LoadAudioData();
-        if (clip.Samples is not { } samples) return; // a clip without data never loads
+        if (clip.LoadState != AudioClipLoadState.Loaded) return; // a clip without data never loads
 
         int frames = OnsetAnalysis.FramesFor(clip.LengthFrames);
         if (Finished.TryGetValue(clip, out var done) && done.FrameCount == frames)
@@ -151,7 +151,7 @@ public sealed class MusicAnalyzer : Behaviour
         }
         // The analysis starts at once; beside it the samples are hashed and looked up in the store. A song analysed
         // before is then complete, and loaded at the next frame update.
-        _job = AnalysisJob.Start(samples, clip.Channels, clip.SampleRate, Store, a => Finished.AddOrUpdate(clip, a));
+        _job = AnalysisJob.Start(clip, Store, a => Finished.AddOrUpdate(clip, a));
     }
 
     private AudioSource EnsurePlayer()

@@ -80,6 +80,17 @@ public sealed class OnsetAnalysis
         return analysis;
     }
 
+    /// <summary>
+    /// Analyses a song read a stretch at a time on the calling thread, reading it once: its loudness is measured on the
+    /// way, so nothing is published before the end. The result equals that of the song's samples held whole.
+    /// </summary>
+    public static OnsetAnalysis Analyze(AudioReader reader, CancellationToken cancel = default)
+    {
+        var analysis = new OnsetAnalysis(reader.SampleRate, FramesFor((int)Math.Min(reader.LengthFrames, int.MaxValue)));
+        new OnsetDetector(new ReaderSamples(reader), reader.SampleRate, analysis, gain: null).Run(int.MaxValue, cancel);
+        return analysis;
+    }
+
     /// <summary>Analyses float samples (full scale ±1) as a clip made of them would hold them: in 16 bits.</summary>
     public static OnsetAnalysis Analyze(float[] samples, int channels, int sampleRate, CancellationToken cancel = default) =>
         Analyze(Pcm16.FromFloat(samples), channels, sampleRate, cancel);

@@ -120,6 +120,11 @@ internal static class AnalysisDigests
             var a = AudioDecoder.DecodeFile(f);
             Print(Path.GetFileName(f), OnsetAnalysis.Analyze(a.Samples, a.Channels, a.SampleRate));
         }
+        foreach (var f in files)
+        {
+            using var song = AudioDecoder.OpenFile(f);
+            Print(Path.GetFileName(f) + ", read in stretches", OnsetAnalysis.Analyze(song.OpenReader()));
+        }
     }
 
     private static void Print(string label, OnsetAnalysis analysis)

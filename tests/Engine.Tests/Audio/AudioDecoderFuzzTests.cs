@@ -14,27 +14,15 @@ public class AudioDecoderFuzzTests
     {
         var original = AudioFixtures.Read(file);
         var rng = new Random(seed);
-        int saved = Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames;
-        try
-        {
-            for (int round = 0; round < 300; round++)
-            {
-                // Half the rounds go through the parallel segment decoder too.
-                Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames = round % 2 == 0 ? 4 : saved;
-                DecodeOne(Mutate(original, rng), round);
-            }
-        }
-        finally
-        {
-            Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames = saved;
-        }
+        // Half the rounds cut an MP3 file into segments of a few frames, so many segments meet damage.
+        for (int round = 0; round < 300; round++) DecodeOne(Mutate(original, rng), segmentFrames: round % 2 == 0 ? 4 : 0);
     }
 
-    private static void DecodeOne(byte[] bytes, int round)
+    private static void DecodeOne(byte[] bytes, int segmentFrames)
     {
         try
         {
-            var audio = AudioDecoder.Decode(bytes);
+            var audio = segmentFrames > 0 && !IsWav(bytes) ? Zorvane.Engine.Audio.Decoding.Mp3Decoder.Decode(bytes, AudioDecoder.MaxSeconds, segmentFrames) : AudioDecoder.Decode(bytes);
             Assert.InRange(audio.Channels, 1, 2);
             Assert.InRange(audio.SampleRate, 8000, 192000);
             Assert.InRange(audio.LengthFrames, 1, (long)AudioDecoder.MaxSeconds * audio.SampleRate);
@@ -43,6 +31,8 @@ public class AudioDecoderFuzzTests
         {
         }
     }
+
+    private static bool IsWav(byte[] bytes) => bytes.Length >= 4 && bytes.AsSpan(0, 4).SequenceEqual("RIFF"u8);
 
     private static byte[] Mutate(byte[] source, Random rng)
     {

@@ -1,4 +1,5 @@
 using Zorvane.Engine.Audio;
+using Zorvane.Engine.Audio.Decoding;
 
 namespace Zorvane.Engine.Tests.Audio;
 
@@ -61,21 +62,12 @@ public class AudioDecoderTests
     public void Decoding_in_parallel_segments_gives_exactly_the_whole_decode(string file)
     {
         var bytes = AudioFixtures.Read(file);
-        var whole = AudioDecoder.Decode(bytes);
-        int saved = Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames;
-        try
+        var whole = Mp3Decoder.Decode(bytes, AudioDecoder.MaxSeconds, segmentFrames: 100_000);
+        foreach (int segment in new[] { 3, 5, 8, Mp3Segments.DefaultSegmentFrames })
         {
-            foreach (int segment in new[] { 3, 5, 8 })
-            {
-                Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames = segment;
-                var split = AudioDecoder.Decode(bytes);
-                Assert.Equal(whole.LengthFrames, split.LengthFrames);
-                Assert.True(whole.Samples.AsSpan().SequenceEqual(split.Samples), $"segments of {segment} frames differ");
-            }
-        }
-        finally
-        {
-            Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames = saved;
+            var split = Mp3Decoder.Decode(bytes, AudioDecoder.MaxSeconds, segment);
+            Assert.Equal(whole.LengthFrames, split.LengthFrames);
+            Assert.True(whole.Samples.AsSpan().SequenceEqual(split.Samples), $"segments of {segment} frames differ");
         }
     }
 
