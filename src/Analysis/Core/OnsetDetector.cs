@@ -120,8 +120,9 @@ internal sealed class OnsetDetector
         while (_computed < end)
         {
             cancel.ThrowIfCancellationRequested();
-            // Small stretches first, so the start of a song is ready soon; then big ones spread over cores.
-            int stretch = _computed < 512 ? 128 : 2048;
+            // Small stretches first, so the start of a song is ready soon; then big ones spread over cores. Read once
+            // for the loudness, a song is read in smaller ones: fewer of its samples wait in memory at a time.
+            int stretch = _meter is not null ? 512 : _computed < 512 ? 128 : 2048;
             int from = _computed, until = Math.Min(_computed + stretch, end);
             ComputeSums(from, until, cancel);
             _computed = until;
@@ -163,7 +164,7 @@ internal sealed class OnsetDetector
         int chunks = (until - from + chunk - 1) / chunk;
         // Two frames (and two steps) share each transform, always an even one and the odd one after it, so a frame's
         // figures do not depend on where a stretch starts; a pair's half outside the chunk is dropped.
-        Parallel.For(0, chunks, options, () => new Spectra(_sampleRate), (c, _, spectra) =>
+        Parallel.For(0, chunks, options, () => _spectra.TryTake(out var kept) ? kept : new Spectra(_sampleRate), (c, _, spectra) =>
         {
             Span<double> sums = stackalloc double[2 * BandMagnitudes.SumCount];
             Span<double> parts = stackalloc double[2 * BandSteps.Sums];
@@ -184,9 +185,12 @@ internal sealed class OnsetDetector
                     for (int p = 0; p < BandSteps.Sums; p++) _stepSums[p][s] = parts[(int)(s - j) * BandSteps.Sums + p];
             }
             return spectra;
-        }, _ => { });
+        }, _spectra.Add);
         _meter?.Add(block, first);
     }
+
+    // The workers' spectra, kept from stretch to stretch (their buffers are large).
+    private readonly System.Collections.Concurrent.ConcurrentBag<Spectra> _spectra = new();
 
     // One worker's spectra and the mix-down they read.
     private sealed class Spectra(int sampleRate)

@@ -58,7 +58,9 @@ public static class AudioDecoder
             }
             var stream = Mp3Decoder.Scan(new FileWindow(file, length), MaxSeconds);
             var song = new Mp3Segments(stream, new FileMp3Frames(stream, file));
-            return new AudioFileStream(file, new AudioInfo(song.Channels, song.SampleRate, song.LengthFrames), () => new Mp3SegmentReader(song));
+            // One decoding thread: a file read through is decoded as fast as it is analysed, and one decoder's
+            // buffers are all that wait in memory.
+            return new AudioFileStream(file, new AudioInfo(song.Channels, song.SampleRate, song.LengthFrames), () => new Mp3SegmentReader(song, threads: 1));
         }
         catch
         {

@@ -33,7 +33,8 @@ internal sealed class Mp3Stream
         if (first < 0) throw new AudioDecodeException("No MP3 audio frames found.");
         Mp3FrameHeader.TryParse(data.At(first, 4), out var format);
 
-        var frames = new List<(int, int)>();
+        // Sized for a stream of frames like the first one (a variable bit rate may need more), not grown from nothing.
+        var frames = new List<(int, int)>((int)Math.Min((data.Length - first) / Math.Max(format.FrameLength, 1) + 16, 1 << 22));
         Mp3GaplessInfo? gapless = null;
         int i = first;
         bool atFirst = true;

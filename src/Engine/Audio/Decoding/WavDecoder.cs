@@ -49,7 +49,7 @@ internal static class WavDecoder
         {
             Check(from, to);
             int count = (int)((to - from) * layout.Channels);
-            if (_samples.Length < count) _samples = new short[count];
+            if (_samples.Length < count) _samples = new short[Math.Max(count, _samples.Length * 3L / 2)];
             Convert(new FileSource(file, length), layout, from * layout.Channels, _samples.AsSpan(0, count));
             return _samples.AsMemory(0, count);
         }
