@@ -61,6 +61,7 @@ public static class CommandLine
                                     canvas from its top-left corner; headless, a script runs on the
                                     virtual clock and its end ends the run
           --fps                     print the frames per second, CPU time and bytes allocated per frame when the run ends
+                                    (after a scene's first 3 s, its loading)
           --version                 print the version
           --help                    this text
         """;

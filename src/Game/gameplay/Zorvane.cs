@@ -249,11 +249,11 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     {
         songPlayed = false;
         HasEnded = true;
-        int best = Engine.DB.GetBestScore(Engine.Session.songHash);
+        int best = Engine.Session.BestScore();
         if (ShowResult(score, best))
         {
             animation?.PlayQueued("NewRecord");
-            Engine.DB.UpdateBestScore(Engine.Session.songHash, score);
+            Engine.DB.UpdateBestScore(Engine.Session.songKey, Engine.Session.songHash, score);
             Engine.DB.Save();
         }
     }
@@ -315,7 +315,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public void MainMenu()
     {
         Engine.Session.UnloadSong();
-        SceneManager.LoadScene(SceneNames.MAIN_MENU);
+        SceneManager.LoadScene(SceneNames.MAIN_MENU, GameEngine.MenuRequest.SongList);
     }
 
     public void Restart() => SceneManager.LoadScene(SceneNames.GAME);

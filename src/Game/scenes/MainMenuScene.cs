@@ -16,12 +16,29 @@ public static class MainMenuScene
 
     public const float ROW_HEIGHT = 66f;
 
-    /// <summary>The bar's labels, in page order.</summary>
-    public static readonly string[] BAR_KEYS = ["MenuPlay", "MenuSettings", "MenuCustomise"];
+    /// <summary>The menu's pages, in bar order. A page is added here (and its bar label in the text tables).</summary>
+    public static readonly IReadOnlyList<MenuPage> PAGES =
+    [
+        new(MainMenu.PLAY_PAGE, "MenuPlay", static (frame, _) => PlayPage(frame)),
+        new(MainMenu.SETTINGS_PAGE, "MenuSettings", null),
+        new(MainMenu.CUSTOMISE_PAGE, "MenuCustomise", static (frame, request) => CustomizeScreen.Build(frame, request).GameObject),
+    ];
 
-    public static void Register() => SceneManager.Register(SceneNames.MAIN_MENU, Build);
+    public static void Register() => Register(PAGES);
 
-    private static void Build()
+    /// <summary>Registers the menu scene with <paramref name="pages"/> (tests give their own), its argument a <see cref="MenuRequest"/>.</summary>
+    public static void Register(IReadOnlyList<MenuPage> pages)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var page in pages)
+            if (string.IsNullOrEmpty(page.Name) || !names.Add(page.Name))
+                throw new ArgumentException($"Each menu page needs a name of its own; \"{page.Name}\" is empty or given twice.", nameof(pages));
+        SceneManager.Register<MenuRequest>(SceneNames.MAIN_MENU, request => Build(pages, request ?? FirstPage));
+    }
+
+    private static readonly MenuRequest FirstPage = new();
+
+    private static void Build(IReadOnlyList<MenuPage> pages, MenuRequest request)
     {
         PlayCamera.Create(Background);
         if (ShopManager.ThemeOrDefault(Engine.DB.currentTheme) is { } theme) EngineObject.Instantiate(theme);
@@ -39,17 +56,19 @@ public static class MainMenuScene
         frame.Alpha = 0f;
         menu.frame = frame;
 
-        var play = PlayPage(frameObject.Transform);
-        var customise = CustomizeScreen.Build(frameObject.Transform).GameObject;
-        play.SetActive(false);
-        customise.SetActive(false);
-
-        menu.pages = new PageItem[BAR_KEYS.Length];
-        for (int i = 0; i < BAR_KEYS.Length; i++) menu.pages[i].button = BarButton(canvas.Transform, menu, i);
-        menu.pages[0].page = play;
-        menu.pages[2].page = customise;
+        menu.requestedPage = request.Page;
+        menu.pages = new PageItem[pages.Count];
+        for (int i = 0; i < pages.Count; i++)
+        {
+            menu.pages[i].name = pages[i].Name;
+            menu.pages[i].button = BarButton(canvas.Transform, menu, pages[i].BarKey, i, pages.Count);
+            if (pages[i].Build is not { } build) continue;
+            var page = build(frameObject.Transform, request);
+            page.SetActive(false);
+            menu.pages[i].page = page;
+        }
         QuitButton(canvas.Transform, menu);
-        var rule = SceneUi.Box("BarRule", canvas.Transform, new Vector2(1, 1), new Vector2(-80, -142), new Vector2(BAR_WIDTH * BAR_KEYS.Length + QUIT_WIDTH + 40, 2), new Vector2(1, 0.5f));
+        var rule = SceneUi.Box("BarRule", canvas.Transform, new Vector2(1, 1), new Vector2(-80, -142), new Vector2(BAR_WIDTH * pages.Count + QUIT_WIDTH + 40, 2), new Vector2(1, 0.5f));
         SceneUi.Fill(rule, new Color(Accent.R, Accent.G, Accent.B, 0.35f));
 
         var loading = LoadingScreen.Create(canvas.Transform, "LoadingSong");
@@ -71,13 +90,13 @@ public static class MainMenuScene
         SceneUi.LocalizedLabel(caption, "MenuQuit", menu.fontDefaultSize, SceneUi.Dim, TextAlignment.MiddleRight);
     }
 
-    private static Text BarButton(Transform canvas, MainMenu menu, int index)
+    private static Text BarButton(Transform canvas, MainMenu menu, string key, int index, int count)
     {
-        var go = SceneUi.Box(BAR_KEYS[index], canvas, new Vector2(1, 1), new Vector2(-80 - QUIT_WIDTH - 40 - (BAR_KEYS.Length - 1 - index) * BAR_WIDTH, -92), new Vector2(BAR_WIDTH, 90), new Vector2(1, 0.5f));
+        var go = SceneUi.Box(key, canvas, new Vector2(1, 1), new Vector2(-80 - QUIT_WIDTH - 40 - (count - 1 - index) * BAR_WIDTH, -92), new Vector2(BAR_WIDTH, 90), new Vector2(1, 0.5f));
         SceneUi.Fill(go, Color.Clear, raycastTarget: true);
         go.AddComponent<ClickAction>().onClick = () => menu.ChangePage(index);
         var caption = SceneUi.Element("Caption", go.Transform, Vector2.Zero, Vector2.One);
-        var label = SceneUi.LocalizedLabel(caption, BAR_KEYS[index], menu.fontDefaultSize, menu.defaultColor, TextAlignment.MiddleCenter);
+        var label = SceneUi.LocalizedLabel(caption, key, menu.fontDefaultSize, menu.defaultColor, TextAlignment.MiddleCenter);
         return label;
     }
 

@@ -308,15 +308,14 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
     {
         if (taskIndex != items.Length - 1) return;
         GameEngine.Engine.Session.UnloadSong();
-        // A player who has just learnt the game wants to play a song: the menu opens on the song list.
-        MainMenu.currentPage = MainMenu.PLAY_PAGE;
         GameEngine.Engine.Settings.tutorialCompleted = true;
         LeaveForMenu();
     }
 
     public void Restart() => SceneManager.LoadScene(SceneNames.TUTORIAL);
 
-    private static void LeaveForMenu() => SceneManager.LoadScene(SceneNames.MAIN_MENU);
+    // A player who has just learnt the game wants to play a song: the menu opens on the song list.
+    private static void LeaveForMenu() => SceneManager.LoadScene(SceneNames.MAIN_MENU, MenuRequest.SongList);
 
     // A minimised window stops the music, and with it the tutorial's clock and beats; an open hint keeps it stopped.
     protected override void OnApplicationPause(bool pause)

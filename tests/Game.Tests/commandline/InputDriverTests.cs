@@ -116,6 +116,32 @@ public sealed class InputDriverTests : IDisposable
         Assert.Equal("", _errors.ToString());
     }
 
+    // Benches and the window's allocation test measure the frame loop while a script waits or drags.
+    [Theory]
+    [InlineData("wait 20")]
+    [InlineData("wait-scene Test/Elsewhere")]
+    [InlineData("drag 100,100 1800,900 20")]
+    public void A_command_under_way_allocates_nothing_in_its_frames(string line)
+    {
+        Assert.True(InputScript.TryParse(line, out var commands, out var problem), problem.ToString());
+        SceneManager.Register("Test/Still", static () => { });
+        SceneManager.Register("Test/Elsewhere", static () => { });
+        _driver = new GameObject("InputDriver").AddComponent<InputDriver>();
+        EngineObject.DontDestroyOnLoad(_driver.GameObject);
+        _driver.commands = commands;
+        _driver.pointer = _host.Pointer;
+        _driver.errors = _errors;
+        _host.LoadScene("Test/Still");
+        _host.StepSeconds(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.StepSeconds(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((0, "", false), (_driver.Done, _errors.ToString(), _host.Runtime.QuitRequested)); // still under way
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_dropped_file_arrives_in_the_next_frame_as_a_full_path_once()
     {

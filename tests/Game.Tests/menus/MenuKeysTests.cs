@@ -92,7 +92,7 @@ public sealed class MenuKeysTests
         Keys(f, "Left Left Left Left Enter"); // no further than the bar's first page
         Assert.Equal("MenuPlay", Focused);
         Keys(f, "Right Enter");
-        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == MainMenu.SETTINGS_PAGE && f.Menu.frame!.Alpha >= 0.95f, 3));
+        Assert.True(f.Host.StepUntil(() => f.Menu.CurrentPage == MainMenu.SETTINGS_PAGE && f.Menu.frame!.Alpha >= 0.95f, 3));
         var page = f.Host.Runtime.Roots.Select(r => r.GetComponentInChildren<MainMenuSettings>()).First(p => p is not null)!;
 
         // Down into the page: the sliders take Left and Right, Enter on a choice picks it.
@@ -195,7 +195,7 @@ public sealed class MenuKeysTests
     {
         using var f = new MenuFixture();
         f.Click(f.Find("MenuSettings"));
-        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == MainMenu.SETTINGS_PAGE && f.Menu.frame!.Alpha >= 0.95f, 3));
+        Assert.True(f.Host.StepUntil(() => f.Menu.CurrentPage == MainMenu.SETTINGS_PAGE && f.Menu.frame!.Alpha >= 0.95f, 3));
         var page = f.Host.Runtime.Roots.Select(r => r.GetComponentInChildren<MainMenuSettings>()).First(p => p is not null)!;
         float music = GameEngine.Engine.Settings.musicVolume;
         Keys(f, "Left Left Left"); // the first slider: the music

@@ -14,27 +14,27 @@ public sealed class SettingsPageTests
     internal static MainMenuSettings Open(MenuFixture f)
     {
         f.Click(f.Find("MenuSettings"));
-        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == 1 && f.Menu.frame!.Alpha >= 0.95f, 2));
-        return f.Menu.pages[1].page!.GetComponent<MainMenuSettings>()!;
+        Assert.True(f.Host.StepUntil(() => f.Menu.CurrentPage == MainMenu.SETTINGS_PAGE && f.Menu.frame!.Alpha >= 0.95f, 2));
+        return f.Menu.Page(MainMenu.SETTINGS_PAGE).page!.GetComponent<MainMenuSettings>()!;
     }
 
-    private static void ShowPage(MenuFixture f, int page)
+    private static void ShowPage(MenuFixture f, string page)
     {
         f.Menu.ChangePage(page);
-        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == page && f.Menu.frame!.Alpha >= 0.95f, 2));
+        Assert.True(f.Host.StepUntil(() => f.Menu.CurrentPage == page && f.Menu.frame!.Alpha >= 0.95f, 2));
     }
 
     [Fact]
     public void The_page_is_made_under_the_page_area_on_its_first_display_and_reused_after()
     {
         using var f = new MenuFixture();
-        Assert.Null(f.Menu.pages[1].page);
+        Assert.Null(f.Menu.Page(MainMenu.SETTINGS_PAGE).page);
         var page = Open(f);
         Assert.Same(f.Menu.frame!.Transform, page.Transform.Parent);
-        ShowPage(f, 0);
+        ShowPage(f, MainMenu.PLAY_PAGE);
         Assert.False(page.GameObject.ActiveSelf);
-        ShowPage(f, 1);
-        Assert.Same(page, f.Menu.pages[1].page!.GetComponent<MainMenuSettings>());
+        ShowPage(f, MainMenu.SETTINGS_PAGE);
+        Assert.Same(page, f.Menu.Page(MainMenu.SETTINGS_PAGE).page!.GetComponent<MainMenuSettings>());
         Assert.Single(f.Menu.frame.Transform.Children, c => c.GameObject.GetComponent<MainMenuSettings>() is not null);
     }
 
@@ -49,11 +49,11 @@ public sealed class SettingsPageTests
 
         f.Host.Drag(page.musicVolume.GameObject, new(-300, 0));
         Assert.True(page.musicVolume.Value < 0.2f);
-        f.Menu.ChangePage(2);
+        f.Menu.ChangePage(MainMenu.CUSTOMISE_PAGE);
         f.Click(f.Find("SecondButton")); // Discard
         Assert.Equal(0.25f, page.musicVolume.Value, 5);
-        ShowPage(f, 2);
-        ShowPage(f, 1);
+        ShowPage(f, MainMenu.CUSTOMISE_PAGE);
+        ShowPage(f, MainMenu.SETTINGS_PAGE);
         Assert.Equal(0.25f, page.musicVolume.Value, 5);
         Assert.Equal(-20f, GameEngine.Engine.Settings.musicVolume);
     }
@@ -63,7 +63,7 @@ public sealed class SettingsPageTests
     {
         using var f = new MenuFixture();
         var page = Open(f);
-        string playLabel = f.Menu.pages[0].button!.Content;
+        string playLabel = f.Menu.Page(MainMenu.PLAY_PAGE).button!.Content;
         f.Click(page.languages[1].GameObject);
         f.Click(page.qualities[0].GameObject);
         f.Host.Drag(page.speedCalibration!.GameObject, new(120, 0));
@@ -76,7 +76,7 @@ public sealed class SettingsPageTests
         Assert.Equal(1, stored.language);
         Assert.Equal(0, stored.quality);
         Assert.True(stored.calibration > 0 && stored.calibration == MathF.Round(stored.calibration));
-        Assert.Equal(playLabel, f.Menu.pages[0].button!.Content);
+        Assert.Equal(playLabel, f.Menu.Page(MainMenu.PLAY_PAGE).button!.Content);
         Assert.Equal(Localization.Get("MenuPlay"), playLabel);
     }
 
@@ -114,10 +114,10 @@ public sealed class SettingsPageTests
         Assert.False(box.selected);
         f.Click(box.GameObject);
         Assert.True(box.selected);
-        f.Menu.ChangePage(0);
+        f.Menu.ChangePage(MainMenu.PLAY_PAGE);
         f.Click(f.Find("SecondButton")); // Discard
-        ShowPage(f, 0);
-        ShowPage(f, 1);
+        ShowPage(f, MainMenu.PLAY_PAGE);
+        ShowPage(f, MainMenu.SETTINGS_PAGE);
         Assert.False(box.selected); // not applied: the stored choice again
         Assert.False(GameEngine.Engine.Settings.hitSound);
 

@@ -220,8 +220,8 @@ public sealed class SongListTests
         {
             Assert.Equal(SceneNames.GAME, SceneManager.ActiveSceneName);
             Assert.Equal("Clip", GameEngine.Engine.Session.songName); // the list shows "Clip.wav"
-            Assert.True(SongKeys.TryGet(file, out int key));
-            Assert.Equal(GameEngine.Engine.Session.songHash, key);
+            Assert.True(SongIdentity.IsContent(GameEngine.Engine.Session.songKey));
+            Assert.Equal(GameEngine.Engine.Session.songKey, GameEngine.Engine.DB.KeyOf(file));
         }
         else
         {

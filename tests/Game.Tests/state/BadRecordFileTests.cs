@@ -212,25 +212,36 @@ public sealed class BadRecordFileTests : IDisposable
         Assert.False(FileSystem.DeserializeFromFile(ref settings, _sandbox.SettingsPath));
     }
 
-    [Fact]
-    public void The_database_is_still_read_only_in_its_exact_shape()
+    // A database stream with the members named, each with a value: songs and bestScore null, the texts as given.
+    private static byte[] DatabaseStream(params string[] names)
     {
-        byte[] Database(bool withBeat)
+        byte Type(string n) => n switch { "songs" or "bestScore" => CraftedStream.SystemClass, "songCount" => CraftedStream.Primitive, _ => CraftedStream.StringType };
+        object? Info(string n) => n switch { "songs" => CraftedStream.StringList, "bestScore" => CraftedStream.Int32Map, "songCount" => CraftedStream.Int32, _ => null };
+        var s = new CraftedStream().Start().ClassRecord(5, 1, "GameEngine.DB", names, [.. names.Select(Type)], [.. names.Select(Info)], withLibrary: true);
+        int id = 10;
+        foreach (string n in names)
         {
-            string[] names = withBeat ? ["songs", "bestScore", "currentTheme", "currentBeat"] : ["songs", "bestScore", "currentTheme"];
-            var s = new CraftedStream().Start().ClassRecord(5, 1, "GameEngine.DB", names,
-                [CraftedStream.SystemClass, CraftedStream.SystemClass, .. names[2..].Select(_ => CraftedStream.StringType)],
-                [CraftedStream.StringList, CraftedStream.Int32Map, .. names[2..].Select(_ => (object?)null)], withLibrary: true);
-            s.Null().Null().Byte(6).Int(10).Text("theme.iton");
-            if (withBeat) s.Byte(6).Int(11).Text("beat.worker");
-            return StateSandbox.TestCipher.Encrypt(s.End().ToArray());
+            if (Type(n) == CraftedStream.SystemClass) s.Null();
+            else if (Type(n) == CraftedStream.Primitive) s.Int(5);
+            else s.Byte(6).Int(id++).Text(n == "currentTheme" ? "theme.iton" : n == "currentBeat" ? "beat.spike" : "a later build's");
         }
+        return StateSandbox.TestCipher.Encrypt(s.End().ToArray());
+    }
 
+    // Written by another build: every member this one knows is read, whatever else the stream holds; without one of
+    // the four members every build writes, it is no database.
+    [Theory]
+    [InlineData(true, "songs", "bestScore", "currentTheme", "currentBeat")]
+    [InlineData(true, "songs", "bestScore", "currentTheme", "currentBeat", "songCount", "songNotes")]
+    [InlineData(true, "songNotes", "currentBeat", "songs", "currentTheme", "bestScore")]
+    [InlineData(false, "songs", "bestScore", "currentTheme")]
+    [InlineData(false, "bestScore", "currentTheme", "currentBeat", "songCount")]
+    public void A_database_of_another_build_is_read_by_its_members_unless_one_every_build_writes_is_missing(bool read, params string[] members)
+    {
         var db = new DB();
-        _sandbox.WriteFile(_sandbox.DbPath, Database(withBeat: true));
-        Assert.True(FileSystem.DeserializeFromFile(ref db, _sandbox.DbPath, true));
-        Assert.Equal("theme.iton", db.currentTheme);
-        _sandbox.WriteFile(_sandbox.DbPath, Database(withBeat: false));
-        Assert.False(FileSystem.DeserializeFromFile(ref db, _sandbox.DbPath, true));
+        _sandbox.WriteFile(_sandbox.DbPath, DatabaseStream(members));
+
+        Assert.Equal(read, FileSystem.DeserializeFromFile(ref db, _sandbox.DbPath, true));
+        if (read) Assert.Equal(("theme.iton", "beat.spike"), (db.currentTheme, db.currentBeat));
     }
 }

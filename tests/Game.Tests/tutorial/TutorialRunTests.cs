@@ -45,9 +45,9 @@ public sealed class TutorialRunTests : IDisposable
 
         Assert.Equal(SceneNames.MAIN_MENU, SceneManager.ActiveSceneName);
         // A new player wants to play a song now: the song list, not Customise, where nothing is bought yet.
-        Assert.True(_f.Host.StepUntil(() => MainMenu.Instance is { } m && m.pages[MainMenu.PLAY_PAGE].page!.ActiveSelf && m.frame!.Alpha >= 0.95f, 2), "the menu did not open on the song list");
-        Assert.Equal(MainMenu.PLAY_PAGE, MainMenu.currentPage);
-        Assert.False(MainMenu.Instance!.pages[2].page!.ActiveSelf);
+        Assert.True(_f.Host.StepUntil(() => MainMenu.Instance is { } m && m.Page(MainMenu.PLAY_PAGE).page!.ActiveSelf && m.frame!.Alpha >= 0.95f, 2), "the menu did not open on the song list");
+        Assert.Equal(MainMenu.PLAY_PAGE, MainMenu.Instance!.CurrentPage);
+        Assert.False(MainMenu.Instance!.Page(MainMenu.CUSTOMISE_PAGE).page!.ActiveSelf);
         Assert.Equal(1, new PreferenceStore(KeshFileSystem.FileSystem.GetPersistentFolder()).GetInt(Settings.TUTORIAL_COMPLETED_KEY));
         Assert.NotEqual(Zorvane.Engine.Audio.AudioClipLoadState.Loaded, GameEngine.Engine.Session.GetSong()!.LoadState);
     }

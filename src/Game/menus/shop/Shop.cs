@@ -37,8 +37,8 @@ public sealed class Shop : Singleton<Shop>
     private int _picturesShown = -1;
     private readonly int[] _indexes = [-1, -1];
 
-    /// <summary>A tab another screen asks for before the shop opens; wins over <see cref="defaultTab"/> unless None.</summary>
-    public static ProductTypes needTab = ProductTypes.None;
+    /// <summary>A tab another screen asks for (through the scene's request) before the shop opens; wins over <see cref="defaultTab"/> unless None.</summary>
+    public ProductTypes needTab = ProductTypes.None;
 
     /// <summary>Width and height of one cell of the current strip.</summary>
     public static Vector2 cellSize;

@@ -28,8 +28,6 @@ internal sealed class ShopFixture : IDisposable
             _ownCatalogue = true;
             Resources.Register(ProductList.RESOURCE_PATH, () => new ProductList { items = catalogue });
         }
-        Shop.needTab = ProductTypes.None;
-        CustomizeTabs.needIndex = -1;
     }
 
     private Shop? _shop;
@@ -48,11 +46,11 @@ internal sealed class ShopFixture : IDisposable
 
     public Vector2 ViewportCentre => HeadlessPointer.CentreOf(Preview.GameObject);
 
-    /// <summary>Opens the screen and steps until the first tab is laid out and announced.</summary>
-    public void Open()
+    /// <summary>Opens the screen (on the tab <paramref name="request"/> asks for) and steps until the first tab is laid out and announced.</summary>
+    public void Open(MenuRequest? request = null)
     {
         _shop = null;
-        Host.LoadScene(Demo.SceneOf(ShopDemo.NAME));
+        Host.LoadScene(Demo.SceneOf(ShopDemo.NAME), request);
         Assert.True(Host.StepFramesUntil(() => (_shop ??= Find()) is { CurrentTab: not ProductTypes.None, CurrentProductIndex: >= 0 }, 10), "the shop did not lay out its first tab");
         Assert.Same(_shop, Shop.Instance);
     }
@@ -85,7 +83,6 @@ internal sealed class ShopFixture : IDisposable
         GameEngine.Engine.DB.currentBeat = _beat;
         GameEngine.Engine.Session.ChangeBeat(_beat);
         if (_ownCatalogue) Resources.Register(ProductList.RESOURCE_PATH, ProductCatalogue.Build);
-        Shop.needTab = ProductTypes.None;
         Host.Dispose();
     }
 }

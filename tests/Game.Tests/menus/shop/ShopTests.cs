@@ -148,13 +148,15 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void A_tab_asked_for_by_another_screen_opens_first()
+    public void A_tab_asked_for_by_another_screen_opens_first_on_that_load_only()
     {
         using var f = new ShopFixture();
-        Shop.needTab = ProductTypes.Beat;
-        f.Open();
+        f.Open(new MenuRequest(ShopTab: ProductTypes.Beat));
         Assert.Equal(ProductTypes.Beat, f.Shop.CurrentTab);
         Assert.Equal(Shop.SELECTED_COLOR, f.Shop.tabs.Single(t => t.type == ProductTypes.Beat).button!.Color);
         Assert.Equal(Shop.DEFAULT_COLOR, f.Shop.tabs.Single(t => t.type == ProductTypes.Theme).button!.Color);
+
+        f.Open();
+        Assert.Equal(ProductTypes.Theme, f.Shop.CurrentTab);
     }
 }
