@@ -38,9 +38,22 @@ internal sealed class EncodedMp3 : ClipData
     {
         if (song.LengthFrames > int.MaxValue) throw new AudioDecodeException("The MP3 file is too long.", AudioRefusal.TooLong);
         _song = song;
+        Pages = new PlaybackPages(song);
+    }
+
+    /// <summary>Decodes the song's opening, which stays decoded for playing; false when the decoder can read none of it.</summary>
+    public bool DecodeOpening()
+    {
+        var opening = new short[Pages.PageSamples];
+        int frames = _song.Decode(_song.SegmentAt(0), opening, out bool read, extraFrames: 1);
+        if (read) Pages.Keep(opening, frames);
+        return read;
     }
 
     public Mp3Segments Song => _song;
+
+    /// <summary>What plays: the decoded pages around the voices.</summary>
+    public PlaybackPages Pages { get; }
     public override int Channels => _song.Channels;
     public override int SampleRate => _song.SampleRate;
     public override int LengthFrames => (int)_song.LengthFrames;

@@ -78,11 +78,9 @@ public static class AudioDecoder
         if (length == 0) throw new AudioDecodeException("The file is empty.");
         if (WavDecoder.LooksLikeWav(file)) return ClipData.Of(WavDecoder.Decode(file, length, MaxSeconds));
         var stream = Mp3Decoder.Scan(new FileWindow(file, length), MaxSeconds);
-        var song = new Mp3Segments(stream, HeldMp3Frames.From(stream, file));
-        var opening = new short[song.SegmentSamples * song.Channels];
-        song.Decode(song.SegmentAt(0), opening, out bool read);
-        if (!read) throw new AudioDecodeException("The MP3 decoder produced no audio.");
-        return new EncodedMp3(song);
+        var song = new EncodedMp3(new Mp3Segments(stream, HeldMp3Frames.From(stream, file)));
+        if (!song.DecodeOpening()) throw new AudioDecodeException("The MP3 decoder produced no audio.");
+        return song;
     });
 
     /// <summary>

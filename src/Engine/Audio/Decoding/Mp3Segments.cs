@@ -46,6 +46,8 @@ internal sealed class Mp3Segments
     public long LengthFrames { get; }
     public int SegmentCount { get; }
 
+    public int SamplesPerFrame => _samplesPerFrame;
+
     /// <summary>Sample frames a segment holds at most.</summary>
     public int SegmentSamples => _segmentFrames * _samplesPerFrame;
 

@@ -56,6 +56,16 @@ internal static class NativeDecodeThreads
         failure?.Throw();
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on the first thread when it is free, without waiting for it: the thread's other
+    /// work is never held up for long, and posting allocates nothing (a playing voice posts).
+    /// </summary>
+    public static void Post(Action work)
+    {
+        Start(0);
+        Queues[0].Add(work);
+    }
+
     private static void Start(int index)
     {
         if (Volatile.Read(ref Threads[index]) is not null) return;
@@ -63,7 +73,21 @@ internal static class NativeDecodeThreads
         {
             if (Threads[index] is not null) return;
             var queue = Queues[index];
-            var thread = new Thread(() => { foreach (var work in queue.GetConsumingEnumerable()) work(); })
+            var thread = new Thread(() =>
+            {
+                foreach (var work in queue.GetConsumingEnumerable())
+                {
+                    try
+                    {
+                        work();
+                    }
+                    catch (Exception e)
+                    {
+                        // Posted work has no one to tell; the thread stays for the next.
+                        Core.Log.Error("The MP3 decoder's thread: " + e.Message);
+                    }
+                }
+            })
             {
                 IsBackground = true,
                 Name = "MP3 decode " + index,
