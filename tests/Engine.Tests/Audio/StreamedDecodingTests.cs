@@ -41,11 +41,19 @@ public class StreamedDecodingTests
     [Fact]
     public void A_file_opened_for_reading_looks_and_reads_as_its_whole_decode_tags_and_junk_left_out()
     {
+        var mp3 = AudioFixtures.Read("cbr-44k-stereo.mp3");
+        var frames = Mp3Stream.Scan(mp3).Frames;
+        // Junk longer than a look of the file's window between two frames, with stray syncs that start no frame.
+        var junk = new byte[200_000];
+        new Random(3).NextBytes(junk);
+        for (int i = 0; i < junk.Length; i++) if (junk[i] == 0xFF && i % 1000 != 0) junk[i] = 0;
+        int cut = frames[20].Offset;
         var tagged = AudioFixtures.Id3Tag(300_000)
-            .Concat(AudioFixtures.Read("cbr-44k-stereo.mp3"))
+            .Concat(mp3[..cut]).Concat(junk).Concat(mp3[cut..])
             .Concat(new byte[] { 0x00, 0xFF, 0xFB, 0x12, 0x34 })
             .Concat(AudioFixtures.Id3v1Tag())
             .ToArray();
+        Assert.Equal(frames.Count, Mp3Stream.Scan(tagged).Frames.Count);
         var wav = AudioFixtures.Wav(1, 24, 2, 44100, 40_000);
         foreach (var bytes in new[] { tagged, wav })
             InFile(bytes, path =>
@@ -54,8 +62,11 @@ public class StreamedDecodingTests
                 using var song = AudioDecoder.OpenFile(path);
 
                 Assert.Equal(AudioDecoder.ProbeFile(path), song.Info);
+                Assert.Equal(new AudioInfo(whole.Channels, whole.SampleRate, whole.LengthFrames), song.Info);
                 AssertReads(song.OpenReader(), whole.Samples, whole.Channels);
             });
+        // The file's frames found through the window are those found in memory, and hash alike.
+        InFile(tagged, path => Assert.Equal(Mp3Decoder.ProbeContent(tagged, AudioDecoder.MaxSeconds), AudioDecoder.ProbeContent(path)));
     }
 
     [Fact]

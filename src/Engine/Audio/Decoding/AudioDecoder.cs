@@ -90,9 +90,8 @@ public static class AudioDecoder
     public static AudioInfo ProbeFile(string path) => WithFile(path, static (file, length) =>
     {
         if (WavDecoder.LooksLikeWav(file)) return WavDecoder.Probe(file, length, MaxSeconds);
-        using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
-        if (bytes.Length == 0) throw new AudioDecodeException("The file is empty.");
-        return Mp3Decoder.Probe(bytes.Span, MaxSeconds);
+        if (length == 0) throw new AudioDecodeException("The file is empty.");
+        return Mp3Decoder.Probe(new FileWindow(file, length), MaxSeconds);
     });
 
     /// <summary>
@@ -103,9 +102,8 @@ public static class AudioDecoder
     public static AudioContent ProbeContent(string path) => WithFile(path, static (file, length) =>
     {
         if (WavDecoder.LooksLikeWav(file)) return WavDecoder.ProbeContent(file, length, MaxSeconds);
-        using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
-        if (bytes.Length == 0) throw new AudioDecodeException("The file is empty.");
-        return Mp3Decoder.ProbeContent(bytes.Span, MaxSeconds);
+        if (length == 0) throw new AudioDecodeException("The file is empty.");
+        return Mp3Decoder.ProbeContent(file, length, MaxSeconds);
     });
 
     // Opens the file, refusing at once one whose length is already over the limit (reading it would only confirm it).

@@ -1,6 +1,4 @@
-using System.Buffers;
-using Raylib_cs;
-using Zorvane.Engine.Hosting;
+using Microsoft.Win32.SafeHandles;
 
 namespace Zorvane.Engine.Audio.Decoding;
 
@@ -22,17 +20,47 @@ namespace Zorvane.Engine.Audio.Decoding;
 internal static class Mp3Decoder
 {
     /// <summary>The format and length a decode would give, from the frames' headers alone (nothing is decoded).</summary>
-    public static AudioInfo Probe(ReadOnlySpan<byte> data, int maxSeconds)
+    public static AudioInfo Probe(ReadOnlySpan<byte> data, int maxSeconds) => Probe(new SpanWindow(data), maxSeconds);
+
+    public static AudioInfo Probe<TWindow>(TWindow data, int maxSeconds) where TWindow : IByteWindow, allows ref struct => InfoOf(Scan(data, maxSeconds));
+
+    private static AudioInfo InfoOf(Mp3Stream stream) =>
+        new(stream.Format.Channels, stream.Format.SampleRate, TrimRange(stream, (int)stream.SampleFrames).Count);
+
+    /// <summary>What <see cref="ProbeContent(ReadOnlySpan{byte}, int)"/> gives for a file, read a block at a time.</summary>
+    public static AudioContent ProbeContent(SafeFileHandle file, long length, int maxSeconds)
     {
-        var stream = Scan(data, maxSeconds);
-        return new AudioInfo(stream.Format.Channels, stream.Format.SampleRate, TrimRange(stream, (int)stream.SampleFrames).Count);
+        var stream = Scan(new FileWindow(file, length), maxSeconds);
+        var info = InfoOf(stream);
+        using var hash = AudioContentHash.Begin(info);
+        var block = AudioDecoder.Buffers.Rent(FileWindow.MaxLook);
+        try
+        {
+            // Frames that follow each other are read together, a block at a time.
+            var frames = stream.Frames;
+            for (int i = 0; i < frames.Count;)
+            {
+                int start = frames[i].Offset, end = start + frames[i].Length, next = i + 1;
+                while (next < frames.Count && frames[next].Offset == end && end + frames[next].Length - start <= block.Length)
+                    end += frames[next++].Length;
+                var bytes = block.AsSpan(0, end - start);
+                if (FileWindow.Read(file, start, bytes) < bytes.Length) throw new AudioDecodeException("The MP3 file got shorter while it was read.");
+                hash.AppendData(bytes);
+                i = next;
+            }
+        }
+        finally
+        {
+            AudioDecoder.Buffers.Return(block);
+        }
+        return new AudioContent(info, length, AudioContentHash.End(hash));
     }
 
     /// <summary>What <see cref="Probe"/> gives, and the hash of the audio frames (the info frame, tags and junk left out).</summary>
     public static AudioContent ProbeContent(ReadOnlySpan<byte> data, int maxSeconds)
     {
         var stream = Scan(data, maxSeconds);
-        var info = new AudioInfo(stream.Format.Channels, stream.Format.SampleRate, TrimRange(stream, (int)stream.SampleFrames).Count);
+        var info = InfoOf(stream);
         using var hash = AudioContentHash.Begin(info);
         foreach (var (offset, length) in stream.Frames) hash.AppendData(data.Slice(offset, length));
         return new AudioContent(info, data.Length, AudioContentHash.End(hash));
