@@ -72,14 +72,16 @@ internal sealed class OnsetDetector
     // first onset is picked, so no onset ever announced changes afterwards: given, or measured while the sums are taken.
     private double _gain;
     private readonly LoudnessMeter? _meter;
+    private readonly int _workers;
 
     /// <summary>
     /// A detector of <paramref name="source"/>'s onsets into <paramref name="target"/>. With <paramref name="gain"/>
     /// (<see cref="GainOf"/> of the clip's loudness) onsets are published stretch by stretch; without it the loudness
     /// is measured on the way and every onset is published at the end, so the clip is read once.
     /// </summary>
-    public OnsetDetector(ISampleSource source, int sampleRate, OnsetAnalysis target, double? gain)
+    public OnsetDetector(ISampleSource source, int sampleRate, OnsetAnalysis target, double? gain, int workers = 0)
     {
+        _workers = workers > 0 ? workers : Workers;
         _source = source;
         _channels = Math.Max(source.Channels, 1);
         _lengthFrames = source.LengthFrames;
@@ -159,7 +161,7 @@ internal sealed class OnsetDetector
         long first = Math.Max((long)from * frame - before, 0), end = Math.Min((long)until * frame + after, _lengthFrames);
         if (_meter is { IsComplete: false }) first = Math.Min(first, _meter.NeedsFrom);
         var block = _source.Read(first, Math.Max(end, first));
-        var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = Workers };
+        var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = _workers };
         const int chunk = 32;
         int chunks = (until - from + chunk - 1) / chunk;
         // Two frames (and two steps) share each transform, always an even one and the odd one after it, so a frame's
@@ -200,7 +202,7 @@ internal sealed class OnsetDetector
         public MonoMix Mix { get; } = new();
     }
 
-    /// <summary>Threads the spectra may use: half the cores, leaving the rest to the game.</summary>
+    /// <summary>Threads the spectra may use unless told: half the cores, leaving the rest to the game.</summary>
     private static readonly int Workers = Math.Max(1, Environment.ProcessorCount / 2);
 
 

@@ -20,11 +20,12 @@ public static class AnalyzeCommand
         }
         else
         {
-            // A file is read a stretch at a time: a long song never has to fit in memory.
+            // A file is read a stretch at a time: a long song never has to fit in memory. The analysis keeps to this
+            // thread and the decoder to one of its own: spread wider, the threads would mostly wait on each other.
             try
             {
                 using var song = AudioDecoder.OpenFile(ReplacedNames.Find(file));
-                analysis = OnsetAnalysis.Analyze(song.OpenReader());
+                analysis = OnsetAnalysis.Analyze(song.OpenReader(), workers: 1);
             }
             catch (Exception e) when (e is AudioDecodeException or IOException or UnauthorizedAccessException)
             {

@@ -36,6 +36,8 @@ public class StreamedDecodingTests
         AssertReads(new Mp3SegmentReader(new Mp3Segments(stream, HeldMp3Frames.From(stream, bytes), segmentFrames: 4)), whole.Samples, whole.Channels);
         using var handle = File.OpenHandle(AudioFixtures.PathOf(file));
         AssertReads(new Mp3SegmentReader(new Mp3Segments(stream, new FileMp3Frames(stream, handle), segmentFrames: 3)), whole.Samples, whole.Channels);
+        // One decoding thread a segment ahead of the reads, whether they go on or jump.
+        AssertReads(new Mp3SegmentReader(new Mp3Segments(stream, new FileMp3Frames(stream, handle), segmentFrames: 5), threads: 1, ahead: true), whole.Samples, whole.Channels);
     }
 
     [Fact]

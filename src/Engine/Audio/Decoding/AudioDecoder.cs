@@ -58,9 +58,9 @@ public static class AudioDecoder
             }
             var stream = Mp3Decoder.Scan(new FileWindow(file, length), MaxSeconds);
             var song = new Mp3Segments(stream, new FileMp3Frames(stream, file));
-            // One decoding thread: a file read through is decoded as fast as it is analysed, and one decoder's
-            // buffers are all that wait in memory.
-            return new AudioFileStream(file, new AudioInfo(song.Channels, song.SampleRate, song.LengthFrames), () => new Mp3SegmentReader(song, threads: 1));
+            // One decoding thread, a segment ahead of the reader: a file read through is decoded while what was read
+            // is worked on, and one decoder's buffers are all that wait in memory.
+            return new AudioFileStream(file, new AudioInfo(song.Channels, song.SampleRate, song.LengthFrames), () => new Mp3SegmentReader(song, threads: 1, ahead: true));
         }
         catch
         {
