@@ -72,6 +72,8 @@ internal static class AnalyzeCpuBench
                 Console.WriteLine($"  aubioonset      {aubio}; ours by cpu {ours.Cpu / aubio.Cpu:F2} (goal <= 1), by wall {ours.Wall / aubio.Wall:F2}");
             }
             Console.WriteLine($"all songs: ours {oursSum:F3} s cpu, aubioonset {aubioSum:F3} s cpu: ratio {oursSum / aubioSum:F2}");
+            Console.WriteLine($"where ours goes on \"{songs[0].Label}\", warm, in this process:");
+            AnalysisStages.Print(songs[0].Path);
             Console.WriteLine($"load {Load()}");
         }
         finally
@@ -86,17 +88,17 @@ internal static class AnalyzeCpuBench
     private static string Game => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Zorvane.exe" : "Zorvane");
 }
 
-/// <summary>Where one song's decode and analysis go, stage by stage, warm, on the calling thread.</summary>
+/// <summary>Where one song's decode and analysis go, stage by stage, warm, in this process (CPU of every thread).</summary>
 internal static class AnalysisStages
 {
     public static void Print(string mp3)
     {
         static double Cpu() => Environment.CpuUsage.TotalTime.TotalSeconds;
         var audio = AudioDecoder.DecodeFile(mp3);
-        OnsetAnalysis.Analyze(audio.Samples, audio.Channels, audio.SampleRate);
         var s = audio.Samples;
-        int ch = audio.Channels, rate = audio.SampleRate, len = s.Length / ch;
-        int frames = OnsetAnalysis.FramesFor(len);
+        int ch = audio.Channels, rate = audio.SampleRate;
+        int frames = OnsetAnalysis.FramesFor(s.Length / ch);
+        double gain = Zorvane.Analysis.Core.OnsetDetector.GainOf(Zorvane.Analysis.Core.Loudness.Measure(s, ch, rate));
         void Stage(string name, Action a)
         {
             a();
@@ -108,12 +110,26 @@ internal static class AnalysisStages
                 a();
                 if (sw.Elapsed.TotalSeconds < best) { best = sw.Elapsed.TotalSeconds; cpu = Cpu() - c; }
             }
-            Console.WriteLine($"  {name,-34} {best:F3} s wall, {cpu:F3} s cpu");
+            Console.WriteLine($"  {name,-58} {best:F3} s wall, {cpu:F3} s cpu");
         }
-        Stage("decode (file to 16-bit)", () => AudioDecoder.DecodeFile(mp3));
+        void Detect(int workers) => new Zorvane.Analysis.Core.OnsetDetector(new Zorvane.Analysis.Core.ArraySamples(s, ch), rate,
+            new OnsetAnalysis(rate, frames), gain, workers).Run(int.MaxValue, CancellationToken.None);
+        Stage("decode, one thread (file to 16-bit, a segment at a time)", () =>
+        {
+            using var song = AudioDecoder.OpenFile(mp3);
+            var reader = song.OpenReader();
+            for (long at = 0; at < reader.LengthFrames; at += 1 << 18) reader.Read(at, Math.Min(reader.LengthFrames, at + (1 << 18)));
+        });
+        Stage("decode on the decoder's threads (the whole song at once)", () => AudioDecoder.DecodeFile(mp3));
         Stage("loudness", () => Zorvane.Analysis.Core.Loudness.Measure(s, ch, rate));
-        Stage("whole analysis", () => OnsetAnalysis.Analyze(s, ch, rate));
+        Stage("spectra, flux, picking and ranking, one thread", () => Detect(1));
+        Stage($"the same on {Math.Max(1, Environment.ProcessorCount / 2)} threads, as for a song played", () => Detect(0));
         Stage("content key", () => AnalysisStore.ContentKey(s, ch, rate));
+        Stage("--analyze's work: read from the file once, one thread beside the decoder", () =>
+        {
+            using var song = AudioDecoder.OpenFile(mp3);
+            OnsetAnalysis.Analyze(song.OpenReader(), workers: 1);
+        });
     }
 }
 

@@ -59,11 +59,10 @@ internal sealed class HannStepMagnitudes
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Load(MonoMix mix, long a, long b)
     {
-        _re.AsSpan(_window.Length).Clear();
-        _im.AsSpan(_window.Length).Clear();
+        // The windowed values go straight to where the transform's bit reversal would put them.
         Windowed(mix.Values(WindowStart(a), _window.Length), _re);
         Windowed(mix.Values(WindowStart(b), _window.Length), _im);
-        _fft.Forward(_re, _im);
+        _fft.ForwardReordered(_re, _im);
     }
 
     private void Windowed(ReadOnlySpan<double> mono, Span<double> into)
@@ -71,11 +70,10 @@ internal sealed class HannStepMagnitudes
         ref double m = ref MemoryMarshal.GetReference(mono);
         ref double w = ref MemoryMarshal.GetArrayDataReference(_window);
         ref double o = ref MemoryMarshal.GetReference(into);
-        int n = _window.Length, i = 0;
-        if (Vector256.IsHardwareAccelerated)
-            for (; i + 4 <= n; i += 4)
-                (Vector256.LoadUnsafe(ref m, (nuint)i) * Vector256.LoadUnsafe(ref w, (nuint)i)).StoreUnsafe(ref o, (nuint)i);
-        for (; i < n; i++) Unsafe.Add(ref o, i) = Unsafe.Add(ref m, i) * Unsafe.Add(ref w, i);
+        ref int reverse = ref MemoryMarshal.GetReference(_fft.Reversed);
+        int n = _window.Length, size = _fft.Size, i = 0;
+        for (; i < n; i++) Unsafe.Add(ref o, Unsafe.Add(ref reverse, i)) = Unsafe.Add(ref m, i) * Unsafe.Add(ref w, i);
+        for (; i < size; i++) Unsafe.Add(ref o, Unsafe.Add(ref reverse, i)) = 0; // the zero padding
     }
 
     /// <summary>

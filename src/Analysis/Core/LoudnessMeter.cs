@@ -24,9 +24,11 @@ internal sealed class LoudnessMeter
     private readonly double[] _energy;
     private readonly int _stretches;
     private int _next;
+    private readonly int _workers;
 
-    public LoudnessMeter(int channels, int sampleRate, long lengthFrames)
+    public LoudnessMeter(int channels, int sampleRate, long lengthFrames, int workers = 0)
     {
+        _workers = workers > 0 ? workers : Math.Max(1, Environment.ProcessorCount / 2);
         _channels = Math.Max(channels, 1);
         _rate = sampleRate;
         _frames = Math.Max(lengthFrames, 0);
@@ -57,8 +59,10 @@ internal sealed class LoudnessMeter
         int from = _next, to = from;
         while (to < _stretches && WarmUpStart(to) >= first && StretchEnd(to) <= end) to++;
         if (to == from) return;
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.For(from, to, options, k => Measure(k, block.Span, first));
+        if (_workers == 1)
+            for (int k = from; k < to; k++) Measure(k, block.Span, first);
+        else
+            Parallel.For(from, to, new ParallelOptions { MaxDegreeOfParallelism = _workers }, k => Measure(k, block.Span, first));
         _next = to;
     }
 

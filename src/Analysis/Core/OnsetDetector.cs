@@ -89,7 +89,7 @@ internal sealed class OnsetDetector
         _pulse = new PulseFinder(target);
         _sampleRate = sampleRate;
         if (gain is { } g) _gain = g;
-        else _meter = new LoudnessMeter(_channels, sampleRate, _lengthFrames);
+        else _meter = new LoudnessMeter(_channels, sampleRate, _lengthFrames, _workers);
         int frames = target.FrameCount;
         // A window that runs past the clip's end sees the sound cut off, which reads as a rise; such frames give no onset.
         _lastFullFrame = (int)Math.Clamp((_lengthFrames - BandMagnitudes.WindowSize / 2 - BandMagnitudes.FrameSamples / 2) / BandMagnitudes.FrameSamples + 1, 0, frames);

@@ -17,6 +17,7 @@ internal sealed class RealFft
 {
     private readonly int _size;
     private readonly int[] _swaps; // pairs i < j of the bit-reversal, flattened
+    private readonly int[] _reverse;
     // Stage by stage: the twiddles of the stage whose butterflies span 'half' start at index half − 1, so each
     // stage's run is contiguous for vector loads.
     private readonly double[] _cos;
@@ -28,10 +29,12 @@ internal sealed class RealFft
         _size = size;
         int bits = System.Numerics.BitOperations.Log2((uint)size);
         var swaps = new List<int>();
+        _reverse = new int[size];
         for (int i = 0; i < size; i++)
         {
             int r = 0;
             for (int b = 0; b < bits; b++) r |= ((i >> b) & 1) << (bits - 1 - b);
+            _reverse[i] = r;
             if (r > i) { swaps.Add(i); swaps.Add(r); }
         }
         _swaps = swaps.ToArray();
@@ -64,14 +67,31 @@ internal sealed class RealFft
             (Unsafe.Add(ref r, i), Unsafe.Add(ref r, j)) = (Unsafe.Add(ref r, j), Unsafe.Add(ref r, i));
             (Unsafe.Add(ref m, i), Unsafe.Add(ref m, j)) = (Unsafe.Add(ref m, j), Unsafe.Add(ref m, i));
         }
+        Stages(ref r, ref m);
+    }
+
+    /// <summary>Where value i of the input goes before the butterflies: a caller that puts it there itself saves a pass.</summary>
+    public ReadOnlySpan<int> Reversed => _reverse;
+
+    /// <summary>
+    /// <see cref="Forward"/> of input that is already in bit-reversed order (value i at <see cref="Reversed"/>[i]).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void ForwardReordered(Span<double> re, Span<double> im)
+    {
+        if (re.Length < _size || im.Length < _size) throw new ArgumentException("The spans are shorter than the transform.");
+        Stages(ref MemoryMarshal.GetReference(re), ref MemoryMarshal.GetReference(im));
+    }
+
+    private void Stages(ref double r, ref double m)
+    {
         FirstTwoStages(ref r, ref m);
-        int from = 4;
         if (Vector256.IsHardwareAccelerated)
         {
             for (int half = 4; half < _size; half <<= 1) VectorStage(ref r, ref m, half);
             return;
         }
-        for (int half = from; half < _size; half <<= 1) ScalarStage(ref r, ref m, half);
+        for (int half = 4; half < _size; half <<= 1) ScalarStage(ref r, ref m, half);
     }
 
     // The stages of spans 1 and 2 together, four values at a time in registers. Their twiddles are (1, −0) and,
