@@ -161,34 +161,52 @@ internal sealed class OnsetDetector
         long first = Math.Max((long)from * frame - before, 0), end = Math.Min((long)until * frame + after, _lengthFrames);
         if (_meter is { IsComplete: false }) first = Math.Min(first, _meter.NeedsFrom);
         var block = _source.Read(first, Math.Max(end, first));
-        var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = _workers };
         const int chunk = 32;
         int chunks = (until - from + chunk - 1) / chunk;
         // Two frames (and two steps) share each transform, always an even one and the odd one after it, so a frame's
         // figures do not depend on where a stretch starts; a pair's half outside the chunk is dropped.
-        Parallel.For(0, chunks, options, () => _spectra.TryTake(out var kept) ? kept : new Spectra(_sampleRate), (c, _, spectra) =>
+        if (_workers == 1)
         {
-            Span<double> sums = stackalloc double[2 * BandMagnitudes.SumCount];
-            Span<double> parts = stackalloc double[2 * BandSteps.Sums];
-            int a = from + c * chunk, b = Math.Min(a + chunk, until);
-            long mixFirst = (long)a * frame - before;
-            spectra.Mix.Fill(block.Span, first, _channels, _lengthFrames, mixFirst, (int)((long)b * frame + after - mixFirst));
-            for (int t = a & ~1; t < b; t += 2)
+            // One worker: the calling thread, without the parallel loop's machinery.
+            var spectra = _spectra.TryTake(out var kept) ? kept : new Spectra(_sampleRate);
+            for (int c = 0; c < chunks; c++) ComputeChunk(block.Span, first, from + c * chunk, Math.Min(from + (c + 1) * chunk, until), spectra);
+            _spectra.Add(spectra);
+        }
+        else
+        {
+            var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = _workers };
+            Parallel.For(0, chunks, options, () => _spectra.TryTake(out var kept) ? kept : new Spectra(_sampleRate), (c, _, spectra) =>
             {
-                spectra.Frames.Compute(spectra.Mix, t, sums[..BandMagnitudes.SumCount], sums[BandMagnitudes.SumCount..]);
-                for (int u = Math.Max(t, a); u < Math.Min(t + 2, b); u++)
-                    for (int k = 0; k < BandMagnitudes.SumCount; k++) _frameSums[k][u] = sums[(u - t) * BandMagnitudes.SumCount + k];
-            }
-            long firstStep = (long)a * _steps, endStep = (long)b * _steps;
-            for (long j = firstStep & ~1L; j < endStep; j += 2)
-            {
-                spectra.Steps.Compute(spectra.Mix, j, parts[..BandSteps.Sums], parts[BandSteps.Sums..]);
-                for (long s = Math.Max(j, firstStep); s < Math.Min(j + 2, endStep); s++)
-                    for (int p = 0; p < BandSteps.Sums; p++) _stepSums[p][s] = parts[(int)(s - j) * BandSteps.Sums + p];
-            }
-            return spectra;
-        }, _spectra.Add);
+                ComputeChunk(block.Span, first, from + c * chunk, Math.Min(from + (c + 1) * chunk, until), spectra);
+                return spectra;
+            }, _spectra.Add);
+        }
         _meter?.Add(block, first);
+    }
+
+    // Frames [a, b) and their steps, from the samples of frames from blockFirst on.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ComputeChunk(ReadOnlySpan<short> block, long blockFirst, int a, int b, Spectra spectra)
+    {
+        const int frame = BandMagnitudes.FrameSamples;
+        const long before = 2 * frame, after = frame + frame / 2;
+        Span<double> sums = stackalloc double[2 * BandMagnitudes.SumCount];
+        Span<double> parts = stackalloc double[2 * BandSteps.Sums];
+        long mixFirst = (long)a * frame - before;
+        spectra.Mix.Fill(block, blockFirst, _channels, _lengthFrames, mixFirst, (int)((long)b * frame + after - mixFirst));
+        for (int t = a & ~1; t < b; t += 2)
+        {
+            spectra.Frames.Compute(spectra.Mix, t, sums[..BandMagnitudes.SumCount], sums[BandMagnitudes.SumCount..]);
+            for (int u = Math.Max(t, a); u < Math.Min(t + 2, b); u++)
+                for (int k = 0; k < BandMagnitudes.SumCount; k++) _frameSums[k][u] = sums[(u - t) * BandMagnitudes.SumCount + k];
+        }
+        long firstStep = (long)a * _steps, endStep = (long)b * _steps;
+        for (long j = firstStep & ~1L; j < endStep; j += 2)
+        {
+            spectra.Steps.Compute(spectra.Mix, j, parts[..BandSteps.Sums], parts[BandSteps.Sums..]);
+            for (long s = Math.Max(j, firstStep); s < Math.Min(j + 2, endStep); s++)
+                for (int p = 0; p < BandSteps.Sums; p++) _stepSums[p][s] = parts[(int)(s - j) * BandSteps.Sums + p];
+        }
     }
 
     // The workers' spectra, kept from stretch to stretch (their buffers are large).
