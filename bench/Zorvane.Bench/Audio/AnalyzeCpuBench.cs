@@ -6,45 +6,20 @@ namespace Zorvane.Bench.Audio;
 
 /// <summary>
 /// The CPU time of the game's <c>--analyze</c> beside aubioonset's on the same MP3 files, both whole processes, and
-/// where ours goes: the process's fixed cost (a song of one second), decoding alone, and the analysis's stages in
-/// this process on one thread.
+/// where ours goes: the process's fixed cost (a song of one second), and the decoding's and the analysis's stages in
+/// this process.
 /// </summary>
 internal static class AnalyzeCpuBench
 {
     public static int Run(string[] args)
     {
+        if (args.Length == 2 && args[0] == "-stages") { AnalysisStages.Print(args[1]); return 0; }
+        if (args.Length >= 1 && args[0] == "-digest") { AnalysisDigests.Print(args[1..]); return 0; }
         if (!Tools.Has("lame") || !Tools.Has("aubioonset"))
         {
             Console.WriteLine("needs lame and aubioonset (Debian: lame aubio-tools)");
             return 1;
         }
-        if (args.Length == 2 && args[0] == "-stages") { AnalysisStages.Print(args[1]); return 0; }
-        if (args.Length == 2 && args[0] == "-memory")
-        {
-            static string Status(string key) => File.ReadLines("/proc/self/status").First(l => l.StartsWith(key + ":"));
-            Console.WriteLine($"start: {Status("VmRSS")}, {Status("VmHWM")}");
-            using var ticks = new AllocationTicks();
-            using (var song = AudioDecoder.OpenFile(args[1]))
-            {
-                var reader = song.OpenReader();
-                var a = OnsetAnalysis.Analyze(reader);
-                var gc = GC.GetGCMemoryInfo();
-                var maps = File.ReadAllText("/proc/self/smaps").Split('\n');
-                string name = "";
-                var sizes = new Dictionary<string, long>();
-                foreach (var l in maps)
-                {
-                    var parts = l.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                    if (parts.Length >= 5 && parts[0].Contains('-')) name = parts.Length >= 6 ? parts[5] : "[anon " + parts[0] + "]";
-                    else if (l.StartsWith("Rss:")) sizes[name] = sizes.GetValueOrDefault(name) + long.Parse(parts[1]);
-                }
-                foreach (var (k, v) in sizes.OrderByDescending(x => x.Value).Take(8)) Console.WriteLine($"  {v / 1024.0,7:F1} MB {k}");
-                foreach (var (k, v) in ticks.ByType.OrderByDescending(x => x.Value).Take(10)) Console.WriteLine($"  allocated ~{v / 1e6,6:F1} MB {k}");
-                Console.WriteLine($"analysed: {Status("VmRSS")}, {Status("VmHWM")}; heap {gc.HeapSizeBytes / 1e6:F1} MB, committed {gc.TotalCommittedBytes / 1e6:F1} MB, allocated {GC.GetTotalAllocatedBytes() / 1e6:F1} MB");
-            }
-            return 0;
-        }
-        if (args.Length >= 1 && args[0] == "-digest") { AnalysisDigests.Print(args[1..]); return 0; }
         int keepAt = Array.IndexOf(args, "-keep");
         string? keep = keepAt >= 0 && keepAt + 1 < args.Length ? args[keepAt + 1] : null;
         var given = args.Where((a, i) => !a.StartsWith('-') && (keepAt < 0 || i != keepAt + 1)).ToList();
@@ -173,24 +148,5 @@ internal static class AnalysisDigests
         var bytes = AnalysisStore.Serialise(analysis);
         var counts = string.Join(" ", Enumerable.Range(0, OnsetAnalysis.BandCount).Select(b => analysis.Count((OnsetBand)b)));
         Console.WriteLine($"{label,-28} {System.IO.Hashing.XxHash64.HashToUInt64(bytes):x16} onsets {counts}");
-    }
-}
-
-internal sealed class AllocationTicks : System.Diagnostics.Tracing.EventListener
-{
-    public readonly System.Collections.Concurrent.ConcurrentDictionary<string, long> ByType = new();
-
-    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
-    {
-        if (source.Name == "Microsoft-Windows-DotNETRuntime")
-            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
-    }
-
-    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
-    {
-        if (e.EventName != "GCAllocationTick_V4" || e.Payload is null) return;
-        string type = e.Payload[e.PayloadNames!.IndexOf("TypeName")]?.ToString() ?? "?";
-        long size = Convert.ToInt64(e.Payload[e.PayloadNames.IndexOf("AllocationAmount64")]);
-        ByType.AddOrUpdate(type, size, (_, v) => v + size);
     }
 }
