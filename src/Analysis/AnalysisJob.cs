@@ -56,8 +56,16 @@ internal sealed class AnalysisJob
             if (detector is null)
             {
                 // The lookup goes first: in the headless host a stored song then never starts analysing.
-                var survey = samples is not null ? SongSurvey.Of(samples, channels, sampleRate) : SongSurvey.Of(reader!, cancel);
-                if (job.LookUp(survey.Key, sampleRate, frames)) return true;
+                SongSurvey survey;
+                if (samples is not null) survey = SongSurvey.Of(samples, channels, sampleRate);
+                else
+                    using (reader)
+                        survey = SongSurvey.Of(reader!, cancel);
+                if (job.LookUp(survey.Key, sampleRate, frames))
+                {
+                    detecting?.Dispose();
+                    return true;
+                }
                 key = survey.Key;
                 ISampleSource source = samples is not null ? new ArraySamples(samples, channels) : new ReaderSamples(detecting!);
                 detector = new OnsetDetector(source, sampleRate, analysis, survey.Gain);
@@ -68,6 +76,7 @@ internal sealed class AnalysisJob
             asked += stretch;
             detector.Run(stretch, cancel);
             if (!detector.IsComplete) return false;
+            detecting?.Dispose();
             job.Finish(key, analysis);
             return true;
         }, job._cancel.Token);

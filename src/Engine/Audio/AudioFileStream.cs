@@ -24,5 +24,9 @@ public sealed class AudioFileStream : IDisposable
     /// <summary>A reader of its own; readers of one stream may run on different threads.</summary>
     public AudioReader OpenReader() => _open();
 
-    public void Dispose() => _file.Dispose();
+    public void Dispose()
+    {
+        _file.Dispose();
+        Decoding.NativeHeap.Trim();
+    }
 }

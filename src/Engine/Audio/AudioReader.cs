@@ -2,9 +2,10 @@ namespace Zorvane.Engine.Audio;
 
 /// <summary>
 /// Reads a song's interleaved 16-bit samples a stretch at a time, whether the song is held whole or decoded as it is
-/// read: what one reader gives is exactly what the song plays. One reader serves one consumer on one thread.
+/// read: what one reader gives is exactly what the song plays. One reader serves one consumer on one thread; dispose
+/// it when done, so what decoding it held goes back to the system.
 /// </summary>
-public abstract class AudioReader
+public abstract class AudioReader : IDisposable
 {
     public abstract int Channels { get; }
     public abstract int SampleRate { get; }
@@ -20,6 +21,10 @@ public abstract class AudioReader
     /// until the next read. A read that goes on from the one before (or overlaps its end) is the cheapest.
     /// </summary>
     public abstract ReadOnlyMemory<short> Read(long from, long to);
+
+    public virtual void Dispose()
+    {
+    }
 
     protected void Check(long from, long to)
     {

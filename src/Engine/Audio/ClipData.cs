@@ -44,9 +44,9 @@ internal sealed class EncodedMp3 : ClipData
     /// <summary>Decodes the song's opening, which stays decoded for playing; false when the decoder can read none of it.</summary>
     public bool DecodeOpening()
     {
-        var opening = new short[Pages.PageSamples];
-        int frames = _song.Decode(_song.SegmentAt(0), opening, out bool read, extraFrames: 1);
-        if (read) Pages.Keep(opening, frames);
+        bool read = false;
+        // On a decoder thread: the native decoder's buffers stay in that thread's heap (see NativeDecodeThreads).
+        NativeDecodeThreads.For(1, _ => read = Pages.DecodeOpening());
         return read;
     }
 

@@ -9,8 +9,8 @@ namespace Zorvane.Engine.Audio;
 /// once. A page wanted and not there (a seek) is decoded by the voice itself.
 /// </summary>
 /// <remarks>
-/// Voices lease a page for the length of one mix: a leased page is never refilled. Pages are allocated once and
-/// refilled, so playing allocates nothing.
+/// Voices lease a page for the length of one mix: a leased page is never refilled. Pages and the buffers their
+/// decoding reads into are allocated with the clip and refilled, so playing allocates nothing.
 /// </remarks>
 internal sealed class PlaybackPages
 {
@@ -18,7 +18,7 @@ internal sealed class PlaybackPages
 
     private readonly Mp3Segments _song;
     private readonly object _gate = new();
-    private readonly short[]?[] _samples = new short[Slots][];
+    private readonly short[][] _samples = new short[Slots][];
     private readonly int[] _page = [-1, -1, -1, -1];
     private readonly long[] _first = new long[Slots];
     private readonly int[] _frames = new int[Slots];
@@ -26,6 +26,9 @@ internal sealed class PlaybackPages
     private readonly bool[] _ready = new bool[Slots];
     private readonly long[] _used = new long[Slots];
     private readonly Action _fetchAhead;
+    // The frames' bytes of a page, one buffer for the decoder thread's fetches and one for a voice's own: playing
+    // never waits on the shared pool nor allocates.
+    private byte[]? _fetchInput, _voiceInput;
     private long _clock;
     private int _wanted = -1; // the page asked for in the background, not yet taken up
     private int _playing = -1;
@@ -34,19 +37,30 @@ internal sealed class PlaybackPages
     {
         _song = song;
         _fetchAhead = FetchAhead;
+        // Everything playing needs, made at once: a page first filled mid-song allocates nothing.
+        for (int s = 0; s < Slots; s++) _samples[s] = new short[PageSamples];
+        _fetchInput = new byte[song.LargestInput(extraFrames: 1)];
+        _voiceInput = new byte[_fetchInput.Length];
     }
 
     /// <summary>Samples a page holds: a segment and one MPEG frame after it.</summary>
     public int PageSamples => (_song.SegmentSamples + _song.SamplesPerFrame) * _song.Channels;
 
-    /// <summary>Takes the decoded page of the song's opening (decoded with one extra frame) as the first page.</summary>
-    public void Keep(short[] opening, int frames)
+    /// <summary>Decodes the song's opening into the first page, which stays; false when the decoder can read none of it.</summary>
+    public bool DecodeOpening()
+    {
+        int page = _song.SegmentAt(0), frames = _song.Decode(page, _samples[0], _fetchInput, out bool read, extraFrames: 1);
+        if (!read) return false;
+        Keep(page, frames);
+        return true;
+    }
+
+    private void Keep(int page, int frames)
     {
         lock (_gate)
         {
-            _samples[0] = opening;
-            _page[0] = _song.SegmentAt(0);
-            _first[0] = _song.SegmentStart(_page[0]);
+            _page[0] = page;
+            _first[0] = _song.SegmentStart(page);
             _frames[0] = frames;
             _ready[0] = true;
         }
@@ -86,7 +100,7 @@ internal sealed class PlaybackPages
             _used[slot] = ++_clock;
             _playing = page;
         }
-        if (claimed) Fill(slot, page);
+        if (claimed) Fill(slot, page, ref _voiceInput);
         lock (_gate) AskAhead(page + 1);
         samples = _samples[slot].AsSpan(0, _frames[slot] * _song.Channels);
         first = _first[slot];
@@ -98,10 +112,12 @@ internal sealed class PlaybackPages
         lock (_gate) _users[slot]--;
     }
 
-    private void Fill(int slot, int page)
+    // The input buffer is taken while it is used: two voices of one clip mixed on two threads would otherwise share it.
+    private void Fill(int slot, int page, ref byte[]? kept)
     {
-        var samples = _samples[slot] ??= new short[PageSamples];
-        int frames = _song.Decode(page, samples, extraFrames: 1);
+        var input = Interlocked.Exchange(ref kept, null) ?? new byte[_song.LargestInput(extraFrames: 1)];
+        int frames = _song.Decode(page, _samples[slot], input, out _, extraFrames: 1);
+        Volatile.Write(ref kept, input);
         lock (_gate)
         {
             _first[slot] = _song.SegmentStart(page);
@@ -132,7 +148,7 @@ internal sealed class PlaybackPages
             _page[slot] = page;
             _ready[slot] = false;
         }
-        Fill(slot, page);
+        Fill(slot, page, ref _fetchInput);
     }
 
     private int Find(int page)

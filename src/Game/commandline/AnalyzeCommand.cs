@@ -25,7 +25,8 @@ public static class AnalyzeCommand
             try
             {
                 using var song = AudioDecoder.OpenFile(ReplacedNames.Find(file));
-                analysis = OnsetAnalysis.Analyze(song.OpenReader(), workers: 1);
+                using var reader = song.OpenReader();
+                analysis = OnsetAnalysis.Analyze(reader, workers: 1);
             }
             catch (Exception e) when (e is AudioDecodeException or IOException or UnauthorizedAccessException)
             {

@@ -20,6 +20,9 @@ public static class AudioDecoder
     /// </summary>
     internal static readonly ArrayPool<byte> Buffers = ArrayPool<byte>.Create(64 << 20, 8);
 
+    /// <summary>The same for the decoded samples that readers hold while a song is read through.</summary>
+    internal static readonly ArrayPool<short> SampleBuffers = ArrayPool<short>.Create(16 << 20, 4);
+
     /// <summary>Biggest file read into memory.</summary>
     public const long MaxFileBytes = 512L * 1024 * 1024;
 

@@ -53,10 +53,11 @@ internal sealed class Mp3SegmentReader : AudioReader
         long needed = (song.SegmentStart(end) - start) * channels;
         if (needed > _buffer.Length)
         {
-            // Room for a few segments from the start: a consumer's reads reach their largest size soon, and each
-            // array outgrown is left behind until the collector gets to it.
-            var grown = new short[Math.Max(needed, Math.Max(_buffer.Length * 3L / 2, 4L * song.SegmentSamples * channels))];
+            // Room for a few segments from the start: a consumer's reads reach their largest size soon. The buffers
+            // come from the decoder's pool, so song after song reuses them.
+            var grown = AudioDecoder.SampleBuffers.Rent((int)Math.Max(needed, Math.Max(_buffer.Length * 3L / 2, 4L * song.SegmentSamples * channels)));
             _buffer.AsSpan(0, (int)((song.SegmentStart(_end) - start) * channels)).CopyTo(grown);
+            if (_buffer.Length > 0) AudioDecoder.SampleBuffers.Return(_buffer);
             _buffer = grown;
         }
         if (end > _end && _end == _aheadSegment)
@@ -95,6 +96,17 @@ internal sealed class Mp3SegmentReader : AudioReader
             NativeDecodeThreads.Post(_decodeAhead);
         }
         return _buffer.AsMemory((int)((from - start) * channels), (int)((to - from) * channels));
+    }
+
+    /// <summary>Lets the buffers go; the native decoder's heaps give back what it freed (see <see cref="NativeHeap"/>).</summary>
+    public override void Dispose()
+    {
+        _aheadDone.Wait();
+        _aheadSegment = -1;
+        if (_buffer.Length > 0) AudioDecoder.SampleBuffers.Return(_buffer);
+        _buffer = [];
+        _first = _end = 0;
+        NativeHeap.Trim();
     }
 
     private void DecodeAhead()

@@ -64,11 +64,28 @@ internal sealed class Mp3Segments
     public int Decode(int k, Span<short> into, int extraFrames = 0) => Decode(k, into, out _, extraFrames);
 
     /// <summary>As <see cref="Decode(int, Span{short}, int)"/>; <paramref name="read"/> is false when the decoder could read nothing of it (silence was written).</summary>
-    public int Decode(int k, Span<short> into, out bool read, int extraFrames = 0)
+    public int Decode(int k, Span<short> into, out bool read, int extraFrames = 0) => Decode(k, into, null, out read, extraFrames);
+
+    /// <summary>The most bytes <see cref="Decode(int, Span{short}, byte[], out bool, int)"/> reads of the file for any one segment.</summary>
+    public int LargestInput(int extraFrames)
+    {
+        int largest = 0;
+        for (int k = 0; k < SegmentCount; k++) largest = Math.Max(largest, _bytes.Length(Math.Max(0, k * _segmentFrames - WarmupFrames), InputEnd(k, extraFrames)));
+        return largest;
+    }
+
+    private int InputEnd(int k, int extraFrames) => (int)Math.Min((long)k * _segmentFrames + _segmentFrames + extraFrames, _stream.Frames.Count);
+
+    /// <summary>
+    /// As <see cref="Decode(int, Span{short}, out bool, int)"/>, reading the frames into <paramref name="input"/>
+    /// (of <see cref="LargestInput"/> bytes at least) rather than into a pooled buffer: a caller that must not
+    /// allocate keeps its own.
+    /// </summary>
+    public int Decode(int k, Span<short> into, byte[]? input, out bool read, int extraFrames = 0)
     {
         read = false;
-        int frames = _stream.Frames.Count, spf = _samplesPerFrame, channels = Channels;
-        int first = k * _segmentFrames, end = (int)Math.Min((long)first + _segmentFrames + extraFrames, frames);
+        int spf = _samplesPerFrame, channels = Channels;
+        int first = k * _segmentFrames, end = InputEnd(k, extraFrames);
         int from = Math.Max(0, first - WarmupFrames);
         long wanted = (long)(end - first) * spf;
         long decodedStart = (long)first * spf;
@@ -77,15 +94,16 @@ internal sealed class Mp3Segments
         int count = (int)(keepTo - keepFrom);
         var target = into[..(count * channels)];
         int length = _bytes.Length(from, end);
-        var input = AudioDecoder.Buffers.Rent(length);
+        bool pooled = input is null || input.Length < length;
+        if (pooled) input = AudioDecoder.Buffers.Rent(length);
         try
         {
-            _bytes.Copy(from, end, input);
-            read = ConvertNative(input, length, wanted, keepFrom - decodedStart, target, warmedUp: from < first);
+            _bytes.Copy(from, end, input!);
+            read = ConvertNative(input!, length, wanted, keepFrom - decodedStart, target, warmedUp: from < first);
         }
         finally
         {
-            AudioDecoder.Buffers.Return(input);
+            if (pooled) AudioDecoder.Buffers.Return(input!);
         }
         return count;
     }
