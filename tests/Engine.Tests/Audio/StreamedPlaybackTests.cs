@@ -95,9 +95,15 @@ public class StreamedPlaybackTests
         source.Play();
         for (int i = 0; i < 10; i++) host.Step(); // the first pages and the decoder's buffers
 
+        // No collection meanwhile: one started by another thread would count the rest of this thread's allocation
+        // block as allocated. The frame after the collection that starts the region reads the memory load (the
+        // engine's low-memory watch), which allocates: it goes before the count.
+        Assert.True(GC.TryStartNoGCRegion(16 << 20));
+        host.Step();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++) host.Step(); // 0.6 s: some 25 pages of 2 frames
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        GC.EndNoGCRegion();
 
         Assert.True(source.IsPlaying);
         Assert.Equal(0, allocated);

@@ -13,7 +13,7 @@ namespace Zorvane.Engine.Audio.Decoding;
 internal static class NativeDecodeThreads
 {
     public static readonly int Count = Math.Max(1, Environment.ProcessorCount / 2);
-    private static readonly BlockingCollection<Action>[] Queues = Enumerable.Range(0, Count).Select(_ => new BlockingCollection<Action>()).ToArray();
+    private static readonly BlockingCollection<Action>[] Queues = Enumerable.Range(0, Count).Select(_ => NewQueue()).ToArray();
     private static readonly Thread?[] Threads = new Thread?[Count];
     private static readonly Lock StartGate = new();
 
@@ -64,6 +64,16 @@ internal static class NativeDecodeThreads
     {
         Start(0);
         Queues[0].Add(work);
+    }
+
+    // A queue that takes a few hundred waiting items before it allocates: a playing voice posts to it, and a queue
+    // grows by allocating a larger ring the moment more items wait than it has room for. Made from that many items
+    // and emptied, it keeps a ring of that size.
+    private static BlockingCollection<Action> NewQueue()
+    {
+        var queue = new ConcurrentQueue<Action>(new Action[256]);
+        while (queue.TryDequeue(out _)) { }
+        return new BlockingCollection<Action>(queue);
     }
 
     private static void Start(int index)
