@@ -43,8 +43,8 @@ public static partial class ShopFpsBench
     // Stores the theme as the player's choice in the data folder, as the shop does.
     private static void Choose(string data, string theme)
     {
-        AppFolders.Current = new AppFolders(data, data, data);
         using var host = new HeadlessHost();
+        AppFolders.Current = new AppFolders(data, data, data);
         GameSetup.RegisterAll();
         GameEngine.Engine.DB.currentTheme = theme;
         if (!GameEngine.Engine.DB.Save()) throw new InvalidOperationException("could not store the choice");

@@ -14,15 +14,18 @@ public class AudioDecoderFuzzTests
     {
         var original = AudioFixtures.Read(file);
         var rng = new Random(seed);
-        // Half the rounds cut an MP3 file into segments of a few frames, so many segments meet damage.
-        for (int round = 0; round < 300; round++) DecodeOne(Mutate(original, rng), segmentFrames: round % 2 == 0 ? 4 : 0);
+        for (int round = 0; round < 300; round++)
+        {
+            // Half the rounds go through the parallel segment decoder too.
+            DecodeOne(Mutate(original, rng), round % 2 == 0 ? 4 : Zorvane.Engine.Audio.Decoding.Mp3Segments.DefaultSegmentFrames);
+        }
     }
 
     private static void DecodeOne(byte[] bytes, int segmentFrames)
     {
         try
         {
-            var audio = segmentFrames > 0 && !IsWav(bytes) ? Zorvane.Engine.Audio.Decoding.Mp3Decoder.Decode(bytes, AudioDecoder.MaxSeconds, segmentFrames) : AudioDecoder.Decode(bytes);
+            var audio = AudioDecoder.Decode(bytes, segmentFrames);
             Assert.InRange(audio.Channels, 1, 2);
             Assert.InRange(audio.SampleRate, 8000, 192000);
             Assert.InRange(audio.LengthFrames, 1, (long)AudioDecoder.MaxSeconds * audio.SampleRate);
@@ -31,8 +34,6 @@ public class AudioDecoderFuzzTests
         {
         }
     }
-
-    private static bool IsWav(byte[] bytes) => bytes.Length >= 4 && bytes.AsSpan(0, 4).SequenceEqual("RIFF"u8);
 
     private static byte[] Mutate(byte[] source, Random rng)
     {

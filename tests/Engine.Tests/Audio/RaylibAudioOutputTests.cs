@@ -9,6 +9,8 @@ using Zorvane.Engine.Hosting.Audio;
 namespace Zorvane.Engine.Tests.Audio;
 
 /// <summary>The real sound path, recorded from a PulseAudio null sink; reported as skipped where there is none.</summary>
+// Changes the sound server the process plays to, which every test of the process shares.
+[Collection(Zorvane.Tests.Shared.ProcessWide.NAME)]
 public sealed class RaylibAudioOutputTests(ITestOutputHelper log)
 {
     private const int RATE = 44100, BLOCK = RATE / 100; // frames: 10 ms

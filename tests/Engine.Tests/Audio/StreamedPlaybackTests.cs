@@ -7,10 +7,11 @@ namespace Zorvane.Engine.Tests.Audio;
 /// <summary>A song held as its MP3 frames plays, sample for sample, what the same song decoded whole plays.</summary>
 public class StreamedPlaybackTests
 {
-    // A clip of the file decoded as it plays, its pages a few frames long so a second crosses many of them.
-    private static AudioClip Streamed(string file, int segmentFrames)
+    // A clip of the file (played over <paramref name="times"/> times in a row) decoded as it plays, its pages a few
+    // frames long so a second crosses many of them.
+    private static AudioClip Streamed(string file, int segmentFrames, int times = 1)
     {
-        var bytes = AudioFixtures.Read(file);
+        var bytes = Enumerable.Repeat(AudioFixtures.Read(file), times).SelectMany(b => b).ToArray();
         var stream = Mp3Stream.Scan(bytes);
         var song = new EncodedMp3(new Mp3Segments(stream, HeldMp3Frames.From(stream, bytes), segmentFrames));
         Assert.True(song.DecodeOpening());
@@ -91,19 +92,23 @@ public class StreamedPlaybackTests
         using var host = new Zorvane.Engine.Hosting.HeadlessHost { FrameSeconds = 0.01 };
         using var audio = AudioSystem.Install(host.Runtime, new NullAudioOutput(44100));
         var source = new GameObject("source").AddComponent<AudioSource>();
-        source.Clip = Streamed("cbr-44k-stereo.mp3", segmentFrames: 2);
+        source.Clip = Streamed("cbr-44k-stereo.mp3", segmentFrames: 2, times: 20);
         source.Play();
         for (int i = 0; i < 10; i++) host.Step(); // the first pages and the decoder's buffers
 
-        // No collection meanwhile: one started by another thread would count the rest of this thread's allocation
-        // block as allocated. The frame after the collection that starts the region reads the memory load (the
-        // engine's low-memory watch), which allocates: it goes before the count.
-        Assert.True(GC.TryStartNoGCRegion(16 << 20));
-        host.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++) host.Step(); // 0.6 s: some 25 pages of 2 frames
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        GC.EndNoGCRegion();
+        // Counted over a stretch of frames without a collection: one started by another thread (tests run side by side)
+        // would count the rest of this thread's allocation block, and the frame after a full one reads the memory
+        // load (the engine's low-memory watch), which allocates. So a stretch a collection fell into is tried again.
+        long allocated = -1;
+        for (int attempt = 0; attempt < 50 && allocated < 0; attempt++)
+        {
+            int collections = GC.CollectionCount(0);
+            host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) host.Step(); // 0.2 s: some 9 pages of 2 frames
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            if (GC.CollectionCount(0) == collections) allocated = after - before;
+        }
 
         Assert.True(source.IsPlaying);
         Assert.Equal(0, allocated);

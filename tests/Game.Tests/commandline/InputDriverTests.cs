@@ -11,7 +11,7 @@ namespace Zorvane.Tests.commandline;
 /// <summary>Input scripts played on the headless host against the demo pages, through the scripted pointer.</summary>
 public sealed class InputDriverTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly StringWriter _errors = new();
     private InputDriver? _driver;
 
@@ -124,8 +124,8 @@ public sealed class InputDriverTests : IDisposable
     public void A_command_under_way_allocates_nothing_in_its_frames(string line)
     {
         Assert.True(InputScript.TryParse(line, out var commands, out var problem), problem.ToString());
-        SceneManager.Register("Test/Still", static () => { });
-        SceneManager.Register("Test/Elsewhere", static () => { });
+        _host.Runtime.RegisterScene("Test/Still", static () => { });
+        _host.Runtime.RegisterScene("Test/Elsewhere", static () => { });
         _driver = new GameObject("InputDriver").AddComponent<InputDriver>();
         EngineObject.DontDestroyOnLoad(_driver.GameObject);
         _driver.commands = commands;
@@ -230,7 +230,6 @@ public sealed class InputDriverTests : IDisposable
         }
         finally
         {
-            Zorvane.Engine.Platform.AppFolders.Current = folders;
             Directory.Delete(dir, recursive: true);
         }
     }

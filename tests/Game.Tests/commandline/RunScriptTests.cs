@@ -28,11 +28,11 @@ public sealed class RunScriptTests : IDisposable
     [Fact]
     public void The_frame_rate_report_leaves_a_screenshots_picture_out_of_the_bytes_per_frame()
     {
-        using var host = new HeadlessHost(rethrowErrors: true);
+        using var host = new HeadlessHost(rethrowErrors: true).WithOwnFolders();
         var capture = new BigPictureCapture();
         host.Runtime.AddSystem(capture, FramePhase.EndOfFrame);
         host.Runtime.ScreenCapture = capture;
-        SceneManager.Register("Test/Shots", static () => { });
+        host.Runtime.RegisterScene("Test/Shots", static () => { });
         host.LoadScene("Test/Shots");
         var script = new GameObject("RunScript").AddComponent<RunScript>();
         script.reportFrameRate = true;
@@ -61,9 +61,9 @@ public sealed class RunScriptTests : IDisposable
     [Fact]
     public void A_scene_loaded_after_measuring_began_is_measured_only_after_its_own_loading_seconds()
     {
-        using var host = new HeadlessHost(rethrowErrors: true);
-        SceneManager.Register("Test/First", static () => { });
-        SceneManager.Register("Test/Second", static () => new GameObject("Loader").AddComponent<LoadingGarbage>());
+        using var host = new HeadlessHost(rethrowErrors: true).WithOwnFolders();
+        host.Runtime.RegisterScene("Test/First", static () => { });
+        host.Runtime.RegisterScene("Test/Second", static () => new GameObject("Loader").AddComponent<LoadingGarbage>());
         host.LoadScene("Test/First");
         var script = new GameObject("RunScript").AddComponent<RunScript>();
         EngineObject.DontDestroyOnLoad(script.GameObject);
@@ -84,8 +84,8 @@ public sealed class RunScriptTests : IDisposable
     [Fact]
     public void A_run_that_ends_within_its_loading_seconds_says_it_measured_nothing()
     {
-        using var host = new HeadlessHost(rethrowErrors: true);
-        SceneManager.Register("Test/Short", static () => { });
+        using var host = new HeadlessHost(rethrowErrors: true).WithOwnFolders();
+        host.Runtime.RegisterScene("Test/Short", static () => { });
         host.LoadScene("Test/Short");
         var script = new GameObject("RunScript").AddComponent<RunScript>();
         script.reportFrameRate = true;
