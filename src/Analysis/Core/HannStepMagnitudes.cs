@@ -65,6 +65,7 @@ internal sealed class HannStepMagnitudes
         _fft.ForwardReordered(_re, _im);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Windowed(ReadOnlySpan<double> mono, Span<double> into)
     {
         ref double m = ref MemoryMarshal.GetReference(mono);

@@ -123,8 +123,9 @@ internal sealed class OnsetDetector
         {
             cancel.ThrowIfCancellationRequested();
             // Small stretches first, so the start of a song is ready soon; then big ones spread over cores. Read once
-            // for the loudness, a song is read in smaller ones: fewer of its samples wait in memory at a time.
-            int stretch = _meter is not null ? 512 : _computed < 512 ? 128 : 2048;
+            // for the loudness, a song is read in smaller ones, shorter than a decoded segment: fewer of its samples
+            // wait in memory, and each read needs at most the one segment its reader decoded ahead.
+            int stretch = _meter is not null ? 256 : _computed < 512 ? 128 : 2048;
             int from = _computed, until = Math.Min(_computed + stretch, end);
             ComputeSums(from, until, cancel);
             _computed = until;
@@ -224,6 +225,7 @@ internal sealed class OnsetDetector
     private static readonly int Workers = Math.Max(1, Environment.ProcessorCount / 2);
 
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SetFlux(int band, int t, double sum)
     {
         sum *= _gain;
@@ -231,6 +233,7 @@ internal sealed class OnsetDetector
         _previous[band] = sum;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SetHighFlux(int step)
     {
         double rise = 0, level = 0;
@@ -245,6 +248,7 @@ internal sealed class OnsetDetector
         _highLevel[step] = level;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Advance()
     {
         int frames = _target.FrameCount;
@@ -291,6 +295,7 @@ internal sealed class OnsetDetector
     // A Low or Mid onset picked at frame t: the hit lies within about a frame of t's start (the frame's window is two
     // frames long and centred on it). Its band's steps show where it began to rise; it goes to t or t + 1, whichever
     // starts nearer, so frames of 67 ms (22.05 kHz) do not put hits up to a frame early.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Place(int band, int t)
     {
         if (t + 1 >= _lastFullFrame) return t;
@@ -398,6 +403,7 @@ internal sealed class OnsetDetector
 
     // A hit that lands where two frames meet shows its rise split over both; the rise over the pair is what it
     // really brought, so the tests against other hits compare that.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private double Rise(int band, int t)
     {
         var flux = _flux[band];

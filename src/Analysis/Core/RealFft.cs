@@ -83,6 +83,7 @@ internal sealed class RealFft
         Stages(ref MemoryMarshal.GetReference(re), ref MemoryMarshal.GetReference(im));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Stages(ref double r, ref double m)
     {
         FirstTwoStages(ref r, ref m);

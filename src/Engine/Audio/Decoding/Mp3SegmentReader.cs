@@ -15,7 +15,7 @@ internal sealed class Mp3SegmentReader : AudioReader
 
     // The segment decoded ahead: set by the reader, filled on a decoder thread, taken by the next read that needs it.
     private readonly short[]? _ahead;
-    private readonly ManualResetEventSlim _aheadDone = new(true);
+    private readonly ManualResetEventSlim _aheadDone = new(true, spinCount: 1); // a wait is for a whole segment: no use spinning
     private readonly Action? _decodeAhead;
     private int _aheadSegment = -1;
     private Exception? _aheadFailure;
