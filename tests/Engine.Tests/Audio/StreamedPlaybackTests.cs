@@ -7,17 +7,26 @@ namespace Zorvane.Engine.Tests.Audio;
 /// <summary>A song held as its MP3 frames plays, sample for sample, what the same song decoded whole plays.</summary>
 public class StreamedPlaybackTests
 {
-    // A clip of the file (played over <paramref name="times"/> times in a row) decoded as it plays, its pages a few
+    // A clip of the file (its audio <paramref name="times"/> times over, one song) decoded as it plays, its pages a few
     // frames long so a second crosses many of them.
     private static AudioClip Streamed(string file, int segmentFrames, int times = 1)
     {
-        var bytes = Enumerable.Repeat(AudioFixtures.Read(file), times).SelectMany(b => b).ToArray();
+        var bytes = Longer(AudioFixtures.Read(file), times);
         var stream = Mp3Stream.Scan(bytes);
         var song = new EncodedMp3(new Mp3Segments(stream, HeldMp3Frames.From(stream, bytes), segmentFrames));
         Assert.True(song.DecodeOpening());
         var clip = new AudioClip("streamed", (Func<DecodedAudio>?)null);
         clip.SetData(song);
         return clip;
+    }
+
+    // The file followed by its audio frames <paramref name="times"/> − 1 times more: no second tag frame or ID3 tag
+    // mid-song, so the repeats play as one song.
+    private static byte[] Longer(byte[] mp3, int times)
+    {
+        var frames = Mp3Stream.Scan(mp3).Frames;
+        int from = frames[0].Offset, to = frames[^1].Offset + frames[^1].Length;
+        return mp3.Concat(Enumerable.Repeat(mp3[from..to], times - 1).SelectMany(b => b)).ToArray();
     }
 
     private static AudioClip Whole(string file)
