@@ -58,7 +58,7 @@ public class StreamedDecodingTests
         Assert.Equal(frames.Count, Mp3Stream.Scan(tagged).Frames.Count);
         var wav = AudioFixtures.Wav(1, 24, 2, 44100, 40_000);
         foreach (var bytes in new[] { tagged, wav })
-            InFile(bytes, path =>
+            AudioFixtures.InFile(bytes, path =>
             {
                 var whole = AudioDecoder.DecodeFile(path);
                 using var song = AudioDecoder.OpenFile(path);
@@ -68,14 +68,14 @@ public class StreamedDecodingTests
                 AssertReads(song.OpenReader(), whole.Samples, whole.Channels);
             });
         // The file's frames found through the window are those found in memory, and hash alike.
-        InFile(tagged, path => Assert.Equal(Mp3Decoder.ProbeContent(tagged, AudioDecoder.MaxSeconds), AudioDecoder.ProbeContent(path)));
+        AudioFixtures.InFile(tagged, path => Assert.Equal(Mp3Decoder.ProbeContent(tagged, AudioDecoder.MaxSeconds), AudioDecoder.ProbeContent(path)));
     }
 
     [Fact]
     public void Opening_refuses_what_decoding_refuses_and_says_the_same()
     {
         foreach (var (what, bytes) in AudioDecoderTests.BadInputs().Select(row => ((string)row[0], (byte[])row[1])))
-            InFile(bytes, path =>
+            AudioFixtures.InFile(bytes, path =>
             {
                 var refused = Assert.Throws<AudioDecodeException>(() => AudioDecoder.DecodeFile(path));
                 Assert.Equal(refused.Message, Assert.Throws<AudioDecodeException>(() => AudioDecoder.OpenFile(path)).Message);
@@ -120,19 +120,5 @@ public class StreamedDecodingTests
         }
         // Whole, what the decoder could not give is silence after the opening.
         Assert.All(AudioDecoder.Decode(bytes).Samples[opening..], s => Assert.Equal(0, s));
-    }
-
-    private static void InFile(byte[] bytes, Action<string> use)
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"zorvane-stream-{Guid.NewGuid():N}");
-        File.WriteAllBytes(path, bytes);
-        try
-        {
-            use(path);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
     }
 }

@@ -213,15 +213,7 @@ internal static class WavDecoder
         public int Read(long offset, scoped Span<byte> target)
         {
             if (offset >= length) return 0;
-            target = target[..(int)Math.Min(target.Length, length - offset)];
-            int total = 0;
-            while (total < target.Length)
-            {
-                int read = RandomAccess.Read(file, target[total..], offset + total);
-                if (read == 0) break;
-                total += read;
-            }
-            return total;
+            return FileWindow.Read(file, offset, target[..(int)Math.Min(target.Length, length - offset)]);
         }
     }
 }
