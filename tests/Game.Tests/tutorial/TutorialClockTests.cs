@@ -57,6 +57,23 @@ public sealed class TutorialClockTests : IDisposable
         AssertInStep(beat, heard);
     }
 
+    [Fact]
+    public void A_long_frame_that_passes_a_hints_moment_still_opens_it_and_the_next_opens_at_its_own()
+    {
+        var heard = new AudioPlayhead(T.music!);
+        Assert.True(_f.Host.StepUntil(() => heard.Seconds > 2.8, 10), "the music did not start");
+        _f.Host.FrameSeconds = 0.3; // the play clock moves past 3.0 s in one frame
+        _f.Host.Step();
+        _f.Host.FrameSeconds = 1 / 60.0;
+        _f.Host.Step();
+        Assert.True(T.active && T.taskIndex == 0, "the first hint did not open");
+        Assert.InRange(T.musicTime, 3.0f, 3.2f);
+
+        _f.Host.Click(new Vector2(20, 20));
+        _f.OpenHint(1);
+        Assert.InRange(T.musicTime, 6.65f, 6.7f);
+    }
+
     // The beat is as far short of its ring as its moment of the music is ahead of what is heard.
     private void AssertInStep(Beat beat, AudioPlayhead heard)
     {
