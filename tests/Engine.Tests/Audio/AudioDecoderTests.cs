@@ -1,4 +1,5 @@
 using Zorvane.Engine.Audio;
+using Zorvane.Engine.Audio.Decoding;
 
 namespace Zorvane.Engine.Tests.Audio;
 
@@ -99,10 +100,10 @@ public class AudioDecoderTests
     public void Decoding_in_parallel_segments_gives_exactly_the_whole_decode(string file)
     {
         var bytes = AudioFixtures.Read(file);
-        var whole = AudioDecoder.Decode(bytes);
-        foreach (int segment in new[] { 3, 5, 8 })
+        var whole = Mp3Decoder.Decode(bytes, AudioDecoder.MaxSeconds, segmentFrames: 100_000);
+        foreach (int segment in new[] { 3, 5, 8, Mp3Segments.DefaultSegmentFrames })
         {
-            var split = AudioDecoder.Decode(bytes, segment);
+            var split = Mp3Decoder.Decode(bytes, AudioDecoder.MaxSeconds, segment);
             Assert.Equal(whole.LengthFrames, split.LengthFrames);
             Assert.True(whole.Samples.AsSpan().SequenceEqual(split.Samples), $"segments of {segment} frames differ");
         }
@@ -236,7 +237,7 @@ public class AudioDecoderTests
         Assert.Null(audio);
         Assert.False(string.IsNullOrEmpty(error));
         // Read from a file (WAV files are converted as they are read), the same bytes fail the same way.
-        InFile(bytes, path =>
+        AudioFixtures.InFile(bytes, path =>
         {
             Assert.Equal(error, Assert.Throws<AudioDecodeException>(() => AudioDecoder.DecodeFile(path)).Message);
             // A look at the headers alone refuses it for the same reason, and so does reading its audio for its hash.
@@ -251,6 +252,9 @@ public class AudioDecoderTests
     [InlineData("cbr-22k-mono.mp3")]
     [InlineData("notag-44k-stereo.mp3")]
     [InlineData("burst-44k-stereo.wav")]
+    [InlineData("burst-44k-stereo.ogg")]
+    [InlineData("burst-44k-stereo.flac")]
+    [InlineData("burst-48k-mono-24bit.flac")]
     public void A_look_at_the_headers_gives_the_format_and_length_the_decode_gives(string file)
     {
         var audio = AudioDecoder.DecodeFile(AudioFixtures.PathOf(file));
@@ -258,18 +262,19 @@ public class AudioDecoderTests
         Assert.Equal(new AudioInfo(audio.Channels, audio.SampleRate, audio.LengthFrames), AudioDecoder.ProbeFile(AudioFixtures.PathOf(file)));
     }
 
-    private static void InFile(byte[] bytes, Action<string> use)
+    // Played as a clip or read through a stretch at a time, an Ogg or FLAC song is what its whole decode is.
+    [Theory]
+    [InlineData("burst-44k-stereo.ogg")]
+    [InlineData("burst-44k-stereo.flac")]
+    public void An_ogg_or_flac_song_plays_and_streams_the_samples_of_its_decode(string file)
     {
-        var path = Path.Combine(Path.GetTempPath(), $"zorvane-decode-{Guid.NewGuid():N}");
-        File.WriteAllBytes(path, bytes);
-        try
-        {
-            use(path);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        var path = AudioFixtures.PathOf(file);
+        var whole = AudioDecoder.DecodeFile(path);
+        var clip = AudioDecoder.LoadClipData(path);
+        Assert.Equal((whole.Channels, whole.SampleRate, whole.LengthFrames), (clip.Channels, clip.SampleRate, clip.LengthFrames));
+        Assert.Equal(whole.Samples, clip.Samples);
+        using var stream = AudioDecoder.OpenFile(path);
+        Assert.Equal(new AudioInfo(whole.Channels, whole.SampleRate, whole.LengthFrames), stream.Info);
     }
 
     // A WAV file read from disk block by block gives what its bytes give, a cut-off data chunk included.
@@ -285,7 +290,7 @@ public class AudioDecoderTests
         bytes = bytes[..(bytes.Length - cut)];
         var expected = AudioDecoder.Decode(bytes);
 
-        InFile(bytes, path =>
+        AudioFixtures.InFile(bytes, path =>
         {
             var actual = AudioDecoder.DecodeFile(path);
             Assert.Equal((expected.SampleRate, expected.Channels), (actual.SampleRate, actual.Channels));
