@@ -21,6 +21,8 @@ internal static class DecoderFuzzBench
             var wav = Path.Combine(dir, "s.wav");
             WavWriter.Write(wav, track.Samples, 2, track.SampleRate);
             string only = args.Length > 1 ? args[1].ToLowerInvariant() : "all";
+            // A third argument names a file that holds each case before it is decoded: the one a hang stops at.
+            string? trace = args.Length > 2 ? args[2] : null;
             bool Wanted(string format) => only == "all" || only == format;
             var seeds = new List<byte[]>();
             if (Wanted("wav")) seeds.Add(File.ReadAllBytes(wav));
@@ -49,6 +51,7 @@ internal static class DecoderFuzzBench
             for (int i = 0; i < cases; i++)
             {
                 var input = Mutator.Mutate(seeds[rng.Next(seeds.Count)], rng);
+                if (trace != null) { File.WriteAllBytes(trace, input); Console.Error.WriteLine($"case {i}"); }
                 var one = System.Diagnostics.Stopwatch.StartNew();
                 if (AudioDecoder.TryDecode(input, out var audio, out _))
                 {

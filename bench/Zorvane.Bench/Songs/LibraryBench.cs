@@ -37,10 +37,12 @@ public static class LibraryBench
             var few = Measure(temp, "few", 10, audio);
             var many = Measure(temp, "many", count, audio);
             Console.WriteLine($"library of {count:N0} tagged MP3s beside 10 (load: {File.ReadAllText("/proc/loadavg").Trim()})");
-            Line("menu opened, first start (no index)", many.FirstOpen, few.FirstOpen, "ms", 1e3);
+            Line("first rows shown, first start (no index)", many.FirstShown, few.FirstShown, "ms", 1e3);
+            Line("whole list made, first start", many.FirstOpen, few.FirstOpen, "ms", 1e3);
+            Line("longest frame while it was made", many.BuildLongest, few.BuildLongest, "ms", 1e3);
             Line("tags in, first start (background)", many.FirstTagged, few.FirstTagged, "ms", 1e3);
             Line("longest frame while they came in", many.FirstLongest, few.FirstLongest, "ms", 1e3);
-            Line("menu opened, next start (index kept)", many.NextOpen, few.NextOpen, "ms", 1e3);
+            Line("whole list made, next start (index kept)", many.NextOpen, few.NextOpen, "ms", 1e3);
             Line("tags in, next start (files only looked at)", many.NextTagged, few.NextTagged, "ms", 1e3);
             Line("search typed (one frame)", many.Search, few.Search, "ms", 1e3);
             Line("search cleared (one frame)", many.Clear, few.Clear, "ms", 1e3);
@@ -59,7 +61,7 @@ public static class LibraryBench
     private static void Line(string what, double many, double few, string unit, double scale) =>
         Console.WriteLine($"{what,-44} {many * scale,9:F1} {unit}   10 songs {few * scale,8:F1} {unit}   ({many / Math.Max(few, 1e-9):F1}×)");
 
-    private sealed record Figures(double FirstOpen, double FirstTagged, double FirstLongest, double NextOpen, double NextTagged,
+    private sealed record Figures(double FirstShown, double BuildLongest, double FirstOpen, double FirstTagged, double FirstLongest, double NextOpen, double NextTagged,
         double Search, double Clear, double Idle, double IdleBytes, double Scroll, double ScrollBytes, long IndexBytes, long DbBytes);
 
     private static Figures Measure(string temp, string name, int count, byte[] audio)
@@ -77,8 +79,8 @@ public static class LibraryBench
             foreach (string path in paths) db.AddSong(path);
             if (!db.Save()) throw new InvalidOperationException("the database could not be saved");
         }
-        var (firstOpen, firstTagged, firstLongest) = Open(out _, keep: false);
-        var (nextOpen, nextTagged, _) = Open(out var host, keep: true);
+        var (firstShown, buildLongest, firstOpen, firstTagged, firstLongest) = Open(out _, keep: false);
+        var (_, _, nextOpen, nextTagged, _) = Open(out var host, keep: true);
         using (host)
         {
             var songs = MainMenu.Instance!.Page(MainMenu.PLAY_PAGE).page!.GetComponent<MainMenuPlay>()!;
@@ -87,13 +89,13 @@ public static class LibraryBench
             double clear = Timed(() => songs.Filter(""));
             var (idle, idleBytes) = Frames(host, 600);
             var (scroll, scrollBytes) = FingerScroll.Run(host, (RectTransform)songs.view!.Transform, 600);
-            return new Figures(firstOpen, firstTagged, firstLongest, nextOpen, nextTagged, search, clear, idle, idleBytes, scroll, scrollBytes,
+            return new Figures(firstShown, buildLongest, firstOpen, firstTagged, firstLongest, nextOpen, nextTagged, search, clear, idle, idleBytes, scroll, scrollBytes,
                 new FileInfo(Path.Combine(data, GameEngine.Library.LibraryIndex.FILE_NAME)).Length, new FileInfo(Path.Combine(data, DB.FILE_NAME)).Length);
         }
     }
 
     // From the start-up scene to the song list built, then until every tag is in and every file checked.
-    private static (double Open, double Tagged, double Longest) Open(out HeadlessHost host, bool keep)
+    private static (double Shown, double BuildLongest, double Open, double Tagged, double Longest) Open(out HeadlessHost host, bool keep)
     {
         host = new HeadlessHost(rethrowErrors: true) { FrameSeconds = FRAME };
         host.Runtime.Work = ThreadPoolWork.Shared; // as the window runs it
@@ -101,10 +103,15 @@ public static class LibraryBench
         var watch = Stopwatch.StartNew();
         host.LoadScene(SceneNames.STARTUP);
         MainMenuPlay? songs = null;
+        double shown = 0, buildLongest = 0;
         while (songs is not { Updating: false, list.Count: > 0 })
         {
+            var step = Stopwatch.StartNew();
             host.Step();
             songs = SceneManager.ActiveSceneName == SceneNames.MAIN_MENU ? MainMenu.Instance?.Page(MainMenu.PLAY_PAGE).page?.GetComponent<MainMenuPlay>() : null;
+            if (songs is not { list.Count: > 0 }) continue;
+            if (shown == 0) shown = watch.Elapsed.TotalSeconds;
+            else buildLongest = Math.Max(buildLongest, step.Elapsed.TotalSeconds);
         }
         double open = watch.Elapsed.TotalSeconds, longest = 0;
         while (!(songs.Tagged && songs.Checked))
@@ -122,7 +129,7 @@ public static class LibraryBench
             host.Dispose();
             host = null!;
         }
-        return (open, tagged, longest);
+        return (shown, buildLongest, open, tagged, longest);
     }
 
     private static double Timed(Action action)

@@ -54,7 +54,7 @@ public sealed class MainMenuPlay : Behaviour
     public const float UNDO_SECONDS = 6f;
 
     /// <summary>Rows made per frame while the list is built.</summary>
-    public const int ROWS_PER_FRAME = 1000;
+    public const int ROWS_PER_FRAME = 250;
 
     /// <summary>Tags taken into the rows per frame.</summary>
     public const int TAGS_PER_FRAME = 300;

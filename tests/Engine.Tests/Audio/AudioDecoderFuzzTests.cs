@@ -24,6 +24,14 @@ public class AudioDecoderFuzzTests
         }
     }
 
+    // A mutated file of the fuzz bench (case 745) on which the Ogg decoder, handed a damaged page, searched for ever.
+    [Fact]
+    public void An_ogg_file_with_a_damaged_page_ends_where_its_good_pages_end()
+    {
+        var audio = AudioDecoder.Decode(AudioFixtures.Read("hang-745.ogg"));
+        Assert.InRange(audio.LengthFrames, 1, 10 * audio.SampleRate); // a 4-second song of drums, or what is left of it
+    }
+
     private static void DecodeOne(byte[] bytes, int segmentFrames)
     {
         try

@@ -7,17 +7,21 @@ namespace Zorvane.Engine.Audio.Decoding;
 /// Ogg Vorbis decoding with NVorbis, a managed decoder: a damaged or hostile file ends in an exception we turn into a
 /// refusal, never in a fault of the process. The length is the last page's granule position, read without decoding;
 /// the content hash covers the audio pages alone (the comment header with the tags is left out), so a re-tagged file
-/// keeps it.
+/// keeps it. The decoder is handed only the whole, checked pages from the start of the file (each page's CRC and its
+/// place in the sequence), so damage ends the song where the good pages end; a damaged page once made it search
+/// for ever.
 /// </summary>
 internal static class OggDecoder
 {
     public static bool LooksLikeOgg(ReadOnlySpan<byte> data) => data.Length >= 4 && data[..4].SequenceEqual("OggS"u8);
 
-    public static AudioInfo Probe(ReadOnlySpan<byte> data, int maxSeconds) => Header(data.ToArray(), maxSeconds);
+    public static AudioInfo Probe(ReadOnlySpan<byte> data, int maxSeconds) => Header(Checked(data), maxSeconds);
 
     public static AudioContent ProbeContent(ReadOnlySpan<byte> data, int maxSeconds)
     {
-        var info = Header(data.ToArray(), maxSeconds);
+        var bytes = Checked(data);
+        data = bytes;
+        var info = Header(bytes, maxSeconds);
         using var hash = AudioContentHash.Begin(info);
         foreach (var (offset, length) in AudioPages(data)) hash.AppendData(data.Slice(offset, length));
         return new AudioContent(info, data.Length, AudioContentHash.End(hash));
@@ -25,7 +29,7 @@ internal static class OggDecoder
 
     public static DecodedAudio Decode(ReadOnlySpan<byte> data, int maxSeconds)
     {
-        var bytes = data.ToArray();
+        var bytes = Checked(data);
         var info = Header(bytes, maxSeconds);
         return Guarded(() =>
         {
@@ -102,12 +106,23 @@ internal static class OggDecoder
         return pages;
     }
 
-    // Every whole page in order: "OggS", a header of 27 bytes, the segment table, then the payload.
+    // The file up to the end of its last good page: a copy the decoder may read as it likes.
+    private static byte[] Checked(ReadOnlySpan<byte> data)
+    {
+        var pages = Pages(data);
+        int end = pages.Count == 0 ? 0 : pages[^1].Offset + pages[^1].Length;
+        if (end == 0) throw new AudioDecodeException("The Ogg file's first page is damaged.");
+        return data[..end].ToArray();
+    }
+
+    // Every whole page in order from the start, up to the first that is cut off, fails its CRC, is of another
+    // stream or out of sequence: "OggS", a header of 27 bytes, the segment table, then the payload.
     private static List<(int Offset, int Length)> Pages(ReadOnlySpan<byte> data)
     {
         var pages = new List<(int, int)>();
         int at = 0;
-        while (at + 27 <= data.Length && data.Slice(at, 4).SequenceEqual("OggS"u8))
+        uint serial = 0, sequence = 0;
+        while (at + 27 <= data.Length && data.Slice(at, 4).SequenceEqual("OggS"u8) && data[at + 4] == 0)
         {
             int segments = data[at + 26];
             if (at + 27 + segments > data.Length) break;
@@ -115,9 +130,41 @@ internal static class OggDecoder
             for (int i = 0; i < segments; i++) payload += data[at + 27 + i];
             int length = 27 + segments + payload;
             if (at + length > data.Length) break;
+            var page = data.Slice(at, length);
+            uint pageSerial = BinaryPrimitives.ReadUInt32LittleEndian(page[14..]), pageSequence = BinaryPrimitives.ReadUInt32LittleEndian(page[18..]);
+            if (pages.Count == 0) serial = pageSerial;
+            else if (pageSerial != serial || pageSequence != sequence + 1) break;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(page[22..]) != Crc(page)) break;
+            sequence = pageSequence;
             pages.Add((at, length));
             at += length;
         }
         return pages;
+    }
+
+    private static readonly uint[] CrcTable = MakeCrcTable();
+
+    private static uint[] MakeCrcTable()
+    {
+        var table = new uint[256];
+        for (uint i = 0; i < 256; i++)
+        {
+            uint r = i << 24;
+            for (int k = 0; k < 8; k++) r = (r & 0x80000000) != 0 ? r << 1 ^ 0x04C11DB7 : r << 1;
+            table[i] = r;
+        }
+        return table;
+    }
+
+    // The page's CRC as Ogg computes it: with its own CRC field read as zeros.
+    private static uint Crc(ReadOnlySpan<byte> page)
+    {
+        uint crc = 0;
+        for (int i = 0; i < page.Length; i++)
+        {
+            byte b = i is >= 22 and < 26 ? (byte)0 : page[i];
+            crc = crc << 8 ^ CrcTable[(crc >> 24) ^ b];
+        }
+        return crc;
     }
 }
