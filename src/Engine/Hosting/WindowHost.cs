@@ -88,6 +88,8 @@ public static class WindowHost
             double last = clock.Elapsed.TotalSeconds, origin = last;
             // The engine's real-time clock is this stopwatch's time since the loop began: presses seen early are timed on it.
             using var rawKeys = X11RawKeys.TryStart(keyboard, () => clock.Elapsed.TotalSeconds - origin);
+            using var layout = X11KeyLayout.TryOpen();
+            keyboard.Layout = layout;
             int frame = 0;
             while (!Raylib.WindowShouldClose())
             {

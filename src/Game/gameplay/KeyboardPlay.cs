@@ -6,14 +6,16 @@ using Zorvane.Engine.Rendering;
 namespace GameEngine;
 
 /// <summary>
-/// Play from the keyboard: D and F tap the left side, J and K the right, and so do the Left and Right arrows. A key
+/// Play from the keyboard: the keys bound to a side (D, F and Left for the left one, J, K and Right for the right, unless
+/// the player chose others) tap it. A key
 /// taps the side's marker where that side's nearest beat crosses it, so it hits a beat exactly when a tap on the beat
 /// at the marker would, whatever height the beat flies at; it is judged where the beats were when it went down.
 /// </summary>
 public sealed class KeyboardPlay : Behaviour
 {
-    public static readonly Key[] LEFT_KEYS = [Key.D, Key.F, Key.Left];
-    public static readonly Key[] RIGHT_KEYS = [Key.J, Key.K, Key.Right];
+    /// <summary>The bindings that tap each side.</summary>
+    public static readonly PlayKey[] LEFT = [PlayKey.LeftFirst, PlayKey.LeftSecond, PlayKey.LeftThird];
+    public static readonly PlayKey[] RIGHT = [PlayKey.RightFirst, PlayKey.RightSecond, PlayKey.RightThird];
 
     public Zorvane? play;
     private KeyboardInput? _keyboard;
@@ -23,9 +25,19 @@ public sealed class KeyboardPlay : Behaviour
         if (play is null || play.paused) return;
         _keyboard ??= EngineRuntime.Current.GetSystem<KeyboardInput>();
         if (_keyboard is null) return;
-        for (int i = 0; i < LEFT_KEYS.Length; i++)
-            if (_keyboard.WasPressed(LEFT_KEYS[i])) play.KeyTap(Sides.Left, _keyboard.PressedAt(LEFT_KEYS[i]));
-        for (int i = 0; i < RIGHT_KEYS.Length; i++)
-            if (_keyboard.WasPressed(RIGHT_KEYS[i])) play.KeyTap(Sides.Right, _keyboard.PressedAt(RIGHT_KEYS[i]));
+        ref readonly var settings = ref Engine.Settings;
+        for (int i = 0; i < LEFT.Length; i++)
+            if (settings.Binding(LEFT[i]) is var key && _keyboard.WasPressed(key)) play.KeyTap(Sides.Left, _keyboard.PressedAt(key));
+        for (int i = 0; i < RIGHT.Length; i++)
+            if (settings.Binding(RIGHT[i]) is var key && _keyboard.WasPressed(key)) play.KeyTap(Sides.Right, _keyboard.PressedAt(key));
+    }
+
+    /// <summary>Whether <paramref name="key"/> is bound to tap a side in <paramref name="settings"/>, and which.</summary>
+    public static bool SideOf(in Settings settings, Key key, out Sides side)
+    {
+        side = Sides.Left;
+        if (KeyBindings.Taps(settings, key, Sides.Left)) return true;
+        side = Sides.Right;
+        return KeyBindings.Taps(settings, key, Sides.Right);
     }
 }

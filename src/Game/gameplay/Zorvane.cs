@@ -63,6 +63,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     private bool _applicationPaused;
     private bool _held;
     private PressHitSound? _pressSound;
+    private Settings _boundKeys;
     private KeyboardInput? _keys;
     private Func<Beat, double>? _pastMarker;
     private Action? _playHitAtOnce;
@@ -138,6 +139,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     private void ListenForEarlyKeys()
     {
         _pressSound = new PressHitSound(maxBeats);
+        _boundKeys = Engine.Settings; // a copy the watcher's thread reads; bindings change only in the menu
         _pastMarker = OffsetFromMarker;
         _keys = EngineRuntime.Current.GetSystem<KeyboardInput>();
         if (_keys is not null) _keys.EarlyPressed += OnEarlyKey;
@@ -331,7 +333,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     // On the thread that saw the key go down.
     private void OnEarlyKey(Key key, double at)
     {
-        if (PressHitSound.SideOf(key, out var side) && Volatile.Read(ref _playHitAtOnce) is { } play) _pressSound?.Pressed(side, at, play);
+        if (KeyboardPlay.SideOf(_boundKeys, key, out var side) && Volatile.Read(ref _playHitAtOnce) is { } play) _pressSound?.Pressed(side, at, play);
     }
 
     protected override void LateUpdate()

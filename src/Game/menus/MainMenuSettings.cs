@@ -26,6 +26,7 @@ public sealed class MainMenuSettings : Behaviour
     public ClickAction? restoreButton;
     public ClickAction? calibrateButton;
     public ClickAction? tutorialButton;
+    public ClickAction? controlsButton;
     public CalibrationPanel? calibrationPanel;
 
     /// <summary>The page's controls, each bound to one setting.</summary>
@@ -41,6 +42,7 @@ public sealed class MainMenuSettings : Behaviour
         if (restoreButton is not null) restoreButton.onClick = Restore;
         if (calibrateButton is not null) calibrateButton.onClick = OpenCalibration;
         if (tutorialButton is not null) tutorialButton.onClick = OpenTutorial;
+        if (controlsButton is not null) controlsButton.onClick = OpenControls;
         if (calibrationPanel is not null) calibrationPanel.onUse = ms => { if (speedCalibration is not null) speedCalibration.Value = ms; };
     }
 
@@ -119,6 +121,11 @@ public sealed class MainMenuSettings : Behaviour
     private void OpenTutorial()
     {
         if (!AskBeforeLeaving(OpenTutorial)) SceneManager.LoadScene(SceneNames.TUTORIAL);
+    }
+
+    private void OpenControls()
+    {
+        if (!AskBeforeLeaving(OpenControls)) MainMenu.Instance?.ChangePage(MainMenu.CONTROLS_PAGE);
     }
 
     private void OpenCalibration()

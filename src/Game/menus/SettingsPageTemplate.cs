@@ -41,6 +41,8 @@ public static class SettingsPageTemplate
         settings.calibrateButton = calibrate.GetComponent<ClickAction>();
         var tutorial = SceneUi.Button("TutorialButton", left, new Vector2(0, 0), new Vector2(40 + 150, 80), new Vector2(300, 96), "SettingsTutorial", static () => { });
         settings.tutorialButton = tutorial.GetComponent<ClickAction>();
+        var controls = SceneUi.Button("ControlsButton", left, new Vector2(0, 0), new Vector2(40 + 300 + 24 + 150, 80), new Vector2(300, 96), "SettingsControls", static () => { });
+        settings.controlsButton = controls.GetComponent<ClickAction>();
 
         var right = Panel("Options", page.Transform, new Vector2(0.6f, 0), new Vector2(1, 1), new Vector2(20, 0), Vector2.Zero);
         Caption(right, "SettingsQuality", -40);

@@ -56,6 +56,9 @@ public static class GameScene
         play.pauseMenu = pause;
         pause.countIn = CountIn(canvas.Transform);
         pause.panel = PausePanel(canvas.Transform, play, pause);
+        var restart = main.AddComponent<RestartHold>();
+        restart.play = play;
+        restart.bar = RestartBar(canvas.Transform);
         var result = ResultPanel(canvas.Transform, play);
         var animator = canvas.AddComponent<AnimationPlayer>();
         canvas.AddComponent<AnimationSound>();
@@ -154,6 +157,16 @@ public static class GameScene
         panel.AddComponent<FocusScope>().onCancel = pause.Resume;
         panel.SetActive(false);
         return panel;
+    }
+
+    // Along the top edge, over the panels: how far the restart key has been held.
+    private static Image RestartBar(Transform canvas)
+    {
+        var bar = SceneUi.Element("RestartBar", canvas, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -10), Vector2.Zero);
+        var image = SceneUi.Fill(bar, new Color(1f, 1f, 1f, 0.85f));
+        image.FillAmount = 0;
+        bar.SetActive(false);
+        return image;
     }
 
     // The 3-2-1 after the pause panel closes, large in the middle of the field.

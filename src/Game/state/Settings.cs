@@ -1,6 +1,7 @@
 using Kesh;
 using KeshFileSystem;
 using Zorvane.Engine.Audio;
+using Zorvane.Engine.Input;
 using Zorvane.Engine.Platform;
 
 namespace GameEngine;
@@ -36,6 +37,10 @@ public struct Settings : IStreamRecord<Settings>
     /// <summary>Whether destroying a beat plays the hit sound.</summary>
     public bool hitSound;
 
+    // The keys, by their place on the keyboard (see PlayKey).
+    public Key keyLeftFirst, keyLeftSecond, keyLeftThird, keyRightFirst, keyRightSecond, keyRightThird;
+    public Key keyPause, keyPauseSecond, keyRestart, keyScreenshot;
+
     // The table. A new setting is a field above and a row here (and, when the page shows it, a row of the page).
     public static readonly NumberSetting MUSIC_VOLUME = new(nameof(musicVolume), SettingHome.SettingsFile,
         static (in Settings s) => s.musicVolume, static (ref Settings s, float v) => s.musicVolume = v,
@@ -65,8 +70,16 @@ public struct Settings : IStreamRecord<Settings>
         static (in Settings s) => s.hitSound, static (ref Settings s, bool v) => s.hitSound = v,
         defaultValue: true);
 
+    /// <summary>The key of each action, in the order of <see cref="PlayKey"/>; read by the play each frame.</summary>
+    public static readonly IReadOnlyList<KeySetting> KEYS =
+    [
+        new(PlayKey.LeftFirst, Key.D), new(PlayKey.LeftSecond, Key.F), new(PlayKey.LeftThird, Key.Left),
+        new(PlayKey.RightFirst, Key.J), new(PlayKey.RightSecond, Key.K), new(PlayKey.RightThird, Key.Right),
+        new(PlayKey.Pause, Key.Escape), new(PlayKey.PauseSecond, Key.P), new(PlayKey.Restart, Key.R), new(PlayKey.Screenshot, Key.F12),
+    ];
+
     /// <summary>Every setting, file members in their file order.</summary>
-    public static readonly IReadOnlyList<SettingEntry> TABLE = [MUSIC_VOLUME, SFX_VOLUME, LANGUAGE, CALIBRATION, QUALITY, HIT_SOUND];
+    public static readonly IReadOnlyList<SettingEntry> TABLE = [MUSIC_VOLUME, SFX_VOLUME, LANGUAGE, CALIBRATION, QUALITY, HIT_SOUND, .. KEYS];
 
     private static readonly ISettingsFileMember[] s_fileMembers =
         TABLE.Where(e => e.Home == SettingHome.SettingsFile).Cast<ISettingsFileMember>().ToArray();
@@ -91,6 +104,39 @@ public struct Settings : IStreamRecord<Settings>
     {
         get => LocalPrefs.GetBool(TUTORIAL_COMPLETED_KEY);
         set => LocalPrefs.SetBool(TUTORIAL_COMPLETED_KEY, value);
+    }
+
+    /// <summary>The key bound to <paramref name="action"/> (None: no key).</summary>
+    public readonly Key Binding(PlayKey action) => action switch
+    {
+        PlayKey.LeftFirst => keyLeftFirst,
+        PlayKey.LeftSecond => keyLeftSecond,
+        PlayKey.LeftThird => keyLeftThird,
+        PlayKey.RightFirst => keyRightFirst,
+        PlayKey.RightSecond => keyRightSecond,
+        PlayKey.RightThird => keyRightThird,
+        PlayKey.Pause => keyPause,
+        PlayKey.PauseSecond => keyPauseSecond,
+        PlayKey.Restart => keyRestart,
+        PlayKey.Screenshot => keyScreenshot,
+        _ => Key.None,
+    };
+
+    public void SetBinding(PlayKey action, Key key)
+    {
+        switch (action)
+        {
+            case PlayKey.LeftFirst: keyLeftFirst = key; break;
+            case PlayKey.LeftSecond: keyLeftSecond = key; break;
+            case PlayKey.LeftThird: keyLeftThird = key; break;
+            case PlayKey.RightFirst: keyRightFirst = key; break;
+            case PlayKey.RightSecond: keyRightSecond = key; break;
+            case PlayKey.RightThird: keyRightThird = key; break;
+            case PlayKey.Pause: keyPause = key; break;
+            case PlayKey.PauseSecond: keyPauseSecond = key; break;
+            case PlayKey.Restart: keyRestart = key; break;
+            case PlayKey.Screenshot: keyScreenshot = key; break;
+        }
     }
 
     /// <summary>The code of the localisation table: "RU" or "EN".</summary>
@@ -139,6 +185,7 @@ public struct Settings : IStreamRecord<Settings>
     public void DefaultOutOfRange()
     {
         foreach (SettingEntry entry in TABLE) entry.KeepOffered(ref this);
+        KeyBindings.Untangle(ref this);
     }
 
     /// <summary>Hands the volume levels to the mixer, unchanged, in the table's order.</summary>

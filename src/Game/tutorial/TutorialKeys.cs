@@ -22,10 +22,11 @@ public sealed class TutorialKeys : Behaviour
         if (tutorial is null) return;
         _keyboard ??= EngineRuntime.Current.GetSystem<KeyboardInput>();
         if (_keyboard is null || Camera.Main is not { } camera) return;
-        for (int i = 0; i < KeyboardPlay.LEFT_KEYS.Length; i++)
-            if (_keyboard.WasPressed(KeyboardPlay.LEFT_KEYS[i])) Tap(Sides.Left, camera);
-        for (int i = 0; i < KeyboardPlay.RIGHT_KEYS.Length; i++)
-            if (_keyboard.WasPressed(KeyboardPlay.RIGHT_KEYS[i])) Tap(Sides.Right, camera);
+        ref readonly var settings = ref GameEngine.Engine.Settings;
+        for (int i = 0; i < KeyboardPlay.LEFT.Length; i++)
+            if (_keyboard.WasPressed(settings.Binding(KeyboardPlay.LEFT[i]))) Tap(Sides.Left, camera);
+        for (int i = 0; i < KeyboardPlay.RIGHT.Length; i++)
+            if (_keyboard.WasPressed(settings.Binding(KeyboardPlay.RIGHT[i]))) Tap(Sides.Right, camera);
     }
 
     private void Tap(Sides side, Camera camera)
