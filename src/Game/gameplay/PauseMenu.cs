@@ -28,7 +28,8 @@ public sealed class PauseMenu : Behaviour
     {
         if (play is null || play.HasEnded) return;
         _keyboard ??= EngineRuntime.Current.GetSystem<KeyboardInput>();
-        bool toggle = _keyboard is not null && (Pressed(PlayKey.Pause) || Pressed(PlayKey.PauseSecond));
+        bool toggle = _keyboard is not null && (Pressed(PlayKey.Pause) || Pressed(PlayKey.PauseSecond))
+            || GamepadInput.Current?.WasPressed(PadButton.Start) == true;
         if (IsOpen)
         {
             if (toggle) Resume();

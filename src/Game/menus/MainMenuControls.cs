@@ -50,8 +50,13 @@ public sealed class MainMenuControls : Behaviour
     {
         if (_awaited is not { } action) return;
         _keyboard ??= EngineRuntime.Current.GetSystem<KeyboardInput>();
-        // The key that chose the button (Enter) is not the answer.
+        // The key that chose the button (Enter, or the pad's A) is not the answer.
         if (_keyboard is null || Time.FrameCount == _awaitedSince) return;
+        if (GamepadInput.Current?.WasPressed(PadButton.B) == true)
+        {
+            StopWaiting();
+            return;
+        }
         var events = _keyboard.Events;
         for (int i = 0; i < events.Count; i++)
         {

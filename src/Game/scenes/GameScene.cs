@@ -68,7 +68,10 @@ public static class GameScene
         MessageNotice.Create(canvas.Transform, SaveNotices.TakeText);
         play.screenshots = ScreenshotTaker.Create(canvas.Transform, bottom: 60); // under the result panel
         // Esc during the play pauses it; on the panels it backs out (resume, or back to the menu).
-        canvas.AddComponent<FocusScope>().onCancel = pause.Open;
+        // A pad's B taps the right ring there; Start pauses.
+        var playing = canvas.AddComponent<FocusScope>();
+        playing.onCancel = pause.Open;
+        playing.padBacksOut = false;
     }
 
     private static GameObject ResultPanel(Transform canvas, Zorvane play)

@@ -27,6 +27,9 @@ public sealed class TutorialKeys : Behaviour
             if (_keyboard.WasPressed(settings.Binding(KeyboardPlay.LEFT[i]))) Tap(Sides.Left, camera);
         for (int i = 0; i < KeyboardPlay.RIGHT.Length; i++)
             if (_keyboard.WasPressed(settings.Binding(KeyboardPlay.RIGHT[i]))) Tap(Sides.Right, camera);
+        if (GamepadInput.Current is not { } pad) return;
+        if (KeyboardPlay.AnyPressed(pad, KeyboardPlay.LEFT_PAD)) Tap(Sides.Left, camera);
+        if (KeyboardPlay.AnyPressed(pad, KeyboardPlay.RIGHT_PAD)) Tap(Sides.Right, camera);
     }
 
     private void Tap(Sides side, Camera camera)
