@@ -122,10 +122,13 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public void GenerateObjects()
     {
         var session = Engine.Session;
-        leftBeats.Initialize(session.beatModel!, maxBeats, session.leftSideMaterial!);
-        rightBeats.Initialize(session.beatModel!, maxBeats, session.rightSideMaterial!);
+        var palette = SidePalettes.Current;
+        leftBeats.Initialize(session.beatModel!, maxBeats, palette.Paint(session.leftSideMaterial!, Sides.Left));
+        rightBeats.Initialize(session.beatModel!, maxBeats, palette.Paint(session.rightSideMaterial!, Sides.Right));
         _leftEffect = Instantiate(session.killEffect!, leftSide!.Transform.GetChild(0));
         _rightEffect = Instantiate(session.killEffect!, righSide!.Transform.GetChild(0));
+        _leftEffect.EndColor = palette.Ember(Sides.Left);
+        _rightEffect.EndColor = palette.Ember(Sides.Right);
         _leftEffectTransfrom = _leftEffect.GameObject;
         _rightEffectTransfrom = _rightEffect.GameObject;
         _leftEffectVector = _leftEffectTransfrom.Transform.Position;

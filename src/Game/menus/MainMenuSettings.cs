@@ -18,6 +18,12 @@ public sealed class MainMenuSettings : Behaviour
     public Slider? speedCalibration;
     public RadioButton[] qualities = [];
     public CheckBox? hitSound;
+    public RadioButton[] palettes = [];
+    public CheckBox? reduceMotion;
+    public Slider? flash;
+    public Slider? interfaceSize;
+    public RadioButton[] frameLimits = [];
+    public CheckBox? vsync;
 
     public Text? musicValue;
     public Text? sfxValue;

@@ -33,8 +33,8 @@ public static class GameScene
         // Before the beats, which are made later: keys are taken where the beats stood at the frame's input, as touches are.
         main.AddComponent<KeyboardPlay>().play = play;
 
-        var left = PlaySides.Create(Sides.Left, new Color(0.3f, 0.65f, 1f), PlayField.Direction(Sides.Left), PlayField.Rest(Sides.Left));
-        var right = PlaySides.Create(Sides.Right, new Color(1f, 0.35f, 0.4f), PlayField.Direction(Sides.Right), PlayField.Rest(Sides.Right));
+        var left = PlaySides.Create(Sides.Left, PlayField.Direction(Sides.Left), PlayField.Rest(Sides.Left));
+        var right = PlaySides.Create(Sides.Right, PlayField.Direction(Sides.Right), PlayField.Rest(Sides.Right));
         play.leftSide = left;
         play.righSide = right;
         play.music = music;

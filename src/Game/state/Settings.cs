@@ -37,6 +37,19 @@ public struct Settings : IStreamRecord<Settings>
     /// <summary>Whether destroying a beat plays the hit sound.</summary>
     public bool hitSound;
 
+    /// <summary>The side colours (<see cref="SidePalettes"/>).</summary>
+    public int sidePalette;
+    /// <summary>No miss shake, no drifting sky.</summary>
+    public bool reduceMotion;
+    /// <summary>How strong hit sparks are, in per cent.</summary>
+    public float flash;
+    /// <summary>The size of the interface, in per cent of the size it is drawn at in a 1920×1080 window.</summary>
+    public float interfaceSize;
+    /// <summary>The frame limit's choice (<see cref="FrameLimits"/>).</summary>
+    public int frameLimit;
+    /// <summary>Whether frames wait for the display's refresh.</summary>
+    public bool vsync;
+
     // The keys, by their place on the keyboard (see PlayKey).
     public Key keyLeftFirst, keyLeftSecond, keyLeftThird, keyRightFirst, keyRightSecond, keyRightThird;
     public Key keyPause, keyPauseSecond, keyRestart, keyScreenshot;
@@ -70,6 +83,35 @@ public struct Settings : IStreamRecord<Settings>
         static (in Settings s) => s.hitSound, static (ref Settings s, bool v) => s.hitSound = v,
         defaultValue: true);
 
+    /// <summary>Read where a side's colour is drawn (<see cref="SidePalettes.Current"/>).</summary>
+    public static readonly ChoiceSetting SIDE_PALETTE = new("SidePalette", SettingHome.Preferences,
+        static (in Settings s) => s.sidePalette, static (ref Settings s, int v) => s.sidePalette = v,
+        static () => SidePalettes.DEFAULT, count: SidePalettes.ALL.Count);
+
+    /// <summary>Read each frame by the camera's shake and the sky's layers.</summary>
+    public static readonly SwitchSetting REDUCE_MOTION = new("ReduceMotion",
+        static (in Settings s) => s.reduceMotion, static (ref Settings s, bool v) => s.reduceMotion = v,
+        defaultValue: false);
+
+    /// <summary>Read at each hit's sparks.</summary>
+    public static readonly NumberSetting FLASH = new("Flash", SettingHome.Preferences,
+        static (in Settings s) => s.flash, static (ref Settings s, float v) => s.flash = v,
+        defaultValue: 100f, min: 0f, max: 100f, SettingUnit.Percent) { Step = 5f };
+
+    /// <summary>Read each frame by the canvas's scale.</summary>
+    public static readonly NumberSetting INTERFACE_SIZE = new("InterfaceSize", SettingHome.Preferences,
+        static (in Settings s) => s.interfaceSize, static (ref Settings s, float v) => s.interfaceSize = v,
+        defaultValue: 100f, min: 80f, max: 150f, SettingUnit.Percent) { Step = 10f };
+
+    /// <summary>Read by the window each frame.</summary>
+    public static readonly ChoiceSetting FRAME_LIMIT = new("FrameLimit", SettingHome.Preferences,
+        static (in Settings s) => s.frameLimit, static (ref Settings s, int v) => s.frameLimit = v,
+        static () => FrameLimits.DISPLAY, count: FrameLimits.RATES.Length);
+
+    public static readonly SwitchSetting VSYNC = new("VSync",
+        static (in Settings s) => s.vsync, static (ref Settings s, bool v) => s.vsync = v,
+        defaultValue: true);
+
     /// <summary>The key of each action, in the order of <see cref="PlayKey"/>; read by the play each frame.</summary>
     public static readonly IReadOnlyList<KeySetting> KEYS =
     [
@@ -79,7 +121,8 @@ public struct Settings : IStreamRecord<Settings>
     ];
 
     /// <summary>Every setting, file members in their file order.</summary>
-    public static readonly IReadOnlyList<SettingEntry> TABLE = [MUSIC_VOLUME, SFX_VOLUME, LANGUAGE, CALIBRATION, QUALITY, HIT_SOUND, .. KEYS];
+    public static readonly IReadOnlyList<SettingEntry> TABLE =
+        [MUSIC_VOLUME, SFX_VOLUME, LANGUAGE, CALIBRATION, QUALITY, HIT_SOUND, SIDE_PALETTE, REDUCE_MOTION, FLASH, INTERFACE_SIZE, FRAME_LIMIT, VSYNC, .. KEYS];
 
     private static readonly ISettingsFileMember[] s_fileMembers =
         TABLE.Where(e => e.Home == SettingHome.SettingsFile).Cast<ISettingsFileMember>().ToArray();

@@ -218,6 +218,8 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
         if (effect is null || leftSide is null || righSide is null) return;
         _leftEffect = Instantiate(effect, leftSide.Transform.GetChild(0));
         _rightEffect = Instantiate(effect, righSide.Transform.GetChild(0));
+        _leftEffect.EndColor = GameEngine.SidePalettes.Current.Ember(GameEngine.Sides.Left);
+        _rightEffect.EndColor = GameEngine.SidePalettes.Current.Ember(GameEngine.Sides.Right);
         _leftEffectTransfrom = _leftEffect.GameObject;
         _rightEffectTransfrom = _rightEffect.GameObject;
         _leftEffectVector = _leftEffectTransfrom.Transform.Position;
