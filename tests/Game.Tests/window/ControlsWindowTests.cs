@@ -42,4 +42,23 @@ public sealed class ControlsWindowTests : IDisposable
         Assert.True(code == 0, output);
         Assert.Equal((int)Zorvane.Engine.Input.Key.Q, new Zorvane.Engine.Storage.PreferenceStore(data).GetInt("KeyLeftFirst", 0));
     }
+
+    [SkippableFact]
+    public void The_stored_frame_limit_and_vsync_reach_the_window_and_the_overlay()
+    {
+        var data = Path.Combine(_dir, "data");
+        WindowRun.TutorialDone(data);
+        var prefs = new Zorvane.Engine.Storage.PreferenceStore(data);
+        prefs.SetInt("FrameLimit", 2); // 120
+        prefs.SetInt("VSync", 0);
+        prefs.Save();
+        var script = Path.Combine(_dir, "script.txt");
+        File.WriteAllLines(script, ["wait-scene MainMenu", "wait 4", "expect-text \"Play\"", "quit"]);
+
+        var (code, output) = WindowRun.Game($"--diagnostics --input \"{script}\"", data, TimeSpan.FromMinutes(2));
+
+        Assert.True(code == 0, output);
+        var lines = output.Split('\n').Where(l => l.Contains("Frames: ", StringComparison.Ordinal)).Select(l => l.Trim()).ToList();
+        Assert.Equal("[Info] Frames: at most 120 a second, vsync off", Assert.Single(lines));
+    }
 }
