@@ -226,10 +226,10 @@ public sealed class InputDriver : Behaviour
     public static Vector2 CanvasToWindow(Vector2 canvas)
         => canvas * Canvas.ScaleFor(InterfaceScreen.WindowSize, Canvas.DefaultReferenceResolution);
 
-    /// <summary>A message text with its {0}, {1} … standing for whatever the game put there, and a stored \n for the line break shown.</summary>
+    /// <summary>A message text with its {0}, {1} … (and the bound keys' {left} …) standing for whatever the game put there, and a stored \n for the line break shown.</summary>
     public static Regex MessagePattern(string text)
     {
-        var parts = Regex.Split(text.Replace("\\n", "\n"), @"\{\d+\}");
+        var parts = Regex.Split(text.Replace("\\n", "\n"), @"\{\w+\}");
         return new Regex("^" + string.Join("[\\s\\S]*", parts.Select(Regex.Escape)) + "$", RegexOptions.CultureInvariant);
     }
 

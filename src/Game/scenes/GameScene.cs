@@ -101,6 +101,7 @@ public static class GameScene
         play.resultDetails = Details(panel);
         var keys = SceneUi.Box("Keys", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 175), new Vector2(1040, 40));
         SceneUi.LocalizedLabel(keys, "GameKeys", 24, SceneUi.Dim, TextAlignment.MiddleCenter);
+        keys.GetComponent<KeshLocalization.LocalizeText>()!.format = KeyText.Fill;
 
         var buttons = new (string Name, string Key, Action Click)[]
         {

@@ -103,4 +103,16 @@ public sealed class ControlsPageTests
         f.Restart();
         Assert.Equal(Key.D, GameEngine.Engine.Settings.Binding(PlayKey.LeftFirst));
     }
+
+    [Fact]
+    public void Texts_that_name_the_keys_name_the_bound_ones()
+    {
+        using var f = new MenuFixture();
+        ref var settings = ref GameEngine.Engine.Settings;
+        KeyBindings.Bind(ref settings, PlayKey.LeftSecond, Key.S);
+        KeyBindings.Bind(ref settings, PlayKey.Screenshot, Key.F9);
+        Assert.Equal("D, S, ← | J, K, → | Esc, P | R | F9", KeyText.Fill("{left} | {right} | {pause} | {restart} | {screenshot}"));
+        Assert.Contains("D, S, ←", KeyText.Fill(Localization.Get("TutorialKeys")));
+        Assert.Matches(InputDriver.MessagePattern(Localization.Get("TutorialKeys")), KeyText.Fill(Localization.Get("TutorialKeys")).Replace("\\n", "\n"));
+    }
 }
