@@ -21,13 +21,14 @@ public sealed class KeyboardPlay : Behaviour
     public static readonly PadButton[] LEFT_PAD = [PadButton.LB, PadButton.LT, PadButton.Left, PadButton.X];
     public static readonly PadButton[] RIGHT_PAD = [PadButton.RB, PadButton.RT, PadButton.Right, PadButton.B];
 
-    public Zorvane? play;
+    /// <summary>The scene's controller that takes the taps (and knows whether they count now).</summary>
+    public IPlayKeys? play;
     private KeyboardInput? _keyboard;
     private GamepadInput? _pad;
 
     protected override void Update()
     {
-        if (play is null || play.paused) return;
+        if (play is null) return;
         _keyboard ??= EngineRuntime.Current.GetSystem<KeyboardInput>();
         if (_keyboard is null) return;
         ref readonly var settings = ref Engine.Settings;

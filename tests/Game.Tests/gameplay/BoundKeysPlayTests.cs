@@ -65,14 +65,17 @@ public sealed class BoundKeysPlayTests : IDisposable
         _f.Host.Step();
         var audio = Zorvane.Engine.Audio.AudioSystem.Current;
         int voices = audio.VoiceCount;
-        Task.Run(() => _f.Host.KeyboardInput.ReportEarly(Key.F, Time.RealTime)).Wait(); // left 2 is still F: sounds
+        var keyboard = _f.Host.KeyboardInput;
+        double at = Time.RealTime; // read here: the watcher's thread has no run of its own
+        Task.Run(() => keyboard.ReportEarly(Key.F, at)).Wait(); // left 2 is still F: sounds
         Assert.Equal(voices + 1, audio.VoiceCount);
         BeatAtMarker(Sides.Right);
         _f.Host.Step();
         voices = audio.VoiceCount;
-        Task.Run(() => _f.Host.KeyboardInput.ReportEarly(Key.J, Time.RealTime)).Wait();
+        at = Time.RealTime;
+        Task.Run(() => keyboard.ReportEarly(Key.J, at)).Wait();
         Assert.Equal(voices, audio.VoiceCount);
-        Task.Run(() => _f.Host.KeyboardInput.ReportEarly(Key.D, Time.RealTime)).Wait();
+        Task.Run(() => keyboard.ReportEarly(Key.D, at)).Wait();
         Assert.Equal(voices + 1, audio.VoiceCount);
     }
 
