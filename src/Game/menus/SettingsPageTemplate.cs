@@ -31,7 +31,7 @@ public static class SettingsPageTemplate
         var settings = page.AddComponent<MainMenuSettings>();
 
         // Sound and timing on the left, the picture in the middle, how the play looks and moves on the right.
-        var left = Panel("Sound", page.Transform, new Vector2(0, 0), new Vector2(0.36f, 1), Vector2.Zero, new Vector2(-12, 0));
+        var left = Panel("Sound", page.Transform, new Vector2(0, 0), new Vector2(0.34f, 1), Vector2.Zero, new Vector2(-12, 0));
         settings.musicVolume = SliderRow(settings, left, "SettingsMusic", -30, Settings.MUSIC_VOLUME, out settings.musicValue);
         settings.sfxVolume = SliderRow(settings, left, "SettingsSfx", -195, Settings.SFX_VOLUME, out settings.sfxValue);
         settings.speedCalibration = SliderRow(settings, left, "SettingsCalibration", -360, Settings.CALIBRATION, out settings.calibrationValue);
@@ -47,12 +47,12 @@ public static class SettingsPageTemplate
         var controls = SceneUi.Button("ControlsButton", left, new Vector2(0, 0), new Vector2(36 + 260 + 20 + 130, 70), new Vector2(260, 90), "SettingsControls", static () => { });
         settings.controlsButton = controls.GetComponent<ClickAction>();
 
-        var middle = Panel("Display", page.Transform, new Vector2(0.36f, 0), new Vector2(0.68f, 1), new Vector2(12, 0), new Vector2(-12, 0));
+        var middle = Panel("Display", page.Transform, new Vector2(0.34f, 0), new Vector2(0.68f, 1), new Vector2(12, 0), new Vector2(-12, 0));
         Caption(middle, "SettingsQuality", -30);
-        settings.qualities = RadioGroup(settings, middle, "Qualities", -92, Settings.QUALITY, [("QualityLow", null), ("QualityMedium", null), ("QualityHigh", null)], 3, 180);
+        settings.qualities = RadioGroup(settings, middle, "Qualities", -92, Settings.QUALITY, [("QualityLow", null), ("QualityMedium", null), ("QualityHigh", null)], 3, 178);
         Caption(middle, "SettingsFrameLimit", -175);
         settings.frameLimits = RadioGroup(settings, middle, "FrameLimits", -237, Settings.FRAME_LIMIT,
-            [("FrameLimitDisplay", null), (null, "60"), (null, "120"), (null, "144"), (null, "240"), ("FrameLimitNone", null)], 3, 180);
+            [("FrameLimitDisplay", null), (null, "60"), (null, "120"), (null, "144"), (null, "240"), ("FrameLimitNone", null)], 3, 178);
         settings.vsync = CheckRow(settings, middle, "SettingsVsync", -385, Settings.VSYNC);
         settings.interfaceSize = SliderRow(settings, middle, "SettingsInterfaceSize", -465, Settings.INTERFACE_SIZE, out _);
         Caption(middle, "SettingsLanguage", -630);
@@ -137,14 +137,14 @@ public static class SettingsPageTemplate
     private static RadioButton[] RadioGroup(MainMenuSettings page, Transform parent, string name, float top, ChoiceSetting setting, (string? Key, string? Text)[] choices,
         int columns, float width)
     {
-        var group = Place(name, parent, new Vector2(40, top), new Vector2(columns * width, 64)).Transform;
+        var group = Place(name, parent, new Vector2(34, top), new Vector2(columns * width, 64)).Transform;
         var buttons = new RadioButton[choices.Length];
         for (int i = 0; i < choices.Length; i++)
         {
             var row = Place("Choice" + i, group, new Vector2(i % columns * width, -(i / columns) * 64), new Vector2(width - 5, 64));
             var picture = SceneUi.Fill(Place("Picture", row.Transform, new Vector2(0, -4), new Vector2(56, 56)), MainMenuScene.Accent, raycastTarget: true);
             picture.Sprite = ControlSprites.RadioOff;
-            var label = Place("Label", row.Transform, new Vector2(62, 0), new Vector2(width - 64, 64));
+            var label = Place("Label", row.Transform, new Vector2(60, 0), new Vector2(width - 60, 64));
             var text = choices[i].Key is { } key
                 ? SceneUi.LocalizedLabel(label, key, 26, SceneUi.Ink, TextAlignment.MiddleLeft)
                 : SceneUi.Label(label, choices[i].Text!, 26, SceneUi.Ink, TextAlignment.MiddleLeft);

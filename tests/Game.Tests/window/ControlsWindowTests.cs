@@ -44,7 +44,7 @@ public sealed class ControlsWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_stored_frame_limit_and_vsync_reach_the_window_and_the_overlay()
+    public void The_stored_frame_limit_and_vsync_reach_the_window()
     {
         var data = Path.Combine(_dir, "data");
         WindowRun.TutorialDone(data);
