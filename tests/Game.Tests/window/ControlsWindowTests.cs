@@ -61,4 +61,19 @@ public sealed class ControlsWindowTests : IDisposable
         var lines = output.Split('\n').Where(l => l.Contains("Frames: ", StringComparison.Ordinal)).Select(l => l.Trim()).ToList();
         Assert.Equal("[Info] Frames: at most 120 a second, vsync off", Assert.Single(lines));
     }
+
+    [SkippableFact]
+    public void A_scripts_pad_buttons_work_the_menu_in_the_window_beside_raylibs_pads()
+    {
+        var data = Path.Combine(_dir, "data");
+        WindowRun.TutorialDone(data);
+        var script = Path.Combine(_dir, "pad.txt");
+        // B on the menu asks whether to quit; A presses its first answer, which quits.
+        File.WriteAllLines(script, ["wait-scene MainMenu", "wait-text \"Start\"", "pad B", "wait-message QuitQuestion", "pad A", "wait 30"]);
+
+        var (code, output) = WindowRun.Game($"--input \"{script}\"", data, TimeSpan.FromMinutes(2));
+
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("input line", output);
+    }
 }
