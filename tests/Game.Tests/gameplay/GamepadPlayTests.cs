@@ -16,18 +16,7 @@ public sealed class GamepadPlayTests : IDisposable
 
     private GameEngine.Zorvane Play => _f.Play;
 
-    private Beat BeatAtMarker(Sides side)
-    {
-        Play.OnOnset(side == Sides.Right ? OnsetBand.Low : OnsetBand.Mid, new Onset(10, 20f, 5));
-        var beat = (side == Sides.Right ? Play.rightBeats : Play.leftBeats).items[0];
-        var start = Play.cacheStartPoint;
-        var marker = PlayField.Marker(side);
-        var dir = PlayField.Direction(side);
-        beat.target = side == Sides.Right ? Play.cacheRightSide : Play.cacheLeftSide;
-        var path = beat.target - start;
-        beat.Transform.Position = start + path * (Vector3.Dot(marker - start, dir) / Vector3.Dot(path, dir));
-        return beat;
-    }
+    private Beat BeatAtMarker(Sides side) => _f.BeatAtMarker(side);
 
     private void Tap(PadButton button)
     {
