@@ -37,6 +37,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public Text? bestScore;
     public Text? endSongName;
     public ResultDetails? resultDetails;
+    public ResultPanel? resultPanel;
     public PauseMenu? pauseMenu;
     public ScreenshotTaker? screenshots;
     public BeatsPool leftBeats;
@@ -63,12 +64,22 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     private bool _applicationPaused;
     private bool _held;
     private PressHitSound? _pressSound;
+    private double _calibration;
     private KeyboardInput? _keys;
     private Func<Beat, double>? _pastMarker;
     private Action? _playHitAtOnce;
 
     /// <summary>Hits, misses, empty taps, runs and the hits' offsets of this play.</summary>
     public PlayStats Stats { get; } = new();
+
+    /// <summary>How each beat of this play was met: the judgements, the combo, the offsets.</summary>
+    public JudgementTally Judgements { get; } = new();
+
+    /// <summary>The song's own offset in ms this play runs under, on top of the calibration.</summary>
+    public double SongOffset { get; private set; }
+
+    /// <summary>This play as the song's history keeps it, once the result has been shown.</summary>
+    public PlayRecord? Record { get; private set; }
 
     /// <summary>True once the result of this play has been shown.</summary>
     public bool HasEnded { get; private set; }
@@ -97,7 +108,9 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         yield return null;
 
         _camera = Camera.Main;
-        Clock.OffsetMilliseconds = Settings.CALIBRATION.Offered(Engine.Settings.calibration);
+        _calibration = Settings.CALIBRATION.Offered(Engine.Settings.calibration);
+        SongOffset = PlayHistory.Current.OffsetOf(Engine.Session.PlayKey);
+        Clock.OffsetMilliseconds = (float)(_calibration + SongOffset);
         cacheStartPoint = Transform.Position;
         cacheLeftSide = leftSide!.Transform.Position;
         cacheRightSide = righSide!.Transform.Position;
@@ -195,8 +208,9 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         beatsCount++;
         var beat = side == Sides.Right ? rightBeats.Next() : leftBeats.Next();
         CatchUp(beat, side, side == Sides.Right ? cacheRightSide : cacheLeftSide, value.index);
-        if (BeatLaunched is { } launched && tool?.audioClip is { SampleRate: > 0 } clip)
-            launched(beat, side, (double)value.index * OnsetAnalysis.FrameSamples / clip.SampleRate);
+        double onsetSeconds = tool?.audioClip is { SampleRate: > 0 } clip ? (double)value.index * OnsetAnalysis.FrameSamples / clip.SampleRate : double.NaN;
+        Judgements.Launch(beat, side, double.IsNaN(onsetSeconds) ? 0 : onsetSeconds);
+        if (!double.IsNaN(onsetSeconds)) BeatLaunched?.Invoke(beat, side, onsetSeconds);
     }
 
     /// <summary>
@@ -298,6 +312,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     {
         ChangeScore(scoreMultiplier);
         Stats.Hit(offset);
+        Judgements.Hit(beat, beat is null ? value : SideOf(beat), offset * 1000.0);
         struck.SetActive(false);
         if (Engine.Settings.hitSound && !(beat is not null && SoundedEarly(beat))) SoundManager.Play(Sounds.Hit, HIT_VOLUME);
         if (value == Sides.Left)
@@ -318,6 +333,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     private void TapEmpty()
     {
         Stats.EmptyTap();
+        Judgements.EmptyTap();
         ChangeScore(-scoreMultiplier / 8);
     }
 
@@ -346,15 +362,18 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     /// <summary>Seconds the beat is past its side's marker (negative: still before it).</summary>
     private double OffsetFromMarker(Beat beat)
     {
-        var side = beat.target.X < cacheStartPoint.X ? Sides.Left : Sides.Right;
+        var side = SideOf(beat);
         float past = Vector3.Dot(beat.Transform.Position - PlayField.Marker(side), PlayField.Direction(side));
         return beat.speed > 0 ? past / beat.speed : 0;
     }
+
+    private Sides SideOf(Beat beat) => beat.target.X < cacheStartPoint.X ? Sides.Left : Sides.Right;
 
     public void SideMissing(Sides side)
     {
         beatsCount--;
         Stats.Miss();
+        Judgements.Miss(side);
         ChangeScore(-scoreMultiplier / 4);
         if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, MISS_VOLUME);
     }
@@ -374,6 +393,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         songPlayed = false;
         HasEnded = true;
         int best = Engine.Session.BestScore();
+        KeepInHistory();
         if (ShowResult(score, best))
         {
             animation?.PlayQueued("NewRecord");
@@ -382,12 +402,24 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         }
     }
 
+    // Beside the best and the previous play of the song as they were before this one.
+    private void KeepInHistory()
+    {
+        string key = Engine.Session.PlayKey;
+        var history = PlayHistory.Current;
+        var previous = history.Last(key);
+        var bestPlay = history.Best(key);
+        Record = PlayRecord.Of(Judgements, score, _calibration, SongOffset, new DateTimeOffset(EngineRuntime.Current.LocalNow()));
+        history.Add(key, Record);
+        resultPanel?.Show(key, Judgements, Record, previous, bestPlay, Engine.Session.GetSong()?.LengthSeconds ?? 0, SongOffset);
+    }
+
     public bool ShowResult(int score, int best)
     {
         if (endScore is not null) endScore.Content = Utils.IntToScore(score);
         if (bestScore is not null) bestScore.Content = Utils.IntToScore(Math.Max(score, best));
         if (endSongName is not null) endSongName.Content = songName?.Content ?? "";
-        resultDetails?.Show(Stats);
+        resultDetails?.Show(Stats, Judgements.MedianOffset);
         animation?.Play("EndGame");
         return score > best;
     }

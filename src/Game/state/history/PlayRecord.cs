@@ -24,6 +24,29 @@ public sealed class PlayRecord
     public double SongOffset { get; set; }
     public string Difficulty { get; set; } = PlayHistory.DEFAULT_DIFFICULTY;
 
+    /// <summary>The record of a play that ended at <paramref name="at"/> with these judgements.</summary>
+    public static PlayRecord Of(JudgementTally tally, int score, double calibration, double songOffset, DateTimeOffset at)
+    {
+        double median = tally.MedianOffset;
+        return new PlayRecord
+        {
+            At = at,
+            Score = score,
+            Accuracy = Math.Round(tally.Accuracy, 2),
+            Grade = tally.Grade,
+            Perfect = tally.Count(Judgement.Perfect),
+            Great = tally.Count(Judgement.Great),
+            Good = tally.Count(Judgement.Good),
+            Early = tally.Count(Judgement.Early),
+            Late = tally.Count(Judgement.Late),
+            Miss = tally.Count(Judgement.Miss),
+            LongestCombo = tally.LongestCombo,
+            MedianOffset = double.IsFinite(median) ? Math.Round(median, 1) : null,
+            Calibration = double.IsFinite(calibration) ? calibration : 0,
+            SongOffset = double.IsFinite(songOffset) ? songOffset : 0,
+        };
+    }
+
     /// <summary>Whether the values are ones a play can have (a hand-edited file may hold others).</summary>
     public bool IsSound() =>
         double.IsFinite(Accuracy) && Accuracy is >= 0 and <= 100 && Score >= 0 && Grade is not null && Difficulty is not null &&
