@@ -64,6 +64,7 @@ public sealed class GameStart(CommandLineOptions options)
             var bot = new GameObject("Autoplay").AddComponent<AutoplayBot>();
             EngineObject.DontDestroyOnLoad(bot.GameObject);
             bot.pointer = pointer;
+            (bot.lateMs, bot.spreadMs) = options.AutoplayTiming;
         }
         if (options.Demo is null && options.Song is null)
         {

@@ -95,7 +95,8 @@ internal static class InterfaceDrawPass
             var color = Multiply(items[i].Color, tint);
             if (color.A <= 0f) continue;
             var area = items[i].Area;
-            var placed = new Rect(rect.X + area.X * rect.Width, rect.Y + area.Y * rect.Height, area.Width * rect.Width, area.Height * rect.Height);
+            // Shapes are placed from the top-left; the canvas counts up from the bottom.
+            var placed = new Rect(rect.X + area.X * rect.Width, rect.Y + (1 - area.YMax) * rect.Height, area.Width * rect.Width, area.Height * rect.Height);
             drawer.DrawQuad(InterfaceScreen.CanvasToWindow(placed, scale), null, new Rect(0, 0, 1, 1), color, false);
         }
     }

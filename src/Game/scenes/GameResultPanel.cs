@@ -22,8 +22,8 @@ public static class GameResultPanel
         play.endSongName.Overflow = TextOverflow.Ellipsis;
 
         var summary = panel.AddComponent<ResultSummary>();
-        summary.grade = SceneUi.Label(SceneUi.Box("Grade", p, Top, new Vector2(-640, -260), new Vector2(300, 240)), "", 210, SceneUi.Ink, TextAlignment.MiddleCenter);
-        summary.accuracy = SceneUi.Label(SceneUi.Box("Accuracy", p, Top, new Vector2(-640, -400), new Vector2(340, 56)), "", 44, SceneUi.Ink, TextAlignment.MiddleCenter);
+        summary.grade = SceneUi.Label(SceneUi.Box("Grade", p, Top, new Vector2(-640, -225), new Vector2(300, 220)), "", 200, SceneUi.Ink, TextAlignment.MiddleCenter);
+        summary.accuracy = SceneUi.Label(SceneUi.Box("Accuracy", p, Top, new Vector2(-640, -355), new Vector2(340, 50)), "", 40, SceneUi.Ink, TextAlignment.MiddleCenter);
 
         SceneUi.LocalizedLabel(SceneUi.Box("ScoreCaption", p, Top, new Vector2(-120, -165), new Vector2(360, 44)), "GameScore", 30, SceneUi.Dim, TextAlignment.MiddleCenter);
         play.endScore = SceneUi.Label(SceneUi.Box("EndScore", p, Top, new Vector2(-120, -220), new Vector2(420, 70)), "", 58, SceneUi.Ink, TextAlignment.MiddleCenter);
@@ -41,7 +41,7 @@ public static class GameResultPanel
             judgements[i] = (JudgementText.KeyOf((Judgement)i), t => summary.counts[index] = t);
         }
         judgements[^1] = ("ResultLongestCombo", t => summary.longestCombo = t);
-        Row(p, judgements, -430, 190, i => i < JudgementWindows.KINDS ? JudgementColors.Of((Judgement)i) : SceneUi.Ink);
+        Row(p, judgements, -440, 190, i => i < JudgementWindows.KINDS ? JudgementColors.Of((Judgement)i) : SceneUi.Ink);
 
         var details = play.resultDetails = panel.AddComponent<ResultDetails>();
         Row(p, [
@@ -50,7 +50,7 @@ public static class GameResultPanel
             ("GameEmptyTaps", t => details.emptyTaps = t),
             ("GameLongestRun", t => details.longestRun = t),
             ("GameTiming", t => details.timing = t),
-        ], -525, 230, _ => SceneUi.Ink);
+        ], -535, 230, _ => SceneUi.Ink);
 
         var result = play.resultPanel = panel.AddComponent<ResultPanel>();
         result.summary = summary;
@@ -110,7 +110,7 @@ public static class GameResultPanel
         histogram.shapes = go.AddComponent<Shapes>();
         Under(go.Transform, "−120", 0, TextAlignment.MiddleCenter);
         Under(go.Transform, "0", 0.5f, TextAlignment.MiddleCenter);
-        Under(go.Transform, "+120 ms", 1, TextAlignment.MiddleCenter);
+        Under(go.Transform, "+120", 1, TextAlignment.MiddleCenter);
         return histogram;
     }
 
@@ -119,9 +119,10 @@ public static class GameResultPanel
         var go = Picture(panel, "Strip", "ResultStrip", 90, 780);
         var strip = go.AddComponent<SongStripPicture>();
         strip.shapes = go.AddComponent<Shapes>();
-        Under(go.Transform, "0:00", 0, TextAlignment.MiddleCenter);
-        var end = SceneUi.Box("EndTime", go.Transform, new Vector2(1, 0), new Vector2(0, -16), new Vector2(120, 28));
-        strip.endTime = SceneUi.Label(end, "", 20, SceneUi.Dim, TextAlignment.MiddleCenter);
+        var start = SceneUi.Box("StartTime", go.Transform, Vector2.Zero, new Vector2(0, -16), new Vector2(120, 28), pivot: new Vector2(0, 0.5f));
+        SceneUi.Label(start, "0:00", 20, SceneUi.Dim, TextAlignment.MiddleLeft);
+        var end = SceneUi.Box("EndTime", go.Transform, new Vector2(1, 0), new Vector2(0, -16), new Vector2(120, 28), pivot: new Vector2(1, 0.5f));
+        strip.endTime = SceneUi.Label(end, "", 20, SceneUi.Dim, TextAlignment.MiddleRight);
         return strip;
     }
 

@@ -31,10 +31,6 @@ public static class PlayHud
         var errors = bar.AddComponent<HitErrorBar>();
         errors.play = play;
         errors.shapes = bar.AddComponent<Shapes>();
-        errors.width = BAR_WIDTH;
-        var arrow = SceneUi.Box("Median", bar.Transform, new Vector2(0.5f, 1), new Vector2(0, 12), new Vector2(40, 30));
-        SceneUi.Label(arrow, "▼", 24, SceneUi.Ink, TextAlignment.MiddleCenter);
-        errors.arrow = (RectTransform)arrow.Transform;
         foreach (var (label, x, align) in new[] { ("−120", -BAR_WIDTH / 2 - 50, TextAlignment.MiddleRight), ("+120", BAR_WIDTH / 2 + 50, TextAlignment.MiddleLeft) })
         {
             var end = SceneUi.Box("End" + label, bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(90, 30));

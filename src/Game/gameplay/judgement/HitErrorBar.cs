@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
@@ -17,10 +16,6 @@ public sealed class HitErrorBar : Behaviour
 
     public Zorvane? play;
     public Shapes? shapes;
-    /// <summary>The median's arrow, moved along the bar.</summary>
-    public RectTransform? arrow;
-    /// <summary>The bar's width in canvas units, to place the arrow.</summary>
-    public float width = 600f;
 
     private readonly double[] _offsets = new double[TICKS];
     private readonly Sides[] _sides = new Sides[TICKS];
@@ -28,6 +23,8 @@ public sealed class HitErrorBar : Behaviour
     private int _count;
     private int _next;
     private int _firstTick;
+    private int _arrow;
+    private static readonly Color ArrowColor = new(0.93f, 0.96f, 1f);
 
     /// <summary>The offsets shown, oldest first, in ms.</summary>
     public double[] Shown()
@@ -55,8 +52,9 @@ public sealed class HitErrorBar : Behaviour
             TimingScale.AddWindows(shapes, 0.3f, 0.7f);
             _firstTick = shapes.Count;
             for (int i = 0; i < TICKS; i++) shapes.Add(new Shape(default, Color.Clear));
+            _arrow = shapes.Count;
+            for (int i = 0; i < ARROW_STEPS; i++) shapes.Add(new Shape(default, Color.Clear));
         }
-        if (arrow is not null) arrow.GameObject.SetActive(false);
         if (play is not null) play.Judgements.Judged += Add;
     }
 
@@ -85,8 +83,18 @@ public sealed class HitErrorBar : Behaviour
             float x = TimingScale.XOf(_offsets[slot]) - TICK_WIDTH / 2;
             shapes.Set(_firstTick + i, new Shape(new Rect(x, 0.1f, TICK_WIDTH, 0.8f), JudgementColors.Side(_sides[slot]).WithAlpha(alpha)));
         }
-        if (arrow is null) return;
-        if (!arrow.GameObject.ActiveSelf) arrow.GameObject.SetActive(true);
-        arrow.AnchoredPosition = new Vector2((TimingScale.XOf(Median) - 0.5f) * width, arrow.AnchoredPosition.Y);
+        // The arrow over the bar, pointing down at the median: rows narrowing towards the scale.
+        float at = TimingScale.XOf(Median);
+        for (int i = 0; i < ARROW_STEPS; i++)
+        {
+            float half = ARROW_WIDTH * (ARROW_STEPS - i) / ARROW_STEPS / 2;
+            shapes.Set(_arrow + i, new Shape(new Rect(at - half, -0.5f + i * 0.1f, 2 * half, 0.1f), ArrowColor));
+        }
     }
+
+    /// <summary>Where the median's arrow points, 0 at −120 ms and 1 at +120; NaN before the first tick.</summary>
+    public float ArrowAt => _count == 0 || shapes is null ? float.NaN : shapes.Items[_arrow + ARROW_STEPS - 1].Area.Center.X;
+
+    private const int ARROW_STEPS = 5;
+    private const float ARROW_WIDTH = 0.03f;
 }

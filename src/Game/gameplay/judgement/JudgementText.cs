@@ -7,14 +7,15 @@ using Zorvane.Engine.Rendering;
 namespace GameEngine;
 
 /// <summary>
-/// The word of each judgement ("Perfect", "Late", …) just below the ring of the side it came from, in the side's
-/// colour, fading out over <see cref="SHOW_SECONDS"/>; below the rings it stays out of the beats' way.
+/// The word of each judgement ("Perfect", "Late", …) above the ring of the side it came from and out towards the
+/// screen's edge, in the side's colour, fading out over <see cref="SHOW_SECONDS"/>: the beats come to a ring from the
+/// middle and rest below and beyond it, so there the word stays out of their way.
 /// </summary>
 public sealed class JudgementText : Behaviour
 {
     public const float SHOW_SECONDS = 0.6f;
-    /// <summary>How far under a ring's centre the word stands, in canvas units.</summary>
-    public const float BELOW_RING = 95f;
+    /// <summary>Where the word stands from its ring's centre, in canvas units, for the left ring (the right one's mirrors it).</summary>
+    public static readonly Vector2 FROM_RING = new(-150f, 110f);
 
     public Text? left;
     public Text? right;
@@ -53,7 +54,10 @@ public sealed class JudgementText : Behaviour
         _colors[s] = judgement == Judgement.Miss ? JudgementColors.Miss : Color.Lerp(JudgementColors.Side(side), Color.White, 0.35f);
         _shownAt[s] = Time.SceneTime;
         text.Color = _colors[s];
+        text.OutlineColor = OUTLINE;
     }
+
+    private static readonly Color OUTLINE = new(0, 0, 0.05f, 0.6f);
 
     protected override void Update()
     {
@@ -68,6 +72,7 @@ public sealed class JudgementText : Behaviour
         float age = Time.SceneTime - _shownAt[s];
         float alpha = Math.Clamp(1f - (age - SHOW_SECONDS * 0.5f) / (SHOW_SECONDS * 0.5f), 0f, 1f);
         text.Color = _colors[s].WithAlpha(alpha);
+        text.OutlineColor = OUTLINE.WithAlpha(OUTLINE.A * alpha); // the outline fades with the letters
         if (alpha <= 0f) _shownAt[s] = -1f;
     }
 
@@ -88,6 +93,6 @@ public sealed class JudgementText : Behaviour
         if (float.IsNaN(screen.X)) return;
         var rt = (RectTransform)text.Transform;
         rt.AnchorMin = rt.AnchorMax = new Vector2(screen.X / size.X, 1f - screen.Y / size.Y);
-        rt.AnchoredPosition = new Vector2(0, -BELOW_RING);
+        rt.AnchoredPosition = side == Sides.Left ? FROM_RING : FROM_RING with { X = -FROM_RING.X };
     }
 }
