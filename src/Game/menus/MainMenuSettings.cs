@@ -123,7 +123,7 @@ public sealed class MainMenuSettings : Behaviour
     /// <summary>Clears every song's own offset; the button then says so until the page is shown again.</summary>
     public void ClearSongOffsets()
     {
-        Kesh.SoundManager.Play(Kesh.Sounds.MenuClick);
+        Kesh.SoundManager.Play(Sounds.MenuClick);
         if (!PlayHistory.Current.ClearOffsets() || clearOffsetsButton is null) return;
         if (clearOffsetsButton.GetComponentInChildren<Text>() is { } caption) caption.Content = KeshLocalization.Localization.Get("SettingsOffsetsCleared");
     }
