@@ -65,6 +65,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     private bool _held;
     private PressHitSound? _pressSound;
     private double _calibration;
+    private double _positionsAt;
     private KeyboardInput? _keys;
     private Func<Beat, double>? _pastMarker;
     private Action? _playHitAtOnce;
@@ -250,7 +251,8 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         {
             var struck = hit.Collider.GameObject;
             var beat = struck.GetComponent<Beat>();
-            Strike(value, struck, hit.Point.Y, beat, beat is null ? 0 : OffsetFromMarker(beat));
+            // The beats stand where the last frame put them; the press is this frame's.
+            Strike(value, struck, hit.Point.Y, beat, beat is null ? 0 : OffsetFromMarker(beat) + SincePositions(Time.RealTime));
         }
         else TapEmpty();
     }
@@ -264,7 +266,8 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public void KeyTap(Sides value, double pressedAt)
     {
         if (beatsCount <= 0 || _camera is null) return;
-        float ago = (float)Math.Clamp(Time.RealTime - pressedAt, 0, 0.25);
+        // How long before the moment the beats stand at (the last frame's) the key went down; negative: after it.
+        float ago = (float)-SincePositions(pressedAt);
         var pool = value == Sides.Left ? leftBeats : rightBeats;
         var marker = PlayField.Marker(value);
         var dir = PlayField.Direction(value);
@@ -291,6 +294,12 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         }
         Strike(value, nearest.GameObject, wasAt.Y, nearest, Vector3.Dot(wasAt - marker, dir) / nearest.speed);
     }
+
+    /// <summary>
+    /// Seconds from the moment the beats' positions stand for (the last frame's update) to <paramref name="moment"/>
+    /// (the engine's real time), within a quarter of a second either way.
+    /// </summary>
+    private double SincePositions(double moment) => Math.Clamp(moment - _positionsAt, -0.25, 0.25);
 
     // Would a tap at the point where the beat's path crosses its marker's plane have struck the beat where it was?
     private bool Reaches(Beat beat, Vector3 center, Vector3 marker, Vector3 dir)
@@ -352,6 +361,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
 
     protected override void LateUpdate()
     {
+        _positionsAt = Time.RealTime; // every beat has moved for this frame
         if (_pressSound is null) return;
         bool armed = !paused && beatsCount > 0 && Engine.Settings.hitSound;
         // The watcher's thread has no run of its own to play through: what it plays is made here, by the first beat.

@@ -40,7 +40,7 @@ public sealed class ResultSummary : Behaviour
         if (previous is null) return Localization.Get("ResultFirstPlay");
         double change = Math.Round(play.Accuracy - previous.Accuracy, 1);
         string signed = (change > 0 ? "+" : change < 0 ? "−" : "±") + Math.Abs(change).ToString("0.0", CultureInfo.InvariantCulture);
-        string text = string.Format(Localization.Get("ResultVsLast"), signed);
+        string text = signed + " % " + Localization.Get("ResultVsLast");
         if (best is not null) text += " · " + string.Format(Localization.Get("ResultVsBest"), BestLinePicture.Percent(best.Accuracy), best.Grade);
         return text;
     }
