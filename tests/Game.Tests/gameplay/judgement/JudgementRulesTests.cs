@@ -59,4 +59,20 @@ public sealed class JudgementRulesTests
 
     [Fact]
     public void No_offset_has_no_median() => Assert.True(double.IsNaN(OffsetMedian.Of([])));
+
+    [Fact]
+    public void The_grade_line_for_scripts_is_english_with_a_point_whatever_the_culture()
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("ru-RU");
+            var play = new PlayRecord { Grade = "A", Accuracy = 92.25, Perfect = 150, Great = 10, Good = 4, Early = 2, Late = 1, Miss = 2 };
+            Assert.Equal("grade A, accuracy 92.3 %, perfect 150, great 10, good 4, off 3, miss 2, plays 7", GameStart.GradeLine(play, 7));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
 }
