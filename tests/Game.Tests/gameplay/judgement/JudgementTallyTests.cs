@@ -53,6 +53,7 @@ public sealed class JudgementTallyTests
         Launch(Sides.Left, 3);
         _tally.Hit(l1, Sides.Left, 0);
         _tally.Miss(Sides.Left);
+        Assert.Equal([Judgement.Perfect, null, Judgement.Miss, null], _tally.Beats.ToArray().Select(b => b.Judged).ToArray()); // not the right side's
         _tally.Miss(Sides.Right);
         var beats = _tally.Beats.ToArray();
         Assert.Equal([Judgement.Perfect, Judgement.Miss, Judgement.Miss, null], beats.Select(b => b.Judged).ToArray());
