@@ -41,7 +41,7 @@ public static class GameResultPanel
             judgements[i] = (JudgementText.KeyOf((Judgement)i), t => summary.counts[index] = t);
         }
         judgements[^1] = ("ResultLongestCombo", t => summary.longestCombo = t);
-        Row(p, judgements, -440, 190, i => i < JudgementWindows.KINDS ? JudgementColors.Of((Judgement)i) : SceneUi.Ink);
+        Row(p, judgements, -425, 190, i => i < JudgementWindows.KINDS ? JudgementColors.Of((Judgement)i) : SceneUi.Ink);
 
         var details = play.resultDetails = panel.AddComponent<ResultDetails>();
         Row(p, [
@@ -50,7 +50,7 @@ public static class GameResultPanel
             ("GameEmptyTaps", t => details.emptyTaps = t),
             ("GameLongestRun", t => details.longestRun = t),
             ("GameTiming", t => details.timing = t),
-        ], -535, 230, _ => SceneUi.Ink);
+        ], -510, 230, _ => SceneUi.Ink);
 
         var result = play.resultPanel = panel.AddComponent<ResultPanel>();
         result.summary = summary;
@@ -87,8 +87,8 @@ public static class GameResultPanel
         }
     }
 
-    private const float PICTURES_TOP = -655;
-    private const float PICTURE_HEIGHT = 190;
+    private const float PICTURES_TOP = -625;
+    private const float PICTURE_HEIGHT = 170;
 
     private static GameObject Picture(Transform panel, string name, string captionKey, float x, float width, float height = PICTURE_HEIGHT)
     {
@@ -97,10 +97,11 @@ public static class GameResultPanel
         return picture;
     }
 
-    private static void Under(Transform picture, string text, float x, TextAlignment align)
+    // A label under a picture at a share of its width: the ends' labels stay within the picture.
+    private static void Under(Transform picture, string text, float x)
     {
-        var box = SceneUi.Box("Axis" + text, picture, new Vector2(x, 0), new Vector2(0, -16), new Vector2(120, 28));
-        SceneUi.Label(box, text, 20, SceneUi.Dim, align);
+        var box = SceneUi.Box("Axis" + text, picture, new Vector2(x, 0), new Vector2(0, -16), new Vector2(120, 28), pivot: new Vector2(x, 0.5f));
+        SceneUi.Label(box, text, 20, SceneUi.Dim, x <= 0 ? TextAlignment.MiddleLeft : x >= 1 ? TextAlignment.MiddleRight : TextAlignment.MiddleCenter);
     }
 
     private static TimingHistogramPicture Histogram(Transform panel)
@@ -108,9 +109,9 @@ public static class GameResultPanel
         var go = Picture(panel, "Histogram", "ResultHistogram", -590, 480);
         var histogram = go.AddComponent<TimingHistogramPicture>();
         histogram.shapes = go.AddComponent<Shapes>();
-        Under(go.Transform, "−120", 0, TextAlignment.MiddleCenter);
-        Under(go.Transform, "0", 0.5f, TextAlignment.MiddleCenter);
-        Under(go.Transform, "+120", 1, TextAlignment.MiddleCenter);
+        Under(go.Transform, "−120", 0);
+        Under(go.Transform, "0", 0.5f);
+        Under(go.Transform, "+120", 1);
         return histogram;
     }
 
@@ -119,8 +120,7 @@ public static class GameResultPanel
         var go = Picture(panel, "Strip", "ResultStrip", 90, 780);
         var strip = go.AddComponent<SongStripPicture>();
         strip.shapes = go.AddComponent<Shapes>();
-        var start = SceneUi.Box("StartTime", go.Transform, Vector2.Zero, new Vector2(0, -16), new Vector2(120, 28), pivot: new Vector2(0, 0.5f));
-        SceneUi.Label(start, "0:00", 20, SceneUi.Dim, TextAlignment.MiddleLeft);
+        Under(go.Transform, "0:00", 0);
         var end = SceneUi.Box("EndTime", go.Transform, new Vector2(1, 0), new Vector2(0, -16), new Vector2(120, 28), pivot: new Vector2(1, 0.5f));
         strip.endTime = SceneUi.Label(end, "", 20, SceneUi.Dim, TextAlignment.MiddleRight);
         return strip;
@@ -140,7 +140,7 @@ public static class GameResultPanel
 
     private static OffsetOffer Offer(Transform panel)
     {
-        var go = SceneUi.Box("OffsetOffer", panel, new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(1600, 60));
+        var go = SceneUi.Box("OffsetOffer", panel, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(1600, 60));
         var offer = go.AddComponent<OffsetOffer>();
         offer.question = SceneUi.Label(SceneUi.Box("Question", go.Transform, new Vector2(0.5f, 0.5f), new Vector2(-260, 0), new Vector2(1060, 56)), "", 28, SceneUi.Ink, TextAlignment.MiddleRight);
         SceneUi.Button("ApplyOffset", go.Transform, new Vector2(0.5f, 0.5f), new Vector2(420, 0), new Vector2(220, 58), "ResultApply", offer.Apply);

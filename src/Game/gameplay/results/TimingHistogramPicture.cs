@@ -4,7 +4,7 @@ using Zorvane.Engine.Rendering;
 
 namespace GameEngine;
 
-/// <summary>The result's timing histogram: the hits in 10 ms bins from −120 to +120 ms over the shaded windows, the median marked.</summary>
+/// <summary>The result's timing histogram: the hits in 10 ms bins from −120 to +120 ms over the shaded windows, the median marked in gold.</summary>
 public sealed class TimingHistogramPicture : Behaviour
 {
     public Shapes? shapes;
@@ -13,7 +13,7 @@ public sealed class TimingHistogramPicture : Behaviour
     public const float BARS_BOTTOM = 1f;
     public const float BARS_TOP = 0.05f;
     private static readonly Color BarColor = new(0.85f, 0.9f, 1f, 0.9f);
-    private static readonly Color MedianColor = new(1f, 1f, 1f, 1f);
+    private static readonly Color MedianColor = JudgementColors.Perfect;
 
     /// <summary>The counts last shown, per bin.</summary>
     public int[] Bins { get; private set; } = new int[TimingHistogram.BINS];
@@ -43,7 +43,7 @@ public sealed class TimingHistogramPicture : Behaviour
         MedianLine = -1;
         if (!double.IsFinite(medianMs)) return;
         MedianLine = shapes.Count;
-        shapes.Add(new Shape(new Rect(TimingScale.XOf(medianMs) - 0.004f, 0, 0.008f, 1), MedianColor));
+        shapes.Add(new Shape(new Rect(TimingScale.XOf(medianMs) - 0.005f, 0, 0.01f, 1), MedianColor));
     }
 
     /// <summary>The height of a bin's bar, as a share of the picture's.</summary>
