@@ -77,9 +77,10 @@ public sealed class AutoplayBot : Behaviour
                 _aim.Remove(beat);
             }
             if (lateMs != 0 || spreadMs != 0) toMarker += Aim(beat) * play!.speed;
-            // The press is handled next frame, when the beat has moved one more step; a beat that
-            // had to wait its turn is still taken until it is well past the marker.
-            if (toMarker > step * 1.5f || toMarker < -0.5f || _tapped.Contains(beat)) continue;
+            // The bot looks before the beats move in this frame, and the press is judged at the next frame's: the beat
+            // has two more steps to go by then. A beat that had to wait its turn is still taken until it is well past
+            // the marker.
+            if (toMarker > step * 2.5f || toMarker < -0.5f || _tapped.Contains(beat)) continue;
             if (keyboard is not null)
             {
                 var keys = side == Sides.Left ? KeyboardPlay.LEFT_KEYS : KeyboardPlay.RIGHT_KEYS;

@@ -15,12 +15,16 @@ public sealed class LearntOffsetPlayTests
     private sealed class LateTapper
     {
         private readonly PlayFixture _f;
-        private readonly List<(double At, Sides Side)> _due = [];
+        private readonly bool _touch;
+        private readonly List<(double At, Sides Side, Beat Beat)> _due = [];
+        private bool _pressed;
 
-        public LateTapper(PlayFixture f, GameEngine.Zorvane play)
+        /// <param name="touch">Touches the beat instead: a touch is not dated, so it comes at the frame after it fell due.</param>
+        public LateTapper(PlayFixture f, GameEngine.Zorvane play, bool touch = false)
         {
             _f = f;
-            play.BeatLaunched += (_, side, onset) => _due.Add((onset + LATE, side));
+            _touch = touch;
+            play.BeatLaunched += (beat, side, onset) => _due.Add((onset + LATE, side, beat));
         }
 
         /// <summary>Steps one frame, pressing whatever falls due in it at the moment it falls due.</summary>
@@ -29,9 +33,24 @@ public sealed class LearntOffsetPlayTests
             double frame = _f.Host.FrameSeconds;
             double heardNext = play.Clock.HeardSeconds + frame;
             double realNext = Zorvane.Engine.Core.Time.RealTime + frame;
+            if (_pressed)
+            {
+                _f.Host.Pointer.Release(System.Numerics.Vector2.Zero);
+                _pressed = false;
+            }
             for (int i = _due.Count - 1; i >= 0; i--)
             {
                 if (!play.songPlayed || _due[i].At > heardNext) continue;
+                if (_touch)
+                {
+                    // One touch a frame, where the beat is.
+                    if (_pressed || play.Field.camera is not { } camera) continue;
+                    var screen = camera.WorldToScreenPoint(_due[i].Beat.Transform.Position);
+                    _f.Host.Pointer.Press(new System.Numerics.Vector2(screen.X, screen.Y));
+                    _pressed = true;
+                    _due.RemoveAt(i);
+                    continue;
+                }
                 var key = _due[i].Side == Sides.Left ? Key.D : Key.J;
                 _f.Host.KeyboardInput.ReportEarly(key, realNext - (heardNext - _due[i].At));
                 _f.Host.Keyboard.Tap(key);
@@ -41,10 +60,10 @@ public sealed class LearntOffsetPlayTests
         }
     }
 
-    private static void PlayThrough(PlayFixture f)
+    private static void PlayThrough(PlayFixture f, bool touch = false)
     {
         var play = f.Play;
-        var tapper = new LateTapper(f, play);
+        var tapper = new LateTapper(f, play, touch);
         for (int frame = 0; !play.HasEnded; frame++)
         {
             Assert.True(frame < 60 * 80, "the song did not end");
@@ -80,5 +99,17 @@ public sealed class LearntOffsetPlayTests
         Assert.False(second.resultPanel!.offer!.GameObject.ActiveSelf); // nothing more to learn
         Assert.Equal(30, second.Record!.SongOffset);
         Assert.Equal(2, PlayHistory.Current.PlayCount(key));
+    }
+
+    [Fact]
+    public void A_touch_is_judged_at_the_frame_it_comes_in_as_a_key_is_at_the_moment_it_went_down()
+    {
+        using var f = new PlayFixture(60, bpm: 140);
+        f.Start();
+        PlayThrough(f, touch: true);
+        var play = f.Play;
+        Assert.True(play.Judgements.Offsets.Length >= 2 * LearntOffset.MIN_HITS, $"only {play.Judgements.Offsets.Length} hits");
+        // Each touch comes at the first frame after it fell due, 30 ms after its onset was heard: never sooner.
+        Assert.All(play.Judgements.Offsets.ToArray(), ms => Assert.InRange(ms, LATE * 1000 - 0.5, LATE * 1000 + 1000 * f.Host.FrameSeconds + 0.5));
     }
 }
