@@ -38,7 +38,7 @@ public static class SettingsPageTemplate
         settings.speedCalibration.keyStep = CALIBRATION_KEY_STEP;
         // The arrows reach the first slider before Tab has gone anywhere, as they reach the song list on its page.
         settings.musicVolume.GameObject.AddComponent<FocusFirst>();
-        var calibrate = SceneUi.Button("CalibrateButton", left, new Vector2(0, 1), new Vector2(60 + 110, -495 - 28), new Vector2(220, 56), "SettingsCalibrate", static () => { });
+        var calibrate = SceneUi.Button("CalibrateButton", left, new Vector2(0, 1), new Vector2(48 + 90, -495 - 28), new Vector2(180, 56), "SettingsCalibrate", static () => { });
         settings.calibrateButton = calibrate.GetComponent<ClickAction>();
         Hint(left, "SettingsCalibrationHint", -560);
         settings.hitSound = CheckRow(settings, left, "SettingsHitSound", -630, Settings.HIT_SOUND);
@@ -46,6 +46,10 @@ public static class SettingsPageTemplate
         settings.tutorialButton = tutorial.GetComponent<ClickAction>();
         var controls = SceneUi.Button("ControlsButton", left, new Vector2(0, 0), new Vector2(36 + 260 + 20 + 130, 70), new Vector2(260, 90), "SettingsControls", static () => { });
         settings.controlsButton = controls.GetComponent<ClickAction>();
+        // Beside Calibrate: both are about timing.
+        var clear = SceneUi.Button("ClearOffsetsButton", left, new Vector2(0, 1), new Vector2(240 + 168, -495 - 28), new Vector2(336, 56), "SettingsClearOffsets", static () => { });
+        settings.clearOffsetsButton = clear.GetComponent<ClickAction>();
+        clear.GetComponentInChildren<Text>()!.FontSize = 25; // a long caption in either language
 
         var middle = Panel("Display", page.Transform, new Vector2(0.34f, 0), new Vector2(0.68f, 1), new Vector2(12, 0), new Vector2(-12, 0));
         Caption(middle, "SettingsQuality", -30);
@@ -66,6 +70,7 @@ public static class SettingsPageTemplate
             SidePalettes.ALL.Select(p => ((string?)p.NameKey, (string?)null)).ToArray(), 1, 480);
         settings.reduceMotion = CheckRow(settings, right, "SettingsReduceMotion", -310, Settings.REDUCE_MOTION);
         settings.flash = SliderRow(settings, right, "SettingsFlash", -390, Settings.FLASH, out _);
+        settings.hitErrorBar = CheckRow(settings, right, "SettingsHitErrorBar", -540, Settings.HIT_ERROR_BAR);
 
         var restore = SceneUi.Button("RestoreButton", right, new Vector2(0, 0), new Vector2(32 + 110, 70), new Vector2(220, 90), "SettingsRestore", static () => { });
         settings.restoreButton = restore.GetComponent<ClickAction>();

@@ -18,8 +18,9 @@ public struct Settings : IStreamRecord<Settings>
     public const string SONG_INDEX_KEY = "songIndex";
     public const string TUTORIAL_COMPLETED_KEY = "TutorialCompleted";
     public const string HIT_SOUND_KEY = "HitSound";
-    /// <summary>Largest calibration either way, in milliseconds; the play clock keeps to it too.</summary>
-    public const float MAX_CALIBRATION = 300f;
+    public const string HIT_ERROR_BAR_KEY = "HitErrorBar";
+    /// <summary>Largest calibration either way, in milliseconds (wireless headphones are heard up to 650 ms late); the play clock keeps to it too.</summary>
+    public const float MAX_CALIBRATION = 1000f;
 
     // Settings.dat members in declaration order: the file's member order.
     /// <summary>The mixer's "musicVolume" level, in the mixer's own units.</summary>
@@ -36,6 +37,8 @@ public struct Settings : IStreamRecord<Settings>
     // Kept in the preferences.
     /// <summary>Whether destroying a beat plays the hit sound.</summary>
     public bool hitSound;
+    /// <summary>Whether the play shows the hit-error bar under the field.</summary>
+    public bool hitErrorBar;
 
     /// <summary>The side colours (<see cref="SidePalettes"/>).</summary>
     public int sidePalette;
@@ -83,6 +86,11 @@ public struct Settings : IStreamRecord<Settings>
         static (in Settings s) => s.hitSound, static (ref Settings s, bool v) => s.hitSound = v,
         defaultValue: true);
 
+    /// <summary>Read when a play starts.</summary>
+    public static readonly SwitchSetting HIT_ERROR_BAR = new(HIT_ERROR_BAR_KEY,
+        static (in Settings s) => s.hitErrorBar, static (ref Settings s, bool v) => s.hitErrorBar = v,
+        defaultValue: true);
+
     /// <summary>Read where a side's colour is drawn (<see cref="SidePalettes.Current"/>).</summary>
     public static readonly ChoiceSetting SIDE_PALETTE = new("SidePalette", SettingHome.Preferences,
         static (in Settings s) => s.sidePalette, static (ref Settings s, int v) => s.sidePalette = v,
@@ -122,7 +130,7 @@ public struct Settings : IStreamRecord<Settings>
 
     /// <summary>Every setting, file members in their file order.</summary>
     public static readonly IReadOnlyList<SettingEntry> TABLE =
-        [MUSIC_VOLUME, SFX_VOLUME, LANGUAGE, CALIBRATION, QUALITY, HIT_SOUND, SIDE_PALETTE, REDUCE_MOTION, FLASH, INTERFACE_SIZE, FRAME_LIMIT, VSYNC, .. KEYS];
+        [MUSIC_VOLUME, SFX_VOLUME, LANGUAGE, CALIBRATION, QUALITY, HIT_SOUND, HIT_ERROR_BAR, SIDE_PALETTE, REDUCE_MOTION, FLASH, INTERFACE_SIZE, FRAME_LIMIT, VSYNC, .. KEYS];
 
     private static readonly ISettingsFileMember[] s_fileMembers =
         TABLE.Where(e => e.Home == SettingHome.SettingsFile).Cast<ISettingsFileMember>().ToArray();
