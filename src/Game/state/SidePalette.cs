@@ -4,7 +4,7 @@ namespace GameEngine;
 
 /// <summary>
 /// The two side colours of one palette, and the shades made from them: the beats' surface and glow, the markers'
-/// rings, the sparks' ember and the texts and bars that speak of a side.
+/// rings and the sparks' ember. Texts and bars that speak of a side take <see cref="Of"/> (JudgementColors.Side).
 /// </summary>
 public sealed record SidePalette(string NameKey, Color Left, Color Right)
 {
@@ -27,7 +27,4 @@ public sealed record SidePalette(string NameKey, Color Left, Color Right)
         painted.Emission = Emission(side);
         return painted;
     }
-
-    /// <summary>Text and bars on the interface that belong to a side (judgements, the hit-error bar).</summary>
-    public Color Interface(Sides side) => Color.Lerp(Of(side), Color.White, 0.15f);
 }
