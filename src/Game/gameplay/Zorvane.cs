@@ -34,6 +34,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     public Text? bestScore;
     public Text? endSongName;
     public ResultDetails? resultDetails;
+    public ResultPanel? resultPanel;
     public PauseMenu? pauseMenu;
     public ScreenshotTaker? screenshots;
     public BeatsPool leftBeats;
@@ -61,12 +62,22 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     private bool _applicationPaused;
     private bool _held;
     private readonly FieldController _field = new() { clampAtZero = true };
+    private double _calibration;
 
     /// <summary>The sides, effects, taps and score this play shares with the tutorial.</summary>
     public FieldController Field => _field;
 
     /// <summary>Hits, misses, empty taps, runs and the hits' offsets of this play.</summary>
     public PlayStats Stats { get; } = new();
+
+    /// <summary>How each beat of this play was met: the judgements, the combo, the offsets.</summary>
+    public JudgementTally Judgements { get; } = new();
+
+    /// <summary>The song's own offset in ms this play runs under, on top of the calibration.</summary>
+    public double SongOffset { get; private set; }
+
+    /// <summary>This play as the song's history keeps it, once the result has been shown.</summary>
+    public PlayRecord? Record { get; private set; }
 
     /// <summary>True once the result of this play has been shown.</summary>
     public bool HasEnded { get; private set; }
@@ -90,7 +101,9 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
 
         _field.camera = Camera.Main;
         _field.clock = Clock;
-        Clock.OffsetMilliseconds = Settings.CALIBRATION.Offered(Engine.Settings.calibration);
+        _calibration = Settings.CALIBRATION.Offered(Engine.Settings.calibration);
+        SongOffset = PlayHistory.Current.OffsetOf(Engine.Session.PlayKey);
+        Clock.OffsetMilliseconds = (float)(_calibration + SongOffset);
         cacheStartPoint = Transform.Position;
         cacheLeftSide = leftSide!.Transform.Position;
         cacheRightSide = righSide!.Transform.Position;
@@ -114,8 +127,9 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     public void GenerateObjects()
     {
         var session = Engine.Session;
-        leftBeats.Initialize(session.beatModel!, maxBeats, session.leftSideMaterial!);
-        rightBeats.Initialize(session.beatModel!, maxBeats, session.rightSideMaterial!);
+        var palette = SidePalettes.Current;
+        leftBeats.Initialize(session.beatModel!, maxBeats, palette.Paint(session.leftSideMaterial!, Sides.Left));
+        rightBeats.Initialize(session.beatModel!, maxBeats, palette.Paint(session.rightSideMaterial!, Sides.Right));
         _field.Left.sideObject = leftSide;
         _field.Right.sideObject = righSide;
         _field.Left.CreateEffect(session.killEffect!);
@@ -178,8 +192,9 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
         beatsCount++;
         var beat = side == Sides.Right ? rightBeats.Next() : leftBeats.Next();
         CatchUp(beat, side, side == Sides.Right ? cacheRightSide : cacheLeftSide, value.index);
-        if (BeatLaunched is { } launched && tool?.audioClip is { SampleRate: > 0 } clip)
-            launched(beat, side, (double)value.index * OnsetAnalysis.FrameSamples / clip.SampleRate);
+        double onsetSeconds = tool?.audioClip is { SampleRate: > 0 } clip ? (double)value.index * OnsetAnalysis.FrameSamples / clip.SampleRate : double.NaN;
+        Judgements.Launch(beat, side, double.IsNaN(onsetSeconds) ? 0 : onsetSeconds);
+        if (!double.IsNaN(onsetSeconds)) BeatLaunched?.Invoke(beat, side, onsetSeconds);
     }
 
     /// <summary>
@@ -233,12 +248,14 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     {
         ChangeScore(scoreMultiplier);
         Stats.Hit(hit.Offset);
+        Judgements.Hit(hit.Beat, hit.Beat is null ? hit.Side : _field.SideOf(hit.Beat).Side, hit.Offset * 1000.0);
         beatsCount--;
     }
 
     private void TapEmpty()
     {
         Stats.EmptyTap();
+        Judgements.EmptyTap();
         ChangeScore(-scoreMultiplier / 8);
     }
 
@@ -248,6 +265,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     {
         beatsCount--;
         Stats.Miss();
+        Judgements.Miss(side);
         ChangeScore(-scoreMultiplier / 4);
         _field.Miss();
     }
@@ -260,6 +278,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
         songPlayed = false;
         HasEnded = true;
         int best = Engine.Session.BestScore();
+        KeepInHistory();
         if (ShowResult(score, best))
         {
             animation?.PlayQueued("NewRecord");
@@ -268,12 +287,24 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
         }
     }
 
+    // Beside the best and the previous play of the song as they were before this one.
+    private void KeepInHistory()
+    {
+        string key = Engine.Session.PlayKey;
+        var history = PlayHistory.Current;
+        var previous = history.Last(key);
+        var bestPlay = history.Best(key);
+        Record = PlayRecord.Of(Judgements, score, _calibration, SongOffset, new DateTimeOffset(EngineRuntime.Current.LocalNow()));
+        history.Add(key, Record);
+        resultPanel?.Show(key, Judgements, Record, previous, bestPlay, Engine.Session.GetSong()?.LengthSeconds ?? 0, SongOffset);
+    }
+
     public bool ShowResult(int score, int best)
     {
         if (endScore is not null) endScore.Content = Utils.IntToScore(score);
         if (bestScore is not null) bestScore.Content = Utils.IntToScore(Math.Max(score, best));
         if (endSongName is not null) endSongName.Content = songName?.Content ?? "";
-        resultDetails?.Show(Stats);
+        resultDetails?.Show(Stats, Judgements.MedianOffset);
         animation?.Play("EndGame");
         return score > best;
     }

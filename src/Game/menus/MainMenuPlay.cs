@@ -25,8 +25,8 @@ public sealed class MainMenuPlay : Behaviour
     public const string NAME_LABEL = "Name";
     public const string ARTIST_LABEL = "Artist";
     public const string LENGTH_LABEL = "Length";
-    public const string PLAYS_LABEL = "Plays";
     public const string BEST_LABEL = "Best";
+    public const string HISTORY_LABEL = "History";
 
     /// <summary>The chosen song's cover, title, artist, album and length.</summary>
     public SongDetails? details;
@@ -509,6 +509,28 @@ public sealed class MainMenuPlay : Behaviour
         if (RowAt(position) is not { } row || Label(row, BEST_LABEL) is not { } best) return;
         best.Content = Engine.DB.BestScoreOf(key) is { } score ? Utils.IntToScore(score) : "";
         if (itemPrefab is not null && Label(itemPrefab, BEST_LABEL) is { } made) best.Color = made.Color;
+        ShowHistory(row, key);
+    }
+
+    /// <summary>"S · 12 plays · own offset": the song's best grade, its finished plays and its own offset; "" for a song never finished.</summary>
+    public static string HistoryText(string key)
+    {
+        if (!SongIdentity.IsContent(key) && !SongIdentity.TryOldScoreKey(key, out _)) return "";
+        var history = PlayHistory.Current;
+        int plays = history.PlayCount(key);
+        var parts = new List<string>(3);
+        if (plays > 0)
+        {
+            if (history.BestGrade(key) is { Length: > 0 } grade) parts.Add(grade);
+            parts.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, KeshLocalization.Localization.Get("SongPlays"), plays));
+        }
+        if (history.HasOffset(key)) parts.Add(KeshLocalization.Localization.Get("SongOwnOffset"));
+        return string.Join(" · ", parts);
+    }
+
+    private static void ShowHistory(GameObject row, string key)
+    {
+        if (Label(row, HISTORY_LABEL) is { } history) history.Content = HistoryText(key);
     }
 
     // The added song at this place of the database cannot be played (or can, for Loaded).
@@ -536,8 +558,8 @@ public sealed class MainMenuPlay : Behaviour
         }
         if (Label(row, ARTIST_LABEL) is { } artist) artist.Content = song.Artist ?? "";
         if (Label(row, LENGTH_LABEL) is { } length) length.Content = SongRowText.Length(song.Seconds);
-        if (Label(row, PLAYS_LABEL) is { } plays) plays.Content = song.Plays > 0 ? song.Plays.ToString(System.Globalization.CultureInfo.InvariantCulture) + "×" : "";
         if (Label(row, BEST_LABEL) is { } best) best.Content = song.Best is { } score ? Utils.IntToScore(score) : "";
+        ShowHistory(row, song.BuiltIn ? SongIdentity.OfResource(song.Path) : Engine.DB.KeyAt(song.Added));
         if (selected) row.GetComponent<RadioButton>()?.Toggle(true);
     }
 

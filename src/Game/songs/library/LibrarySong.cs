@@ -24,7 +24,6 @@ public sealed class LibrarySong
     public string? Album { get; private set; }
     public double Seconds { get; set; }
     public int? Best { get; set; }
-    public int Plays { get; set; }
     public long LastPlayed { get; set; }
 
     public string Title => TagTitle ?? FileTitle;
