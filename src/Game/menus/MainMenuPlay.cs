@@ -53,6 +53,9 @@ public sealed class MainMenuPlay : Behaviour
 
     public const float UNDO_SECONDS = 6f;
 
+    /// <summary>The artist a built-in track shows: the game, whose synthesiser plays it (a name, not a text to translate).</summary>
+    public const string BUILT_IN_ARTIST = "Zorvane";
+
     /// <summary>Rows made per frame while the list is built.</summary>
     public const int ROWS_PER_FRAME = 250;
 
@@ -199,7 +202,7 @@ public sealed class MainMenuPlay : Behaviour
         var song = new LibrarySong(path, builtIn, added);
         if (builtIn)
         {
-            song.SetTags(null, Localization.Get("BuiltInArtist"), null);
+            song.SetTags(null, BUILT_IN_ARTIST, null);
             if (Tracks.BuiltInTracks.Find(Utils.FilePathToName(path)) is { } track) song.Seconds = (double)track.Score.LengthFrames / SynthFormat.SAMPLE_RATE;
         }
         else if (index.Get(path) is { } entry)

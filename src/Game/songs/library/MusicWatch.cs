@@ -14,6 +14,8 @@ public sealed class MusicWatch : IDisposable
     public const double SETTLE_SECONDS = 0.5;
 
     private readonly FileSystemWatcher? _watcher;
+    private readonly string[] _songPatterns = DialogOpenFile.PATTERN.Split(';');
+    private readonly string? _dataFolder;
     private int _changes;
 
     public MusicWatch()
@@ -22,6 +24,8 @@ public sealed class MusicWatch : IDisposable
         {
             string folder = FileSystem.GetMusicFolder();
             if (!Directory.Exists(folder)) return;
+            // The game's own files change as it plays; where the data folder lies in the music folder they are no news.
+            _dataFolder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(FileSystem.GetPersistentFolder()));
             _watcher = new FileSystemWatcher(folder)
             {
                 IncludeSubdirectories = true,
@@ -29,7 +33,7 @@ public sealed class MusicWatch : IDisposable
             };
             _watcher.Created += Changed;
             _watcher.Deleted += Changed;
-            _watcher.Renamed += Changed;
+            _watcher.Renamed += (_, e) => { if (Counts(e.OldFullPath) || Counts(e.FullPath)) Interlocked.Increment(ref _changes); };
             _watcher.Changed += Changed;
             // Too many changes at once for the system's queue: everything is looked at again all the same.
             _watcher.Error += (_, _) => Interlocked.Increment(ref _changes);
@@ -52,7 +56,18 @@ public sealed class MusicWatch : IDisposable
     /// <summary>How many changes have been seen so far.</summary>
     public int Changes => Volatile.Read(ref _changes);
 
-    private void Changed(object sender, FileSystemEventArgs e) => Interlocked.Increment(ref _changes);
+    private void Changed(object sender, FileSystemEventArgs e)
+    {
+        if (Counts(e.FullPath)) Interlocked.Increment(ref _changes);
+    }
+
+    // A song file, or what may be a folder of them (a name without an extension), outside the game's data folder.
+    private bool Counts(string path)
+    {
+        if (_dataFolder is not null && (path == _dataFolder || path.StartsWith(_dataFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal))) return false;
+        string name = Path.GetFileName(path);
+        return !Path.HasExtension(name) || KeshFileSystem.FileWalk.Matches(_songPatterns, name);
+    }
 
     public void Dispose() => _watcher?.Dispose();
 }
