@@ -82,7 +82,7 @@ public sealed class GameStart(CommandLineOptions options)
             {
                 Console.Error.WriteLine($"{NativePath.ToDisplay(song)}: {result.Reason("EN")}");
                 runtime.RequestQuit(1);
-            }));
+            }, options.Level));
             return;
         }
         ThemeDemo.DevPanel = options.DevPanel;
@@ -101,7 +101,7 @@ public sealed class GameStart(CommandLineOptions options)
         {
             _told = true;
             double music = Engine.Session.GetSong()?.LengthSeconds ?? 0;
-            Console.WriteLine($"Playing \"{Engine.Session.songName}\" ({Clock(music)}); the result comes in about {Clock(music + play.startDelay + play.musicDelay)}.");
+            Console.WriteLine($"Playing \"{Engine.Session.songName}\" ({Clock(music)}, {Engine.Session.difficulty.ToString().ToLowerInvariant()}); the result comes in about {Clock(music + play.startDelay + play.musicDelay)}.");
         }
         return play.HasEnded;
     }

@@ -6,16 +6,18 @@ namespace GameEngine;
 
 /// <summary>
 /// "--analyze FILE": the onsets of a song per band and the beats the game would launch from them. FILE is an
-/// audio file or, as for "--song", a built-in track such as "Songs/First Flight".
+/// audio file or, as for "--song", a built-in track such as "Songs/First Flight". The beats are those of one
+/// difficulty (Normal unless another is given).
 /// </summary>
 public static class AnalyzeCommand
 {
-    public static int Run(string file, bool json)
+    public static int Run(string file, bool json, Difficulty level = LaunchRule.DEFAULT_LEVEL)
     {
         if (Load(file) is not { } audio) return 1;
         var analysis = OnsetAnalysis.Analyze(audio.Samples, audio.Channels, audio.SampleRate);
-        var beats = LaunchRule.Beats(analysis);
-        Console.Write(json ? AnalysisReport.Json(file, analysis, beats) : AnalysisReport.Text(file, analysis, beats));
+        var beats = LaunchRule.Beats(analysis, level);
+        string name = level.ToString().ToLowerInvariant();
+        Console.Write(json ? AnalysisReport.Json(file, analysis, beats, name) : AnalysisReport.Text(file, analysis, beats, name));
         Console.WriteLine();
         return 0;
     }

@@ -28,6 +28,8 @@ public sealed record CommandLineOptions
     public bool Autoplay { get; init; }
     public string? Analyze { get; init; }
     public bool Json { get; init; }
+    /// <summary>The level for "--analyze" and "--song"; null: Normal for "--analyze", the song's own for "--song".</summary>
+    public Difficulty? Level { get; init; }
 }
 
 public static class CommandLine
@@ -39,6 +41,8 @@ public static class CommandLine
           --autoplay                let a bot tap every beat as it reaches its marker
           --headless                run without a window on the real clock (with --autoplay: play to the result)
           --analyze FILE [--json]   print the onsets of a song (a file or a built-in track) and the beats the game would launch
+          --difficulty LEVEL        easy, normal, hard or expert: the level of --analyze's beats (normal unless given)
+                                    and of --song's play (the level last chosen for that song unless given)
           --demo beats              show the flying beats demo
           --demo controls           show the touch controls kit, a page for each control:
                                     --demo buttons, checkboxes, radios, slider or list opens one directly
@@ -117,6 +121,11 @@ public static class CommandLine
                     var song = Next();
                     if (string.IsNullOrEmpty(song)) { error = "--song needs a path."; return false; }
                     options = options with { Song = song };
+                    break;
+                case "--difficulty":
+                    var named = Next();
+                    if (!LaunchRule.TryParse(named, out var chosen)) { error = $"--difficulty needs easy, normal, hard or expert, not \"{named}\"."; return false; }
+                    options = options with { Level = chosen };
                     break;
                 case "--analyze":
                     var file = Next();

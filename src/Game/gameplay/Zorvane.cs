@@ -66,9 +66,13 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     private KeyboardInput? _keys;
     private Func<Beat, double>? _pastMarker;
     private Action? _playHitAtOnce;
+    private LaunchGate? _gate;
 
     /// <summary>Hits, misses, empty taps, runs and the hits' offsets of this play.</summary>
     public PlayStats Stats { get; } = new();
+
+    /// <summary>The level's rule as this play goes through it (made at set-up from the session's level).</summary>
+    public LaunchGate Gate => _gate ??= new LaunchGate(Engine.Session.difficulty);
 
     /// <summary>True once the result of this play has been shown.</summary>
     public bool HasEnded { get; private set; }
@@ -191,7 +195,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
 
     public void OnOnset(OnsetBand type, Onset value)
     {
-        if (!LaunchRule.Launches(type, value, out var side)) return;
+        if (!Gate.Admit(type, value, tool?.audioClip?.SampleRate ?? 0, tool?.Analysis, out var side)) return;
         beatsCount++;
         var beat = side == Sides.Right ? rightBeats.Next() : leftBeats.Next();
         CatchUp(beat, side, side == Sides.Right ? cacheRightSide : cacheLeftSide, value.index);
@@ -377,8 +381,8 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         if (ShowResult(score, best))
         {
             animation?.PlayQueued("NewRecord");
-            Engine.DB.UpdateBestScore(Engine.Session.songKey, Engine.Session.songHash, score);
-            Engine.DB.Save();
+            var session = Engine.Session;
+            if (Engine.DB.UpdateBestScore(session.songKey, session.songHash, score, session.difficulty)) Engine.DB.Save();
         }
     }
 

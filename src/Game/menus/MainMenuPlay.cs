@@ -37,6 +37,12 @@ public sealed class MainMenuPlay : Behaviour
 
     public const float UNDO_SECONDS = 6f;
 
+    /// <summary>The level buttons, one per <see cref="Difficulty"/> in its order: the chosen one is lit for the selected song.</summary>
+    public List<Image> levelButtons = new();
+
+    public static readonly Color LevelColor = new(0.16f, 0.22f, 0.42f);
+    public static readonly Color ChosenLevelColor = new(0.2f, 0.55f, 0.78f);
+
     /// <summary>Colour of a row's note that its file cannot be played.</summary>
     public static readonly Color MarkColor = new(1f, 0.66f, 0.36f);
 
@@ -72,6 +78,7 @@ public sealed class MainMenuPlay : Behaviour
         if (FileDrops.Current is { Paths.Count: > 0 } drops) AddDropped(drops.Paths);
         TakeChecks();
         ShowRemovable();
+        ShowLevel();
         if (_removed is not null && (_undoLeft -= Time.DeltaTime) <= 0f) EndUndo();
     }
 
@@ -224,7 +231,7 @@ public sealed class MainMenuPlay : Behaviour
     {
         if (group is null || position >= group.Transform.ChildCount) return;
         if (Label(group.Transform.GetChild(position).GameObject, BEST_LABEL) is not { } best) return;
-        best.Content = Engine.DB.BestScoreOf(key) is { } score ? Utils.IntToScore(score) : "";
+        best.Content = BestText(key);
         if (itemPrefab is not null && Label(itemPrefab, BEST_LABEL) is { } made) best.Color = made.Color;
     }
 
@@ -251,8 +258,51 @@ public sealed class MainMenuPlay : Behaviour
             if (builtIn) name.Color = DefaultSongColor;
         }
         string key = builtIn ? SongIdentity.OfResource(path) : Engine.DB.KeyAt(list.Count - 1);
-        if (Label(row, BEST_LABEL) is { } best) best.Content = Engine.DB.BestScoreOf(key) is { } score ? Utils.IntToScore(score) : "";
+        if (Label(row, BEST_LABEL) is { } best) best.Content = BestText(key);
         if (selected) row.GetComponent<RadioButton>()?.Toggle(true);
+    }
+
+    // A row's best is the one at the level its song is played at.
+    private static string BestText(string key) => Engine.DB.BestScoreOf(key, Engine.DB.LevelOf(key)) is { } score ? Utils.IntToScore(score) : "";
+
+    /// <summary>The key of the song at <paramref name="position"/> ("" when it has none yet).</summary>
+    public string KeyAt(int position)
+    {
+        if (position < 0 || position >= list.Count) return "";
+        string path = list[position];
+        return Utils.FilePathIsExternal(path) ? Engine.DB.KeyOf(path) : SongIdentity.OfResource(path);
+    }
+
+    /// <summary>The level the selected song plays at (Normal when none is selected or it has no key yet).</summary>
+    public Difficulty SelectedLevel => Engine.DB.LevelOf(KeyAt(GetSelected()));
+
+    /// <summary>Plays the selected song at <paramref name="level"/> from now on; its row then shows that level's best.</summary>
+    public void ChooseLevel(Difficulty level)
+    {
+        Kesh.SoundManager.Play(Sounds.MenuClick);
+        int position = GetSelected();
+        string key = KeyAt(position);
+        if (!Engine.DB.SetLevel(key, level)) return;
+        Engine.DB.Save();
+        if (_marks.Count > position && _marks[position] is null && group is not null && position < group.Transform.ChildCount &&
+            Label(group.Transform.GetChild(position).GameObject, BEST_LABEL) is { } best)
+            best.Content = BestText(key);
+        _levelShown = null;
+    }
+
+    private Difficulty? _levelShown;
+    private int _levelShownFor = -2;
+
+    // The lit button follows the selection.
+    private void ShowLevel()
+    {
+        if (levelButtons.Count == 0 || Updating) return;
+        int position = GetSelected();
+        var level = SelectedLevel;
+        if (position == _levelShownFor && level == _levelShown) return;
+        _levelShownFor = position;
+        _levelShown = level;
+        for (int i = 0; i < levelButtons.Count; i++) levelButtons[i].Color = i == (int)level ? ChosenLevelColor : LevelColor;
     }
 
     private static Text? Label(GameObject row, string name) => row.Transform.Find(name)?.GameObject.GetComponent<Text>();

@@ -134,9 +134,28 @@ public static class MainMenuScene
         SceneUi.Button("AddButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(480, 96), "PlayAdd", songs.AddSong);
         songs.removeButton = SceneUi.Button("RemoveButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -322), new Vector2(480, 96), "PlayRemove", songs.RemoveSong);
         UndoBar(side.Transform, songs);
+        LevelChoice(side.Transform, songs);
         var hint = SceneUi.Box("Hint", side.Transform, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(480, 160));
         SceneUi.LocalizedLabel(hint, "PlayHint", 26, SceneUi.Dim, TextAlignment.LowerLeft);
         return page;
+    }
+
+    /// <summary>The selected song's level: a caption and a button per level, the chosen one lit.</summary>
+    private static void LevelChoice(Transform side, MainMenuPlay songs)
+    {
+        var caption = SceneUi.Box("LevelCaption", side, new Vector2(0.5f, 1), new Vector2(0, -590), new Vector2(480, 40));
+        SceneUi.LocalizedLabel(caption, "Level", 26, SceneUi.Dim, TextAlignment.MiddleLeft);
+        var levels = Enum.GetValues<Difficulty>();
+        const float width = 480f, gap = 8f;
+        float each = (width - gap * (levels.Length - 1)) / levels.Length;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var level = levels[i];
+            float x = -width / 2 + each / 2 + i * (each + gap);
+            var button = SceneUi.Button("Level" + level, side, new Vector2(0.5f, 1), new Vector2(x, -650), new Vector2(each, 72), "Level" + level, () => songs.ChooseLevel(level));
+            button.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 26;
+            songs.levelButtons.Add(button.GetComponent<Image>()!);
+        }
     }
 
     /// <summary>Under Remove, for a few seconds after it: "Removed “…”" and an Undo button.</summary>

@@ -26,6 +26,7 @@ public static class StartupScene
         starter.loading = LoadingScreen.Create(canvas.Transform, "LoadingSong");
         starter.path = song.Path;
         starter.failed = song.Failed;
+        starter.level = song.Level;
         starter.Begin();
     }
 }

@@ -15,6 +15,9 @@ public sealed class SongStarter : Behaviour
     /// <summary>Told the result of a load that did not give a playable song; without it the failure is logged.</summary>
     public Action<SongLoader.Result>? failed;
 
+    /// <summary>The level to play at; null: the one last chosen for the song.</summary>
+    public Difficulty? level;
+
     /// <summary>
     /// Gives a listed song the key its audio has now, and moves a best it had before songs had keys, under its
     /// <paramref name="hash"/>, to it; true when the database changed.
@@ -63,6 +66,7 @@ public sealed class SongStarter : Behaviour
             return;
         }
         Engine.Session.SetSong(result.Clip!, result.Name, result.Key);
+        if (level is { } asked) Engine.Session.difficulty = asked;
         if (KeepKey(ref Engine.DB, path, result, Engine.Session.songHash)) Engine.DB.Save();
         SceneManager.LoadScene(SceneNames.GAME);
     }

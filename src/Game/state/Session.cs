@@ -17,6 +17,8 @@ public struct Session
     public int songHash;
     /// <summary>What the song is known by (<see cref="SongIdentity"/>), which its best hangs on; "" when it has no key.</summary>
     public string songKey;
+    /// <summary>The level the song is played at: the one last chosen for it, unless a start asked for another.</summary>
+    public Difficulty difficulty;
 
     public Session Instance()
     {
@@ -38,10 +40,11 @@ public struct Session
         songName = name;
         songHash = Utils.GetAudioHash(clip, name);
         songKey = key ?? "";
+        difficulty = Engine.DB.LevelOf(songKey);
     }
 
-    /// <summary>The song's best score: under its key, and from before songs had keys under its hash.</summary>
-    public readonly int BestScore() => Engine.DB.GetBestScore(songKey, songHash);
+    /// <summary>The song's best score at its level: under its key, and from before songs had keys under its hash.</summary>
+    public readonly int BestScore() => Engine.DB.GetBestScore(songKey, songHash, difficulty);
 
     /// <summary>
     /// Loads the audio resource at <paramref name="path"/> (a built-in track) through the song loader, waiting for it, and makes it the song.

@@ -21,6 +21,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "a.mp3", "b.mp3" }, "\"a.mp3\" is not an option; a song file to play is given alone, or after --song.")]
     [InlineData(new[] { "" }, "Unknown option \"\".")]
     [InlineData(new[] { "-x" }, "Unknown option \"-x\".")]
+    [InlineData(new[] { "--analyze", "a.mp3", "--difficulty", "insane" }, "--difficulty needs easy, normal, hard or expert, not \"insane\".")]
+    [InlineData(new[] { "--song", "a.mp3", "--difficulty" }, "--difficulty needs easy, normal, hard or expert, not \"\".")]
     public void A_word_that_is_neither_an_option_nor_a_lone_song_is_refused(string[] args, string told)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
@@ -34,5 +36,14 @@ public sealed class CommandLineTests
         Assert.True(options.Version);
         Assert.Null(options.Song);
         Assert.Contains("--version", CommandLine.Usage);
+    }
+
+    [Fact]
+    public void A_difficulty_goes_with_the_song_or_the_analysis_and_without_one_none_is_asked_for()
+    {
+        Assert.True(CommandLine.TryParse(["--analyze", "a.mp3", "--json", "--difficulty", "Expert"], out var options, out var error), error);
+        Assert.Equal(Difficulty.Expert, options.Level);
+        Assert.True(CommandLine.TryParse(["--song", "a.mp3"], out options, out _));
+        Assert.Null(options.Level);
     }
 }
