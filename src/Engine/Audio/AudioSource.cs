@@ -13,6 +13,27 @@ public sealed class AudioSource : Behaviour
     private List<AudioVoice> _oneShots = new();
     private AudioClip? _clip;
     private float _volume = 1f;
+    private double _tempo = 1;
+
+    /// <summary>Slowest and fastest <see cref="Tempo"/>.</summary>
+    public const double MIN_TEMPO = 0.25, MAX_TEMPO = 2;
+
+    /// <summary>
+    /// Clip seconds played per second heard, at the clip's own pitch (a time-stretch); 1 plays it as made. Kept
+    /// between <see cref="MIN_TEMPO"/> and <see cref="MAX_TEMPO"/>; not a number counts as 1. The playhead
+    /// (<see cref="TimeSamples"/>) counts clip frames, so it moves at this rate.
+    /// </summary>
+    public double Tempo
+    {
+        get => _tempo;
+        set
+        {
+            double tempo = double.IsFinite(value) ? Math.Clamp(value, MIN_TEMPO, MAX_TEMPO) : 1;
+            if (tempo == _tempo) return;
+            _tempo = tempo;
+            if (_voice is { Finished: false } v) _system!.SetTempo(v, tempo);
+        }
+    }
 
     public AudioClip? Clip
     {
@@ -85,6 +106,7 @@ public sealed class AudioSource : Behaviour
         if (!EnsureLoaded(_clip)) return;
         _system = AudioSystem.Current;
         _voice = new AudioVoice(_clip!, OutputGroup, _volume);
+        if (_tempo != 1) _voice.SetTempo(_tempo); // not in the mixer yet: no lock needed
         _system.Start(_voice);
     }
 

@@ -49,6 +49,11 @@ internal sealed class SoftwareMixer : IAudioRenderer
         lock (_gate) voice.AlignTo(reference, aheadSeconds);
     }
 
+    public void SetTempo(AudioVoice voice, double tempo)
+    {
+        lock (_gate) voice.SetTempo(tempo);
+    }
+
     public double HeardFrame(AudioVoice voice)
     {
         int latency = _latency();

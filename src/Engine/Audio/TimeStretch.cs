@@ -1,0 +1,151 @@
+namespace Zorvane.Engine.Audio;
+
+/// <summary>
+/// Plays a clip slower than it was made and at its own pitch: overlap-add of Hann-windowed pieces with waveform
+/// similarity (WSOLA). Pieces of <see cref="PIECE"/> frames are laid every <see cref="HOP"/> output frames and read
+/// from the clip every <see cref="HOP"/> × tempo frames, each moved by up to <see cref="SEEK"/> frames to where it
+/// best continues the piece before it, so the waves join without a beat of their own. The piece's middle stands
+/// where the nominal playhead (tempo × output frames) is, so what is heard is where the playhead says. Made on the
+/// main thread; <see cref="Render"/> runs on the mixing thread and allocates nothing.
+/// </summary>
+internal sealed class TimeStretch
+{
+    /// <summary>Frames of one piece (about 23 ms at 44.1 kHz): long enough for a bass wave, short enough for a drum.</summary>
+    public const int PIECE = 1024;
+    public const int HOP = PIECE / 2;
+    /// <summary>Furthest a piece moves from its nominal place to join the one before (about 6 ms).</summary>
+    public const int SEEK = 256;
+    // The join is judged on every second frame of the first half piece, in mono.
+    private const int MATCH = HOP;
+    private const int MATCH_STRIDE = 2;
+
+    private readonly float[] _window = new float[PIECE];
+    private readonly float[] _sum = new float[PIECE * 2];     // stereo overlap-add of the pieces laid so far
+    private readonly float[] _ready = new float[HOP * 2];     // finished output not yet taken
+    private readonly float[] _region = new float[MATCH + 2 * SEEK]; // mono clip around the next piece's place
+    private readonly float[] _target = new float[MATCH];      // mono continuation of the last piece
+    private int _readyAt = HOP;                                // first frame of _ready not yet taken
+    private long _pieces;
+    private double _lastStart;
+    private double _base;
+    private double _tempo = 1;
+
+    public TimeStretch()
+    {
+        for (int i = 0; i < PIECE; i++) _window[i] = (float)(0.5 - 0.5 * Math.Cos(2 * Math.PI * i / PIECE));
+    }
+
+    /// <summary>Starts afresh at clip frame <paramref name="frame"/> with <paramref name="tempo"/> clip seconds per output second.</summary>
+    public void Reset(double frame, double tempo)
+    {
+        _base = frame;
+        _tempo = tempo;
+        _pieces = 0;
+        _readyAt = HOP;
+        Array.Clear(_sum);
+    }
+
+    /// <summary>
+    /// Adds the next <paramref name="stereo"/>.Length / 2 output frames of the clip, times <paramref name="gain"/>,
+    /// into <paramref name="stereo"/>. <paramref name="step"/> is clip frames per output frame at tempo 1.
+    /// </summary>
+    public void Render(Span<float> stereo, AudioClip clip, double step, float gain)
+    {
+        int frames = stereo.Length / 2;
+        int done = 0;
+        while (done < frames)
+        {
+            if (_readyAt >= HOP) LayNextPiece(clip, step);
+            int n = Math.Min(HOP - _readyAt, frames - done);
+            for (int i = 0; i < n; i++)
+            {
+                stereo[(done + i) * 2] += _ready[(_readyAt + i) * 2] * gain;
+                stereo[(done + i) * 2 + 1] += _ready[(_readyAt + i) * 2 + 1] * gain;
+            }
+            _readyAt += n;
+            done += n;
+        }
+    }
+
+    // Lays piece k at output frame k × HOP; the half piece before the next one's place is then final.
+    private void LayNextPiece(AudioClip clip, double step)
+    {
+        // Piece k's middle (output k·HOP + PIECE/2) reads the clip where the nominal playhead is then.
+        double nominal = (_pieces * HOP + PIECE / 2.0) * _tempo - PIECE / 2.0;
+        double start = _pieces == 0 ? nominal : nominal + BestShift(clip, step, nominal);
+        var samples = clip.Samples;
+        for (int i = 0; i < PIECE; i++)
+        {
+            Read(samples, clip, step, start + i, out float l, out float r);
+            _sum[i * 2] += l * _window[i];
+            _sum[i * 2 + 1] += r * _window[i];
+        }
+        _sum.AsSpan(0, HOP * 2).CopyTo(_ready);
+        _sum.AsSpan(HOP * 2).CopyTo(_sum);
+        _sum.AsSpan(PIECE * 2 - HOP * 2).Clear();
+        _readyAt = 0;
+        _lastStart = start;
+        _pieces++;
+    }
+
+    // The shift within ±SEEK that best continues the last piece: the highest normalised correlation of the clip
+    // there with what would have followed the last piece in the clip.
+    private double BestShift(AudioClip clip, double step, double nominal)
+    {
+        var samples = clip.Samples;
+        double follow = _lastStart + HOP;
+        for (int i = 0; i < MATCH; i += MATCH_STRIDE) _target[i] = Mono(samples, clip, step, follow + i);
+        double from = nominal - SEEK;
+        for (int i = 0; i < _region.Length; i++) _region[i] = Mono(samples, clip, step, from + i);
+        int best = SEEK;
+        double bestScore = double.NegativeInfinity;
+        for (int shift = 0; shift <= 2 * SEEK; shift += MATCH_STRIDE)
+        {
+            double dot = 0, energy = 1e-9;
+            for (int i = 0; i < MATCH; i += MATCH_STRIDE)
+            {
+                float x = _region[shift + i];
+                dot += x * _target[i];
+                energy += x * x;
+            }
+            double score = dot / Math.Sqrt(energy);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = shift;
+            }
+        }
+        return best - SEEK;
+    }
+
+    private float Mono(short[]? samples, AudioClip clip, double step, double at)
+    {
+        Read(samples, clip, step, at, out float l, out float r);
+        return l + r;
+    }
+
+    // The clip at output-rate frame `at` from the reset point, linearly interpolated; silence outside the clip.
+    private void Read(short[]? samples, AudioClip clip, double step, double at, out float l, out float r)
+    {
+        double p = _base + at * step;
+        int length = clip.LengthFrames;
+        if (samples is null || p < 0 || p >= length - 1)
+        {
+            l = r = 0;
+            return;
+        }
+        int i0 = (int)p;
+        float frac = (float)(p - i0);
+        if (clip.Channels == 2)
+        {
+            float l0 = samples[i0 * 2], r0 = samples[i0 * 2 + 1];
+            l = l0 + (samples[i0 * 2 + 2] - l0) * frac;
+            r = r0 + (samples[i0 * 2 + 3] - r0) * frac;
+        }
+        else
+        {
+            float m0 = samples[i0];
+            l = r = m0 + (samples[i0 + 1] - m0) * frac;
+        }
+    }
+}
