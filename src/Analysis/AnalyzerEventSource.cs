@@ -70,7 +70,7 @@ public sealed class AnalyzerEventSource : Behaviour
         if (run != _run) // a new clip or the clock started again
         {
             _run = run;
-            _lastChecked = -1;
+            _lastChecked = analyzer.StartFrame - 1; // a clock started mid-clip: the frames before are not checked
             Array.Clear(_cursors);
         }
         int target = Math.Min(frame + _offset, analysis.FrameCount - 1);

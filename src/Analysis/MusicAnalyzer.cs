@@ -91,6 +91,16 @@ public sealed class MusicAnalyzer : Behaviour
         if (_player is { IsPlaying: true } p) p.AlignTo(heard, aheadSeconds);
     }
 
+    /// <summary>The first frame the clock announces since it last started (0 unless it started mid-clip).</summary>
+    public int StartFrame { get; private set; }
+
+    /// <summary>Clip seconds the clock plays per second (a slowed practice); see <see cref="AudioSource.Tempo"/>.</summary>
+    public double Tempo
+    {
+        get => EnsurePlayer().Tempo;
+        set => EnsurePlayer().Tempo = value;
+    }
+
     /// <summary>The last frame announced, −1 before the first.</summary>
     public int CurrentFrame => _lastAnnounced;
 
@@ -98,13 +108,24 @@ public sealed class MusicAnalyzer : Behaviour
     internal int Run => _run;
 
     /// <summary>Clears <see cref="paused"/>; when the clip is ready, plays it from the start and announces from frame 0 again.</summary>
-    public void Play()
+    public void Play() => Play(0);
+
+    /// <summary>
+    /// As <see cref="Play()"/>, from <paramref name="fromSeconds"/> into the clip: the frames before it are not
+    /// announced (a practice started mid-song).
+    /// </summary>
+    public void Play(double fromSeconds)
     {
         paused = false;
         if (!_loaded || _player == null) return;
         _player.Play();
         _playerPaused = false;
-        _lastAnnounced = -1;
+        int from = _clip is { SampleRate: > 0 } clip && double.IsFinite(fromSeconds) && fromSeconds > 0
+            ? (int)Math.Min(fromSeconds * clip.SampleRate / OnsetAnalysis.FrameSamples, int.MaxValue)
+            : 0;
+        if (from > 0) _player.Time = (float)fromSeconds;
+        StartFrame = from;
+        _lastAnnounced = from - 1;
         _run++;
         _clockRunning = _player.IsPlaying; // a clip whose data was released cannot run the clock
         if (!_clockRunning) Log.Warning("MusicAnalyzer: the clip has no sample data to play.");
@@ -150,6 +171,7 @@ public sealed class MusicAnalyzer : Behaviour
         _clockRunning = false;
         _playerPaused = false;
         _lastAnnounced = -1;
+        StartFrame = 0;
         _run++;
         _clip = clip;
         var player = EnsurePlayer();

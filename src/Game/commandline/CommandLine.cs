@@ -30,6 +30,8 @@ public sealed record CommandLineOptions
     public bool Json { get; init; }
     /// <summary>The level for "--analyze" and "--song"; null: Normal for "--analyze", the song's own for "--song".</summary>
     public Difficulty? Level { get; init; }
+    /// <summary>"--practice" for "--song", with its speed and start point; null for a play that counts.</summary>
+    public Practice? Practice { get; init; }
 }
 
 public static class CommandLine
@@ -39,6 +41,8 @@ public static class CommandLine
                Zorvane SONGFILE        play that song, as --song SONGFILE does
           --song PATH               play an MP3 file, or a built-in track such as "Songs/First Flight"
           --autoplay                let a bot tap every beat as it reaches its marker
+          --practice                with --song: practise it (no best is kept), at --speed PCT (50, 60, 70, 80, 90
+                                    or 100; 100 unless given) from --from SECONDS into the song (0 unless given)
           --headless                run without a window on the real clock (with --autoplay: play to the result)
           --analyze FILE [--json]   print the onsets of a song (a file or a built-in track) and the beats the game would launch
           --difficulty LEVEL        easy, normal, hard or expert: the level of --analyze's beats (normal unless given)
@@ -122,6 +126,19 @@ public static class CommandLine
                     if (string.IsNullOrEmpty(song)) { error = "--song needs a path."; return false; }
                     options = options with { Song = song };
                     break;
+                case "--practice":
+                    options = options with { Practice = options.Practice ?? new Practice() };
+                    break;
+                case "--speed":
+                    var pct = Next();
+                    if (!int.TryParse(pct, out var speed) || !Practice.SPEEDS.Contains(speed)) { error = $"--speed needs 50, 60, 70, 80, 90 or 100, not \"{pct}\"."; return false; }
+                    options = options with { Practice = (options.Practice ?? new Practice()) with { SpeedPercent = speed } };
+                    break;
+                case "--from":
+                    var at = Next();
+                    if (!double.TryParse(at, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var from) || !double.IsFinite(from) || from < 0) { error = $"--from needs seconds into the song, not \"{at}\"."; return false; }
+                    options = options with { Practice = (options.Practice ?? new Practice()) with { FromSeconds = from } };
+                    break;
                 case "--difficulty":
                     var named = Next();
                     if (!LaunchRule.TryParse(named, out var chosen)) { error = $"--difficulty needs easy, normal, hard or expert, not \"{named}\"."; return false; }
@@ -170,6 +187,7 @@ public static class CommandLine
             }
         }
         options = options with { Screenshots = shots };
+        if (options.Practice is not null && options.Song is null) { error = "--practice, --speed and --from go with --song."; return false; }
         return true;
     }
 }

@@ -74,6 +74,9 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     /// <summary>The level's rule as this play goes through it (made at set-up from the session's level).</summary>
     public LaunchGate Gate => _gate ??= new LaunchGate(Engine.Session.difficulty);
 
+    /// <summary>How this play is practised (fitted to the song); null for a play that counts.</summary>
+    public Practice? Practising { get; private set; }
+
     /// <summary>True once the result of this play has been shown.</summary>
     public bool HasEnded { get; private set; }
 
@@ -115,7 +118,9 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         provider!.OnsetReached += OnOnset;
         GenerateObjects();
         ListenForEarlyKeys();
-        Load(Engine.Session.GetSong());
+        var song = Engine.Session.GetSong();
+        if (Engine.Session.practice is { } practice && song is not null) Practise(practice.Fitted(song.LengthSeconds));
+        Load(song);
         animation?.Play("BeginGame");
 
         while (!(songPlayed && !music!.IsPlaying && !paused)) yield return null;
@@ -147,6 +152,15 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         if (_keys is not null) _keys.EarlyPressed += OnEarlyKey;
     }
 
+    // The music and the analyser's clock play at the practice's speed, and the play's time with them.
+    private void Practise(Practice practice)
+    {
+        Practising = practice;
+        Clock.Rate = practice.Rate;
+        music!.Tempo = practice.Rate;
+        tool!.Tempo = practice.Rate;
+    }
+
     public void Load(AudioClip? clip)
     {
         tool!.audioClip = clip;
@@ -155,7 +169,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
 
     public void OnSongLoaded()
     {
-        Clock.Begin(startDelay, musicDelay);
+        Clock.Begin(startDelay, musicDelay, Practising?.FromSeconds ?? 0);
         _analyzePending = _musicPending = true;
         if (!paused) ScheduleStarts();
     }
@@ -165,8 +179,9 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     // ahead of the analyser's clock it must trail.
     private void ScheduleStarts()
     {
-        if (_analyzePending) Invoke(Analyze, (float)Math.Max(0, -Clock.AnalyzerSeconds));
-        if (_musicPending) Invoke(PlayMusic, (float)Math.Max(0, -Clock.HeardSeconds));
+        double from = Clock.StartSeconds;
+        if (_analyzePending) Invoke(Analyze, (float)(Math.Max(0, from - Clock.AnalyzerSeconds) / Clock.Rate));
+        if (_musicPending) Invoke(PlayMusic, (float)(Math.Max(0, from - Clock.HeardSeconds) / Clock.Rate));
     }
 
     // Delayed calls run on the first frame after they are due; each start skips the part of that
@@ -174,9 +189,10 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public void Analyze()
     {
         _analyzePending = false;
-        double late = Math.Max(0, Clock.AnalyzerSeconds);
-        tool!.Play();
-        tool.SeekClock(late);
+        double from = Clock.StartSeconds;
+        double late = Math.Max(0, Clock.AnalyzerSeconds - from);
+        tool!.Play(from);
+        tool.SeekClock(from + late);
     }
 
     // The music starts at its first sample however late this frame came: the play clock, which reached 0 a little
@@ -186,6 +202,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     {
         _musicPending = false;
         music!.Play();
+        if (Clock.StartSeconds > 0 && music.Clip is { SampleRate: > 0 } clip) music.TimeSamples = (int)(Clock.StartSeconds * clip.SampleRate);
         tool?.AlignClock(music, Clock.Lead);
         songPlayed = true;
     }
@@ -217,7 +234,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         var clip = tool?.audioClip;
         if (clip is null || clip.SampleRate <= 0) return;
         double due = (double)(onsetFrame - (provider?.offset ?? 0)) * OnsetAnalysis.FrameSamples / clip.SampleRate;
-        double late = Math.Clamp(Clock.AnalyzerSeconds - due, -MAX_CATCH_UP_SECONDS, MAX_CATCH_UP_SECONDS) - Clock.OffsetMilliseconds / 1000.0;
+        double late = Math.Clamp(Clock.AnalyzerSeconds - due, -MAX_CATCH_UP_SECONDS, MAX_CATCH_UP_SECONDS) - Clock.OffsetSeconds;
         late += FurtherToMarker(beat, side);
         if (late != 0) beat.Fly((float)late);
     }
@@ -254,7 +271,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public void KeyTap(Sides value, double pressedAt)
     {
         if (beatsCount <= 0 || _camera is null) return;
-        float ago = (float)Math.Clamp(Time.RealTime - pressedAt, 0, 0.25);
+        float ago = (float)(Math.Clamp(Time.RealTime - pressedAt, 0, 0.25) * Clock.Rate); // in song seconds, as beats fly
         var pool = value == Sides.Left ? leftBeats : rightBeats;
         var marker = PlayField.Marker(value);
         var dir = PlayField.Direction(value);
@@ -378,7 +395,8 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         songPlayed = false;
         HasEnded = true;
         int best = Engine.Session.BestScore();
-        if (ShowResult(score, best))
+        // A practice shows how it went beside the best, and keeps nothing.
+        if (ShowResult(score, best) && Practising is null)
         {
             animation?.PlayQueued("NewRecord");
             var session = Engine.Session;
@@ -389,7 +407,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public bool ShowResult(int score, int best)
     {
         if (endScore is not null) endScore.Content = Utils.IntToScore(score);
-        if (bestScore is not null) bestScore.Content = Utils.IntToScore(Math.Max(score, best));
+        if (bestScore is not null) bestScore.Content = Utils.IntToScore(Practising is null ? Math.Max(score, best) : best);
         if (endSongName is not null) endSongName.Content = songName?.Content ?? "";
         resultDetails?.Show(Stats);
         animation?.Play("EndGame");

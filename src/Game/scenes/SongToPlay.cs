@@ -4,4 +4,5 @@ namespace GameEngine;
 /// <param name="Path">A file, or a built-in track such as "Songs/First Flight".</param>
 /// <param name="Failed">Told the result of a load that did not give a playable song; without it the failure is logged.</param>
 /// <param name="Level">The level to play at this time; null: the one last chosen for the song.</param>
-public sealed record SongToPlay(string Path, Action<SongLoader.Result>? Failed = null, Difficulty? Level = null);
+/// <param name="Practice">How to practise it; null for a play that counts.</param>
+public sealed record SongToPlay(string Path, Action<SongLoader.Result>? Failed = null, Difficulty? Level = null, Practice? Practice = null);

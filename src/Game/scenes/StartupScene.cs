@@ -27,6 +27,7 @@ public static class StartupScene
         starter.path = song.Path;
         starter.failed = song.Failed;
         starter.level = song.Level;
+        starter.practice = song.Practice;
         starter.Begin();
     }
 }

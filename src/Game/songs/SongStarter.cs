@@ -18,6 +18,9 @@ public sealed class SongStarter : Behaviour
     /// <summary>The level to play at; null: the one last chosen for the song.</summary>
     public Difficulty? level;
 
+    /// <summary>How to practise the song; null for a play that counts.</summary>
+    public Practice? practice;
+
     /// <summary>
     /// Gives a listed song the key its audio has now, and moves a best it had before songs had keys, under its
     /// <paramref name="hash"/>, to it; true when the database changed.
@@ -67,6 +70,7 @@ public sealed class SongStarter : Behaviour
         }
         Engine.Session.SetSong(result.Clip!, result.Name, result.Key);
         if (level is { } asked) Engine.Session.difficulty = asked;
+        Engine.Session.practice = practice;
         if (KeepKey(ref Engine.DB, path, result, Engine.Session.songHash)) Engine.DB.Save();
         SceneManager.LoadScene(SceneNames.GAME);
     }

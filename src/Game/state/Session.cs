@@ -19,6 +19,8 @@ public struct Session
     public string songKey;
     /// <summary>The level the song is played at: the one last chosen for it, unless a start asked for another.</summary>
     public Difficulty difficulty;
+    /// <summary>How the song is practised; null for a play that counts.</summary>
+    public Practice? practice;
 
     public Session Instance()
     {
@@ -41,6 +43,7 @@ public struct Session
         songHash = Utils.GetAudioHash(clip, name);
         songKey = key ?? "";
         difficulty = Engine.DB.LevelOf(songKey);
+        practice = null;
     }
 
     /// <summary>The song's best score at its level: under its key, and from before songs had keys under its hash.</summary>
