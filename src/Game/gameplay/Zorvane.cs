@@ -38,6 +38,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public Text? endSongName;
     public ResultDetails? resultDetails;
     public PauseMenu? pauseMenu;
+    public PracticePanel? practicePanel;
     public ScreenshotTaker? screenshots;
     public BeatsPool leftBeats;
     public BeatsPool rightBeats;
@@ -119,9 +120,20 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         GenerateObjects();
         ListenForEarlyKeys();
         var song = Engine.Session.GetSong();
-        if (Engine.Session.practice is { } practice && song is not null) Practise(practice.Fitted(song.LengthSeconds));
+        if (Engine.Session.practice is { } practice && song is not null)
+        {
+            Practise(practice.Fitted(song.LengthSeconds));
+            if (songName is not null && !Engine.Session.practiceFirst)
+                songName.Content += $"  ·  {KeshLocalization.Localization.Get("GamePracticeMark")} {Practising!.Value.SpeedPercent} %";
+        }
         Load(song);
         animation?.Play("BeginGame");
+        if (Engine.Session.practiceFirst)
+        {
+            // Practice chosen in the song list: its settings come first; nothing plays until they are made.
+            Hold(true);
+            practicePanel?.Open(0, beforePlay: true);
+        }
 
         while (!(songPlayed && !music!.IsPlaying && !paused)) yield return null;
         SongEnded();
@@ -466,6 +478,15 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     }
 
     public void Restart() => SceneManager.LoadScene(SceneNames.GAME);
+
+    /// <summary>From the pause panel: the practice settings, starting where the music is now.</summary>
+    public void OpenPractice()
+    {
+        if (practicePanel is null) return;
+        pauseMenu?.panel?.SetActive(false);
+        double at = Clock.HasBegun ? Math.Max(0, Clock.HeardSeconds) : 0;
+        practicePanel.Open(at, beforePlay: false);
+    }
 
     public void TakeScreenshot()
     {

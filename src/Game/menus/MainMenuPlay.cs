@@ -326,20 +326,27 @@ public sealed class MainMenuPlay : Behaviour
         return -1;
     }
 
-    public void StartGame()
+    public void StartGame() => Begin(practice: false);
+
+    /// <summary>As Start, into the practice settings of the selected song (its start point, loop and speed) before it plays.</summary>
+    public void StartPractice() => Begin(practice: true);
+
+    private void Begin(bool practice)
     {
         Kesh.SoundManager.Play(Sounds.MenuClick);
         int position = GetSelected();
         if (position < 0 || position >= list.Count || Starting) return;
         Engine.Settings.songIndex = position;
-        _start = StartCoroutine(StartGameProcess(list[position]));
+        _start = StartCoroutine(StartGameProcess(list[position], practice));
     }
 
     /// <summary>
     /// Loads the song behind the loading overlay, advanced once a frame (the decoding runs in the background), and
     /// plays it; or tells why it cannot be played and stays on the list.
     /// </summary>
-    public IEnumerator StartGameProcess(string filename)
+    public IEnumerator StartGameProcess(string filename) => StartGameProcess(filename, practice: false);
+
+    private IEnumerator StartGameProcess(string filename, bool practice)
     {
         var menu = MainMenu.Instance;
         menu?.ToggleLoadingScreen(true);
@@ -353,6 +360,11 @@ public sealed class MainMenuPlay : Behaviour
         var starter = GameObject.AddComponent<SongStarter>();
         starter.loading = screen;
         starter.path = filename;
+        if (practice)
+        {
+            starter.practice = new Practice();
+            starter.practiceFirst = true;
+        }
         bool refused = false;
         starter.failed = result =>
         {

@@ -21,6 +21,8 @@ public struct Session
     public Difficulty difficulty;
     /// <summary>How the song is practised; null for a play that counts.</summary>
     public Practice? practice;
+    /// <summary>The practice panel comes first, before anything plays (a practice chosen in the song list).</summary>
+    public bool practiceFirst;
 
     public Session Instance()
     {
@@ -44,6 +46,7 @@ public struct Session
         songKey = key ?? "";
         difficulty = Engine.DB.LevelOf(songKey);
         practice = null;
+        practiceFirst = false;
     }
 
     /// <summary>The song's best score at its level: under its key, and from before songs had keys under its hash.</summary>
