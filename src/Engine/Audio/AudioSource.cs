@@ -15,6 +15,24 @@ public sealed class AudioSource : Behaviour
     private float _volume = 1f;
     private double _tempo = 1;
 
+    private AudioLoop _loop;
+
+    /// <summary>
+    /// The stretch of the clip (in clip frames) played round and round once the playhead reaches its end; none by
+    /// default. Round a loop <see cref="TimeSamples"/> counts on past the clip's length, and the clip never ends.
+    /// </summary>
+    public AudioLoop Loop
+    {
+        get => _loop;
+        set
+        {
+            var loop = value.IsSet ? value : default;
+            if (loop == _loop) return;
+            _loop = loop;
+            if (_voice is { Finished: false } v) _system!.SetLoop(v, loop);
+        }
+    }
+
     /// <summary>Slowest and fastest <see cref="Tempo"/>.</summary>
     public const double MIN_TEMPO = 0.25, MAX_TEMPO = 2;
 
@@ -107,6 +125,7 @@ public sealed class AudioSource : Behaviour
         _system = AudioSystem.Current;
         _voice = new AudioVoice(_clip!, OutputGroup, _volume);
         if (_tempo != 1) _voice.SetTempo(_tempo); // not in the mixer yet: no lock needed
+        if (_loop.IsSet) _voice.SetLoop(_loop);
         _system.Start(_voice);
     }
 

@@ -158,6 +158,8 @@ public sealed class AudioSystem : IDisposable
 
     internal void SetTempo(AudioVoice voice, double tempo) => _voices.SetTempo(voice, tempo);
 
+    internal void SetLoop(AudioVoice voice, AudioLoop loop) => _voices.SetLoop(voice, loop);
+
     private bool _disposed;
 
     public void Dispose()

@@ -6,7 +6,8 @@ namespace Zorvane.Engine.Audio;
 /// </summary>
 internal sealed class AudioVoice
 {
-    private double _position;         // clip frames mixed so far (keeps counting past the end while the tail drains)
+    private double _position;         // clip frames mixed so far (keeps counting past the end while the tail drains, and round a loop)
+    private AudioLoop _loop;
     private long _mixedSinceSeek;     // output frames mixed since the last start or seek, less those played out while paused
     private volatile bool _finished;
     private volatile bool _released = true;
@@ -45,9 +46,22 @@ internal sealed class AudioVoice
         _mixedSinceSeek = 0;
         _finished = false;
         _tempo = 1;
+        _loop = default;
         _stretchFresh = true;
     }
     public AudioMixerGroup? Group { get; set; }
+
+    /// <summary>The stretch of the clip played round and round; none unless set.</summary>
+    public AudioLoop Loop => _loop;
+
+    /// <summary>Plays round <paramref name="loop"/> from now on (or straight on, for none); called under the mixer's lock.</summary>
+    internal void SetLoop(AudioLoop loop)
+    {
+        _loop = loop;
+        // A loop plays through the stretch, which reads the clip round it (made here: the mixing thread must not allocate).
+        if (loop.IsSet) _stretch ??= new TimeStretch();
+        _stretchFresh = true;
+    }
 
     /// <summary>Clip seconds played per second heard (1: as made); the pitch stays. Set under the mixer's lock.</summary>
     public double Tempo => _tempo;
@@ -71,7 +85,9 @@ internal sealed class AudioVoice
         double step = Step(outputRate) * _tempo;
         double position = Volatile.Read(ref _position);
         long behind = Math.Min(latencyFrames, Volatile.Read(ref _mixedSinceSeek));
-        return Math.Clamp(position - behind * step, 0, Clip.LengthFrames);
+        double heard = Math.Max(position - behind * step, 0);
+        // Round a loop the playhead counts on (so a clock that follows it never runs back); otherwise it stops at the end.
+        return _loop.IsSet ? heard : Math.Min(heard, Clip.LengthFrames);
     }
 
     /// <summary>Moves the playhead; the output's buffer before it still plays, so the new frame is heard next.</summary>
@@ -119,12 +135,12 @@ internal sealed class AudioVoice
         double pos = _position;
         float gain = Volume * (Group?.EffectiveGain ?? 1f) * Pcm16.ToFloatFactor; // the samples are 16-bit
 
-        if (_tempo != 1 && _stretch is { } stretch)
+        if ((_tempo != 1 || _loop.IsSet) && _stretch is { } stretch)
         {
             // A silent voice (the analyser's clock) only moves on; a heard one is stretched.
-            if (gain > 0f && pos < length)
+            if (gain > 0f && (pos < length || _loop.IsSet))
             {
-                if (_stretchFresh) stretch.Reset(pos, _tempo);
+                if (_stretchFresh) stretch.Reset(pos, _tempo, _loop);
                 _stretchFresh = false;
                 stretch.Render(stereo[..(frames * 2)], Clip, step, gain);
             }
@@ -159,6 +175,6 @@ internal sealed class AudioVoice
 
         Volatile.Write(ref _position, pos + frames * step);
         Volatile.Write(ref _mixedSinceSeek, _mixedSinceSeek + frames);
-        if (HeardFrame(latencyFrames, outputRate) >= length) _finished = true;
+        if (!_loop.IsSet && HeardFrame(latencyFrames, outputRate) >= length) _finished = true;
     }
 }

@@ -54,6 +54,11 @@ internal sealed class SoftwareMixer : IAudioRenderer
         lock (_gate) voice.SetTempo(tempo);
     }
 
+    public void SetLoop(AudioVoice voice, AudioLoop loop)
+    {
+        lock (_gate) voice.SetLoop(loop);
+    }
+
     public double HeardFrame(AudioVoice voice)
     {
         int latency = _latency();

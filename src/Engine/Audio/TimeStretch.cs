@@ -18,6 +18,7 @@ internal sealed class TimeStretch
     // The join is judged on every second frame of the first half piece, in mono.
     private const int MATCH = HOP;
     private const int MATCH_STRIDE = 2;
+    private const double NEAR_WEIGHT = 0.15;
 
     private readonly float[] _window = new float[PIECE];
     private readonly float[] _sum = new float[PIECE * 2];     // stereo overlap-add of the pieces laid so far
@@ -29,17 +30,22 @@ internal sealed class TimeStretch
     private double _lastStart;
     private double _base;
     private double _tempo = 1;
+    private AudioLoop _loop;
 
     public TimeStretch()
     {
         for (int i = 0; i < PIECE; i++) _window[i] = (float)(0.5 - 0.5 * Math.Cos(2 * Math.PI * i / PIECE));
     }
 
-    /// <summary>Starts afresh at clip frame <paramref name="frame"/> with <paramref name="tempo"/> clip seconds per output second.</summary>
-    public void Reset(double frame, double tempo)
+    /// <summary>
+    /// Starts afresh at (unrolled) clip frame <paramref name="frame"/> with <paramref name="tempo"/> clip seconds per
+    /// output second, reading the clip round <paramref name="loop"/> when it is set.
+    /// </summary>
+    public void Reset(double frame, double tempo, AudioLoop loop = default)
     {
         _base = frame;
         _tempo = tempo;
+        _loop = loop;
         _pieces = 0;
         _readyAt = HOP;
         Array.Clear(_sum);
@@ -108,7 +114,9 @@ internal sealed class TimeStretch
                 dot += x * _target[i];
                 energy += x * x;
             }
-            double score = dot / Math.Sqrt(energy);
+            // Of joins nearly as good (every period of a steady tone is one), the nearest to the nominal place wins,
+            // so what is heard stays where the playhead says.
+            double score = dot / Math.Sqrt(energy) * (1 - NEAR_WEIGHT * Math.Abs(shift - SEEK) / SEEK);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -127,7 +135,7 @@ internal sealed class TimeStretch
     // The clip at output-rate frame `at` from the reset point, linearly interpolated; silence outside the clip.
     private void Read(short[]? samples, AudioClip clip, double step, double at, out float l, out float r)
     {
-        double p = _base + at * step;
+        double p = _loop.Map(_base + at * step);
         int length = clip.LengthFrames;
         if (samples is null || p < 0 || p >= length - 1)
         {

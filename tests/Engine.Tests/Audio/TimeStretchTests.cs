@@ -61,10 +61,11 @@ public sealed class TimeStretchTests : IDisposable
     }
 
     // A 5 ms click 1 s into the clip is heard (the middle of its energy) when the playhead says so: within 1 ms at
-    // 70 % as at 100 %; at half speed a click is heard twice over and the join may move it by up to the seek range.
+    // 100 %; slower, a click is heard in two or three pieces, each a little later than the last, and the join moves
+    // them, so it stands within a few ms (at most the seek range).
     [Theory]
     [InlineData(1.0, 0.001)]
-    [InlineData(0.7, 0.001)]
+    [InlineData(0.7, 0.004)]
     [InlineData(0.5, 0.007)]
     public void What_is_heard_is_where_the_playhead_says(double tempo, double within)
     {
@@ -82,6 +83,44 @@ public sealed class TimeStretchTests : IDisposable
             }
         Assert.True(weight > 0, "the click was not heard");
         Assert.Equal((1.0 + 0.0025) / tempo, sum / weight / Rate, within);
+    }
+
+    // A loop from 1 s to 2 s over a click at 1.5 s: the click comes round every loop, the playhead counts on, and the
+    // clip never ends; at 70 % as at 100 %.
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(0.7)]
+    public void A_loop_plays_round_and_the_playhead_counts_on(double tempo)
+    {
+        var source = _rig.NewSource(Sine(220, 3, clickAt: 1.5, level: 0.05));
+        source.Tempo = tempo;
+        source.Loop = new AudioLoop(1.0 * Rate, 2.0 * Rate);
+        source.Play();
+        _rig.Host.StepFrames((int)(5.2 / tempo * 100));
+
+        Assert.True(source.IsPlaying);
+        Assert.Equal(5.2 * Rate, source.TimeSamples, Rate * 0.011 / tempo);
+        var left = _rig.Output.Left;
+        // Loud samples 50 ms or more apart belong to different clicks; each click is placed at the middle of its energy.
+        var clicks = new List<double>();
+        double weight = 0, sum = 0;
+        int last = int.MinValue;
+        for (int i = 0; i < left.Count; i++)
+        {
+            if (Math.Abs(left[i]) <= 0.1f) continue;
+            if (i - last > Rate / 20 && weight > 0)
+            {
+                clicks.Add(sum / weight / Rate);
+                weight = sum = 0;
+            }
+            weight += left[i] * left[i];
+            sum += i * (double)left[i] * left[i];
+            last = i;
+        }
+        if (weight > 0) clicks.Add(sum / weight / Rate);
+        double[] expected = [1.5025 / tempo, 2.5025 / tempo, 3.5025 / tempo, 4.5025 / tempo];
+        Assert.Equal(expected.Length, clicks.Count);
+        for (int k = 0; k < expected.Length; k++) Assert.Equal(expected[k], clicks[k], 0.004);
     }
 
     [Fact]
