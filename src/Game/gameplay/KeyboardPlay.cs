@@ -15,12 +15,13 @@ public sealed class KeyboardPlay : Behaviour
     public static readonly Key[] LEFT_KEYS = [Key.D, Key.F, Key.Left];
     public static readonly Key[] RIGHT_KEYS = [Key.J, Key.K, Key.Right];
 
-    public Zorvane? play;
+    /// <summary>The scene's controller that takes the taps (and knows whether they count now).</summary>
+    public IPlayKeys? play;
     private KeyboardInput? _keyboard;
 
     protected override void Update()
     {
-        if (play is null || play.paused) return;
+        if (play is null) return;
         _keyboard ??= EngineRuntime.Current.GetSystem<KeyboardInput>();
         if (_keyboard is null) return;
         for (int i = 0; i < LEFT_KEYS.Length; i++)
