@@ -101,6 +101,40 @@ public sealed class MusicAnalyzer : Behaviour
         set => EnsurePlayer().Tempo = value;
     }
 
+    /// <summary>
+    /// Plays the clock round the clip from <paramref name="fromSeconds"/> to <paramref name="toSeconds"/> once it gets
+    /// there (none when the stretch is empty): the frames it announces count on, and <see cref="ClipFrame"/> says which
+    /// frame of the clip each one is.
+    /// </summary>
+    public void SetLoop(double fromSeconds, double toSeconds)
+    {
+        var player = EnsurePlayer();
+        int rate = _clip?.SampleRate ?? 0;
+        _loop = rate > 0 && double.IsFinite(fromSeconds) && double.IsFinite(toSeconds) && toSeconds > fromSeconds && fromSeconds >= 0
+            ? new AudioLoop(fromSeconds * rate, toSeconds * rate)
+            : default;
+        player.Loop = _loop;
+    }
+
+    private AudioLoop _loop;
+
+    /// <summary>The clock goes round a loop.</summary>
+    public bool IsLooping => _loop.IsSet;
+
+    /// <summary>
+    /// The clip frame an announced frame stands for, and in <paramref name="shiftSeconds"/> how much later on the clock
+    /// it comes than the clip's own time (the loops gone round); the frame itself and 0 without a loop.
+    /// </summary>
+    public int ClipFrame(int announced, out double shiftSeconds)
+    {
+        shiftSeconds = 0;
+        if (!_loop.IsSet || _clip is not { SampleRate: > 0 } clip) return announced;
+        double sample = (double)announced * OnsetAnalysis.FrameSamples;
+        double mapped = _loop.Map(sample);
+        shiftSeconds = (sample - mapped) / clip.SampleRate;
+        return (int)(mapped / OnsetAnalysis.FrameSamples);
+    }
+
     /// <summary>The last frame announced, −1 before the first.</summary>
     public int CurrentFrame => _lastAnnounced;
 
@@ -172,10 +206,12 @@ public sealed class MusicAnalyzer : Behaviour
         _playerPaused = false;
         _lastAnnounced = -1;
         StartFrame = 0;
+        _loop = default;
         _run++;
         _clip = clip;
         var player = EnsurePlayer();
         player.Stop();
+        player.Loop = default;
         player.Clip = clip;
         if (clip == null) return;
         if (clip.LoadState != AudioClipLoadState.Loaded) clip.LoadAudioData();
@@ -242,7 +278,8 @@ public sealed class MusicAnalyzer : Behaviour
             ended = true;
         }
         int limit = analysis.IsComplete ? current : Math.Min(current, analysis.ReadyFrames - 1 - RequiredLead);
-        limit = Math.Min(limit, analysis.FrameCount - 1);
+        // Round a loop the frames count on past the clip's last.
+        if (!_loop.IsSet) limit = Math.Min(limit, analysis.FrameCount - 1);
         int run = _run;
         while (_lastAnnounced < limit)
         {

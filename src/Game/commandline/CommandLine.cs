@@ -42,7 +42,8 @@ public static class CommandLine
           --song PATH               play an MP3 file, or a built-in track such as "Songs/First Flight"
           --autoplay                let a bot tap every beat as it reaches its marker
           --practice                with --song: practise it (no best is kept), at --speed PCT (50, 60, 70, 80, 90
-                                    or 100; 100 unless given) from --from SECONDS into the song (0 unless given)
+                                    or 100; 100 unless given) from --from SECONDS into the song (0 unless given),
+                                    round --loop A-B (seconds; the play then goes on until it is left)
           --headless                run without a window on the real clock (with --autoplay: play to the result)
           --analyze FILE [--json]   print the onsets of a song (a file or a built-in track) and the beats the game would launch
           --difficulty LEVEL        easy, normal, hard or expert: the level of --analyze's beats (normal unless given)
@@ -138,6 +139,14 @@ public static class CommandLine
                     var at = Next();
                     if (!double.TryParse(at, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var from) || !double.IsFinite(from) || from < 0) { error = $"--from needs seconds into the song, not \"{at}\"."; return false; }
                     options = options with { Practice = (options.Practice ?? new Practice()) with { FromSeconds = from } };
+                    break;
+                case "--loop":
+                    var range = Next();
+                    var ends = range?.Split('-');
+                    if (ends is not { Length: 2 } || !double.TryParse(ends[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var loopFrom)
+                        || !double.TryParse(ends[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var loopTo) || !(loopTo - loopFrom >= Practice.MIN_LOOP_SECONDS) || loopFrom < 0)
+                    { error = $"--loop needs A-B in seconds, B at least {Practice.MIN_LOOP_SECONDS} s after A, not \"{range}\"."; return false; }
+                    options = options with { Practice = (options.Practice ?? new Practice()) with { LoopFrom = loopFrom, LoopTo = loopTo } };
                     break;
                 case "--difficulty":
                     var named = Next();

@@ -160,6 +160,12 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     {
         tool!.audioClip = clip;
         music!.Clip = clip;
+        // Round a loop the playheads count on, and the play's time with them: the clock never runs back.
+        if (Practising is { HasLoop: true } practice)
+        {
+            tool.SetLoop(practice.LoopFrom, practice.LoopTo);
+            if (clip is { SampleRate: > 0 }) music.Loop = new AudioLoop(practice.LoopFrom * clip.SampleRate, practice.LoopTo * clip.SampleRate);
+        }
     }
 
     public void OnSongLoaded()
@@ -212,7 +218,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
         var beat = side == Sides.Right ? rightBeats.Next() : leftBeats.Next();
         CatchUp(beat, side, side == Sides.Right ? cacheRightSide : cacheLeftSide, value.index);
         if (BeatLaunched is { } launched && tool?.audioClip is { SampleRate: > 0 } clip)
-            launched(beat, side, (double)value.index * OnsetAnalysis.FrameSamples / clip.SampleRate);
+            launched(beat, side, (double)value.index * OnsetAnalysis.FrameSamples / clip.SampleRate + (provider?.ShiftSeconds ?? 0));
     }
 
     /// <summary>
@@ -228,7 +234,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
         beat.Reset(cacheStartPoint, endPoint, speed);
         var clip = tool?.audioClip;
         if (clip is null || clip.SampleRate <= 0) return;
-        double due = (double)(onsetFrame - (provider?.offset ?? 0)) * OnsetAnalysis.FrameSamples / clip.SampleRate;
+        double due = (double)(onsetFrame - (provider?.offset ?? 0)) * OnsetAnalysis.FrameSamples / clip.SampleRate + (provider?.ShiftSeconds ?? 0);
         double late = Math.Clamp(Clock.AnalyzerSeconds - due, -MAX_CATCH_UP_SECONDS, MAX_CATCH_UP_SECONDS) - Clock.OffsetSeconds;
         late += FurtherToMarker(beat, side);
         if (late != 0) beat.Fly((float)late);

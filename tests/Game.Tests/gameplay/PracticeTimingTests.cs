@@ -40,6 +40,37 @@ public sealed class PracticeTimingTests(ITestOutputHelper output)
         Assert.Equal(speed / 100.0, f.Play.music!.Tempo);
     }
 
+    // Round a loop from 10 s to 16 s at 70 %: the loop's beats come again every pass, each on its onset as heard, and
+    // no beat of the song outside the loop flies.
+    [Fact]
+    public void A_loop_brings_its_beats_round_on_the_music()
+    {
+        using var f = new PlayFixture(40, bpm: 110);
+        GameEngine.Engine.Session.practice = new Practice(70, 10, 10, 16);
+        f.Start();
+        var launched = new List<double>();
+        f.Play.BeatLaunched += (_, _, at) => launched.Add(at);
+        var timing = new MarkerTiming(f);
+        double passes = 3.5 * 6 / 0.7 + 6; // seconds of frames: three and a half passes after the lead-in
+        for (int frame = 0; frame < passes * 60; frame++)
+        {
+            f.Host.FrameSeconds = Frame;
+            f.Host.Step();
+            timing.Sample();
+        }
+        Assert.False(f.Play.HasEnded);
+        Assert.True(f.Play.music!.IsPlaying);
+        Assert.True(f.Play.music.Time > 16 + 2 * 6, $"the music is at {f.Play.music.Time:F2} s (unrolled)");
+        var inClip = launched.Select(t => t < 16 ? t : 10 + (t - 10) % 6).ToList();
+        Assert.All(inClip, t => Assert.InRange(t, 10 - 1e-9, 16));
+        int firstPass = launched.Count(t => t < 16);
+        Assert.True(firstPass >= 6, $"{firstPass} beats in the first pass");
+        Assert.InRange(launched.Count(t => t >= 22 && t < 28), firstPass - 1, firstPass + 1); // the third pass
+        output.WriteLine($"loop at 70 %: {timing.Errors.Count} beats, mean |crossing − heard onset| {timing.MeanAbsError * 1000:F3} ms, worst {timing.MaxAbsError * 1000:F3} ms");
+        Assert.True(timing.Errors.Count >= 2 * firstPass);
+        Assert.True(timing.MeanAbsError <= 0.001, $"mean {timing.MeanAbsError * 1000:F2} ms");
+    }
+
     // The seconds before the start point launch nothing: the first beat is the first onset at or after it.
     [Fact]
     public void No_beat_of_the_seconds_before_the_start_point_is_launched()
