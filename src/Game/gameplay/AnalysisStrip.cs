@@ -22,6 +22,7 @@ public sealed class AnalysisStrip : Behaviour, IPointerClickHandler
 
     private AudioClip? _clip;
     private MusicAnalyzer? _analyzer;
+    private OnsetAnalysis? _stored;
     private Difficulty _level;
     private bool _drawn;
 
@@ -35,8 +36,21 @@ public sealed class AnalysisStrip : Behaviour, IPointerClickHandler
     {
         _clip = clip;
         _analyzer = analyzer;
+        _stored = null;
         _level = level;
         _drawn = false;
+        TryDraw();
+    }
+
+    /// <summary>Shows an analysis read from the store for <paramref name="clip"/>; none hides the picture.</summary>
+    public void Show(AudioClip? clip, OnsetAnalysis? analysis, Difficulty level)
+    {
+        _clip = clip;
+        _analyzer = null;
+        _stored = analysis;
+        _level = level;
+        _drawn = false;
+        if (picture is not null) picture.Enabled = analysis is not null;
         TryDraw();
     }
 
@@ -50,7 +64,7 @@ public sealed class AnalysisStrip : Behaviour, IPointerClickHandler
 
     private void TryDraw()
     {
-        if (picture is null || _clip is null || _analyzer?.Analysis is not { IsComplete: true } analysis) return;
+        if (picture is null || _clip is null || (_stored ?? _analyzer?.Analysis) is not { IsComplete: true } analysis) return;
         picture.Sprite = AnalysisPicture.Draw(_clip.Samples, _clip.Channels, analysis, _level, pixelWidth, pixelHeight);
         picture.Color = Color.White;
         _drawn = true;

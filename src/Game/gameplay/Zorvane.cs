@@ -36,6 +36,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     public ResultDetails? resultDetails;
     public PauseMenu? pauseMenu;
     public PracticePanel? practicePanel;
+    public AnalysisStrip? resultAnalysis;
     public ScreenshotTaker? screenshots;
     public BeatsPool leftBeats;
     public BeatsPool rightBeats;
@@ -314,6 +315,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
         if (bestScore is not null) bestScore.Content = Utils.IntToScore(Practising is null ? Math.Max(score, best) : best);
         if (endSongName is not null) endSongName.Content = songName?.Content ?? "";
         resultDetails?.Show(Stats);
+        resultAnalysis?.Show(tool?.audioClip, tool, Engine.Session.difficulty);
         animation?.Play("EndGame");
         return score > best;
     }

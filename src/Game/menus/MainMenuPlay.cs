@@ -273,6 +273,12 @@ public sealed class MainMenuPlay : Behaviour
         return Utils.FilePathIsExternal(path) ? Engine.DB.KeyOf(path) : SongIdentity.OfResource(path);
     }
 
+    /// <summary>The selected song's path; null when none is selected.</summary>
+    public string? SelectedPath => GetSelected() is var position && position >= 0 && position < list.Count ? list[position] : null;
+
+    /// <summary>The selected song's key ("" when none is selected or it has none yet).</summary>
+    public string SelectedKey => KeyAt(GetSelected());
+
     /// <summary>The level the selected song plays at (Normal when none is selected or it has no key yet).</summary>
     public Difficulty SelectedLevel => Engine.DB.LevelOf(KeyAt(GetSelected()));
 

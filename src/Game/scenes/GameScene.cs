@@ -94,6 +94,13 @@ public static class GameScene
         record.SetActive(false);
 
         play.resultDetails = Details(panel);
+        // The song's analysis under the figures: a missed beat stood on a real onset, a quiet stretch had none strong enough.
+        var analysis = SceneUi.Box("ResultAnalysis", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(1000, 90));
+        var strip = analysis.AddComponent<AnalysisStrip>();
+        strip.picture = SceneUi.Fill(analysis, SceneUi.PanelColor);
+        strip.pixelWidth = 1000;
+        strip.pixelHeight = 90;
+        play.resultAnalysis = strip;
         var keys = SceneUi.Box("Keys", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 175), new Vector2(1040, 40));
         SceneUi.LocalizedLabel(keys, "GameKeys", 24, SceneUi.Dim, TextAlignment.MiddleCenter);
 

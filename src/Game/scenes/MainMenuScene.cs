@@ -1,9 +1,11 @@
 using System.Numerics;
 using Kesh;
 using KeshMobileControls;
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
+using Zorvane.Engine.Resources;
 
 namespace GameEngine;
 
@@ -135,11 +137,30 @@ public static class MainMenuScene
         ((RectTransform)start.Transform).Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 44;
         SceneUi.Button("AddButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(480, 96), "PlayAdd", songs.AddSong);
         songs.removeButton = SceneUi.Button("RemoveButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -322), new Vector2(480, 96), "PlayRemove", songs.RemoveSong);
+        Preview(page, side.Transform, songs);
         UndoBar(side.Transform, songs);
         LevelChoice(side.Transform, songs);
         var hint = SceneUi.Box("Hint", side.Transform, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(480, 160));
         SceneUi.LocalizedLabel(hint, "PlayHint", 26, SceneUi.Dim, TextAlignment.LowerLeft);
         return page;
+    }
+
+    /// <summary>The selected song's preview and, under Remove, its stored analysis as a small strip (the undo bar covers it).</summary>
+    private static void Preview(GameObject page, Transform side, MainMenuPlay songs)
+    {
+        var preview = page.AddComponent<SongPreview>();
+        preview.songs = songs;
+        var player = page.AddComponent<AudioSource>();
+        var mixer = Resources.Load<AudioMixer>(AudioMixer.ResourcePath);
+        player.OutputGroup = mixer?.FindMatchingGroups("Music") is { Length: > 0 } g ? g[0] : null;
+        preview.player = player;
+        var box = SceneUi.Box("SongAnalysis", side, new Vector2(0.5f, 1), new Vector2(0, -450), new Vector2(480, 90));
+        var strip = box.AddComponent<AnalysisStrip>();
+        strip.picture = SceneUi.Fill(box, SceneUi.PanelColor);
+        strip.picture.Enabled = false;
+        strip.pixelWidth = 480;
+        strip.pixelHeight = 90;
+        preview.strip = strip;
     }
 
     /// <summary>The selected song's level: a caption and a button per level, the chosen one lit.</summary>
