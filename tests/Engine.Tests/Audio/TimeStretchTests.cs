@@ -123,6 +123,18 @@ public sealed class TimeStretchTests : IDisposable
         for (int k = 0; k < expected.Length; k++) Assert.Equal(expected[k], clicks[k], 0.004);
     }
 
+    // What still sits in the output's buffer was mixed at the tempo: the heard playhead is that much of the clip behind.
+    [Fact]
+    public void The_output_s_latency_is_taken_off_the_playhead_at_the_tempo()
+    {
+        using var rig = new AudioRig(latencyFrames: 2205); // 50 ms
+        var source = rig.NewSource(Sine(440, 4));
+        source.Tempo = 0.7;
+        source.Play();
+        rig.Host.StepFrames(200);
+        Assert.Equal((2.0 - 0.05) * 0.7 * Rate, source.TimeSamples, Rate * 0.002);
+    }
+
     [Fact]
     public void A_tempo_is_kept_within_its_bounds_and_nonsense_is_as_made()
     {

@@ -71,6 +71,18 @@ public sealed class PracticeTimingTests(ITestOutputHelper output)
         Assert.True(timing.MeanAbsError <= 0.001, $"mean {timing.MeanAbsError * 1000:F2} ms");
     }
 
+    // The calibration is the output's latency, heard time: at 70 % every beat still arrives exactly that much later.
+    [Fact]
+    public void The_calibration_moves_arrivals_by_its_heard_amount_at_a_practice_speed()
+    {
+        using var f = new PlayFixture(30, bpm: 118);
+        var t = Measure(f, new Practice(70, 5), started: p => p.Play.Clock.OffsetMilliseconds = 100);
+        double mean = t.Errors.Average();
+        output.WriteLine($"calibration 100 ms at 70 %: {t.Errors.Count} beats, mean (crossing − heard onset) {mean * 1000:F2} ms");
+        Assert.True(t.Errors.Count >= 20);
+        Assert.InRange(mean * 1000, 99, 101);
+    }
+
     // The seconds before the start point launch nothing: the first beat is the first onset at or after it.
     [Fact]
     public void No_beat_of_the_seconds_before_the_start_point_is_launched()
