@@ -22,12 +22,28 @@ public sealed class AnalysisStore
 
     public string Folder { get; }
 
-    private const int KeyChunkSamples = 1 << 20;
+    internal const int KeyChunkSamples = 1 << 20;
 
     /// <summary>
     /// Key of the audio content: 64-bit XXH3 over the XXH3 hashes of fixed 1M-sample chunks (hashed in parallel,
     /// so a 5-minute song takes a few milliseconds), with the length, channel count and rate.
     /// </summary>
+    /// <summary>The same key of a song read a block at a time (one decoded as it is read need not be whole in memory).</summary>
+    public static string ContentKey(Zorvane.Engine.Audio.AudioReader reader, CancellationToken cancel = default)
+    {
+        int channels = reader.Channels;
+        long length = reader.LengthFrames;
+        var key = new ContentKeyBuilder(length * channels);
+        for (long done = 0; done < length;)
+        {
+            cancel.ThrowIfCancellationRequested();
+            long to = Math.Min(length, done + reader.BlockFrames);
+            key.Append(reader.Read(done, to).Span);
+            done = to;
+        }
+        return key.Key(channels, reader.SampleRate);
+    }
+
     public static string ContentKey(short[] samples, int channels, int sampleRate)
     {
         int chunks = (samples.Length + KeyChunkSamples - 1) / KeyChunkSamples;
@@ -38,9 +54,11 @@ public sealed class AnalysisStore
             int from = c * KeyChunkSamples, length = Math.Min(KeyChunkSamples, samples.Length - from);
             hashes[c] = XxHash3.HashToUInt64(MemoryMarshal.AsBytes(samples.AsSpan(from, length)));
         });
-        ulong hash = XxHash3.HashToUInt64(MemoryMarshal.AsBytes(hashes.AsSpan()));
-        return $"{hash:x16}-{samples.Length}-{channels}-{sampleRate}";
+        return KeyOf(hashes, samples.Length, channels, sampleRate);
     }
+
+    internal static string KeyOf(ReadOnlySpan<ulong> chunkHashes, long samples, int channels, int sampleRate) =>
+        $"{XxHash3.HashToUInt64(MemoryMarshal.AsBytes(chunkHashes)):x16}-{samples}-{channels}-{sampleRate}";
 
     public string PathOf(string key) => Path.Combine(Folder, key + ".onsets");
 

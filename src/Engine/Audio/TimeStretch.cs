@@ -25,6 +25,7 @@ internal sealed class TimeStretch
     private readonly float[] _ready = new float[HOP * 2];     // finished output not yet taken
     private readonly float[] _region = new float[MATCH + 2 * SEEK]; // mono clip around the next piece's place
     private readonly float[] _target = new float[MATCH];      // mono continuation of the last piece
+    private readonly float[] _piece = new float[(MATCH + 2 * SEEK) * 2]; // stereo clip read for a piece or a search
     private int _readyAt = HOP;                                // first frame of _ready not yet taken
     private long _pieces;
     private double _lastStart;
@@ -79,12 +80,11 @@ internal sealed class TimeStretch
         // Piece k's middle (output k·HOP + PIECE/2) reads the clip where the nominal playhead is then.
         double nominal = (_pieces * HOP + PIECE / 2.0) * _tempo - PIECE / 2.0;
         double start = _pieces == 0 ? nominal : nominal + BestShift(clip, step, nominal);
-        var samples = clip.Samples;
+        Fetch(clip, step, start, PIECE, _piece);
         for (int i = 0; i < PIECE; i++)
         {
-            Read(samples, clip, step, start + i, out float l, out float r);
-            _sum[i * 2] += l * _window[i];
-            _sum[i * 2 + 1] += r * _window[i];
+            _sum[i * 2] += _piece[i * 2] * _window[i];
+            _sum[i * 2 + 1] += _piece[i * 2 + 1] * _window[i];
         }
         _sum.AsSpan(0, HOP * 2).CopyTo(_ready);
         _sum.AsSpan(HOP * 2).CopyTo(_sum);
@@ -98,11 +98,10 @@ internal sealed class TimeStretch
     // there with what would have followed the last piece in the clip.
     private double BestShift(AudioClip clip, double step, double nominal)
     {
-        var samples = clip.Samples;
-        double follow = _lastStart + HOP;
-        for (int i = 0; i < MATCH; i += MATCH_STRIDE) _target[i] = Mono(samples, clip, step, follow + i);
-        double from = nominal - SEEK;
-        for (int i = 0; i < _region.Length; i++) _region[i] = Mono(samples, clip, step, from + i);
+        Fetch(clip, step, _lastStart + HOP, MATCH, _piece);
+        for (int i = 0; i < MATCH; i++) _target[i] = _piece[i * 2] + _piece[i * 2 + 1];
+        Fetch(clip, step, nominal - SEEK, _region.Length, _piece);
+        for (int i = 0; i < _region.Length; i++) _region[i] = _piece[i * 2] + _piece[i * 2 + 1];
         int best = SEEK;
         double bestScore = double.NegativeInfinity;
         for (int shift = 0; shift <= 2 * SEEK; shift += MATCH_STRIDE)
@@ -126,34 +125,44 @@ internal sealed class TimeStretch
         return best - SEEK;
     }
 
-    private float Mono(short[]? samples, AudioClip clip, double step, double at)
+    // Stereo output-rate frames of the clip from `from` (frames since the reset point) into `stereo`, linearly
+    // interpolated, round the loop; silence outside the clip. A song decoded as it plays is read a page at a time.
+    private void Fetch(AudioClip clip, double step, double from, int count, float[] stereo)
     {
-        Read(samples, clip, step, at, out float l, out float r);
-        return l + r;
-    }
-
-    // The clip at output-rate frame `at` from the reset point, linearly interpolated; silence outside the clip.
-    private void Read(short[]? samples, AudioClip clip, double step, double at, out float l, out float r)
-    {
-        double p = _loop.Map(_base + at * step);
-        int length = clip.LengthFrames;
-        if (samples is null || p < 0 || p >= length - 1)
+        var data = clip.Data;
+        int length = clip.LengthFrames, channels = clip.Channels;
+        PlaybackPages? pages = (data as EncodedMp3)?.Pages;
+        ReadOnlySpan<short> samples = data?.Samples;
+        long first = 0, end = samples.Length / Math.Max(channels, 1);
+        int lease = -1;
+        for (int i = 0; i < count; i++)
         {
-            l = r = 0;
-            return;
+            double p = _loop.Map(_base + (from + i) * step);
+            stereo[i * 2] = stereo[i * 2 + 1] = 0;
+            if (p < 0 || p >= length - 1 || data is null) continue;
+            int i0 = (int)p;
+            if (pages is not null && (lease < 0 || i0 < first || i0 + 1 >= end))
+            {
+                if (lease >= 0) pages.Release(lease);
+                lease = pages.Lease(i0, out samples, out first);
+                if (lease < 0) { samples = default; first = end = 0; continue; } // nothing to play from: silence
+                end = first + samples.Length / channels;
+            }
+            if (i0 < first || i0 + 1 >= end) continue;
+            float frac = (float)(p - i0);
+            int a = (int)(i0 - first);
+            if (channels == 2)
+            {
+                float l0 = samples[a * 2], r0 = samples[a * 2 + 1];
+                stereo[i * 2] = l0 + (samples[a * 2 + 2] - l0) * frac;
+                stereo[i * 2 + 1] = r0 + (samples[a * 2 + 3] - r0) * frac;
+            }
+            else
+            {
+                float m0 = samples[a];
+                stereo[i * 2] = stereo[i * 2 + 1] = m0 + (samples[a + 1] - m0) * frac;
+            }
         }
-        int i0 = (int)p;
-        float frac = (float)(p - i0);
-        if (clip.Channels == 2)
-        {
-            float l0 = samples[i0 * 2], r0 = samples[i0 * 2 + 1];
-            l = l0 + (samples[i0 * 2 + 2] - l0) * frac;
-            r = r0 + (samples[i0 * 2 + 3] - r0) * frac;
-        }
-        else
-        {
-            float m0 = samples[i0];
-            l = r = m0 + (samples[i0 + 1] - m0) * frac;
-        }
+        if (lease >= 0) pages!.Release(lease);
     }
 }

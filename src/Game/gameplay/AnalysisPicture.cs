@@ -1,4 +1,5 @@
 using Zorvane.Analysis;
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Rendering;
 
 namespace GameEngine;
@@ -16,17 +17,25 @@ public static class AnalysisPicture
     private static readonly byte[] Mid = [77, 166, 255, 255];   // the left side's blue
     private const float DIM = 0.35f;
 
-    /// <summary>The picture of <paramref name="analysis"/> (as far as it has got) for a clip of these samples, <paramref name="width"/> × <paramref name="height"/>.</summary>
-    public static Texture Draw(short[]? samples, int channels, OnsetAnalysis analysis, Difficulty level, int width, int height)
+    /// <summary>The picture as a texture; see <see cref="Pixels"/>.</summary>
+    public static Texture Draw(AudioReader? song, OnsetAnalysis analysis, Difficulty level, int width, int height) =>
+        new(Math.Max(width, 8), Math.Max(height, 8), Pixels(song, analysis, level, width, height)) { Name = "analysis", Smooth = false, Repeat = false };
+
+    /// <summary>
+    /// The RGBA pixels, <paramref name="width"/> × <paramref name="height"/>, of <paramref name="analysis"/> (as far as
+    /// it has got), with <paramref name="song"/>'s loudness behind (read through once; none without it). Pure: it may
+    /// run as background work.
+    /// </summary>
+    public static byte[] Pixels(AudioReader? song, OnsetAnalysis analysis, Difficulty level, int width, int height)
     {
         width = Math.Max(width, 8);
         height = Math.Max(height, 8);
         var rgba = new byte[width * height * 4];
         for (int i = 0; i < width * height; i++) Back.CopyTo(rgba, i * 4);
         double seconds = AnalysisReport.Seconds(analysis, analysis.FrameCount);
-        if (seconds <= 0) return new Texture(width, height, rgba) { Name = "analysis", Smooth = false, Repeat = false };
+        if (seconds <= 0) return rgba;
         int middle = height / 2;
-        if (samples is { Length: > 0 }) DrawEnvelope(rgba, width, height, samples, Math.Max(channels, 1));
+        if (song is { LengthFrames: > 0 }) DrawEnvelope(rgba, width, height, song);
         var (left, right) = LaunchRule.Beats(analysis, level);
         var launched = new HashSet<long>();
         foreach (double t in left) launched.Add(Key(t, Sides.Left));
@@ -45,24 +54,26 @@ public static class AnalysisPicture
                 for (int y = 0; y < length; y++) Put(rgba, width, x, up ? middle - 1 - y : middle + y, colour, lit ? 1f : DIM);
             }
         }
-        return new Texture(width, height, rgba) { Name = "analysis", Smooth = false, Repeat = false };
+        return rgba;
     }
 
     // Onset times as the launch rule gives them, to the microsecond, with the side.
     private static long Key(double seconds, Sides side) => (long)Math.Round(seconds * 1e6) * 2 + (int)side;
 
-    private static void DrawEnvelope(byte[] rgba, int width, int height, short[] samples, int channels)
+    private static void DrawEnvelope(byte[] rgba, int width, int height, AudioReader song)
     {
-        long frames = samples.Length / channels;
+        long frames = song.LengthFrames;
+        int channels = Math.Max(song.Channels, 1);
         var peaks = new float[width];
         float loudest = 1e-6f;
         for (int x = 0; x < width; x++)
         {
-            long from = frames * x / width, to = Math.Max(from + 1, frames * (x + 1) / width);
+            long from = frames * x / width, to = Math.Min(frames, Math.Max(from + 1, frames * (x + 1) / width));
+            var samples = song.Read(from, to).Span;
             double sum = 0;
             int count = 0;
             // Every 8th frame is plenty for an envelope a pixel wide.
-            for (long f = from; f < to; f += 8, count++)
+            for (int f = 0; f * channels < samples.Length; f += 8, count++)
             {
                 float v = samples[f * channels] / 32768f;
                 sum += v * v;

@@ -25,6 +25,7 @@ public sealed class AnalysisStrip : Behaviour, IPointerClickHandler
     private OnsetAnalysis? _stored;
     private Difficulty _level;
     private bool _drawn;
+    private WorkItem<byte[]>? _drawing;
 
     /// <summary>Told the song second a click picked.</summary>
     public event Action<double>? Picked;
@@ -39,6 +40,8 @@ public sealed class AnalysisStrip : Behaviour, IPointerClickHandler
         _stored = null;
         _level = level;
         _drawn = false;
+        _drawing?.Cancel();
+        _drawing = null;
         TryDraw();
     }
 
@@ -50,6 +53,8 @@ public sealed class AnalysisStrip : Behaviour, IPointerClickHandler
         _stored = analysis;
         _level = level;
         _drawn = false;
+        _drawing?.Cancel();
+        _drawing = null;
         if (picture is not null) picture.Enabled = analysis is not null;
         TryDraw();
     }
@@ -62,12 +67,27 @@ public sealed class AnalysisStrip : Behaviour, IPointerClickHandler
         if (!_drawn) TryDraw();
     }
 
+    // The picture is made as background work (the song is read through for its loudness) and shown when done.
     private void TryDraw()
     {
+        if (_drawing is { } drawing)
+        {
+            if (!drawing.IsDone) return;
+            _drawing = null;
+            if (!drawing.Succeeded || picture is null) return;
+            picture.Sprite = new Texture(Math.Max(pixelWidth, 8), Math.Max(pixelHeight, 8), drawing.Result) { Name = "analysis", Smooth = false, Repeat = false };
+            picture.Color = Color.White;
+            _drawn = true;
+            return;
+        }
         if (picture is null || _clip is null || (_stored ?? _analyzer?.Analysis) is not { IsComplete: true } analysis) return;
-        picture.Sprite = AnalysisPicture.Draw(_clip.Samples, _clip.Channels, analysis, _level, pixelWidth, pixelHeight);
-        picture.Color = Color.White;
-        _drawn = true;
+        var song = _clip.OpenReader();
+        var level = _level;
+        int width = pixelWidth, height = pixelHeight;
+        _drawing = BackgroundWork.Current.Run(_ =>
+        {
+            using (song) return AnalysisPicture.Pixels(song, analysis, level, width, height);
+        });
     }
 
     /// <summary>Puts the start marker at <paramref name="from"/> and the loop's band over A–B (none when <paramref name="loopTo"/> ≤ <paramref name="loopFrom"/>).</summary>

@@ -58,11 +58,14 @@ public sealed class SongPreview : Behaviour
         {
             var result = _load.Result!.Value;
             _load = null;
-            if (result.Clip is not { Samples: { } samples } clip) return; // a song that cannot be played has no preview
+            if (result.Clip is not { } clip || clip.OpenReader() is not { } song) return; // a song that cannot be played has no preview
             _clip = clip;
-            int channels = clip.Channels, rate = clip.SampleRate, frames = OnsetAnalysis.FramesFor(clip.LengthFrames);
+            int rate = clip.SampleRate, frames = OnsetAnalysis.FramesFor(clip.LengthFrames);
             var store = MusicAnalyzer.Store; // the run's, taken here: the worker has no run of its own
-            _lookup = BackgroundWork.Current.Run<OnsetAnalysis?>(_ => store.TryLoad(AnalysisStore.ContentKey(samples, channels, rate), rate, frames));
+            _lookup = BackgroundWork.Current.Run<OnsetAnalysis?>(cancel =>
+            {
+                using (song) return store.TryLoad(AnalysisStore.ContentKey(song, cancel), rate, frames);
+            });
         }
         if (_lookup is { IsDone: true } lookup)
         {

@@ -27,7 +27,7 @@ public sealed class AnalysisPictureTests
     [Fact]
     public void Ticks_stand_at_their_onsets_in_their_side_s_colour_sized_by_strength_and_lit_when_they_launch()
     {
-        var picture = AnalysisPicture.Draw(null, 2, Analysis(), Difficulty.Normal, 300, 100);
+        var picture = AnalysisPicture.Draw(null, Analysis(), Difficulty.Normal, 300, 100);
         int middle = 50;
         var launched = At(picture, 60, middle + 10);
         var left = At(picture, 150, middle + 10);
@@ -50,8 +50,8 @@ public sealed class AnalysisPictureTests
         a.Publish(OnsetBand.Low, new Onset(60, 80f, 5));
         a.Publish(OnsetBand.Low, new Onset(100, 40f, 3));
         a.SetReady(300);
-        var normal = AnalysisPicture.Draw(null, 2, a, Difficulty.Normal, 300, 100);
-        var hard = AnalysisPicture.Draw(null, 2, a, Difficulty.Hard, 300, 100);
+        var normal = AnalysisPicture.Draw(null, a, Difficulty.Normal, 300, 100);
+        var hard = AnalysisPicture.Draw(null, a, Difficulty.Hard, 300, 100);
         Assert.True(At(hard, 100, 55).R > At(normal, 100, 55).R + 60);
     }
 }

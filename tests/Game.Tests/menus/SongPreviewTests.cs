@@ -52,7 +52,7 @@ public sealed class SongPreviewTests
         Assert.True(f.Host.StepUntil(() => preview.IsPlaying && preview.Path == f.Songs.list[1], 10));
         Assert.Equal(SongPreview.MostEnergetic(analysis, clip.LengthSeconds), preview.StartedAt, 3);
         Assert.True(preview.strip.picture.Enabled);
-        Assert.True(preview.strip.IsDrawn);
+        Assert.True(f.Host.StepUntil(() => preview.strip.IsDrawn, 2), "the strip was not drawn");
     }
 
     [Fact]
