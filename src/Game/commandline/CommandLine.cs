@@ -128,17 +128,17 @@ public static class CommandLine
                     options = options with { Song = song };
                     break;
                 case "--practice":
-                    options = options with { Practice = options.Practice ?? new Practice() };
+                    options = options with { Practice = options.Practice ?? Practice.Default };
                     break;
                 case "--speed":
                     var pct = Next();
                     if (!int.TryParse(pct, out var speed) || !Practice.SPEEDS.Contains(speed)) { error = $"--speed needs 50, 60, 70, 80, 90 or 100, not \"{pct}\"."; return false; }
-                    options = options with { Practice = (options.Practice ?? new Practice()) with { SpeedPercent = speed } };
+                    options = options with { Practice = (options.Practice ?? Practice.Default) with { SpeedPercent = speed } };
                     break;
                 case "--from":
                     var at = Next();
                     if (!double.TryParse(at, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var from) || !double.IsFinite(from) || from < 0) { error = $"--from needs seconds into the song, not \"{at}\"."; return false; }
-                    options = options with { Practice = (options.Practice ?? new Practice()) with { FromSeconds = from } };
+                    options = options with { Practice = (options.Practice ?? Practice.Default) with { FromSeconds = from } };
                     break;
                 case "--loop":
                     var range = Next();
@@ -146,7 +146,7 @@ public static class CommandLine
                     if (ends is not { Length: 2 } || !double.TryParse(ends[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var loopFrom)
                         || !double.TryParse(ends[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var loopTo) || !(loopTo - loopFrom >= Practice.MIN_LOOP_SECONDS) || loopFrom < 0)
                     { error = $"--loop needs A-B in seconds, B at least {Practice.MIN_LOOP_SECONDS} s after A, not \"{range}\"."; return false; }
-                    options = options with { Practice = (options.Practice ?? new Practice()) with { LoopFrom = loopFrom, LoopTo = loopTo } };
+                    options = options with { Practice = (options.Practice ?? Practice.Default) with { LoopFrom = loopFrom, LoopTo = loopTo } };
                     break;
                 case "--difficulty":
                     var named = Next();

@@ -8,6 +8,9 @@ namespace GameEngine;
 /// </summary>
 public readonly record struct Practice(int SpeedPercent = 100, double FromSeconds = 0, double LoopFrom = 0, double LoopTo = 0)
 {
+    /// <summary>A practice from the start at full speed, without a loop (note: <c>new Practice()</c> is all zeros).</summary>
+    public static Practice Default => new(SpeedPercent: 100);
+
     /// <summary>The speeds offered, in percent.</summary>
     public static ReadOnlySpan<int> SPEEDS => [50, 60, 70, 80, 90, 100];
 

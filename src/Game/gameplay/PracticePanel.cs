@@ -45,7 +45,7 @@ public sealed class PracticePanel : Behaviour
     {
         var session = Engine.Session;
         _beforePlay = beforePlay;
-        _practice = (session.practice ?? new Practice()) with { FromSeconds = Math.Max(0, from) };
+        _practice = (session.practice ?? Practice.Default) with { FromSeconds = Math.Max(0, from) };
         panel?.SetActive(true);
         strip?.Show(session.GetSong(), play?.tool, session.difficulty);
         Refresh();

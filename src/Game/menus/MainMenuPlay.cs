@@ -368,7 +368,7 @@ public sealed class MainMenuPlay : Behaviour
         starter.path = filename;
         if (practice)
         {
-            starter.practice = new Practice();
+            starter.practice = Practice.Default;
             starter.practiceFirst = true;
         }
         bool refused = false;

@@ -132,7 +132,7 @@ public static class MainMenuScene
         var side = SceneUi.Element("Actions", page.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-480, 0), Vector2.Zero);
         var start = SceneUi.Button("StartButton", side.Transform, new Vector2(0.5f, 1), new Vector2(-84, -70), new Vector2(312, 140), "PlayStart", songs.StartGame);
         var practice = SceneUi.Button("PracticeButton", side.Transform, new Vector2(0.5f, 1), new Vector2(164, -70), new Vector2(152, 140), "PlayPractice", songs.StartPractice);
-        practice.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 26;
+        practice.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 22; // "Тренировка" on one line
         start.GetComponent<Image>()!.Color = StartColor;
         ((RectTransform)start.Transform).Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 44;
         SceneUi.Button("AddButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(480, 96), "PlayAdd", songs.AddSong);

@@ -59,6 +59,7 @@ public sealed class PracticePanelTests
         f.Click(f.Find("PracticeButton"));
         Assert.True(f.Host.StepUntil(() => MainScript.Find<GameEngine.Zorvane>() is { practicePanel.IsOpen: true }, 30), "no practice panel");
         var play = MainScript.Find<GameEngine.Zorvane>()!;
+        Assert.Equal(Practice.Default, play.practicePanel!.Chosen); // from the start, at full speed
         f.Host.StepSeconds(8);
         Assert.True(play.paused);
         Assert.False(play.songPlayed);
