@@ -61,6 +61,9 @@ internal static class InterfaceDrawPass
             case Text text:
                 DrawText(drawer, text, frame, rect, color, alpha, scale);
                 break;
+            case Shapes shapes:
+                DrawShapes(drawer, shapes, rect, color, scale);
+                break;
         }
     }
 
@@ -82,6 +85,20 @@ internal static class InterfaceDrawPass
         }
         bool additive = material?.Shader == ShaderKind.Additive;
         drawer.DrawQuad(InterfaceScreen.CanvasToWindow(rect, scale), texture, uv, color, additive);
+    }
+
+    private static void DrawShapes(IInterfaceDrawer drawer, Shapes shapes, in Rect rect, Color tint, float scale)
+    {
+        var items = shapes.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var color = Multiply(items[i].Color, tint);
+            if (color.A <= 0f) continue;
+            var area = items[i].Area;
+            // Shapes are placed from the top-left; the canvas counts up from the bottom.
+            var placed = new Rect(rect.X + area.X * rect.Width, rect.Y + (1 - area.YMax) * rect.Height, area.Width * rect.Width, area.Height * rect.Height);
+            drawer.DrawQuad(InterfaceScreen.CanvasToWindow(placed, scale), null, new Rect(0, 0, 1, 1), color, false);
+        }
     }
 
     private static void DrawText(IInterfaceDrawer drawer, Text text, in LayoutFrame frame, in Rect rect, Color color, float alpha, float scale)

@@ -26,6 +26,8 @@ public sealed record CommandLineOptions
     public bool Scripted => Frames > 0 || FirstFrameOf is not null || Screenshots.Count > 0 || Autoplay || InputFile is not null;
     public string? Song { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: how late the bot aims its taps and how far they spread, in ms (0, 0: on the marker).</summary>
+    public (double Late, double Spread) AutoplayTiming { get; init; }
     public string? Analyze { get; init; }
     public bool Json { get; init; }
     /// <summary>The level for "--analyze" and "--song"; null: Normal for "--analyze", the song's own for "--song".</summary>
@@ -41,6 +43,8 @@ public static class CommandLine
                Zorvane SONGFILE        play that song, as --song SONGFILE does
           --song PATH               play an MP3 file, or a built-in track such as "Songs/First Flight"
           --autoplay                let a bot tap every beat as it reaches its marker
+          --autoplay-timing MS,SPREAD  as --autoplay, the bot tapping MS late on average (negative: early) with a
+                                    spread of SPREAD ms, as a player might (to see the judgements and the result's pictures)
           --practice                with --song: practise it (no best is kept), at --speed PCT (50, 60, 70, 80, 90
                                     or 100; 100 unless given) from --from SECONDS into the song (0 unless given),
                                     round --loop A-B (seconds; the play then goes on until it is left)
@@ -79,6 +83,18 @@ public static class CommandLine
           --help                    this text
         """;
 
+    private static bool TryTiming(string? text, out (double Late, double Spread) timing)
+    {
+        timing = default;
+        var parts = text?.Split(',') ?? [];
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        if (parts.Length != 2 || !double.TryParse(parts[0], System.Globalization.NumberStyles.Float, invariant, out double late) ||
+            !double.TryParse(parts[1], System.Globalization.NumberStyles.Float, invariant, out double spread)) return false;
+        if (!double.IsFinite(late) || !double.IsFinite(spread) || Math.Abs(late) > 1000 || spread < 0 || spread > 1000) return false;
+        timing = (late, spread);
+        return true;
+    }
+
     public static bool TryParse(string[] args, out CommandLineOptions options, out string error)
     {
         options = new CommandLineOptions();
@@ -101,6 +117,11 @@ public static class CommandLine
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };
+                    break;
+                case "--autoplay-timing":
+                    var timing0 = Next();
+                    if (!TryTiming(timing0, out var aim)) { error = $"--autoplay-timing needs two numbers of ms, such as 20,30, not \"{timing0}\"."; return false; }
+                    options = options with { Autoplay = true, AutoplayTiming = aim };
                     break;
                 case "--fps":
                     options = options with { ReportFrameRate = true };

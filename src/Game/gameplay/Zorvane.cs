@@ -34,6 +34,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     public Text? bestScore;
     public Text? endSongName;
     public ResultDetails? resultDetails;
+    public ResultPanel? resultPanel;
     public PauseMenu? pauseMenu;
     public PracticePanel? practicePanel;
     public AnalysisStrip? resultAnalysis;
@@ -64,6 +65,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     private bool _held;
     private readonly FieldController _field = new() { clampAtZero = true };
     private LaunchGate? _gate;
+    private double _calibration;
 
     /// <summary>The sides, effects, taps and score this play shares with the tutorial.</summary>
     public FieldController Field => _field;
@@ -76,6 +78,15 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
 
     /// <summary>How this play is practised (fitted to the song); null for a play that counts.</summary>
     public Practice? Practising { get; private set; }
+
+    /// <summary>How each beat of this play was met: the judgements, the combo, the offsets.</summary>
+    public JudgementTally Judgements { get; } = new();
+
+    /// <summary>The song's own offset in ms this play runs under, on top of the calibration.</summary>
+    public double SongOffset { get; private set; }
+
+    /// <summary>This play as the song's history keeps it, once the result has been shown.</summary>
+    public PlayRecord? Record { get; private set; }
 
     /// <summary>True once the result of this play has been shown.</summary>
     public bool HasEnded { get; private set; }
@@ -99,7 +110,9 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
 
         _field.camera = Camera.Main;
         _field.clock = Clock;
-        Clock.OffsetMilliseconds = Settings.CALIBRATION.Offered(Engine.Settings.calibration);
+        _calibration = Settings.CALIBRATION.Offered(Engine.Settings.calibration);
+        SongOffset = PlayHistory.Current.OffsetOf(Engine.Session.PlayKey);
+        Clock.OffsetMilliseconds = (float)(_calibration + SongOffset);
         cacheStartPoint = Transform.Position;
         cacheLeftSide = leftSide!.Transform.Position;
         cacheRightSide = righSide!.Transform.Position;
@@ -218,8 +231,10 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
         beatsCount++;
         var beat = side == Sides.Right ? rightBeats.Next() : leftBeats.Next();
         CatchUp(beat, side, side == Sides.Right ? cacheRightSide : cacheLeftSide, value.index);
-        if (BeatLaunched is { } launched && tool?.audioClip is { SampleRate: > 0 } clip)
-            launched(beat, side, (double)value.index * OnsetAnalysis.FrameSamples / clip.SampleRate + (provider?.ShiftSeconds ?? 0));
+        // On the play clock: round a practice's loop an onset comes that much later than its time in the song.
+        double onsetSeconds = tool?.audioClip is { SampleRate: > 0 } clip ? (double)value.index * OnsetAnalysis.FrameSamples / clip.SampleRate + (provider?.ShiftSeconds ?? 0) : double.NaN;
+        Judgements.Launch(beat, side, double.IsNaN(onsetSeconds) ? 0 : onsetSeconds);
+        if (!double.IsNaN(onsetSeconds)) BeatLaunched?.Invoke(beat, side, onsetSeconds);
     }
 
     /// <summary>
@@ -273,12 +288,14 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     {
         ChangeScore(scoreMultiplier);
         Stats.Hit(hit.Offset);
+        Judgements.Hit(hit.Beat, hit.Beat is null ? hit.Side : _field.SideOf(hit.Beat).Side, hit.Offset * 1000.0);
         beatsCount--;
     }
 
     private void TapEmpty()
     {
         Stats.EmptyTap();
+        Judgements.EmptyTap();
         ChangeScore(-scoreMultiplier / 8);
     }
 
@@ -288,6 +305,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     {
         beatsCount--;
         Stats.Miss();
+        Judgements.Miss(side);
         ChangeScore(-scoreMultiplier / 4);
         _field.Miss();
     }
@@ -300,6 +318,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
         songPlayed = false;
         HasEnded = true;
         int best = Engine.Session.BestScore();
+        KeepInHistory();
         // A practice shows how it went beside the best, and keeps nothing.
         if (ShowResult(score, best) && Practising is null)
         {
@@ -309,12 +328,27 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
         }
     }
 
+    // Beside the best and the previous play of the song as they were before this one.
+    private void KeepInHistory()
+    {
+        string key = Engine.Session.PlayKey;
+        var history = PlayHistory.Current;
+        var previous = history.Last(key);
+        var bestPlay = history.Best(key, Engine.Session.difficulty.ToString().ToLowerInvariant());
+        Record = PlayRecord.Of(Judgements, score, _calibration, SongOffset, new DateTimeOffset(EngineRuntime.Current.LocalNow()));
+        Record.Difficulty = Engine.Session.difficulty.ToString().ToLowerInvariant();
+        Record.Practice = Practising is not null;
+        Record.Speed = Practising?.SpeedPercent ?? 100;
+        history.Add(key, Record);
+        resultPanel?.Show(key, Judgements, Record, previous, bestPlay, Engine.Session.GetSong()?.LengthSeconds ?? 0, SongOffset, offerOffset: Practising is null);
+    }
+
     public bool ShowResult(int score, int best)
     {
         if (endScore is not null) endScore.Content = Utils.IntToScore(score);
         if (bestScore is not null) bestScore.Content = Utils.IntToScore(Practising is null ? Math.Max(score, best) : best);
         if (endSongName is not null) endSongName.Content = songName?.Content ?? "";
-        resultDetails?.Show(Stats);
+        resultDetails?.Show(Stats, Judgements.MedianOffset);
         resultAnalysis?.Show(tool?.audioClip, tool, Engine.Session.difficulty);
         animation?.Play("EndGame");
         return score > best;

@@ -41,6 +41,8 @@ public static class SettingsPageTemplate
         settings.calibrateButton = calibrate.GetComponent<ClickAction>();
         var tutorial = SceneUi.Button("TutorialButton", left, new Vector2(0, 0), new Vector2(40 + 150, 80), new Vector2(300, 96), "SettingsTutorial", static () => { });
         settings.tutorialButton = tutorial.GetComponent<ClickAction>();
+        var clear = SceneUi.Button("ClearOffsetsButton", left, new Vector2(0, 0), new Vector2(40 + 300 + 24 + 190, 80), new Vector2(380, 96), "SettingsClearOffsets", static () => { });
+        settings.clearOffsetsButton = clear.GetComponent<ClickAction>();
 
         var right = Panel("Options", page.Transform, new Vector2(0.6f, 0), new Vector2(1, 1), new Vector2(20, 0), Vector2.Zero);
         Caption(right, "SettingsQuality", -40);
@@ -50,6 +52,7 @@ public static class SettingsPageTemplate
         settings.languages = RadioGroup(settings, right, "Languages", -320, Settings.LANGUAGE, [(null, "English"), (null, "Русский")]);
         Hint(right, "SettingsLanguageHint", -400);
         settings.hitSound = CheckRow(settings, right, "SettingsHitSound", -500, Settings.HIT_SOUND);
+        settings.hitErrorBar = CheckRow(settings, right, "SettingsHitErrorBar", -580, Settings.HIT_ERROR_BAR);
 
         var restore = SceneUi.Button("RestoreButton", right, new Vector2(0, 0), new Vector2(40 + 130, 80), new Vector2(260, 96), "SettingsRestore", static () => { });
         settings.restoreButton = restore.GetComponent<ClickAction>();

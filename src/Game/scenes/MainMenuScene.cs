@@ -193,15 +193,18 @@ public static class MainMenuScene
         songs.undoBar = bar;
     }
 
-    /// <summary>A song row: a strip that lights up when chosen, the song's name, and its best score at the right end.</summary>
+    /// <summary>A song row: a strip that lights up when chosen, the song's name, and its best grade, plays and own offset, and its best score at the right end.</summary>
     private static GameObject Row(float width)
     {
         var row = ScrollingList.RadioRow("Song", width, ROW_HEIGHT);
-        var name = SceneUi.Element(MainMenuPlay.NAME_LABEL, row.Transform, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-310, 0));
+        var name = SceneUi.Element(MainMenuPlay.NAME_LABEL, row.Transform, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-640, 0));
         SceneUi.Label(name, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false).Overflow = TextOverflow.Ellipsis;
         // Wide enough for a note on the file ("больше 512 МБ") on one line as well as for a score.
         var best = SceneUi.Element(MainMenuPlay.BEST_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-300, 0), new Vector2(-24, 0));
         SceneUi.Label(best, "", 28, SceneUi.Dim, TextAlignment.MiddleRight, outline: false).Wrap = false;
+        // The song's best grade, its plays and whether it has an offset of its own.
+        var history = SceneUi.Element(MainMenuPlay.HISTORY_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-630, 0), new Vector2(-320, 0));
+        SceneUi.Label(history, "", 24, SceneUi.Dim, TextAlignment.MiddleRight, outline: false).Overflow = TextOverflow.Ellipsis;
         return row;
     }
 }

@@ -17,8 +17,9 @@ public struct Settings : IStreamRecord<Settings>
     public const string SONG_INDEX_KEY = "songIndex";
     public const string TUTORIAL_COMPLETED_KEY = "TutorialCompleted";
     public const string HIT_SOUND_KEY = "HitSound";
-    /// <summary>Largest calibration either way, in milliseconds; the play clock keeps to it too.</summary>
-    public const float MAX_CALIBRATION = 300f;
+    public const string HIT_ERROR_BAR_KEY = "HitErrorBar";
+    /// <summary>Largest calibration either way, in milliseconds (wireless headphones are heard up to 650 ms late); the play clock keeps to it too.</summary>
+    public const float MAX_CALIBRATION = 1000f;
 
     // Settings.dat members in declaration order: the file's member order.
     /// <summary>The mixer's "musicVolume" level, in the mixer's own units.</summary>
@@ -35,6 +36,8 @@ public struct Settings : IStreamRecord<Settings>
     // Kept in the preferences.
     /// <summary>Whether destroying a beat plays the hit sound.</summary>
     public bool hitSound;
+    /// <summary>Whether the play shows the hit-error bar under the field.</summary>
+    public bool hitErrorBar;
 
     // The table. A new setting is a field above and a row here (and, when the page shows it, a row of the page).
     public static readonly NumberSetting MUSIC_VOLUME = new(nameof(musicVolume), SettingHome.SettingsFile,
@@ -65,8 +68,13 @@ public struct Settings : IStreamRecord<Settings>
         static (in Settings s) => s.hitSound, static (ref Settings s, bool v) => s.hitSound = v,
         defaultValue: true);
 
+    /// <summary>Read when a play starts.</summary>
+    public static readonly SwitchSetting HIT_ERROR_BAR = new(HIT_ERROR_BAR_KEY,
+        static (in Settings s) => s.hitErrorBar, static (ref Settings s, bool v) => s.hitErrorBar = v,
+        defaultValue: true);
+
     /// <summary>Every setting, file members in their file order.</summary>
-    public static readonly IReadOnlyList<SettingEntry> TABLE = [MUSIC_VOLUME, SFX_VOLUME, LANGUAGE, CALIBRATION, QUALITY, HIT_SOUND];
+    public static readonly IReadOnlyList<SettingEntry> TABLE = [MUSIC_VOLUME, SFX_VOLUME, LANGUAGE, CALIBRATION, QUALITY, HIT_SOUND, HIT_ERROR_BAR];
 
     private static readonly ISettingsFileMember[] s_fileMembers =
         TABLE.Where(e => e.Home == SettingHome.SettingsFile).Cast<ISettingsFileMember>().ToArray();

@@ -302,4 +302,30 @@ public sealed class DrawPassTests : IDisposable
         Assert.Empty(_drawer.Quads);
         Assert.Equal(75, label.PreferredWidth, 3); // 5 letters of half an em at 30
     }
+
+    [Fact]
+    public void Shapes_draw_each_rectangle_placed_from_the_elements_top_left_and_tinted_by_the_graphic()
+    {
+        var canvas = Canvas();
+        var box = Box(canvas, "chart", 100, 200, 400, 100, image: false);
+        var shapes = box.AddComponent<Shapes>();
+        shapes.Color = new Color(1, 1, 1, 0.5f);
+        shapes.Add(new Shape(new Rect(0.25f, 0, 0.5f, 0.2f), new Color(1, 0, 0)));  // a strip along the top
+        shapes.Add(new Shape(new Rect(0, 0.9f, 0.1f, 0.1f), new Color(0, 1, 0, 0)));  // clear: not drawn
+        shapes.Add(new Shape(new Rect(0.9f, 0.9f, 0.1f, 0.1f), new Color(0, 0, 1)));  // the bottom-right corner
+        _drawer.Clear();
+        _host.Step();
+
+        // The element spans canvas y 200 to 300 (up): window y 780 to 880 (down) at scale 1.
+        Assert.Equal(2, _drawer.Quads.Count);
+        Assert.Equal(new Rect(200, 780, 200, 20), _drawer.Quads[0].Window);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), _drawer.Quads[0].Color);
+        Assert.Equal(new Rect(460, 870, 40, 10), _drawer.Quads[1].Window);
+
+        shapes.Set(0, new Shape(new Rect(0, 0, 1, 1), new Color(1, 1, 1)));
+        shapes.Clear();
+        _drawer.Clear();
+        _host.Step();
+        Assert.Empty(_drawer.Quads);
+    }
 }

@@ -74,7 +74,8 @@ public sealed class FieldController
         var target = struck.Collider.GameObject;
         var beat = target.GetComponent<Beat>();
         double now = clock?.PlaySeconds ?? 0;
-        hit = Strike(side, target, struck.Point.Y, beat, now, beat is null ? 0 : PastMarker(beat));
+        // The beats stand where the last frame put them; the touch is this frame's, and the beat has gone on since.
+        hit = Strike(side, target, struck.Point.Y, beat, now, beat is null ? 0 : PastMarker(beat) + SincePositions(Time.RealTime));
         return true;
     }
 
@@ -92,6 +93,8 @@ public sealed class FieldController
         // While the play's time stands the beats have not moved since the press.
         // In song seconds, as the beats fly (slower in a slowed practice).
         float ago = clock is { IsPaused: true } ? 0 : (float)(Math.Clamp(Time.RealTime - pressedAt, 0, MAX_KEY_AGE_SECONDS) * (clock?.Rate ?? 1));
+        // The beats stand where the last frame put them: from there they are taken back to the press (or on to it).
+        float back = ago - (float)SincePositions(Time.RealTime);
         var marker = lane.Marker;
         var dir = lane.lane;
         Beat? nearest = null;
@@ -104,7 +107,7 @@ public sealed class FieldController
             if (!beat.GameObject.ActiveSelf) continue;
             var travel = beat.target - beat.From;
             if (travel.LengthSquared() < 1e-12f) continue;
-            var at = beat.Transform.Position - Vector3.Normalize(travel) * (beat.speed * ago);
+            var at = beat.Transform.Position - Vector3.Normalize(travel) * (beat.speed * back);
             float distance = MathF.Abs(Vector3.Dot(at - marker, dir));
             if (distance >= nearestDistance) continue;
             nearest = beat;
@@ -148,6 +151,16 @@ public sealed class FieldController
         if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, MISS_VOLUME);
     }
 
+    // When the beats last moved (the engine's real time); NaN before the first frame of play.
+    private double _positionsAt = double.NaN;
+
+    /// <summary>
+    /// Song seconds from the moment the beats' positions stand for (the last frame's update) to <paramref name="moment"/>,
+    /// within <see cref="MAX_KEY_AGE_SECONDS"/> of heard time; 0 while the play's time stands, or before the beats first moved.
+    /// </summary>
+    private double SincePositions(double moment) =>
+        double.IsNaN(_positionsAt) || clock is { IsPaused: true } ? 0 : Math.Clamp(moment - _positionsAt, 0, MAX_KEY_AGE_SECONDS) * (clock?.Rate ?? 1);
+
     /// <summary>The side a beat flies to, told by where its flight goes from where it began.</summary>
     public FieldSide SideOf(Beat beat) => beat.target.X < beat.From.X ? Left : Right;
 
@@ -179,9 +192,13 @@ public sealed class FieldController
         _keys = null;
     }
 
-    /// <summary>Tells the key watcher where the beats stand this frame; <paramref name="armed"/> false sounds nothing early.</summary>
+    /// <summary>
+    /// Tells the key watcher where the beats stand this frame (every beat has moved for it: the owner's late update);
+    /// <paramref name="armed"/> false sounds nothing early.
+    /// </summary>
     public void PublishBeats(bool armed)
     {
+        _positionsAt = Time.RealTime;
         if (_pressSound is null) return;
         armed &= Engine.Settings.hitSound;
         // The watcher's thread has no run of its own to play through: what it plays is made here, once armed.
