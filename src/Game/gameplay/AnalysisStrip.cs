@@ -81,7 +81,13 @@ public sealed class AnalysisStrip : Behaviour, IPointerClickHandler
             return;
         }
         if (picture is null || _clip is null || (_stored ?? _analyzer?.Analysis) is not { IsComplete: true } analysis) return;
-        var song = _clip.OpenReader();
+        StartDrawing(_clip, analysis);
+    }
+
+    // Apart from the test above: the work's captured values would otherwise be made on every call, drawn or not.
+    private void StartDrawing(AudioClip clip, OnsetAnalysis analysis)
+    {
+        var song = clip.OpenReader();
         var level = _level;
         int width = pixelWidth, height = pixelHeight;
         _drawing = BackgroundWork.Current.Run(_ =>

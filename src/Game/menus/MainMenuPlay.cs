@@ -85,6 +85,7 @@ public sealed class MainMenuPlay : Behaviour
 
     private void RestartUpdateList()
     {
+        _levelShownFor = -2; // the same place may hold another song afterwards
         StopCoroutine(_update);
         _update = StartCoroutine(UpdateList());
     }
@@ -317,21 +318,20 @@ public sealed class MainMenuPlay : Behaviour
         if (_marks.Count > position && _marks[position] is null && group is not null && position < group.Transform.ChildCount &&
             Label(group.Transform.GetChild(position).GameObject, BEST_LABEL) is { } best)
             best.Content = BestText(key);
-        _levelShown = null;
+        _levelShownFor = -2;
     }
 
-    private Difficulty? _levelShown;
     private int _levelShownFor = -2;
 
-    // The lit button follows the selection.
+    // The lit button follows the selection; the song's level is looked up only when the selection changes (the
+    // look-up makes the song's key, and the menu's frames allocate nothing).
     private void ShowLevel()
     {
         if (levelButtons.Count == 0 || Updating) return;
         int position = GetSelected();
-        var level = SelectedLevel;
-        if (position == _levelShownFor && level == _levelShown) return;
+        if (position == _levelShownFor) return;
         _levelShownFor = position;
-        _levelShown = level;
+        var level = SelectedLevel;
         for (int i = 0; i < levelButtons.Count; i++) levelButtons[i].Color = i == (int)level ? ChosenLevelColor : LevelColor;
     }
 
