@@ -32,5 +32,9 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal(300, new DB().Instance().GetBestScore("track:Test", 0, Difficulty.Hard));
         Assert.Equal(400, new DB().Instance().GetBestScore("track:Test", 0, Difficulty.Normal));
         Assert.Equal("000000300", play.bestScore!.Content);
+        var kept = PlayHistory.Current.Last(GameEngine.Engine.Session.PlayKey)!;
+        Assert.Equal(("hard", false, 100), (kept.Difficulty, kept.Practice, kept.Speed));
+        Assert.Same(kept, PlayHistory.Current.Best(GameEngine.Engine.Session.PlayKey, "hard"));
+        Assert.Null(PlayHistory.Current.Best(GameEngine.Engine.Session.PlayKey, "normal"));
     }
 }

@@ -114,6 +114,12 @@ public sealed class PracticeTimingTests(ITestOutputHelper output)
             Assert.Equal("000000100", f.Play.bestScore!.Content);
             Assert.Equal("000000500", f.Play.endScore!.Content);
             Assert.False(File.Exists(KeshFileSystem.FileSystem.GetPersistentFolder() + DB.FILE_NAME));
+            // The history keeps it, marked a practice at its speed and level, and it is no song's best play.
+            var history = PlayHistory.Current;
+            string key = GameEngine.Engine.Session.PlayKey;
+            Assert.Equal((true, 80, "normal"), (history.Last(key)!.Practice, history.Last(key)!.Speed, history.Last(key)!.Difficulty));
+            Assert.Null(history.Best(key));
+            Assert.Equal("", history.BestGrade(key));
         }
         finally { sandbox.Dispose(); }
     }
