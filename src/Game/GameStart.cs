@@ -34,6 +34,7 @@ public sealed class GameStart(CommandLineOptions options)
         Kesh.SoundManager.Load();
         GraphicsQuality.Override = options.Quality;
         if (options.Diagnostics) Kesh.UpdateMeasure.Install(runtime);
+        DisplayPacing.Install(runtime);
         if (options.Screenshots.Count > 0 || options.ReportFrameRate)
         {
             var script = _script = new GameObject("RunScript").AddComponent<RunScript>();

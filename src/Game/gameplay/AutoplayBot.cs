@@ -83,8 +83,8 @@ public sealed class AutoplayBot : Behaviour
             if (toMarker > step * 2.5f || toMarker < -0.5f || _tapped.Contains(beat)) continue;
             if (keyboard is not null)
             {
-                var keys = side == Sides.Left ? KeyboardPlay.LEFT_KEYS : KeyboardPlay.RIGHT_KEYS;
-                keyboard.Tap(keys[Taps % keys.Length]);
+                var keys = side == Sides.Left ? KeyboardPlay.LEFT : KeyboardPlay.RIGHT;
+                keyboard.Tap(Engine.Settings.Binding(keys[Taps % keys.Length]));
                 _tapped.Add(beat);
                 Taps++;
                 return true;

@@ -95,13 +95,4 @@ public sealed class PressHitSound
         }
         return false;
     }
-
-    /// <summary>The side a play key taps, or false for any other key.</summary>
-    public static bool SideOf(Key key, out Sides side)
-    {
-        side = Sides.Left;
-        if (Array.IndexOf(KeyboardPlay.LEFT_KEYS, key) >= 0) return true;
-        side = Sides.Right;
-        return Array.IndexOf(KeyboardPlay.RIGHT_KEYS, key) >= 0;
-    }
 }

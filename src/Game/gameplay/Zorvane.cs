@@ -149,8 +149,9 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     public void GenerateObjects()
     {
         var session = Engine.Session;
-        leftBeats.Initialize(session.beatModel!, maxBeats, session.leftSideMaterial!);
-        rightBeats.Initialize(session.beatModel!, maxBeats, session.rightSideMaterial!);
+        var palette = SidePalettes.Current;
+        leftBeats.Initialize(session.beatModel!, maxBeats, palette.Paint(session.leftSideMaterial!, Sides.Left));
+        rightBeats.Initialize(session.beatModel!, maxBeats, palette.Paint(session.rightSideMaterial!, Sides.Right));
         _field.Left.sideObject = leftSide;
         _field.Right.sideObject = righSide;
         _field.Left.CreateEffect(session.killEffect!);

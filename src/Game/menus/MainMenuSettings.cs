@@ -18,6 +18,12 @@ public sealed class MainMenuSettings : Behaviour
     public Slider? speedCalibration;
     public RadioButton[] qualities = [];
     public CheckBox? hitSound;
+    public RadioButton[] palettes = [];
+    public CheckBox? reduceMotion;
+    public Slider? flash;
+    public Slider? interfaceSize;
+    public RadioButton[] frameLimits = [];
+    public CheckBox? vsync;
     public CheckBox? hitErrorBar;
 
     public Text? musicValue;
@@ -27,6 +33,7 @@ public sealed class MainMenuSettings : Behaviour
     public ClickAction? restoreButton;
     public ClickAction? calibrateButton;
     public ClickAction? tutorialButton;
+    public ClickAction? controlsButton;
     /// <summary>Takes every song's own offset away at once (they are the history's, not settings to apply).</summary>
     public ClickAction? clearOffsetsButton;
     public CalibrationPanel? calibrationPanel;
@@ -44,6 +51,7 @@ public sealed class MainMenuSettings : Behaviour
         if (restoreButton is not null) restoreButton.onClick = Restore;
         if (calibrateButton is not null) calibrateButton.onClick = OpenCalibration;
         if (tutorialButton is not null) tutorialButton.onClick = OpenTutorial;
+        if (controlsButton is not null) controlsButton.onClick = OpenControls;
         if (clearOffsetsButton is not null) clearOffsetsButton.onClick = ClearSongOffsets;
         if (calibrationPanel is not null) calibrationPanel.onUse = ms => { if (speedCalibration is not null) speedCalibration.Value = ms; };
     }
@@ -131,6 +139,11 @@ public sealed class MainMenuSettings : Behaviour
     private void OpenTutorial()
     {
         if (!AskBeforeLeaving(OpenTutorial)) SceneManager.LoadScene(SceneNames.TUTORIAL);
+    }
+
+    private void OpenControls()
+    {
+        if (!AskBeforeLeaving(OpenControls)) MainMenu.Instance?.ChangePage(MainMenu.CONTROLS_PAGE);
     }
 
     private void OpenCalibration()

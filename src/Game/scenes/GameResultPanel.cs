@@ -60,7 +60,8 @@ public static class GameResultPanel
         result.bestLine = BestLine(p);
         result.offer = Offer(p);
 
-        SceneUi.LocalizedLabel(SceneUi.Box("Keys", p, new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(1600, 30)), "GameKeys", 21, SceneUi.Dim, TextAlignment.MiddleCenter);
+        SceneUi.LocalizedLabel(SceneUi.Box("Keys", p, new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(1600, 30)), "GameKeys", 21, SceneUi.Dim, TextAlignment.MiddleCenter)
+            .GetComponent<KeshLocalization.LocalizeText>()!.format = KeyText.Fill; // the keys the player bound
         var buttons = new (string Name, string Key, Action Click)[]
         {
             ("MainMenuButton", "GameMainMenu", play.MainMenu),

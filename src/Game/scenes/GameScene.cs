@@ -33,8 +33,8 @@ public static class GameScene
         // Before the beats, which are made later: keys are taken where the beats stood at the frame's input, as touches are.
         main.AddComponent<KeyboardPlay>().play = play;
 
-        var left = PlaySides.Create(Sides.Left, new Color(0.3f, 0.65f, 1f), PlayField.Direction(Sides.Left), PlayField.Rest(Sides.Left));
-        var right = PlaySides.Create(Sides.Right, new Color(1f, 0.35f, 0.4f), PlayField.Direction(Sides.Right), PlayField.Rest(Sides.Right));
+        var left = PlaySides.Create(Sides.Left, PlayField.Direction(Sides.Left), PlayField.Rest(Sides.Left));
+        var right = PlaySides.Create(Sides.Right, PlayField.Direction(Sides.Right), PlayField.Rest(Sides.Right));
         play.leftSide = left;
         play.righSide = right;
         play.music = music;
@@ -58,6 +58,9 @@ public static class GameScene
         pause.countIn = CountIn(canvas.Transform);
         play.practicePanel = PracticeScene.Build(canvas.Transform, main, play);
         pause.panel = PausePanel(canvas.Transform, play, pause);
+        var restart = main.AddComponent<RestartHold>();
+        restart.play = play;
+        restart.bar = RestartBar(canvas.Transform);
         var result = GameResultPanel.Create(canvas.Transform, play);
         var animator = canvas.AddComponent<AnimationPlayer>();
         canvas.AddComponent<AnimationSound>();
@@ -67,7 +70,10 @@ public static class GameScene
         MessageNotice.Create(canvas.Transform, SaveNotices.TakeText);
         play.screenshots = ScreenshotTaker.Create(canvas.Transform, bottom: 60); // under the result panel
         // Esc during the play pauses it; on the panels it backs out (resume, or back to the menu).
-        canvas.AddComponent<FocusScope>().onCancel = pause.Open;
+        // A pad's B taps the right ring there; Start pauses.
+        var playing = canvas.AddComponent<FocusScope>();
+        playing.onCancel = pause.Open;
+        playing.padBacksOut = false;
     }
 
     // Over the play field while paused: Resume, Restart and Main menu.
@@ -90,6 +96,16 @@ public static class GameScene
         panel.AddComponent<FocusScope>().onCancel = pause.Resume;
         panel.SetActive(false);
         return panel;
+    }
+
+    // Along the top edge, over the panels: how far the restart key has been held.
+    private static Image RestartBar(Transform canvas)
+    {
+        var bar = SceneUi.Element("RestartBar", canvas, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -10), Vector2.Zero);
+        var image = SceneUi.Fill(bar, new Color(1f, 1f, 1f, 0.85f));
+        image.FillAmount = 0;
+        bar.SetActive(false);
+        return image;
     }
 
     // The 3-2-1 after the pause panel closes, large in the middle of the field.

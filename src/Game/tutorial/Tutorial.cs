@@ -210,7 +210,7 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
                 }
             }
         }
-        if (hint is not null) hint.Content = Localization.Get(task.key).Replace("\\n", "\n");
+        if (hint is not null) hint.Content = GameEngine.KeyText.Fill(Localization.Get(task.key)).Replace("\\n", "\n");
         ToggleHint(true);
     }
 

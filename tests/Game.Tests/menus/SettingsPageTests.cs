@@ -140,7 +140,9 @@ public sealed class SettingsPageTests
     {
         using var f = new MenuFixture();
         var page = Open(f);
-        Assert.Equal(Settings.TABLE.Select(e => e.Key).Order(), page.controls.Select(c => c.Entry!.Key).Order());
+        // The keys are bound on the Controls page, a button each.
+        Assert.Equal(Settings.TABLE.Except(Settings.KEYS).Select(e => e.Key).Order(), page.controls.Select(c => c.Entry!.Key).Order());
+        Assert.Equal(Settings.KEYS.Select(k => k.Action), Enum.GetValues<PlayKey>());
 
         var slider = page.speedCalibration!;
         foreach (float far in new[] { 1e6f, -1e6f })

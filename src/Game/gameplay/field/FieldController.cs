@@ -44,6 +44,7 @@ public sealed class FieldController
     public int score;
 
     private PressHitSound? _pressSound;
+    private Settings _boundKeys;
     private KeyboardInput? _keys;
     private Func<Beat, double>? _pastMarker;
     private Action? _playHitAtOnce;
@@ -181,6 +182,7 @@ public sealed class FieldController
     public void ListenForEarlyKeys()
     {
         _pressSound = new PressHitSound(Math.Max(Left.beats.Count, Right.beats.Count));
+        _boundKeys = Engine.Settings; // a copy the watcher's thread reads; keys are bound only in the menu
         _pastMarker = PastMarker;
         _keys = EngineRuntime.Current.GetSystem<KeyboardInput>();
         if (_keys is not null) _keys.EarlyPressed += OnEarlyKey;
@@ -216,6 +218,6 @@ public sealed class FieldController
     // On the thread that saw the key go down.
     private void OnEarlyKey(Key key, double at)
     {
-        if (PressHitSound.SideOf(key, out var side) && Volatile.Read(ref _playHitAtOnce) is { } play) _pressSound?.Pressed(side, at, play);
+        if (KeyboardPlay.SideOf(_boundKeys, key, out var side) && Volatile.Read(ref _playHitAtOnce) is { } play) _pressSound?.Pressed(side, at, play);
     }
 }

@@ -31,6 +31,7 @@ public sealed class FieldSide(Sides side)
     {
         if (sideObject is null) return;
         effect = EngineObject.Instantiate(template, sideObject.Transform.GetChild(0));
+        effect.EndColor = SidePalettes.Current.Ember(Side); // the sparks fade to the side's colour
         effectObject = effect.GameObject;
         effectVector = effectObject.Transform.Position;
     }

@@ -29,12 +29,8 @@ public static class JudgementColors
     });
 
     /// <summary>
-    /// A side's colour: the colour of its beats' material, the one place the beats take theirs, so whatever recolours
-    /// the beats recolours what is drawn for their side.
+    /// A side's colour: the chosen palette's, the one place the beats, rings and sparks take theirs, so a palette for
+    /// colour-blind players recolours what is drawn for a side too.
     /// </summary>
-    public static Color Side(Sides side)
-    {
-        var material = side == Sides.Left ? Engine.Session.leftSideMaterial : Engine.Session.rightSideMaterial;
-        return material?.Color ?? (side == Sides.Left ? new Color(0.25f, 0.6f, 1f) : new Color(1f, 0.3f, 0.35f));
-    }
+    public static Color Side(Sides side) => SidePalettes.Current.Of(side);
 }

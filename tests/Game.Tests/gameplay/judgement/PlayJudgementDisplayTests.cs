@@ -87,14 +87,14 @@ public sealed class PlayJudgementDisplayTests : IDisposable
     }
 
     [Fact]
-    public void The_sides_colours_are_the_beats_materials_so_whatever_recolours_the_beats_recolours_the_judgement()
+    public void The_sides_colours_are_the_chosen_palettes_as_the_beats_are_so_a_colour_blind_palette_recolours_the_judgement()
     {
         var play = Start();
         var words = Find<JudgementText>();
-        GameEngine.Engine.Session.leftSideMaterial!.Color = new Zorvane.Engine.Rendering.Color(0, 1, 0);
-        Assert.Equal(new Zorvane.Engine.Rendering.Color(0, 1, 0), JudgementColors.Side(Sides.Left));
+        GameEngine.Engine.Settings.sidePalette = SidePalettes.HIGH_CONTRAST; // yellow on the left
+        Assert.Equal(SidePalettes.ALL[SidePalettes.HIGH_CONTRAST].Left, JudgementColors.Side(Sides.Left));
         play.Judgements.Hit(null, Sides.Left, 0);
         _f.Host.Step();
-        Assert.True(words.left!.Color.G > words.left.Color.R && words.left.Color.G > words.left.Color.B);
+        Assert.True(words.left!.Color.R > words.left.Color.B && words.left.Color.G > words.left.Color.B);
     }
 }
