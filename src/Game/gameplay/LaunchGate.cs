@@ -55,9 +55,18 @@ public sealed class LaunchGate
             return true;
         }
         if (!_rule.HasExtras || !IsExtra(band, onset, ref side)) return false;
+        if (TakesExtra(side, at, onset.index, sampleRate, analysis)) return true;
+        // A High onset the first side cannot take may go to the other.
+        if (band != OnsetBand.High) return false;
+        side = side == Sides.Left ? Sides.Right : Sides.Left;
+        return TakesExtra(side, at, onset.index, sampleRate, analysis);
+    }
+
+    private bool TakesExtra(Sides side, double at, int frame, int sampleRate, OnsetAnalysis? analysis)
+    {
         int e = (int)side;
         if (!Clear(e, at) || _extras[e] + 1 > _rule.ExtraShare * Math.Max(_normals[e], 1)) return false;
-        if (analysis is not null && NormalFollows(analysis, side, onset.index, sampleRate)) return false;
+        if (analysis is not null && NormalFollows(analysis, side, frame, sampleRate)) return false;
         _extras[e]++;
         _last[e] = at;
         return true;

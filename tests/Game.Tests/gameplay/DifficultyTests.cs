@@ -81,6 +81,25 @@ public sealed class DifficultyTests
         }
     }
 
+    // A hat goes to the side with fewer extras; one that side cannot take (its kick was just before) goes to the other.
+    [Theory]
+    [InlineData(Difficulty.Hard)]
+    [InlineData(Difficulty.Expert)]
+    public void A_high_onset_one_side_cannot_take_goes_to_the_other(Difficulty level)
+    {
+        var gate = new LaunchGate(level);
+        foreach (int frame in (int[])[0, 30, 60, 90])
+        {
+            Assert.True(gate.Admit(OnsetBand.Low, new Onset(frame, 60f, 5), Rate, out _));
+            Assert.True(gate.Admit(OnsetBand.Mid, new Onset(frame, 60f, 5), Rate, out _));
+        }
+        Assert.True(gate.Admit(OnsetBand.High, new Onset(100, 30f, 5), Rate, out var first));
+        Assert.Equal(Sides.Left, first);                // a tie: the left
+        Assert.True(gate.Admit(OnsetBand.Low, new Onset(110, 60f, 5), Rate, out _));
+        Assert.True(gate.Admit(OnsetBand.High, new Onset(114, 30f, 5), Rate, out var second));
+        Assert.Equal(Sides.Left, second);               // the right has fewer, but its kick was 0.13 s before
+    }
+
     [Fact]
     public void Only_expert_takes_the_high_band_below_rank_four_and_no_level_but_normal_skips_the_gap()
     {
