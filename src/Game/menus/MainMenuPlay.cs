@@ -38,6 +38,12 @@ public sealed class MainMenuPlay : Behaviour
 
     public const float UNDO_SECONDS = 6f;
 
+    /// <summary>The level buttons, one per <see cref="Difficulty"/> in its order: the chosen one is lit for the selected song.</summary>
+    public List<Image> levelButtons = new();
+
+    public static readonly Color LevelColor = new(0.16f, 0.22f, 0.42f);
+    public static readonly Color ChosenLevelColor = new(0.2f, 0.55f, 0.78f);
+
     /// <summary>Colour of a row's note that its file cannot be played.</summary>
     public static readonly Color MarkColor = new(1f, 0.66f, 0.36f);
 
@@ -73,11 +79,13 @@ public sealed class MainMenuPlay : Behaviour
         if (FileDrops.Current is { Paths.Count: > 0 } drops) AddDropped(drops.Paths);
         TakeChecks();
         ShowRemovable();
+        ShowLevel();
         if (_removed is not null && (_undoLeft -= Time.DeltaTime) <= 0f) EndUndo();
     }
 
     private void RestartUpdateList()
     {
+        _levelShownFor = -2; // the same place may hold another song afterwards
         StopCoroutine(_update);
         _update = StartCoroutine(UpdateList());
     }
@@ -225,7 +233,7 @@ public sealed class MainMenuPlay : Behaviour
     {
         if (group is null || position >= group.Transform.ChildCount) return;
         if (Label(group.Transform.GetChild(position).GameObject, BEST_LABEL) is not { } best) return;
-        best.Content = Engine.DB.BestScoreOf(key) is { } score ? Utils.IntToScore(score) : "";
+        best.Content = BestText(key);
         if (itemPrefab is not null && Label(itemPrefab, BEST_LABEL) is { } made) best.Color = made.Color;
         ShowHistory(group.Transform.GetChild(position).GameObject, key);
     }
@@ -274,9 +282,57 @@ public sealed class MainMenuPlay : Behaviour
             if (builtIn) name.Color = DefaultSongColor;
         }
         string key = builtIn ? SongIdentity.OfResource(path) : Engine.DB.KeyAt(list.Count - 1);
-        if (Label(row, BEST_LABEL) is { } best) best.Content = Engine.DB.BestScoreOf(key) is { } score ? Utils.IntToScore(score) : "";
+        if (Label(row, BEST_LABEL) is { } best) best.Content = BestText(key);
         ShowHistory(row, key);
         if (selected) row.GetComponent<RadioButton>()?.Toggle(true);
+    }
+
+    // A row's best is the one at the level its song is played at.
+    private static string BestText(string key) => Engine.DB.BestScoreOf(key, Engine.DB.LevelOf(key)) is { } score ? Utils.IntToScore(score) : "";
+
+    /// <summary>The key of the song at <paramref name="position"/> ("" when it has none yet).</summary>
+    public string KeyAt(int position)
+    {
+        if (position < 0 || position >= list.Count) return "";
+        string path = list[position];
+        return Utils.FilePathIsExternal(path) ? Engine.DB.KeyOf(path) : SongIdentity.OfResource(path);
+    }
+
+    /// <summary>The selected song's path; null when none is selected.</summary>
+    public string? SelectedPath => GetSelected() is var position && position >= 0 && position < list.Count ? list[position] : null;
+
+    /// <summary>The selected song's key ("" when none is selected or it has none yet).</summary>
+    public string SelectedKey => KeyAt(GetSelected());
+
+    /// <summary>The level the selected song plays at (Normal when none is selected or it has no key yet).</summary>
+    public Difficulty SelectedLevel => Engine.DB.LevelOf(KeyAt(GetSelected()));
+
+    /// <summary>Plays the selected song at <paramref name="level"/> from now on; its row then shows that level's best.</summary>
+    public void ChooseLevel(Difficulty level)
+    {
+        Kesh.SoundManager.Play(Sounds.MenuClick);
+        int position = GetSelected();
+        string key = KeyAt(position);
+        if (!Engine.DB.SetLevel(key, level)) return;
+        Engine.DB.Save();
+        if (_marks.Count > position && _marks[position] is null && group is not null && position < group.Transform.ChildCount &&
+            Label(group.Transform.GetChild(position).GameObject, BEST_LABEL) is { } best)
+            best.Content = BestText(key);
+        _levelShownFor = -2;
+    }
+
+    private int _levelShownFor = -2;
+
+    // The lit button follows the selection; the song's level is looked up only when the selection changes (the
+    // look-up makes the song's key, and the menu's frames allocate nothing).
+    private void ShowLevel()
+    {
+        if (levelButtons.Count == 0 || Updating) return;
+        int position = GetSelected();
+        if (position == _levelShownFor) return;
+        _levelShownFor = position;
+        var level = SelectedLevel;
+        for (int i = 0; i < levelButtons.Count; i++) levelButtons[i].Color = i == (int)level ? ChosenLevelColor : LevelColor;
     }
 
     private static Text? Label(GameObject row, string name) => row.Transform.Find(name)?.GameObject.GetComponent<Text>();
@@ -300,20 +356,27 @@ public sealed class MainMenuPlay : Behaviour
         return -1;
     }
 
-    public void StartGame()
+    public void StartGame() => Begin(practice: false);
+
+    /// <summary>As Start, into the practice settings of the selected song (its start point, loop and speed) before it plays.</summary>
+    public void StartPractice() => Begin(practice: true);
+
+    private void Begin(bool practice)
     {
         Kesh.SoundManager.Play(Sounds.MenuClick);
         int position = GetSelected();
         if (position < 0 || position >= list.Count || Starting) return;
         Engine.Settings.songIndex = position;
-        _start = StartCoroutine(StartGameProcess(list[position]));
+        _start = StartCoroutine(StartGameProcess(list[position], practice));
     }
 
     /// <summary>
     /// Loads the song behind the loading overlay, advanced once a frame (the decoding runs in the background), and
     /// plays it; or tells why it cannot be played and stays on the list.
     /// </summary>
-    public IEnumerator StartGameProcess(string filename)
+    public IEnumerator StartGameProcess(string filename) => StartGameProcess(filename, practice: false);
+
+    private IEnumerator StartGameProcess(string filename, bool practice)
     {
         var menu = MainMenu.Instance;
         menu?.ToggleLoadingScreen(true);
@@ -327,6 +390,11 @@ public sealed class MainMenuPlay : Behaviour
         var starter = GameObject.AddComponent<SongStarter>();
         starter.loading = screen;
         starter.path = filename;
+        if (practice)
+        {
+            starter.practice = Practice.Default;
+            starter.practiceFirst = true;
+        }
         bool refused = false;
         starter.failed = result =>
         {

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Kesh;
 using KeshMobileControls;
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
+using Zorvane.Engine.Resources;
 
 namespace GameEngine;
 
@@ -130,15 +132,55 @@ public static class MainMenuScene
         songs.itemPrefab = Row(1920 - 160 - 520 - 32 - 16);
 
         var side = SceneUi.Element("Actions", page.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-480, 0), Vector2.Zero);
-        var start = SceneUi.Button("StartButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(480, 140), "PlayStart", songs.StartGame);
+        var start = SceneUi.Button("StartButton", side.Transform, new Vector2(0.5f, 1), new Vector2(-84, -70), new Vector2(312, 140), "PlayStart", songs.StartGame);
+        var practice = SceneUi.Button("PracticeButton", side.Transform, new Vector2(0.5f, 1), new Vector2(164, -70), new Vector2(152, 140), "PlayPractice", songs.StartPractice);
+        practice.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 22; // "Тренировка" on one line
         start.GetComponent<Image>()!.Color = StartColor;
         ((RectTransform)start.Transform).Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 44;
         SceneUi.Button("AddButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(480, 96), "PlayAdd", songs.AddSong);
         songs.removeButton = SceneUi.Button("RemoveButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -322), new Vector2(480, 96), "PlayRemove", songs.RemoveSong);
+        Preview(page, side.Transform, songs);
         UndoBar(side.Transform, songs);
+        LevelChoice(side.Transform, songs);
         var hint = SceneUi.Box("Hint", side.Transform, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(480, 160));
         SceneUi.LocalizedLabel(hint, "PlayHint", 26, SceneUi.Dim, TextAlignment.LowerLeft);
         return page;
+    }
+
+    /// <summary>The selected song's preview and, under Remove, its stored analysis as a small strip (the undo bar covers it).</summary>
+    private static void Preview(GameObject page, Transform side, MainMenuPlay songs)
+    {
+        var preview = page.AddComponent<SongPreview>();
+        preview.songs = songs;
+        var player = page.AddComponent<AudioSource>();
+        var mixer = Resources.Load<AudioMixer>(AudioMixer.ResourcePath);
+        player.OutputGroup = mixer?.FindMatchingGroups("Music") is { Length: > 0 } g ? g[0] : null;
+        preview.player = player;
+        var box = SceneUi.Box("SongAnalysis", side, new Vector2(0.5f, 1), new Vector2(0, -450), new Vector2(480, 90));
+        var strip = box.AddComponent<AnalysisStrip>();
+        strip.picture = SceneUi.Fill(box, SceneUi.PanelColor);
+        strip.picture.Enabled = false;
+        strip.pixelWidth = 480;
+        strip.pixelHeight = 90;
+        preview.strip = strip;
+    }
+
+    /// <summary>The selected song's level: a caption and a button per level, the chosen one lit.</summary>
+    private static void LevelChoice(Transform side, MainMenuPlay songs)
+    {
+        var caption = SceneUi.Box("LevelCaption", side, new Vector2(0.5f, 1), new Vector2(0, -590), new Vector2(480, 40));
+        SceneUi.LocalizedLabel(caption, "Level", 26, SceneUi.Dim, TextAlignment.MiddleLeft);
+        var levels = Enum.GetValues<Difficulty>();
+        const float width = 480f, gap = 8f;
+        float each = (width - gap * (levels.Length - 1)) / levels.Length;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var level = levels[i];
+            float x = -width / 2 + each / 2 + i * (each + gap);
+            var button = SceneUi.Button("Level" + level, side, new Vector2(0.5f, 1), new Vector2(x, -650), new Vector2(each, 72), "Level" + level, () => songs.ChooseLevel(level));
+            button.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 26;
+            songs.levelButtons.Add(button.GetComponent<Image>()!);
+        }
     }
 
     /// <summary>Under Remove, for a few seconds after it: "Removed “…”" and an Undo button.</summary>
