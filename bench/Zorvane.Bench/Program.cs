@@ -14,6 +14,7 @@ var benches = new Dictionary<string, (string About, Func<string[], int> Run)>(St
     ["audio-gaps"] = ("drop-outs of a steady tone recorded from a PulseAudio null sink, on a quiet machine and with one busy loop per core", AudioGapsBench.Run),
     ["play-timing"] = ("beats against the heard music over a whole song in a window: the timing log by minute and the recorded sink, the game's PulseAudio output beside raylib's device", Zorvane.Bench.Timing.PlayTimingBench.Run),
     ["hit-latency"] = ("key press to heard hit sound in a window, presses through XTest, the recorded sink placed on the same clock; the game's PulseAudio output beside raylib's device, as is and with busy loops", Zorvane.Bench.Timing.HitLatencyBench.Run),
+    ["stretch"] = ("the time-stretch's cost per second of audio beside plain mixing", StretchBench.Run),
     ["sounds"] = ("the sound effects at the levels the game plays them beside the built-in music: peak, RMS and loudness", SoundBalanceBench.Run),
     ["audio-fuzz"] = ("decode thousands of mutated MP3/WAV files in a child-free loop", DecoderFuzzBench.Run),
     ["onsets"] = ("per-band onset counts and strengths on generated tracks (for tuning)", OnsetTuningBench.Run),

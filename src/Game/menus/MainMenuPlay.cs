@@ -62,6 +62,12 @@ public sealed class MainMenuPlay : Behaviour
     /// <summary>Tags taken into the rows per frame.</summary>
     public const int TAGS_PER_FRAME = 300;
 
+    /// <summary>The level buttons, one per <see cref="Difficulty"/> in its order: the chosen one is lit for the selected song.</summary>
+    public List<Image> levelButtons = new();
+
+    public static readonly Color LevelColor = new(0.16f, 0.22f, 0.42f);
+    public static readonly Color ChosenLevelColor = new(0.2f, 0.55f, 0.78f);
+
     /// <summary>Colour of a row's note that its file cannot be played.</summary>
     public static readonly Color MarkColor = new(1f, 0.66f, 0.36f);
 
@@ -117,13 +123,14 @@ public sealed class MainMenuPlay : Behaviour
         // A file that appears, goes or comes back in the music folder: the list looks at its files again.
         if (_watched.Due() && !Updating && !Starting)
         {
-            _selectPath = SelectedPath(); // the same song stays chosen
+            _selectPath = SelectedPath; // the same song stays chosen
             RestartUpdateList();
         }
         TakeChecks();
         TakeTags();
         ShowRemovable();
         ShowChosen();
+        ShowLevel();
         if (_removed is not null && (_undoLeft -= Time.DeltaTime) <= 0f) EndUndo();
     }
 
@@ -142,6 +149,7 @@ public sealed class MainMenuPlay : Behaviour
     private void RestartUpdateList()
     {
         _watched.Catch();
+        _levelShownFor = -2; // the same place may hold another song afterwards
         StopCoroutine(_update);
         _update = StartCoroutine(UpdateList());
     }
@@ -211,7 +219,8 @@ public sealed class MainMenuPlay : Behaviour
             song.Seconds = entry.Seconds;
         }
         song.LastPlayed = index.Get(path)?.LastPlayed ?? 0;
-        song.Best = Engine.DB.BestScoreOf(builtIn ? SongIdentity.OfResource(path) : Engine.DB.KeyAt(added));
+        string key = builtIn ? SongIdentity.OfResource(path) : Engine.DB.KeyAt(added);
+        song.Best = Engine.DB.BestScoreOf(key, Engine.DB.LevelOf(key));
         return song;
     }
 
@@ -391,7 +400,7 @@ public sealed class MainMenuPlay : Behaviour
     {
         _resort = false;
         if (group is null || Updating || _songs.Count == 0) return;
-        string? chosen = SelectedPath();
+        string? chosen = SelectedPath;
         var rows = new Dictionary<LibrarySong, Transform>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < _songs.Count && i < group.Transform.ChildCount; i++) rows[_songs[i]] = group.Transform.GetChild(i);
         _songs.Sort(Sort);
@@ -449,7 +458,7 @@ public sealed class MainMenuPlay : Behaviour
         changed |= db.TakeOldBest(key, SongIdentity.OldScoreKey(path, content.Info));
         if (SongIdentity.TryOldScoreKey(before, out int old)) changed |= db.TakeOldBest(key, old);
         _checksChanged |= changed;
-        if (SongAt(PositionOfAdded(index)) is { } song) song.Best = Engine.DB.BestScoreOf(key);
+        if (SongAt(PositionOfAdded(index)) is { } song) song.Best = Engine.DB.BestScoreOf(key, Engine.DB.LevelOf(key));
         if (_marks[index] is null) ShowBest(PositionOfAdded(index), key);
     }
 
@@ -484,7 +493,7 @@ public sealed class MainMenuPlay : Behaviour
             if (found < 0) continue;
             string path = db.songs[found];
             string lostPath = db.songs[lost];
-            string? selected = SelectedPath();
+            string? selected = SelectedPath;
             db.RemoveSongAt(found);
             int at = found < lost ? lost - 1 : lost;
             db.MoveSong(at, path);
@@ -510,7 +519,7 @@ public sealed class MainMenuPlay : Behaviour
     private void ShowBest(int position, string key)
     {
         if (RowAt(position) is not { } row || Label(row, BEST_LABEL) is not { } best) return;
-        best.Content = Engine.DB.BestScoreOf(key) is { } score ? Utils.IntToScore(score) : "";
+        best.Content = BestText(key);
         if (itemPrefab is not null && Label(itemPrefab, BEST_LABEL) is { } made) best.Color = made.Color;
         ShowHistory(row, key);
     }
@@ -569,7 +578,52 @@ public sealed class MainMenuPlay : Behaviour
     private GameObject? RowAt(int position) =>
         group is not null && position >= 0 && position < group.Transform.ChildCount ? group.Transform.GetChild(position).GameObject : null;
 
-    private string? SelectedPath() => GetSelected() is var p and >= 0 && p < list.Count ? list[p] : null;
+    // A row's best is the one at the level its song is played at.
+    private static string BestText(string key) => Engine.DB.BestScoreOf(key, Engine.DB.LevelOf(key)) is { } score ? Utils.IntToScore(score) : "";
+
+    /// <summary>The key of the song at <paramref name="position"/> ("" when it has none yet).</summary>
+    public string KeyAt(int position)
+    {
+        if (position < 0 || position >= list.Count) return "";
+        string path = list[position];
+        return Utils.FilePathIsExternal(path) ? Engine.DB.KeyOf(path) : SongIdentity.OfResource(path);
+    }
+
+    /// <summary>The selected song's path; null when none is selected.</summary>
+    public string? SelectedPath => GetSelected() is var position && position >= 0 && position < list.Count ? list[position] : null;
+
+    /// <summary>The selected song's key ("" when none is selected or it has none yet).</summary>
+    public string SelectedKey => KeyAt(GetSelected());
+
+    /// <summary>The level the selected song plays at (Normal when none is selected or it has no key yet).</summary>
+    public Difficulty SelectedLevel => Engine.DB.LevelOf(KeyAt(GetSelected()));
+
+    /// <summary>Plays the selected song at <paramref name="level"/> from now on; its row then shows that level's best.</summary>
+    public void ChooseLevel(Difficulty level)
+    {
+        Kesh.SoundManager.Play(Sounds.MenuClick);
+        int position = GetSelected();
+        string key = KeyAt(position);
+        if (!Engine.DB.SetLevel(key, level)) return;
+        Engine.DB.Save();
+        if (SongAt(position) is { } song) song.Best = Engine.DB.BestScoreOf(key, level);
+        if (MarkOf(position) is null && RowAt(position) is { } row && Label(row, BEST_LABEL) is { } best) best.Content = BestText(key);
+        _levelShownFor = -2;
+    }
+
+    private int _levelShownFor = -2;
+
+    // The lit button follows the selection; the song's level is looked up only when the selection changes (the
+    // look-up makes the song's key, and the menu's frames allocate nothing).
+    private void ShowLevel()
+    {
+        if (levelButtons.Count == 0 || Updating) return;
+        int position = GetSelected();
+        if (position == _levelShownFor) return;
+        _levelShownFor = position;
+        var level = SelectedLevel;
+        for (int i = 0; i < levelButtons.Count; i++) levelButtons[i].Color = i == (int)level ? ChosenLevelColor : LevelColor;
+    }
 
     private static Text? Label(GameObject row, string name) => row.Transform.Find(name)?.GameObject.GetComponent<Text>();
 
@@ -592,7 +646,12 @@ public sealed class MainMenuPlay : Behaviour
         return -1;
     }
 
-    public void StartGame()
+    public void StartGame() => Begin(practice: false);
+
+    /// <summary>As Start, into the practice settings of the selected song (its start point, loop and speed) before it plays.</summary>
+    public void StartPractice() => Begin(practice: true);
+
+    private void Begin(bool practice)
     {
         Kesh.SoundManager.Play(Sounds.MenuClick);
         int position = GetSelected();
@@ -600,14 +659,16 @@ public sealed class MainMenuPlay : Behaviour
         Engine.Settings.songIndex = position;
         Index.MarkPlayed(list[position], DateTime.UtcNow);
         Index.Save();
-        _start = StartCoroutine(StartGameProcess(list[position]));
+        _start = StartCoroutine(StartGameProcess(list[position], practice));
     }
 
     /// <summary>
     /// Loads the song behind the loading overlay, advanced once a frame (the decoding runs in the background), and
     /// plays it; or tells why it cannot be played and stays on the list.
     /// </summary>
-    public IEnumerator StartGameProcess(string filename)
+    public IEnumerator StartGameProcess(string filename) => StartGameProcess(filename, practice: false);
+
+    private IEnumerator StartGameProcess(string filename, bool practice)
     {
         var menu = MainMenu.Instance;
         menu?.ToggleLoadingScreen(true);
@@ -621,6 +682,11 @@ public sealed class MainMenuPlay : Behaviour
         var starter = GameObject.AddComponent<SongStarter>();
         starter.loading = screen;
         starter.path = filename;
+        if (practice)
+        {
+            starter.practice = Practice.Default;
+            starter.practiceFirst = true;
+        }
         bool refused = false;
         starter.failed = result =>
         {

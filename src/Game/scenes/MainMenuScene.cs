@@ -1,9 +1,11 @@
 using System.Numerics;
 using Kesh;
 using KeshMobileControls;
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
+using Zorvane.Engine.Resources;
 
 namespace GameEngine;
 
@@ -134,12 +136,16 @@ public static class MainMenuScene
 
         var side = SceneUi.Element("Actions", page.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-480, 0), Vector2.Zero);
         songs.details = Details(side.Transform);
-        var start = SceneUi.Button("StartButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(480, 120), "PlayStart", songs.StartGame);
+        var start = SceneUi.Button("StartButton", side.Transform, new Vector2(0.5f, 1), new Vector2(-84, -260), new Vector2(312, 120), "PlayStart", songs.StartGame);
+        var practice = SceneUi.Button("PracticeButton", side.Transform, new Vector2(0.5f, 1), new Vector2(164, -260), new Vector2(152, 120), "PlayPractice", songs.StartPractice);
+        practice.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 22; // "Тренировка" on one line
         start.GetComponent<Image>()!.Color = StartColor;
         ((RectTransform)start.Transform).Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 44;
-        SceneUi.Button("AddButton", side.Transform, new Vector2(0.5f, 1), new Vector2(-123, -412), new Vector2(234, 90), "PlayAdd", songs.AddSong);
-        songs.removeButton = SceneUi.Button("RemoveButton", side.Transform, new Vector2(0.5f, 1), new Vector2(123, -412), new Vector2(234, 90), "PlayRemove", songs.RemoveSong);
+        SceneUi.Button("AddButton", side.Transform, new Vector2(0.5f, 1), new Vector2(-123, -375), new Vector2(234, 86), "PlayAdd", songs.AddSong);
+        songs.removeButton = SceneUi.Button("RemoveButton", side.Transform, new Vector2(0.5f, 1), new Vector2(123, -375), new Vector2(234, 86), "PlayRemove", songs.RemoveSong);
+        Preview(page, side.Transform, songs);
         UndoBar(side.Transform, songs);
+        LevelChoice(side.Transform, songs);
         var hint = SceneUi.Box("Hint", side.Transform, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(480, 150));
         SceneUi.LocalizedLabel(hint, "PlayHint", 24, SceneUi.Dim, TextAlignment.LowerLeft);
         return page;
@@ -177,9 +183,9 @@ public static class MainMenuScene
     /// <summary>At the top of the side: the chosen song's cover, and beside it its title, artist, album and length.</summary>
     private static SongDetails Details(Transform side)
     {
-        var box = SceneUi.Box("Details", side, new Vector2(0, 1), Vector2.Zero, new Vector2(480, 200), new Vector2(0, 1));
+        var box = SceneUi.Box("Details", side, new Vector2(0, 1), Vector2.Zero, new Vector2(480, 180), new Vector2(0, 1));
         var details = box.AddComponent<SongDetails>();
-        var cover = SceneUi.Box("Cover", box.Transform, new Vector2(0, 1), Vector2.Zero, new Vector2(200, 200), new Vector2(0, 1));
+        var cover = SceneUi.Box("Cover", box.Transform, new Vector2(0, 1), Vector2.Zero, new Vector2(180, 180), new Vector2(0, 1));
         details.cover = SceneUi.Fill(cover, new Color(0.10f, 0.13f, 0.25f));
         details.title = DetailLine(box.Transform, "Title", 0, 40, 30, SceneUi.Ink);
         details.artist = DetailLine(box.Transform, "Artist", -46, 34, 24, SceneUi.Ink);
@@ -190,17 +196,53 @@ public static class MainMenuScene
 
     private static Text DetailLine(Transform box, string name, float top, float height, float size, Color color)
     {
-        var line = SceneUi.Box(name, box, new Vector2(0, 1), new Vector2(216, top), new Vector2(264, height), new Vector2(0, 1));
+        var line = SceneUi.Box(name, box, new Vector2(0, 1), new Vector2(196, top), new Vector2(284, height), new Vector2(0, 1));
         var text = SceneUi.Label(line, "", size, color, TextAlignment.UpperLeft, outline: false);
         text.Wrap = false;
         text.Overflow = TextOverflow.Ellipsis;
         return text;
     }
 
+    /// <summary>The selected song's preview and, under Remove, its stored analysis as a small strip (the undo bar covers it).</summary>
+    private static void Preview(GameObject page, Transform side, MainMenuPlay songs)
+    {
+        var preview = page.AddComponent<SongPreview>();
+        preview.songs = songs;
+        var player = page.AddComponent<AudioSource>();
+        var mixer = Resources.Load<AudioMixer>(AudioMixer.ResourcePath);
+        player.OutputGroup = mixer?.FindMatchingGroups("Music") is { Length: > 0 } g ? g[0] : null;
+        preview.player = player;
+        var box = SceneUi.Box("SongAnalysis", side, new Vector2(0.5f, 1), new Vector2(0, -467), new Vector2(480, 80));
+        var strip = box.AddComponent<AnalysisStrip>();
+        strip.picture = SceneUi.Fill(box, SceneUi.PanelColor);
+        strip.picture.Enabled = false;
+        strip.pixelWidth = 480;
+        strip.pixelHeight = 80;
+        preview.strip = strip;
+    }
+
+    /// <summary>The selected song's level: a caption and a button per level, the chosen one lit.</summary>
+    private static void LevelChoice(Transform side, MainMenuPlay songs)
+    {
+        var caption = SceneUi.Box("LevelCaption", side, new Vector2(0.5f, 1), new Vector2(0, -535), new Vector2(480, 36));
+        SceneUi.LocalizedLabel(caption, "Level", 26, SceneUi.Dim, TextAlignment.MiddleLeft);
+        var levels = Enum.GetValues<Difficulty>();
+        const float width = 480f, gap = 8f;
+        float each = (width - gap * (levels.Length - 1)) / levels.Length;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var level = levels[i];
+            float x = -width / 2 + each / 2 + i * (each + gap);
+            var button = SceneUi.Button("Level" + level, side, new Vector2(0.5f, 1), new Vector2(x, -595), new Vector2(each, 66), "Level" + level, () => songs.ChooseLevel(level));
+            button.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 26;
+            songs.levelButtons.Add(button.GetComponent<Image>()!);
+        }
+    }
+
     /// <summary>Under Remove, for a few seconds after it: "Removed “…”" and an Undo button.</summary>
     private static void UndoBar(Transform side, MainMenuPlay songs)
     {
-        var bar = SceneUi.Box("UndoBar", side, new Vector2(0.5f, 1), new Vector2(0, -550), new Vector2(480, 160));
+        var bar = SceneUi.Box("UndoBar", side, new Vector2(0.5f, 1), new Vector2(0, -500), new Vector2(480, 150));
         SceneUi.Fill(bar, SceneUi.PanelColor);
         var text = SceneUi.Element("Text", bar.Transform, Vector2.Zero, Vector2.One, new Vector2(20, 80), new Vector2(-20, -12));
         songs.undoText = SceneUi.Label(text, "", 26, SceneUi.Ink, TextAlignment.UpperLeft);

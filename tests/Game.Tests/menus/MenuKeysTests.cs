@@ -52,8 +52,8 @@ public sealed class MenuKeysTests
         using var f = new MenuFixture();
 
         // Remove is passed over while a built-in track is chosen: it could do nothing.
-        Assert.Equal("View StartButton AddButton MenuPlay MenuSettings MenuCustomise QuitButton SortButton SortWayButton View",
-            Keys(f, "Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab"));
+        Assert.Equal("View StartButton PracticeButton AddButton LevelEasy LevelNormal LevelHard LevelExpert MenuPlay MenuSettings MenuCustomise QuitButton SortButton SortWayButton View",
+            Keys(f, "Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab"));
         Assert.Equal("SortWayButton SortButton QuitButton MenuCustomise", Keys(f, "S-Tab S-Tab S-Tab S-Tab"));
         Assert.True(Focus.TryGetRing(out var ring));
         Assert.Equal(((RectTransform)f.Find("MenuCustomise").Transform).CanvasRect, ring);
@@ -71,7 +71,7 @@ public sealed class MenuKeysTests
         });
         Assert.Equal("Mine", f.Names()[0]);
 
-        Assert.Equal("View StartButton AddButton RemoveButton", Keys(f, "Tab Tab Tab Tab"));
+        Assert.Equal("View StartButton PracticeButton AddButton RemoveButton", Keys(f, "Tab Tab Tab Tab Tab"));
         Keys(f, "Enter");
         f.SettleList();
         Assert.DoesNotContain("Mine", f.Names());
@@ -124,7 +124,7 @@ public sealed class MenuKeysTests
         SongFiles.Junk(music, "b.mp3");
         SongFiles.Junk(music, "c.mp3");
 
-        Keys(f, "Tab Tab Tab Enter");
+        Keys(f, "Tab Tab Tab Tab Enter");
         var dialog = OpenedBrowser(f);
         f.Host.Step();
         Assert.Equal("View", Focused); // into the dialog, on its list
