@@ -20,6 +20,7 @@ var benches = new Dictionary<string, (string About, Func<string[], int> Run)>(St
     ["onsets"] = ("per-band onset counts and strengths on generated tracks (for tuning)", OnsetTuningBench.Run),
     ["onset-sets"] = ("onset accuracy on the tuning and the held-out sets of generated tracks beside aubioonset", OnsetSetsBench.Run),
     ["loads"] = ("longest frame while a 5-minute MP3 loads and while the first start renders the tracks, beside the usual frame; choose -> song-loaded", Zorvane.Bench.Loads.LoadBench.Run),
+    ["library"] = ("the song list as a library of 10,000 tagged MP3s beside 10: menu opened without and with the index, tags coming in, a search, idle and scrolling frames", Zorvane.Bench.Songs.LibraryBench.Run),
     ["list"] = ("the 10,000-entry list: build, layout, scrolling and coasting frames, row clicks, beside 10 entries", ListBench.Run),
     ["play"] = ("steady play headless: bytes allocated per frame and frame cost beside an empty frame loop", PlayBench.Run),
     ["startup"] = ("process start to the first drawn frame, cold and warm, beside a minimal raylib program (under xvfb-run)", Zorvane.Bench.Window.StartupBench.Run),
