@@ -29,11 +29,25 @@ public sealed class VerticalGroup : Behaviour
     }
 
     /// <summary>Places every child, active or not (unless <see cref="skipInactive"/>), in order, and sets the group's height to fit.</summary>
-    public void Resize()
+    public void Resize() => Resize(0);
+
+    /// <summary>
+    /// As <see cref="Resize"/>, but the children before <paramref name="from"/> are taken to be where they were: a
+    /// list that grows at its end places only its new rows.
+    /// </summary>
+    public void Resize(int from)
     {
         if (Transform is not RectTransform group) return;
         float x = offset.X, y = offset.Y;
-        for (int i = 0; i < group.ChildCount; i++)
+        from = Math.Clamp(from, 0, group.ChildCount);
+        // Below the last placed child before the first new one.
+        for (int i = from - 1; i >= 0; i--)
+        {
+            if (group.GetChild(i) is not RectTransform placed || skipInactive && !placed.GameObject.ActiveSelf) continue;
+            y = placed.AnchoredPosition.Y - placed.SizeDelta.Y - space;
+            break;
+        }
+        for (int i = from; i < group.ChildCount; i++)
         {
             if (group.GetChild(i) is not RectTransform child || skipInactive && !child.GameObject.ActiveSelf) continue;
             child.AnchorMin = TopLeft;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Numerics;
 using GameEngine.Library;
 using GameEngine.Synth;
@@ -56,11 +57,17 @@ public sealed class MainMenuPlay : Behaviour
     /// <summary>The artist a built-in track shows: the game, whose synthesiser plays it (a name, not a text to translate).</summary>
     public const string BUILT_IN_ARTIST = "Zorvane";
 
-    /// <summary>Rows made per frame while the list is built.</summary>
+    /// <summary>Rows made per frame at most while the list is built.</summary>
     public const int ROWS_PER_FRAME = 250;
 
-    /// <summary>Tags taken into the rows per frame.</summary>
+    /// <summary>Tags taken into the rows per frame at most.</summary>
     public const int TAGS_PER_FRAME = 300;
+
+    /// <summary>
+    /// Time a frame gives to building the list or taking tags in before it lets the window draw: a large library is
+    /// made over more frames, but none of them is long.
+    /// </summary>
+    public const double WORK_SECONDS_PER_FRAME = 0.004;
 
     /// <summary>The level buttons, one per <see cref="Difficulty"/> in its order: the chosen one is lit for the selected song.</summary>
     public List<Image> levelButtons = new();
@@ -175,12 +182,20 @@ public sealed class MainMenuPlay : Behaviour
         if (songIndex > maxIndex) songIndex = 0;
         var index = Index;
         var entries = new List<LibrarySong>(maxIndex + 1);
-        for (int i = 0; i < songs.Count; i++) entries.Add(Known(songs[i], builtIn: false, i, index));
+        long began = Stopwatch.GetTimestamp();
+        for (int i = 0; i < songs.Count; i++)
+        {
+            entries.Add(Known(songs[i], builtIn: false, i, index));
+            if (!OutOfTime(began)) continue;
+            yield return null;
+            began = Stopwatch.GetTimestamp();
+        }
         for (int i = 0; i < Constants.DEFAULT_SONGS.Length; i++) entries.Add(Known(Constants.DEFAULT_SONGS[i], builtIn: true, songs.Count + i, index));
         entries.Sort(Sort);
         _positionOfAdded = new int[songs.Count];
         string? selectPath = _selectPath;
         _selectPath = null;
+        int placed = 0, madeThisFrame = 0;
         for (int position = 0; position < entries.Count; position++)
         {
             var song = entries[position];
@@ -188,10 +203,13 @@ public sealed class MainMenuPlay : Behaviour
             bool selected = selectPath is not null ? song.Path == selectPath : position == songIndex;
             if (selected && selectPath is not null) Engine.Settings.songIndex = position;
             AddEntry(song, selected);
-            // A large library is made over a few frames, so the window keeps drawing.
-            if ((position + 1) % ROWS_PER_FRAME != 0) continue;
-            group.Resize();
+            // A large library is made over a few frames, so the window keeps drawing; only the new rows are placed.
+            if (++madeThisFrame < ROWS_PER_FRAME && !OutOfTime(began)) continue;
+            group.Resize(placed);
+            placed = position + 1;
+            madeThisFrame = 0;
             yield return null;
+            began = Stopwatch.GetTimestamp();
         }
         for (int i = 0; i < songs.Count; i++) _marks.Add(null);
         _resort = false;
@@ -203,6 +221,8 @@ public sealed class MainMenuPlay : Behaviour
         _checks = SongChecks.Start(songs, Engine.DB.songKeys, Engine.DB.songSizes, MusicFolder());
         _tags = TagScan.Start(songs, index);
     }
+
+    private static bool OutOfTime(long began) => Stopwatch.GetElapsedTime(began).TotalSeconds >= WORK_SECONDS_PER_FRAME;
 
     // An entry as the index and the records know it before its file is looked at.
     private static LibrarySong Known(string path, bool builtIn, int added, LibraryIndex index)
@@ -251,7 +271,8 @@ public sealed class MainMenuPlay : Behaviour
     {
         if (_checks is null || Updating) return;
         int before = _nextChecked;
-        while (_nextChecked < _checks.Count && _checks.TryGet(_nextChecked, out SongChecks.Finding? check))
+        long began = Stopwatch.GetTimestamp();
+        while (_nextChecked < _checks.Count && !OutOfTime(began) && _checks.TryGet(_nextChecked, out SongChecks.Finding? check))
         {
             Mark(_nextChecked, check!.Outcome);
             if (check.Info is { } info) TakeLength(_nextChecked, info.Seconds);
@@ -277,7 +298,8 @@ public sealed class MainMenuPlay : Behaviour
         var index = Index;
         // A few hundred a frame: a large library's first tags come in over some frames, not in one long one.
         int taken = 0;
-        while (_nextTagged < _tags.Count && taken++ < TAGS_PER_FRAME && _tags.TryGet(_nextTagged, out TagScan.Found? found))
+        long began = Stopwatch.GetTimestamp();
+        while (_nextTagged < _tags.Count && taken++ < TAGS_PER_FRAME && !OutOfTime(began) && _tags.TryGet(_nextTagged, out TagScan.Found? found))
         {
             if (found!.Tags is { } tags && found.Stamp is { } stamp)
             {
