@@ -71,7 +71,7 @@ public sealed class SceneDrawList
         if (item.Blend == DrawBlend.Opaque) BlendedFrom = Count;
     }
 
-    public void AddBackdrop(in SceneDrawItem item) => Add(new BackdropLayer(item, item.Material?.Version ?? 0));
+    public void AddBackdrop(in SceneDrawItem item, bool moves = false) => Add(new BackdropLayer(item, item.Material?.Version ?? 0, moves));
 
     private void Add(in BackdropLayer layer)
     {
@@ -101,5 +101,8 @@ public sealed class SceneDrawList
     }
 }
 
-/// <summary>A backdrop surface with the version its material had when the list was built.</summary>
-public readonly record struct BackdropLayer(SceneDrawItem Item, int MaterialVersion);
+/// <summary>
+/// A backdrop surface with the version its material had when the list was built, and whether it moves from frame to
+/// frame (see <see cref="Renderer.BackdropMoves"/>).
+/// </summary>
+public readonly record struct BackdropLayer(SceneDrawItem Item, int MaterialVersion, bool Moves = false);

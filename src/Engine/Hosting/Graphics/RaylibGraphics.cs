@@ -29,11 +29,12 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
     public GpuTextures Textures { get; } = new();
     private Texture2D _glow;
     private readonly Texture2D _white;
-    private Shader _lit, _unlit, _sky;
+    private Shader _lit, _unlit, _sky, _stars;
     private readonly int _locEmission, _locLight, _locView, _locAmbient;
     private readonly int _locMainPlacement, _locFlickerPlacement, _locIsFlickering;
     private readonly SkyLocations _skyLocs;
-    private Raylib_cs.Material _litMaterial, _unlitMaterial;
+    private readonly StarLocations _starLocs;
+    private Raylib_cs.Material _litMaterial, _unlitMaterial, _starMaterial;
     private readonly ImagePassTarget _imagePass = new();
     private readonly BackdropPicture _backdrop = new();
     private readonly Action<SceneDrawList, int, int> _drawBackdrop;
@@ -64,11 +65,17 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
         _sky = Raylib.LoadShaderFromMemory(SkyShaderSource.Vertex, SkyShaderSource.Fragment);
         _skyLocs = new SkyLocations(_sky);
 
+        _stars = Raylib.LoadShaderFromMemory(StarFieldShaderSource.Vertex, StarFieldShaderSource.Fragment);
+        _stars.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_stars, "texture1");
+        _starLocs = new StarLocations(_stars);
+
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _unlitMaterial = Raylib.LoadMaterialDefault();
         _white = _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _unlitMaterial.Shader = _unlit;
+        _starMaterial = Raylib.LoadMaterialDefault();
+        _starMaterial.Shader = _stars;
 
         var dot = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _glow = Raylib.LoadTextureFromImage(dot);
@@ -144,7 +151,8 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
         else if (list.Sky is { } sky) DrawSky(sky, view, width, height, area);
 
         var camera = BeginView(view);
-        if (!keptBackdrop) DrawBackdropLayers(list);
+        // The kept picture holds the still layers; the moving ones go over it. Without it, all go in their order.
+        DrawBackdropLayers(list, still: !keptBackdrop, moving: true);
         var items = list.Items;
         for (int i = 0; i < list.BlendedFrom; i++) DrawSurface(items[i]);
         if (list.BlendedFrom < items.Length || list.BillboardCount > 0)
@@ -163,22 +171,23 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
         Raylib.EndMode3D();
     }
 
-    // Draws the sky and the backdrop layers alone, into the kept picture's texture.
+    // Draws the sky and the still backdrop layers alone, into the kept picture's texture.
     private void DrawBackdrop(SceneDrawList list, int width, int height)
     {
         Raylib.ClearBackground(ToRaylib(list.View.Background));
         if (list.Sky is { } sky) DrawSky(sky, list.View, width, height, new Rectangle(0, 0, width, height));
         BeginView(list.View);
-        DrawBackdropLayers(list);
+        DrawBackdropLayers(list, still: true, moving: false);
         Raylib.EndMode3D();
     }
 
-    private void DrawBackdropLayers(SceneDrawList list)
+    private void DrawBackdropLayers(SceneDrawList list, bool still, bool moving)
     {
         if (list.BackdropCount == 0) return;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (ref readonly var layer in list.Backdrop) DrawBlended(layer.Item);
+        foreach (ref readonly var layer in list.Backdrop)
+            if (layer.Moves ? moving : still) DrawBlended(layer.Item);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -240,6 +249,11 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
             return;
         }
         var m = item.Material;
+        if (m is { Shader: ShaderKind.StarField })
+        {
+            DrawStarField(item, m);
+            return;
+        }
         var flicker = m?.GetTexture(FlickerTex);
         bool flickering = flicker is not null && m!.GetFloat(IsFlickering) > 0.5f;
         _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Color);
@@ -249,6 +263,22 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
         Raylib.SetShaderValue(_unlit, _locFlickerPlacement, m?.GetTexturePlacement(FlickerTex) ?? new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_unlit, _locIsFlickering, flickering ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.DrawMesh(_meshes.Mesh(item.Mesh), _unlitMaterial, ToRaylibMatrix(item.Model));
+    }
+
+    private unsafe void DrawStarField(in SceneDrawItem item, EngineMaterial m)
+    {
+        var flicker = m.GetTexture(FlickerTex);
+        bool flickering = flicker is not null && m.GetFloat(IsFlickering) > 0.5f;
+        var l = _starLocs;
+        _starMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Color);
+        _starMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture is null ? _white : Textures.Get(item.Texture);
+        _starMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = flickering ? Textures.Get(flicker!) : _white;
+        Raylib.SetShaderValue(_stars, l.MainPlacement, item.TexturePlacement, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_stars, l.FlickerPlacement, m.GetTexturePlacement(FlickerTex), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_stars, l.IsFlickering, flickering ? 1f : 0f, ShaderUniformDataType.Float);
+        var size = m.GetVector(StarFieldMaterial.PanelSize);
+        Raylib.SetShaderValue(_stars, l.PanelSize, new Vector2(size.X, size.Y), ShaderUniformDataType.Vec2);
+        Raylib.DrawMesh(_meshes.Mesh(item.Mesh), _starMaterial, ToRaylibMatrix(item.Model));
     }
 
     private readonly List<Action<byte[]?>> _pngRequests = new();
@@ -314,7 +344,16 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_unlit);
         Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_stars);
         Raylib.UnloadTexture(_glow);
+    }
+
+    private readonly struct StarLocations(Shader s)
+    {
+        public readonly int MainPlacement = Raylib.GetShaderLocation(s, "mainPlacement");
+        public readonly int FlickerPlacement = Raylib.GetShaderLocation(s, "flickerPlacement");
+        public readonly int IsFlickering = Raylib.GetShaderLocation(s, "isFlickering");
+        public readonly int PanelSize = Raylib.GetShaderLocation(s, "panelSize");
     }
 
     private readonly struct SkyLocations(Shader s)
