@@ -19,8 +19,8 @@ public enum ShaderKind
     /// </summary>
     Vignette,
     /// <summary>
-    /// Points of light laid out over a tile that repeats across a panel, each a small picture from "_MainTex"
-    /// (see <see cref="StarFieldMaterial"/> and <see cref="MeshBuilder.StarField"/>): scrolled by the texture's
+    /// Points of light laid out over a tile that repeats across a panel, each a Gaussian dot or a picture from
+    /// "_MainTex" (see <see cref="StarFieldMaterial"/> and <see cref="MeshBuilder.StarField"/>): scrolled by the texture's
     /// offset, twinkled by "_FlickerTex" while "_isFlickering" is 1, and added onto what is behind. The panel
     /// costs only the pixels its points cover, not the whole screen.
     /// </summary>

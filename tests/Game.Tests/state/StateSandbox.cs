@@ -36,7 +36,7 @@ internal sealed class StateSandbox : IDisposable
 
     private static void WarmThemeTextures()
     {
-        foreach (var texture in new[] { ThemeTextures.StarSprites, ThemeTextures.Twinkle, ThemeTextures.Glow, ThemeTextures.Asteroids,
+        foreach (var texture in new[] { ThemeTextures.Glint, ThemeTextures.Twinkle, ThemeTextures.Glow, ThemeTextures.Asteroids,
                      ThemeTextures.Shield, ThemeTextures.Ring, ThemeTextures.DabuNebula, ThemeTextures.ItonNebula })
             GC.KeepAlive(texture);
     }

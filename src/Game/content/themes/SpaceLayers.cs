@@ -59,7 +59,7 @@ public static class SpaceLayers
     {
         var renderer = Child(parent, name, position).AddComponent<MeshRenderer>();
         renderer.Mesh = MeshBuilder.StarField(stars, tiles);
-        renderer.SharedMaterial = StarFieldMaterial.Create(name, tint, ThemeTextures.StarSprites, size, tiles);
+        renderer.SharedMaterial = StarFieldMaterial.Create(name, tint, ThemeTextures.Glint, size, tiles);
         renderer.Backdrop = true;
         renderer.BackdropMoves = true;
         return renderer;

@@ -3,35 +3,27 @@ using Zorvane.Engine.Rendering;
 
 namespace GameEngine;
 
-/// <summary>The star fields' two small textures: the pictures their points are drawn with, and the twinkle pattern laid over them.</summary>
+/// <summary>The star fields' two small textures: the glint their bright stars show, and the twinkle pattern laid over them.</summary>
 public static class StarFieldTextures
 {
-    /// <summary>How far out a picture reaches, in standard deviations of its Gaussian.</summary>
+    /// <summary>How far a glint reaches across, in standard deviations of its Gaussian.</summary>
     public const float REACH = 3.5f;
 
-    /// <summary>Where <see cref="Sprites"/> keeps a round Gaussian dot, in texture coordinates (left, top, width, height).</summary>
-    public static readonly Vector4 DOT = new(0, 0, 0.5f, 1);
-
-    /// <summary>Where <see cref="Sprites"/> keeps a glint: fading from its middle to both ends along, Gaussian across.</summary>
-    public static readonly Vector4 GLINT = new(0.5f, 0, 0.5f, 1);
-
     /// <summary>
-    /// The dot and the glint side by side, each in a cell of <paramref name="cell"/> pixels reaching <see cref="REACH"/>
-    /// standard deviations to its edges, where it is taken down to nothing so that a quad shows no rim.
+    /// A glint of <paramref name="size"/> pixels square: fading from its middle to both ends along, Gaussian across,
+    /// reaching <see cref="REACH"/> standard deviations to the top and bottom, where it is taken down to nothing so
+    /// that its quad shows no rim.
     /// </summary>
-    public static Texture Sprites(int cell)
+    public static Texture Glint(int size)
     {
-        var canvas = new PixelCanvas(cell * 2, cell);
+        var canvas = new PixelCanvas(size, size);
         float edge = MathF.Exp(-REACH * REACH / 2);
         canvas.Fill((u, v) =>
         {
-            bool glint = u >= 0.5f;
-            float x = (glint ? u - 0.5f : u) * 4 - 1, y = v * 2 - 1;
-            float across = Gaussian(y * REACH, edge);
-            float value = glint ? MathF.Pow(1 - MathF.Abs(x), 2.5f) * across : Gaussian(x * REACH, edge) * across;
-            return new Vector4(value, value, value, 1);
+            float along = MathF.Pow(1 - MathF.Abs(u * 2 - 1), 2.5f), across = Gaussian((v * 2 - 1) * REACH, edge);
+            return new Vector4(along * across, along * across, along * across, 1);
         });
-        var texture = canvas.ToTexture("StarSprites");
+        var texture = canvas.ToTexture("Glint");
         texture.Repeat = false;
         return texture;
     }

@@ -5,8 +5,8 @@ namespace GameEngine;
 
 /// <summary>
 /// The stars of the star layers as lists of points (many faint small stars; few large haloed ones), laid out in a
-/// square tile of <c>size</c> texels as a tiling picture of them would be, and drawn with
-/// <see cref="StarFieldTextures.Sprites"/>. <c>tile</c> is the tile's width and height in world units on the panel.
+/// square tile of <c>size</c> texels as a tiling picture of them would be; the glints show
+/// <see cref="StarFieldTextures.Glint"/>. <c>tile</c> is the tile's width and height in world units on the panel.
 /// Each point is the Gaussian the picture would show through its bilinear filter, which widens it by a sixth of a
 /// texel squared and keeps its light: what the tiled picture looked like, at the cost of the pixels the stars cover.
 /// </summary>
@@ -58,8 +58,8 @@ public static class StarFields
     private static StarSprite Dot(Vector2 at, float sigma, Vector3 rgb, Vector2 texel)
     {
         float variance = sigma * sigma + FILTER_VARIANCE;
-        float reach = StarFieldTextures.REACH * MathF.Sqrt(variance);
-        return new StarSprite(at, texel * reach, StarFieldTextures.DOT, Half(rgb * (sigma * sigma / variance)));
+        float reach = StarSprite.REACH * MathF.Sqrt(variance);
+        return new StarSprite(at, texel * reach, Half(rgb * (sigma * sigma / variance)));
     }
 
     // A thin line through a point, fading towards its ends; across it, exp(-(d / 0.7)²).
@@ -70,7 +70,7 @@ public static class StarFields
         float across = StarFieldTextures.REACH * MathF.Sqrt(variance);
         // Turned, the picture's width runs up the panel.
         var half = turned ? new Vector2(length * texel.Y, across * texel.X) : new Vector2(length * texel.X, across * texel.Y);
-        return new StarSprite(at, half, StarFieldTextures.GLINT, Half(rgb * (sigma / MathF.Sqrt(variance))), turned);
+        return new StarSprite(at, half, Half(rgb * (sigma / MathF.Sqrt(variance))), Round: false, Turned: turned);
     }
 
     // The shader doubles a point's colour: stored at half, a point may be twice as bright as an 8-bit colour.

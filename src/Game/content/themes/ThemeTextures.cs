@@ -21,7 +21,7 @@ public static class ThemeTextures
 
     private static readonly Lazy<string> PaintersHash = new(() => TextureCache.CodeHash(Painters));
 
-    private static readonly TextureRecipe StarSpritesRecipe = new("StarSprites", static () => StarFieldTextures.Sprites(64));
+    private static readonly TextureRecipe GlintRecipe = new("Glint", static () => StarFieldTextures.Glint(64));
     private static readonly TextureRecipe TwinkleRecipe = new("Twinkle", static () => StarFieldTextures.Twinkle(256, 24, 9));
     private static readonly TextureRecipe GlowRecipe = new("Glow", static () => Clamped(NebulaTextures.Glow(128)));
     private static readonly TextureRecipe AsteroidsRecipe = new("Asteroids", static () => AsteroidSprites.Sheet(6, 21));
@@ -48,7 +48,7 @@ public static class ThemeTextures
 
     // What each theme shows: its own textures first (so that themes prepared side by side do not wait on each
     // other for the shared ones), then the layers every theme has. A texture missing here is made on the spot.
-    private static readonly TextureRecipe[] Layers = [StarSpritesRecipe, TwinkleRecipe, GlowRecipe, AsteroidsRecipe];
+    private static readonly TextureRecipe[] Layers = [GlintRecipe, TwinkleRecipe, GlowRecipe, AsteroidsRecipe];
     public static readonly TextureRecipe[] Dabu = [DabuNebulaRecipe, .. Layers];
     public static readonly TextureRecipe[] Iton = [ItonNebulaRecipe, RingRecipe, ShieldRecipe, .. Layers];
     public static readonly TextureRecipe[] Sarka = [SarkaNebulaRecipe, SarkaCoronaRecipe, .. Layers];
@@ -57,7 +57,7 @@ public static class ThemeTextures
     /// <summary>The textures this run has made or read. A test may start from a set of its own.</summary>
     public static ThemeTextureSet Made { get; set; } = new();
 
-    public static Texture StarSprites => Made.Get(StarSpritesRecipe);
+    public static Texture Glint => Made.Get(GlintRecipe);
     public static Texture Twinkle => Made.Get(TwinkleRecipe);
     public static Texture Glow => Made.Get(GlowRecipe);
     public static Texture Asteroids => Made.Get(AsteroidsRecipe);
