@@ -52,7 +52,7 @@ public static class WindowHost
         // would run to see the minimising and pause the game while the music plays on; the loop keeps running
         // instead, slowly, and pauses the application itself.
         // No multisampled window: it costs every fill at every quality, and can only be chosen when the window opens;
-        // a camera that wants smooth edges draws its picture at twice the size instead (Camera.Antialiasing).
+        // a camera that wants smooth edges has an edge filter go over its picture instead (Camera.Antialiasing).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())

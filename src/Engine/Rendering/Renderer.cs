@@ -25,6 +25,13 @@ public abstract class Renderer : Component
     /// </summary>
     public bool BackdropMoves { get; set; }
 
+    /// <summary>
+    /// One of the few surfaces in front of everything whose edges catch the eye (the beats and their rings): when
+    /// the camera smooths edges (<see cref="Camera.Antialiasing"/>) these alone are drawn at twice the size and
+    /// averaged down, over everything else that is not a particle.
+    /// </summary>
+    public bool Foreground { get; set; }
+
     /// <summary>The material as given, possibly shared with other renderers.</summary>
     public Material? SharedMaterial
     {

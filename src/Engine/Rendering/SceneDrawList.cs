@@ -30,6 +30,9 @@ public sealed class SceneDrawList
 
     public int Count { get; private set; }
 
+    /// <summary>How many of the items are <see cref="Renderer.Foreground"/>.</summary>
+    public int ForegroundCount { get; private set; }
+
     /// <summary>Index of the first blended surface (all before it are opaque).</summary>
     public int BlendedFrom { get; private set; }
 
@@ -46,7 +49,7 @@ public sealed class SceneDrawList
     {
         Array.Clear(_items, 0, Count);
         Array.Clear(_backdrop, 0, BackdropCount);
-        Count = BlendedFrom = BillboardCount = BackdropCount = SkyVersion = 0;
+        Count = BlendedFrom = BillboardCount = BackdropCount = SkyVersion = ForegroundCount = 0;
         HasView = Antialiasing = false;
         View = default;
         Sky = null;
@@ -69,6 +72,7 @@ public sealed class SceneDrawList
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[Count++] = item;
         if (item.Blend == DrawBlend.Opaque) BlendedFrom = Count;
+        if (item.Renderer.Foreground) ForegroundCount++;
     }
 
     public void AddBackdrop(in SceneDrawItem item, bool moves = false) => Add(new BackdropLayer(item, item.Material?.Version ?? 0, moves));
