@@ -11,6 +11,7 @@ var benches = new Dictionary<string, (string About, Func<string[], int> Run)>(St
     ["audio-peak"] = ("peak memory of --analyze and of loading for play on a 30-minute MP3, beside its 16-bit size", AudioMemoryBench.Peak),
     ["audio-songs"] = ("resident memory over 100 different MP3s loaded one after another in one process", AudioMemoryBench.Songs),
     ["audio-gaps"] = ("drop-outs of a steady tone recorded from a PulseAudio null sink, on a quiet machine and with one busy loop per core", AudioGapsBench.Run),
+    ["sounds"] = ("the sound effects at the levels the game plays them beside the built-in music: peak, RMS and loudness", SoundBalanceBench.Run),
     ["audio-fuzz"] = ("decode thousands of mutated MP3/WAV files in a child-free loop", DecoderFuzzBench.Run),
     ["onsets"] = ("per-band onset counts and strengths on generated tracks (for tuning)", OnsetTuningBench.Run),
     ["onset-sets"] = ("onset accuracy on the tuning and the held-out sets of generated tracks beside aubioonset", OnsetSetsBench.Run),

@@ -15,8 +15,8 @@ public sealed class AnalysisStore
     private const uint Magic = 0x414F565A; // "ZVOA"
     private const int FormatVersion = 1;
 
-    /// <summary>Bump when band edges, scale or picking change, so older stored results are not used.</summary>
-    public const int AlgorithmVersion = 6;
+    /// <summary>Bump when band edges, scale, picking or the bands themselves change, so older stored results are not used.</summary>
+    public const int AlgorithmVersion = 7;
 
     public AnalysisStore(string folder) => Folder = folder;
 
@@ -116,9 +116,9 @@ public sealed class AnalysisStore
         if ((int)ReadUInt(body, ref at) != sampleRate || (int)ReadUInt(body, ref at) != frameCount) return null;
 
         var analysis = new OnsetAnalysis(sampleRate, frameCount);
-        int capacity = frameCount / 2 + 1;
         for (int b = 0; b < OnsetAnalysis.BandCount; b++)
         {
+            int capacity = OnsetAnalysis.Capacity((OnsetBand)b, frameCount);
             if (at + 4 > body.Length) return null;
             int count = (int)ReadUInt(body, ref at);
             if (count < 0 || count > capacity || at + (long)count * 9 > body.Length) return null;

@@ -5,7 +5,7 @@ namespace Zorvane.Analysis;
 /// <summary>
 /// Announces the onsets of a bound <see cref="MusicAnalyzer"/> <see cref="offset"/> frames ahead of its clock:
 /// for each frame the analyser announces, every frame up to it plus the offset is checked once, in order, band by
-/// band (Low, Mid, High, All), raising <see cref="OnsetReached"/> for each onset exactly there.
+/// band (Low, Mid, High, All, Pulse), raising <see cref="OnsetReached"/> for each onset exactly there.
 /// </summary>
 public sealed class AnalyzerEventSource : Behaviour
 {

@@ -10,7 +10,7 @@ namespace Zorvane.Analysis;
 public sealed class OnsetAnalysis
 {
     public const int FrameSamples = BandMagnitudes.FrameSamples;
-    public const int BandCount = 4;
+    public const int BandCount = 5;
 
     private readonly Onset[][] _onsets = new Onset[BandCount][];
     private readonly int[] _counts = new int[BandCount];
@@ -20,9 +20,15 @@ public sealed class OnsetAnalysis
     {
         SampleRate = sampleRate;
         FrameCount = Math.Max(frameCount, 0);
-        // Onsets are peaks at least 2 frames apart, so half the frames (plus one) always suffices.
-        for (int b = 0; b < BandCount; b++) _onsets[b] = new Onset[FrameCount / 2 + 1];
+        for (int b = 0; b < BandCount; b++) _onsets[b] = new Onset[Capacity((OnsetBand)b, FrameCount)];
     }
+
+    /// <summary>
+    /// The most onsets <paramref name="band"/> can hold in <paramref name="frameCount"/> frames: High's may fall on
+    /// neighbouring frames (a frame is 67 ms at 22.05 kHz, longer than a fast 16th); the others' peaks are at least
+    /// two frames apart, so half the frames (plus one) suffices.
+    /// </summary>
+    public static int Capacity(OnsetBand band, int frameCount) => band == OnsetBand.High ? frameCount + 1 : frameCount / 2 + 1;
 
     /// <summary>Analysis frames in a clip of <paramref name="lengthFrames"/> sample frames; a partial last frame is not analysed.</summary>
     public static int FramesFor(int lengthFrames) => Math.Max(lengthFrames, 0) / FrameSamples;

@@ -69,7 +69,7 @@ public sealed class GameStart(CommandLineOptions options)
             _song = song;
             // A script's song ends its run where a player would go back to the menu.
             QuitOnScene.Add(SceneNames.MAIN_MENU);
-            runtime.LoadSceneNow(StartupScene.Play(song, failed: result =>
+            runtime.LoadSceneNow(SceneNames.STARTUP, new SongToPlay(song, Failed: result =>
             {
                 Console.Error.WriteLine($"{NativePath.ToDisplay(song)}: {result.Reason("EN")}");
                 runtime.RequestQuit(1);
@@ -113,7 +113,7 @@ public sealed class GameStart(CommandLineOptions options)
     public void PrintResult()
     {
         if (Play is not { } play) return;
-        int best = Engine.DB.GetBestScore(Engine.Session.songHash);
+        int best = Engine.Session.BestScore();
         string unsaved = SaveNotices.FailedSaves > 0 ? " (not saved)" : "";
         Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(play.score)}, best {Utils.IntToScore(best)}{unsaved}");
     }

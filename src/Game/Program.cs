@@ -9,16 +9,24 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         args = CommandArguments.Restore(args); // a file name that is not UTF-8 keeps its bytes
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
+            Console.Error.WriteLine(GameVersion.Title);
             Console.Error.WriteLine(CommandLine.Usage);
             return 64;
         }
         if (options.Help)
         {
+            Console.WriteLine(GameVersion.Title);
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Title);
             return 0;
         }
         if (options.Analyze is { } file) return AnalyzeCommand.Run(file, options.Json);
@@ -40,6 +48,8 @@ public static class Program
         // Scripted runs (screenshots, figures) open at the default size and leave the stored placement alone.
         var window = new WindowOptions
         {
+            Title = GameVersion.Title,
+            Icons = GameIcon.Sizes.Where(size => size <= 256).Select(size => new WindowIcon(size, GameIcon.Draw(size))).ToList(),
             MaxFrames = options.Frames,
             PauseWhenUnfocused = !options.Scripted,
             Placement = options.Scripted ? null : WindowPrefs.Load(),

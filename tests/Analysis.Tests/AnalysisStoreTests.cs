@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
 using Zorvane.Analysis.Tests.Signals;
 using Zorvane.Engine.Audio;
 
@@ -37,7 +39,7 @@ public sealed class AnalysisStoreTests : IDisposable
         Assert.NotEqual(AnalysisStore.ContentKey(Mono, 2, 44100), AnalysisStore.ContentKey(Mono, 1, 44100));
     }
 
-    public static TheoryData<string> Damages() => new() { "flip", "truncate", "empty", "garbage", "trailing", "other clip" };
+    public static TheoryData<string> Damages() => new() { "flip", "truncate", "empty", "garbage", "trailing", "other clip", "older analyser" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -56,6 +58,10 @@ public sealed class AnalysisStoreTests : IDisposable
             case "garbage": new Random(1).NextBytes(bytes); break;
             case "trailing": bytes = [.. bytes, 0]; break;
             case "other clip": frames += 1; break;
+            case "older analyser": // sound, but written by an analyser whose results differ
+                BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), AnalysisStore.AlgorithmVersion - 1);
+                BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(bytes.Length - 8), XxHash64.HashToUInt64(bytes.AsSpan(0, bytes.Length - 8)));
+                break;
         }
         File.WriteAllBytes(path, bytes);
 

@@ -64,6 +64,7 @@ public class OnsetAnalysisTests
     [InlineData(44100, 2, 128.0, 4)]
     [InlineData(48000, 2, 150.0, 4)]
     [InlineData(22050, 1, 120.0, 2)] // 8th hats in frames of 66 ms
+    [InlineData(22050, 1, 128.0, 4)] // 16th hats 1.8 frames apart: some on neighbouring frames
     public void Every_hat_gives_one_High_onset_within_50_ms_even_right_after_a_snare(int rate, int channels, double bpm, int perBeat)
     {
         // Hats at every point of the grid, falling anywhere within their frames; a snare on beats 2 and 4 under them.
@@ -78,6 +79,67 @@ public class OnsetAnalysisTests
         var unmatched = hats.Where(h => !high.Any(t => Math.Abs(t - h) <= 0.05)).ToArray();
         Assert.True(unmatched.Length == 0, $"no High onset within 50 ms of the hats at {string.Join(", ", unmatched.Select(h => $"{h:F3}"))} s");
         Assert.True(high.Length == hats.Length, $"{high.Length} High onsets for {hats.Length} hats");
+    }
+
+    [Theory]
+    [InlineData(44100, 2)]
+    [InlineData(48000, 2)]
+    [InlineData(22050, 1)] // frames of 67 ms
+    public void Kicks_and_snares_anywhere_in_their_frames_get_the_frame_starting_nearest_them(int rate, int channels)
+    {
+        // A kick and a snare a beat apart, each falling at another point of its frame.
+        double frame = Tracks.FrameTime(1, rate);
+        var kicks = Enumerable.Range(0, 12).Select(i => 0.3 + i * 0.9 + (i * 5 % 12) / 12.0 * frame).ToArray();
+        var snares = kicks.Select((t, i) => t + 0.45 + (i * 7 % 12 - 6) / 12.0 * frame).ToArray();
+        var mono = DrumTrack.Hits("kick", rate, 12, kicks).Zip(DrumTrack.Hits("snare", rate, 12, snares), (a, b) => a + b).ToArray();
+
+        var analysis = OnsetAnalysis.Analyze(channels == 2 ? Tracks.Stereo(mono) : mono, channels, rate);
+
+        // Half a frame, and a step of the finer look at the bands.
+        double tolerance = frame / 2 + 0.012;
+        foreach (var (band, hits) in new[] { (OnsetBand.Low, kicks), (OnsetBand.Mid, snares) })
+        {
+            var times = analysis.GetOnsets(band).Select(o => Tracks.FrameTime(o.index, rate)).ToArray();
+            Assert.Equal(hits.Length, times.Length);
+            Assert.All(hits.Zip(times), p => Assert.True(Math.Abs(p.Second - p.First) <= tolerance,
+                $"{band} onset at {p.Second:F3} s for the hit at {p.First:F3} s"));
+        }
+    }
+
+    [Theory]
+    [InlineData(44100, 2)]
+    [InlineData(22050, 1)]
+    public void A_crash_ringing_under_the_hats_adds_no_High_onsets_of_its_own(int rate, int channels)
+    {
+        // 8th hats at 100 bpm, a crash on every fourth bar's first hat, ringing for more than a second.
+        var hats = Enumerable.Range(0, 45).Select(i => 0.5 + i * 0.3).ToArray();
+        var crashes = hats.Where((_, i) => i % 32 == 0).ToArray();
+        var mono = DrumTrack.Hits("hat", rate, 15, hats, velocity: 0.8).Zip(DrumTrack.Hits("crash", rate, 15, crashes), (a, b) => a + b).ToArray();
+
+        var analysis = OnsetAnalysis.Analyze(channels == 2 ? Tracks.Stereo(mono) : mono, channels, rate);
+        var high = analysis.GetOnsets(OnsetBand.High).Select(o => Tracks.FrameTime(o.index, rate)).ToArray();
+
+        var strays = high.Where(t => !hats.Any(h => Math.Abs(t - h) <= 0.05)).ToArray();
+        Assert.True(strays.Length == 0, $"High onsets away from the hats at {string.Join(", ", strays.Select(t => $"{t:F3}"))} s");
+    }
+
+    [Theory]
+    [InlineData(44100, 2)]
+    [InlineData(48000, 2)]
+    [InlineData(22050, 1)]
+    public void A_clap_with_a_hat_has_its_High_onset_at_its_first_burst(int rate, int channels)
+    {
+        // A clap is three bursts 10 ms apart and a tail; a soft hat comes with each. The band rises most at the
+        // later bursts, but the sound starts at the first.
+        var claps = Enumerable.Range(0, 10).Select(i => 0.5 + i * 0.6 + (i * 3 % 10) * 0.003).ToArray();
+        var mono = DrumTrack.Hits("clap", rate, 7, claps).Zip(DrumTrack.Hits("hat", rate, 7, claps, velocity: 0.4), (a, b) => a + b).ToArray();
+
+        var analysis = OnsetAnalysis.Analyze(channels == 2 ? Tracks.Stereo(mono) : mono, channels, rate);
+        var high = analysis.GetOnsets(OnsetBand.High).Select(o => Tracks.FrameTime(o.index, rate)).ToArray();
+
+        double tolerance = Tracks.FrameTime(1, rate) / 2 + 0.012;
+        Assert.All(claps, c => Assert.True(high.Any(t => Math.Abs(t - c) <= tolerance),
+            $"no High onset within {tolerance * 1000:F0} ms of the clap at {c:F3} s: {string.Join(", ", high.Select(t => $"{t:F3}"))}"));
     }
 
     [Fact]
@@ -179,16 +241,19 @@ public class OnsetAnalysisTests
     }
 
     [Theory]
-    [InlineData(44100, 2)]
-    [InlineData(22050, 1)] // six High steps a frame
-    [InlineData(96000, 2)] // one
-    public void Stretch_by_stretch_analysis_publishes_only_final_onsets_and_ends_like_a_whole_run(int rate, int channels)
+    [InlineData(44100, 2, false)]
+    [InlineData(22050, 1, false)] // six High steps a frame
+    [InlineData(96000, 2, false)] // one
+    [InlineData(44100, 1, true)] // a groove around stabs: Pulse onsets between the kicks
+    public void Stretch_by_stretch_analysis_publishes_only_final_onsets_and_ends_like_a_whole_run(int rate, int channels, bool stabs)
     {
-        var track = DrumTrack.Generate(new DrumTrack.Options(Seed: 4, Seconds: 12, SampleRate: rate, Channels: channels, SixteenthHats: true));
-        var whole = OnsetAnalysis.Analyze(track.Samples, channels, track.SampleRate);
+        var samples = stabs ? PulseMusic.Stabs(seed: 2, groove: 4, hits: 7, rate: rate).Samples
+            : DrumTrack.Generate(new DrumTrack.Options(Seed: 4, Seconds: 12, SampleRate: rate, Channels: channels, SixteenthHats: true)).Samples;
+        var whole = OnsetAnalysis.Analyze(samples, channels, rate);
+        if (stabs) Assert.NotEmpty(whole.GetOnsets(OnsetBand.Pulse));
 
-        var partial = new OnsetAnalysis(track.SampleRate, OnsetAnalysis.FramesFor(track.LengthFrames));
-        var detector = new OnsetDetector(Pcm16.FromFloat(track.Samples), channels, track.SampleRate, partial);
+        var partial = new OnsetAnalysis(rate, OnsetAnalysis.FramesFor(samples.Length / channels));
+        var detector = new OnsetDetector(Pcm16.FromFloat(samples), channels, rate, partial);
         while (!partial.IsComplete)
         {
             detector.Run(7, CancellationToken.None);
@@ -226,7 +291,7 @@ public class OnsetAnalysisTests
     [Theory]
     [InlineData(44100, 0.012)]
     [InlineData(22050, 0.025)]
-    public void A_roll_faster_than_the_frames_keeps_High_onsets_two_frames_apart(int rate, double gap)
+    public void A_roll_faster_than_the_frames_gives_High_onsets_on_distinct_frames_no_closer_than_a_flam(int rate, double gap)
     {
         var hats = Enumerable.Range(0, (int)(6 / gap)).Select(i => 0.5 + i * gap).ToArray();
         var mono = DrumTrack.Hits("hat", rate, 7, hats);
@@ -234,7 +299,8 @@ public class OnsetAnalysisTests
         var high = OnsetAnalysis.Analyze(mono, 1, rate).GetOnsets(OnsetBand.High);
 
         Assert.NotEmpty(high);
-        Assert.All(high.Zip(high.Skip(1)), p => Assert.True(p.Second.index - p.First.index >= 2, $"High onsets at frames {p.First.index} and {p.Second.index}"));
+        Assert.All(high.Zip(high.Skip(1)), p => Assert.True(p.Second.index > p.First.index, $"High onsets at frames {p.First.index} and {p.Second.index}"));
+        Assert.InRange(high.Length, 1, (int)(6 / 0.045) + 1);
     }
 
     [Fact]

@@ -34,6 +34,8 @@ internal static class BeatGapsBench
                 Print(string.Create(c, $"{name} at {db:0} dB"), samples, drums.Channels, drums.SampleRate);
             }
         }
+        foreach (var (name, music) in PulsePieces())
+            Print(name, Pcm16.FromFloat(music.Samples), 1, music.SampleRate);
         foreach (var file in args)
             if (AnalyzeCommand.Load(file) is { } audio) Print(Path.GetFileName(file), audio.Samples, audio.Channels, audio.SampleRate);
         return 0;
@@ -44,6 +46,15 @@ internal static class BeatGapsBench
         yield return ("drums 120 bpm", new Options(Seed: 7, Seconds: 40, Bpm: 120));
         yield return ("drums 92 bpm, noisy", new Options(Seed: 8, Seconds: 40, Bpm: 92, NoiseLevel: 0.02));
         yield return ("electronic 128 bpm", new Options(Seed: 9, Seconds: 40, Bpm: 128, Drums: DrumTrack.Kit.Electronic, SixteenthHats: true));
+    }
+
+    // A pulse without a kick drum: the right side should follow it too.
+    private static IEnumerable<(string, PulseMusic)> PulsePieces()
+    {
+        yield return ("plucks every 1.13 s, no bass", PulseMusic.Plucks(seed: 3, seconds: 40));
+        yield return ("plucks every 0.8 s, no bass, 22.05 kHz", PulseMusic.Plucks(seed: 4, seconds: 40, period: 0.8, rate: 22050));
+        yield return ("groove, 11 s of stabs at 3.6/s, groove", PulseMusic.Stabs(seed: 5));
+        yield return ("groove, 12 s of stabs at 4/s, groove, 48 kHz", PulseMusic.Stabs(seed: 6, hits: 12, bpm: 120, rate: 48000));
     }
 
     private static void Print(string name, short[] samples, int channels, int rate)

@@ -9,17 +9,28 @@ internal readonly record struct OnsetScore(int Hits, int Detected, int Truth)
 
     public static OnsetScore Of(IReadOnlyList<double> detected, IReadOnlyList<double> truth, double tolerance = 0.05)
     {
+        var (strays, misses) = Unmatched(detected, truth, tolerance);
+        return new OnsetScore(detected.Count - strays.Count, detected.Count, truth.Count);
+    }
+
+    /// <summary>The detections matched to no true onset and the true onsets no detection was matched to.</summary>
+    public static (List<double> Strays, List<double> Misses) Unmatched(IReadOnlyList<double> detected, IReadOnlyList<double> truth, double tolerance = 0.05)
+    {
         var d = detected.OrderBy(x => x).ToArray();
         var t = truth.OrderBy(x => x).ToArray();
-        int i = 0, j = 0, hits = 0;
+        var strays = new List<double>();
+        var misses = new List<double>();
+        int i = 0, j = 0;
         while (i < d.Length && j < t.Length)
         {
             double diff = d[i] - t[j];
-            if (Math.Abs(diff) <= tolerance) { hits++; i++; j++; }
-            else if (diff < 0) i++;
-            else j++;
+            if (Math.Abs(diff) <= tolerance) { i++; j++; }
+            else if (diff < 0) strays.Add(d[i++]);
+            else misses.Add(t[j++]);
         }
-        return new OnsetScore(hits, d.Length, t.Length);
+        strays.AddRange(d[i..]);
+        misses.AddRange(t[j..]);
+        return (strays, misses);
     }
 
     public static OnsetScore Sum(IEnumerable<OnsetScore> scores) =>

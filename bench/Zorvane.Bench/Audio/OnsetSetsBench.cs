@@ -21,11 +21,16 @@ internal static class OnsetSetsBench
             return 1;
         }
         bool verbose = args.Contains("-v");
+        int at = Array.IndexOf(args, "-misses");
+        _explain = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
         string dir = Directory.CreateTempSubdirectory("zorvane-onsets-").FullName;
+        bool tuning = args.Contains("-tuning");
         try
         {
-            Score(dir, "tuning set", TuningSet(), verbose);
-            if (!args.Contains("-tuning")) Score(dir, "held-out set", HeldOutSet(), verbose);
+            Score(dir, "tuning set", Plain(TuningSet()), verbose);
+            if (!tuning) Score(dir, "held-out set", Plain(HeldOutSet()), verbose);
+            Score(dir, "drum benches, tuning", DrumBenches(held: false), verbose: true);
+            if (!tuning) Score(dir, "drum benches, held out", DrumBenches(held: true), verbose: true);
         }
         finally
         {
@@ -66,29 +71,97 @@ internal static class OnsetSetsBench
         yield return ("standard, 22.05 kHz mono 174 bpm, quieter", new Options(Seed: 311, Seconds: 30, Bpm: 174, SampleRate: 22050, Channels: 1, Gain: 0.5));
     }
 
+    /// <summary>How a piece reaches the analysers: the generated samples as a WAV file, or through a VBR MP3.</summary>
+    private enum Copy { Wav, Vbr }
+
+    private static IEnumerable<(string, Options, Copy)> Plain(IEnumerable<(string, Options)> set) =>
+        set.Select(p => (p.Item1, p.Item2, Copy.Wav));
+
+    /// <summary>
+    /// Drums only, in four styles, each as made (44.1 kHz stereo), as mono 22.05 kHz, as 48 kHz and through a VBR
+    /// MP3 (lame -V 2, decoded by the game's decoder; aubio reads the same MP3). The tuning benches play house 128,
+    /// rock 100, drum and bass 174 and hip-hop 88 bpm; the held-out ones other seeds and tempos, under the bass,
+    /// pads and plucks and some noise.
+    /// </summary>
+    private static IEnumerable<(string, Options, Copy)> DrumBenches(bool held)
+    {
+        var styles = new (string Name, DrumTrack.Groove Groove, Kit Kit, double Bpm, double HeldBpm, double Swing)[]
+        {
+            ("house", DrumTrack.Groove.House, Kit.Electronic, 128, 124, 0),
+            ("rock", DrumTrack.Groove.Rock, Kit.Standard, 100, 112, 0),
+            ("drum and bass", DrumTrack.Groove.DrumAndBass, Kit.Standard, 174, 170, 0),
+            ("hip-hop", DrumTrack.Groove.HipHop, Kit.Standard, 88, 94, 0.3),
+        };
+        int seed = held ? 500 : 400;
+        foreach (var style in styles)
+        {
+            double bpm = held ? style.HeldBpm : style.Bpm;
+            var o = new Options(Seed: seed++, Seconds: 30, Bpm: bpm, Drums: style.Kit, Pattern: style.Groove, Swing: style.Swing,
+                Tonal: held, NoiseLevel: held ? 0.01 : 0.002);
+            string name = $"{style.Name} {bpm}";
+            yield return (name, o, Copy.Wav);
+            yield return ($"{name}, mono 22.05 kHz", o with { SampleRate = 22050, Channels = 1 }, Copy.Wav);
+            yield return ($"{name}, 48 kHz", o with { SampleRate = 48000 }, Copy.Wav);
+            yield return ($"{name}, VBR MP3", o, Copy.Vbr);
+        }
+    }
+
+    private static string? _explain;
+
+    // The union's misses and strays on one track, with the hits near each and the bands that found something there.
+    private static void Explain(DrumTrack track, OnsetAnalysis analysis, List<double> union, List<double> truth)
+    {
+        string Kinds(double t) => (track.Kicks.Any(k => Math.Abs(k - t) <= 0.05) ? "K" : "") + (track.Snares.Any(k => Math.Abs(k - t) <= 0.05) ? "S" : "")
+            + (track.Hats.Any(k => Math.Abs(k - t) <= 0.05) ? "H" : "");
+        string Bands(double t) => string.Join(" ", new[] { OnsetBand.Low, OnsetBand.Mid, OnsetBand.High }.SelectMany(b =>
+            analysis.GetOnsets(b).Select(o => (b, o, at: (double)o.index * OnsetAnalysis.FrameSamples / track.SampleRate))
+                .Where(x => Math.Abs(x.at - t) <= 0.1).Select(x => $"{x.b}@{(x.at - t) * 1000:F0}ms/{x.o.strength:F0}")));
+        foreach (var (band, hits) in new[] { (OnsetBand.Low, track.Kicks), (OnsetBand.Mid, track.Snares), (OnsetBand.High, track.Hats) })
+        {
+            var offsets = analysis.GetOnsets(band).Select(o => (double)o.index * OnsetAnalysis.FrameSamples / track.SampleRate)
+                .Select(d => hits.Select(h => d - h).MinBy(Math.Abs)).Where(x => Math.Abs(x) <= 0.05).ToArray();
+            if (offsets.Length > 0)
+                Console.WriteLine($"    {band} onset - hit: mean {offsets.Average() * 1000:F1} ms, from {offsets.Min() * 1000:F0} to {offsets.Max() * 1000:F0} ms");
+        }
+        var (strays, misses) = OnsetScore.Unmatched(OnsetScore.MergeClose(union), truth);
+        foreach (var t in misses)
+            Console.WriteLine($"    missed {t,8:F3} {Kinds(t),-3} near: {Bands(t)}");
+        foreach (var d in strays)
+            Console.WriteLine($"    stray  {d,8:F3}     near hits: {string.Join(" ", truth.Where(t => Math.Abs(t - d) <= 0.15).Select(t => $"{Kinds(t)}@{(t - d) * 1000:F0}ms"))}; {Bands(d)}");
+    }
+
     private sealed class Totals
     {
         public readonly List<OnsetScore> High = new(), Union = new(), Aubio = new(), Low = new(), Mid = new(), KeptLow = new(), KeptMid = new();
         public double OursWall, OursCpu, AubioWall;
+        public int PulseBeats;
     }
 
-    private static void Score(string dir, string name, IEnumerable<(string, Options)> set, bool verbose)
+    private static void Score(string dir, string name, IEnumerable<(string, Options, Copy)> set, bool verbose)
     {
         var totals = new Totals();
         int tracks = 0;
-        foreach (var (label, options) in set)
+        foreach (var (label, options, copy) in set)
         {
             var track = DrumTrack.Generate(options);
-            var wav = Path.Combine(dir, "drums.wav");
-            WavWriter.Write(wav, track.Samples, track.Channels, track.SampleRate);
-            if (tracks == 0) OnsetAnalysis.Analyze(track.Samples, track.Channels, track.SampleRate); // warm up
+            var file = Path.Combine(dir, "drums.wav");
+            WavWriter.Write(file, track.Samples, track.Channels, track.SampleRate);
+            var audio = new DecodedAudio(Pcm16.FromFloat(track.Samples), track.Channels, track.SampleRate);
+            if (copy == Copy.Vbr)
+            {
+                var mp3 = Path.Combine(dir, "drums.mp3");
+                Tools.Run("lame", "--quiet", "-V", "2", file, mp3);
+                file = mp3;
+                audio = AudioDecoder.DecodeFile(mp3);
+            }
+            if (tracks == 0) OnsetAnalysis.Analyze(audio.Samples, audio.Channels, audio.SampleRate); // warm up
             var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            var analysis = OnsetAnalysis.Analyze(track.Samples, track.Channels, track.SampleRate);
+            var analysis = OnsetAnalysis.Analyze(audio.Samples, audio.Channels, audio.SampleRate);
             totals.OursWall += clock.Elapsed.TotalSeconds;
             totals.OursCpu += (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
             clock.Restart();
-            var aubio = Tools.AubioOnsets(wav);
+            var aubio = Tools.AubioOnsets(file);
             totals.AubioWall += clock.Elapsed.TotalSeconds;
             double[] Times(OnsetBand b, bool kept = false) => OnsetTuningBench.Times(analysis.GetOnsets(b)
                 .Where(o => !kept || GameEngine.LaunchRule.Launches(b, o, out _)).ToArray(), track.SampleRate);
@@ -101,7 +174,9 @@ internal static class OnsetSetsBench
             totals.Mid.Add(OnsetScore.Of(Times(OnsetBand.Mid), track.Snares));
             totals.KeptLow.Add(OnsetScore.Of(Times(OnsetBand.Low, kept: true), track.Kicks));
             totals.KeptMid.Add(OnsetScore.Of(Times(OnsetBand.Mid, kept: true), track.Snares));
+            totals.PulseBeats += Times(OnsetBand.Pulse, kept: true).Length;
             tracks++;
+            if (_explain != null && label.Contains(_explain)) Explain(track, analysis, union, truth);
             if (verbose)
                 Console.WriteLine($"  {label,-48} High F {totals.High[^1].F:F3} P {totals.High[^1].Precision:F3} R {totals.High[^1].Recall:F3}"
                     + $" | union F {totals.Union[^1].F:F3} aubio F {totals.Aubio[^1].F:F3} | Low F {totals.Low[^1].F:F3} Mid F {totals.Mid[^1].F:F3}");
@@ -115,7 +190,7 @@ internal static class OnsetSetsBench
         Console.WriteLine($"                                   ratio ours/aubio F {u.F / a.F:F3} (goal >= 1.0)");
         Console.WriteLine($"  Low vs kicks:                    {OnsetScore.Sum(totals.Low)}");
         Console.WriteLine($"  Mid vs snares:                   {OnsetScore.Sum(totals.Mid)}");
-        Console.WriteLine($"  game's beats (rank >= 5, strength >= 15): Low vs kicks {Kept(totals.KeptLow)}; Mid vs snares {Kept(totals.KeptMid)}");
+        Console.WriteLine($"  game's beats (rank >= 5, strength >= 15): Low vs kicks {Kept(totals.KeptLow)}; Mid vs snares {Kept(totals.KeptMid)}; from the Pulse band {totals.PulseBeats}");
         Console.WriteLine($"  time for the set: our analysis {totals.OursWall:F2} s wall, {totals.OursCpu:F2} s CPU (all threads); aubioonset {totals.AubioWall:F2} s wall (one thread, reading the file included)");
     }
 

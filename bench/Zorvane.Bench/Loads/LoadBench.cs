@@ -137,15 +137,15 @@ internal static class LoadBench
                     // A short generated song chosen as a file: the loading and scene code is compiled and the theme built once.
                     string warm = Path.Combine(Path.GetDirectoryName(_mp3)!, "warm-up.wav");
                     WavWriter.Write(warm, new DrumSong(30, 120).Samples, 2, DrumSong.Rate);
-                    SceneManager.LoadScene(StartupScene.Play(warm));
+                    SceneManager.LoadScene(SceneNames.STARTUP, new SongToPlay(warm));
                     break;
                 case 2:
                     _preparation = TrackPreparation.Start(first: BuiltInTracks.All[0]);
-                    SceneManager.LoadScene(StartupScene.Play(Constants.DEFAULT_SONGS[0]));
+                    SceneManager.LoadScene(SceneNames.STARTUP, new SongToPlay(Constants.DEFAULT_SONGS[0]));
                     break;
                 case 3:
                 case 4:
-                    SceneManager.LoadScene(StartupScene.Play(_mp3));
+                    SceneManager.LoadScene(SceneNames.STARTUP, new SongToPlay(_mp3));
                     break;
             }
         }

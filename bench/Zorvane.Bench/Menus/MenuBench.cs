@@ -38,19 +38,19 @@ public static class MenuBench
             double warm = Enumerable.Range(0, 5).Min(_ => StartToMenu());
             Console.WriteLine($"start-up scene to the song list shown: {cold * 1e3:F0} ms the first time in the process (JIT, effects, theme textures), {warm * 1e3:F1} ms warm");
 
-            Steady(EMPTY, -1, frames / 4); // warm-up
-            var empty = Steady(EMPTY, -1, frames);
-            Steady(THEME, -1, frames / 4);
-            var theme = Steady(THEME, -1, frames);
+            Steady(EMPTY, null, frames / 4); // warm-up
+            var empty = Steady(EMPTY, null, frames);
+            Steady(THEME, null, frames / 4);
+            var theme = Steady(THEME, null, frames);
             Console.WriteLine($"empty frame loop:       {empty.PerFrame * 1e6,8:F2} µs/frame, {empty.Bytes:F1} B/frame");
             Console.WriteLine($"the menu's theme alone: {theme.PerFrame * 1e6,8:F2} µs/frame ({theme.PerFrame / empty.PerFrame:F1}× empty), {theme.Bytes:F1} B/frame");
-            string[] names = ["Play", "Settings", "Customise"];
-            for (int page = 0; page < names.Length; page++)
+            foreach (var page in MainMenuScene.PAGES)
             {
-                Steady(SceneNames.MAIN_MENU, page, frames / 4);
-                var run = Steady(SceneNames.MAIN_MENU, page, frames);
-                var drawn = Steady(SceneNames.MAIN_MENU, page, frames, drawn: true);
-                Console.WriteLine($"menu, {names[page] + " page:",-16} {run.PerFrame * 1e6,8:F2} µs/frame ({run.PerFrame / empty.PerFrame:F1}× empty, {run.PerFrame / theme.PerFrame:F2}× the theme alone), {run.Bytes:F1} B/frame allocated; " +
+                var request = new MenuRequest(page.Name);
+                Steady(SceneNames.MAIN_MENU, request, frames / 4);
+                var run = Steady(SceneNames.MAIN_MENU, request, frames);
+                var drawn = Steady(SceneNames.MAIN_MENU, request, frames, drawn: true);
+                Console.WriteLine($"menu, {page.Name + " page:",-16} {run.PerFrame * 1e6,8:F2} µs/frame ({run.PerFrame / empty.PerFrame:F1}× empty, {run.PerFrame / theme.PerFrame:F2}× the theme alone), {run.Bytes:F1} B/frame allocated; " +
                     $"with the interface pass drawing to a null drawer {drawn.PerFrame * 1e6:F2} µs/frame, {drawn.Bytes:F1} B/frame");
             }
             return 0;
@@ -73,26 +73,24 @@ public static class MenuBench
 
     private static double StartToMenu()
     {
-        MainMenu.currentPage = 0;
         var watch = Stopwatch.StartNew();
         using (var host = new HeadlessHost(rethrowErrors: true) { FrameSeconds = FRAME })
         {
             host.LoadScene(SceneNames.STARTUP);
             // Until the list is on the page; its fade-in then takes half a second of game time.
             while (!(SceneManager.ActiveSceneName == SceneNames.MAIN_MENU && MainMenu.Instance is { } m
-                && m.pages[0].page!.GetComponent<MainMenuPlay>() is { Updating: false, list.Count: > 0 }))
+                && m.Page(MainMenu.PLAY_PAGE).page!.GetComponent<MainMenuPlay>() is { Updating: false, list.Count: > 0 }))
                 host.Step();
             return watch.Elapsed.TotalSeconds;
         }
     }
 
     /// <summary>Frames of a scene once it has settled; for the menu, on the given page.</summary>
-    private static (double PerFrame, double Bytes) Steady(string scene, int page, int frames, bool drawn = false)
+    private static (double PerFrame, double Bytes) Steady(string scene, MenuRequest? page, int frames, bool drawn = false)
     {
         using var host = new HeadlessHost(rethrowErrors: true) { FrameSeconds = FRAME };
         if (drawn) Zorvane.Engine.Interface.InterfaceSystem.Current!.Drawer = new Zorvane.Bench.Controls.CountingDrawer();
-        if (page >= 0) MainMenu.currentPage = page;
-        host.LoadScene(scene);
+        host.LoadScene(scene, page);
         host.StepFrames(240); // the page fades in, the list is built, the settings page is made
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();

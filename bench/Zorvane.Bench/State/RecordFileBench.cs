@@ -19,13 +19,14 @@ public static class RecordFileBench
             int limit = NrbfStreamReader.MaxStreamBytes;
             var cases = new (string Name, Func<byte[]> Stream)[]
             {
-                ("normal database: 300 songs, 300 best scores (reference)", () => Database(300, 300)),
+                ("normal database: 300 songs, 300 best scores (reference)", () => Database(300, 300, keyed: true)),
                 ("7,000,000 nested records", () => Nested(7_000_000)),
                 ("nested records filling the stream limit", () => Nested((limit - Nested(0).Length) / 9)),
                 ("2^20 best scores", () => Database(0, 1 << 20)),
                 ("best scores filling the stream limit", () => Database(0, Math.Min(NrbfStreamReader.MaxElements, (limit - Database(0, 1).Length) / 17))),
+                ("best scores by key filling the stream limit", () => Database(0, Math.Min(NrbfStreamReader.MaxElements, (limit - Database(0, 1, keyed: true).Length) / 58), keyed: true)),
                 ("2^20 songs", () => Database(1 << 20, 0)),
-                ("songs filling the stream limit", () => Database((limit - Database(0, 0).Length) * 9 / 10 / ((Database(1000, 0).Length - Database(0, 0).Length) / 1000), 0)),
+                ("songs with keys filling the stream limit", () => Database((limit - Database(0, 0).Length) * 9 / 10 / ((Database(1000, 0, keyed: true).Length - Database(0, 0).Length) / 1000), 0, keyed: true)),
                 ("songs up to the entry limit, short paths", () => Database(NrbfStreamReader.MaxElements, 0, shortPaths: true)),
                 ("one song path filling the stream limit", () => LongSong(limit - 2000)),
             };
@@ -76,14 +77,25 @@ public static class RecordFileBench
         return file;
     }
 
-    // Our own writer's stream of a database with that many songs and best scores, past the limits it keeps to.
-    private static byte[] Database(int songs, int scores, bool shortPaths = false)
+    // Our own writer's stream of a database with that many songs and best scores, past the limits it keeps to: with
+    // each song's key and size and the bests by key as this build keeps them, or as builds before songs had keys
+    // wrote them (the first four members, bests by hash).
+    private static byte[] Database(int songs, int scores, bool shortPaths = false, bool keyed = false)
     {
         var db = new DB();
         db.Default();
         for (int i = 0; i < songs; i++) db.songs.Add(shortPaths ? $"/{i:x4}" : $"/home/player/Music/Album {i / 12}/Track {i % 12:D2}.mp3");
-        for (int i = 0; i < scores; i++) db.bestScore[i * 7919] = i;
-        return Raw(db);
+        for (int i = 0; i < songs && keyed; i++)
+        {
+            db.songKeys.Add($"audio:{i:x32}");
+            db.songSizes.Add(4_000_000 + i);
+        }
+        for (int i = 0; i < scores; i++)
+        {
+            if (keyed) db.bestByKey[$"audio:{i:x32}"] = i;
+            else db.bestScore[i * 7919] = i;
+        }
+        return CraftedStream.Written(db, keyed ? null : 4);
     }
 
     private static byte[] LongSong(int length)
@@ -91,10 +103,8 @@ public static class RecordFileBench
         var db = new DB();
         db.Default();
         db.songs.Add("/" + new string('a', length));
-        return Raw(db);
+        return CraftedStream.Written(db, 4);
     }
-
-    private static byte[] Raw<T>(T value) where T : struct, IStreamRecord<T> => CraftedStream.Written(value);
 
     private static byte[] Nested(int depth) => CraftedStream.NestedDatabase(depth);
 }

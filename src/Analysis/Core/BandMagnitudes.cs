@@ -8,7 +8,7 @@ namespace Zorvane.Analysis.Core;
 /// <remarks>
 /// <see cref="HannStepMagnitudes.MagnitudeScale"/> puts a clear kick or snare of mastered music at a flux of 30–300
 /// and the band's background flicker well below the game's threshold of 15. High is looked at in shorter steps
-/// (<see cref="HighBandSteps"/>).
+/// (<see cref="BandSteps"/>).
 /// </remarks>
 internal sealed class BandMagnitudes
 {

@@ -17,7 +17,8 @@ namespace Zorvane.Analysis.Core;
 /// <item>for Low and Mid: is not outweighed more than <see cref="SpillRatio"/> times by the other band's rise in
 /// the same frame: a kick's beater click in Mid and a snare's body in Low belong to the other band's hit.</item>
 /// </list>
-/// High is picked in steps of about 11 ms instead (<see cref="HighBandSteps"/>, <see cref="PickHigh"/>).
+/// High is picked in steps of about 11 ms instead (<see cref="BandSteps"/>, <see cref="PickHigh"/>); a Low or Mid
+/// onset goes to the frame whose start lies nearest the step where its band rose most (<see cref="Place"/>).
 /// The constants were chosen by counting on generated drum tracks under tonal parts and noise (benches "onsets"
 /// and "onset-sets", the latter's tuning set only).
 /// </remarks>
@@ -38,7 +39,8 @@ internal sealed class OnsetDetector
     private static readonly double[] ThresholdFactor = [1.5, 1.5, 0, 1.5];
     private static readonly double[] MinimumStrength = [2, 2, 0, 2];
     private static readonly double[] DominanceFactor = [0.4, 0.4, 0.0, 0.4];
-    private const int Bands = OnsetAnalysis.BandCount;
+    private const int Bands = 4; // Low, Mid, High, All: found in the audio; Pulse follows from them
+    private readonly PulseFinder _pulse;
 
     private readonly short[] _samples;
     private readonly int _channels;
@@ -48,7 +50,8 @@ internal sealed class OnsetDetector
     private readonly double[][] _sums = Enumerable.Range(0, BandMagnitudes.SumCount).Select(_ => new double[2048]).ToArray();
     private readonly int _steps; // High steps per frame
     private readonly double[][] _stepParts;
-    private readonly double[] _previousHighParts = new double[HighBandSteps.Parts];
+    private readonly double[] _previousHighParts = new double[BandSteps.Parts];
+    private readonly double[] _stepLow, _stepMid; // per step, the whole clip
     private readonly double[] _highFlux; // per step
     private readonly double[] _highLevel; // per step: the band's sum in the step before
     private readonly int _lastFullStep;
@@ -71,23 +74,26 @@ internal sealed class OnsetDetector
         _channels = channels;
         _lengthFrames = samples.Length / Math.Max(channels, 1);
         _target = target;
+        _pulse = new PulseFinder(target);
         _sampleRate = sampleRate;
         // Known before the first frame (the clip is whole in memory), so no onset ever announced changes afterwards.
         _gain = Loudness.Gain(Loudness.Measure(samples, channels, sampleRate), Loudness.ReferenceLufs);
         int frames = target.FrameCount;
         // A window that runs past the clip's end sees the sound cut off, which reads as a rise; such frames give no onset.
         _lastFullFrame = Math.Clamp((_lengthFrames - BandMagnitudes.WindowSize / 2 - BandMagnitudes.FrameSamples / 2) / BandMagnitudes.FrameSamples + 1, 0, frames);
-        _steps = HighBandSteps.StepsPerFrameAt(sampleRate);
+        _steps = BandSteps.StepsPerFrameAt(sampleRate);
         int stepSamples = BandMagnitudes.FrameSamples / _steps;
-        _stepParts = Enumerable.Range(0, HighBandSteps.Parts).Select(_ => new double[2048 * _steps]).ToArray();
+        _stepParts = Enumerable.Range(0, BandSteps.Sums).Select(_ => new double[2048 * _steps]).ToArray();
+        _stepLow = new double[frames * _steps];
+        _stepMid = new double[frames * _steps];
         _highFlux = new double[frames * _steps];
         _highLevel = new double[frames * _steps];
         _lastFullStep = Math.Clamp((_lengthFrames - stepSamples - stepSamples / 2) / stepSamples + 1, 0, frames * _steps);
         for (int b = 0; b < Bands; b++)
         {
             _flux[b] = new double[frames];
-            _index[b] = new int[frames / 2 + 1];
-            _strength[b] = new float[frames / 2 + 1];
+            _index[b] = new int[b == High ? frames + 1 : frames / 2 + 1];
+            _strength[b] = new float[b == High ? frames + 1 : frames / 2 + 1];
         }
     }
 
@@ -127,10 +133,10 @@ internal sealed class OnsetDetector
         int chunks = (until - from + chunk - 1) / chunk;
         // Two frames (and two steps) share each transform, always an even one and the odd one after it, so a frame's
         // figures do not depend on where a stretch starts; a pair's half outside the chunk is dropped.
-        Parallel.For(0, chunks, options, () => (new BandMagnitudes(_sampleRate), new HighBandSteps(_sampleRate)), (c, _, spectra) =>
+        Parallel.For(0, chunks, options, () => (new BandMagnitudes(_sampleRate), new BandSteps(_sampleRate)), (c, _, spectra) =>
         {
             Span<double> sums = stackalloc double[2 * BandMagnitudes.SumCount];
-            Span<double> parts = stackalloc double[2 * HighBandSteps.Parts];
+            Span<double> parts = stackalloc double[2 * BandSteps.Sums];
             int a = from + c * chunk, b = Math.Min(a + chunk, until);
             for (int t = a & ~1; t < b; t += 2)
             {
@@ -141,9 +147,9 @@ internal sealed class OnsetDetector
             long firstStep = (long)a * _steps, endStep = (long)b * _steps;
             for (long j = firstStep & ~1L; j < endStep; j += 2)
             {
-                spectra.Item2.Compute(_samples, _channels, _lengthFrames, j, parts[..HighBandSteps.Parts], parts[HighBandSteps.Parts..]);
+                spectra.Item2.Compute(_samples, _channels, _lengthFrames, j, parts[..BandSteps.Sums], parts[BandSteps.Sums..]);
                 for (long s = Math.Max(j, firstStep); s < Math.Min(j + 2, endStep); s++)
-                    for (int p = 0; p < HighBandSteps.Parts; p++) _stepParts[p][s - (long)from * _steps] = parts[(int)(s - j) * HighBandSteps.Parts + p];
+                    for (int p = 0; p < BandSteps.Sums; p++) _stepParts[p][s - (long)from * _steps] = parts[(int)(s - j) * BandSteps.Sums + p];
             }
             return spectra;
         }, _ => { });
@@ -162,10 +168,12 @@ internal sealed class OnsetDetector
 
     private void SetHighFlux(int step, int column)
     {
+        _stepLow[step] = _gain * _stepParts[BandSteps.Low][column];
+        _stepMid[step] = _gain * _stepParts[BandSteps.Mid][column];
         double rise = 0, level = 0;
-        for (int p = 0; p < HighBandSteps.Parts; p++)
+        for (int p = 0; p < BandSteps.Parts; p++)
         {
-            double sum = _gain * _stepParts[p][column];
+            double sum = _gain * _stepParts[BandSteps.FirstPart + p][column];
             rise += Math.Max(sum - _previousHighParts[p], 0);
             level += _previousHighParts[p];
             _previousHighParts[p] = sum;
@@ -183,7 +191,7 @@ internal sealed class OnsetDetector
             for (int b = 0; b < Bands; b++)
                 if (b != High && IsOnset(b, t))
                 {
-                    _index[b][_picked[b]] = t;
+                    _index[b][_picked[b]] = Place(b, t);
                     _strength[b][_picked[b]] = (float)(_flux[b][t] * (b == (int)OnsetBand.Low ? Loudness.LowEmphasis : 1));
                     _picked[b]++;
                 }
@@ -205,17 +213,59 @@ internal sealed class OnsetDetector
             }
             if (_ranked[b] < _picked[b]) ready = Math.Min(ready, _index[b][_ranked[b]]);
         }
-        _target.SetReady(complete ? frames : ready);
+        _pulse.Advance(ready, complete);
+        _target.SetReady(complete ? frames : Math.Min(ready, _pulse.Decided));
     }
 
     private const int High = (int)OnsetBand.High;
+    private double _lastHighHit = double.NegativeInfinity;
+
+    // Chosen on the tuning sets (bench "onset-sets"): the step whose rise decides lies this much after the hit (a
+    // step's window is two steps long), and a rise of this share of the largest before it counts as the start.
+    private const double PlaceLagSeconds = 0.012;
+    private const double PlaceFirstShare = 0.4;
+
+    // A Low or Mid onset picked at frame t: the hit lies within about a frame of t's start (the frame's window is two
+    // frames long and centred on it). Its band's steps show where it began to rise; it goes to t or t + 1, whichever
+    // starts nearer, so frames of 67 ms (22.05 kHz) do not put hits up to a frame early.
+    private int Place(int band, int t)
+    {
+        if (t + 1 >= _lastFullFrame) return t;
+        int first = Math.Max(t * _steps - _steps / 2, 1), end = Math.Min((t + 1) * _steps + _steps / 2, _lastFullStep);
+        int best = -1;
+        double bestRise = 0;
+        for (int s = first; s < end; s++)
+        {
+            double rise = StepRise(band, s);
+            if (rise > bestRise) { bestRise = rise; best = s; }
+        }
+        if (best < 0) return t;
+        // A sound rising in bursts (a clap) starts at its first strong one.
+        for (int s = first; s < best; s++)
+            if (StepRise(band, s) >= PlaceFirstShare * bestRise) { best = s; break; }
+        double hitSample = (best + 0.5) * (BandMagnitudes.FrameSamples / _steps) - PlaceLagSeconds * _sampleRate;
+        return hitSample >= (t + 0.5) * BandMagnitudes.FrameSamples ? t + 1 : t;
+    }
+
+    private double StepRise(int band, int step) => StepSum(band, step) - StepSum(band, step - 1);
+
+    private double StepSum(int band, int step) => band switch
+    {
+        (int)OnsetBand.Low => _stepLow[step],
+        (int)OnsetBand.Mid => _stepMid[step],
+        _ => _stepLow[step] + _stepMid[step],
+    };
 
     // High picking, in steps: a step is a hit when its rise (the parts' rises alone, so nothing dying away in one part
     // hides a hit in another) is the largest within ±HighPeakSteps and above the floor plus a share of the band's
-    // level; the hit goes to the frame whose start lies nearest to it, and two hits a frame or less apart keep the
-    // stronger (a band's onsets stay at least 2 frames apart).
+    // level plus a multiple of the median rise around it (a crash's noisy tail flickers by a tenth of its level);
+    // the hit goes to the frame whose start lies nearest to it. A hit less than HighGapSeconds after the one before
+    // is the same sound rising again (a clap's bursts, a flam) and only lends it its strength; two hits are never on
+    // one frame, but may be on neighbouring ones (a 16th is 1.3 frames at 174 bpm and 22.05 kHz). Within
+    // HighShadowSeconds after a hit, or on the frame after it, a hit needs HighShadowShare of that one's strength.
     private void PickHigh(int stepHorizon)
     {
+        double gapSamples = HighGapSeconds * _sampleRate, shadowSamples = HighShadowSeconds * _sampleRate;
         for (int j = _stepPickNext; j < stepHorizon; j++)
         {
             if (!IsHighPeak(j)) continue;
@@ -226,37 +276,60 @@ internal sealed class OnsetDetector
             if (frame < 0 || frame >= _lastFullFrame) continue;
             float strength = (float)_highFlux[j];
             int n = _picked[High];
-            if (n > 0 && frame - _index[High][n - 1] <= 1)
+            // Just after a hit (or on the frame after it), only a hit of some weight: a strong hit's fading noise flickers.
+            bool shadowed = n > 0 && (hitSample - _lastHighHit < shadowSamples || frame - _index[High][n - 1] == 1);
+            if (shadowed && strength < HighShadowShare * _strength[High][n - 1]) continue;
+            if (n > 0 && (frame <= _index[High][n - 1] || hitSample - _lastHighHit < gapSamples))
             {
-                if (strength <= _strength[High][n - 1]) continue;
-                n--; // the previous one is not published yet: a band's last onset waits for its successor
+                // The previous one is not published yet: a band's last onset waits for its successor.
+                _strength[High][n - 1] = Math.Max(_strength[High][n - 1], strength);
+                continue;
             }
-            _index[High][n] = Math.Max(frame, n > 0 ? _index[High][n - 1] + 2 : 0);
+            _index[High][n] = frame;
             _strength[High][n] = strength;
             _picked[High] = n + 1;
+            _lastHighHit = hitSample;
         }
         _stepPickNext = Math.Max(_stepPickNext, stepHorizon);
     }
 
-    // Chosen on the tuning set of generated tracks (bench "onset-sets"): the floor and the share of the band's level
-    // keep a snare's or an open hat's fading noise from counting as hits, ±2 steps is ±22 ms at 44.1 kHz.
+    // Chosen on the tuning sets of generated tracks (bench "onset-sets"): ±2 steps is ±22 ms at 44.1 kHz; the floor,
+    // the share of the band's level and the median around keep a snare's, an open hat's or a crash's fading noise
+    // from counting as hits.
     private const int HighPeakSteps = 2;
-    private const double HighFloor = 5;
+    private const double HighFloor = 3;
     private const double HighRelative = 0.035;
+    private const int HighMedianSteps = 6;
+    private const double HighMedianFactor = 3;
     private const double HighLagSeconds = 0.006;
+    private const double HighGapSeconds = 0.045;
+    private const double HighShadowSeconds = 0.07;
+    private const double HighShadowShare = 0.1;
 
     private bool IsHighPeak(int j)
     {
         var flux = _highFlux;
         double f = flux[j];
-        if (f <= HighFloor + HighRelative * _highLevel[j] || j >= _lastFullStep) return false;
+        if (j >= _lastFullStep || f <= HighFloor + HighRelative * _highLevel[j]) return false;
         for (int d = 1; d <= HighPeakSteps; d++)
         {
             if (j - d >= 0 && !(f > flux[j - d])) return false;
             if (j + d < flux.Length && !(f >= flux[j + d])) return false;
         }
-        return true;
+        // The median of the rises around, the hit's own step and its neighbours left out.
+        Span<double> around = stackalloc double[2 * HighMedianSteps];
+        int n = 0;
+        for (int d = 2; d <= HighMedianSteps; d++)
+        {
+            if (j - d >= 0) around[n++] = flux[j - d];
+            if (j + d < flux.Length) around[n++] = flux[j + d];
+        }
+        if (n == 0) return true;
+        var rises = around[..n];
+        rises.Sort();
+        return f > HighFloor + HighRelative * _highLevel[j] + HighMedianFactor * rises[n / 2];
     }
+
 
     // A hit that lands where two frames meet shows its rise split over both; the rise over the pair is what it
     // really brought, so the tests against other hits compare that.

@@ -22,6 +22,7 @@ public sealed class EngineRuntime
     private readonly HashSet<EngineObject> _queued = new(ReferenceEqualityComparer.Instance);
     private readonly List<IFrameSystem>[] _systems;
     private string? _pendingScene;
+    private object? _pendingArgument;
     private bool _applicationPaused;
 
     public FrameClock Clock { get; } = new();
@@ -151,8 +152,10 @@ public sealed class EngineRuntime
             Behaviours.Compact();
             if (_pendingScene is { } scene)
             {
+                var argument = _pendingArgument;
                 _pendingScene = null;
-                LoadSceneNow(scene);
+                _pendingArgument = null;
+                LoadSceneNow(scene, argument);
             }
         }
         finally
@@ -198,13 +201,24 @@ public sealed class EngineRuntime
 
     // ---- scenes ----
 
-    /// <summary>Loads a scene at the end of the current frame (or of the next one, outside a frame).</summary>
-    public void RequestSceneLoad(string name) => _pendingScene = name;
-
-    /// <summary>Destroys every object that does not survive scene loads, restarts the scene clock and builds the scene.</summary>
-    public void LoadSceneNow(string name)
+    /// <summary>
+    /// Loads a scene at the end of the current frame (or of the next one, outside a frame), its builder given
+    /// <paramref name="argument"/>. A later request in the same frame replaces this one, argument and all.
+    /// </summary>
+    public void RequestSceneLoad(string name, object? argument = null)
     {
-        var build = SceneManager.GetBuilder(name);
+        _pendingScene = name;
+        _pendingArgument = argument;
+    }
+
+    /// <summary>
+    /// Destroys every object that does not survive scene loads, restarts the scene clock and builds the scene with
+    /// <paramref name="argument"/>. An argument the scene does not take is refused before anything is destroyed.
+    /// </summary>
+    public void LoadSceneNow(string name, object? argument = null)
+    {
+        var builder = SceneManager.GetBuilder(name);
+        builder.Check(name, argument);
         var previous = _current;
         _current = this;
         try
@@ -220,7 +234,7 @@ public sealed class EngineRuntime
             Behaviours.Compact();
             Clock.RestartSceneClock();
             ActiveSceneName = name;
-            build();
+            builder.Build(argument);
         }
         finally { _current = previous ?? this; }
     }

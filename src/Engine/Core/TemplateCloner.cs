@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Zorvane.Engine.Core;
@@ -97,6 +98,14 @@ internal static class TemplateCloner
         }
     }
 
+    // The collections it copies are framework types reached through GetType(); a trimmed build keeps the members
+    // it calls on them by name.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties, typeof(Dictionary<,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(HashSet<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicMethods, typeof(Queue<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Only the collection types kept above are created.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only the collection types kept above are asked for members.")]
     private static object? Remap(object? value, Type declared, Dictionary<object, object> map, int depth)
     {
         if (value is null || depth > 16) return value;
@@ -160,6 +169,9 @@ internal static class TemplateCloner
     private static bool IsPlainValue(Type t)
         => t.Namespace is "System.Numerics" || t == typeof(decimal) || t == typeof(DateTime) || t == typeof(TimeSpan);
 
+    // A field that trimming took out was never read nor written by the game, so there is nothing of it to copy.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Fields that survive trimming are the ones the copy needs.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Fields that survive trimming are the ones the copy needs.")]
     private static FieldInfo[] FieldsOf(Type type)
     {
         lock (FieldCache)

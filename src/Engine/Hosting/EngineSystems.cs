@@ -48,6 +48,8 @@ internal static class EngineSystems
         runtime.AddSystem(gui, FramePhase.PointerEvents, FramePhase.ImmediateMode); // takes presses on its controls first
         runtime.AddSystem(new EventSystem(runtime, ui, pointer), FramePhase.PointerEvents);
         runtime.AddSystem(ui, FramePhase.DrawInterface);
+        // After the event system (a press moves the focus first) and over the canvases it rings a control of.
+        runtime.AddSystem(new FocusSystem(ui, keyboard, pointer), FramePhase.PointerEvents, FramePhase.DrawInterface);
         runtime.AddSystem(gui, FramePhase.DrawInterface); // opens the immediate-mode pass after the canvases
     }
 

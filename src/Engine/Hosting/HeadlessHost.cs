@@ -35,7 +35,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime.GetSystem<FileDrops>()!.AddSource(Drops);
     }
 
-    public void LoadScene(string name) => Runtime.LoadSceneNow(name);
+    public void LoadScene(string name, object? argument = null) => Runtime.LoadSceneNow(name, argument);
 
     public void Step() => Runtime.Step(FrameSeconds);
 

@@ -29,6 +29,14 @@ public static class HeadlessPointer
         host.Step();
     }
 
+    /// <summary>Moves the mouse to <paramref name="at"/> and turns its wheel by <paramref name="notches"/> (positive away from the player), in one frame.</summary>
+    public static void Scroll(this HeadlessHost host, Vector2 at, float notches)
+    {
+        host.Pointer.Move(at);
+        host.Pointer.Scroll(notches);
+        host.Step();
+    }
+
     /// <summary>Window pixel of the centre of an interface element.</summary>
     public static Vector2 CentreOf(GameObject element) =>
         element.Transform is RectTransform rt ? rt.WindowRect.Center

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Input;
@@ -54,12 +55,16 @@ public static class WindowHost
         // No multisampled window: it costs every fill at every quality, and can only be chosen when the window opens;
         // a camera that wants smooth edges has an edge filter go over its picture instead (Camera.Antialiasing).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // GLFW names the window class after the title the window opens with, and a launcher finds its windows by
+        // that class: open under the plain name, then show the full title.
+        Raylib.InitWindow(options.Width, options.Height, options.AppName);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return 2;
         }
+        if (options.Title != options.AppName) Raylib.SetWindowTitle(options.Title);
+        SetIcons(options.Icons);
         Raylib.SetExitKey(KeyboardKey.Null);
         var placement = options.Placement is { } stored ? Restore(stored, options) : Current();
 
@@ -120,6 +125,38 @@ public static class WindowHost
             graphics.Dispose();
             GlfwMouseButtons.Forget();
             Raylib.CloseWindow();
+        }
+    }
+
+    private static unsafe void SetIcons(IReadOnlyList<WindowIcon> icons)
+    {
+        // A macOS window has no icon of its own (the application bundle's shows in the Dock); GLFW would only complain.
+        if (OperatingSystem.IsMacOS()) return;
+        // GLFW would read past a buffer shorter than its size says.
+        icons = icons.Where(icon => icon.Size > 0 && icon.Rgba.Length == icon.Size * icon.Size * 4).ToList();
+        if (icons.Count == 0) return;
+        var images = new Image[icons.Count];
+        var pins = new GCHandle[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                pins[i] = GCHandle.Alloc(icons[i].Rgba, GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)pins[i].AddrOfPinnedObject(),
+                    Width = icons[i].Size,
+                    Height = icons[i].Size,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // GLFW copies the pixels before it returns.
+            fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var pin in pins) if (pin.IsAllocated) pin.Free();
         }
     }
 

@@ -4,6 +4,15 @@ namespace Zorvane.Engine.Hosting;
 public sealed class WindowOptions
 {
     public string Title { get; init; } = "Zorvane";
+
+    /// <summary>
+    /// The application's name in the task bar and the window class a launcher matches (X11's WM_CLASS); kept
+    /// apart from <see cref="Title"/>, which may carry a version.
+    /// </summary>
+    public string AppName { get; init; } = "Zorvane";
+
+    /// <summary>The window's icon in the sizes the desktop may pick from; none leaves the system's default.</summary>
+    public IReadOnlyList<WindowIcon> Icons { get; init; } = [];
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 

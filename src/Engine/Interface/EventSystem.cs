@@ -26,6 +26,8 @@ namespace Zorvane.Engine.Interface;
 /// then OnPointerUp, OnPointerClick, OnEndDrag.</item>
 /// <item>Pointers: every pointer id keeps its own press (the mouse is −1). A pointer that goes down
 /// again while down first releases its old press there.</item>
+/// <item>Wheel: the first <see cref="IScrollHandler"/> above the graphic under the pointer gets OnScroll
+/// after the frame's pointer events, once per frame the wheel turned.</item>
 /// <item>Handlers on one element run in component order; an exception in one is logged and the
 /// rest still run.</item>
 /// </list>
@@ -43,6 +45,7 @@ public sealed class EventSystem : IFrameSystem
     private static readonly Action<IBeginDragHandler, PointerEventData> SendBeginDrag = static (h, e) => h.OnBeginDrag(e);
     private static readonly Action<IDragHandler, PointerEventData> SendDrag = static (h, e) => h.OnDrag(e);
     private static readonly Action<IEndDragHandler, PointerEventData> SendEndDrag = static (h, e) => h.OnEndDrag(e);
+    private static readonly Action<IScrollHandler, PointerEventData> SendScroll = static (h, e) => h.OnScroll(e);
 
     private readonly EngineRuntime _runtime;
     private readonly InterfaceSystem _interface;
@@ -118,6 +121,25 @@ public sealed class EventSystem : IFrameSystem
                     break;
             }
         }
+        if (_input.Wheel != 0) Scroll(_input.Wheel);
+    }
+
+    private void Scroll(float notches)
+    {
+        var screen = InterfaceScreen.WindowToScreen(_input.Position);
+        var hit = Raycast(screen);
+        var target = FindHandler<IScrollHandler>(hit);
+        if (target is null) return;
+        var record = new PointerEventData
+        {
+            PointerId = ScriptedPointer.Mouse,
+            Position = screen,
+            PressPosition = screen,
+            WindowPosition = _input.Position,
+            Hit = hit,
+            ScrollDelta = notches,
+        };
+        Send(target, record, evenIfHidden: false, SendScroll);
     }
 
     private bool Press(PointerPress press, Vector2 screen)

@@ -90,7 +90,7 @@ internal static class InterfaceDrawPass
         var outline = text.OutlineColor;
         var style = new TextStyle(
             text.ResolvedFont, text.FontSize * pixelsPerUnit, text.Alignment, text.LineSpacing, text.Wrap, color,
-            text.OutlineEnabled, outline.WithAlpha(outline.A * alpha), text.OutlineWidth * pixelsPerUnit);
+            text.OutlineEnabled, outline.WithAlpha(outline.A * alpha), text.OutlineWidth * pixelsPerUnit, text.Overflow);
         TextPainter.Draw(drawer, text.Characters, InterfaceScreen.CanvasToWindow(rect, scale), style);
     }
 

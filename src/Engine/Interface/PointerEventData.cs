@@ -35,4 +35,7 @@ public readonly record struct PointerEventData
 
     /// <summary>True once the press has turned into a drag.</summary>
     public bool Dragging { get; init; }
+
+    /// <summary>On a scroll event, the wheel's turn in notches (positive away from the player); 0 otherwise.</summary>
+    public float ScrollDelta { get; init; }
 }

@@ -5,7 +5,8 @@ namespace Zorvane.Engine.Interface;
 /// <summary>
 /// A text label in its element's rectangle. Lines break at line feeds and, with <see cref="Wrap"/>,
 /// before a word that would cross the right edge; lines that do not fit the height still draw
-/// (nothing is cut off).
+/// (nothing is cut off). A label with an ellipsis <see cref="Overflow"/> keeps to one line instead and
+/// shortens what does not fit its width.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -53,6 +54,9 @@ public sealed class Text : Graphic
 
     public bool Wrap { get; set; } = true;
 
+    /// <summary>What text wider than the rectangle does; with an ellipsis the label is one line and <see cref="Wrap"/> is not used.</summary>
+    public TextOverflow Overflow { get; set; } = TextOverflow.Overflow;
+
     /// <summary>Whether the outline is drawn behind the letters.</summary>
     public bool OutlineEnabled { get; set; }
     public Color OutlineColor { get; set; } = new(0, 0, 0, 0.5f);
@@ -68,8 +72,28 @@ public sealed class Text : Graphic
     {
         get
         {
+            if (Overflow != TextOverflow.Overflow)
+                return Characters.Length == 0 ? 0 : InterfaceSystem.MetricsOrDefault.LineHeight(ResolvedFont) * _fontSize * LineSpacing;
             float width = Wrap ? RectTransform.Rect.Width : float.PositiveInfinity;
             return TextLayout.Measure(Characters, ResolvedFont, _fontSize, LineSpacing, width, InterfaceSystem.MetricsOrDefault).Y;
+        }
+    }
+
+    /// <summary>
+    /// The text as the label shows it at the element's current width: the content, or with an ellipsis overflow the
+    /// shortened line (measured as the window measures it, or with the headless host's fixed letters).
+    /// </summary>
+    public string ShownText
+    {
+        get
+        {
+            var s = Characters;
+            if (Overflow == TextOverflow.Overflow) return Content;
+            bool atStart = Overflow == TextOverflow.LeadingEllipsis;
+            if (!TextLayout.Shorten(s, ResolvedFont, _fontSize, RectTransform.Rect.Width, InterfaceSystem.MetricsOrDefault, atStart, out int from, out int to, out _))
+                return s.ToString().Replace('\n', ' ');
+            string kept = s[from..to].ToString().Replace('\n', ' ');
+            return atStart ? "\u2026" + kept : kept + "\u2026";
         }
     }
 

@@ -71,6 +71,69 @@ internal static class TextLayout
         return new Vector2(widest, lines * metrics.LineHeight(font) * size * lineSpacing);
     }
 
+    /// <summary>The letter that shortens a line cut to fit.</summary>
+    public const int ELLIPSIS = 0x2026;
+
+    /// <summary>
+    /// <paramref name="s"/> as one line (a line feed takes the room of a blank) in <paramref name="maxWidth"/>: false
+    /// when it fits whole; otherwise true, with the characters kept, [keepStart, keepEnd), cut at the end or, with
+    /// <paramref name="atStart"/>, at the start, so that they and an ellipsis on the cut side fit. Blanks beside the
+    /// ellipsis are dropped and a letter is never split. <paramref name="width"/> is what is drawn, ellipsis included.
+    /// </summary>
+    public static bool Shorten(ReadOnlySpan<char> s, Font font, float size, float maxWidth, ITextMetrics metrics, bool atStart,
+        out int keepStart, out int keepEnd, out float width)
+    {
+        keepStart = 0;
+        keepEnd = s.Length;
+        float limit = maxWidth + MathF.Abs(maxWidth) * WIDTH_TOLERANCE;
+        width = 0;
+        for (int i = 0; i < s.Length;)
+        {
+            width += OneLineAdvance(s, i, font, size, metrics, out int length);
+            i += length;
+        }
+        if (width <= limit) return false;
+
+        float room = limit - metrics.Advance(font, ELLIPSIS) * size;
+        float kept = 0;
+        if (atStart)
+        {
+            int i = s.Length;
+            while (i > 0)
+            {
+                int at = i >= 2 && char.IsLowSurrogate(s[i - 1]) && char.IsHighSurrogate(s[i - 2]) ? i - 2 : i - 1;
+                float advance = OneLineAdvance(s, at, font, size, metrics, out _);
+                if (kept + advance > room) break;
+                kept += advance;
+                i = at;
+            }
+            while (i < s.Length && char.IsWhiteSpace(s[i])) kept -= OneLineAdvance(s, i++, font, size, metrics, out _);
+            keepStart = i;
+        }
+        else
+        {
+            int i = 0;
+            while (i < s.Length)
+            {
+                float advance = OneLineAdvance(s, i, font, size, metrics, out int length);
+                if (kept + advance > room) break;
+                kept += advance;
+                i += length;
+            }
+            while (i > 0 && char.IsWhiteSpace(s[i - 1])) kept -= OneLineAdvance(s, --i, font, size, metrics, out _);
+            keepEnd = i;
+        }
+        width = MathF.Max(kept, 0) + metrics.Advance(font, ELLIPSIS) * size;
+        return true;
+    }
+
+    /// <summary>The advance of the letter at <paramref name="i"/> on a single line, where a line feed is a blank.</summary>
+    public static float OneLineAdvance(ReadOnlySpan<char> s, int i, Font font, float size, ITextMetrics metrics, out int length)
+    {
+        int cp = CodepointAt(s, i, out length);
+        return metrics.Advance(font, cp == '\n' ? ' ' : cp) * size;
+    }
+
     public static int CodepointAt(ReadOnlySpan<char> s, int i, out int length)
     {
         char c = s[i];

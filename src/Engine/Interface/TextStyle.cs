@@ -12,4 +12,5 @@ internal readonly record struct TextStyle(
     Color Color,
     bool Outline,
     Color OutlineColor,
-    float OutlinePixels);
+    float OutlinePixels,
+    TextOverflow Overflow = TextOverflow.Overflow);

@@ -10,13 +10,6 @@ internal sealed class PreferenceFile
     public const string FLOATS = "floats";
     public const string STRINGS = "strings";
 
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        WriteIndented = true,
-        // Floats may be NaN or infinite; JSON numbers cannot say that.
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
-
     [JsonPropertyName(INTS)]
     public SortedDictionary<string, int> Ints { get; set; } = new(StringComparer.Ordinal);
 
@@ -26,7 +19,7 @@ internal sealed class PreferenceFile
     [JsonPropertyName(STRINGS)]
     public SortedDictionary<string, string> Strings { get; set; } = new(StringComparer.Ordinal);
 
-    public byte[] ToUtf8() => JsonSerializer.SerializeToUtf8Bytes(this, s_options);
+    public byte[] ToUtf8() => JsonSerializer.SerializeToUtf8Bytes(this, PreferenceJson.Default.PreferenceFile);
 
     /// <summary>
     /// Reads what can be read of a preference file into <paramref name="values"/>. An entry of the wrong type or out of

@@ -4,6 +4,7 @@ namespace GameEngine;
 public sealed record CommandLineOptions
 {
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public string? Demo { get; init; }
     public string? DemoTheme { get; init; }
     public bool Headless { get; init; }
@@ -31,6 +32,7 @@ public static class CommandLine
 {
     public static readonly string Usage = $"""
         Usage: Zorvane [options]
+               Zorvane SONGFILE        play that song, as --song SONGFILE does
           --song PATH               play an MP3 file, or a built-in track such as "Songs/First Flight"
           --autoplay                let a bot tap every beat as it reaches its marker
           --headless                run without a window on the real clock (with --autoplay: play to the result)
@@ -59,6 +61,7 @@ public static class CommandLine
                                     canvas from its top-left corner; headless, a script runs on the
                                     virtual clock and its end ends the run
           --fps                     print the frames per second, CPU time and bytes allocated per frame when the run ends
+          --version                 print the version
           --help                    this text
         """;
 
@@ -75,6 +78,9 @@ public static class CommandLine
             {
                 case "--help" or "-h":
                     options = options with { Help = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
                     break;
                 case "--headless":
                     options = options with { Headless = true };
@@ -133,8 +139,14 @@ public static class CommandLine
                     if (!ShotTrigger.TryParse(Next(), out var shot)) { error = "--screenshot needs WHEN:FILE.png."; return false; }
                     shots.Add(shot);
                     break;
+                // A music file handed over alone, as a desktop's "Open with" does, plays as --song would.
+                case var _ when args.Length == 1 && a.Length > 0 && !a.StartsWith('-'):
+                    options = options with { Song = a };
+                    break;
                 default:
-                    error = $"Unknown option \"{a}\".";
+                    error = a.StartsWith('-') || a.Length == 0
+                        ? $"Unknown option \"{a}\"."
+                        : $"\"{a}\" is not an option; a song file to play is given alone, or after --song.";
                     return false;
             }
         }

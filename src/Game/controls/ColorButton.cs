@@ -4,8 +4,8 @@ using Zorvane.Engine.Rendering;
 
 namespace KeshMobileControls;
 
-/// <summary>Tints its picture while pressed and raises its event on click, at most once per 0.4 s.</summary>
-public sealed class ColorButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+/// <summary>Tints its picture while pressed and raises its event on click (or Enter), at most once per 0.4 s.</summary>
+public sealed class ColorButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IFocusable
 {
     public const float CLICK_GUARD = 0.4f;
 
@@ -36,6 +36,8 @@ public sealed class ColorButton : Behaviour, IPointerDownHandler, IPointerUpHand
     {
         if (image is not null) image.Color = defaultColor;
     }
+
+    public void OnSubmit() => OnPointerClick(default);
 
     public void OnPointerClick(PointerEventData eventData)
     {

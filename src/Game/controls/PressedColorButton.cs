@@ -9,7 +9,7 @@ namespace Kesh;
 /// Tints a graphic of its element while one finger holds it and raises its event on the release,
 /// wherever the finger is lifted. A second finger cannot press it again until the release.
 /// </summary>
-public abstract class PressedColorButton<TGraphic> : Behaviour, IPointerDownHandler, IPointerUpHandler
+public abstract class PressedColorButton<TGraphic> : Behaviour, IPointerDownHandler, IPointerUpHandler, IFocusable
     where TGraphic : Graphic
 {
     /// <summary>Minimum seconds between two accepted presses; 0 or less turns the guard off.</summary>
@@ -46,6 +46,12 @@ public abstract class PressedColorButton<TGraphic> : Behaviour, IPointerDownHand
         }
         if (_self is not null) _self.Color = pressedColor;
         _pressed = true;
+    }
+
+    /// <summary>Enter raises the event as a release would, unless a finger holds the button.</summary>
+    public void OnSubmit()
+    {
+        if (!_pressed) ControlEvent.Raise(OnClick);
     }
 
     public void OnPointerUp(PointerEventData eventData)

@@ -31,6 +31,15 @@ public static class ScrollingList
         return view;
     }
 
+    /// <summary>Lets the keyboard reach the view's rows (a radio list: moving the cursor chooses).</summary>
+    public static ListCursor Cursor(VerticalView view, bool selectOnMove)
+    {
+        var cursor = view.GameObject.AddComponent<ListCursor>();
+        cursor.view = view;
+        cursor.selectOnMove = selectOnMove;
+        return cursor;
+    }
+
     /// <summary>A row template: a strip that lights up when its radio button is on; the caller adds its labels.</summary>
     public static GameObject RadioRow(string name, float width, float height)
     {

@@ -26,4 +26,8 @@ public abstract class Demo : Behaviour
     /// <summary>Registers the scene that runs <typeparamref name="T"/> under <paramref name="name"/>.</summary>
     public static void Register<T>(string name) where T : Demo, new() =>
         SceneManager.Register(SceneOf(name), () => new GameObject(name + " demo").AddComponent<T>());
+
+    /// <summary>Registers the scene that runs <typeparamref name="T"/> under <paramref name="name"/>, handing it the scene's argument before it starts.</summary>
+    public static void Register<T, TArgument>(string name, Action<T, TArgument?> take) where T : Demo, new() where TArgument : class =>
+        SceneManager.Register<TArgument>(SceneOf(name), argument => take(new GameObject(name + " demo").AddComponent<T>(), argument));
 }

@@ -18,7 +18,7 @@ public static class Demos
         Demo.Register<ListDemo>(ListDemo.NAME);
         Demo.Register<PreviewsDemo>(PreviewsDemo.NAME);
         Demo.Register<BrowserDemo>(BrowserDemo.NAME);
-        Demo.Register<ShopDemo>(ShopDemo.NAME);
+        Demo.Register<ShopDemo, MenuRequest>(ShopDemo.NAME, static (demo, request) => demo.request = request);
     }
 
     /// <summary>The scene that shows the demo <paramref name="name"/>; <paramref name="theme"/> is the theme demo's choice.</summary>

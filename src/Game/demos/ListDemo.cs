@@ -25,7 +25,7 @@ public sealed class ListDemo : Demo
         SceneUi.Fill(bar, DemoPage.Track);
         var thumb = SceneUi.Box("Thumb", bar.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(8, 60), new Vector2(0.5f, 1));
         var scroll = thumb.AddComponent<ScrollThumb>();
-        scroll.content = view.content;
+        scroll.view = view;
         scroll.picture = SceneUi.Fill(thumb, DemoPage.Accent);
         _chosen = DemoPage.Status(card, "Chosen", new Vector2(30, -760));
         Choose(0);
@@ -59,6 +59,9 @@ public sealed class ListDemo : Demo
         }
         group.Resize();
         if (entries > 0) content.GetChild(0).GameObject.GetComponent<RadioButton>()!.Toggle(true);
+        // The keys move through the rows as one control (Up / Down choose, Enter acts on the row), not a Tab stop a row.
+        ScrollingList.Cursor(view, selectOnMove: true);
+        viewObject.AddComponent<FocusFirst>();
         return view;
     }
 

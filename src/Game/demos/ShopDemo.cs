@@ -9,6 +9,9 @@ public sealed class ShopDemo : Demo
 {
     public const string NAME = "shop";
 
+    /// <summary>The scene's argument: the shop's tab to open on.</summary>
+    public MenuRequest? request;
+
     protected override void SetUp()
     {
         PlayCamera.Create(new Color(0.01f, 0.01f, 0.03f));
@@ -17,6 +20,6 @@ public sealed class ShopDemo : Demo
         var canvas = SceneUi.Canvas();
         SceneUi.Fill(SceneUi.Element("Shade", canvas.Transform, Vector2.Zero, Vector2.One), new Color(0.01f, 0.01f, 0.04f, 0.45f));
         var frame = SceneUi.Element("Frame", canvas.Transform, Vector2.Zero, Vector2.One, new Vector2(80, 70), new Vector2(-80, -170));
-        CustomizeScreen.Build(frame.Transform);
+        CustomizeScreen.Build(frame.Transform, request);
     }
 }

@@ -19,7 +19,7 @@ public sealed class SliderDemo : Demo
 
     protected override void SetUp()
     {
-        var card = DemoPage.Open("Slider", "Press anywhere on the strip and drag; the knob follows even off its ends.", 920, 200);
+        var card = DemoPage.Open("Slider", "Press or drag anywhere on the strip: the knob follows the pointer.", 920, 200);
         // A taller transparent strip around the thin track makes it easy to grab.
         var slider = DemoPage.Place("Slider", card, new Vector2(40, -60), new Vector2(WIDTH, 64));
         SceneUi.Fill(slider, Color.Clear, raycastTarget: true);

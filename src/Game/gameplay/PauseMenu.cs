@@ -5,9 +5,9 @@ using Zorvane.Engine.Interface;
 namespace GameEngine;
 
 /// <summary>
-/// The player's pause: Esc or P holds the play and opens the pause panel; Esc or P again, or its Resume button, closes
-/// it and counts 3-2-1 before the play goes on, so the player's hands are back on the keys when the music returns.
-/// The controller opens it too when the application is paused mid-song.
+/// The player's pause: P (or Esc, the scene's back key) holds the play and opens the pause panel; P or Esc again, or
+/// its Resume button, closes it and counts 3-2-1 before the play goes on, so the player's hands are back on the keys
+/// when the music returns. The controller opens it too when the application is paused mid-song.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -28,7 +28,7 @@ public sealed class PauseMenu : Behaviour
     {
         if (play is null || play.HasEnded) return;
         _keyboard ??= EngineRuntime.Current.GetSystem<KeyboardInput>();
-        bool toggle = _keyboard is not null && (_keyboard.WasPressed(Key.Escape) || _keyboard.WasPressed(Key.P));
+        bool toggle = _keyboard is not null && _keyboard.WasPressed(Key.P);
         if (IsOpen)
         {
             if (toggle) Resume();

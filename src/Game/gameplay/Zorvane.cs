@@ -8,6 +8,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
 using PhysicsQueries = Zorvane.Engine.Physics.Physics;
+using EngineLog = Zorvane.Engine.Core.Log;
 
 namespace GameEngine;
 
@@ -35,6 +36,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public Text? endSongName;
     public ResultDetails? resultDetails;
     public PauseMenu? pauseMenu;
+    public ScreenshotTaker? screenshots;
     public BeatsPool leftBeats;
     public BeatsPool rightBeats;
     private ParticleEffect? _leftEffect;
@@ -69,8 +71,10 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public PlayClock Clock => _clock ??= new PlayClock(music is null ? null : new AudioPlayhead(music));
 
     public const float TAP_DISTANCE = 1000f;
-    /// <summary>The hit sound's level: under the music, felt more than heard.</summary>
+    /// <summary>The hit sound's level: a little under the music, clear over it.</summary>
     public const float HIT_VOLUME = 0.6f;
+    /// <summary>The miss sound's level (the clip itself is made softer than the music).</summary>
+    public const float MISS_VOLUME = 1.1f;
     private const float MAX_CATCH_UP_SECONDS = 0.5f;
     private const int SHOOTABLE_MASK = 1 << Engine.LAYER_SHOOTABLE;
 
@@ -83,11 +87,13 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         yield return null;
 
         _camera = Camera.Main;
-        Clock.OffsetMilliseconds = Settings.ClampCalibration(Engine.Settings.calibration);
+        Clock.OffsetMilliseconds = Settings.CALIBRATION.Offered(Engine.Settings.calibration);
         cacheStartPoint = Transform.Position;
         cacheLeftSide = leftSide!.Transform.Position;
         cacheRightSide = righSide!.Transform.Position;
-        if (songName is not null) songName.Content = Utils.GetFullSongName(Engine.Session.songName, Engine.Session.songHash);
+        // The player's title is the name alone; the identity hash is for the log.
+        if (songName is not null) songName.Content = Engine.Session.songName;
+        EngineLog.Unechoed(LogLevel.Info, "Playing " + Utils.GetFullSongName(Engine.Session.songName, Engine.Session.songHash));
         tool = GetComponent<MusicAnalyzer>();
         tool!.SongLoaded += OnSongLoaded;
         if (paused) tool.Pause(); // the pause began before the scene was set up
@@ -226,7 +232,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         beatsCount--;
         Stats.Miss();
         ChangeScore(-scoreMultiplier / 4);
-        if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, 1.1f);
+        if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, MISS_VOLUME);
     }
 
     public void ChangeScore(int value)
@@ -243,11 +249,11 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     {
         songPlayed = false;
         HasEnded = true;
-        int best = Engine.DB.GetBestScore(Engine.Session.songHash);
+        int best = Engine.Session.BestScore();
         if (ShowResult(score, best))
         {
             animation?.PlayQueued("NewRecord");
-            Engine.DB.UpdateBestScore(Engine.Session.songHash, score);
+            Engine.DB.UpdateBestScore(Engine.Session.songKey, Engine.Session.songHash, score);
             Engine.DB.Save();
         }
     }
@@ -309,10 +315,14 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public void MainMenu()
     {
         Engine.Session.UnloadSong();
-        SceneManager.LoadScene(SceneNames.MAIN_MENU);
+        SceneManager.LoadScene(SceneNames.MAIN_MENU, GameEngine.MenuRequest.SongList);
     }
 
     public void Restart() => SceneManager.LoadScene(SceneNames.GAME);
 
-    public void TakeScreenshot() => MobileNative.Screenshot("Zorvane");
+    public void TakeScreenshot()
+    {
+        if (screenshots is not null) screenshots.Take();
+        else MobileNative.Screenshot(ScreenshotTaker.NAME);
+    }
 }

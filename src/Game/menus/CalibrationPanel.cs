@@ -46,6 +46,7 @@ public sealed class CalibrationPanel : Behaviour
         if (useButton is not null) useButton.onClick = Use;
         if (closeButton is not null) closeButton.onClick = Close;
         if (tapArea is not null) tapArea.onPress = Tap;
+        if (GetComponent<FocusScope>() is { } level) level.onCancel = Close;
     }
 
     /// <summary>Shows the panel and starts a round.</summary>
@@ -98,7 +99,6 @@ public sealed class CalibrationPanel : Behaviour
         _keyboard ??= EngineRuntime.Current.GetSystem<KeyboardInput>();
         if (_keyboard is not null)
         {
-            if (_keyboard.WasPressed(Key.Escape)) { Close(); return; }
             for (int i = 0; i < TAP_KEYS.Length; i++)
                 if (_keyboard.WasPressed(TAP_KEYS[i])) Tap();
         }

@@ -8,7 +8,7 @@ namespace GameEngine;
 public static class DialogFrame
 {
     public static readonly Color Shade = new(0f, 0f, 0.02f, 0.6f);
-    public static readonly Color Panel = new(0.05f, 0.065f, 0.15f, 0.97f);
+    public static readonly Color Panel = new(0.05f, 0.065f, 0.15f);
     public static readonly Color Accent = new(0.55f, 0.80f, 1f);
 
     /// <summary>Makes <paramref name="root"/> (a template filling the menu) the shade, and returns the panel in its middle.</summary>

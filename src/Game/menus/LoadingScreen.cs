@@ -71,6 +71,8 @@ public sealed class LoadingScreen : Behaviour
         var root = SceneUi.Element("Loading", canvas, Vector2.Zero, Vector2.One);
         SceneUi.Fill(root, new Color(0.01f, 0.01f, 0.03f, 1f), raycastTarget: true);
         var screen = root.AddComponent<LoadingScreen>();
+        // While it shows, the keys reach nothing behind it.
+        root.AddComponent<FocusScope>();
 
         var title = SceneUi.Box("Caption", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(1400, 70));
         screen.caption = SceneUi.Label(title, "", 48, SceneUi.Ink, TextAlignment.MiddleCenter);

@@ -2,7 +2,6 @@ using System.Collections;
 using KeshLocalization;
 using Zorvane.Engine.Animation;
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.Resources;
@@ -11,12 +10,19 @@ namespace GameEngine;
 
 /// <summary>
 /// The main menu: one page at a time, picked by a bar of text buttons, changed with a cross-fade of the page area;
-/// and, for the pages, a full-screen loading overlay and a message pop-up. The page shown is kept for the whole run.
+/// and, for the pages, a full-screen loading overlay and a message pop-up. Pages are known by name; the scene that
+/// loads the menu names the page it opens on (<see cref="MenuRequest"/>).
 /// </summary>
 public sealed class MainMenu : Behaviour
 {
     public const string SETTINGS_PAGE_PATH = "UI/MainMenuSettings";
-    public const int SETTINGS_PAGE = 1;
+
+    /// <summary>The song list.</summary>
+    public const string PLAY_PAGE = "Play";
+    /// <summary>The settings page, made on its first display.</summary>
+    public const string SETTINGS_PAGE = "Settings";
+    /// <summary>The customisation screen with the shop.</summary>
+    public const string CUSTOMISE_PAGE = "Customise";
 
     public int fontDefaultSize = 23;
     public Color defaultColor = new(0.4328498f, 0.6698113f, 0.6190339f, 1f);
@@ -34,13 +40,34 @@ public sealed class MainMenu : Behaviour
     /// <summary>The question over the menu; made on the first question.</summary>
     public QuestionDialog? question;
 
+    /// <summary>The name of the page to open on, from the scene's request; the first page when the menu has none of that name.</summary>
+    public string? requestedPage;
+
     private Routine? _change;
     private GameObject? _messagePanel;
+    private string? _currentPage;
 
     public static MainMenu? Instance { get; private set; }
 
-    /// <summary>The page shown (or being changed to); kept across scene loads.</summary>
-    public static int currentPage;
+    /// <summary>The position in the bar of the page shown (or being changed to) in the loaded menu; −1 without one.</summary>
+    public static int currentPage => Instance is { } menu ? menu.CurrentPageIndex : -1;
+
+    /// <summary>The name of the page shown (or being changed to); null before the menu has started.</summary>
+    public string? CurrentPage => _currentPage;
+
+    private int CurrentPageIndex => IndexOf(_currentPage);
+
+    /// <summary>The position of the page called <paramref name="name"/> in the bar; −1 when there is none.</summary>
+    public int IndexOf(string? name)
+    {
+        for (int i = 0; i < pages.Length; i++)
+            if (string.Equals(pages[i].name, name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    /// <summary>The page called <paramref name="name"/>.</summary>
+    public PageItem Page(string name) =>
+        IndexOf(name) is >= 0 and var i ? pages[i] : throw new ArgumentException($"The menu has no page called \"{name}\".", nameof(name));
 
     /// <summary>Whether the message pop-up is on screen.</summary>
     public bool MessageShowing => message is { IsPlaying: true };
@@ -52,9 +79,11 @@ public sealed class MainMenu : Behaviour
 
     protected override void Start()
     {
-        // A page asked for by an older build or another scene that this menu does not have opens the first one.
-        if (currentPage < 0 || currentPage >= pages.Length) currentPage = 0;
-        StartCoroutine(ChangePageProcess(currentPage, recorded: false));
+        if (pages.Length == 0) return;
+        // A page asked for that this menu does not have opens the first one.
+        int start = Math.Max(IndexOf(requestedPage), 0);
+        _currentPage = pages[start].name;
+        StartCoroutine(ChangePageProcess(start, recorded: false));
     }
 
     protected override void OnDestroy()
@@ -64,7 +93,6 @@ public sealed class MainMenu : Behaviour
 
     protected override void Update()
     {
-        if (MessageShowing && KeyboardInput.Current is { } keys && keys.WasPressed(Key.Escape)) CloseMessage();
         // What happened to the saved data is told here, one notice at a time, once nothing else is shown.
         if (SaveNotices.Waiting > 0 && !MessageShowing && SaveNotices.TakeText() is { } notice) ShowText(notice);
     }
@@ -72,15 +100,18 @@ public sealed class MainMenu : Behaviour
     /// <summary>Whether a question is shown over the menu.</summary>
     public bool Asking => question is { Asking: true };
 
-    /// <summary>The page bar's action. Settings changed and not applied are asked about first.</summary>
+    /// <summary>The page bar's action, by the page's position in the bar. Settings changed and not applied are asked about first.</summary>
     public void ChangePage(int index)
     {
-        if (index == currentPage || index < 0 || index >= pages.Length) return;
+        if (index == CurrentPageIndex || index < 0 || index >= pages.Length) return;
         if (ShownSettings is { } settings && settings.AskBeforeLeaving(() => ChangePage(index))) return;
         StopCoroutine(_change);
         _change = StartCoroutine(ChangePageProcess(index, recorded: true));
         Kesh.SoundManager.Play(Sounds.MenuClick);
     }
+
+    /// <summary>Changes to the page called <paramref name="name"/>, as its bar button does; a name the menu lacks does nothing.</summary>
+    public void ChangePage(string name) => ChangePage(IndexOf(name));
 
     public IEnumerator ChangePageProcess(int value) => ChangePageProcess(value, recorded: true);
 
@@ -92,10 +123,10 @@ public sealed class MainMenu : Behaviour
             yield return null;
             frame.Alpha -= 6.5f * Time.DeltaTime;
         }
-        if (currentPage >= 0 && currentPage < pages.Length) pages[currentPage].Toggle(false, defaultColor, fontDefaultSize);
+        if (CurrentPageIndex is >= 0 and var shown) pages[shown].Toggle(false, defaultColor, fontDefaultSize);
         if (pages[value].page is null) DynamicPageLoader(value);
         pages[value].Toggle(true, selectedColor, fontSelectedSize);
-        currentPage = value;
+        _currentPage = pages[value].name;
         float fadeTime = 0f;
         while (frame.Alpha < 0.95f)
         {
@@ -109,7 +140,7 @@ public sealed class MainMenu : Behaviour
     /// <summary>Makes a page the scene does not hold: only the settings page is made this way.</summary>
     public void DynamicPageLoader(int index)
     {
-        if (index != SETTINGS_PAGE || frame is null) return;
+        if (index < 0 || index >= pages.Length || pages[index].name != SETTINGS_PAGE || frame is null) return;
         var template = Resources.Load<GameObject>(SETTINGS_PAGE_PATH);
         if (template is null) return;
         pages[index].page = Instantiate(template, frame.Transform);
@@ -117,7 +148,7 @@ public sealed class MainMenu : Behaviour
 
     /// <summary>The settings page, while it is the page shown.</summary>
     private MainMenuSettings? ShownSettings =>
-        currentPage == SETTINGS_PAGE && pages[SETTINGS_PAGE].page is { ActiveSelf: true } page ? page.GetComponent<MainMenuSettings>() : null;
+        _currentPage == SETTINGS_PAGE && pages[CurrentPageIndex].page is { ActiveSelf: true } page ? page.GetComponent<MainMenuSettings>() : null;
 
     /// <summary>Asks the text of <paramref name="questionKey"/> over the whole menu; the button pressed runs its action, Esc neither.</summary>
     public void Ask(string questionKey, string firstKey, Action first, string secondKey, Action second)
@@ -133,6 +164,27 @@ public sealed class MainMenu : Behaviour
             question = Instantiate(template, Transform).GetComponent<QuestionDialog>();
         }
         question!.Ask(questionKey, firstKey, first, secondKey, second);
+    }
+
+    /// <summary>Esc on the menu itself, nothing open over it: "Quit the game?" with Quit first (settings not applied are asked about before).</summary>
+    public void AskToQuit()
+    {
+        if (ShownSettings is { } settings && settings.AskBeforeLeaving(AskToQuit)) return;
+        Ask("QuitQuestion", "QuitConfirm", Quit, "QuitCancel", static () => { });
+    }
+
+    /// <summary>The Quit button: ends the run, once settings not applied have been applied or dropped.</summary>
+    public void QuitGame()
+    {
+        if (ShownSettings is { } settings && settings.AskBeforeLeaving(QuitGame)) return;
+        Quit();
+    }
+
+    // As the window's close button does.
+    private static void Quit()
+    {
+        Kesh.SoundManager.Play(Sounds.MenuClick);
+        EngineRuntime.Current.RequestQuit(0);
     }
 
     public void ToggleLoadingScreen(bool value) => loading?.SetActive(value);
@@ -151,7 +203,16 @@ public sealed class MainMenu : Behaviour
             message = copy.GetComponent<AnimationPlayer>();
             messageText = copy.GetComponentInChildren<Text>(includeInactive: true);
             _messagePanel = copy.Transform.Find(MainMenuMessage.PANEL)?.GameObject;
-            if (_messagePanel is not null) _messagePanel.AddComponent<ClickAction>().onClick = CloseMessage;
+            if (_messagePanel is not null)
+            {
+                // A tap or Esc takes it away; it holds neither the focus nor a place in the Tab order.
+                var tap = _messagePanel.AddComponent<ClickAction>();
+                tap.onClick = CloseMessage;
+                tap.focusable = false;
+                var level = _messagePanel.AddComponent<FocusScope>();
+                level.modal = false;
+                level.onCancel = CloseMessage;
+            }
         }
         if (messageText is not null) messageText.Content = text;
         if (message is null) return;

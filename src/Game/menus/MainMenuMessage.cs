@@ -33,7 +33,7 @@ public static class MainMenuMessage
         panel.AddComponent<CanvasGroup>();
         SceneUi.Fill(panel, Edge, raycastTarget: true);
         var inner = SceneUi.Element("Inner", panel.Transform, Vector2.Zero, Vector2.One, new Vector2(3, 3), new Vector2(-3, -3));
-        SceneUi.Fill(inner, new Color(0.04f, 0.05f, 0.13f, 0.96f));
+        SceneUi.Fill(inner, new Color(0.04f, 0.05f, 0.13f));
         var text = SceneUi.Element("Text", inner.Transform, Vector2.Zero, Vector2.One, new Vector2(40, 18), new Vector2(-40, -18));
         SceneUi.Label(text, "", 34, SceneUi.Ink, TextAlignment.MiddleCenter);
         panel.SetActive(false);

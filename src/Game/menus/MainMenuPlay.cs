@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using KeshLocalization;
 using KeshMobileControls;
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
@@ -24,7 +25,7 @@ public sealed class MainMenuPlay : Behaviour
     public GameObject? itemPrefab;
     public List<string> list = new();
 
-    /// <summary>The list's scrolling view, moved so that a row chosen by key stays in sight.</summary>
+    /// <summary>The list's scrolling view, moved so that the chosen row is in sight when the list is built.</summary>
     public VerticalView? view;
 
     /// <summary>The Remove button: dimmed and deaf while the selected entry is a built-in track (or none is selected).</summary>
@@ -45,13 +46,15 @@ public sealed class MainMenuPlay : Behaviour
     private Routine? _start;
     private readonly List<RadioButton> _radios = new();
 
-    // The added songs' files being looked at, and what was found of each row (null: nothing against it).
+    // The added songs' files being looked at, and what was found of each row (null: nothing against it); whether
+    // what was found changed the database, and whether the songs found again have been taken in.
     private SongChecks? _checks;
     private int _nextChecked;
     private readonly List<SongLoader.Outcome?> _marks = new();
+    private bool _checksChanged, _movesTaken;
 
-    // The last removal, while it can be undone: the path, its place among the added songs, and the time left.
-    private (string Path, int Index)? _removed;
+    // The last removal, while it can be undone: the path, its place among the added songs, its key and file size, and the time left.
+    private (string Path, int Index, string Key, long Size)? _removed;
     private float _undoLeft;
 
     /// <summary>A song is being loaded for play.</summary>
@@ -70,11 +73,6 @@ public sealed class MainMenuPlay : Behaviour
         TakeChecks();
         ShowRemovable();
         if (_removed is not null && (_undoLeft -= Time.DeltaTime) <= 0f) EndUndo();
-        // Keys act on the list only while nothing covers it.
-        if (KeyboardInput.Current is not { } keys || MainMenu.Instance is { Loading: true } || Starting || FindDialog()) return;
-        if (keys.WasPressed(Key.Down)) MoveSelection(1);
-        else if (keys.WasPressed(Key.Up)) MoveSelection(-1);
-        else if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.KeypadEnter)) StartGame();
     }
 
     private void RestartUpdateList()
@@ -106,21 +104,128 @@ public sealed class MainMenuPlay : Behaviour
         ScrollTo(GetSelected());
         // Files come and go behind the game's back: each added song is looked at whenever the list is made.
         _nextChecked = 0;
-        _checks = SongChecks.Start(songs);
+        _checksChanged = _movesTaken = false;
+        _checks = SongChecks.Start(songs, Engine.DB.songKeys, Engine.DB.songSizes, MusicFolder());
+    }
+
+    private static string? MusicFolder()
+    {
+        try
+        {
+            return KeshFileSystem.FileSystem.GetMusicFolder();
+        }
+        catch (InvalidOperationException)
+        {
+            return null; // no home folder: lost songs are looked for beside where they were
+        }
     }
 
     /// <summary>What is known to stand against playing the entry at <paramref name="position"/>; null when nothing is.</summary>
     public SongLoader.Outcome? MarkOf(int position) => position >= 0 && position < _marks.Count ? _marks[position] : null;
 
-    /// <summary>The background checks of the added songs have all ended.</summary>
-    public bool Checked => _checks is null || _checks.IsDone && _nextChecked >= _checks.Count;
+    /// <summary>The background checks of the added songs have all ended, and what they found is in the list and the database.</summary>
+    public bool Checked => _checks is null || _checks.IsDone && _nextChecked >= _checks.Count && _movesTaken;
 
-    // The checks end in list order; each row is marked once its file has been looked at.
+    // The checks end in list order; each row is marked once its file has been looked at, and a song whose audio was
+    // read gets its key. Once every file has been looked at, the songs found again take their new paths.
     private void TakeChecks()
     {
         if (_checks is null || Updating) return;
-        while (_nextChecked < _checks.Count && _checks.TryGet(_nextChecked, out var outcome))
-            Mark(_nextChecked++, outcome);
+        int before = _nextChecked;
+        while (_nextChecked < _checks.Count && _checks.TryGet(_nextChecked, out SongChecks.Finding? check))
+        {
+            Mark(_nextChecked, check!.Outcome);
+            if (check.Content is { } content) TakeContent(_nextChecked, list[_nextChecked], content);
+            _nextChecked++;
+        }
+        bool allLookedAt = _nextChecked >= _checks.Count;
+        if (allLookedAt && before < _nextChecked) SaveChecks();
+        if (!_checks.IsDone || !allLookedAt || _movesTaken) return;
+        _movesTaken = true;
+        foreach (SongChecks.Move move in _checks.Moves) TakeMove(move);
+        bool merged = MergeFoundAgain();
+        SaveChecks();
+        if (merged) RestartUpdateList();
+    }
+
+    private void SaveChecks()
+    {
+        if (!_checksChanged) return;
+        _checksChanged = false;
+        Engine.DB.Save();
+    }
+
+    // The song at this position is known by its audio now; a best it had before songs had keys moves to that key.
+    private void TakeContent(int position, string path, AudioContent content)
+    {
+        ref DB db = ref Engine.DB;
+        int index = db.songs.IndexOf(path);
+        if (index < 0) return;
+        string key = SongIdentity.OfAudio(content);
+        string before = db.KeyAt(index);
+        bool changed = db.SetKey(index, key, content.FileBytes);
+        changed |= db.TakeOldBest(key, SongIdentity.OldScoreKey(path, content.Info));
+        if (SongIdentity.TryOldScoreKey(before, out int old)) changed |= db.TakeOldBest(key, old);
+        _checksChanged |= changed;
+        if (_marks[position] is null) ShowBest(position, key);
+    }
+
+    // A song whose file was gone is at another path now: its row and its entry follow it, its best stays.
+    private void TakeMove(SongChecks.Move move)
+    {
+        int position = list.IndexOf(move.From);
+        int index = Engine.DB.songs.IndexOf(move.From);
+        if (position < 0 || index < 0 || !Engine.DB.MoveSong(index, move.To)) return;
+        list[position] = move.To;
+        _checksChanged = true;
+        Log.Info($"{NativePath.ToDisplay(move.From)} is found again at {NativePath.ToDisplay(move.To)}.");
+        if (group is not null && position < group.Transform.ChildCount && Label(group.Transform.GetChild(position).GameObject, NAME_LABEL) is { } name)
+            name.Content = Utils.FilePathToName(move.To);
+        _marks[position] = null;
+        TakeContent(position, move.To, move.Content);
+    }
+
+    // A song whose file is gone is the same as another entry of the list (the file added again from where it is
+    // now): the older entry takes its path and keeps its place, the other goes. True when one did.
+    private bool MergeFoundAgain()
+    {
+        ref DB db = ref Engine.DB;
+        bool merged = false;
+        for (int lost = 0; lost < _marks.Count && lost < db.songs.Count; lost++)
+        {
+            if (_marks[lost] != SongLoader.Outcome.Missing || !SongIdentity.IsContent(db.KeyAt(lost))) continue;
+            int found = FindPlayable(db, db.KeyAt(lost), lost);
+            if (found < 0) continue;
+            string path = db.songs[found];
+            int selected = GetSelected();
+            db.RemoveSongAt(found);
+            int at = found < lost ? lost - 1 : lost;
+            db.MoveSong(at, path);
+            _marks.RemoveAt(found);
+            _marks[at] = null;
+            if (selected == found) Engine.Settings.songIndex = at;
+            else if (selected > found) Engine.Settings.songIndex = selected - 1;
+            _checksChanged = merged = true;
+            Log.Info($"{NativePath.ToDisplay(path)} is the song that was at {NativePath.ToDisplay(list[lost])}; it keeps that place.");
+            if (found < lost) lost--;
+        }
+        return merged;
+    }
+
+    private int FindPlayable(in DB db, string key, int other)
+    {
+        for (int i = 0; i < db.songs.Count && i < _marks.Count; i++)
+            if (i != other && _marks[i] != SongLoader.Outcome.Missing && db.KeyAt(i) == key) return i;
+        return -1;
+    }
+
+    // The row's score column as a row is made, in the row's own colour: it may have held a mark.
+    private void ShowBest(int position, string key)
+    {
+        if (group is null || position >= group.Transform.ChildCount) return;
+        if (Label(group.Transform.GetChild(position).GameObject, BEST_LABEL) is not { } best) return;
+        best.Content = Engine.DB.BestScoreOf(key) is { } score ? Utils.IntToScore(score) : "";
+        if (itemPrefab is not null && Label(itemPrefab, BEST_LABEL) is { } made) best.Color = made.Color;
     }
 
     private void Mark(int position, SongLoader.Outcome outcome)
@@ -145,7 +250,8 @@ public sealed class MainMenuPlay : Behaviour
             name.Content = Utils.FilePathToName(path);
             if (builtIn) name.Color = DefaultSongColor;
         }
-        if (Label(row, BEST_LABEL) is { } best) best.Content = SongKeys.BestScore(path) is { } score ? Utils.IntToScore(score) : "";
+        string key = builtIn ? SongIdentity.OfResource(path) : Engine.DB.KeyAt(list.Count - 1);
+        if (Label(row, BEST_LABEL) is { } best) best.Content = Engine.DB.BestScoreOf(key) is { } score ? Utils.IntToScore(score) : "";
         if (selected) row.GetComponent<RadioButton>()?.Toggle(true);
     }
 
@@ -257,12 +363,14 @@ public sealed class MainMenuPlay : Behaviour
         Kesh.SoundManager.Play(Sounds.MenuClick);
         string path = list[position];
         int index = Engine.DB.songs.IndexOf(path);
+        string key = Engine.DB.KeyAt(index);
+        long size = Engine.DB.SizeAt(index);
         Engine.DB.RemoveSong(path);
         Engine.Settings.songIndex = Math.Max(position - 1, 0);
         RestartUpdateList();
         // Saved at once: a removal the player made must not come back with the next start.
         Engine.DB.Save();
-        OfferUndo(path, index);
+        OfferUndo(path, index, key, size);
     }
 
     /// <summary>Puts the song removed last back in its place and selects it, while the undo bar is up.</summary>
@@ -271,7 +379,7 @@ public sealed class MainMenuPlay : Behaviour
         if (_removed is not { } removed) return;
         Kesh.SoundManager.Play(Sounds.MenuClick);
         EndUndo();
-        Engine.DB.InsertSong(removed.Index, removed.Path);
+        Engine.DB.InsertSong(removed.Index, removed.Path, removed.Key, removed.Size);
         Engine.Settings.songIndex = Engine.DB.songs.IndexOf(removed.Path);
         RestartUpdateList();
         Engine.DB.Save();
@@ -280,9 +388,9 @@ public sealed class MainMenuPlay : Behaviour
     /// <summary>A removal can be undone now.</summary>
     public bool CanUndo => _removed is not null;
 
-    private void OfferUndo(string path, int index)
+    private void OfferUndo(string path, int index, string key, long size)
     {
-        _removed = (path, index);
+        _removed = (path, index, key, size);
         _undoLeft = UNDO_SECONDS;
         if (undoText is not null) undoText.Content = string.Format(Localization.Get("SongRemoved"), Shortened(Utils.FilePathToName(path)));
         undoBar?.SetActive(true);
@@ -338,30 +446,10 @@ public sealed class MainMenuPlay : Behaviour
         if (refused > 0) MainMenu.Instance?.ShowMessage("DropNotMp3");
     }
 
-    /// <summary>Moves the selection by <paramref name="step"/> entries, staying within the list.</summary>
-    public void MoveSelection(int step)
-    {
-        if (group is null || Updating || list.Count == 0) return;
-        int from = GetSelected();
-        int to = Math.Clamp(from < 0 ? 0 : from + step, 0, list.Count - 1);
-        if (to == from) return;
-        group.Transform.GetChild(to).GameObject.GetComponent<RadioButton>()?.Toggle(true);
-        ScrollTo(to);
-    }
-
     /// <summary>Scrolls the view just enough that the entry at <paramref name="position"/> is in sight.</summary>
     private void ScrollTo(int position)
     {
-        if (view?.content is not { } content || group is null || position < 0 || position >= group.Transform.ChildCount) return;
-        if (group.Transform.GetChild(position) is not RectTransform row || view.Transform is not RectTransform viewRect) return;
-        float top = -row.AnchoredPosition.Y, bottom = top + row.SizeDelta.Y;
-        float height = viewRect.Rect.Height;
-        float y = content.AnchoredPosition.Y;
-        if (bottom > y + height) y = bottom - height;
-        if (top < y) y = top;
-        y = Math.Max(y, 0f);
-        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, y);
-        view.y = y;
-        view.delta = 0f;
+        if (view is null || group is null || position < 0 || position >= group.Transform.ChildCount) return;
+        if (group.Transform.GetChild(position) is RectTransform row) view.Reveal(row);
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-using KeshLocalization;
 using KeshMobileControls;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Interface;
@@ -9,12 +7,11 @@ namespace GameEngine;
 /// <summary>
 /// The settings page: an editor over the live settings with an explicit commit. The controls are filled from the
 /// settings whenever the page is shown; Apply stores and applies them, Restore stores the defaults. Leaving the page
-/// with changes not applied asks whether to apply them.
+/// with changes not applied asks whether to apply them. Every control is bound to its row of the settings table
+/// (<see cref="controls"/>), through which the page fills, reads and compares them.
 /// </summary>
 public sealed class MainMenuSettings : Behaviour
 {
-    public const float CALIBRATION_RANGE = 300f;
-
     public Slider? musicVolume;
     public Slider? sfxVolume;
     public RadioButton[] languages = [];
@@ -31,12 +28,11 @@ public sealed class MainMenuSettings : Behaviour
     public ClickAction? tutorialButton;
     public CalibrationPanel? calibrationPanel;
 
-    // What the value labels show, so they are rewritten only when a slider moved.
-    private float _shownMusic = float.NaN, _shownSfx = float.NaN, _shownCalibration = float.NaN;
+    /// <summary>The page's controls, each bound to one setting.</summary>
+    public List<SettingControl> controls = [];
 
     // What the controls held when last filled or applied: a change is a difference from it.
     private Settings _unchanged;
-    private bool _unchangedHitSound;
 
     protected override void Awake()
     {
@@ -57,27 +53,19 @@ public sealed class MainMenuSettings : Behaviour
 
     protected override void Update()
     {
-        Show(musicVolume, musicValue, ref _shownMusic, VolumeText);
-        Show(sfxVolume, sfxValue, ref _shownSfx, VolumeText);
-        Show(speedCalibration, calibrationValue, ref _shownCalibration, CalibrationText);
+        foreach (SettingControl control in controls) control.ShowValue();
     }
 
     public void LoadSettings()
     {
         ref var settings = ref Engine.Settings;
-        if (musicVolume is not null) musicVolume.Value = VolumeScale.PositionOf(settings.musicVolume);
-        if (sfxVolume is not null) sfxVolume.Value = VolumeScale.PositionOf(settings.sfxVolume);
-        // A hand-edited file can hold a choice the page does not offer; it shows as the default.
-        Choose(qualities, settings.quality, 1);
-        Choose(languages, settings.language, 0);
-        if (speedCalibration is not null) speedCalibration.Value = settings.calibration;
-        hitSound?.Toggle(settings.hitSound);
+        foreach (SettingControl control in controls) control.Show(settings);
         Update();
         KeepAsUnchanged();
     }
 
     /// <summary>Whether a control holds something other than what the settings hold (what Apply would change).</summary>
-    public bool HasChanges => !Chosen().Equals(_unchanged) || (hitSound is not null && hitSound.selected != _unchangedHitSound);
+    public bool HasChanges => !Chosen().Equals(_unchanged);
 
     /// <summary>
     /// Before the page is left: with changes not applied, asks whether to apply them and returns true; the answer
@@ -103,7 +91,6 @@ public sealed class MainMenuSettings : Behaviour
         Kesh.SoundManager.Play(Sounds.MenuClick);
         ref var settings = ref Engine.Settings;
         settings = Chosen();
-        if (hitSound is not null) settings.hitSound = hitSound.selected;
         settings.Save();
         settings.Apply();
         KeepAsUnchanged();
@@ -113,27 +100,17 @@ public sealed class MainMenuSettings : Behaviour
     private Settings Chosen()
     {
         var chosen = Engine.Settings;
-        if (musicVolume is not null) chosen.musicVolume = VolumeScale.DecibelsAt(musicVolume.Value);
-        if (sfxVolume is not null) chosen.sfxVolume = VolumeScale.DecibelsAt(sfxVolume.Value);
-        chosen.language = GetSelectedIndex(languages);
-        // Whole milliseconds: the middle of the slider is exactly no offset.
-        if (speedCalibration is not null) chosen.calibration = MathF.Round(speedCalibration.Value);
-        chosen.quality = GetSelectedIndex(qualities);
+        foreach (SettingControl control in controls) control.Read(ref chosen);
         return chosen;
     }
 
-    private void KeepAsUnchanged()
-    {
-        _unchanged = Chosen();
-        _unchangedHitSound = hitSound is not null && hitSound.selected;
-    }
+    private void KeepAsUnchanged() => _unchanged = Chosen();
 
     public void Restore()
     {
         Kesh.SoundManager.Play(Sounds.MenuClick);
         ref var settings = ref Engine.Settings;
         settings.Default();
-        settings.hitSound = true;
         settings.Save();
         LoadSettings();
     }
@@ -149,30 +126,4 @@ public sealed class MainMenuSettings : Behaviour
         Kesh.SoundManager.Play(Sounds.MenuClick);
         calibrationPanel?.Open();
     }
-
-    private static void Choose(RadioButton[] group, int index, int fallback)
-    {
-        if (group.Length == 0) return;
-        if (index < 0 || index >= group.Length) index = Math.Min(fallback, group.Length - 1);
-        group[index].Toggle(true);
-    }
-
-    private static void Show(Slider? slider, Text? label, ref float shown, Func<float, string> text)
-    {
-        if (slider is null || label is null || slider.Value == shown) return;
-        shown = slider.Value;
-        label.Content = text(shown);
-    }
-
-    private static readonly Func<float, string> VolumeText = static position =>
-    {
-        float db = VolumeScale.DecibelsAt(position);
-        return db <= VolumeScale.SILENCE ? Localization.Get("VolumeOff") : string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(db) + 0f:0} {Localization.Get("UnitDecibel")}");
-    };
-
-    private static readonly Func<float, string> CalibrationText = static ms =>
-    {
-        float rounded = MathF.Round(ms) + 0f; // no "-0"
-        return string.Create(CultureInfo.InvariantCulture, $"{(rounded > 0 ? "+" : "")}{rounded:0} {Localization.Get("UnitMillisecond")}");
-    };
 }

@@ -4,9 +4,11 @@ using Zorvane.Engine.Rendering;
 
 namespace GameEngine;
 
-/// <summary>One page of the main menu: its bar label and the object that holds it (empty until made, for the settings page).</summary>
+/// <summary>One page of the main menu: its name, its bar label and the object that holds it (empty until made, for the settings page).</summary>
 public struct PageItem
 {
+    /// <summary>What the page is asked for by; unique in the menu.</summary>
+    public string name;
     public Text? button;
     public GameObject? page;
 

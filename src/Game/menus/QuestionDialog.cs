@@ -1,13 +1,13 @@
 using KeshLocalization;
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
 
 namespace GameEngine;
 
 /// <summary>
-/// A question over the whole menu with two answers, made from "UI/QuestionDialog". Enter gives the first answer;
-/// Esc closes it with neither, leaving things as they were.
+/// A question over the whole menu with two answers, made from "UI/QuestionDialog". It holds the keyboard's focus:
+/// Enter gives the first answer (the second once Tab or an arrow went to it); Esc closes it with neither, leaving
+/// things as they were.
 /// </summary>
 public sealed class QuestionDialog : Behaviour
 {
@@ -30,6 +30,7 @@ public sealed class QuestionDialog : Behaviour
         // Copies of the template do not carry method bindings along, so the buttons are bound here.
         if (firstButton is not null) firstButton.onClick = () => Answer(_first);
         if (secondButton is not null) secondButton.onClick = () => Answer(_second);
+        if (GetComponent<FocusScope>() is { } level) level.onCancel = Close;
     }
 
     /// <summary>Shows the text of <paramref name="questionKey"/> with two buttons; the one pressed closes it and runs its action.</summary>
@@ -49,13 +50,6 @@ public sealed class QuestionDialog : Behaviour
     {
         _first = _second = null;
         GameObject.SetActive(false);
-    }
-
-    protected override void Update()
-    {
-        if (EngineRuntime.Current.GetSystem<KeyboardInput>() is not { } keys) return;
-        if (keys.WasPressed(Key.Escape)) Close();
-        else if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.KeypadEnter)) Answer(_first);
     }
 
     private void Answer(Action? action)

@@ -10,7 +10,7 @@ namespace GameEngine;
 public static class QuestionDialogTemplate
 {
     private static readonly Vector2 PanelSize = new(1000, 400);
-    private static readonly Color FirstColor = new(0.20f, 0.42f, 0.78f, 0.97f);
+    private static readonly Color FirstColor = new(0.20f, 0.42f, 0.78f);
 
     public static void Register() => Resources.Register(QuestionDialog.PATH, Build);
 
@@ -19,6 +19,7 @@ public static class QuestionDialogTemplate
         var root = SceneUi.FillingTemplate("QuestionDialog");
         var panel = DialogFrame.Build(root, PanelSize);
         var dialog = root.AddComponent<QuestionDialog>();
+        root.AddComponent<FocusScope>();
 
         var text = SceneUi.Element("Question", panel.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(60, -230), new Vector2(-60, -50));
         dialog.question = SceneUi.Label(text, "", 40, SceneUi.Ink, TextAlignment.MiddleCenter);
@@ -26,6 +27,7 @@ public static class QuestionDialogTemplate
         var first = Button("FirstButton", panel.Transform, -190, out dialog.firstCaption);
         first.GetComponent<Image>()!.Color = FirstColor;
         dialog.firstButton = first.GetComponent<ClickAction>();
+        first.AddComponent<FocusFirst>();
         dialog.secondButton = Button("SecondButton", panel.Transform, 190, out dialog.secondCaption).GetComponent<ClickAction>();
         return root;
     }

@@ -16,6 +16,9 @@ public static class SettingsPageTemplate
 {
     public const float SLIDER_WIDTH = 620f;
 
+    /// <summary>Milliseconds a key moves the calibration: fine enough to set by ear.</summary>
+    public const float CALIBRATION_KEY_STEP = 5f;
+
     private static readonly Color Track = new(0.14f, 0.18f, 0.34f);
     private static readonly Color ApplyColor = new(0.20f, 0.42f, 0.78f, 0.97f);
 
@@ -27,9 +30,12 @@ public static class SettingsPageTemplate
         var settings = page.AddComponent<MainMenuSettings>();
 
         var left = Panel("Sound", page.Transform, new Vector2(0, 0), new Vector2(0.6f, 1), new Vector2(0, 0), new Vector2(-20, 0));
-        settings.musicVolume = SliderRow(left, "SettingsMusic", -40, 0, 1, out settings.musicValue);
-        settings.sfxVolume = SliderRow(left, "SettingsSfx", -230, 0, 1, out settings.sfxValue);
-        settings.speedCalibration = SliderRow(left, "SettingsCalibration", -420, -MainMenuSettings.CALIBRATION_RANGE, MainMenuSettings.CALIBRATION_RANGE, out settings.calibrationValue);
+        settings.musicVolume = SliderRow(settings, left, "SettingsMusic", -40, Settings.MUSIC_VOLUME, out settings.musicValue);
+        settings.sfxVolume = SliderRow(settings, left, "SettingsSfx", -230, Settings.SFX_VOLUME, out settings.sfxValue);
+        settings.speedCalibration = SliderRow(settings, left, "SettingsCalibration", -420, Settings.CALIBRATION, out settings.calibrationValue);
+        settings.speedCalibration.keyStep = CALIBRATION_KEY_STEP;
+        // The arrows reach the first slider before Tab has gone anywhere, as they reach the song list on its page.
+        settings.musicVolume.GameObject.AddComponent<FocusFirst>();
         Hint(left, "SettingsCalibrationHint", -580);
         var calibrate = SceneUi.Button("CalibrateButton", left, new Vector2(0, 1), new Vector2(720 + 130, -440), new Vector2(260, 70), "SettingsCalibrate", static () => { });
         settings.calibrateButton = calibrate.GetComponent<ClickAction>();
@@ -38,12 +44,12 @@ public static class SettingsPageTemplate
 
         var right = Panel("Options", page.Transform, new Vector2(0.6f, 0), new Vector2(1, 1), new Vector2(20, 0), Vector2.Zero);
         Caption(right, "SettingsQuality", -40);
-        settings.qualities = RadioGroup(right, "Qualities", -110, [("QualityLow", null), ("QualityMedium", null), ("QualityHigh", null)]);
+        settings.qualities = RadioGroup(settings, right, "Qualities", -110, Settings.QUALITY, [("QualityLow", null), ("QualityMedium", null), ("QualityHigh", null)]);
         Caption(right, "SettingsLanguage", -250);
         // Each language is named in itself, whatever the current language.
-        settings.languages = RadioGroup(right, "Languages", -320, [(null, "English"), (null, "Русский")]);
+        settings.languages = RadioGroup(settings, right, "Languages", -320, Settings.LANGUAGE, [(null, "English"), (null, "Русский")]);
         Hint(right, "SettingsLanguageHint", -400);
-        settings.hitSound = CheckRow(right, "SettingsHitSound", -500);
+        settings.hitSound = CheckRow(settings, right, "SettingsHitSound", -500, Settings.HIT_SOUND);
 
         var restore = SceneUi.Button("RestoreButton", right, new Vector2(0, 0), new Vector2(40 + 130, 80), new Vector2(260, 96), "SettingsRestore", static () => { });
         settings.restoreButton = restore.GetComponent<ClickAction>();
@@ -77,7 +83,7 @@ public static class SettingsPageTemplate
         label.OutlineEnabled = false;
     }
 
-    private static Slider SliderRow(Transform parent, string key, float top, float min, float max, out Text value)
+    private static Slider SliderRow(MainMenuSettings page, Transform parent, string key, float top, NumberSetting setting, out Text value)
     {
         Caption(parent, key, top);
         // A taller transparent strip around the thin track makes it easy to grab.
@@ -91,16 +97,14 @@ public static class SettingsPageTemplate
         SceneUi.Fill(knob, Color.White).Sprite = ControlSprites.Knob;
 
         var control = slider.AddComponent<Slider>();
-        control.min = min;
-        control.max = max;
-        control.speed = 1f / SLIDER_WIDTH; // the knob follows the finger
         control.progress = progress;
         control.knob = (RectTransform)knob.Transform;
         value = SceneUi.Label(Place(key + "Value", parent, new Vector2(60 + SLIDER_WIDTH + 40, top - 70), new Vector2(220, 64)), "", 30, SceneUi.Ink, TextAlignment.MiddleLeft);
+        page.controls.Add(SettingSlider.Bind(control, setting, value));
         return control;
     }
 
-    private static CheckBox CheckRow(Transform parent, string key, float top)
+    private static CheckBox CheckRow(MainMenuSettings page, Transform parent, string key, float top, SwitchSetting setting)
     {
         var row = Place(key, parent, new Vector2(48, top), new Vector2(900, 64));
         var picture = SceneUi.Fill(Place("Picture", row.Transform, new Vector2(0, -4), new Vector2(56, 56)), MainMenuScene.Accent, raycastTarget: true);
@@ -109,11 +113,12 @@ public static class SettingsPageTemplate
         var box = row.AddComponent<CheckBox>();
         box.spriteOn = ControlSprites.CheckOn;
         box.spriteOff = ControlSprites.CheckOff;
+        page.controls.Add(SettingSwitch.Bind(box, setting));
         return box;
     }
 
-    /// <summary>Radio buttons under one parent of their own (that is what makes them a group), each with a localised caption or a fixed one.</summary>
-    private static RadioButton[] RadioGroup(Transform parent, string name, float top, (string? Key, string? Text)[] choices)
+    /// <summary>Radio buttons under one parent of their own (that is what makes them a group), one per choice of <paramref name="setting"/>, each with a localised caption or a fixed one.</summary>
+    private static RadioButton[] RadioGroup(MainMenuSettings page, Transform parent, string name, float top, ChoiceSetting setting, (string? Key, string? Text)[] choices)
     {
         var group = Place(name, parent, new Vector2(48, top), new Vector2(900, 64)).Transform;
         var buttons = new RadioButton[choices.Length];
@@ -132,6 +137,7 @@ public static class SettingsPageTemplate
             radio.spriteOff = ControlSprites.RadioOff;
             buttons[i] = radio;
         }
+        page.controls.Add(SettingChoice.Bind(buttons, setting));
         return buttons;
     }
 }

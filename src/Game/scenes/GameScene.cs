@@ -47,6 +47,7 @@ public static class GameScene
         hud.AddComponent<CanvasGroup>();
         var name = SceneUi.Element("SongName", hud.Transform, new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(48, -110), new Vector2(0, -36));
         play.songName = SceneUi.Label(name, "", 38, SceneUi.Dim, TextAlignment.UpperLeft);
+        play.songName.Overflow = TextOverflow.Ellipsis;
         var score = SceneUi.Element("Score", hud.Transform, new Vector2(0.6f, 1), new Vector2(1, 1), new Vector2(0, -120), new Vector2(-48, -30));
         play.currentScore = SceneUi.Label(score, Utils.IntToScore(0), 64, SceneUi.Ink, TextAlignment.UpperRight);
 
@@ -62,6 +63,9 @@ public static class GameScene
         play.animation = animator;
         result.SetActive(false);
         MessageNotice.Create(canvas.Transform, SaveNotices.TakeText);
+        play.screenshots = ScreenshotTaker.Create(canvas.Transform, bottom: 60); // under the result panel
+        // Esc during the play pauses it; on the panels it backs out (resume, or back to the menu).
+        canvas.AddComponent<FocusScope>().onCancel = pause.Open;
     }
 
     private static GameObject ResultPanel(Transform canvas, Zorvane play)
@@ -73,6 +77,7 @@ public static class GameScene
         SceneUi.LocalizedLabel(title, "GameResult", 54, SceneUi.Ink, TextAlignment.MiddleCenter);
         var song = SceneUi.Box("SongName", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -125), new Vector2(1000, 50));
         play.endSongName = SceneUi.Label(song, "", 32, SceneUi.Dim, TextAlignment.MiddleCenter);
+        play.endSongName.Overflow = TextOverflow.Ellipsis;
 
         var scoreCaption = SceneUi.Box("ScoreCaption", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(-220, 210), new Vector2(360, 50));
         SceneUi.LocalizedLabel(scoreCaption, "GameScore", 32, SceneUi.Dim, TextAlignment.MiddleCenter);
@@ -99,6 +104,9 @@ public static class GameScene
         };
         for (int i = 0; i < buttons.Length; i++)
             SceneUi.Button(buttons[i].Name, panel.Transform, new Vector2(0.5f, 0), new Vector2((i - 1) * 312, 80), new Vector2(296, 86), buttons[i].Key, buttons[i].Click);
+        // Enter is "Main menu" until Tab or an arrow moves on; Esc goes back to the menu as well.
+        panel.Transform.Find("MainMenuButton")!.GameObject.AddComponent<FocusFirst>();
+        panel.AddComponent<FocusScope>().onCancel = play.MainMenu;
         return panel;
     }
 
@@ -142,6 +150,8 @@ public static class GameScene
         };
         for (int i = 0; i < buttons.Length; i++)
             SceneUi.Button(buttons[i].Name, panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 60 - i * 110), new Vector2(420, 86), buttons[i].Key, buttons[i].Click);
+        panel.Transform.Find("ResumeButton")!.GameObject.AddComponent<FocusFirst>();
+        panel.AddComponent<FocusScope>().onCancel = pause.Resume;
         panel.SetActive(false);
         return panel;
     }

@@ -12,16 +12,33 @@ public static class MainMenuScene
 {
     public static readonly Color Background = new(0.01f, 0.01f, 0.03f);
     public static readonly Color Accent = new(0.55f, 0.80f, 1f);
-    private static readonly Color StartColor = new(0.20f, 0.42f, 0.78f, 0.97f);
+    private static readonly Color StartColor = new(0.20f, 0.42f, 0.78f);
 
     public const float ROW_HEIGHT = 66f;
 
-    /// <summary>The bar's labels, in page order.</summary>
-    public static readonly string[] BAR_KEYS = ["MenuPlay", "MenuSettings", "MenuCustomise"];
+    /// <summary>The menu's pages, in bar order. A page is added here (and its bar label in the text tables).</summary>
+    public static readonly IReadOnlyList<MenuPage> PAGES =
+    [
+        new(MainMenu.PLAY_PAGE, "MenuPlay", static (frame, _) => PlayPage(frame)),
+        new(MainMenu.SETTINGS_PAGE, "MenuSettings", null),
+        new(MainMenu.CUSTOMISE_PAGE, "MenuCustomise", static (frame, request) => CustomizeScreen.Build(frame, request).GameObject),
+    ];
 
-    public static void Register() => SceneManager.Register(SceneNames.MAIN_MENU, Build);
+    public static void Register() => Register(PAGES);
 
-    private static void Build()
+    /// <summary>Registers the menu scene with <paramref name="pages"/> (tests give their own), its argument a <see cref="MenuRequest"/>.</summary>
+    public static void Register(IReadOnlyList<MenuPage> pages)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var page in pages)
+            if (string.IsNullOrEmpty(page.Name) || !names.Add(page.Name))
+                throw new ArgumentException($"Each menu page needs a name of its own; \"{page.Name}\" is empty or given twice.", nameof(pages));
+        SceneManager.Register<MenuRequest>(SceneNames.MAIN_MENU, request => Build(pages, request ?? FirstPage));
+    }
+
+    private static readonly MenuRequest FirstPage = new();
+
+    private static void Build(IReadOnlyList<MenuPage> pages, MenuRequest request)
     {
         PlayCamera.Create(Background);
         if (ShopManager.ThemeOrDefault(Engine.DB.currentTheme) is { } theme) EngineObject.Instantiate(theme);
@@ -39,31 +56,47 @@ public static class MainMenuScene
         frame.Alpha = 0f;
         menu.frame = frame;
 
-        var play = PlayPage(frameObject.Transform);
-        var customise = CustomizeScreen.Build(frameObject.Transform).GameObject;
-        play.SetActive(false);
-        customise.SetActive(false);
-
-        menu.pages = new PageItem[BAR_KEYS.Length];
-        for (int i = 0; i < BAR_KEYS.Length; i++) menu.pages[i].button = BarButton(canvas.Transform, menu, i);
-        menu.pages[0].page = play;
-        menu.pages[2].page = customise;
-        var rule = SceneUi.Box("BarRule", canvas.Transform, new Vector2(1, 1), new Vector2(-80, -142), new Vector2(820, 2), new Vector2(1, 0.5f));
+        menu.requestedPage = request.Page;
+        menu.pages = new PageItem[pages.Count];
+        for (int i = 0; i < pages.Count; i++)
+        {
+            menu.pages[i].name = pages[i].Name;
+            menu.pages[i].button = BarButton(canvas.Transform, menu, pages[i].BarKey, i, pages.Count);
+            if (pages[i].Build is not { } build) continue;
+            var page = build(frameObject.Transform, request);
+            page.SetActive(false);
+            menu.pages[i].page = page;
+        }
+        QuitButton(canvas.Transform, menu);
+        var rule = SceneUi.Box("BarRule", canvas.Transform, new Vector2(1, 1), new Vector2(-80, -142), new Vector2(BAR_WIDTH * pages.Count + QUIT_WIDTH + 40, 2), new Vector2(1, 0.5f));
         SceneUi.Fill(rule, new Color(Accent.R, Accent.G, Accent.B, 0.35f));
 
         var loading = LoadingScreen.Create(canvas.Transform, "LoadingSong");
         loading.GameObject.SetActive(false);
         menu.loading = loading.GameObject;
+        // Esc on the menu itself (nothing open over it) asks whether to quit.
+        canvas.AddComponent<FocusScope>().onCancel = menu.AskToQuit;
     }
 
-    private static Text BarButton(Transform canvas, MainMenu menu, int index)
+    private const float BAR_WIDTH = 260f, QUIT_WIDTH = 160f;
+
+    // At the bar's right end, a little apart from the pages and dimmer: it leaves the game rather than showing a page.
+    private static void QuitButton(Transform canvas, MainMenu menu)
     {
-        const float width = 260f;
-        var go = SceneUi.Box(BAR_KEYS[index], canvas, new Vector2(1, 1), new Vector2(-80 - (BAR_KEYS.Length - 1 - index) * width, -92), new Vector2(width, 90), new Vector2(1, 0.5f));
+        var go = SceneUi.Box("QuitButton", canvas, new Vector2(1, 1), new Vector2(-80, -92), new Vector2(QUIT_WIDTH, 90), new Vector2(1, 0.5f));
+        SceneUi.Fill(go, Color.Clear, raycastTarget: true);
+        go.AddComponent<ClickAction>().onClick = menu.QuitGame;
+        var caption = SceneUi.Element("Caption", go.Transform, Vector2.Zero, Vector2.One);
+        SceneUi.LocalizedLabel(caption, "MenuQuit", menu.fontDefaultSize, SceneUi.Dim, TextAlignment.MiddleRight);
+    }
+
+    private static Text BarButton(Transform canvas, MainMenu menu, string key, int index, int count)
+    {
+        var go = SceneUi.Box(key, canvas, new Vector2(1, 1), new Vector2(-80 - QUIT_WIDTH - 40 - (count - 1 - index) * BAR_WIDTH, -92), new Vector2(BAR_WIDTH, 90), new Vector2(1, 0.5f));
         SceneUi.Fill(go, Color.Clear, raycastTarget: true);
         go.AddComponent<ClickAction>().onClick = () => menu.ChangePage(index);
         var caption = SceneUi.Element("Caption", go.Transform, Vector2.Zero, Vector2.One);
-        var label = SceneUi.LocalizedLabel(caption, BAR_KEYS[index], menu.fontDefaultSize, menu.defaultColor, TextAlignment.MiddleCenter);
+        var label = SceneUi.LocalizedLabel(caption, key, menu.fontDefaultSize, menu.defaultColor, TextAlignment.MiddleCenter);
         return label;
     }
 
@@ -77,13 +110,15 @@ public static class MainMenuScene
         var viewObject = SceneUi.Element("View", panel.Transform, Vector2.Zero, Vector2.One, new Vector2(16, 16), new Vector2(-16, -16));
         SceneUi.Fill(viewObject, Color.Clear, raycastTarget: true);
         var view = ScrollingList.Build(viewObject, new Vector2(8, -8), 8, out var group);
-        // A thin bar in the panel's right margin shows where a long list stands.
-        const float listHeight = 1080 - 70 - 170 - 32;
-        var bar = SceneUi.Box("ScrollBar", panel.Transform, new Vector2(1, 1), new Vector2(-5, -16), new Vector2(6, listHeight), new Vector2(1, 1));
+        // Up and Down choose a song and Enter starts it, before Tab has gone anywhere.
+        var cursor = ScrollingList.Cursor(view, selectOnMove: true);
+        cursor.onSubmit = songs.StartGame;
+        viewObject.AddComponent<FocusFirst>();
+        // A thin bar in the panel's right margin shows where a long list stands and how much of it is in sight.
+        var bar = SceneUi.Element("ScrollBar", panel.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-11, 16), new Vector2(-5, -16));
         var thumbObject = SceneUi.Box("Thumb", bar.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(6, 90), new Vector2(0.5f, 1));
         var thumb = thumbObject.AddComponent<ScrollThumb>();
-        thumb.content = view.content;
-        thumb.viewHeight = listHeight;
+        thumb.view = view;
         thumb.picture = SceneUi.Fill(thumbObject, new Color(Accent.R, Accent.G, Accent.B, 0.7f));
         songs.group = group;
         songs.view = view;
@@ -118,7 +153,7 @@ public static class MainMenuScene
     {
         var row = ScrollingList.RadioRow("Song", width, ROW_HEIGHT);
         var name = SceneUi.Element(MainMenuPlay.NAME_LABEL, row.Transform, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-310, 0));
-        SceneUi.Label(name, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false).Wrap = false;
+        SceneUi.Label(name, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false).Overflow = TextOverflow.Ellipsis;
         // Wide enough for a note on the file ("больше 512 МБ") on one line as well as for a score.
         var best = SceneUi.Element(MainMenuPlay.BEST_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-300, 0), new Vector2(-24, 0));
         SceneUi.Label(best, "", 28, SceneUi.Dim, TextAlignment.MiddleRight, outline: false).Wrap = false;

@@ -48,7 +48,9 @@ public sealed class MessageNotice : Behaviour
         var notice = root.AddComponent<MessageNotice>();
         var box = SceneUi.Element("Panel", root.Transform, new Vector2(0.1f, 1), new Vector2(0.9f, 1), new Vector2(0, -330), new Vector2(0, -150));
         SceneUi.Fill(box, SceneUi.PanelColor, raycastTarget: true);
-        box.AddComponent<ClickAction>().onClick = notice.Hide;
+        var tap = box.AddComponent<ClickAction>();
+        tap.onClick = notice.Hide;
+        tap.focusable = false;
         var text = SceneUi.Element("Text", box.Transform, Vector2.Zero, Vector2.One, new Vector2(28, 16), new Vector2(-28, -16));
         notice.label = SceneUi.Label(text, "", 30, SceneUi.Ink, TextAlignment.MiddleCenter);
         notice.panel = box;

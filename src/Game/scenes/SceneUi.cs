@@ -10,8 +10,9 @@ public static class SceneUi
 {
     public static readonly Color Ink = new(0.93f, 0.96f, 1f);
     public static readonly Color Dim = new(0.62f, 0.72f, 0.86f);
-    public static readonly Color PanelColor = new(0.04f, 0.05f, 0.12f, 0.82f);
-    public static readonly Color ButtonColor = new(0.16f, 0.22f, 0.42f, 0.95f);
+    // Panels and buttons are opaque: the interface stands above the 3-D picture, and nothing of it shows through.
+    public static readonly Color PanelColor = new(0.04f, 0.05f, 0.12f);
+    public static readonly Color ButtonColor = new(0.16f, 0.22f, 0.42f);
 
     /// <summary>The screen canvas at the root of a scene's interface.</summary>
     public static GameObject Canvas(string name = "Canvas")

@@ -5,39 +5,27 @@ namespace GameEngine;
 
 /// <summary>
 /// The start-up scene. A player's start readies the sound effects and goes on to the first scene; a script's song
-/// (<see cref="Play"/>) loads behind a loading screen, waiting for the built-in tracks' first render if it must, and
-/// then goes straight to the game scene.
+/// (a <see cref="SongToPlay"/> as the scene's argument) loads behind a loading screen, waiting for the built-in
+/// tracks' first render if it must, and then goes straight to the game scene.
 /// </summary>
 public static class StartupScene
 {
-    private static string _song = "";
-    private static Action<SongLoader.Result>? _failed;
+    public static void Register() => SceneManager.Register<SongToPlay>(SceneNames.STARTUP, Build);
 
-    public static void Register() => SceneManager.Register(SceneNames.STARTUP, Build);
-
-    /// <summary>Chooses the song the next start-up scene loads and what to do when it fails; returns the scene's name.</summary>
-    public static string Play(string song, Action<SongLoader.Result>? failed = null)
-    {
-        _song = song;
-        _failed = failed;
-        return SceneNames.STARTUP;
-    }
-
-    private static void Build()
+    private static void Build(SongToPlay? song)
     {
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().Background = MainMenuScene.Background;
         var canvas = SceneUi.Canvas();
-        if (_song.Length == 0)
+        if (song is null || song.Path.Length == 0)
         {
             new GameObject("LoadManager").AddComponent<LoadManager>();
             return;
         }
         var starter = new GameObject("SongStarter") { Tag = MainScript.Tag }.AddComponent<SongStarter>();
         starter.loading = LoadingScreen.Create(canvas.Transform, "LoadingSong");
-        starter.path = _song;
-        starter.failed = _failed;
-        _song = "";
+        starter.path = song.Path;
+        starter.failed = song.Failed;
         starter.Begin();
     }
 }

@@ -55,7 +55,8 @@ public static class TutorialScene
         var keysBar = KeysBar(hud.Transform);
 
         GlassButton("RestartButton", hud.Transform, 0, "TutorialRestart", tutorial.Restart);
-        var screenshot = GlassButton("ScreenshotButton", hud.Transform, 1, "GameScreenshot", () => Kesh.MobileNative.Screenshot("Zorvane"));
+        ScreenshotTaker? shots = null;
+        var screenshot = GlassButton("ScreenshotButton", hud.Transform, 1, "GameScreenshot", () => shots?.Take());
         var finish = GlassButton("FinishButton", hud.Transform, 2, "TutorialFinishButton", tutorial.Close);
 
         // Shown while a hint is open: a click layer over everything, which answers or forwards to the target.
@@ -64,7 +65,7 @@ public static class TutorialScene
         wrapper.AddComponent<TouchScreen>();
         wrapper.SetActive(false);
         var group = SceneUi.Box("Hint", canvas.Transform, HintBox.HIGH, Vector2.Zero, new Vector2(820, 340));
-        SceneUi.Fill(group, new Color(0.03f, 0.04f, 0.1f, 0.9f));
+        SceneUi.Fill(group, new Color(0.03f, 0.04f, 0.1f));
         group.AddComponent<HintBox>().tutorial = tutorial;
         var text = SceneUi.Element("Text", group.Transform, Vector2.Zero, Vector2.One, new Vector2(32, 24), new Vector2(-32, -24));
         tutorial.hint = SceneUi.Label(text, "", 36, SceneUi.Ink, TextAlignment.MiddleCenter);
@@ -79,7 +80,7 @@ public static class TutorialScene
             new("TutorialTapRight", touchRight, TutorialController.Requests.PointerDown),
             new("TutorialMiss", touchLeft, TutorialController.Requests.None),
             new("TutorialScore", scoreBox, TutorialController.Requests.None),
-            new("TutorialKeys", keysBar, TutorialController.Requests.None),
+            new("TutorialKeys", keysBar, TutorialController.Requests.KeyTaps),
             new("TutorialScreenshot", screenshot, TutorialController.Requests.None),
             new("TutorialFinish", finish, TutorialController.Requests.PointerClick),
         ];
@@ -89,14 +90,19 @@ public static class TutorialScene
         foreach (var clip in GameAnimations.Create())
             if (clip.Name == "BeginGame") animator.AddClip(clip);
         tutorial.animation = animator;
+        shots = ScreenshotTaker.Create(canvas.Transform, bottom: 160); // above the keys
         tutorial.loading = LoadingScreen.Create(canvas.Transform, "LoadingSong");
     }
 
-    /// <summary>Where the hand-placed beats cross their markers, in seconds of music: the first three on the hints that ask for a tap and a miss.</summary>
+    /// <summary>
+    /// Where the hand-placed beats cross their markers, in seconds of music: the first three on the hints that ask for a
+    /// tap and a miss, a pair at the keys' hint for a key on each side.
+    /// </summary>
     public static readonly (Sides Side, float Seconds)[] BEATS =
     [
         (Sides.Left, 6.67f), (Sides.Right, 9.37f), (Sides.Left, 11.17f),
         (Sides.Right, 12.6f), (Sides.Left, 13.4f),
+        (Sides.Left, 15.67f), (Sides.Right, 15.67f),
         (Sides.Left, 16.9f), (Sides.Right, 17.7f), (Sides.Left, 18.5f),
         (Sides.Right, 21.0f), (Sides.Left, 21.8f), (Sides.Right, 22.6f), (Sides.Left, 23.4f), (Sides.Right, 24.2f), (Sides.Left, 25.0f),
     ];

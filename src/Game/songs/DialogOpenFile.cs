@@ -5,7 +5,6 @@ using KeshFileSystem;
 using KeshLocalization;
 using KeshMobileControls;
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Rendering;
@@ -59,15 +58,11 @@ public sealed class DialogOpenFile : Behaviour
         if (refreshButton is not null) refreshButton.onClick = UpdateList;
         if (chooseButton is not null) chooseButton.onClick = Select;
         if (closeButton is not null) closeButton.onClick = Close;
+        // Esc is the close button's key.
+        if (GetComponent<FocusScope>() is { } level) level.onCancel = Close;
     }
 
     protected override void Start() => StartCoroutine(Open());
-
-    protected override void Update()
-    {
-        // Esc is the close button's key.
-        if (EngineRuntime.Current.GetSystem<KeyboardInput>() is { } keys && keys.WasPressed(Key.Escape)) Close();
-    }
 
     private IEnumerator Open()
     {
@@ -187,7 +182,7 @@ public sealed class DialogOpenFile : Behaviour
         if (where == ".") where = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder));
         var line = SceneUi.Element("Folder", row.Transform, new Vector2(0, 0.1f), new Vector2(1, 0.52f));
         var text = SceneUi.Label(line, where, 21, folderColor, TextAlignment.MiddleLeft, outline: false);
-        text.Wrap = false;
+        text.Overflow = TextOverflow.LeadingEllipsis;
     }
 
     private HashSet<string> NamesSeenTwice(int first)

@@ -27,10 +27,12 @@ public static class DialogOpenFileUi
         rt.AnchorMax = Vector2.One;
         var panel = DialogFrame.Build(root, PanelSize);
         var dialog = root.AddComponent<DialogOpenFile>();
+        // It holds the keyboard's focus while open, and Esc closes it.
+        root.AddComponent<FocusScope>();
 
         SceneUi.LocalizedLabel(Place("Title", panel.Transform, new Vector2(40, -30), new Vector2(900, 64)), "DialogOpenFileTitle", 46, SceneUi.Ink, TextAlignment.MiddleLeft);
         var folder = SceneUi.Label(Place("Folder", panel.Transform, new Vector2(42, -98), new Vector2(1150, 36)), "", 23, SceneUi.Dim, TextAlignment.MiddleLeft, outline: false);
-        folder.Wrap = false;
+        folder.Overflow = TextOverflow.LeadingEllipsis; // a deep folder keeps its own name in sight
         dialog.folderLabel = folder;
         dialog.loading = Busy(panel.Transform);
 
@@ -51,6 +53,9 @@ public static class DialogOpenFileUi
         var viewObject = Place("View", panel, ListTopLeft, ListSize);
         SceneUi.Fill(viewObject, ListBack, raycastTarget: true);
         var view = ScrollingList.Build(viewObject, new Vector2(84, -12), ROW_GAP, out _);
+        // Up and Down move through the files, Space or Enter ticks one; Tab goes on to the buttons.
+        ScrollingList.Cursor(view, selectOnMove: false);
+        viewObject.AddComponent<FocusFirst>();
         var content = view.content!;
         dialog.content = content;
         dialog.view = view;
@@ -64,8 +69,7 @@ public static class DialogOpenFileUi
         SceneUi.Fill(bar, Track);
         var thumbObject = SceneUi.Box("Thumb", bar.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(8, 70), new Vector2(0.5f, 1));
         var thumb = thumbObject.AddComponent<ScrollThumb>();
-        thumb.content = content;
-        thumb.viewHeight = ListSize.Y;
+        thumb.view = view;
         thumb.picture = SceneUi.Fill(thumbObject, Accent);
     }
 
@@ -98,7 +102,7 @@ public static class DialogOpenFileUi
         rt.Pivot = new Vector2(0, 1);
         rt.SizeDelta = new Vector2(width, ROW_HEIGHT);
         var label = SceneUi.Label(row, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false);
-        label.Wrap = false;
+        label.Overflow = TextOverflow.Ellipsis;
         label.RaycastTarget = true;
         var box = row.AddComponent<CheckBox>();
         box.spriteOn = ControlSprites.CheckOn;

@@ -16,6 +16,8 @@ public sealed class SongLoad
     private readonly AudioClip? _clip;
     private readonly AudioLoadRequest? _request;
     private WorkItem<bool>? _read;
+    // A file's audio read for its key, beside the decoding.
+    private readonly WorkItem<AudioContent?>? _keying;
     private readonly string _file = "";
 
     private SongLoad(string path, bool resource)
@@ -44,6 +46,8 @@ public sealed class SongLoad
         {
             // The path is handed on as it is: nothing in it is URL-decoded or interpreted.
             _request = AudioUrlLoader.Load(AudioUrlLoader.FileScheme + _file);
+            string file = _file;
+            _keying = BackgroundWork.Current.Run(_ => ReadKey(file));
         }
     }
 
@@ -76,7 +80,7 @@ public sealed class SongLoad
         if (IsDone) return true;
         if (_request is not null)
         {
-            if (_request.Poll())
+            if (_request.Poll() && _keying!.IsDone)
             {
                 if (_request.Succeeded) Finish(_request.Clip);
                 else Result = new(SongLoader.OutcomeOf(_request.Refusal), null, Name);
@@ -104,7 +108,11 @@ public sealed class SongLoad
     {
         while (!Advance())
         {
-            if (_request is not null) _request.WaitUntilDone();
+            if (_request is not null)
+            {
+                _request.WaitUntilDone();
+                BackgroundWork.Current.Wait(_keying!);
+            }
             else if (_read is not null) BackgroundWork.Current.Wait(_read);
             else TrackPreparation.Running?.Wait();
         }
@@ -113,8 +121,24 @@ public sealed class SongLoad
 
     private void Finish(AudioClip? clip)
     {
+        // A built-in track is known by its name, a file by its audio.
+        AudioContent? content = _keying is { IsDone: true, Succeeded: true } ? _keying.Result : null;
+        string key = _keying is null ? SongIdentity.OfResource(Path) : content is { } c ? SongIdentity.OfAudio(c) : "";
+        long bytes = content?.FileBytes ?? 0;
         if (clip is null || clip.LoadState == AudioClipLoadState.Failed) Result = new(SongLoader.Outcome.LoadFailed, null, Name);
-        else if (clip.LengthSeconds < SongLoader.MIN_SECONDS) Result = new(SongLoader.Outcome.TooShort, clip, Name);
-        else Result = new(SongLoader.Outcome.Loaded, clip, Name);
+        else if (clip.LengthSeconds < SongLoader.MIN_SECONDS) Result = new(SongLoader.Outcome.TooShort, clip, Name, key, bytes);
+        else Result = new(SongLoader.Outcome.Loaded, clip, Name, key, bytes);
+    }
+
+    private static AudioContent? ReadKey(string file)
+    {
+        try
+        {
+            return SongIdentity.Read(file);
+        }
+        catch (Exception e) when (e is AudioDecodeException or IOException or UnauthorizedAccessException)
+        {
+            return null; // the decoding says why it cannot be played; a song that plays is then keyed by its hash alone
+        }
     }
 }

@@ -11,7 +11,9 @@ public static class SongLoader
 
     public enum Outcome { Loaded, LoadFailed, TooShort, Missing, Folder, NotAFile, TooBig, TooLong, Unreadable }
 
-    public readonly record struct Result(Outcome Outcome, AudioClip? Clip, string Name)
+    /// <param name="Key">What the song is known by (<see cref="SongIdentity"/>); "" when its audio could not be read for it.</param>
+    /// <param name="FileBytes">The size of a song file when its key was read; 0 for a built-in track.</param>
+    public readonly record struct Result(Outcome Outcome, AudioClip? Clip, string Name, string Key = "", long FileBytes = 0)
     {
         /// <summary>The localisation key of the message for a refused song.</summary>
         public string? MessageKey => KeyOf(Outcome);

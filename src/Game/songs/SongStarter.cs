@@ -15,6 +15,24 @@ public sealed class SongStarter : Behaviour
     /// <summary>Told the result of a load that did not give a playable song; without it the failure is logged.</summary>
     public Action<SongLoader.Result>? failed;
 
+    /// <summary>
+    /// Gives a listed song the key its audio has now, and moves a best it had before songs had keys, under its
+    /// <paramref name="hash"/>, to it; true when the database changed.
+    /// </summary>
+    public static bool KeepKey(ref DB db, string path, SongLoader.Result result, int hash)
+    {
+        if (!SongIdentity.IsContent(result.Key)) return false;
+        int index = db.songs.IndexOf(path);
+        bool changed = false;
+        if (index >= 0)
+        {
+            string before = db.KeyAt(index);
+            changed = db.SetKey(index, result.Key, result.FileBytes);
+            if (SongIdentity.TryOldScoreKey(before, out int old)) changed |= db.TakeOldBest(result.Key, old);
+        }
+        return db.TakeOldBest(result.Key, hash) | changed;
+    }
+
     private SongLoad? _load;
     private bool _ended;
 
@@ -44,9 +62,8 @@ public sealed class SongStarter : Behaviour
             else Log.Warning($"{NativePath.ToDisplay(path)}: {result.Reason("EN")}");
             return;
         }
-        Engine.Session.SetSong(result.Clip!, result.Name);
-        // The song list shows best scores by this key without decoding anything.
-        SongKeys.Remember(path, Engine.Session.songHash);
+        Engine.Session.SetSong(result.Clip!, result.Name, result.Key);
+        if (KeepKey(ref Engine.DB, path, result, Engine.Session.songHash)) Engine.DB.Save();
         SceneManager.LoadScene(SceneNames.GAME);
     }
 }

@@ -74,7 +74,7 @@ public static partial class FileSystem
     internal static byte[] Encode<T>(T value, bool encrypt) where T : struct, IStreamRecord<T>
     {
         StreamMember[] members = value.ToStreamMembers();
-        int entries = members.Max(m => Math.Max(m.StringList?.Count ?? 0, m.Int32Map?.Count ?? 0));
+        int entries = members.Max(m => m.EntryCount);
         byte[] stream = NrbfStreamWriter.Write(T.StreamLayout, members, typeof(T).Assembly.FullName!);
         if (entries > NrbfStreamReader.MaxElements || stream.Length > NrbfStreamReader.MaxStreamBytes)
             throw new IOException($"The record is too large to store: at most {NrbfStreamReader.MaxElements:N0} songs or best scores and {NrbfStreamReader.MaxStreamBytes / 1024:N0} KB in all.");

@@ -26,16 +26,18 @@ public static class LocalPrefs
         if (report.LeftOut.Count > 0) GameEngine.SaveNotices.TellPartlyRead(what, report.LeftOut, report.LeftOutKeptAs);
     }
 
-    // A store that cannot be written keeps its values for this run; the player is told.
-    private static void Save()
+    /// <summary>Saves the store; false when it could not be written (it keeps its values for this run, and the player is told).</summary>
+    public static bool Save()
     {
         try
         {
             Store.Save();
+            return true;
         }
         catch (IOException e)
         {
             GameEngine.SaveNotices.TellFailedSave(GameEngine.SaveNotices.WHAT_PREFERENCES, e.Message);
+            return false;
         }
     }
 

@@ -25,7 +25,6 @@ public static class SaveNotices
     public const string WHAT_LIBRARY = "SaveWhatLibrary";
     public const string WHAT_SETTINGS = "SaveWhatSettings";
     public const string WHAT_PREFERENCES = "SaveWhatPreferences";
-    public const string WHAT_SONG_INDEX = "SaveWhatSongIndex";
 
     private static readonly Queue<Notice> s_waiting = new();
 

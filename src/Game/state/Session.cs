@@ -15,6 +15,8 @@ public struct Session
     private AudioClip? song;
     public string songName;
     public int songHash;
+    /// <summary>What the song is known by (<see cref="SongIdentity"/>), which its best hangs on; "" when it has no key.</summary>
+    public string songKey;
 
     public Session Instance()
     {
@@ -27,12 +29,19 @@ public struct Session
 
     public void ChangeBeat(string id) => beatModel = ShopManager.BeatOrDefault(id);
 
-    public void SetSong(AudioClip clip, string name)
+    public void SetSong(AudioClip clip, string name) => SetSong(clip, name, "");
+
+    /// <summary>As <see cref="SetSong(AudioClip, string)"/>, for a song known by <paramref name="key"/>.</summary>
+    public void SetSong(AudioClip clip, string name, string key)
     {
         song = clip;
         songName = name;
         songHash = Utils.GetAudioHash(clip, name);
+        songKey = key ?? "";
     }
+
+    /// <summary>The song's best score: under its key, and from before songs had keys under its hash.</summary>
+    public readonly int BestScore() => Engine.DB.GetBestScore(songKey, songHash);
 
     /// <summary>
     /// Loads the audio resource at <paramref name="path"/> (a built-in track) through the song loader, waiting for it, and makes it the song.
@@ -42,7 +51,7 @@ public struct Session
     {
         var result = SongLoad.StartResource(path).Wait();
         if (result.Clip is null) return false;
-        SetSong(result.Clip, result.Name);
+        SetSong(result.Clip, result.Name, result.Key);
         return true;
     }
 

@@ -1,32 +1,26 @@
 using Kesh;
 using KeshFileSystem;
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Platform;
 
 namespace GameEngine;
 
-/// <summary>The player's settings, kept in the plain record file "Settings.dat".</summary>
+/// <summary>
+/// The player's settings. Each field is a row of <see cref="TABLE"/>, which says where it is kept (a member of the plain
+/// record file "Settings.dat" or a key of the preferences), its default and the values it may take; loading, saving,
+/// the defaults, the repair of a hand-edited value and the settings page are all made from the table. The file is read
+/// member by member by name, so a file of an earlier or a later build is read too.
+/// </summary>
 public struct Settings : IStreamRecord<Settings>
 {
     public const string FILE_NAME = "Settings.dat";
     public const string SONG_INDEX_KEY = "songIndex";
     public const string TUTORIAL_COMPLETED_KEY = "TutorialCompleted";
     public const string HIT_SOUND_KEY = "HitSound";
-    /// <summary>The languages offered: 0 English, 1 Russian.</summary>
-    public const int LANGUAGE_COUNT = 2;
-    /// <summary>The quality levels offered: 0 low, 1 medium, 2 high.</summary>
-    public const int QUALITY_COUNT = 3;
-    /// <summary>Largest calibration either way, in milliseconds.</summary>
+    /// <summary>Largest calibration either way, in milliseconds; the play clock keeps to it too.</summary>
     public const float MAX_CALIBRATION = 300f;
 
-    private static readonly StreamLayout s_layout = new(
-        "GameEngine.Settings",
-        new StreamMemberSpec(nameof(musicVolume), StreamMemberKind.Single),
-        new StreamMemberSpec(nameof(sfxVolume), StreamMemberKind.Single),
-        new StreamMemberSpec(nameof(language), StreamMemberKind.Int32),
-        new StreamMemberSpec(nameof(calibration), StreamMemberKind.Single),
-        new StreamMemberSpec(nameof(quality), StreamMemberKind.Int32));
-
-    // Field order is the file's member order.
+    // Settings.dat members in declaration order: the file's member order.
     /// <summary>The mixer's "musicVolume" level, in the mixer's own units.</summary>
     public float musicVolume;
     /// <summary>The mixer's "sfxVolume" level, in the mixer's own units.</summary>
@@ -35,7 +29,55 @@ public struct Settings : IStreamRecord<Settings>
     public int language;
     /// <summary>Milliseconds the player hears the music late (+) or early (−); beats reach their markers that much later.</summary>
     public float calibration;
+    /// <summary>The graphics quality: 0 low, 1 medium, 2 high.</summary>
     public int quality;
+
+    // Kept in the preferences.
+    /// <summary>Whether destroying a beat plays the hit sound.</summary>
+    public bool hitSound;
+
+    // The table. A new setting is a field above and a row here (and, when the page shows it, a row of the page).
+    public static readonly NumberSetting MUSIC_VOLUME = new(nameof(musicVolume), SettingHome.SettingsFile,
+        static (in Settings s) => s.musicVolume, static (ref Settings s, float v) => s.musicVolume = v,
+        defaultValue: 0f, min: AudioVolume.MinDecibels, max: AudioVolume.MaxDecibels, SettingUnit.Decibels) { MixerParameter = "musicVolume" };
+
+    public static readonly NumberSetting SFX_VOLUME = new(nameof(sfxVolume), SettingHome.SettingsFile,
+        static (in Settings s) => s.sfxVolume, static (ref Settings s, float v) => s.sfxVolume = v,
+        defaultValue: 0f, min: AudioVolume.MinDecibels, max: AudioVolume.MaxDecibels, SettingUnit.Decibels) { MixerParameter = "sfxVolume" };
+
+    /// <summary>The language: "EN" and "RU" (<see cref="languageString"/>); by default the system's.</summary>
+    public static readonly ChoiceSetting LANGUAGE = new(nameof(language), SettingHome.SettingsFile,
+        static (in Settings s) => s.language, static (ref Settings s, int v) => s.language = v,
+        GetSystemLanguage, count: 2);
+
+    /// <summary>Applied when a play starts.</summary>
+    public static readonly NumberSetting CALIBRATION = new(nameof(calibration), SettingHome.SettingsFile,
+        static (in Settings s) => s.calibration, static (ref Settings s, float v) => s.calibration = v,
+        defaultValue: 0f, min: -MAX_CALIBRATION, max: MAX_CALIBRATION, SettingUnit.Milliseconds) { Step = 1f }; // the middle is exactly no offset
+
+    /// <summary>Read by the drawing every frame (<see cref="GraphicsQuality"/>).</summary>
+    public static readonly ChoiceSetting QUALITY = new(nameof(quality), SettingHome.SettingsFile,
+        static (in Settings s) => s.quality, static (ref Settings s, int v) => s.quality = v,
+        static () => GraphicsQuality.MEDIUM, count: GraphicsQuality.NAMES.Length);
+
+    /// <summary>Read at each hit.</summary>
+    public static readonly SwitchSetting HIT_SOUND = new(HIT_SOUND_KEY,
+        static (in Settings s) => s.hitSound, static (ref Settings s, bool v) => s.hitSound = v,
+        defaultValue: true);
+
+    /// <summary>Every setting, file members in their file order.</summary>
+    public static readonly IReadOnlyList<SettingEntry> TABLE = [MUSIC_VOLUME, SFX_VOLUME, LANGUAGE, CALIBRATION, QUALITY, HIT_SOUND];
+
+    private static readonly ISettingsFileMember[] s_fileMembers =
+        TABLE.Where(e => e.Home == SettingHome.SettingsFile).Cast<ISettingsFileMember>().ToArray();
+
+    private static readonly SettingEntry[] s_preferences = TABLE.Where(e => e.Home == SettingHome.Preferences).ToArray();
+
+    private static readonly StreamLayout s_layout = new(
+        "GameEngine.Settings", s_fileMembers.Select(m => new StreamMemberSpec(m.Key, m.MemberKind)).ToArray()) { Lenient = true };
+
+    /// <summary>The defaults.</summary>
+    public Settings() => Default();
 
     /// <summary>Position of the last chosen song in the song list (a preference, saved at once).</summary>
     public readonly int songIndex
@@ -51,17 +93,6 @@ public struct Settings : IStreamRecord<Settings>
         set => LocalPrefs.SetBool(TUTORIAL_COMPLETED_KEY, value);
     }
 
-    /// <summary>A calibration the play can use: within ±<see cref="MAX_CALIBRATION"/>, and 0 for a value that is no number.</summary>
-    public static float ClampCalibration(float milliseconds) =>
-        float.IsFinite(milliseconds) ? Math.Clamp(milliseconds, -MAX_CALIBRATION, MAX_CALIBRATION) : 0f;
-
-    /// <summary>Whether destroying a beat plays the hit sound; on until switched off (a preference, saved at once).</summary>
-    public readonly bool hitSound
-    {
-        get => LocalPrefs.GetBool(HIT_SOUND_KEY, true);
-        set => LocalPrefs.SetBool(HIT_SOUND_KEY, value);
-    }
-
     /// <summary>The code of the localisation table: "RU" or "EN".</summary>
     public readonly string languageString => language == 1 ? "RU" : "EN";
 
@@ -74,47 +105,49 @@ public struct Settings : IStreamRecord<Settings>
         return this;
     }
 
-    /// <summary>Reads the file (else its earlier copy) and applies it; when neither can be read, takes the defaults and leaves the mixer alone.</summary>
+    /// <summary>
+    /// Reads the file (else its earlier copy) and the preferences, and applies them; when the file cannot be read, its
+    /// members take their defaults and the mixer is left alone.
+    /// </summary>
     public void Load()
     {
-        if (RecordFile.Load(ref this, FilePath, false, SaveNotices.WHAT_SETTINGS).Usable)
-        {
-            DefaultOutOfRange();
-            Apply();
-            return;
-        }
-        Default();
+        bool read = RecordFile.Load(ref this, FilePath, false, SaveNotices.WHAT_SETTINGS).Usable;
+        if (!read) Default();
+        foreach (SettingEntry entry in s_preferences) entry.ReadPreference(ref this);
+        DefaultOutOfRange();
+        if (read) Apply();
     }
 
-    /// <summary>Stores the settings; false when they could not be stored (the player has been told, the previous file is unchanged).</summary>
-    public readonly bool Save() => RecordFile.Save(this, FilePath, false, SaveNotices.WHAT_SETTINGS);
+    /// <summary>
+    /// Stores the settings, the file and the preferences; false when either could not be stored (the player has been
+    /// told, the previous file is unchanged).
+    /// </summary>
+    public readonly bool Save()
+    {
+        bool stored = RecordFile.Save(this, FilePath, false, SaveNotices.WHAT_SETTINGS);
+        if (s_preferences.Length == 0) return stored;
+        foreach (SettingEntry entry in s_preferences) entry.WritePreference(this);
+        return LocalPrefs.Save() && stored;
+    }
 
     public void Default()
     {
-        musicVolume = 0f;
-        sfxVolume = 0f;
-        language = GetSystemLanguage();
-        calibration = 0f;
-        quality = 1;
+        foreach (SettingEntry entry in TABLE) entry.SetDefault(ref this);
     }
 
-    /// <summary>Takes the default for each value no control offers (a damaged or hand-edited file).</summary>
+    /// <summary>Takes the nearest offered value, or the default, for each value no control offers (a damaged or hand-edited file).</summary>
     public void DefaultOutOfRange()
     {
-        if (!float.IsFinite(musicVolume)) musicVolume = 0f;
-        if (!float.IsFinite(sfxVolume)) sfxVolume = 0f;
-        if (language is < 0 or >= LANGUAGE_COUNT) language = GetSystemLanguage();
-        calibration = ClampCalibration(calibration);
-        if (quality is < 0 or >= QUALITY_COUNT) quality = 1;
+        foreach (SettingEntry entry in TABLE) entry.KeepOffered(ref this);
     }
 
-    /// <summary>Hands both volume levels to the mixer, unchanged.</summary>
+    /// <summary>Hands the volume levels to the mixer, unchanged, in the table's order.</summary>
     public readonly void Apply()
     {
         Action<string, float>? setFloat = MixerAccess.Load(MixerAccess.MIXER_PATH);
         if (setFloat == null) return;
-        setFloat("musicVolume", musicVolume);
-        setFloat("sfxVolume", sfxVolume);
+        foreach (SettingEntry entry in TABLE)
+            if (entry is NumberSetting { MixerParameter: { } parameter } level) setFloat(parameter, level.Get(this));
     }
 
     private static int GetSystemLanguage() =>
@@ -122,21 +155,19 @@ public struct Settings : IStreamRecord<Settings>
 
     static StreamLayout IStreamRecord<Settings>.StreamLayout => s_layout;
 
-    readonly StreamMember[] IStreamRecord<Settings>.ToStreamMembers() =>
-    [
-        StreamMember.FromSingle(musicVolume),
-        StreamMember.FromSingle(sfxVolume),
-        StreamMember.FromInt32(language),
-        StreamMember.FromSingle(calibration),
-        StreamMember.FromInt32(quality),
-    ];
-
-    static Settings IStreamRecord<Settings>.FromStreamMembers(IReadOnlyList<StreamMember> members) => new()
+    readonly StreamMember[] IStreamRecord<Settings>.ToStreamMembers()
     {
-        musicVolume = members[0].Single,
-        sfxVolume = members[1].Single,
-        language = members[2].Int32,
-        calibration = members[3].Single,
-        quality = members[4].Int32,
-    };
+        var members = new StreamMember[s_fileMembers.Length];
+        for (int i = 0; i < members.Length; i++) members[i] = s_fileMembers[i].ToMember(this);
+        return members;
+    }
+
+    // What the file does not hold keeps its default.
+    static Settings IStreamRecord<Settings>.FromStreamMembers(IReadOnlyList<StreamMember> members)
+    {
+        var read = new Settings();
+        for (int i = 0; i < s_fileMembers.Length; i++)
+            if (members[i].IsPresent) s_fileMembers[i].FromMember(ref read, members[i]);
+        return read;
+    }
 }

@@ -25,6 +25,8 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
         None = 0,
         PointerDown = 1,
         PointerClick = 2,
+        /// <summary>A play key pressed on each side, whatever it hits; clicks do not answer.</summary>
+        KeyTaps = 3,
     }
 
     /// <summary>One hint: its text's key, the element it points at (and that takes the answer), the answer it waits for.</summary>
@@ -77,6 +79,7 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
     public LoadingScreen? loading;
 
     private bool _musicStarted;
+    private bool _keyedLeft, _keyedRight;
 
     /// <summary>The current hint, or null before the first.</summary>
     public Task? CurrentTask => taskIndex >= 0 && taskIndex < items.Length ? items[taskIndex] : null;
@@ -118,6 +121,8 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
         animation?.Play("BeginGame");
         yield return new WaitForSeconds(3f);
 
+        // A window minimised during the introduction starts the music when it is back, not unseen.
+        while (EngineRuntime.Current.ApplicationPaused) yield return null;
         music?.Play();
         _musicStarted = true;
     }
@@ -145,6 +150,7 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
     public void EnableTask(Task task)
     {
         active = true;
+        _keyedLeft = _keyedRight = false;
         if (task.target is { } target)
         {
             targetImage = target.GetComponent<Image>();
@@ -202,7 +208,8 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
             music?.Pause();
             SoundManager.Play(Sounds.Tooltip, TOOLTIP_VOLUME);
         }
-        else music?.UnPause();
+        // A hint answered while the application is paused leaves the music to the end of the pause.
+        else if (!EngineRuntime.Current.ApplicationPaused) music?.UnPause();
     }
 
     public void CreateEffects()
@@ -225,6 +232,7 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
             DisableTask();
             return;
         }
+        if (task.request == Requests.KeyTaps) return;
         if (task.target is not { } target || target.Transform is not RectTransform rt || !Contains(rt.WindowRect, data.WindowPosition)) return;
         _destroyed = false;
         if (task.request == Requests.PointerClick) target.GetComponent<IPointerClickHandler>()?.OnPointerClick(data);
@@ -250,13 +258,22 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
 
     /// <summary>
     /// A play key's tap on <paramref name="side"/>: while the music plays, a tap like a touch; with a hint open, it
-    /// counts only for a hint that asks for a hit on that side, and a hit answers it.
+    /// counts only for a hint that asks for a hit on that side, and a hit answers it, or for a hint that asks for the
+    /// keys, which a press on each side answers.
     /// </summary>
     public void KeyTap(Sides side, Vector3 position)
     {
         if (!active)
         {
             if (!paused) TouchSide(side, position);
+            return;
+        }
+        if (CurrentTask is { request: Requests.KeyTaps })
+        {
+            TouchSide(side, position);
+            if (side == Sides.Left) _keyedLeft = true;
+            else _keyedRight = true;
+            if (_keyedLeft && _keyedRight) DisableTask();
             return;
         }
         if (CurrentTask is not { request: Requests.PointerDown, target: { } target } || target.GetComponent<GameEngine.TouchSide>()?.value != side) return;
@@ -275,7 +292,7 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
 
     public void SideMissing(Sides side)
     {
-        if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, 1.1f);
+        if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, GameEngine.Zorvane.MISS_VOLUME);
     }
 
     public void ChangeScore(int value)
@@ -291,14 +308,14 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
     {
         if (taskIndex != items.Length - 1) return;
         GameEngine.Engine.Session.UnloadSong();
-        MainMenu.currentPage = 2;
         GameEngine.Engine.Settings.tutorialCompleted = true;
         LeaveForMenu();
     }
 
     public void Restart() => SceneManager.LoadScene(SceneNames.TUTORIAL);
 
-    private static void LeaveForMenu() => SceneManager.LoadScene(SceneNames.MAIN_MENU);
+    // A player who has just learnt the game wants to play a song: the menu opens on the song list.
+    private static void LeaveForMenu() => SceneManager.LoadScene(SceneNames.MAIN_MENU, MenuRequest.SongList);
 
     // A minimised window stops the music, and with it the tutorial's clock and beats; an open hint keeps it stopped.
     protected override void OnApplicationPause(bool pause)

@@ -21,12 +21,23 @@ internal sealed class DrumTrack
     /// </summary>
     public enum Kit { Standard, Electronic }
 
+    /// <summary>
+    /// What the drums play on the 16th grid. Basic: kicks on 1 and 3 with stray ones, snares on 2 and 4, 8th hats.
+    /// House: a kick on every beat, the snare (clap) on 2 and 4 over it, 16th hats. Rock: kicks on 1, 3 and
+    /// sometimes the 3's 8th, 8th hats, a crash on the first beat of every fourth bar and a 16th snare fill closing
+    /// every eighth. Drum and bass: kicks on 1 and the 3's 8th, snares on 2 and 4, 8th hats with stray 16ths.
+    /// Hip-hop: kicks on 1, on the 16th before 2, on the 3's 8th and often on the 16th before 3, snares on 2 and 4,
+    /// 16th hats (swing them).
+    /// </summary>
+    public enum Groove { Basic, House, Rock, DrumAndBass, HipHop }
+
     /// <param name="SixteenthHats">A hat on every 16th instead of on every 8th and now and then a 16th.</param>
     /// <param name="Swing">The share of a 16th by which every second 16th is late.</param>
     /// <param name="TonalGain">Level of the bass, pads and plucks against the drums.</param>
     public record Options(int Seed = 1, double Seconds = 20, double Bpm = 120, int SampleRate = 44100,
         bool Tonal = true, double NoiseLevel = 0.003, bool Hats = true, double Gain = 1.0,
-        Kit Drums = Kit.Standard, bool SixteenthHats = false, double Swing = 0, double TonalGain = 1, int Channels = 2);
+        Kit Drums = Kit.Standard, bool SixteenthHats = false, double Swing = 0, double TonalGain = 1, int Channels = 2,
+        Groove Pattern = Groove.Basic);
 
     public static DrumTrack Generate(Options o)
     {
@@ -38,21 +49,24 @@ internal sealed class DrumTrack
         double sixteenth = 60.0 / o.Bpm / 4;
         int steps = (int)((o.Seconds - 1) / sixteenth);
 
+        // A groove's playing has a generator of its own and each of its hits one seeded from it, so it plays the same
+        // hits at every rate and channel count (a sound's noise draws as many numbers as it has samples).
+        var play = o.Pattern == Groove.Basic ? rng : new Random(o.Seed + 7919);
+        Random Sound() => o.Pattern == Groove.Basic ? rng : new Random(play.Next());
         for (int s = 0; s < steps; s++)
         {
             double swing = s % 2 == 1 ? o.Swing * sixteenth : 0;
-            double t = 0.5 + s * sixteenth + swing + (rng.NextDouble() - 0.5) * 0.016; // played, not quantised
+            double t = 0.5 + s * sixteenth + swing + (play.NextDouble() - 0.5) * 0.016; // played, not quantised
             int inBar = s % 16;
-            bool kick = inBar is 0 or 8 || (inBar is 6 or 10 or 14 && rng.NextDouble() < 0.3);
-            bool snare = inBar is 4 or 12;
-            bool hat = o.Hats && (o.SixteenthHats || inBar % 2 == 0) || o.Hats && rng.NextDouble() < 0.15;
-            double v = 0.75 + 0.25 * rng.NextDouble();
-            if (kick) { kit.Kick(mono, rate, t, v * o.Gain, rng); track.Kicks.Add(t); }
-            if (snare) { kit.Snare(mono, rate, t, v * o.Gain, rng); track.Snares.Add(t); }
-            if (hat && !snare && !kick) { kit.Hat(mono, rate, t, (0.5 + 0.5 * rng.NextDouble()) * o.Gain, rng, inBar); track.Hats.Add(t); }
-            else if (hat) { kit.Hat(mono, rate, t, 0.6 * o.Gain, rng, inBar); track.Hats.Add(t); }
+            var (kick, snare, hat, crash) = o.Pattern == Groove.Basic ? BasicStep(o, inBar, play) : GrooveStep(o, s, play);
+            double v = 0.75 + 0.25 * play.NextDouble();
+            if (kick) { kit.Kick(mono, rate, t, v * o.Gain, Sound()); track.Kicks.Add(t); }
+            if (snare) { kit.Snare(mono, rate, t, v * o.Gain, Sound()); track.Snares.Add(t); }
+            if (crash) { Crash(mono, rate, t, v * o.Gain, Sound()); track.Hats.Add(t); continue; }
+            if (hat && !snare && !kick) { kit.Hat(mono, rate, t, (0.5 + 0.5 * play.NextDouble()) * o.Gain, Sound(), inBar); track.Hats.Add(t); }
+            else if (hat) { kit.Hat(mono, rate, t, 0.6 * o.Gain, Sound(), inBar); track.Hats.Add(t); }
         }
-        if (o.Tonal) AddTonal(mono, rate, o with { Gain = o.Gain * o.TonalGain }, rng);
+        if (o.Tonal) AddTonal(mono, rate, o with { Gain = o.Gain * o.TonalGain }, play);
         for (int i = 0; i < mono.Length; i++)
         {
             float v = mono[i] + (float)(o.NoiseLevel * (rng.NextDouble() * 2 - 1));
@@ -60,6 +74,30 @@ internal sealed class DrumTrack
             for (int c = 0; c < o.Channels; c++) track.Samples[o.Channels * i + c] = v;
         }
         return track;
+    }
+
+    private static (bool Kick, bool Snare, bool Hat, bool Crash) BasicStep(Options o, int inBar, Random rng)
+    {
+        bool kick = inBar is 0 or 8 || (inBar is 6 or 10 or 14 && rng.NextDouble() < 0.3);
+        bool snare = inBar is 4 or 12;
+        bool hat = o.Hats && (o.SixteenthHats || inBar % 2 == 0) || o.Hats && rng.NextDouble() < 0.15;
+        return (kick, snare, hat, false);
+    }
+
+    private static (bool Kick, bool Snare, bool Hat, bool Crash) GrooveStep(Options o, int step, Random rng)
+    {
+        int inBar = step % 16, bar = step / 16;
+        double chance = rng.NextDouble();
+        return o.Pattern switch
+        {
+            Groove.House => (inBar % 4 == 0, inBar is 4 or 12, o.Hats, false),
+            Groove.Rock => bar % 8 == 7 && inBar >= 12
+                ? (inBar == 12, true, false, false)
+                : (inBar is 0 or 8 || inBar == 10 && chance < 0.5, inBar is 4 or 12, o.Hats && inBar % 2 == 0, o.Hats && bar % 4 == 0 && inBar == 0),
+            Groove.DrumAndBass => (inBar is 0 or 10, inBar is 4 or 12, o.Hats && (inBar % 2 == 0 || chance < 0.3), false),
+            Groove.HipHop => (inBar is 0 or 3 or 10 || inBar == 7 && chance < 0.6, inBar is 4 or 12, o.Hats, false),
+            _ => throw new ArgumentOutOfRangeException(nameof(o)),
+        };
     }
 
     private delegate void Drum(float[] buf, int rate, double t0, double v, Random rng);
@@ -73,7 +111,7 @@ internal sealed class DrumTrack
         _ => new Drums(Kick, Snare, (b, r, t, v, g, _) => Hat(b, r, t, v, g)),
     };
 
-    /// <summary>One instrument ("kick", "snare", "hat") hit at each of the given times, mono.</summary>
+    /// <summary>One instrument ("kick", "snare", "hat", "crash", "clap") hit at each of the given times, mono.</summary>
     public static float[] Hits(string instrument, int rate, double seconds, IEnumerable<double> times, double velocity = 1)
     {
         var mono = new float[(int)(seconds * rate)];
@@ -82,6 +120,8 @@ internal sealed class DrumTrack
         {
             if (instrument == "kick") Kick(mono, rate, t, velocity, rng);
             else if (instrument == "snare") Snare(mono, rate, t, velocity, rng);
+            else if (instrument == "crash") Crash(mono, rate, t, velocity, rng);
+            else if (instrument == "clap") Clap(mono, rate, t, velocity, rng);
             else Hat(mono, rate, t, velocity, rng);
         }
         return mono;
@@ -148,6 +188,21 @@ internal sealed class DrumTrack
             p2 = p1;
             p1 = x;
             buf[at + i] += (float)(v * 0.06 * h * Math.Exp(-t / 0.025));
+        }
+    }
+
+    // Bright noise ringing for over a second: a crash cymbal, its tail under the hats that follow.
+    private static void Crash(float[] buf, int rate, double t0, double v, Random rng)
+    {
+        int at = (int)(t0 * rate), n = (int)(1.6 * rate);
+        double p1 = 0;
+        for (int i = 0; i < n && at + i < buf.Length; i++)
+        {
+            double t = (double)i / rate;
+            double x = rng.NextDouble() * 2 - 1;
+            double h = x - p1; // first difference: a gentle high-pass
+            p1 = x;
+            buf[at + i] += (float)(v * 0.12 * h * Math.Exp(-t / 0.45));
         }
     }
 

@@ -210,8 +210,9 @@ public class AudioDecoderTests
         InFile(bytes, path =>
         {
             Assert.Equal(error, Assert.Throws<AudioDecodeException>(() => AudioDecoder.DecodeFile(path)).Message);
-            // A look at the headers alone refuses it for the same reason.
+            // A look at the headers alone refuses it for the same reason, and so does reading its audio for its hash.
             Assert.Equal(error, Assert.Throws<AudioDecodeException>(() => AudioDecoder.ProbeFile(path)).Message);
+            Assert.Equal(error, Assert.Throws<AudioDecodeException>(() => AudioDecoder.ProbeContent(path)).Message);
         });
     }
 

@@ -99,4 +99,43 @@ public sealed class SceneTests : IDisposable
         Assert.Equal("OnDestroy", rec.Journal[^1]);
         Assert.Empty(_host.Runtime.Roots);
     }
+
+    private sealed record Ask(string What);
+
+    [Fact]
+    public void A_scene_argument_reaches_its_builder_once_and_not_the_next_load_of_that_scene()
+    {
+        var seen = new List<string?>();
+        SceneManager.Register<Ask>("Asked", a => seen.Add(a?.What));
+
+        _host.LoadScene("Asked", new Ask("now"));
+        SceneManager.LoadScene("Asked", new Ask("end of frame"));
+        _host.Step();
+        SceneManager.LoadScene("Asked");
+        _host.Step();
+        _host.Step(); // no load pending: nothing built again
+        // Of two requests in one frame the later is loaded, with its own argument (here none).
+        SceneManager.LoadScene("Asked", new Ask("replaced"));
+        SceneManager.LoadScene("Asked");
+        _host.Step();
+
+        Assert.Equal(new[] { "now", "end of frame", null, null }, seen);
+    }
+
+    [Fact]
+    public void An_argument_a_scene_does_not_take_is_refused_at_the_call_and_the_scene_shown_stays()
+    {
+        SceneManager.Register("Plain", () => new GameObject("plain"));
+        SceneManager.Register<Ask>("Asked", _ => new GameObject("asked"));
+        _host.LoadScene("Plain");
+
+        var none = Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Plain", new Ask("x")));
+        Assert.Contains("\"Plain\" takes no argument", none.Message);
+        var wrong = Assert.Throws<ArgumentException>(() => _host.LoadScene("Asked", "a string"));
+        Assert.Contains("\"Asked\" takes an argument of type Ask, not String", wrong.Message);
+        _host.Step();
+
+        Assert.Equal("Plain", SceneManager.ActiveSceneName);
+        Assert.Equal(new[] { "plain" }, _host.Runtime.Roots.Select(r => r.Name));
+    }
 }

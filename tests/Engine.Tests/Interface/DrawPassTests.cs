@@ -254,6 +254,41 @@ public sealed class DrawPassTests : IDisposable
         Assert.Single(_drawer.Glyphs.Select(g => g.LineTopLeft.Y).Distinct());
     }
 
+    // The fixed letters are 10 wide at size 20, the ellipsis too; blanks take room but draw no glyph.
+    [Theory]
+    [InlineData("abcdef", 60, TextOverflow.Ellipsis, "abcdef")]            // fits exactly: nothing is cut
+    [InlineData("abcdefg", 60, TextOverflow.Ellipsis, "abcde\u2026")]
+    [InlineData("abcd efgh", 60, TextOverflow.Ellipsis, "abcd\u2026")]     // no blank before the ellipsis
+    [InlineData("abcdefg", 60, TextOverflow.LeadingEllipsis, "\u2026cdefg")]
+    [InlineData("abcd efgh", 60, TextOverflow.LeadingEllipsis, "\u2026efgh")] // nor after it
+    [InlineData("ab\ncd", 100, TextOverflow.Ellipsis, "ab cd")]             // one line: a line feed is a blank
+    [InlineData("ab\U0001F600cdef", 40, TextOverflow.Ellipsis, "ab\U0001F600\u2026")] // a letter is never split
+    [InlineData("ab\U0001F600cd", 40, TextOverflow.LeadingEllipsis, "\u2026\U0001F600cd")]
+    [InlineData("abc", 5, TextOverflow.Ellipsis, "\u2026")]
+    public void A_label_with_an_ellipsis_keeps_to_one_line_and_shortens_what_does_not_fit(string content, float width, TextOverflow overflow, string shown)
+    {
+        var canvas = Canvas();
+        var text = Box(canvas, "label", 100, 100, width, 200, image: false).AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = 20;
+        text.Overflow = overflow;
+        text.Alignment = TextAlignment.MiddleRight;
+        text.OutlineEnabled = true;
+        text.OutlineColor = new Color(1, 0, 0);
+        text.Color = new Color(1, 1, 1);
+
+        _host.Step();
+
+        Assert.Equal(shown, text.ShownText);
+        Assert.Equal(content, text.Content);
+        var fill = _drawer.Glyphs.Where(g => g.Color.G > 0.5f).ToList();
+        Assert.Equal(shown.Replace(" ", ""), string.Concat(fill.Select(g => char.ConvertFromUtf32(g.Codepoint))));
+        Assert.Single(fill.Select(g => g.LineTopLeft.Y).Distinct());
+        Assert.Equal(24, text.PreferredHeight, 3);
+        Assert.Equal(8 * fill.Count, _drawer.Glyphs.Count - fill.Count); // the outline follows the shortened line
+        if (width >= 10) Assert.Equal(100 + width, fill[^1].LineTopLeft.X + 10, 3); // right-aligned: the line ends at the edge
+    }
+
     [Fact]
     public void Nothing_is_drawn_without_a_drawer_and_layout_still_answers()
     {

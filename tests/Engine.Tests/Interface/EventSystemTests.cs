@@ -356,6 +356,24 @@ public sealed class EventSystemTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(120, 120, 1f, "list.Scroll")] // on a row: the list above it scrolls
+    [InlineData(460, 460, -2f, "")]           // on a cover drawn over the list
+    [InlineData(1500, 900, 1f, "")]           // on nothing
+    public void The_wheel_goes_to_the_first_scroll_handler_above_the_graphic_under_the_pointer(float x, float y, float notches, string expected)
+    {
+        var list = Box(_canvas, "list", 100, 100, 400, 400);
+        var journal = With<PointerJournal>(list);
+        Box(list, "row", 10, 10, 300, 60);
+        Box(_canvas, "cover", 450, 450, 100, 100);
+
+        _host.Scroll(W(x, y), notches);
+        _host.Step(); // a frame without a turn sends nothing
+
+        Assert.Equal(expected, string.Join(" ", _journal));
+        if (expected != "") Assert.Equal(notches, Assert.Single(journal.Records).ScrollDelta);
+    }
+
     [Fact]
     public void An_exception_in_one_handler_is_logged_and_the_next_handler_still_runs()
     {

@@ -4,7 +4,7 @@ using Zorvane.Engine.Interface;
 namespace Zorvane.Engine.Tests.Interface;
 
 /// <summary>Takes every kind of pointer event and writes "Name.Kind" into a shared journal, keeping the records.</summary>
-public class PointerJournal : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class PointerJournal : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public List<string> Journal = new();
     public List<PointerEventData> Records = new();
@@ -21,6 +21,7 @@ public class PointerJournal : Behaviour, IPointerDownHandler, IPointerUpHandler,
     public void OnBeginDrag(PointerEventData e) => Note("BeginDrag", e);
     public void OnDrag(PointerEventData e) => Note("Drag", e);
     public void OnEndDrag(PointerEventData e) => Note("EndDrag", e);
+    public void OnScroll(PointerEventData e) => Note("Scroll", e);
 }
 
 /// <summary>Presses and clicks only, like a check box: it keeps the press from an enclosing list.</summary>

@@ -58,8 +58,8 @@ public sealed class InputDriverTests : IDisposable
                 "quit",
             ]
         },
-        { SliderDemo.NAME, ["expect-text \"0.50\"", "drag 420,272 500,272 0.5", "expect-text \"0.70\"", "quit"] },
-        { SliderDemo.NAME, ["drag 420,272 300,272 0", "expect-text \"0.19\""] }, // no quit: the end of the script ends the run
+        { SliderDemo.NAME, ["expect-text \"0.50\"", "drag 420,272 540,272 0.5", "expect-text \"0.70\"", "quit"] },
+        { SliderDemo.NAME, ["drag 420,272 300,272 0", "expect-text \"0.30\""] }, // no quit: the end of the script ends the run
         { CheckBoxesDemo.NAME, ["click \"Effects\"", "click \"Music\"", "expect-text \"On: Effects\""] },
         { ListDemo.NAME, ["click \"Entry 3\"", "expect-text \"Chosen: Entry 3 of 10,000\"", "drag 400,800 400,300 0.5", "wait 2", "click \"Entry 14\"", "expect-text \"Chosen: Entry 14 of 10,000\""] },
     };

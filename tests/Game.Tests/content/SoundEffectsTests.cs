@@ -20,7 +20,7 @@ public sealed class SoundEffectsTests
         var samples = Pcm16.ToFloat(clip.Samples!);
         double rms = Math.Sqrt(samples.Average(s => (double)s * s));
         Assert.True(rms > 0.01, $"rms {rms}");
-        Assert.InRange(samples.Max(Math.Abs), 0.3f, 1f);
+        Assert.InRange(samples.Max(Math.Abs), 0.1f, 1f);
         Assert.Equal(0f, samples[^1]);
         Assert.True(clip.Samples.AsSpan().SequenceEqual(Pcm16.FromFloat(SoundEffects.Render(index))));
     }

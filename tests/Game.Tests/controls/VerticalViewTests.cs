@@ -1,6 +1,8 @@
 using System.Numerics;
 using KeshMobileControls;
+using GameEngine;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Interface;
 
 namespace Zorvane.Tests.controls;
@@ -96,34 +98,125 @@ public sealed class VerticalViewTests : IDisposable
     }
 
     [Fact]
-    public void The_content_stops_at_its_top_and_bottom_and_turns_back_at_once()
+    public void The_content_stops_with_its_top_or_its_last_row_in_the_view_and_turns_back_at_once()
     {
         Down(_centre);
         By(-30);
         Assert.Equal(0f, Y);
 
         for (int i = 0; i < 40; i++) By(30);
-        Assert.Equal(1000f - 70f, Y);
+        Assert.Equal(1000f - 500f, Y); // the content's bottom at the view's bottom
 
         By(-10);
-        Assert.Equal(920f, Y, TOLERANCE);
+        Assert.Equal(490f, Y, TOLERANCE);
     }
 
-    [Fact]
-    public void Content_shorter_than_70_jumps_between_0_and_its_height_less_70()
+    [Theory]
+    [InlineData(400f)] // shorter than the view
+    [InlineData(50f)]
+    public void Content_that_fits_in_the_view_does_not_scroll(float height)
     {
-        _content.SizeDelta = new Vector2(0, 50);
+        _content.SizeDelta = new Vector2(0, height);
 
         Down(_centre);
         By(12);
-        Assert.Equal(-20f, Y);
+        Assert.Equal(0f, Y);
         By(-15);
         Assert.Equal(0f, Y);
-        By(3);
-        Assert.Equal(-20f, Y);
-        // Up from −20 by 10 is −10: below the lower bound and above the upper one at once, and the lower bound wins.
-        By(10);
+        _rig.Release(_finger);
+        _rig.Host.Scroll(ControlRig.Window(_centre), -3);
         Assert.Equal(0f, Y);
+    }
+
+    [Theory]
+    [InlineData(80f, 2)] // a short, quick flick towards the end
+    [InlineData(190f, 3)]
+    [InlineData(190f, 1)]
+    public void A_flick_coasts_no_further_than_the_last_row(float distance, int events)
+    {
+        _content.AnchoredPosition = new Vector2(0, 300);
+        Down(_centre);
+        for (int i = 0; i < events; i++) By(distance / events);
+        _rig.Release(_finger);
+        _rig.Host.StepSeconds(3);
+
+        Assert.Equal(500f, Y);
+        Assert.Equal(500f, _view.y);
+    }
+
+    [Fact]
+    public void The_wheel_moves_the_content_a_step_a_notch_and_stops_at_either_end()
+    {
+        var at = ControlRig.Window(_centre);
+        _rig.Host.Scroll(at, -1); // turned towards the player: further down the list
+        Assert.Equal(_view.wheelStep, Y);
+        _rig.Host.Scroll(at, -10);
+        Assert.Equal(500f, Y);
+        _rig.Host.Scroll(at, 1);
+        Assert.Equal(500f - _view.wheelStep, Y);
+        _rig.Host.Scroll(at, 10);
+        Assert.Equal(0f, Y);
+
+        // Over something else the view does not scroll.
+        _rig.Host.Scroll(ControlRig.Window(new Vector2(1500, 900)), -1);
+        Assert.Equal(0f, Y);
+    }
+
+    [Fact]
+    public void A_list_that_becomes_shorter_comes_back_from_below_its_last_row()
+    {
+        _rig.Host.Scroll(ControlRig.Window(_centre), -10);
+        Assert.Equal(500f, Y);
+
+        _content.SizeDelta = new Vector2(0, 700);
+        _rig.Host.Step();
+        Assert.Equal(200f, Y);
+        _content.SizeDelta = new Vector2(0, 300);
+        _rig.Host.Step();
+        Assert.Equal(0f, Y);
+    }
+
+    [Theory]
+    [InlineData(0f, 650f, 100f, 250f)]   // below the view: its bottom comes to the view's bottom
+    [InlineData(400f, 100f, 100f, 100f)] // above it: its top comes to the view's top
+    [InlineData(200f, 300f, 100f, 200f)] // in sight: nothing moves
+    [InlineData(0f, 950f, 100f, 500f)]   // the last row
+    public void Reveal_scrolls_just_enough_to_show_a_row(float from, float rowTop, float rowHeight, float expected)
+    {
+        var row = SceneUi.Box("row", _content.Transform, new Vector2(0, 1), new Vector2(0, -rowTop), new Vector2(600, rowHeight), new Vector2(0, 1));
+        _view.ScrollTo(from);
+
+        _view.Reveal(ControlRig.Rt(row));
+
+        Assert.Equal(expected, Y);
+        _rig.Host.StepFrames(3);
+        Assert.Equal(expected, Y);
+    }
+
+    [Theory]
+    [InlineData(1000f, 0f, 200f, 0f)]     // half the content in sight: half the bar
+    [InlineData(1000f, 500f, 200f, -200f)] // at the end: at the bar's bottom
+    [InlineData(1000f, 250f, 200f, -100f)]
+    [InlineData(20000f, 0f, 40f, 0f)]     // a very long list: the shortest thumb
+    public void The_thumb_shows_the_share_in_sight_and_where_it_stands(float height, float at, float length, float offset)
+    {
+        var bar = SceneUi.Box("bar", _rig.Canvas.Transform, Vector2.Zero, new Vector2(800, 100), new Vector2(8, 400), Vector2.Zero);
+        var thumbObject = SceneUi.Box("thumb", bar.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(8, 10), new Vector2(0.5f, 1));
+        var thumb = thumbObject.AddComponent<ScrollThumb>();
+        thumb.view = _view;
+        thumb.picture = SceneUi.Fill(thumbObject, Zorvane.Engine.Rendering.Color.White);
+        _content.SizeDelta = new Vector2(0, height);
+        _view.ScrollTo(at);
+        _rig.Host.Step();
+
+        var rt = ControlRig.Rt(thumbObject);
+        Assert.Equal(length, rt.SizeDelta.Y, 3);
+        Assert.Equal(offset, rt.AnchoredPosition.Y, 3);
+        Assert.True(thumb.picture.Enabled);
+
+        _content.SizeDelta = new Vector2(0, 480); // it all fits now
+        _rig.Host.Step();
+        Assert.False(thumb.picture.Enabled);
     }
 
     [Fact]

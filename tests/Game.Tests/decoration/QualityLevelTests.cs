@@ -33,8 +33,8 @@ public sealed class QualityLevelTests : IDisposable
         using var f = new MenuFixture();
         var drawn = f.Host.RecordSceneDrawing();
         f.Click(f.Find("MenuSettings"));
-        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == 1 && f.Menu.frame!.Alpha >= 0.95f, 2));
-        var page = f.Menu.pages[1].page!.GetComponent<MainMenuSettings>()!;
+        Assert.True(f.Host.StepUntil(() => f.Menu.CurrentPage == MainMenu.SETTINGS_PAGE && f.Menu.frame!.Alpha >= 0.95f, 2));
+        var page = f.Menu.Page(MainMenu.SETTINGS_PAGE).page!.GetComponent<MainMenuSettings>()!;
         f.Host.Step();
         AssertLevel(drawn.LastFrame, GraphicsQuality.MEDIUM);
 

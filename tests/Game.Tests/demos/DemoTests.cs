@@ -105,10 +105,14 @@ public sealed class DemoTests : IDisposable
         Open(SliderDemo.NAME);
         var slider = Find("Slider");
 
-        _host.Drag(slider, new Vector2(80, 0), frames: 1); // window pixels are canvas units in the headless host
+        var rect = ((RectTransform)slider.Transform).WindowRect;
+        Assert.Equal((120f, 720f), (rect.X, rect.XMax)); // the knob in the middle, at 420, is where the scripts press
+        _host.Drag(slider, new Vector2(120, 0), frames: 1); // from the knob, in the middle; window pixels are canvas units here
 
-        Assert.Equal(0.704f, slider.GetComponent<Slider>()!.Value, 3);
+        Assert.Equal(0.7f, slider.GetComponent<Slider>()!.Value, 3);
         Assert.Equal("0.70", Text("SliderValue"));
+        _host.Click(new Vector2(rect.X + 0.25f * rect.Width, rect.Center.Y)); // a press on the track goes there
+        Assert.Equal("0.25", Text("SliderValue"));
     }
 
     [Fact]
@@ -128,5 +132,15 @@ public sealed class DemoTests : IDisposable
         _host.Drag(Find("View"), new Vector2(0, -200)); // upwards on the screen
         _host.StepFrames(60);
         Assert.InRange(content.AnchoredPosition.Y, 200f, 2000f);
+
+        // From the keys the list is one stop: End goes to the last row, Enter chooses it, Tab leaves the list.
+        foreach (var key in new[] { Zorvane.Engine.Input.Key.End, Zorvane.Engine.Input.Key.Enter })
+        {
+            _host.Keyboard.Tap(key);
+            _host.Step();
+        }
+        Assert.Equal("Chosen: Entry 10000 of 10,000", Text("Chosen"));
+        float end = content.Rect.Height - ((RectTransform)Find("View").Transform).Rect.Height;
+        Assert.InRange(content.AnchoredPosition.Y, end - 6.5f, end); // the last row in sight (the gap under it may not be)
     }
 }

@@ -16,12 +16,44 @@ public sealed class LaunchRuleTests
         a.Publish(OnsetBand.Mid, new Onset(90, 80f, 4));    // rank too low
         a.Publish(OnsetBand.High, new Onset(10, 99f, 5));   // High never launches
         a.Publish(OnsetBand.All, new Onset(20, 99f, 5));    // nor does All
+        a.Publish(OnsetBand.Pulse, new Onset(15, 30f, 5));  // the pulse where no kick plays: a beat on the right
+        a.Publish(OnsetBand.Pulse, new Onset(200, 30f, 3)); // rank too low
         a.SetReady(300);
 
         var (left, right) = LaunchRule.Beats(a);
 
         Assert.Equal([45 * 1470 / 44100.0], left);
-        Assert.Equal([30 * 1470 / 44100.0], right);
+        Assert.Equal([15 * 1470 / 44100.0, 30 * 1470 / 44100.0], right);
+    }
+}
+
+public sealed class PulseLaunchTests
+{
+    // Plucked notes with no bass under them: the left side gets the notes, and the right side follows them too
+    // rather than waiting for a kick that never comes.
+    [Fact]
+    public void A_plucked_pulse_without_a_bass_launches_beats_on_both_sides()
+    {
+        var music = PulseMusic.Plucks(seed: 8, seconds: 30);
+        var (left, right) = LaunchRule.Beats(OnsetAnalysis.Analyze(music.Samples, 1, music.SampleRate));
+
+        Assert.True(left.Length >= music.Pulses.Count / 2, $"{left.Length} left beats for {music.Pulses.Count} notes");
+        Assert.True(right.Length >= music.Pulses.Count / 2, $"{right.Length} right beats for {music.Pulses.Count} notes");
+        Assert.All(right, t => Assert.Contains(music.Pulses, p => Math.Abs(p - t) <= 0.06));
+    }
+
+    // Stabs between two stretches of a groove: during the stabs the right side follows them; in the groove it gets
+    // the kicks alone, as before.
+    [Fact]
+    public void Stabs_between_grooves_keep_the_right_side_going_and_leave_the_kicks_as_they_were()
+    {
+        var music = PulseMusic.Stabs(seed: 9);
+        var (_, right) = LaunchRule.Beats(OnsetAnalysis.Analyze(music.Samples, 1, music.SampleRate));
+        var (from, to) = music.Kickless;
+
+        Assert.True(right.Count(t => t >= from && t <= to) >= 5, $"right beats: {string.Join(" ", right.Select(t => t.ToString("F2")))}");
+        Assert.All(right.Where(t => t < from || t > to), t => Assert.Contains(music.Kicks, k => Math.Abs(k - t) <= 0.06));
+        Assert.All(right.Where(t => t >= from && t <= to), t => Assert.Contains(music.Pulses, p => Math.Abs(p - t) <= 0.06));
     }
 }
 

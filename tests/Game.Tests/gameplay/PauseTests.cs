@@ -152,12 +152,12 @@ public sealed class PauseTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void After_the_result_the_pause_keys_do_nothing()
+    public void After_the_result_the_pause_key_does_nothing()
     {
         using var f = new PlayFixture(30, silent: true);
         f.Start();
         Assert.True(f.PlayToEnd(60));
-        Press(f, Key.Escape);
+        Press(f, Key.P);
         Assert.False(f.Play.pauseMenu!.IsOpen);
         Assert.False(f.Play.paused);
     }

@@ -15,8 +15,8 @@ public sealed class CalibrationPanelTests(ITestOutputHelper output)
     private static (MainMenuSettings Page, CalibrationPanel Panel) OpenPanel(MenuFixture f)
     {
         f.Click(f.Find("MenuSettings"));
-        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == 1 && f.Menu.frame!.Alpha >= 0.95f, 2));
-        var page = f.Menu.pages[1].page!.GetComponent<MainMenuSettings>()!;
+        Assert.True(f.Host.StepUntil(() => f.Menu.CurrentPage == MainMenu.SETTINGS_PAGE && f.Menu.frame!.Alpha >= 0.95f, 2));
+        var page = f.Menu.Page(MainMenu.SETTINGS_PAGE).page!.GetComponent<MainMenuSettings>()!;
         f.Click(f.Find("CalibrateButton"));
         var panel = page.calibrationPanel!;
         Assert.True(panel.GameObject.ActiveInHierarchy && panel.Listening);
@@ -127,10 +127,10 @@ public sealed class CalibrationPanelTests(ITestOutputHelper output)
 
         f.Click(f.Find("CalibrateButton"));
         Assert.True(panel.Listening);
-        f.Menu.ChangePage(0);
+        f.Menu.ChangePage(MainMenu.PLAY_PAGE);
         Assert.True(f.Host.StepUntil(() => !page.GameObject.ActiveInHierarchy, 2));
         Assert.False(panel.music.IsPlaying);
-        f.Menu.ChangePage(1);
+        f.Menu.ChangePage(MainMenu.SETTINGS_PAGE);
         Assert.True(f.Host.StepUntil(() => page.GameObject.ActiveInHierarchy, 2));
         Assert.False(panel.GameObject.ActiveSelf);
     }

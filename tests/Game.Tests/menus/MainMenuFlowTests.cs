@@ -14,11 +14,11 @@ public sealed class MainMenuFlowTests
         using var f = new MenuFixture();
 
         Assert.Equal(SceneNames.MAIN_MENU, SceneManager.ActiveSceneName);
-        Assert.True(f.Menu.pages[0].page!.ActiveSelf);
-        Assert.False(f.Menu.pages[2].page!.ActiveSelf);
-        Assert.Equal(f.Menu.selectedColor, f.Menu.pages[0].button!.Color);
-        Assert.Equal(30, f.Menu.pages[0].button!.FontSize);
-        Assert.Equal(23, f.Menu.pages[2].button!.FontSize);
+        Assert.True(f.Menu.Page(MainMenu.PLAY_PAGE).page!.ActiveSelf);
+        Assert.False(f.Menu.Page(MainMenu.CUSTOMISE_PAGE).page!.ActiveSelf);
+        Assert.Equal(f.Menu.selectedColor, f.Menu.Page(MainMenu.PLAY_PAGE).button!.Color);
+        Assert.Equal(30, f.Menu.Page(MainMenu.PLAY_PAGE).button!.FontSize);
+        Assert.Equal(23, f.Menu.Page(MainMenu.CUSTOMISE_PAGE).button!.FontSize);
         Assert.False(f.Menu.Loading);
     }
 
@@ -40,13 +40,13 @@ public sealed class MainMenuFlowTests
         Assert.True(AudioSystem.Current.VoiceCount > 0); // the click
         f.Host.Step();
         Assert.True(menu.frame!.Alpha < 0.95f);
-        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == 2 && menu.frame.Alpha >= 0.95f, 2));
+        Assert.True(f.Host.StepUntil(() => f.Menu.CurrentPage == MainMenu.CUSTOMISE_PAGE && menu.frame.Alpha >= 0.95f, 2));
 
-        Assert.Equal(2, MainMenu.currentPage);
-        Assert.True(menu.pages[2].page!.ActiveSelf);
-        Assert.False(menu.pages[0].page!.ActiveSelf);
-        Assert.Equal(menu.defaultColor, menu.pages[0].button!.Color);
-        Assert.Equal(menu.selectedColor, menu.pages[2].button!.Color);
+        Assert.Equal(MainMenu.CUSTOMISE_PAGE, f.Menu.CurrentPage);
+        Assert.True(menu.Page(MainMenu.CUSTOMISE_PAGE).page!.ActiveSelf);
+        Assert.False(menu.Page(MainMenu.PLAY_PAGE).page!.ActiveSelf);
+        Assert.Equal(menu.defaultColor, menu.Page(MainMenu.PLAY_PAGE).button!.Color);
+        Assert.Equal(menu.selectedColor, menu.Page(MainMenu.CUSTOMISE_PAGE).button!.Color);
 
         f.Host.StepSeconds(1.5); // the click has died away
         float alpha = menu.frame.Alpha;
@@ -61,26 +61,12 @@ public sealed class MainMenuFlowTests
     {
         using var f = new MenuFixture();
         var menu = f.Menu;
-        menu.ChangePage(2);
+        menu.ChangePage(MainMenu.CUSTOMISE_PAGE);
         f.Host.Step();
-        menu.ChangePage(0); // still page 0 until the switch
-        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == 2 && menu.frame!.Alpha >= 0.95f, 2));
-        Assert.Equal(2, MainMenu.currentPage);
-        Assert.True(menu.pages[2].page!.ActiveSelf);
-    }
-
-    [Fact]
-    public void The_menu_reopens_on_the_page_shown_last()
-    {
-        using var f = new MenuFixture();
-        f.Menu.ChangePage(2);
-        Assert.True(f.Host.StepUntil(() => f.Menu.frame!.Alpha >= 0.95f && MainMenu.currentPage == 2, 2));
-        SceneManager.LoadScene(SceneNames.MAIN_MENU);
-        f.Host.StepFrames(2);
-        Assert.True(f.Host.StepUntil(() => f.Menu.frame!.Alpha >= 0.95f, 2));
-        Assert.Equal(2, MainMenu.currentPage);
-        Assert.True(f.Menu.pages[2].page!.ActiveSelf);
-        Assert.False(f.Menu.pages[0].page!.ActiveSelf);
+        menu.ChangePage(MainMenu.PLAY_PAGE); // still the song list until the switch
+        Assert.True(f.Host.StepUntil(() => f.Menu.CurrentPage == MainMenu.CUSTOMISE_PAGE && menu.frame!.Alpha >= 0.95f, 2));
+        Assert.Equal(MainMenu.CUSTOMISE_PAGE, f.Menu.CurrentPage);
+        Assert.True(menu.Page(MainMenu.CUSTOMISE_PAGE).page!.ActiveSelf);
     }
 
     [Fact]

@@ -18,16 +18,19 @@ internal sealed class MenuFixture : IDisposable
     public HeadlessHost Host { get; private set; } = null!;
 
     private readonly bool _openMenu;
+    private readonly bool _ownPages;
 
     /// <param name="openMenu">False: the start-up scene is loaded and no frame run yet; <see cref="OpenMenu"/> goes on.</param>
-    public MenuFixture(string language = "en", Action<StateSandbox>? beforeStart = null, bool openMenu = true)
+    /// <param name="pages">The menu's pages instead of the game's, for this fixture only.</param>
+    public MenuFixture(string language = "en", Action<StateSandbox>? beforeStart = null, bool openMenu = true, IReadOnlyList<MenuPage>? pages = null)
     {
         _openMenu = openMenu;
+        _ownPages = pages is not null;
         GameSetup.RegisterAll(); // before the sandbox or the live state loads anything
         // The real effects and scenes, whatever another test registered in their place.
         SoundResources.Register();
         StartupScene.Register();
-        MainMenuScene.Register();
+        MainMenuScene.Register(pages ?? MainMenuScene.PAGES);
         Sandbox = new StateSandbox(language);
         new Settings().tutorialCompleted = true; // a player who has been through the tutorial: starts open the menu
         beforeStart?.Invoke(Sandbox);
@@ -37,7 +40,7 @@ internal sealed class MenuFixture : IDisposable
     public MainMenu Menu => MainMenu.Instance!;
     public MainMenuPlay Songs => Host.Runtime.Roots.Select(r => r.GetComponentInChildren<MainMenuPlay>(includeInactive: true)).First(p => p is not null)!;
 
-    /// <summary>A new run: the records and the song index are read from the data folder again.</summary>
+    /// <summary>A new run: the records are read from the data folder again.</summary>
     public void Restart()
     {
         Host.Dispose();
@@ -63,7 +66,7 @@ internal sealed class MenuFixture : IDisposable
     public void SettleList()
     {
         Assert.True(Host.StepUntil(() => MainMenu.Instance is { } m && m.frame!.Alpha >= 0.95f && !Songs.Updating, 5),
-            $"the menu did not settle: scene {SceneManager.ActiveSceneName}, opacity {MainMenu.Instance?.frame?.Alpha}, page {MainMenu.currentPage}, updating {Songs.Updating}, dt {Time.DeltaTime}");
+            $"the menu did not settle: scene {SceneManager.ActiveSceneName}, opacity {MainMenu.Instance?.frame?.Alpha}, page {MainMenu.Instance?.CurrentPage}, updating {Songs.Updating}, dt {Time.DeltaTime}");
     }
 
     /// <summary>The entries' names, in list order.</summary>
@@ -100,12 +103,11 @@ internal sealed class MenuFixture : IDisposable
     {
         GameEngine.Engine.Settings = new Settings().Instance();
         GameEngine.Engine.DB = new DB().Instance();
-        SongKeys.Forget();
-        MainMenu.currentPage = 0;
     }
 
     public void Dispose()
     {
+        if (_ownPages) MainMenuScene.Register();
         Sandbox.Dispose();
         // Later tests see the records of the process's own data folder again.
         ReadRecords();

@@ -26,7 +26,7 @@ public sealed class SettingsLeaveTests
     private static void Leave(MenuFixture f, string by) => f.Click(f.Find(by == "tab" ? "MenuCustomise" : "TutorialButton"));
 
     private static bool Left(MenuFixture f, string by) => by == "tab"
-        ? f.Host.StepUntil(() => MainMenu.currentPage == 2, 2)
+        ? f.Host.StepUntil(() => f.Menu.CurrentPage == MainMenu.CUSTOMISE_PAGE, 2)
         : f.Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.TUTORIAL, 2);
 
     private static (float, float, int, float, bool) Stored()
@@ -54,7 +54,7 @@ public sealed class SettingsLeaveTests
         f.Host.StepFrames(3);
 
         Assert.True(f.Menu.Asking);
-        Assert.Equal(MainMenu.SETTINGS_PAGE, MainMenu.currentPage); // still here until answered
+        Assert.Equal(MainMenu.SETTINGS_PAGE, f.Menu.CurrentPage); // still here until answered
         Assert.Equal(SceneNames.MAIN_MENU, SceneManager.ActiveSceneName);
         Assert.Equal("Apply the changes?", f.Menu.question!.question!.Content);
         Assert.Equal(("Apply", "Discard"), (f.Menu.question.firstCaption!.Content, f.Menu.question.secondCaption!.Content));
@@ -87,14 +87,14 @@ public sealed class SettingsLeaveTests
         f.Host.StepFrames(3);
 
         Assert.False(f.Menu.Asking);
-        Assert.Equal(MainMenu.SETTINGS_PAGE, MainMenu.currentPage);
+        Assert.Equal(MainMenu.SETTINGS_PAGE, f.Menu.CurrentPage);
         Assert.Equal(-35f, page.speedCalibration!.Value);
         Assert.Equal(0f, GameEngine.Engine.Settings.calibration);
 
         f.Click(f.Find("MenuPlay"));
         Assert.True(f.Menu.Asking);
         f.Host.Keyboard.Tap(Key.Enter); // the first answer: Apply
-        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == 0, 2));
+        Assert.True(f.Host.StepUntil(() => f.Menu.CurrentPage == MainMenu.PLAY_PAGE, 2));
         Assert.Equal(-35f, GameEngine.Engine.Settings.calibration);
     }
 
@@ -113,6 +113,6 @@ public sealed class SettingsLeaveTests
         f.Click(f.Find("MenuPlay"));
 
         Assert.False(f.Menu.Asking);
-        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == 0, 2));
+        Assert.True(f.Host.StepUntil(() => f.Menu.CurrentPage == MainMenu.PLAY_PAGE, 2));
     }
 }

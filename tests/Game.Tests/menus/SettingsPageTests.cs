@@ -14,27 +14,27 @@ public sealed class SettingsPageTests
     internal static MainMenuSettings Open(MenuFixture f)
     {
         f.Click(f.Find("MenuSettings"));
-        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == 1 && f.Menu.frame!.Alpha >= 0.95f, 2));
-        return f.Menu.pages[1].page!.GetComponent<MainMenuSettings>()!;
+        Assert.True(f.Host.StepUntil(() => f.Menu.CurrentPage == MainMenu.SETTINGS_PAGE && f.Menu.frame!.Alpha >= 0.95f, 2));
+        return f.Menu.Page(MainMenu.SETTINGS_PAGE).page!.GetComponent<MainMenuSettings>()!;
     }
 
-    private static void ShowPage(MenuFixture f, int page)
+    private static void ShowPage(MenuFixture f, string page)
     {
         f.Menu.ChangePage(page);
-        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == page && f.Menu.frame!.Alpha >= 0.95f, 2));
+        Assert.True(f.Host.StepUntil(() => f.Menu.CurrentPage == page && f.Menu.frame!.Alpha >= 0.95f, 2));
     }
 
     [Fact]
     public void The_page_is_made_under_the_page_area_on_its_first_display_and_reused_after()
     {
         using var f = new MenuFixture();
-        Assert.Null(f.Menu.pages[1].page);
+        Assert.Null(f.Menu.Page(MainMenu.SETTINGS_PAGE).page);
         var page = Open(f);
         Assert.Same(f.Menu.frame!.Transform, page.Transform.Parent);
-        ShowPage(f, 0);
+        ShowPage(f, MainMenu.PLAY_PAGE);
         Assert.False(page.GameObject.ActiveSelf);
-        ShowPage(f, 1);
-        Assert.Same(page, f.Menu.pages[1].page!.GetComponent<MainMenuSettings>());
+        ShowPage(f, MainMenu.SETTINGS_PAGE);
+        Assert.Same(page, f.Menu.Page(MainMenu.SETTINGS_PAGE).page!.GetComponent<MainMenuSettings>());
         Assert.Single(f.Menu.frame.Transform.Children, c => c.GameObject.GetComponent<MainMenuSettings>() is not null);
     }
 
@@ -49,11 +49,11 @@ public sealed class SettingsPageTests
 
         f.Host.Drag(page.musicVolume.GameObject, new(-300, 0));
         Assert.True(page.musicVolume.Value < 0.2f);
-        f.Menu.ChangePage(2);
+        f.Menu.ChangePage(MainMenu.CUSTOMISE_PAGE);
         f.Click(f.Find("SecondButton")); // Discard
         Assert.Equal(0.25f, page.musicVolume.Value, 5);
-        ShowPage(f, 2);
-        ShowPage(f, 1);
+        ShowPage(f, MainMenu.CUSTOMISE_PAGE);
+        ShowPage(f, MainMenu.SETTINGS_PAGE);
         Assert.Equal(0.25f, page.musicVolume.Value, 5);
         Assert.Equal(-20f, GameEngine.Engine.Settings.musicVolume);
     }
@@ -63,7 +63,7 @@ public sealed class SettingsPageTests
     {
         using var f = new MenuFixture();
         var page = Open(f);
-        string playLabel = f.Menu.pages[0].button!.Content;
+        string playLabel = f.Menu.Page(MainMenu.PLAY_PAGE).button!.Content;
         f.Click(page.languages[1].GameObject);
         f.Click(page.qualities[0].GameObject);
         f.Host.Drag(page.speedCalibration!.GameObject, new(120, 0));
@@ -76,7 +76,7 @@ public sealed class SettingsPageTests
         Assert.Equal(1, stored.language);
         Assert.Equal(0, stored.quality);
         Assert.True(stored.calibration > 0 && stored.calibration == MathF.Round(stored.calibration));
-        Assert.Equal(playLabel, f.Menu.pages[0].button!.Content);
+        Assert.Equal(playLabel, f.Menu.Page(MainMenu.PLAY_PAGE).button!.Content);
         Assert.Equal(Localization.Get("MenuPlay"), playLabel);
     }
 
@@ -108,16 +108,16 @@ public sealed class SettingsPageTests
     [Fact]
     public void The_hit_sound_box_shows_the_stored_choice_stores_it_only_on_apply_and_restore_turns_it_on()
     {
-        using var f = new MenuFixture(beforeStart: _ => { var s = new Settings(); s.hitSound = false; });
+        using var f = new MenuFixture(beforeStart: _ => new Settings { hitSound = false }.Save());
         var page = Open(f);
         var box = page.hitSound!;
         Assert.False(box.selected);
         f.Click(box.GameObject);
         Assert.True(box.selected);
-        f.Menu.ChangePage(0);
+        f.Menu.ChangePage(MainMenu.PLAY_PAGE);
         f.Click(f.Find("SecondButton")); // Discard
-        ShowPage(f, 0);
-        ShowPage(f, 1);
+        ShowPage(f, MainMenu.PLAY_PAGE);
+        ShowPage(f, MainMenu.SETTINGS_PAGE);
         Assert.False(box.selected); // not applied: the stored choice again
         Assert.False(GameEngine.Engine.Settings.hitSound);
 
@@ -133,6 +133,23 @@ public sealed class SettingsPageTests
         Assert.True(GameEngine.Engine.Settings.hitSound);
         f.Restart();
         Assert.True(GameEngine.Engine.Settings.hitSound);
+    }
+
+    [Fact]
+    public void Every_setting_has_one_control_on_the_page_and_the_calibration_reaches_as_far_as_the_play_clock_takes_it()
+    {
+        using var f = new MenuFixture();
+        var page = Open(f);
+        Assert.Equal(Settings.TABLE.Select(e => e.Key).Order(), page.controls.Select(c => c.Entry!.Key).Order());
+
+        var slider = page.speedCalibration!;
+        foreach (float far in new[] { 1e6f, -1e6f })
+        {
+            float end = far > 0 ? slider.max : slider.min;
+            Assert.Equal(end, new PlayClock(null) { OffsetMilliseconds = far }.OffsetMilliseconds);
+            Assert.Equal(end, Settings.CALIBRATION.Offered(far));
+        }
+        Assert.Equal((-Settings.MAX_CALIBRATION, Settings.MAX_CALIBRATION), (slider.min, slider.max));
     }
 
     [Fact]

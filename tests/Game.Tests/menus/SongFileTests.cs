@@ -39,13 +39,12 @@ public sealed class SongFileTests
             f.Click(f.Find("StartButton"));
             Assert.True(f.Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.GAME || f.Menu.MessageShowing, 30), "the song neither played nor was refused");
             Assert.Equal(SceneNames.GAME, SceneManager.ActiveSceneName);
-            Assert.True(SongKeys.TryGet(path, out int key));
-            Assert.Equal(GameEngine.Engine.Session.songHash, key);
+            string key = GameEngine.Engine.Session.songKey;
+            Assert.True(SongIdentity.IsContent(key));
+            Assert.Equal(key, GameEngine.Engine.DB.KeyOf(path));
 
-            // Read again as a new run would, the score's key is found under the very same path.
-            SongKeys.Forget();
-            Assert.True(SongKeys.TryGet(path, out int again));
-            Assert.Equal(key, again);
+            // Read again as a new run would, the song's key is found with the very same path.
+            Assert.Equal(key, new DB().Instance().KeyOf(path));
         }
         finally
         {

@@ -220,8 +220,8 @@ public sealed class SongListTests
         {
             Assert.Equal(SceneNames.GAME, SceneManager.ActiveSceneName);
             Assert.Equal("Clip", GameEngine.Engine.Session.songName); // the list shows "Clip.wav"
-            Assert.True(SongKeys.TryGet(file, out int key));
-            Assert.Equal(GameEngine.Engine.Session.songHash, key);
+            Assert.True(SongIdentity.IsContent(GameEngine.Engine.Session.songKey));
+            Assert.Equal(GameEngine.Engine.Session.songKey, GameEngine.Engine.DB.KeyOf(file));
         }
         else
         {
@@ -329,5 +329,24 @@ public sealed class SongListTests
         }
         row = ((Zorvane.Engine.Core.RectTransform)f.Rows()[0].Transform).WindowRect;
         Assert.True(row.Y >= view.Y - 0.5f && row.YMax <= view.YMax + 0.5f, $"row {row} is outside the view {view}");
+    }
+
+    [Theory]
+    [InlineData(80f, 3)]
+    [InlineData(190f, 4)]
+    [InlineData(600f, 12)]
+    public void A_flick_on_the_list_never_scrolls_past_its_last_row(float pixels, int frames)
+    {
+        using var f = WithSongs(8); // twelve rows: a little longer than the view
+        var view = f.Songs.view!;
+        f.Host.Drag(view.GameObject, new System.Numerics.Vector2(0, -pixels), frames);
+        f.Host.StepSeconds(3);
+
+        float y = view.content!.AnchoredPosition.Y;
+        Assert.InRange(y, 0f, view.MaxPosition);
+        var last = ((Zorvane.Engine.Core.RectTransform)f.Rows()[^1].Transform).WindowRect;
+        var shown = ((Zorvane.Engine.Core.RectTransform)view.Transform).WindowRect;
+        Assert.True(last.YMax <= shown.YMax + 0.5f, $"the last row {last} ends below the view {shown}");
+        Assert.True(shown.YMax - last.YMax <= 8.5f, $"empty space under the last row: {last} in {shown}"); // the gap under it
     }
 }

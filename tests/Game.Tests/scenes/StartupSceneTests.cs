@@ -48,7 +48,7 @@ public sealed class StartupSceneTests : IDisposable
     private void Begin(string song)
     {
         TrackPreparation.Start(new TrackCache(_folder), [Tune], first: Tune);
-        _host.LoadScene(StartupScene.Play(song, failed: _failures.Add));
+        _host.LoadScene(SceneNames.STARTUP, new SongToPlay(song, _failures.Add));
     }
 
     [Fact]

@@ -44,6 +44,9 @@ public sealed class SongLoadTests : IDisposable
         Assert.Equal(outcome, load.Result!.Value.Outcome);
         Assert.Equal(Path.GetFileNameWithoutExtension(file), load.Result.Value.Name);
         Assert.Equal(outcome != SongLoader.Outcome.LoadFailed, load.Result.Value.Clip is { LoadState: AudioClipLoadState.Loaded });
+        // A song that decodes is known by its audio, read beside the decoding.
+        string key = outcome == SongLoader.Outcome.LoadFailed ? "" : SongIdentity.OfAudio(SongIdentity.Read(path));
+        Assert.Equal((key, key == "" ? 0 : new FileInfo(path).Length), (load.Result.Value.Key, load.Result.Value.FileBytes));
     }
 
     // A wrong path is no damaged song: the player is told what the path names, at once.
@@ -74,9 +77,21 @@ public sealed class SongLoadTests : IDisposable
     [Fact]
     public void The_blocking_load_gives_the_same_result_without_a_frame()
     {
-        var result = SongLoader.LoadNow(Song("blocking.wav", 30));
+        string path = Song("blocking.wav", 30);
+        var result = SongLoader.LoadNow(path);
 
         Assert.Equal(SongLoader.Outcome.Loaded, result.Outcome);
         Assert.Equal(30 * 44100, result.Clip!.LengthFrames);
+        Assert.Equal(SongIdentity.OfAudio(SongIdentity.Read(path)), result.Key);
+    }
+
+    [Fact]
+    public void A_built_in_track_is_known_by_its_name()
+    {
+        var track = BuiltInTracks.Find("Quiet Orbit")!;
+        var load = SongLoad.Start(track.ResourcePath);
+        Assert.True(_host.StepUntil(() => load.Advance(), 60));
+
+        Assert.Equal(("track:Quiet Orbit", 0L), (load.Result!.Value.Key, load.Result.Value.FileBytes));
     }
 }

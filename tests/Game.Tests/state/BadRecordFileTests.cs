@@ -138,58 +138,110 @@ public sealed class BadRecordFileTests : IDisposable
         Assert.False(Directory.Exists(_sandbox.DataFolder) && Directory.EnumerateFileSystemEntries(_sandbox.DataFolder).Any());
     }
 
-    private static byte[] SettingsStream(string className, string[] names, byte[] primitives, Action<CraftedStream> values)
+    // One member of a hand-made settings stream: its name, its binary type and type info, and its value.
+    private readonly record struct Member(string Name, byte Type, object? Info, Action<CraftedStream> Value);
+
+    private static Member Float(string name, float v) => new(name, CraftedStream.Primitive, CraftedStream.Single, s => s.Float(v));
+
+    private static Member Int(string name, int v) => new(name, CraftedStream.Primitive, CraftedStream.Int32, s => s.Int(v));
+
+    private static Member Text(string name, string v) => new(name, CraftedStream.StringType, null, s => s.Byte(6).Int(10).Text(v));
+
+    private static byte[] SettingsStream(string className, params Member[] members)
     {
-        var s = new CraftedStream().Start().ClassRecord(5, 1, className, names,
-            names.Select(_ => CraftedStream.Primitive).ToArray(), primitives.Cast<object?>().ToArray(), withLibrary: true);
-        values(s);
+        var s = new CraftedStream().Start().ClassRecord(5, 1, className, members.Select(m => m.Name).ToArray(),
+            members.Select(m => m.Type).ToArray(), members.Select(m => m.Info).ToArray(), withLibrary: true);
+        foreach (Member m in members) m.Value(s);
         return s.End().ToArray();
     }
 
-    private static readonly string[] SettingsMembers = ["musicVolume", "sfxVolume", "language", "calibration", "quality"];
-    private static readonly byte[] SettingsTypes = [CraftedStream.Single, CraftedStream.Single, CraftedStream.Int32, CraftedStream.Single, CraftedStream.Int32];
-
-    private static void SettingsValues(CraftedStream s) => s.Float(-20).Float(-10).Int(0).Float(0).Int(2);
+    private static readonly Member[] Stored =
+        [Float("musicVolume", -20), Float("sfxVolume", -10), Int("language", 0), Float("calibration", 25), Int("quality", 2)];
 
     [Fact]
     public void HandWrittenSettingsStream_OfTheExactShape_IsRead()
     {
-        _sandbox.WriteFile(_sandbox.SettingsPath, SettingsStream("GameEngine.Settings", SettingsMembers, SettingsTypes, SettingsValues));
+        _sandbox.WriteFile(_sandbox.SettingsPath, SettingsStream("GameEngine.Settings", Stored));
 
         var settings = new Settings();
         settings.Load();
 
-        Assert.Equal(-20f, settings.musicVolume);
-        Assert.Equal(2, settings.quality);
+        Assert.Equal((-20f, -10f, 0, 25f, 2), (settings.musicVolume, settings.sfxVolume, settings.language, settings.calibration, settings.quality));
     }
 
-    public static TheoryData<string> MisshapenSettings => ["other class", "members reordered", "member missing", "member added", "int for float"];
+    // Stored by a build with other settings: each value this build knows is kept, the rest take their defaults
+    // (quality 1, and language 1 from the sandbox's Russian system).
+    public static TheoryData<string, byte[], (float, float, int, float, int)> SettingsOfOtherBuilds => new()
+    {
+        { "a member this build does not know", SettingsStream("GameEngine.Settings", [.. Stored, Int("frameLimit", 144)]), (-20, -10, 0, 25, 2) },
+        { "an unknown member of another kind first", SettingsStream("GameEngine.Settings", [Text("keyBindings", "D F J K"), .. Stored]), (-20, -10, 0, 25, 2) },
+        { "a member missing", SettingsStream("GameEngine.Settings", Stored[..4]), (-20, -10, 0, 25, 1) },
+        { "only one member", SettingsStream("GameEngine.Settings", Stored[3]), (0, 0, 1, 25, 1) },
+        { "no members", SettingsStream("GameEngine.Settings"), (0, 0, 1, 0, 1) },
+        { "members in another order", SettingsStream("GameEngine.Settings", [Stored[4], Stored[1], Stored[0], Stored[3], Stored[2]]), (-20, -10, 0, 25, 2) },
+        { "a member of another type", SettingsStream("GameEngine.Settings", [Int("musicVolume", -20), .. Stored[1..]]), (0, -10, 0, 25, 2) },
+        { "a member renamed", SettingsStream("GameEngine.Settings", [.. Stored[..2], Int("lang", 0), .. Stored[3..]]), (-20, -10, 1, 25, 2) },
+    };
 
     [Theory]
-    [MemberData(nameof(MisshapenSettings))]
-    public void SettingsStream_OfAnyOtherShape_IsNotRead(string kind)
+    [MemberData(nameof(SettingsOfOtherBuilds))]
+    public void SettingsOfAnotherBuild_AreRead_KnownValuesKept_TheRestDefaulted_AndTheFileStays(string _, byte[] file, (float, float, int, float, int) expected)
     {
-        byte[] stream = kind switch
-        {
-            "other class" => SettingsStream("GameEngine.Settings2", SettingsMembers, SettingsTypes, SettingsValues),
-            "members reordered" => SettingsStream("GameEngine.Settings",
-                ["sfxVolume", "musicVolume", "language", "calibration", "quality"], SettingsTypes, SettingsValues),
-            "member missing" => SettingsStream("GameEngine.Settings", SettingsMembers[..4], SettingsTypes[..4],
-                s => s.Float(-20).Float(-10).Int(0).Float(0)),
-            "member added" => SettingsStream("GameEngine.Settings", [.. SettingsMembers, "extra"], [.. SettingsTypes, CraftedStream.Int32],
-                s =>
-                {
-                    SettingsValues(s);
-                    s.Int(0);
-                }),
-            "int for float" => SettingsStream("GameEngine.Settings", SettingsMembers,
-                [CraftedStream.Int32, CraftedStream.Single, CraftedStream.Int32, CraftedStream.Single, CraftedStream.Int32],
-                s => s.Int(-20).Float(-10).Int(0).Float(0).Int(2)),
-            _ => throw new ArgumentOutOfRangeException(nameof(kind)),
-        };
+        _sandbox.WriteFile(_sandbox.SettingsPath, file);
+
+        var settings = new Settings();
+        settings.Load();
+
+        Assert.Equal(expected, (settings.musicVolume, settings.sfxVolume, settings.language, settings.calibration, settings.quality));
+        Assert.Equal([("musicVolume", expected.Item1), ("sfxVolume", expected.Item2)], _sandbox.MixerCalls);
+        Assert.Empty(Aside(Settings.FILE_NAME));
+        Assert.Equal(file, File.ReadAllBytes(_sandbox.SettingsPath));
+        Assert.Empty(_sandbox.ErrorLines);
+    }
+
+    public static TheoryData<string> ForeignSettings => ["other class", "a database stream"];
+
+    [Theory]
+    [MemberData(nameof(ForeignSettings))]
+    public void A_stream_of_another_record_is_still_not_read_as_settings(string kind)
+    {
+        byte[] stream = kind == "other class" ? SettingsStream("GameEngine.Settings2", Stored) : DbBytes(false);
         _sandbox.WriteFile(_sandbox.SettingsPath, stream);
 
         var settings = new Settings();
         Assert.False(FileSystem.DeserializeFromFile(ref settings, _sandbox.SettingsPath));
+    }
+
+    // A database stream with the members named, each with a value: songs and bestScore null, the texts as given.
+    private static byte[] DatabaseStream(params string[] names)
+    {
+        byte Type(string n) => n switch { "songs" or "bestScore" => CraftedStream.SystemClass, "songCount" => CraftedStream.Primitive, _ => CraftedStream.StringType };
+        object? Info(string n) => n switch { "songs" => CraftedStream.StringList, "bestScore" => CraftedStream.Int32Map, "songCount" => CraftedStream.Int32, _ => null };
+        var s = new CraftedStream().Start().ClassRecord(5, 1, "GameEngine.DB", names, [.. names.Select(Type)], [.. names.Select(Info)], withLibrary: true);
+        int id = 10;
+        foreach (string n in names)
+        {
+            if (Type(n) == CraftedStream.SystemClass) s.Null();
+            else if (Type(n) == CraftedStream.Primitive) s.Int(5);
+            else s.Byte(6).Int(id++).Text(n == "currentTheme" ? "theme.iton" : n == "currentBeat" ? "beat.spike" : "a later build's");
+        }
+        return StateSandbox.TestCipher.Encrypt(s.End().ToArray());
+    }
+
+    // Written by another build: every member this one knows is read, whatever else the stream holds; without one of
+    // the four members every build writes, it is no database.
+    [Theory]
+    [InlineData(true, "songs", "bestScore", "currentTheme", "currentBeat")]
+    [InlineData(true, "songs", "bestScore", "currentTheme", "currentBeat", "songCount", "songNotes")]
+    [InlineData(true, "songNotes", "currentBeat", "songs", "currentTheme", "bestScore")]
+    [InlineData(false, "songs", "bestScore", "currentTheme")]
+    [InlineData(false, "bestScore", "currentTheme", "currentBeat", "songCount")]
+    public void A_database_of_another_build_is_read_by_its_members_unless_one_every_build_writes_is_missing(bool read, params string[] members)
+    {
+        var db = new DB();
+        _sandbox.WriteFile(_sandbox.DbPath, DatabaseStream(members));
+
+        Assert.Equal(read, FileSystem.DeserializeFromFile(ref db, _sandbox.DbPath, true));
+        if (read) Assert.Equal(("theme.iton", "beat.spike"), (db.currentTheme, db.currentBeat));
     }
 }

@@ -1,6 +1,7 @@
 using GameEngine;
 using GameEngine.Tracks;
 using Kesh;
+using KeshFileSystem;
 using Zorvane.Analysis;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Storage;
@@ -43,7 +44,8 @@ public sealed class OwnerOnlyStateTests : IDisposable
 
         string data = _sandbox.DataFolder;
         string[] folders = [data, Path.Combine(data, "cache"), Path.Combine(data, "cache", "tracks"), Path.Combine(data, "Analyses")];
-        string[] files = [_sandbox.DbPath, _sandbox.SettingsPath, PreferenceStore.Current.FilePath,
+        // Saving the settings wrote the preferences too, so the song index's save kept them as the earlier copy.
+        string[] files = [_sandbox.DbPath, _sandbox.SettingsPath, PreferenceStore.Current.FilePath, PreferenceStore.Current.FilePath + RecordFile.BACKUP_SUFFIX,
             TrackCache.Default.PathFor(Tiny), Path.Combine(data, "Analyses", "k.onsets")];
 
         Assert.All(folders, f => Assert.Equal((f, AtomicFile.OwnerFolder), (f, File.GetUnixFileMode(f))));

@@ -218,7 +218,7 @@ public sealed class RecordRecoveryTests : IDisposable
         foreach (string language in new[] { "EN", "RU" })
         {
             foreach (string key in new[] { SaveNotices.RESTORED, SaveNotices.RESTORED_MISSING, SaveNotices.LOST, SaveNotices.NOT_OPENED, SaveNotices.FAILED,
-                SaveNotices.PARTLY_READ, SaveNotices.WHAT_LIBRARY, SaveNotices.WHAT_SETTINGS, SaveNotices.WHAT_PREFERENCES, SaveNotices.WHAT_SONG_INDEX })
+                SaveNotices.PARTLY_READ, SaveNotices.WHAT_LIBRARY, SaveNotices.WHAT_SETTINGS, SaveNotices.WHAT_PREFERENCES })
                 data.Add(language, key);
         }
         return data;

@@ -36,6 +36,12 @@ public sealed class RecordRoundTripTests : IDisposable
         db.UpdateBestScore(0, -3);
         db.currentTheme = "тема";
         db.currentBeat = "beat.x";
+        // Keys as a later build might write them, one text used twice, sizes at both ends, keys not known yet between.
+        for (int i = 0; i < db.songs.Count; i += 3) db.SetKey(i, $"audio:{i:x32}", i == 0 ? long.MaxValue : i);
+        db.SetKey(1, "track:Ünïcode 🎵", 0);
+        db.UpdateBestScore("audio:" + 3.ToString("x32"), 99, int.MinValue);
+        db.UpdateBestScore("track:Ünïcode 🎵", 98, 7);
+        db.bestByKey["not a song of the list"] = 1;
         db.Save();
 
         DB back = Reloaded();
@@ -44,6 +50,9 @@ public sealed class RecordRoundTripTests : IDisposable
         Assert.Equal(db.bestScore, back.bestScore);
         Assert.Equal("тема", back.currentTheme);
         Assert.Equal("beat.x", back.currentBeat);
+        Assert.Equal(db.songKeys, back.songKeys);
+        Assert.Equal(db.songSizes, back.songSizes);
+        Assert.Equal(db.bestByKey, back.bestByKey);
     }
 
     [Fact]

@@ -99,9 +99,11 @@ public sealed class RecordSaveFailureTests : IDisposable
         LocalPrefs.SetInt(Settings.SONG_INDEX_KEY, 3);
 
         Assert.Equal(3, LocalPrefs.GetInt(Settings.SONG_INDEX_KEY)); // kept for this run
-        Assert.Equal(2, SaveNotices.FailedSaves);
+        // The settings are kept in their file and in the preferences: both saves failed, then the song index's.
+        Assert.Equal(3, SaveNotices.FailedSaves);
         Assert.Collection(_sandbox.ErrorLines,
             l => Assert.StartsWith("Could not save your settings: ", l),
+            l => Assert.StartsWith("Could not save the game's preferences: ", l),
             l => Assert.StartsWith("Could not save the game's preferences: ", l));
     }
 

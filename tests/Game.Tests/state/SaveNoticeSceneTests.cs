@@ -59,4 +59,23 @@ public sealed class SaveNoticeSceneTests : IDisposable
         f.Host.StepFrames(3);
         Assert.False(Notice(f).Showing);
     }
+
+    [Fact]
+    public void Two_waiting_notices_show_on_the_play_screen_one_after_the_other()
+    {
+        SaveNotices.Tell(SaveNotices.LOST, SaveNotices.WHAT_LIBRARY, "first-file");
+        SaveNotices.Tell(SaveNotices.RESTORED, SaveNotices.WHAT_SETTINGS, "second-file");
+        using var f = new PlayFixture(seconds: 27);
+        f.Start();
+        MessageNotice notice = Notice(f);
+
+        Assert.Contains("first-file", notice.label!.Content);
+        f.Host.StepSeconds(notice.seconds - 0.5);
+        Assert.Contains("first-file", notice.label.Content);
+        Assert.Equal(1, SaveNotices.Waiting);
+        f.Host.StepSeconds(1);
+        Assert.True(notice.Showing);
+        Assert.Contains("second-file", notice.label.Content);
+        Assert.Equal(0, SaveNotices.Waiting);
+    }
 }

@@ -103,14 +103,39 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(expected, new Settings().tutorialCompleted);
     }
 
+    [Theory]
+    [InlineData(null, true)] // on until switched off
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void TheHitSound_IsOnUnlessThePreferenceHoldsAnythingButOne(int? stored, bool expected)
+    {
+        if (stored is { } value) PreferenceStore.Current.SetInt(Settings.HIT_SOUND_KEY, value);
+
+        Assert.Equal(expected, new Settings().Instance().hitSound);
+    }
+
+    [Fact]
+    public void SettingsKeptInThePreferences_AreRead_EvenWhenTheSettingsFileIsNot()
+    {
+        _sandbox.WriteFile(_sandbox.SettingsPath, "not a record"u8.ToArray());
+        PreferenceStore.Current.SetInt(Settings.HIT_SOUND_KEY, 0);
+
+        Settings settings = new Settings().Instance();
+
+        Assert.False(settings.hitSound);
+        Assert.Equal(1, settings.quality);
+        Assert.Empty(_sandbox.MixerLoads);
+    }
+
     [Fact]
     public void Default_ResetsEveryField()
     {
-        var settings = new Settings { musicVolume = -1, sfxVolume = -2, language = 1, calibration = 3, quality = 4 };
+        var settings = new Settings { musicVolume = -1, sfxVolume = -2, language = 1, calibration = 3, quality = 4, hitSound = false };
 
         settings.Default();
 
-        Assert.Equal(new Settings { language = 0, quality = 1 }, settings);
+        Assert.Equal((0f, 0f, 0, 0f, 1, true), (settings.musicVolume, settings.sfxVolume, settings.language, settings.calibration, settings.quality, settings.hitSound));
     }
 
     public static TheoryData<string, Settings, Settings> StoredOutOfRange => new()
@@ -126,7 +151,7 @@ public sealed class SettingsTests : IDisposable
         { "calibration too early", new() { calibration = -450f, quality = 1 }, new() { calibration = -Settings.MAX_CALIBRATION, quality = 1 } },
         { "no such language", new() { musicVolume = -5, language = 2, quality = 1 }, new() { musicVolume = -5, language = 0, quality = 1 } },
         { "negative language", new() { language = -1, quality = 2 }, new() { language = 0, quality = 2 } },
-        { "no such quality", new() { language = 1, quality = Settings.QUALITY_COUNT }, new() { language = 1, quality = 1 } },
+        { "no such quality", new() { language = 1, quality = Settings.QUALITY.Count }, new() { language = 1, quality = 1 } },
         { "negative quality", new() { quality = int.MinValue }, new() { quality = 1 } },
     };
 

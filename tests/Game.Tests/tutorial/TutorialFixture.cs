@@ -9,13 +9,12 @@ using Zorvane.Engine.Resources;
 
 namespace Zorvane.Tests.tutorial;
 
-/// <summary>A headless tutorial scene on a silent track (or its own), with the real menu after it; the completion flag and the menu page are put back afterwards.</summary>
+/// <summary>A headless tutorial scene on a silent track (or its own), with the real menu after it; the completion flag is put back afterwards.</summary>
 internal sealed class TutorialFixture : IDisposable
 {
     public const string SilentTrack = "Tests/TutorialSilence";
     public readonly HeadlessHost Host;
     private readonly bool _completedBefore;
-    private readonly int _pageBefore = MainMenu.currentPage;
 
     public TutorialFixture(bool realTrack = false)
     {
@@ -64,7 +63,6 @@ internal sealed class TutorialFixture : IDisposable
     public void Dispose()
     {
         GameEngine.Engine.Settings.tutorialCompleted = _completedBefore;
-        MainMenu.currentPage = _pageBefore; // the page the tutorial's end chose would outlive the test
         Host.Dispose();
     }
 }

@@ -11,7 +11,7 @@ public sealed class TutorialReplayTests
     {
         using var f = new MenuFixture();
         f.Click(f.Find("MenuSettings"));
-        Assert.True(f.Host.StepUntil(() => MainMenu.currentPage == MainMenu.SETTINGS_PAGE && f.Menu.frame!.Alpha >= 0.95f, 2));
+        Assert.True(f.Host.StepUntil(() => f.Menu.CurrentPage == MainMenu.SETTINGS_PAGE && f.Menu.frame!.Alpha >= 0.95f, 2));
 
         f.Click(f.Find("TutorialButton"));
         f.Host.Step();

@@ -26,16 +26,28 @@ public sealed class TutorialRunTests : IDisposable
         for (int hint = 3; hint < 7; hint++)
         {
             _f.OpenHint(hint);
-            _f.Host.Click(corner);
+            if (hint != 5)
+            {
+                _f.Host.Click(corner);
+                continue;
+            }
+            // The keys' hint: a key on each side catches the beat waiting at its ring.
+            foreach (var key in new[] { Zorvane.Engine.Input.Key.D, Zorvane.Engine.Input.Key.J })
+            {
+                _f.Host.Keyboard.Tap(key);
+                _f.Host.Step();
+            }
         }
         _f.OpenHint(7);
-        Assert.Equal(2048, t.score);
+        Assert.Equal(4 * Game.Tutorial.Tutorial.HIT_SCORE, t.score);
 
         _f.Host.Click(_f.Find("FinishButton"));
 
         Assert.Equal(SceneNames.MAIN_MENU, SceneManager.ActiveSceneName);
-        Assert.True(_f.Host.StepUntil(() => MainMenu.Instance is { } m && m.pages[2].page!.ActiveSelf, 2), "the menu did not open on its page 2");
-        Assert.Equal(2, MainMenu.currentPage);
+        // A new player wants to play a song now: the song list, not Customise, where nothing is bought yet.
+        Assert.True(_f.Host.StepUntil(() => MainMenu.Instance is { } m && m.Page(MainMenu.PLAY_PAGE).page!.ActiveSelf && m.frame!.Alpha >= 0.95f, 2), "the menu did not open on the song list");
+        Assert.Equal(MainMenu.PLAY_PAGE, MainMenu.Instance!.CurrentPage);
+        Assert.False(MainMenu.Instance!.Page(MainMenu.CUSTOMISE_PAGE).page!.ActiveSelf);
         Assert.Equal(1, new PreferenceStore(KeshFileSystem.FileSystem.GetPersistentFolder()).GetInt(Settings.TUTORIAL_COMPLETED_KEY));
         Assert.NotEqual(Zorvane.Engine.Audio.AudioClipLoadState.Loaded, GameEngine.Engine.Session.GetSong()!.LoadState);
     }

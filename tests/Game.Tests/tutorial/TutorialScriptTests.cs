@@ -22,7 +22,7 @@ public sealed class TutorialScriptTests : IDisposable
             "wait-message TutorialTapRight", "key J",
             "wait-message TutorialMiss", "click 1800,1000",
             "wait-message TutorialScore", "click 1800,1000",
-            "wait-message TutorialKeys", "click 1800,1000",
+            "wait-message TutorialKeys", "key D", "key J",
             "wait-message TutorialScreenshot", "click 1800,1000",
             "wait-message TutorialFinish", "click 830,83  # Finish, through the hint layer",
             "wait-scene MainMenu",

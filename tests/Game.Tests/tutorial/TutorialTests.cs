@@ -122,6 +122,67 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void The_keys_hint_waits_for_a_key_on_each_side_with_its_two_beats_at_their_rings()
+    {
+        AnswerHints(5);
+        _f.OpenHint(5);
+        Assert.Equal(Game.Tutorial.Tutorial.Requests.KeyTaps, T.CurrentTask!.Value.request);
+        int before = T.score;
+
+        _f.Host.Click(Corner); // a click is no answer to it
+        _f.Host.StepSeconds(3); // nor is time
+        Assert.True(T.active);
+        Assert.False(T.music!.IsPlaying);
+
+        Tap(Key.K);
+        Assert.True(T.active); // one side is not both
+        Assert.Equal(before + Game.Tutorial.Tutorial.HIT_SCORE, T.score);
+        Tap(Key.J);
+        Assert.True(T.active);
+        Tap(Key.F);
+        Assert.False(T.active);
+        Assert.Equal(before + 2 * Game.Tutorial.Tutorial.HIT_SCORE, T.score); // both beats were caught at their rings
+        Assert.True(T.music.IsPlaying);
+    }
+
+    // The application is paused (a minimised window) and comes back, in each state a hint can be in.
+    [Fact]
+    public void The_music_and_the_tutorial_clock_run_only_while_no_hint_is_open_and_the_window_is_there()
+    {
+        // Minimised during the introduction: the music waits for the window.
+        _f.Host.SetApplicationPaused(true);
+        _f.Host.StepSeconds(6);
+        Assert.False(T.music!.IsPlaying);
+        Assert.Equal(0f, T.musicTime);
+        _f.Host.SetApplicationPaused(false);
+        Assert.True(_f.Host.StepUntil(() => T.music.IsPlaying, 2), "the music did not start when the window came back");
+
+        // Minimised and restored under an open hint: the music and the clock stay stopped under it.
+        _f.OpenHint(0);
+        float held = T.musicTime;
+        _f.Host.SetApplicationPaused(true);
+        _f.Host.StepSeconds(1);
+        _f.Host.SetApplicationPaused(false);
+        _f.Host.StepSeconds(2);
+        Assert.True(T.active);
+        Assert.False(T.music.IsPlaying);
+        Assert.Equal(held, T.musicTime);
+        Assert.True(Game.Tutorial.Tutorial.paused);
+
+        // Answered while minimised: the music goes on only when the window is back.
+        _f.Host.SetApplicationPaused(true);
+        _f.Host.Click(Corner);
+        Assert.False(T.active);
+        _f.Host.StepSeconds(1);
+        Assert.False(T.music.IsPlaying);
+        Assert.Equal(held, T.musicTime);
+        _f.Host.SetApplicationPaused(false);
+        _f.Host.StepSeconds(0.5);
+        Assert.True(T.music.IsPlaying);
+        Assert.True(T.musicTime > held);
+    }
+
+    [Fact]
     public void A_play_key_does_not_answer_a_hint_that_waits_for_a_click()
     {
         _f.OpenHint(0);

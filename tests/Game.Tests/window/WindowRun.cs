@@ -27,7 +27,7 @@ internal static class WindowRun
         if (alongside is not null)
         {
             var script = Path.Combine(dataDir, "alongside.sh");
-            File.WriteAllText(script, $"{command} &\ngame=$!\nwin=$(xdotool search --sync --onlyvisible --name '^Zorvane$' | head -n 1)\n{alongside}\nwait $game\n");
+            File.WriteAllText(script, $"{command} &\ngame=$!\nwin=$(xdotool search --sync --onlyvisible --class '^Zorvane$' | head -n 1)\n{alongside}\nwait $game\n");
             command = $"sh \"{script}\"";
         }
         return Run(xvfbRun, $"-a -s \"-screen 0 {screen}x24\" {command}", dataDir, timeout, environment);

@@ -50,6 +50,20 @@ public sealed class WindowSmokeTests : IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
+    [SkippableFact]
+    public void The_window_carries_the_version_in_its_title_the_plain_name_as_its_class_and_the_icon()
+    {
+        Zorvane.Tests.Shared.Tools.Require("xprop", "the window's properties are read with it.");
+        // The run finds the window by its class (WindowRun), so a launcher matching StartupWMClass finds it too.
+        var (code, output) = WindowRun.Game("--demo beats --frames 300", _dir, TimeSpan.FromMinutes(2),
+            alongside: "xprop -id \"$win\" WM_CLASS _NET_WM_NAME\nxprop -len 4000000 -id \"$win\" _NET_WM_ICON | grep -o 'Icon ([0-9]* x [0-9]*)'");
+        Assert.True(code == 0, output);
+
+        Assert.Contains("WM_CLASS(STRING) = \"Zorvane\", \"Zorvane\"", output);
+        Assert.Contains($"_NET_WM_NAME(UTF8_STRING) = \"Zorvane {GameEngine.GameVersion.Text}\"", output);
+        foreach (int size in new[] { 16, 32, 48, 256 }) Assert.Contains($"Icon ({size} x {size})", output);
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_how_to_run_it_and_fails()
     {

@@ -52,6 +52,19 @@ public static class AudioDecoder
         return Mp3Decoder.Probe(bytes.Span, MaxSeconds);
     });
 
+    /// <summary>
+    /// What <see cref="ProbeFile"/> gives, with the file's size and a hash of its audio alone: an MP3 file's audio
+    /// frames, a WAV file's samples. Tags, cover art, other chunks and junk between frames are left out, so a file
+    /// that is re-tagged, renamed or moved keeps its hash. Reads the whole file; refuses what <see cref="ProbeFile"/> refuses.
+    /// </summary>
+    public static AudioContent ProbeContent(string path) => WithFile(path, static (file, length) =>
+    {
+        if (WavDecoder.LooksLikeWav(file)) return WavDecoder.ProbeContent(file, length, MaxSeconds);
+        using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
+        if (bytes.Length == 0) throw new AudioDecodeException("The file is empty.");
+        return Mp3Decoder.ProbeContent(bytes.Span, MaxSeconds);
+    });
+
     // Opens the file, refusing at once one whose length is already over the limit (reading it would only confirm it).
     private static T WithFile<T>(string path, Func<Microsoft.Win32.SafeHandles.SafeFileHandle, long, T> read)
     {

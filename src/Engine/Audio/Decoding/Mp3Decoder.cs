@@ -37,6 +37,16 @@ internal static class Mp3Decoder
         return new AudioInfo(stream.Format.Channels, stream.Format.SampleRate, TrimRange(stream, (int)stream.SampleFrames).Count);
     }
 
+    /// <summary>What <see cref="Probe"/> gives, and the hash of the audio frames (the info frame, tags and junk left out).</summary>
+    public static AudioContent ProbeContent(ReadOnlySpan<byte> data, int maxSeconds)
+    {
+        var stream = Scan(data, maxSeconds);
+        var info = new AudioInfo(stream.Format.Channels, stream.Format.SampleRate, TrimRange(stream, (int)stream.SampleFrames).Count);
+        using var hash = AudioContentHash.Begin(info);
+        foreach (var (offset, length) in stream.Frames) hash.AppendData(data.Slice(offset, length));
+        return new AudioContent(info, data.Length, AudioContentHash.End(hash));
+    }
+
     private static Mp3Stream Scan(ReadOnlySpan<byte> data, int maxSeconds)
     {
         var stream = Mp3Stream.Scan(data);

@@ -33,6 +33,32 @@ internal static class WavDecoder
         return new AudioInfo(layout.Channels, layout.Rate, layout.Frames);
     }
 
+    /// <summary>What <see cref="Probe"/> gives, and the hash of the samples as stored (the other chunks left out).</summary>
+    public static AudioContent ProbeContent(SafeFileHandle file, long length, int maxSeconds)
+    {
+        var source = new FileSource(file, length);
+        var layout = ReadLayout(source, maxSeconds);
+        var info = new AudioInfo(layout.Channels, layout.Rate, layout.Frames);
+        using var hash = AudioContentHash.Begin(info);
+        long pcmBytes = layout.Frames * (layout.Bits / 8) * layout.Channels;
+        var block = AudioDecoder.Buffers.Rent(BlockBytes);
+        try
+        {
+            for (long done = 0; done < pcmBytes; done += BlockBytes)
+            {
+                var bytes = block.AsSpan(0, (int)Math.Min(BlockBytes, pcmBytes - done));
+                if (source.Read(layout.PcmAt + done, bytes) < bytes.Length)
+                    throw new AudioDecodeException("The WAV file got shorter while it was read.");
+                hash.AppendData(bytes);
+            }
+        }
+        finally
+        {
+            AudioDecoder.Buffers.Return(block);
+        }
+        return new AudioContent(info, length, AudioContentHash.End(hash));
+    }
+
     private readonly record struct Layout(int Channels, int Rate, int Bits, bool IsFloat, long PcmAt, long Frames);
 
     private static Layout ReadLayout<TSource>(TSource source, int maxSeconds) where TSource : IByteSource, allows ref struct

@@ -103,11 +103,12 @@ public static class SoundEffects
         return canvas.Room(0.6, 0.5).Finish(0.65f);
     }
 
-    // A dull, soft thud: a low swept sine with a muffled knock.
-    private static float[] Miss() => new SfxCanvas(0.35)
-        .Add(new KickVoice(new KickPatch(140, 42, 0.04, 0.25, 1.3, 0.1), 13), 0, 0.3)
-        .Add(new SnareVoice(new SnarePatch(110, 0.3, 0.08, 200, 900, 0.4, 0.08), 17), 0, 0.1, 0.5f)
-        .Finish(0.7f);
+    // A dull, soft thud: a low swept sine with a muffled knock, pitched high enough that small speakers still carry
+    // it at a level below the music's.
+    private static float[] Miss() => new SfxCanvas(0.3)
+        .Add(new KickVoice(new KickPatch(170, 65, 0.04, 0.16, 1.1, 0.05), 13), 0, 0.2)
+        .Add(new SnareVoice(new SnarePatch(150, 0.35, 0.07, 300, 1200, 0.45, 0.06), 17), 0, 0.08, 0.7f)
+        .Finish(0.27f);
 
     // A camera: the shutter's two quick clacks and a tiny spring.
     private static float[] Screenshot() => new SfxCanvas(0.22)
@@ -116,11 +117,11 @@ public static class SoundEffects
         .Add(new FmVoice(new FmPatch(2.5, 2.0, 0.03, new Envelope(0.001, 0.04, 0, 0.02)), Hz(93)), 0.075, 0.02, 0.25f)
         .Finish(0.6f);
 
-    // A short, rounded knock with a glassy top: quick enough not to smear the next beat, soft enough to sit
-    // under the music, and pitched between the kick and the hats so it does not mask either.
+    // A short, rounded knock with a glassy top: quick enough not to smear the next beat, a little under the music
+    // yet clear over it, and pitched between the kick and the hats so it does not mask either.
     private static float[] Hit() => new SfxCanvas(0.12)
         .Add(new FmVoice(new FmPatch(1.5, 1.4, 0.015, new Envelope(0.001, 0.07, 0, 0.03)), Hz(76)), 0, 0.05)
         .Add(new KickVoice(new KickPatch(420, 220, 0.012, 0.05, 1.0, 0), 29), 0, 0.04, 0.6f)
         .Add(new ClapVoice(new ClapPatch(5200, 1.2, 1, 0.002, 0.008), 31), 0, 0.008, 0.2f)
-        .Finish(0.5f);
+        .Finish(0.95f);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Security.Cryptography;
 using Zorvane.Engine.Platform;
@@ -46,6 +47,7 @@ public sealed class TextureCache(string folder)
     /// A key for a recipe: its method body with the <see cref="CodeHash"/> of the painters it calls. What a
     /// recipe reads must be in that code: constants and calls, not fields set elsewhere.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A cache key: a trimmed build hashes the code it kept, the same in every run of that build.")]
     public static string RecipeKey(Delegate recipe, string paintersHash)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
@@ -57,6 +59,7 @@ public sealed class TextureCache(string folder)
 
     private const BindingFlags ALL = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "A cache key: a trimmed build hashes the code it kept, the same in every run of that build.")]
     private static void AddType(IncrementalHash hash, Type type)
     {
         hash.AppendData(System.Text.Encoding.UTF8.GetBytes(type.FullName ?? type.Name));
@@ -66,6 +69,7 @@ public sealed class TextureCache(string folder)
             AddType(hash, nested);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A cache key: a trimmed build hashes the code it kept, the same in every run of that build.")]
     private static void AddBody(IncrementalHash hash, MethodBase method)
     {
         hash.AppendData(System.Text.Encoding.UTF8.GetBytes(method.Name));

@@ -28,8 +28,8 @@ public sealed class PlayClock
     /// <summary>Seconds the analyser's silent player runs ahead of the music.</summary>
     public double Lead { get; private set; } = PlayField.LEAD_SECONDS;
 
-    /// <summary>Largest calibration either way; further than a second off is no output's latency.</summary>
-    public const float MAX_OFFSET_MILLISECONDS = 1000f;
+    /// <summary>Largest calibration either way: the calibration setting's own limit.</summary>
+    public const float MAX_OFFSET_MILLISECONDS = Settings.MAX_CALIBRATION;
 
     /// <summary>
     /// The player's calibration in milliseconds: +X means the music is heard X ms late (a slow output), so every beat

@@ -20,10 +20,12 @@ public static class CustomizeScreen
     /// <summary>The scene's carousel values: a smooth follow and a quick settle on 1920-unit canvases.</summary>
     public const float SENSITIVITY = 10f, MAGNET_SENSITIVITY = 10f;
 
-    public static CustomizeTabs Build(Transform parent)
+    /// <param name="request">The sub-page and the shop's tab another screen asked for, if any.</param>
+    public static CustomizeTabs Build(Transform parent, MenuRequest? request = null)
     {
         var root = SceneUi.Element("Customise", parent, Vector2.Zero, Vector2.One);
         var tabs = root.AddComponent<CustomizeTabs>();
+        tabs.needIndex = request?.CustomiseIndex ?? -1;
 
         var shopTab = SceneUi.Box("ShopTab", root.Transform, new Vector2(0, 1), new Vector2(0, 0), new Vector2(240, 60), new Vector2(0, 1));
         SceneUi.Fill(shopTab, Color.Clear, raycastTarget: true);
@@ -31,12 +33,12 @@ public static class CustomizeScreen
         var shopLabel = SceneUi.LocalizedLabel(SceneUi.Element("Caption", shopTab.Transform, Vector2.Zero, Vector2.One), "CustomiseShop", tabs.fontDefaultSize, tabs.defaultColor, TextAlignment.MiddleLeft);
 
         var page = SceneUi.Element("ShopPage", root.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0, -60));
-        BuildShop(page);
+        BuildShop(page).needTab = request?.ShopTab ?? ProductTypes.None;
         tabs.items = [new TabPage { tab = shopLabel, page = page }];
         return tabs;
     }
 
-    private static void BuildShop(GameObject page)
+    private static Shop BuildShop(GameObject page)
     {
         var shop = page.AddComponent<Shop>();
 
@@ -50,6 +52,8 @@ public static class CustomizeScreen
         shop.area = area;
 
         var preview = viewport.AddComponent<ProductsPreview>();
+        // The keys reach the carousel first: Left / Right browse and Enter selects before anything has the focus.
+        viewport.AddComponent<FocusFirst>();
         preview.area = area;
         preview.sensitivity = SENSITIVITY;
         preview.magnetSensitivity = MAGNET_SENSITIVITY;
@@ -71,6 +75,7 @@ public static class CustomizeScreen
 
         var hint = SceneUi.Box("Hint", page.Transform, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1600, 44));
         SceneUi.LocalizedLabel(hint, "ShopHint", 24, SceneUi.Dim, TextAlignment.MiddleCenter);
+        return shop;
     }
 
     private static Tab ProductTab(Transform page, Shop shop, ProductTypes type, string key, float x)

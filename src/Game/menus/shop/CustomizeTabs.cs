@@ -3,8 +3,8 @@ namespace GameEngine;
 /// <summary>The sub-pages of the customisation screen; the shop is the first.</summary>
 public sealed class CustomizeTabs : TabControl
 {
-    /// <summary>A page another screen asks for before this one opens; wins over the default when 0 or more.</summary>
-    public static int needIndex = -1;
+    /// <summary>A page another screen asks for (through the scene's request) before this one opens; wins over the default when 0 or more.</summary>
+    public int needIndex = -1;
 
     protected override void Start() => SetPage(needIndex >= 0 ? needIndex : defaultIndex);
 

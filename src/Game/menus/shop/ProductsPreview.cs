@@ -10,10 +10,10 @@ namespace GameEngine;
 /// <summary>
 /// The shop's strip as a carousel: it follows a drag, coasts after the release, and a magnet then pulls
 /// the product nearest the centre mark (the viewport's origin) exactly onto it, telling the shop when a
-/// product reaches the centre and hiding its title when one leaves. Mouse wheel and Left / Right move one
-/// product.
+/// product reaches the centre and hiding its title when one leaves. The mouse wheel, and Left / Right while it has
+/// the focus, move one product; Enter then selects the centred one.
 /// </summary>
-public sealed class ProductsPreview : Singleton<ProductsPreview>, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class ProductsPreview : Singleton<ProductsPreview>, IPointerDownHandler, IDragHandler, IPointerUpHandler, IFocusable
 {
     public enum Actions
     {
@@ -141,13 +141,23 @@ public sealed class ProductsPreview : Singleton<ProductsPreview>, IPointerDownHa
         _frameMove = 0;
     }
 
+    public bool FocusOnPress => true;
+
+    public bool OnFocusKey(Key key)
+    {
+        if (key == Key.Right) Step(1);
+        else if (key == Key.Left) Step(-1);
+        else return false;
+        return true;
+    }
+
+    public void OnSubmit()
+    {
+        if (Shop.Instance is { SelectShown: true } shop) shop.Select();
+    }
+
     protected override void Update()
     {
-        if (KeyboardInput.Current is { } keys)
-        {
-            if (keys.WasPressed(Key.Right)) Step(1);
-            else if (keys.WasPressed(Key.Left)) Step(-1);
-        }
         float wheel = PointerInput.Current.Wheel;
         if (wheel != 0) Step(wheel < 0 ? 1 : -1);
     }

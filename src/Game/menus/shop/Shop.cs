@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Kesh;
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.Resources;
@@ -38,8 +37,8 @@ public sealed class Shop : Singleton<Shop>
     private int _picturesShown = -1;
     private readonly int[] _indexes = [-1, -1];
 
-    /// <summary>A tab another screen asks for before the shop opens; wins over <see cref="defaultTab"/> unless None.</summary>
-    public static ProductTypes needTab = ProductTypes.None;
+    /// <summary>A tab another screen asks for (through the scene's request) before the shop opens; wins over <see cref="defaultTab"/> unless None.</summary>
+    public ProductTypes needTab = ProductTypes.None;
 
     /// <summary>Width and height of one cell of the current strip.</summary>
     public static Vector2 cellSize;
@@ -80,9 +79,6 @@ public sealed class Shop : Singleton<Shop>
             pictures.Advance();
             if (pictures.Version != _picturesShown) ShowPictures();
         }
-        if (KeyboardInput.Current is not { } keys) return;
-        if (keys.WasPressed(Key.Tab)) ChangePage((int)(_currentTab == ProductTypes.Theme ? ProductTypes.Beat : ProductTypes.Theme));
-        else if ((keys.WasPressed(Key.Enter) || keys.WasPressed(Key.KeypadEnter)) && SelectShown) Select();
     }
 
     public void SetPage(ProductTypes value)

@@ -12,12 +12,14 @@ internal sealed class NrbfStreamWriter
     private const int RootId = 1;
     private const int LibraryId = 2;
     private const byte PrimitiveInt32 = 8;
+    private const byte PrimitiveInt64 = 9;
     private const byte PrimitiveSingle = 11;
     private const byte SingleDimension = 0; // BinaryArrayTypeEnum.Single
 
     private readonly BinaryWriter _out;
     private readonly Queue<(int Id, object Value)> _pending = new();
     private int _nextId = 3;
+    private readonly Dictionary<string, int> _strings = new(StringComparer.Ordinal);
 
     private NrbfStreamWriter(BinaryWriter output)
     {
@@ -85,6 +87,8 @@ internal sealed class NrbfStreamWriter
                 case StreamMemberKind.Single: _out.Write(PrimitiveSingle); break;
                 case StreamMemberKind.StringList: _out.Write(NrbfTypeNames.StringList); break;
                 case StreamMemberKind.Int32Map: _out.Write(NrbfTypeNames.Int32Map); break;
+                case StreamMemberKind.StringInt32Map: _out.Write(NrbfTypeNames.StringInt32Map); break;
+                case StreamMemberKind.Int64List: _out.Write(NrbfTypeNames.Int64List); break;
             }
         }
         _out.Write(LibraryId);
@@ -98,6 +102,8 @@ internal sealed class NrbfStreamWriter
                 case StreamMemberKind.String: WriteString(value.String); break;
                 case StreamMemberKind.StringList: WriteReference(value.StringList); break;
                 case StreamMemberKind.Int32Map: WriteReference(value.Int32Map); break;
+                case StreamMemberKind.StringInt32Map: WriteReference(value.StringInt32Map); break;
+                case StreamMemberKind.Int64List: WriteReference(value.Int64List); break;
             }
         }
     }
@@ -112,9 +118,13 @@ internal sealed class NrbfStreamWriter
             {
                 case List<string> list: WriteList(id, list); break;
                 case string?[] items: WriteStringArray(id, items); break;
-                case Dictionary<int, int> map: WriteMap(id, map); break;
-                case Comparer: WriteComparer(id); break;
+                case Dictionary<int, int> map: WriteMap(id, map, NrbfTypeNames.Int32Map, Comparer.OfInt32, NrbfTypeNames.Int32PairArray, map.ToArray()); break;
+                case Dictionary<string, int> map: WriteMap(id, map, NrbfTypeNames.StringInt32Map, Comparer.OfString, NrbfTypeNames.StringInt32PairArray, map.ToArray()); break;
+                case Comparer comparer: WriteSystemClassHeader(id, comparer.TypeName, []); break;
                 case KeyValuePair<int, int>[] pairs: WritePairs(id, pairs); break;
+                case KeyValuePair<string, int>[] pairs: WritePairs(id, pairs); break;
+                case List<long> list: WriteList(id, list); break;
+                case long[] items: WriteInt64Array(id, items); break;
                 default: throw new InvalidOperationException($"Cannot write a {value.GetType()}.");
             }
         }
@@ -153,34 +163,86 @@ internal sealed class NrbfStreamWriter
         WriteNulls(nulls);
     }
 
-    private void WriteMap(int id, Dictionary<int, int> map)
+    private void WriteList(int id, List<long> list)
     {
-        WriteSystemClassHeader(id, NrbfTypeNames.Int32Map, ["Version", "Comparer", "HashSize", "KeyValuePairs"]);
+        WriteSystemClassHeader(id, NrbfTypeNames.Int64List, ["_items", "_size", "_version"]);
+        _out.Write((byte)NrbfBinaryType.PrimitiveArray);
         _out.Write((byte)NrbfBinaryType.Primitive);
-        _out.Write((byte)NrbfBinaryType.SystemClass);
         _out.Write((byte)NrbfBinaryType.Primitive);
-        _out.Write((byte)NrbfBinaryType.SystemClass);
+        _out.Write(PrimitiveInt64);
         _out.Write(PrimitiveInt32);
-        _out.Write(NrbfTypeNames.Int32Comparer);
         _out.Write(PrimitiveInt32);
-        _out.Write(NrbfTypeNames.Int32PairArray);
+        WriteReference(list.ToArray());
+        _out.Write(list.Count);
         _out.Write(0);
-        WriteReference(Comparer.Instance);
-        _out.Write(HashSize(map.Count));
-        WriteReference(map.ToArray());
     }
 
-    private void WriteComparer(int id) => WriteSystemClassHeader(id, NrbfTypeNames.Int32Comparer, []);
+    private void WriteInt64Array(int id, long[] items)
+    {
+        _out.Write((byte)SerializationRecordType.ArraySinglePrimitive);
+        _out.Write(id);
+        _out.Write(items.Length);
+        _out.Write(PrimitiveInt64);
+        foreach (long item in items) _out.Write(item);
+    }
 
-    private void WritePairs(int id, KeyValuePair<int, int>[] pairs)
+    private void WriteMap(int id, System.Collections.ICollection map, string className, Comparer comparer, string pairArrayName, Array pairs)
+    {
+        WriteSystemClassHeader(id, className, ["Version", "Comparer", "HashSize", "KeyValuePairs"]);
+        _out.Write((byte)NrbfBinaryType.Primitive);
+        _out.Write((byte)NrbfBinaryType.SystemClass);
+        _out.Write((byte)NrbfBinaryType.Primitive);
+        _out.Write((byte)NrbfBinaryType.SystemClass);
+        _out.Write(PrimitiveInt32);
+        _out.Write(comparer.TypeName);
+        _out.Write(PrimitiveInt32);
+        _out.Write(pairArrayName);
+        _out.Write(0);
+        WriteReference(comparer);
+        _out.Write(HashSize(map.Count));
+        WriteReference(pairs);
+    }
+
+    private void WritePairs(int id, KeyValuePair<string, int>[] pairs)
+    {
+        WritePairArrayHeader(id, pairs.Length, NrbfTypeNames.StringInt32Pair);
+        int metadataId = 0;
+        foreach (var pair in pairs)
+        {
+            int pairId = _nextId++;
+            if (metadataId == 0)
+            {
+                metadataId = pairId;
+                WriteSystemClassHeader(pairId, NrbfTypeNames.StringInt32Pair, ["key", "value"]);
+                _out.Write((byte)NrbfBinaryType.String);
+                _out.Write((byte)NrbfBinaryType.Primitive);
+                _out.Write(PrimitiveInt32);
+            }
+            else
+            {
+                _out.Write((byte)SerializationRecordType.ClassWithId);
+                _out.Write(pairId);
+                _out.Write(metadataId);
+            }
+            WriteString(pair.Key);
+            _out.Write(pair.Value);
+        }
+    }
+
+    private void WritePairArrayHeader(int id, int length, string pairName)
     {
         _out.Write((byte)SerializationRecordType.BinaryArray);
         _out.Write(id);
         _out.Write(SingleDimension);
-        _out.Write(1);            // rank
-        _out.Write(pairs.Length); // the one dimension's length
+        _out.Write(1);      // rank
+        _out.Write(length); // the one dimension's length
         _out.Write((byte)NrbfBinaryType.SystemClass);
-        _out.Write(NrbfTypeNames.Int32Pair);
+        _out.Write(pairName);
+    }
+
+    private void WritePairs(int id, KeyValuePair<int, int>[] pairs)
+    {
+        WritePairArrayHeader(id, pairs.Length, NrbfTypeNames.Int32Pair);
 
         int metadataId = 0;
         foreach (var pair in pairs)
@@ -221,6 +283,8 @@ internal sealed class NrbfStreamWriter
         foreach (string name in memberNames) _out.Write(name);
     }
 
+    // A text written once is referred to after that, as the standard writer does with one string object: a best
+    // score's song key costs a reference, not the key again.
     private void WriteString(string? value)
     {
         if (value == null)
@@ -228,8 +292,16 @@ internal sealed class NrbfStreamWriter
             _out.Write((byte)SerializationRecordType.ObjectNull);
             return;
         }
+        if (_strings.TryGetValue(value, out int written))
+        {
+            _out.Write((byte)SerializationRecordType.MemberReference);
+            _out.Write(written);
+            return;
+        }
+        int id = _nextId++;
+        _strings.Add(value, id);
         _out.Write((byte)SerializationRecordType.BinaryObjectString);
-        _out.Write(_nextId++);
+        _out.Write(id);
         _out.Write(value); // BinaryWriter's 7-bit length prefix + UTF-8 is the format's own string form
     }
 
@@ -284,9 +356,12 @@ internal sealed class NrbfStreamWriter
         }
     }
 
-    // Stands for the dictionary's default comparer, which has no state of its own.
-    private sealed class Comparer
+    // Stands for a dictionary's default comparer, which has no state of its own.
+    private sealed class Comparer(string typeName)
     {
-        public static readonly Comparer Instance = new();
+        public static readonly Comparer OfInt32 = new(NrbfTypeNames.Int32Comparer);
+        public static readonly Comparer OfString = new(NrbfTypeNames.StringComparer);
+
+        public string TypeName { get; } = typeName;
     }
 }

@@ -47,6 +47,9 @@ public static class Utils
     /// Identity of a song for its best score: the display name followed by the decoded sample rate
     /// and length in frames, hashed with the engine's stable hash. Never change this.
     /// </summary>
-    public static int GetAudioHash(AudioClip clip, string name)
-        => StableHash.Of(string.Concat(name, clip.SampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture), clip.LengthFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    public static int GetAudioHash(AudioClip clip, string name) => GetAudioHash(name, clip.SampleRate, clip.LengthFrames);
+
+    /// <summary>The same hash from the rate and length alone, as a file's headers tell them before it is decoded.</summary>
+    public static int GetAudioHash(string name, int sampleRate, long lengthFrames)
+        => StableHash.Of(string.Concat(name, sampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture), lengthFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 }

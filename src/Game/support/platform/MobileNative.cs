@@ -11,43 +11,56 @@ namespace Kesh;
 public static class MobileNative
 {
     /// <summary>
-    /// Plays the shutter sound, then saves the next drawn frame as name + local time ("ddMMHHmmfff") + ".png".
-    /// An earlier picture of the same name is kept: the new one gets "-2", "-3"… before ".png".
-    /// A capture or write failure is logged and leaves no partial file; the game goes on.
+    /// Plays the shutter sound, then saves the next drawn frame as name + "-" + local time + ".png"
+    /// ("Zorvane-2026-03-07_21-05-09.png"). An earlier picture of the same name is kept: the new one gets
+    /// "-2", "-3"… before ".png". A capture or write failure is logged and leaves no partial file; the game
+    /// goes on. <paramref name="saved"/>, when given, hears the path written, or null when nothing was.
     /// </summary>
-    public static void Screenshot(string name)
+    public static void Screenshot(string name, Action<string?>? saved = null)
     {
         SoundManager.Play(GameEngine.Sounds.Screenshot);
-        var fileName = name + EngineRuntime.Current.LocalNow().ToString("ddMMHHmmfff", CultureInfo.InvariantCulture) + ".png";
+        var fileName = FileName(name, EngineRuntime.Current.LocalNow());
         var capture = ScreenCapture.Current;
         if (capture is null)
         {
             EngineLog.Warning("There is no screen to capture here; no screenshot was saved.");
+            saved?.Invoke(null);
             return;
         }
-        capture.CapturePng(png => Save(png, fileName));
+        capture.CapturePng(png =>
+        {
+            string? path = Save(png, fileName);
+            saved?.Invoke(path);
+        });
     }
 
-    private static void Save(byte[]? png, string fileName)
+    /// <summary>The file name of a screenshot taken at <paramref name="at"/>: sorts by time, and says the date to a person.</summary>
+    public static string FileName(string name, DateTime at)
+        => name + "-" + at.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture) + ".png";
+
+    private static string? Save(byte[]? png, string fileName)
     {
         if (png is null)
         {
             EngineLog.Warning("The screen could not be captured; no screenshot was saved.");
-            return;
+            return null;
         }
         try
         {
             var folder = AppFolders.Current.PicturesFolder;
             Directory.CreateDirectory(folder);
-            AtomicFile.WriteAllBytes(FreePath(folder, fileName), png);
+            string path = FreePath(folder, fileName);
+            AtomicFile.WriteAllBytes(path, png);
+            return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineLog.Warning($"The screenshot could not be saved: {e.Message}");
+            return null;
         }
     }
 
-    // The time in the name has no seconds, so two shots a few seconds apart can share it.
+    // The name holds the second: two shots in one second share it.
     private static string FreePath(string folder, string fileName)
     {
         string path = Path.Combine(folder, fileName);

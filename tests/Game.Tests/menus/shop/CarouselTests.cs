@@ -181,6 +181,49 @@ public sealed class CarouselTests : IDisposable
     }
 
     [Fact]
+    public void The_strip_follows_one_finger_a_second_neither_takes_it_over_nor_ends_the_drag()
+    {
+        var at = _f.ViewportCentre;
+        _f.Host.Press(at, pointerId: 0);
+        _f.Host.Move(at += new Vector2(-100, 0), pointerId: 0);
+        float target = _f.Preview.Target;
+
+        var other = _f.ViewportCentre + new Vector2(300, 0);
+        _f.Host.Press(other, pointerId: 1);
+        Assert.Equal(target, _f.Preview.Target); // pressing did not grab the strip where it is
+        _f.Host.Move(other + new Vector2(-400, 0), pointerId: 1);
+        _f.Host.Move(other + new Vector2(-600, 0), pointerId: 1);
+        Assert.Equal(target, _f.Preview.Target);
+        _f.Host.Release(other + new Vector2(-600, 0), pointerId: 1);
+        Assert.Equal(ProductsPreview.Actions.PlayerControl, _f.Preview.Action); // still held by the first finger
+
+        _f.Host.Move(at += new Vector2(-100, 0), pointerId: 0);
+        Assert.Equal(target - 110f, _f.Preview.Target, 3); // 1.1 units a pixel
+        _f.Host.StepFrames(60);
+        Assert.Equal(ProductsPreview.Actions.PlayerControl, _f.Preview.Action);
+        _f.Host.Release(at, pointerId: 0);
+        Assert.NotEqual(ProductsPreview.Actions.PlayerControl, _f.Preview.Action);
+        _f.Settle();
+    }
+
+    [Theory]
+    [InlineData("RRRL", 2)] // from the third-last product: the last, no further, and back to the second-last
+    [InlineData("RRRRLL", 1)]
+    [InlineData("LLLR", 1)]
+    public void Keys_pressed_while_the_strip_still_moves_stay_within_the_products(string keys, int centred)
+    {
+        Assert.Equal(1, _f.Shop.CurrentProductIndex); // of four
+        foreach (char k in keys)
+        {
+            _f.Key(k == 'R' ? Key.Right : Key.Left);
+            Assert.NotEqual(ProductsPreview.Actions.Disable, _f.Preview.Action); // it has not come to rest
+        }
+        _f.Settle();
+        Assert.Equal(ShopFixture.CentreOf(centred), _f.X);
+        Assert.Equal(centred, _f.Shop.CurrentProductIndex);
+    }
+
+    [Fact]
     public void Dragging_the_strip_allocates_nothing_once_it_is_running()
     {
         var at = _f.ViewportCentre;

@@ -19,7 +19,7 @@ public sealed class ChoiceInGameTests
         f.Open();
         PickAndSelect(f, theme - 1);
         var themeId = f.Shop.CurrentProduct.id;
-        f.Key(Key.Tab);
+        f.OtherTab();
         f.WaitForTab(ProductTypes.Beat);
         PickAndSelect(f, beat - 1);
         var beatId = f.Shop.CurrentProduct.id;

@@ -58,7 +58,7 @@ public sealed class PreviewAtlasTests : IDisposable
         {
             for (int i = 0; i < f.Shop.Products.Count; i++)
                 Assert.Equal(f.Shop.Products[i].id, f.Shop.Cells[i].GetComponent<Image>()!.Sprite!.Name);
-            f.Key(Zorvane.Engine.Input.Key.Tab);
+            f.OtherTab();
             f.WaitForTab(ProductTypes.Beat);
         }
     }

@@ -28,8 +28,6 @@ internal sealed class ShopFixture : IDisposable
             _ownCatalogue = true;
             Resources.Register(ProductList.RESOURCE_PATH, () => new ProductList { items = catalogue });
         }
-        Shop.needTab = ProductTypes.None;
-        CustomizeTabs.needIndex = -1;
     }
 
     private Shop? _shop;
@@ -48,11 +46,11 @@ internal sealed class ShopFixture : IDisposable
 
     public Vector2 ViewportCentre => HeadlessPointer.CentreOf(Preview.GameObject);
 
-    /// <summary>Opens the screen and steps until the first tab is laid out and announced.</summary>
-    public void Open()
+    /// <summary>Opens the screen (on the tab <paramref name="request"/> asks for) and steps until the first tab is laid out and announced.</summary>
+    public void Open(MenuRequest? request = null)
     {
         _shop = null;
-        Host.LoadScene(Demo.SceneOf(ShopDemo.NAME));
+        Host.LoadScene(Demo.SceneOf(ShopDemo.NAME), request);
         Assert.True(Host.StepFramesUntil(() => (_shop ??= Find()) is { CurrentTab: not ProductTypes.None, CurrentProductIndex: >= 0 }, 10), "the shop did not lay out its first tab");
         Assert.Same(_shop, Shop.Instance);
     }
@@ -70,6 +68,9 @@ internal sealed class ShopFixture : IDisposable
     /// <summary>Steps until a tab change has been laid out.</summary>
     public void WaitForTab(ProductTypes type) => Assert.True(Host.StepFramesUntil(() => Shop.CurrentTab == type, 10), $"the {type} tab was not laid out");
 
+    /// <summary>Clicks the tab that is not open (Tab moves the keyboard's focus, it does not switch tabs).</summary>
+    public void OtherTab() => Host.Click(Shop.tabs.First(t => t.type != Shop.CurrentTab).button!.Transform.Parent!.GameObject);
+
     public void Key(Zorvane.Engine.Input.Key key)
     {
         Host.Keyboard.Tap(key);
@@ -82,7 +83,6 @@ internal sealed class ShopFixture : IDisposable
         GameEngine.Engine.DB.currentBeat = _beat;
         GameEngine.Engine.Session.ChangeBeat(_beat);
         if (_ownCatalogue) Resources.Register(ProductList.RESOURCE_PATH, ProductCatalogue.Build);
-        Shop.needTab = ProductTypes.None;
         Host.Dispose();
     }
 }

@@ -41,7 +41,7 @@ public sealed class ShopTests
         var catalogue = ShopManager.List.items;
         Assert.Equal(catalogue.Where(p => p.type == ProductTypes.Theme).Select(p => p.id), f.Shop.Products.Select(p => p.id));
 
-        f.Key(Key.Tab);
+        f.OtherTab();
         f.WaitForTab(ProductTypes.Beat);
         Assert.Equal(catalogue.Where(p => p.type == ProductTypes.Beat).Select(p => p.id), f.Shop.Products.Select(p => p.id));
     }
@@ -57,10 +57,10 @@ public sealed class ShopTests
         f.Settle();
         Assert.Equal(3, f.Shop.CurrentProductIndex);
 
-        f.Key(Key.Tab);
+        f.OtherTab();
         f.WaitForTab(ProductTypes.Beat);
         Assert.Equal(ShopFixture.CentreOf(1), f.X, 3); // the other tab's first visit
-        f.Key(Key.Tab);
+        f.OtherTab();
         f.WaitForTab(ProductTypes.Theme);
         Assert.Equal(ShopFixture.CentreOf(3), f.X, 3);
         Assert.Equal(3, f.Shop.CurrentProductIndex);
@@ -96,7 +96,7 @@ public sealed class ShopTests
         f.Open();
         if (tab == ProductTypes.Beat)
         {
-            f.Key(Key.Tab);
+            f.OtherTab();
             f.WaitForTab(ProductTypes.Beat);
         }
         for (int i = 1; i < index; i++)
@@ -148,13 +148,15 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void A_tab_asked_for_by_another_screen_opens_first()
+    public void A_tab_asked_for_by_another_screen_opens_first_on_that_load_only()
     {
         using var f = new ShopFixture();
-        Shop.needTab = ProductTypes.Beat;
-        f.Open();
+        f.Open(new MenuRequest(ShopTab: ProductTypes.Beat));
         Assert.Equal(ProductTypes.Beat, f.Shop.CurrentTab);
         Assert.Equal(Shop.SELECTED_COLOR, f.Shop.tabs.Single(t => t.type == ProductTypes.Beat).button!.Color);
         Assert.Equal(Shop.DEFAULT_COLOR, f.Shop.tabs.Single(t => t.type == ProductTypes.Theme).button!.Color);
+
+        f.Open();
+        Assert.Equal(ProductTypes.Theme, f.Shop.CurrentTab);
     }
 }

@@ -65,8 +65,15 @@ internal sealed class CraftedStream
     }
 
     /// <summary>The game's own stream of a record, even past the limits that saving keeps to.</summary>
-    public static byte[] Written<T>(T value) where T : struct, KeshFileSystem.IStreamRecord<T> =>
-        KeshFileSystem.NrbfStreamWriter.Write(T.StreamLayout, value.ToStreamMembers(), typeof(T).Assembly.FullName!);
+    /// <param name="members">How many of the record's members, from the first, are written (all when null): a record of an earlier build.</param>
+    public static byte[] Written<T>(T value, int? members = null) where T : struct, KeshFileSystem.IStreamRecord<T>
+    {
+        var layout = T.StreamLayout;
+        var values = value.ToStreamMembers();
+        int count = members ?? values.Length;
+        return KeshFileSystem.NrbfStreamWriter.Write(new KeshFileSystem.StreamLayout(layout.ClassName, [.. layout.Members.Take(count)]),
+            values[..count], typeof(T).Assembly.FullName!);
+    }
 
     public byte[] ToArray()
     {

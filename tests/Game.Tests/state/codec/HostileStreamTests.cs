@@ -108,12 +108,21 @@ public sealed class HostileStreamTests : IDisposable
 
     private const long WorkLimit = 64L << 20;
 
+    // As every build writes its first four members: a stream of them reaches the entry limit within the stream limit.
     private static byte[] RawDb(int songs, int scores, Func<int, string> path)
     {
         var db = new DB();
         db.Default();
         for (int i = 0; i < songs; i++) db.songs.Add(path(i));
         for (int i = 0; i < scores; i++) db.bestScore[i * 7919] = i;
+        return CraftedStream.Written(db, members: 4);
+    }
+
+    private static byte[] KeyedBests(int scores)
+    {
+        var db = new DB();
+        db.Default();
+        for (int i = 0; i < scores; i++) db.bestByKey[$"audio:{i:x}"] = i;
         return CraftedStream.Written(db);
     }
 
@@ -123,6 +132,7 @@ public sealed class HostileStreamTests : IDisposable
     {
         { "nested records filling the stream limit", false },
         { "best scores filling the stream limit", true },
+        { "best scores by key filling the stream limit", true },
         { "songs up to the entry limit", true },
         { "one block past the stream limit", false },
         { "nested records, four times the stream limit", false },
@@ -139,6 +149,7 @@ public sealed class HostileStreamTests : IDisposable
         {
             "nested records filling the stream limit" => Chain((limit - Chain(0).Length) / 9),
             "best scores filling the stream limit" => RawDb(0, (limit - RawDb(0, 1, _ => "").Length) / 17, _ => ""),
+            "best scores by key filling the stream limit" => KeyedBests((limit - KeyedBests(0).Length) / 30),
             "songs up to the entry limit" => RawDb(NrbfStreamReader.MaxElements, 0, i => $"/{i:x4}"),
             "nested records, four times the stream limit" => Chain(4 * limit / 9),
             "best scores, twice the stream limit" => RawDb(0, 2 * limit / 17, _ => ""),

@@ -29,6 +29,8 @@ public sealed class RecordFileLayoutTests : IDisposable
         db.AddSong("/music/b.mp3");
         db.UpdateBestScore(-5, 100);
         db.UpdateBestScore(42, 7);
+        db.SetKey(1, "audio:00112233445566778899aabbccddeeff", 4_000_000_000);
+        db.UpdateBestScore("audio:00112233445566778899aabbccddeeff", 9, 1234);
         db.currentTheme = "theme.iton";
         db.Save();
 
@@ -40,8 +42,8 @@ public sealed class RecordFileLayoutTests : IDisposable
         var header = RootRecordHeader.Parse(plain);
         Assert.Equal(5, header.RecordType); // ClassWithMembersAndTypes
         Assert.Equal("GameEngine.DB", header.ClassName);
-        Assert.Equal(["songs", "bestScore", "currentTheme", "currentBeat"], header.MemberNames);
-        Assert.Equal(new byte[] { 3, 3, 1, 1 }, header.BinaryTypes); // SystemClass, SystemClass, String, String
+        Assert.Equal(["songs", "bestScore", "currentTheme", "currentBeat", "songKeys", "songSizes", "bestByKey"], header.MemberNames);
+        Assert.Equal(new byte[] { 3, 3, 1, 1, 3, 3, 3 }, header.BinaryTypes); // SystemClass, SystemClass, String, String, SystemClass…
         Assert.Equal($"System.Collections.Generic.List`1[[System.String, {Mscorlib}]]", header.AdditionalInfos[0]);
         Assert.Equal($"System.Collections.Generic.Dictionary`2[[System.Int32, {Mscorlib}],[System.Int32, {Mscorlib}]]",
             header.AdditionalInfos[1]);
@@ -66,6 +68,20 @@ public sealed class RecordFileLayoutTests : IDisposable
         var stored = pairs.GetArray().Cast<ClassRecord>()
             .ToDictionary(p => p.GetInt32("key"), p => p.GetInt32("value"));
         Assert.Equal(new Dictionary<int, int> { [-5] = 100, [42] = 7 }, stored);
+
+        // Each song's key (none yet for the first) and file size, and the bests by key, as the class library reads them.
+        ClassRecord keys = root.GetClassRecord("songKeys")!;
+        Assert.True(keys.TypeNameMatches(typeof(List<string>)));
+        Assert.Equal([null, "audio:00112233445566778899aabbccddeeff"], ((SZArrayRecord<string>)keys.GetArrayRecord("_items")!).GetArray().Take(2));
+        ClassRecord sizes = root.GetClassRecord("songSizes")!;
+        Assert.True(sizes.TypeNameMatches(typeof(List<long>)));
+        Assert.Equal(2, sizes.GetInt32("_size"));
+        Assert.Equal([0L, 4_000_000_000L], ((SZArrayRecord<long>)sizes.GetArrayRecord("_items")!).GetArray());
+        ClassRecord byKey = root.GetClassRecord("bestByKey")!;
+        Assert.True(byKey.TypeNameMatches(typeof(Dictionary<string, int>)));
+        var keyed = ((SZArrayRecord<SerializationRecord>)byKey.GetArrayRecord("KeyValuePairs")!).GetArray().Cast<ClassRecord>()
+            .ToDictionary(p => p.GetString("key")!, p => p.GetInt32("value"));
+        Assert.Equal(new Dictionary<string, int> { ["audio:00112233445566778899aabbccddeeff"] = 1234 }, keyed);
     }
 
     [Fact]

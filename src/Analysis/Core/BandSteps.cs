@@ -1,23 +1,27 @@
 namespace Zorvane.Analysis.Core;
 
 /// <summary>
-/// The High band (4–16 kHz, up to the clip's Nyquist frequency) in steps of about 11 ms, a whole number of them per
-/// analysis frame, each step summed in log-spaced parts.
+/// The bands in steps of about 11 ms, a whole number of them per analysis frame: Low and Mid summed whole, High
+/// (4–16 kHz, up to the clip's Nyquist frequency) summed in log-spaced parts.
 /// </summary>
 /// <remarks>
 /// Hats come a 16th apart and die away within a few tens of milliseconds, often over a snare's or an open hat's
 /// noise that fades a third per frame: a whole frame averages a hat's attack away against that fade, a step does
-/// not. Steps also place a hit within its frame, which matters where a frame is long (66 ms at 22.05 kHz).
+/// not. Steps also place a hit within its frame, which matters where a frame is long (66 ms at 22.05 kHz): High is
+/// picked in steps, and Low and Mid onsets, picked in frames, are placed by the step where their band rises most.
 /// </remarks>
-internal sealed class HighBandSteps
+internal sealed class BandSteps
 {
     public const int Parts = 6;
+    public const int Low = 0, Mid = 1, FirstPart = 2;
+    /// <summary>Sums per step: Low, Mid, then High's parts from the bottom of the band up.</summary>
+    public const int Sums = FirstPart + Parts;
     public const double TargetStepSeconds = 0.011;
 
     private readonly HannStepMagnitudes _spectrum;
-    private readonly int[] _edges = new int[Parts + 1];
+    private readonly int[] _edges = new int[Sums + 1];
 
-    public HighBandSteps(int sampleRate)
+    public BandSteps(int sampleRate)
     {
         StepsPerFrame = StepsPerFrameAt(sampleRate);
         StepSamples = BandMagnitudes.FrameSamples / StepsPerFrame;
@@ -26,9 +30,11 @@ internal sealed class HighBandSteps
         _spectrum = new HannStepMagnitudes(StepSamples, fft, sampleRate);
         double top = Math.Min(BandMagnitudes.HighToHz, sampleRate / 2.0);
         double bottom = Math.Min(BandMagnitudes.MidToHz, top);
+        _edges[0] = _spectrum.Bin(BandMagnitudes.LowFromHz);
+        _edges[1] = Math.Max(_spectrum.Bin(BandMagnitudes.LowToHz), _edges[0]);
         for (int p = 0; p <= Parts; p++)
-            _edges[p] = _spectrum.Bin(bottom * Math.Pow(top / bottom, (double)p / Parts));
-        _edges[Parts] = Math.Max(_spectrum.Bin(top), _edges[Parts - 1]);
+            _edges[FirstPart + p] = Math.Max(_spectrum.Bin(bottom * Math.Pow(top / bottom, (double)p / Parts)), _edges[1]);
+        _edges[Sums] = Math.Max(_spectrum.Bin(top), _edges[Sums - 1]);
     }
 
     public int StepsPerFrame { get; }
@@ -44,10 +50,10 @@ internal sealed class HighBandSteps
         return best;
     }
 
-    /// <summary>Writes the parts' sums of step <paramref name="step"/> and of the step after it, from the bottom of the band up.</summary>
-    public void Compute(short[] samples, int channels, int lengthFrames, long step, Span<double> parts, Span<double> nextParts)
+    /// <summary>Writes the sums of step <paramref name="step"/> and of the step after it.</summary>
+    public void Compute(short[] samples, int channels, int lengthFrames, long step, Span<double> sums, Span<double> nextSums)
     {
         _spectrum.Load(samples, channels, lengthFrames, step, step + 1);
-        _spectrum.Sums(_edges, parts, nextParts);
+        _spectrum.Sums(_edges, sums, nextSums);
     }
 }

@@ -1,0 +1,4 @@
+namespace GameEngine;
+
+/// <summary>Reads one setting's value out of a settings record.</summary>
+public delegate T SettingGetter<out T>(in Settings settings);

@@ -1,0 +1,38 @@
+using GameEngine;
+
+namespace Zorvane.Tests;
+
+/// <summary>The command line's words as the game reads them: a song file handed over alone, the version, and words it refuses.</summary>
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "/home/me/Music/track one.mp3" }, "/home/me/Music/track one.mp3")]
+    [InlineData(new[] { "track.ogg" }, "track.ogg")]
+    [InlineData(new[] { "--song", "Songs/First Flight" }, "Songs/First Flight")]
+    public void A_song_file_alone_plays_as_with_the_song_option(string[] args, string song)
+    {
+        Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
+        Assert.Equal(song, options.Song);
+        Assert.False(options.Autoplay || options.Headless || options.Help);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay", "track.mp3" }, "\"track.mp3\" is not an option; a song file to play is given alone, or after --song.")]
+    [InlineData(new[] { "a.mp3", "b.mp3" }, "\"a.mp3\" is not an option; a song file to play is given alone, or after --song.")]
+    [InlineData(new[] { "" }, "Unknown option \"\".")]
+    [InlineData(new[] { "-x" }, "Unknown option \"-x\".")]
+    public void A_word_that_is_neither_an_option_nor_a_lone_song_is_refused(string[] args, string told)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Equal(told, error);
+    }
+
+    [Fact]
+    public void The_version_option_asks_for_the_version_and_the_help_names_it()
+    {
+        Assert.True(CommandLine.TryParse(["--version"], out var options, out _));
+        Assert.True(options.Version);
+        Assert.Null(options.Song);
+        Assert.Contains("--version", CommandLine.Usage);
+    }
+}
