@@ -20,7 +20,7 @@ public static class WindowHost
 
     /// <summary>The line a start-up timing run prints once the first frame is drawn: what a timer waits for.</summary>
     public static string FirstFrameLine =>
-        $"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start";
+        $"first frame drawn {ProcessClock.MillisecondsSinceStart:F0} ms after start";
 
     /// <summary>Pointer events that code (the autoplay bot) adds to the mouse's.</summary>
     public static ScriptedPointer Pointer { get; } = new();

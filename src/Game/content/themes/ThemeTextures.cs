@@ -70,8 +70,19 @@ public static class ThemeTextures
     public static Texture NoxNebula => Made.Get(NoxNebulaRecipe);
     public static Texture NoxVeil => Made.Get(NoxVeilRecipe);
 
+    /// <summary>Whether <paramref name="themeId"/> names a theme.</summary>
+    public static bool IsTheme(string? themeId) => Of(themeId).Count > 0;
+
+    /// <summary>Whether every texture theme <paramref name="themeId"/> shows is made or read: it can be built without waiting.</summary>
+    public static bool Ready(string? themeId)
+    {
+        foreach (var recipe in Of(themeId))
+            if (!Made.Has(recipe)) return false;
+        return true;
+    }
+
     /// <summary>The textures theme <paramref name="themeId"/> shows; none for an id that is not a theme.</summary>
-    public static IReadOnlyList<TextureRecipe> Of(string themeId) => Products.Find(themeId)?.Textures ?? [];
+    public static IReadOnlyList<TextureRecipe> Of(string? themeId) => Products.Find(themeId)?.Textures ?? [];
 
     /// <summary>
     /// Makes (or reads back, and stores when made) the textures of theme <paramref name="themeId"/> as background
