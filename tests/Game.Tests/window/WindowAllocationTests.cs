@@ -19,7 +19,8 @@ public sealed partial class WindowAllocationTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         WindowRun.TutorialDone(data); // a start that opens the menu, not the tutorial's first frames that load its track
-        var (code, output) = WindowRun.Game($"{scene} --fps --frames 900", data, TimeSpan.FromMinutes(3));
+        // The figures begin after 3 s of loading: frames enough for a window that draws hundreds a second.
+        var (code, output) = WindowRun.Game($"{scene} --fps --frames 4000", data, TimeSpan.FromMinutes(3));
         Assert.True(code == 0, output);
         var figure = AllocatingFrames().Match(output);
         Assert.True(figure.Success, "no frame figures: " + output);
