@@ -62,7 +62,9 @@ internal sealed class KeptInterfaceDrawer : IInterfaceDrawer, IFrameSystem, IDis
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         // A high-density screen draws the interface in screen units onto more pixels: it is not kept there.
         bool keepable = width == Raylib.GetRenderWidth() && height == Raylib.GetRenderHeight() && width > 0 && height > 0;
-        if (still && keepable && (_pictureValid || Draw(_previous, width, height)))
+        // A picture of another size (the window was resized) is drawn again.
+        bool fits = _pictureValid && _picture.Texture.Width == width && _picture.Texture.Height == height;
+        if (still && keepable && (fits || Draw(_previous, width, height)))
         {
             Lay(width, height);
             return;

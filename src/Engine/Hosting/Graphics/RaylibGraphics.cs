@@ -178,7 +178,7 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
         if (part != Part.Particles)
             for (int i = 0; i < list.BlendedFrom; i++)
                 if (Wanted(items[i], part)) DrawSurface(items[i]);
-        bool billboards = part is Part.All or Part.Particles && list.BillboardCount > 0;
+        bool billboards = (part is Part.All or Part.Particles) && list.BillboardCount > 0;
         if (!billboards && (part == Part.Particles || list.BlendedFrom == items.Length)) return;
         Rlgl.DisableDepthMask();
         // Rings and sprites are seen from either side.

@@ -20,14 +20,15 @@ internal static class SpriteBatch
         && !(item.Material?.GetFloat("_isFlickering") > 0.5f && item.Material.GetTexture("_FlickerTex") is not null);
 
     /// <summary>
-    /// Draws the run of sprites from <paramref name="from"/> that <see cref="Takes"/> and that share its picture and
-    /// blend, in their order; returns the index after it. The 3-D view must be begun; the blend mode is set here.
+    /// Draws the run of sprites from <paramref name="from"/> that <see cref="Takes"/> and that share its picture,
+    /// blend and part of the picture (foreground or not), in their order; returns the index after it. The 3-D view must be begun; the blend mode is set here.
     /// </summary>
     public static int Draw(ReadOnlySpan<SceneDrawItem> items, int from, Texture2D picture)
     {
         var first = items[from];
         int end = from + 1;
-        while (end < items.Length && Takes(items[end]) && ReferenceEquals(items[end].Texture, first.Texture) && items[end].Blend == first.Blend) end++;
+        while (end < items.Length && Takes(items[end]) && ReferenceEquals(items[end].Texture, first.Texture) && items[end].Blend == first.Blend
+            && items[end].Renderer.Foreground == first.Renderer.Foreground) end++;
         Raylib.BeginBlendMode(first.Blend == DrawBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.SetTexture(picture.Id);
         Rlgl.Begin(DrawMode.Quads);
