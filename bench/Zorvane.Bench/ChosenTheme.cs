@@ -9,15 +9,11 @@ internal static class ChosenTheme
 {
     public static void In(string data, string theme)
     {
-        var before = AppFolders.Current;
+        // The folders belong to the run: a host of its own, pointed at the folder, ends with it.
+        using var host = new HeadlessHost();
         AppFolders.Current = new AppFolders(data, data, data);
-        try
-        {
-            using var host = new HeadlessHost();
-            GameSetup.RegisterAll();
-            GameEngine.Engine.DB.currentTheme = theme;
-            if (!GameEngine.Engine.DB.Save()) throw new InvalidOperationException($"could not store {theme} as the choice in {data}");
-        }
-        finally { AppFolders.Current = before; }
+        GameSetup.RegisterAll();
+        GameEngine.Engine.DB.currentTheme = theme;
+        if (!GameEngine.Engine.DB.Save()) throw new InvalidOperationException($"could not store {theme} as the choice in {data}");
     }
 }

@@ -14,10 +14,17 @@ namespace Zorvane.Analysis;
 public sealed class MusicAnalyzer : Behaviour
 {
     /// <summary>Set by <see cref="Pause"/>, cleared by <see cref="Play"/> and <see cref="UnPause"/>; beats stand still while it is set.</summary>
-    public static bool paused;
+    public static ref bool paused => ref Shared.paused;
 
-    private static readonly ConditionalWeakTable<AudioClip, OnsetAnalysis> Finished = new();
-    private static AnalysisStore? _store;
+    // What the run's analysers share: the flag, the store and the analyses finished in this run, by clip.
+    private sealed class RunState
+    {
+        public bool paused;
+        public AnalysisStore? store;
+        public readonly ConditionalWeakTable<AudioClip, OnsetAnalysis> finished = new();
+    }
+
+    private static RunState Shared => EngineRuntime.Current.Get<RunState>();
 
     /// <summary>Seconds of the clip analysed before the song counts as loaded (the rest follows in the background); 0 waits for the whole clip.</summary>
     public float initialAnalysisSeconds = 5f;
@@ -41,8 +48,8 @@ public sealed class MusicAnalyzer : Behaviour
     /// <summary>Where finished analyses are kept; the "Analyses" folder of the data folder unless set.</summary>
     public static AnalysisStore Store
     {
-        get => _store ??= new AnalysisStore(Path.Combine(AppFolders.Current.DataFolder, "Analyses"));
-        set => _store = value;
+        get => Shared.store ??= new AnalysisStore(Path.Combine(AppFolders.Current.DataFolder, "Analyses"));
+        set => Shared.store = value;
     }
 
     /// <summary>
@@ -73,6 +80,15 @@ public sealed class MusicAnalyzer : Behaviour
     public void SeekClock(double seconds)
     {
         if (_player is { IsPlaying: true } p && seconds >= 0) p.Time = (float)seconds;
+    }
+
+    /// <summary>
+    /// Keeps the running clock exactly <paramref name="aheadSeconds"/> ahead of <paramref name="heard"/> (the music the
+    /// listener hears, playing the same clip): frames it moves back over are not announced again.
+    /// </summary>
+    public void AlignClock(AudioSource heard, double aheadSeconds)
+    {
+        if (_player is { IsPlaying: true } p) p.AlignTo(heard, aheadSeconds);
     }
 
     /// <summary>The last frame announced, −1 before the first.</summary>
@@ -144,14 +160,15 @@ public sealed class MusicAnalyzer : Behaviour
         if (clip.Samples is not { } samples) return; // a clip without data never loads
 
         int frames = OnsetAnalysis.FramesFor(clip.LengthFrames);
-        if (Finished.TryGetValue(clip, out var done) && done.FrameCount == frames)
+        var finished = Shared.finished;
+        if (finished.TryGetValue(clip, out var done) && done.FrameCount == frames)
         {
             _job = AnalysisJob.Finished(done);
             return;
         }
         // The analysis starts at once; beside it the samples are hashed and looked up in the store. A song analysed
         // before is then complete, and loaded at the next frame update.
-        _job = AnalysisJob.Start(samples, clip.Channels, clip.SampleRate, Store, a => Finished.AddOrUpdate(clip, a));
+        _job = AnalysisJob.Start(samples, clip.Channels, clip.SampleRate, Store, a => finished.AddOrUpdate(clip, a));
     }
 
     private AudioSource EnsurePlayer()

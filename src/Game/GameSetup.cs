@@ -1,14 +1,10 @@
 namespace GameEngine;
 
-/// <summary>Registers the game's resources and scenes, once per run.</summary>
+/// <summary>Registers the game's resources and scenes, once per process: they are code, the same for every run.</summary>
 public static class GameSetup
 {
-    private static bool _done;
-
-    public static void RegisterAll()
+    private static readonly Lazy<bool> Registered = new(static () =>
     {
-        if (_done) return;
-        _done = true;
         GameResources.RegisterAll();
         Tracks.TrackResources.Register();
         SoundResources.Register();
@@ -20,5 +16,8 @@ public static class GameSetup
         QuestionDialogTemplate.Register();
         SettingsPageTemplate.Register();
         Demos.Register();
-    }
+        return true;
+    });
+
+    public static void RegisterAll() => _ = Registered.Value;
 }

@@ -15,6 +15,9 @@ public sealed class GameStart(CommandLineOptions options)
     /// <summary>The input script to play, read before the run began.</summary>
     public List<InputCommand>? Script { get; init; }
 
+    /// <summary>Where the timing log of <c>--timing-log</c> goes, opened before the run began.</summary>
+    public TextWriter? TimingWriter { get; init; }
+
     /// <summary>The driver playing <see cref="Script"/>, once begun.</summary>
     public InputDriver? Driver { get; private set; }
 
@@ -48,6 +51,12 @@ public sealed class GameStart(CommandLineOptions options)
             driver.keyboard = keyboard;
             driver.drops = drops;
             driver.quitAtEnd = options.Headless;
+        }
+        if (TimingWriter is not null)
+        {
+            var timing = new GameObject("TimingLog").AddComponent<TimingLog>();
+            EngineObject.DontDestroyOnLoad(timing.GameObject);
+            timing.writer = TimingWriter;
         }
         if (options.Autoplay)
         {

@@ -7,6 +7,9 @@ namespace GameEngine;
 /// <summary>Command-line entry: picks the host and the first scene.</summary>
 public static class Program
 {
+    /// <summary>Exit code of a run whose output file (the timing log) cannot be created.</summary>
+    public const int EXIT_CANNOT_CREATE = 73;
+
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
@@ -38,14 +41,33 @@ public static class Program
             Console.Error.WriteLine(problem);
             return InputDriver.EXIT_FAILED;
         }
+        // Opened before the data folder is claimed: a log that cannot be written ends the run before it begins.
+        StreamWriter? timing = null;
+        if (options.TimingLog is { } timingPath)
+        {
+            try
+            {
+                timing = new StreamWriter(timingPath, append: false) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"--timing-log: \"{timingPath}\" cannot be written: {e.Message}");
+                return EXIT_CANNOT_CREATE;
+            }
+        }
+        using var __ = timing;
+        // The run's state lives in its runtime, made before anything of the saved data is read: what the window's
+        // placement or the preferences had to say is told in the run that follows.
+        using var runtime = new EngineRuntime();
+        EngineRuntime.Current = runtime;
         if (DataFolderClaim.Claim(out var held) is { } refused) return refused;
         using var _ = held;
         // Only the run that holds the data folder writes its profile.
         StartupProfile.Start(StartupProfile.DefaultFolder);
 
         GameSetup.RegisterAll();
-        var start = new GameStart(options) { Script = script };
-        if (options.Headless) return RunHeadless(start, options);
+        var start = new GameStart(options) { Script = script, TimingWriter = timing };
+        if (options.Headless) return RunHeadless(runtime, start, options);
 
         // Scripted runs (screenshots, figures) open at the default size and leave the stored placement alone.
         var window = new WindowOptions
@@ -58,15 +80,15 @@ public static class Program
             PlacementChanged = options.Scripted ? null : WindowPrefs.Save,
             QuitAtFirstFrameOf = options.FirstFrameOf,
         };
-        int code = WindowHost.Run(window, runtime => start.Begin(runtime, WindowHost.Pointer, WindowHost.Keyboard, WindowHost.Drops));
+        int code = WindowHost.Run(runtime, window, running => start.Begin(running, window.Pointer, window.Keyboard, window.Drops));
         start.PrintFrameRate();
         if (options.Song is not null && code == 0) start.PrintResult();
         return SaveNotices.ExitCode(code);
     }
 
-    private static int RunHeadless(GameStart start, CommandLineOptions options)
+    private static int RunHeadless(EngineRuntime runtime, GameStart start, CommandLineOptions options)
     {
-        using var host = new HeadlessHost(rethrowErrors: false);
+        using var host = new HeadlessHost(runtime, rethrowErrors: false);
         // On the real clock, as in the window: loads and renders run beside the frames, not inside one. A script
         // runs on the virtual clock instead, with the work done at the start of each frame, so time never overtakes it.
         if (start.Script is null) host.Runtime.Work = ThreadPoolWork.Shared;

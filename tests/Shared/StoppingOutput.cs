@@ -4,7 +4,8 @@ namespace Zorvane.Tests.Shared;
 
 /// <summary>
 /// A sound device that takes the mix at the host clock's pace until <see cref="Stop"/>, then takes nothing more, as
-/// one does when its sound server or sink goes away; <see cref="PullEvery"/> makes it take the mix in bursts.
+/// one does when its sound server stalls or its sink goes away, until <see cref="Resume"/>; <see cref="Lose"/> makes
+/// it gone for good. <see cref="PullEvery"/> makes it take the mix in bursts.
 /// </summary>
 internal sealed class StoppingOutput(int rate = AudioSystem.DefaultSampleRate) : IAudioOutput
 {
@@ -15,11 +16,19 @@ internal sealed class StoppingOutput(int rate = AudioSystem.DefaultSampleRate) :
     public double PullEvery { get; init; }
 
     public bool Stopped { get; private set; }
+    public bool IsLost { get; private set; }
     public bool Disposed { get; private set; }
 
     public int SampleRate => rate;
     public int LatencyFrames => 0;
     public long FramesRendered => _inner.FramesRendered;
+
+    /// <summary>Receives every block the device took, mix or silence.</summary>
+    public AudioTap? Tap
+    {
+        get => _inner.Tap;
+        set => _inner.Tap = value;
+    }
 
     public void Start(IAudioRenderer renderer) => _inner.Start(renderer);
 
@@ -33,6 +42,12 @@ internal sealed class StoppingOutput(int rate = AudioSystem.DefaultSampleRate) :
     }
 
     public void Stop() => Stopped = true;
+
+    /// <summary>Takes audio again, at the host clock's pace from now on.</summary>
+    public void Resume() => Stopped = false;
+
+    /// <summary>Gone for good: it takes nothing more and says so.</summary>
+    public void Lose() => Stopped = IsLost = true;
 
     public void Dispose()
     {

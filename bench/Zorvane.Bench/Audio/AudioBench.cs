@@ -102,17 +102,16 @@ internal static class AudioBench
     private static void SongLoaded(string dir, string mp3)
     {
         var store = new AnalysisStore(Path.Combine(dir, "store"));
-        MusicAnalyzer.Store = store;
 
-        MeasureLoad(mp3, out _, clearStore: store); // warm up
+        MeasureLoad(mp3, out _, store, clear: true); // warm up
         var times = new List<double>();
-        for (int i = 0; i < 3; i++) times.Add(MeasureLoad(mp3, out _, clearStore: store));
+        for (int i = 0; i < 3; i++) times.Add(MeasureLoad(mp3, out _, store, clear: true));
         double fresh = times.Min();
         // Let one analysis finish and be stored, then a new load of the same file should need only its decoding.
         var decoded = AudioDecoder.DecodeFile(mp3);
         var full = OnsetAnalysis.Analyze(decoded.Samples, decoded.Channels, decoded.SampleRate);
         store.Save(AnalysisStore.ContentKey(decoded.Samples, decoded.Channels, decoded.SampleRate), full);
-        double stored = MeasureLoad(mp3, out int frames, clearStore: null);
+        double stored = MeasureLoad(mp3, out int frames, store, clear: false);
         Console.WriteLine($"choose the 5-min MP3 -> song-loaded, decoding included: best {fresh * 1000:F1} ms of 3 after a warm-up (goal <= 400 ms)");
         Console.WriteLine($"  with a stored analysis of the same audio: {stored * 1000:F1} ms, {frames} frame(s) at 60 Hz");
         Console.WriteLine("  (the decoder and the analyser alone, their work on the thread pool as in the game; the loads bench times the same");
@@ -121,13 +120,14 @@ internal static class AudioBench
 
     // Steps a headless host at a 60 Hz pace (sleeping between frames like a vsynced window) from the moment the file
     // is chosen: it is decoded on a worker, as the game does, and its clip handed to the analyser.
-    private static double MeasureLoad(string mp3, out int frames, AnalysisStore? clearStore)
+    private static double MeasureLoad(string mp3, out int frames, AnalysisStore store, bool clear)
     {
-        if (clearStore != null && Directory.Exists(clearStore.Folder)) Directory.Delete(clearStore.Folder, recursive: true);
+        if (clear && Directory.Exists(store.Folder)) Directory.Delete(store.Folder, recursive: true);
         // The game's hosts run background work on the thread pool; the headless host's own stepped work would run
         // the decoding and then the whole analysis inside single frames on this thread.
         using var host = new HeadlessHost();
         host.Runtime.Work = ThreadPoolWork.Shared;
+        MusicAnalyzer.Store = store;
         var analyzer = new GameObject("MainScript").AddComponent<MusicAnalyzer>();
         bool loaded = false;
         analyzer.SongLoaded += () => loaded = true;

@@ -9,7 +9,8 @@ using Zorvane.Engine.Hosting.Audio;
 namespace Zorvane.Bench.Audio;
 
 /// <summary>
-/// Drop-outs of the real sound path: plays a steady 440 Hz tone through the raylib output into the null sink of a
+/// Drop-outs of the real sound path: plays a steady 440 Hz tone through raylib's device (the reference) and through the
+/// game's own PulseAudio output into the null sink of a
 /// PulseAudio server of its own (programs playing to a shared server's default sink would be heard in a shared
 /// one), records the sink's monitor with parec and counts gaps (silence or a break in the sine longer than 2 ms),
 /// first on the machine as it is (the reference), then with one busy loop per core. Usage: audio-gaps [seconds].
@@ -45,28 +46,33 @@ internal static class AudioGapsBench
         }
         try
         {
-            using var host = new HeadlessHost();
-            var output = RaylibAudioOutput.TryCreate();
-            if (output == null)
+            // Raylib's device first: the output the game used before its own, as the reference.
+            foreach (var name in new[] { "raylib's device", "the game's PulseAudio output" })
             {
-                Console.WriteLine("raylib found no audio device");
-                return 1;
-            }
-            var audio = AudioSystem.Install(host.Runtime, output);
-            try
-            {
-                SpinWait.SpinUntil(() => output.FramesRendered > 0, TimeSpan.FromSeconds(10));
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"output latency the playhead allows for: {audio.LatencySeconds * 1000:F1} ms; {Environment.ProcessorCount} cores; {seconds:F0} s per run"));
-                Console.WriteLine($"threads of this process above ordinary scheduling: {RaisedThreads()}");
-                Measure("quiet machine (reference)", sink, audio, seconds, busy: 0);
-                Console.WriteLine($"  short callbacks the output counted so far: {Underruns(output)}");
-                Measure($"{Environment.ProcessorCount} busy loops", sink, audio, seconds, busy: Environment.ProcessorCount);
-                Console.WriteLine($"  short callbacks the output counted so far: {Underruns(output)}");
-            }
-            finally
-            {
-                audio.Dispose();
+                using var host = new HeadlessHost();
+                IAudioOutput? output = name.StartsWith("raylib", StringComparison.Ordinal) ? RaylibAudioOutput.TryCreate() : PulseAudioOutput.TryCreate();
+                if (output == null)
+                {
+                    Console.WriteLine($"{name}: no audio device");
+                    return 1;
+                }
+                var audio = AudioSystem.Install(host.Runtime, output);
+                try
+                {
+                    SpinWait.SpinUntil(() => output.FramesRendered > 0, TimeSpan.FromSeconds(10));
+                    Thread.Sleep(2500); // an idle null sink plays a new stream only after its long first block
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{name}: output latency the playhead allows for: {audio.LatencySeconds * 1000:F1} ms; {Environment.ProcessorCount} cores; {seconds:F0} s per run; load {Load()}"));
+                    Console.WriteLine($"  threads of this process above ordinary scheduling: {RaisedThreads()}");
+                    Measure("  quiet machine (reference)", sink, audio, seconds, busy: 0);
+                    Console.WriteLine($"    short callbacks the output counted so far: {Underruns(output)}");
+                    Measure($"  {Environment.ProcessorCount} busy loops", sink, audio, seconds, busy: Environment.ProcessorCount);
+                    Console.WriteLine($"    short callbacks the output counted so far: {Underruns(output)}");
+                }
+                finally
+                {
+                    audio.Dispose();
+                }
             }
         }
         finally
@@ -173,6 +179,8 @@ internal static class AudioGapsBench
         }
         return gaps;
     }
+
+    private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     private static string RaisedThreads()
     {

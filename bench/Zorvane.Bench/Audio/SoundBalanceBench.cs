@@ -1,7 +1,7 @@
 using System.Globalization;
 using GameEngine;
 using GameEngine.Tracks;
-using Zorvane.Tests.Content;
+using Zorvane.Tests.content;
 
 namespace Zorvane.Bench.Audio;
 

@@ -34,8 +34,10 @@ internal static class LoadBench
         var dir = Directory.CreateTempSubdirectory("zorvane-loads-").FullName;
         try
         {
-            AppFolders.Current = new AppFolders(Path.Combine(dir, "data"), dir, dir);
-            MusicAnalyzer.Store = new AnalysisStore(Path.Combine(dir, "data", "Analyses"));
+            // Every run of this process keeps its data (and its analyses) here.
+            Environment.SetEnvironmentVariable(AppFolders.DataVariable, Path.Combine(dir, "data"));
+            Environment.SetEnvironmentVariable(AppFolders.MusicVariable, dir);
+            Environment.SetEnvironmentVariable(AppFolders.PicturesVariable, dir);
             string mp3 = AudioBench.MakeSong(dir, 300);
             GameSetup.RegisterAll();
             SceneManager.Register(SceneNames.MAIN_MENU, () => { });

@@ -73,7 +73,7 @@ public static class MenuBench
 
     private static double StartToMenu()
     {
-        var watch = Stopwatch.StartNew();
+        var watch = Stopwatch.StartNew(); // a new run opens on the first page
         using (var host = new HeadlessHost(rethrowErrors: true) { FrameSeconds = FRAME })
         {
             host.LoadScene(SceneNames.STARTUP);

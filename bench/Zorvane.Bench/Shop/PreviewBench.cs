@@ -20,7 +20,7 @@ public static class PreviewBench
     {
         var folder = Directory.CreateTempSubdirectory("zorvane-previews-bench-").FullName;
         // A data folder of its own: the very first drawing makes the themes' textures, as on a first start.
-        AppFolders.Current = new AppFolders(Path.Combine(folder, "data"), folder, folder);
+        Environment.SetEnvironmentVariable(AppFolders.DataVariable, Path.Combine(folder, "data"));
         int code = WindowHost.Run(new WindowOptions { MaxFrames = 1, PauseWhenUnfocused = false }, runtime =>
         {
             GameSetup.RegisterAll();

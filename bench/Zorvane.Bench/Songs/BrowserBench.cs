@@ -28,7 +28,6 @@ public static class BrowserBench
         int perFolder = args.Length > 1 && int.TryParse(args[1], out var p) && p > 0 ? p : 50;
         int frames = args.Length > 2 && int.TryParse(args[2], out var n) && n > 0 ? n : 2000;
         string temp = Directory.CreateTempSubdirectory("zorvane-browser-bench-").FullName;
-        var previous = AppFolders.Current;
         try
         {
             string big = MakeTree(Path.Combine(temp, "big"), folders, perFolder);
@@ -54,7 +53,6 @@ public static class BrowserBench
         }
         finally
         {
-            AppFolders.Current = previous;
             Directory.Delete(temp, recursive: true);
         }
     }
@@ -91,8 +89,8 @@ public static class BrowserBench
 
     private static Figures Dialog(string temp, string music, int frames)
     {
-        AppFolders.Current = new AppFolders(Path.Combine(temp, "data"), music, Path.Combine(temp, "pictures"));
         using var host = new HeadlessHost(rethrowErrors: true) { FrameSeconds = Display };
+        AppFolders.Current = new AppFolders(Path.Combine(temp, "data"), music, Path.Combine(temp, "pictures"));
         host.Runtime.GetSystem<InterfaceSystem>()!.Drawer = new CountingDrawer();
         SceneManager.Register("Bench/Browser", () => SceneUi.Canvas());
         host.LoadScene("Bench/Browser");

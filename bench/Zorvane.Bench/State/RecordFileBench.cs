@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using GameEngine;
 using KeshFileSystem;
-using Zorvane.Tests.State;
+using Zorvane.Tests.state.codec;
 
 namespace Zorvane.Bench.State;
 
@@ -13,6 +13,9 @@ public static class RecordFileBench
 {
     public static int Run(string[] args)
     {
+        // The record cipher is the running game's: a run without a host is enough.
+        using var runtime = new Zorvane.Engine.Core.EngineRuntime();
+        Zorvane.Engine.Core.EngineRuntime.Current = runtime;
         string folder = Directory.CreateTempSubdirectory("zorvane-records-").FullName;
         try
         {

@@ -19,15 +19,15 @@ public static class ThemeBench
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 6000;
         // An empty data folder, so the first build is a build and not a read of an earlier run's texture cache.
+        // The process's folder: the themes' textures are the process's, made once whichever run asks first.
         var data = Directory.CreateTempSubdirectory("zorvane-bench-").FullName;
-        Zorvane.Engine.Platform.AppFolders.Current = new(data, data, data);
+        Environment.SetEnvironmentVariable(Zorvane.Engine.Platform.AppFolders.DataVariable, data);
         try
         {
             return Run(frames);
         }
         finally
         {
-            Zorvane.Engine.Platform.AppFolders.Current = null!;
             Directory.Delete(data, recursive: true);
         }
     }

@@ -66,6 +66,18 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// Puts this source's playhead exactly <paramref name="aheadSeconds"/> ahead of <paramref name="leader"/>'s, within
+    /// the same mixed block, so the two stay that far apart for as long as both play (a silent clock kept on the music).
+    /// Nothing happens unless both play through the same system.
+    /// </summary>
+    public void AlignTo(AudioSource leader, double aheadSeconds)
+    {
+        if (_voice is not { Finished: false } voice || leader._voice is not { Finished: false } reference) return;
+        if (!double.IsFinite(aheadSeconds) || !ReferenceEquals(_system, leader._system)) return;
+        _system!.Align(voice, reference, aheadSeconds);
+    }
+
     /// <summary>Plays the clip from its start (restarting it when it already plays).</summary>
     public void Play()
     {

@@ -63,6 +63,18 @@ internal sealed class AudioVoice
         Volatile.Write(ref _mixedSinceSeek, 0);
     }
 
+    /// <summary>
+    /// Puts the playhead <paramref name="aheadSeconds"/> ahead of <paramref name="reference"/>'s, with as much of it
+    /// still to be heard from the output's buffer, so both are heard that far apart from now on.
+    /// </summary>
+    public void AlignTo(AudioVoice reference, double aheadSeconds)
+    {
+        if (reference.Clip.SampleRate <= 0 || Clip.SampleRate <= 0) return;
+        double seconds = Volatile.Read(ref reference._position) / reference.Clip.SampleRate + aheadSeconds;
+        Volatile.Write(ref _position, Math.Clamp(seconds * Clip.SampleRate, 0, Clip.LengthFrames));
+        Volatile.Write(ref _mixedSinceSeek, Volatile.Read(ref reference._mixedSinceSeek));
+    }
+
     public void Stop() => _finished = true;
 
     private double Step(int outputRate) => Clip.SampleRate > 0 ? (double)Clip.SampleRate / outputRate : 1.0;

@@ -17,6 +17,12 @@ public interface IAudioOutput : IDisposable
 
     /// <summary>Called once per frame with the host seconds that passed; outputs that pull on their own ignore it.</summary>
     void Pump(double hostSeconds);
+
+    /// <summary>
+    /// True once the device is gone for good (its sound server or stream failed): it will take no audio again. A
+    /// device that merely stopped taking audio for a while (a stalled sound server) is not lost.
+    /// </summary>
+    bool IsLost => false;
 }
 
 /// <summary>Fills an output buffer with the next mixed frames.</summary>

@@ -44,6 +44,11 @@ internal sealed class SoftwareMixer : IAudioRenderer
         lock (_gate) voice.Seek(frame);
     }
 
+    public void Align(AudioVoice voice, AudioVoice reference, double aheadSeconds)
+    {
+        lock (_gate) voice.AlignTo(reference, aheadSeconds);
+    }
+
     public double HeardFrame(AudioVoice voice)
     {
         int latency = _latency();

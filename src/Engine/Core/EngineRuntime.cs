@@ -1,21 +1,61 @@
 namespace Zorvane.Engine.Core;
 
 /// <summary>
-/// One running engine: the scene's objects, the clock, routines and the systems hooked into the
-/// frame. Hosts own one and step it; game code reaches it through static facades.
+/// One running engine: the scene's objects, the clock, routines, the systems hooked into the frame and the state
+/// of the run (<see cref="Objects"/>). Hosts own one and step it; game code reaches it through static facades.
 /// </summary>
-public sealed class EngineRuntime
+public sealed class EngineRuntime : IDisposable
 {
-    private static EngineRuntime? _current;
+    // Each thread has its own: a runtime is stepped on one thread, and runs side by side (tests) do not meet.
+    // Worker threads have none; what they need of a run is handed to them when their work starts.
+    [ThreadStatic] private static EngineRuntime? t_current;
 
-    /// <summary>The runtime that static facades talk to. A host installs it.</summary>
+    /// <summary>The runtime that static facades on this thread talk to. A host installs it.</summary>
     public static EngineRuntime Current
     {
-        get => _current ?? throw new InvalidOperationException("No engine runtime is running; start a host first.");
-        set => _current = value;
+        get => t_current ?? throw new InvalidOperationException("No engine runtime is running; start a host first.");
+        set => t_current = value;
     }
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => t_current is not null;
+
+    /// <summary>This thread's runtime, or null when none runs here.</summary>
+    public static EngineRuntime? CurrentOrNull => t_current;
+
+    /// <summary>The state this run owns, one object per type; disposed with the runtime.</summary>
+    public RuntimeObjects Objects { get; } = new();
+
+    /// <summary>The run's object of type <typeparamref name="T"/>, made the first time it is asked for.</summary>
+    public T Get<T>() where T : class, new() => Objects.Get<T>();
+
+    private readonly Dictionary<string, SceneBuilder> _scenes = new(StringComparer.Ordinal);
+
+    /// <summary>Registers (or replaces) a scene that takes no argument for this run only, in front of those registered for the process.</summary>
+    public void RegisterScene(string name, Action build) => _scenes[name] = SceneManager.Taking(build);
+
+    /// <summary>Registers (or replaces) a scene that takes an argument of type <typeparamref name="TArgument"/>, for this run only.</summary>
+    public void RegisterScene<TArgument>(string name, Action<TArgument?> build) where TArgument : class => _scenes[name] = SceneManager.Taking(build);
+
+    internal bool TryGetScene(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out SceneBuilder? build) => _scenes.TryGetValue(name, out build);
+
+    /// <summary>Registers (or replaces) the code that builds a resource for this run only; see <see cref="ResourceCache.Register"/>.</summary>
+    public void RegisterResource(string path, Func<object?> build) => Resources.Register(path, build);
+
+    /// <summary>The messages of the log written on this run's thread (not a worker's, nor another run's beside it).</summary>
+    public event Action<LogLevel, string>? MessageLogged;
+
+    internal void TellLogged(LogLevel level, string message) => MessageLogged?.Invoke(level, message);
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Lets go of the run's state; the runtime stops being this thread's current one.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        try { Objects.Dispose(); }
+        finally { if (ReferenceEquals(t_current, this)) t_current = null; }
+    }
 
     private readonly List<GameObject> _roots = new();
     private readonly List<EngineObject> _destroyQueue = new();
@@ -99,8 +139,8 @@ public sealed class EngineRuntime
     /// </summary>
     public void Step(double hostSeconds)
     {
-        var previous = _current;
-        _current = this;
+        var previous = t_current;
+        t_current = this;
         try
         {
             Clock.Advance(hostSeconds);
@@ -160,7 +200,7 @@ public sealed class EngineRuntime
         }
         finally
         {
-            _current = previous ?? this;
+            t_current = previous ?? this;
         }
     }
 
@@ -186,8 +226,8 @@ public sealed class EngineRuntime
     {
         if (_applicationPaused == paused) return;
         _applicationPaused = paused;
-        var previous = _current;
-        _current = this;
+        var previous = t_current;
+        t_current = this;
         try
         {
             for (int i = 0, n = Behaviours.Count; i < n; i++)
@@ -196,7 +236,7 @@ public sealed class EngineRuntime
                 if (b is not null) Guard(b, paused, static (x, p) => x.InvokeApplicationPause(p));
             }
         }
-        finally { _current = previous ?? this; }
+        finally { t_current = previous ?? this; }
     }
 
     // ---- scenes ----
@@ -217,10 +257,10 @@ public sealed class EngineRuntime
     /// </summary>
     public void LoadSceneNow(string name, object? argument = null)
     {
-        var builder = SceneManager.GetBuilder(name);
+        var builder = SceneManager.GetBuilder(name, this);
         builder.Check(name, argument);
-        var previous = _current;
-        _current = this;
+        var previous = t_current;
+        t_current = this;
         try
         {
             for (int i = _roots.Count - 1; i >= 0; i--)
@@ -236,7 +276,7 @@ public sealed class EngineRuntime
             ActiveSceneName = name;
             builder.Build(argument);
         }
-        finally { _current = previous ?? this; }
+        finally { t_current = previous ?? this; }
     }
 
     /// <summary>
@@ -246,8 +286,8 @@ public sealed class EngineRuntime
     /// </summary>
     public void DestroyAll()
     {
-        var previous = _current;
-        _current = this;
+        var previous = t_current;
+        t_current = this;
         try
         {
             for (int i = _roots.Count - 1; i >= 0; i--)
@@ -255,7 +295,7 @@ public sealed class EngineRuntime
             FlushDestroyed();
             Behaviours.Compact();
         }
-        finally { _current = previous ?? this; }
+        finally { t_current = previous ?? this; }
     }
 
     // ---- objects ----

@@ -3,55 +3,75 @@ using System.Text;
 
 namespace Zorvane.Engine.Hosting;
 
-/// <summary>Offsets of named functions in a 64-bit little-endian ELF file's symbol tables (local ones included).</summary>
+/// <summary>
+/// Where named functions lie in a 64-bit little-endian ELF file, read from both of its symbol tables (the
+/// exported one and the full one, which <c>strip</c> removes). Every offset is checked against the file's
+/// length, so a damaged or foreign file gives fewer names, never an exception.
+/// </summary>
 internal static class ElfSymbols
 {
     private const uint SHT_SYMTAB = 2, SHT_DYNSYM = 11;
+    private const int STT_FUNC = 2;
+    private const int SECTION_HEADER_SIZE = 64, SYMBOL_SIZE = 24;
 
-    /// <summary>The symbol values of <paramref name="names"/>, or null for any not found; empty when the file is no such ELF file.</summary>
-    public static Dictionary<string, ulong> Find(string path, params string[] names)
+    /// <summary>True when <paramref name="file"/> starts as a 64-bit little-endian ELF file, the only kind read here.</summary>
+    public static bool IsElf64(ReadOnlySpan<byte> file)
+        => file.Length >= 64 && file[0] == 0x7f && file[1] == 'E' && file[2] == 'L' && file[3] == 'F' && file[4] == 2 && file[5] == 1;
+
+    /// <summary>
+    /// The values (offsets from the load address) of those of <paramref name="names"/> that the file defines as
+    /// functions; a name it lacks, or holds only as data or as an import, is left out.
+    /// </summary>
+    public static Dictionary<string, ulong> Find(ReadOnlySpan<byte> file, IReadOnlyCollection<string> names)
     {
         var found = new Dictionary<string, ulong>();
-        byte[] elf;
-        try { elf = File.ReadAllBytes(path); }
-        catch (IOException) { return found; }
-        catch (UnauthorizedAccessException) { return found; }
-        if (elf.Length < 64 || elf[0] != 0x7f || elf[1] != 'E' || elf[2] != 'L' || elf[3] != 'F' || elf[4] != 2 || elf[5] != 1) return found;
+        if (!IsElf64(file) || names.Count == 0) return found;
+        var wanted = names.Distinct().Select(name => (Name: name, Bytes: Encoding.UTF8.GetBytes(name))).ToArray();
 
-        var span = elf.AsSpan();
-        ulong shoff = BinaryPrimitives.ReadUInt64LittleEndian(span[0x28..]);
-        int shentsize = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3A..]);
-        int shnum = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3C..]);
-        if (shentsize < 64 || shoff + (ulong)(shnum * shentsize) > (ulong)elf.Length) return found;
+        ulong shoff = BinaryPrimitives.ReadUInt64LittleEndian(file[0x28..]);
+        int shentsize = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3A..]);
+        int shnum = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3C..]);
+        if (shentsize < SECTION_HEADER_SIZE || !TrySlice(file, shoff, (ulong)shnum * (ulong)shentsize, out var headers)) return found;
 
-        var wanted = new HashSet<string>(names);
-        for (int s = 0; s < shnum && found.Count < wanted.Count; s++)
+        for (int s = 0; s < shnum && found.Count < wanted.Length; s++)
         {
-            var header = span.Slice((int)shoff + s * shentsize, 64);
+            var header = headers.Slice(s * shentsize, SECTION_HEADER_SIZE);
             uint type = BinaryPrimitives.ReadUInt32LittleEndian(header[4..]);
             if (type != SHT_SYMTAB && type != SHT_DYNSYM) continue;
-            ulong offset = BinaryPrimitives.ReadUInt64LittleEndian(header[24..]);
-            ulong size = BinaryPrimitives.ReadUInt64LittleEndian(header[32..]);
-            int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(header[40..]);
-            if (link >= shnum || offset + size > (ulong)elf.Length) continue;
-            var strings = span.Slice((int)shoff + link * shentsize, 64);
-            ulong stroff = BinaryPrimitives.ReadUInt64LittleEndian(strings[24..]);
-            ulong strsize = BinaryPrimitives.ReadUInt64LittleEndian(strings[32..]);
-            if (stroff + strsize > (ulong)elf.Length) continue;
-            var table = span.Slice((int)stroff, (int)strsize);
+            uint link = BinaryPrimitives.ReadUInt32LittleEndian(header[40..]);
+            if (link >= shnum) continue;
+            var linked = headers.Slice((int)link * shentsize, SECTION_HEADER_SIZE);
+            if (!TrySlice(file, Read64(header, 24), Read64(header, 32), out var symbols)
+                || !TrySlice(file, Read64(linked, 24), Read64(linked, 32), out var strings)) continue;
 
-            for (ulong at = offset; at + 24 <= offset + size; at += 24)
+            for (int at = 0; at + SYMBOL_SIZE <= symbols.Length; at += SYMBOL_SIZE)
             {
-                var symbol = span.Slice((int)at, 24);
-                int name = (int)BinaryPrimitives.ReadUInt32LittleEndian(symbol);
-                ulong value = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
-                if (value == 0 || name <= 0 || name >= table.Length) continue;
-                int end = table[name..].IndexOf((byte)0);
+                var symbol = symbols.Slice(at, SYMBOL_SIZE);
+                uint name = BinaryPrimitives.ReadUInt32LittleEndian(symbol);
+                byte info = symbol[4];
+                ushort section = BinaryPrimitives.ReadUInt16LittleEndian(symbol[6..]);
+                ulong value = Read64(symbol, 8);
+                // An undefined entry (section 0) names a function of another library.
+                if ((info & 0xf) != STT_FUNC || section == 0 || value == 0 || name == 0 || name >= strings.Length) continue;
+                var rest = strings[(int)name..];
+                int end = rest.IndexOf((byte)0);
                 if (end <= 0) continue;
-                var text = Encoding.ASCII.GetString(table.Slice(name, end));
-                if (wanted.Contains(text)) found.TryAdd(text, value);
+                var text = rest[..end];
+                foreach (var (wantedName, bytes) in wanted)
+                    if (text.SequenceEqual(bytes)) found.TryAdd(wantedName, value);
             }
         }
         return found;
+    }
+
+    private static ulong Read64(ReadOnlySpan<byte> span, int at) => BinaryPrimitives.ReadUInt64LittleEndian(span[at..]);
+
+    /// <summary>The part of <paramref name="file"/> an offset and length taken from the file describe, if it lies wholly inside.</summary>
+    private static bool TrySlice(ReadOnlySpan<byte> file, ulong offset, ulong length, out ReadOnlySpan<byte> slice)
+    {
+        slice = default;
+        if (offset > (ulong)file.Length || length > (ulong)file.Length - offset) return false;
+        slice = file.Slice((int)offset, (int)length);
+        return true;
     }
 }

@@ -34,10 +34,13 @@ internal static class EngineSystems
         if (kind == HostKind.Window) drops.AddSource(new RaylibFileDrops());
         runtime.AddSystem(drops, FramePhase.Input);
         runtime.AddSystem(new PhysicsWorld(), FramePhase.Triggers);
-        runtime.AddSystem(new MemoryWatch(), FramePhase.EndOfFrame);
+        var memory = new MemoryWatch();
+        runtime.AddSystem(memory, FramePhase.EndOfFrame);
+        runtime.Objects.Set(memory); // stops watching when the run ends
 
-        // Without a sound card the null output plays at the host's clock, so timing is the same.
-        var output = kind == HostKind.Window ? RaylibAudioOutput.TryCreate() : null;
+        // Without a sound card the null output plays at the host's clock, so timing is the same. A PulseAudio server
+        // is played to directly, which gives the stream's true position and a short buffer; raylib's device otherwise.
+        var output = kind == HostKind.Window ? OpenDevice() : null;
         if (kind == HostKind.Window && output == null) Console.Error.WriteLine(NoSoundMessage);
         AudioSystem.Install(runtime, output);
 
@@ -47,7 +50,7 @@ internal static class EngineSystems
         // Each frame's first interface pass is kept as a picture while it stands still.
         if (kept is not null) runtime.AddSystem(kept, FramePhase.EndOfFrame);
         var ui = new InterfaceSystem(runtime, kept);
-        var gui = new GuiSystem(ui, pointer);
+        var gui = new GuiSystem(runtime, ui, pointer);
         runtime.AddSystem(gui, FramePhase.PointerEvents, FramePhase.ImmediateMode); // takes presses on its controls first
         runtime.AddSystem(new EventSystem(runtime, ui, pointer), FramePhase.PointerEvents);
         runtime.AddSystem(ui, FramePhase.DrawInterface);
@@ -56,9 +59,18 @@ internal static class EngineSystems
         runtime.AddSystem(gui, FramePhase.DrawInterface); // opens the immediate-mode pass after the canvases
     }
 
+    /// <summary>Set to "raylib" to play through raylib's device even where a PulseAudio server runs (to compare them).</summary>
+    public const string SoundOutputVariable = "ZORVANE_SOUND_OUTPUT";
+
+    private static IAudioOutput? OpenDevice()
+    {
+        bool raylibOnly = string.Equals(Environment.GetEnvironmentVariable(SoundOutputVariable), "raylib", StringComparison.OrdinalIgnoreCase);
+        return (raylibOnly ? null : PulseAudioOutput.TryCreate()) ?? (IAudioOutput?)RaylibAudioOutput.TryCreate();
+    }
+
     public static void Uninstall(EngineRuntime runtime)
     {
-        AudioSystem.Current.Dispose();
+        if (runtime.Objects.TryGet<AudioSystem>(out var audio)) audio.Dispose();
         (runtime.GetSystem<InterfaceSystem>()?.Drawer as IDisposable)?.Dispose();
     }
 }

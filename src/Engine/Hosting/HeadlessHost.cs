@@ -26,9 +26,16 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds of virtual time per frame.</summary>
     public double FrameSeconds { get; set; } = DefaultFrameSeconds;
 
-    public HeadlessHost(bool rethrowErrors = true)
+    public HeadlessHost(bool rethrowErrors = true) : this(new EngineRuntime(), rethrowErrors)
     {
-        Runtime = new EngineRuntime { RethrowErrors = rethrowErrors, Work = Work };
+    }
+
+    /// <summary>Runs <paramref name="runtime"/>, one made before the host (the command line reads saved state first); the host owns it from now on.</summary>
+    public HeadlessHost(EngineRuntime runtime, bool rethrowErrors)
+    {
+        Runtime = runtime;
+        runtime.RethrowErrors = rethrowErrors;
+        runtime.Work = Work;
         EngineRuntime.Current = Runtime;
         Runtime.ScreenSize = new Vector2(1920, 1080);
         EngineSystems.Install(Runtime, HostKind.Headless, Pointer, Keyboard);
@@ -116,10 +123,18 @@ public sealed class HeadlessHost : IDisposable
 
     public void SetApplicationPaused(bool paused) => Runtime.SetApplicationPaused(paused);
 
-    /// <summary>Ends the run: every object is destroyed (its OnDestroy runs), then the systems are let go.</summary>
+    /// <summary>
+    /// Ends the run: every object is destroyed (its OnDestroy runs), then the systems and the run's state are let go,
+    /// and this thread has no current runtime any more.
+    /// </summary>
     public void Dispose()
     {
+        if (Runtime.IsDisposed) return;
         try { Runtime.DestroyAll(); }
-        finally { EngineSystems.Uninstall(Runtime); }
+        finally
+        {
+            try { EngineSystems.Uninstall(Runtime); }
+            finally { Runtime.Dispose(); }
+        }
     }
 }

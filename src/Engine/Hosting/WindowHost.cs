@@ -22,15 +22,6 @@ public static class WindowHost
     public static string FirstFrameLine =>
         $"first frame drawn {ProcessClock.MillisecondsSinceStart:F0} ms after start";
 
-    /// <summary>Pointer events that code (the autoplay bot) adds to the mouse's.</summary>
-    public static ScriptedPointer Pointer { get; } = new();
-
-    /// <summary>Key events and text that code adds to the keyboard's.</summary>
-    public static ScriptedKeyboard Keyboard { get; } = new();
-
-    /// <summary>Files that code (an input script) drops beside the window's own.</summary>
-    public static ScriptedFileDrops Drops { get; } = new();
-
     /// <summary>True when a window can be opened here (a display is named on Linux).</summary>
     public static bool DisplayAvailable()
     {
@@ -39,8 +30,18 @@ public static class WindowHost
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    /// <summary>Opens the window, lets <paramref name="start"/> load the first scene, and runs until closed. Returns the exit code.</summary>
+    /// <summary>Opens the window on a runtime of its own, lets <paramref name="start"/> load the first scene, and runs until closed. Returns the exit code.</summary>
     public static int Run(WindowOptions options, Action<EngineRuntime> start)
+    {
+        using var runtime = new EngineRuntime();
+        return Run(runtime, options, start);
+    }
+
+    /// <summary>
+    /// Opens the window on <paramref name="runtime"/> (made by the caller, who may have read saved state in it and
+    /// disposes it afterwards), lets <paramref name="start"/> load the first scene, and runs until closed.
+    /// </summary>
+    public static int Run(EngineRuntime runtime, WindowOptions options, Action<EngineRuntime> start)
     {
         if (!DisplayAvailable())
         {
@@ -68,14 +69,13 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         var placement = options.Placement is { } stored ? Restore(stored, options) : Current();
 
-        var runtime = new EngineRuntime();
         EngineRuntime.Current = runtime;
         var ticks = Stopwatch.StartNew();
         runtime.ClockTicks = () => ticks.Elapsed.Ticks;
         var graphics = new RaylibGraphics(runtime);
         runtime.ScreenCapture = graphics;
-        EngineSystems.Install(runtime, HostKind.Window, Pointer, Keyboard, graphics);
-        runtime.GetSystem<FileDrops>()!.AddSource(Drops);
+        EngineSystems.Install(runtime, HostKind.Window, options.Pointer, options.Keyboard, graphics);
+        runtime.GetSystem<FileDrops>()!.AddSource(options.Drops);
         runtime.AddSystem(graphics, FramePhase.EndOfFrame); // presents last
         try
         {
@@ -85,7 +85,9 @@ public static class WindowHost
             // Game time is the wall clock; play timing follows the music's heard playhead on its own.
             var clock = Stopwatch.StartNew();
             var keyboard = runtime.GetSystem<KeyboardInput>()!;
-            double last = clock.Elapsed.TotalSeconds;
+            double last = clock.Elapsed.TotalSeconds, origin = last;
+            // The engine's real-time clock is this stopwatch's time since the loop began: presses seen early are timed on it.
+            using var rawKeys = X11RawKeys.TryStart(keyboard, () => clock.Elapsed.TotalSeconds - origin);
             int frame = 0;
             while (!Raylib.WindowShouldClose())
             {

@@ -1,3 +1,5 @@
+using Zorvane.Engine.Input;
+
 namespace Zorvane.Engine.Hosting;
 
 /// <summary>How the window host runs: size, and for scripted runs a frame limit.</summary>
@@ -33,4 +35,13 @@ public sealed class WindowOptions
     /// null runs on.
     /// </summary>
     public string? QuitAtFirstFrameOf { get; init; }
+
+    /// <summary>Pointer events that code (the autoplay bot) adds to the mouse's.</summary>
+    public ScriptedPointer Pointer { get; } = new();
+
+    /// <summary>Key events and text that code adds to the keyboard's.</summary>
+    public ScriptedKeyboard Keyboard { get; } = new();
+
+    /// <summary>Files that code (an input script) drops beside the window's own.</summary>
+    public ScriptedFileDrops Drops { get; } = new();
 }

@@ -19,6 +19,41 @@ public sealed class KeyboardInput : IFrameSystem
     private readonly bool[] _held = new bool[KEY_CODES];
     private readonly bool[] _pressed = new bool[KEY_CODES];
     private readonly bool[] _released = new bool[KEY_CODES];
+    private readonly double[] _earlyAt = Unseen(); // written by a watcher's thread, taken by the main one
+
+    /// <summary>
+    /// A key seen going down the moment it did, on the thread that saw it (not the main thread), ahead of the frame
+    /// that reports it; with when, in seconds of the engine's real-time clock (<see cref="Time.RealTime"/>'s).
+    /// For what has to answer at once, such as a hit sound.
+    /// </summary>
+    public event Action<Key, double>? EarlyPressed;
+
+    /// <summary>Called by a watcher of the keyboard, on its own thread, as a key goes down at <paramref name="at"/>.</summary>
+    public void ReportEarly(Key key, double at)
+    {
+        if (!Known(key) || !double.IsFinite(at)) return;
+        Volatile.Write(ref _earlyAt[(int)key], at);
+        EarlyPressed?.Invoke(key, at);
+    }
+
+    /// <summary>
+    /// When the press of <paramref name="key"/> this frame reports happened, on the engine's real-time clock, if a
+    /// watcher saw it (no longer than <paramref name="within"/> seconds before this frame); the frame's own time otherwise.
+    /// </summary>
+    public double PressedAt(Key key, double within = 0.25)
+    {
+        double now = Time.RealTime;
+        if (!Known(key)) return now;
+        double at = Interlocked.Exchange(ref _earlyAt[(int)key], double.NaN);
+        return at <= now && now - at <= within ? at : now; // false for NaN: none seen
+    }
+
+    private static double[] Unseen()
+    {
+        var at = new double[KEY_CODES];
+        Array.Fill(at, double.NaN);
+        return at;
+    }
 
     /// <summary>This frame's key events, in order (repeats of a held key's press are left out).</summary>
     public IReadOnlyList<KeyEvent> Events => _events;

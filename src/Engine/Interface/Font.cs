@@ -11,9 +11,12 @@ public sealed class Font
     /// <summary>Resource path of the font that labels use when they name none.</summary>
     public const string DefaultPath = "Fonts/DejaVuSans";
 
-    private static bool _loaderRegistered;
-    private static EngineRuntime? _defaultOwner;
-    private static Font? _default;
+    // Fonts are files of the same kind for every run: the process learns how to load them once.
+    private static readonly Lazy<bool> Loader = new(static () =>
+    {
+        Resources.Resources.RegisterFileLoader(".ttf", static path => new Font(Path.GetFileNameWithoutExtension(path), path));
+        return true;
+    });
 
     public string Name { get; }
 
@@ -33,17 +36,11 @@ public sealed class Font
     public static Font Builtin { get; } = new("builtin", null);
 
     /// <summary>The font at <see cref="DefaultPath"/> in the resources, or <see cref="Builtin"/> when it is missing.</summary>
-    public static Font Default
-    {
-        get
-        {
-            var runtime = EngineRuntime.HasCurrent ? EngineRuntime.Current : null;
-            if (_default is not null && ReferenceEquals(_defaultOwner, runtime)) return _default;
-            _defaultOwner = runtime;
-            _default = (runtime is null ? null : Load(DefaultPath)) ?? Builtin;
-            return _default;
-        }
-    }
+    public static Font Default =>
+        EngineRuntime.CurrentOrNull is { } runtime ? runtime.Objects.Get(static () => new DefaultFont(Load(DefaultPath) ?? Builtin)).Font : Builtin;
+
+    // The run's default, looked up once: every label that names no font asks for it each frame.
+    private sealed record DefaultFont(Font Font);
 
     /// <summary>A font resource by path ("Fonts/DejaVuSans-Bold"), or null.</summary>
     public static Font? Load(string resourcePath)
@@ -53,12 +50,7 @@ public sealed class Font
     }
 
     /// <summary>Teaches the resource loader that ".ttf" files are fonts.</summary>
-    public static void RegisterLoader()
-    {
-        if (_loaderRegistered) return;
-        _loaderRegistered = true;
-        Resources.Resources.RegisterFileLoader(".ttf", static path => new Font(Path.GetFileNameWithoutExtension(path), path));
-    }
+    public static void RegisterLoader() => _ = Loader.Value;
 
     public override string ToString() => $"Font({Name})";
 }

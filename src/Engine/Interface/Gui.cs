@@ -18,13 +18,19 @@ public static class Gui
     private const float THUMB_WIDTH = 12f;
     private const float TRACK_HEIGHT = 4f;
 
-    /// <summary>The shared default label style (panels change its size and colour for what they draw next).</summary>
-    public static GuiStyle LabelStyle { get; } = new();
+    private static GuiLooks Looks => Core.EngineRuntime.Current.Get<GuiLooks>();
 
-    public static GuiStyle ButtonStyle { get; } = new() { Alignment = TextAlignment.MiddleCenter, WordWrap = false };
+    /// <summary>The run's default label style (panels change its size and colour for what they draw next).</summary>
+    public static GuiStyle LabelStyle => Looks.Label;
+
+    public static GuiStyle ButtonStyle => Looks.Button;
 
     /// <summary>Tint of everything drawn (text colour times this).</summary>
-    public static Color Color { get; set; } = Color.White;
+    public static Color Color
+    {
+        get => Looks.Tint;
+        set => Looks.Tint = value;
+    }
 
     public static void Label(Rect rect, string text, GuiStyle? style = null)
     {

@@ -11,19 +11,21 @@ namespace Zorvane.Engine.Interface;
 /// </summary>
 internal sealed class GuiSystem : IFrameSystem
 {
-    private static GuiSystem? _active;
-
     private readonly InterfaceSystem _interface;
     private readonly PointerInput _input;
 
-    public GuiSystem(InterfaceSystem ui, PointerInput input)
+    public GuiSystem(EngineRuntime runtime, InterfaceSystem ui, PointerInput input)
     {
         _interface = ui;
         _input = input;
+        runtime.Objects.Set(this);
     }
 
-    /// <summary>The system whose pass is open, if any.</summary>
-    public static GuiSystem? Active => _active;
+    /// <summary>The running engine's system when its pass is open, else null.</summary>
+    public static GuiSystem? Active =>
+        EngineRuntime.CurrentOrNull is { } runtime && runtime.Objects.TryGet<GuiSystem>(out var gui) && gui._open ? gui : null;
+
+    private bool _open;
 
     public GuiPointers Pointers { get; } = new();
     public GuiLayoutStack Layout { get; } = new();
@@ -38,14 +40,14 @@ internal sealed class GuiSystem : IFrameSystem
                 Pointers.Follow(_input);
                 break;
             case FramePhase.DrawInterface:
-                _active = this;
+                _open = true;
                 Layout.Reset();
                 Drawer?.Begin();
                 break;
             case FramePhase.ImmediateMode:
                 Pointers.EndPass();
                 Drawer?.End();
-                _active = null;
+                _open = false;
                 break;
         }
     }

@@ -22,10 +22,6 @@ public static class InterfaceScreen
     public static Rect CanvasToWindow(in Rect canvas, float scaleFactor)
         => new(canvas.X * scaleFactor, WindowSize.Y - canvas.YMax * scaleFactor, canvas.Width * scaleFactor, canvas.Height * scaleFactor);
 
-    /// <summary>A window rectangle in canvas units.</summary>
-    public static Rect WindowToCanvas(in Rect window, float scaleFactor)
-        => new(window.X / scaleFactor, (WindowSize.Y - window.YMax) / scaleFactor, window.Width / scaleFactor, window.Height / scaleFactor);
-
     /// <summary>Scale factor of the canvas that <paramref name="rt"/> belongs to (of a default canvas when it belongs to none).</summary>
     public static float ScaleFactorOf(RectTransform rt)
     {

@@ -9,9 +9,6 @@ namespace Zorvane.Engine.Interface;
 /// </summary>
 public sealed class InterfaceSystem : IFrameSystem
 {
-    private static EngineRuntime? _cachedOwner;
-    private static InterfaceSystem? _cached;
-
     private readonly EngineRuntime _runtime;
     private readonly List<Canvas> _canvases = new();
 
@@ -20,6 +17,7 @@ public sealed class InterfaceSystem : IFrameSystem
         _runtime = runtime;
         Drawer = drawer;
         Font.RegisterLoader();
+        runtime.Objects.Set(this);
     }
 
     /// <summary>Draws the interface; none in the headless host (layout and events still work).</summary>
@@ -29,20 +27,8 @@ public sealed class InterfaceSystem : IFrameSystem
     public ITextMetrics Metrics => Drawer?.Metrics ?? FixedAdvanceMetrics.Instance;
 
     /// <summary>The running engine's interface, or null when its host has none.</summary>
-    public static InterfaceSystem? Current
-    {
-        get
-        {
-            if (!EngineRuntime.HasCurrent) return null;
-            var runtime = EngineRuntime.Current;
-            if (!ReferenceEquals(runtime, _cachedOwner))
-            {
-                _cachedOwner = runtime;
-                _cached = runtime.GetSystem<InterfaceSystem>();
-            }
-            return _cached;
-        }
-    }
+    public static InterfaceSystem? Current =>
+        EngineRuntime.CurrentOrNull is { } runtime && runtime.Objects.TryGet<InterfaceSystem>(out var ui) ? ui : null;
 
     internal static ITextMetrics MetricsOrDefault => Current?.Metrics ?? FixedAdvanceMetrics.Instance;
 

@@ -110,7 +110,7 @@ public static class ShownLabels
     private static void Visit(EngineRuntime runtime, Visitor visit)
     {
         if (runtime.GetSystem<InterfaceSystem>() is not { } ui) return;
-        var previous = EngineRuntime.HasCurrent ? EngineRuntime.Current : null;
+        var previous = EngineRuntime.CurrentOrNull;
         EngineRuntime.Current = runtime;
         try
         {
@@ -123,7 +123,7 @@ public static class ShownLabels
         }
         finally
         {
-            if (previous is not null) EngineRuntime.Current = previous;
+            EngineRuntime.Current = previous!;
         }
     }
 

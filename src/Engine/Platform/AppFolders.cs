@@ -7,17 +7,20 @@ public sealed class AppFolders
     public const string MusicVariable = "ZORVANE_MUSIC_DIR";
     public const string PicturesVariable = "ZORVANE_PICTURES_DIR";
 
-    private static AppFolders? s_current;
-
-    public AppFolders(string dataFolder, string musicFolder, string picturesFolder)
+    /// <param name="cacheFolder">Where rebuildable files go; "cache" in the data folder unless given.</param>
+    public AppFolders(string dataFolder, string musicFolder, string picturesFolder, string? cacheFolder = null)
     {
         DataFolder = Path.GetFullPath(dataFolder);
         MusicFolder = Path.GetFullPath(musicFolder);
         PicturesFolder = Path.GetFullPath(picturesFolder);
+        CacheFolder = Path.GetFullPath(cacheFolder ?? Path.Combine(dataFolder, "cache"));
     }
 
     /// <summary>The app's persistent data folder (not created until <see cref="CreateDataFolder"/>).</summary>
     public string DataFolder { get; }
+
+    /// <summary>Files made from the game's own code and content (rendered tracks, textures, pictures): safe to delete.</summary>
+    public string CacheFolder { get; }
 
     /// <summary>The user's music folder, searched for songs to add.</summary>
     public string MusicFolder { get; }
@@ -26,13 +29,14 @@ public sealed class AppFolders
     public string PicturesFolder { get; }
 
     /// <summary>
-    /// The folders of this process, resolved from the environment on first use.
-    /// Tests point it elsewhere; setting null makes the next read resolve again.
+    /// The folders of the running engine, resolved from the environment on its first use (and on every use where
+    /// no engine runs: the command line before its host starts, tools). Tests point a run elsewhere; setting null
+    /// makes its next read resolve again.
     /// </summary>
     public static AppFolders Current
     {
-        get => s_current ??= FromEnvironment();
-        set => s_current = value;
+        get => Core.EngineRuntime.CurrentOrNull is { } runtime ? runtime.Objects.Get(FromEnvironment) : FromEnvironment();
+        set => Core.EngineRuntime.Current.Objects.Set(value);
     }
 
     /// <summary>The folders for the running process's platform and environment.</summary>

@@ -5,8 +5,14 @@ namespace Zorvane.Engine.Platform;
 /// <summary>The user's interface language as a lower-case two-letter ISO 639-1 code ("en", "ru", …).</summary>
 public static class SystemLanguage
 {
-    /// <summary>When set, returned instead of the detected language (tests, command-line switches).</summary>
-    public static string? Override { get; set; }
+    /// <summary>When set, returned instead of the detected language for the running engine (tests, command-line switches).</summary>
+    public static string? Override
+    {
+        get => Core.EngineRuntime.CurrentOrNull is { } runtime && runtime.Objects.TryGet<Chosen>(out var chosen) ? chosen.Language : null;
+        set => Core.EngineRuntime.Current.Objects.Set(value is null ? null : new Chosen(value));
+    }
+
+    private sealed record Chosen(string Language);
 
     /// <summary>The override, else the locale variables on Unix-likes, else the current UI culture.</summary>
     public static string TwoLetterIsoName =>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Zorvane.Engine.Core;
 
 namespace Zorvane.Engine.Rendering;
@@ -9,7 +8,8 @@ namespace Zorvane.Engine.Rendering;
 /// </summary>
 public sealed class Skybox : Component
 {
-    private static readonly ConditionalWeakTable<EngineRuntime, List<Skybox>> Active = new();
+    // The run's active skies, in the order they went live.
+    private sealed class ActiveSkies : List<Skybox>;
 
     public Material? Material { get; set; }
 
@@ -18,7 +18,7 @@ public sealed class Skybox : Component
     {
         get
         {
-            if (!EngineRuntime.HasCurrent || !Active.TryGetValue(EngineRuntime.Current, out var list)) return null;
+            if (EngineRuntime.CurrentOrNull is not { } runtime || !runtime.Objects.TryGet<ActiveSkies>(out var list)) return null;
             return list.Count > 0 ? list[^1] : null;
         }
     }
@@ -28,7 +28,7 @@ public sealed class Skybox : Component
 
     internal override void OnHierarchyActivated()
     {
-        var list = Active.GetValue(EngineRuntime.Current, static _ => new List<Skybox>());
+        var list = EngineRuntime.Current.Get<ActiveSkies>();
         list.Remove(this);
         list.Add(this);
     }
@@ -39,6 +39,6 @@ public sealed class Skybox : Component
 
     private void Forget()
     {
-        if (EngineRuntime.HasCurrent && Active.TryGetValue(EngineRuntime.Current, out var list)) list.Remove(this);
+        if (EngineRuntime.CurrentOrNull is { } runtime && runtime.Objects.TryGet<ActiveSkies>(out var list)) list.Remove(this);
     }
 }

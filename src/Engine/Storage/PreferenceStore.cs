@@ -14,8 +14,6 @@ public sealed class PreferenceStore
     /// <summary>A larger file is no preference file of ours; it is not read (parsing it would stall the start).</summary>
     public const long MaxFileBytes = 1 << 20;
 
-    private static PreferenceStore? s_current;
-
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private bool _loaded;
     private PreferenceLoad? _report;
@@ -29,13 +27,13 @@ public sealed class PreferenceStore
     public string FilePath { get; }
 
     /// <summary>
-    /// The process-wide store, in the current data folder by default. Tests point it at a
-    /// temporary folder; setting null makes the next read open the default again.
+    /// The running engine's store, in its data folder by default. Tests point it at a temporary folder; setting null
+    /// makes the next read open the default again.
     /// </summary>
     public static PreferenceStore Current
     {
-        get => s_current ??= new PreferenceStore(AppFolders.Current.DataFolder);
-        set => s_current = value;
+        get => Core.EngineRuntime.Current.Objects.Get(static () => new PreferenceStore(AppFolders.Current.DataFolder));
+        set => Core.EngineRuntime.Current.Objects.Set(value);
     }
 
     public bool HasKey(string key) => Values.ContainsKey(Checked(key));

@@ -19,6 +19,8 @@ public sealed record CommandLineOptions
     /// <summary>The graphics quality for this run (the stored setting stays), or null to follow the setting.</summary>
     public int? Quality { get; init; }
     public string? InputFile { get; init; }
+    /// <summary>A file for one line per launched beat: its onset, its crossing, the clock's latency, the heard playhead.</summary>
+    public string? TimingLog { get; init; }
 
     /// <summary>Runs driven by a script rather than a player.</summary>
     public bool Scripted => Frames > 0 || FirstFrameOf is not null || Screenshots.Count > 0 || Autoplay || InputFile is not null;
@@ -61,6 +63,9 @@ public static class CommandLine
                                     canvas from its top-left corner; headless, a script runs on the
                                     virtual clock and its end ends the run
           --fps                     print the frames per second, CPU time and bytes allocated per frame when the run ends
+                                    (after a scene's first 3 s, its loading)
+          --timing-log FILE         write one tab-separated line per launched beat, in seconds: side, onset,
+                                    crossing (on the play clock), latency, playhead (heard, from the device), frame
           --version                 print the version
           --help                    this text
         """;
@@ -127,6 +132,11 @@ public static class CommandLine
                     var input = Next();
                     if (string.IsNullOrEmpty(input)) { error = "--input needs a script file."; return false; }
                     options = options with { InputFile = input };
+                    break;
+                case "--timing-log":
+                    var timing = Next();
+                    if (string.IsNullOrEmpty(timing)) { error = "--timing-log needs a file."; return false; }
+                    options = options with { TimingLog = timing };
                     break;
                 case "--first-frame":
                     options = options with { FirstFrameOf = i + 1 < args.Length && !args[i + 1].StartsWith("--") ? Next() : "" };

@@ -122,10 +122,7 @@ public sealed class InputDriver : Behaviour
                 if (ShownLabels.Find(runtime, c.Text) is null) failure = $"no visible label shows \"{c.Text}\"";
                 return true;
             case InputCommandKind.WaitMessage:
-                var message = _message ??= MessagePattern(Localization.Get(c.Text));
-                if (ShownLabels.Find(runtime, label => message.IsMatch(label.Content)) is not null) return true;
-                if (elapsed > MESSAGE_TIMEOUT) failure = $"the message \"{c.Text}\" was not shown within {MESSAGE_TIMEOUT} s";
-                return false;
+                return WaitMessage(c, elapsed, ref failure);
             case InputCommandKind.WaitStill:
                 // Held from one frame to the next: no fade, move or colour change under way.
                 int appearance = ShownLabels.Appearance(runtime);
@@ -169,6 +166,16 @@ public sealed class InputDriver : Behaviour
                 failure = $"\"{c.Kind}\" cannot be played here";
                 return false;
         }
+    }
+
+    // Its own method: a lambda's captured local lives in a closure made on entry to the block that declares it,
+    // which in Run would be every frame of every command.
+    private bool WaitMessage(in InputCommand c, double elapsed, ref string? failure)
+    {
+        var message = _message ??= MessagePattern(Localization.Get(c.Text));
+        if (ShownLabels.Find(EngineRuntime.Current, label => message.IsMatch(label.Content)) is not null) return true;
+        if (elapsed > MESSAGE_TIMEOUT) failure = $"the message \"{c.Text}\" was not shown within {MESSAGE_TIMEOUT} s";
+        return false;
     }
 
     private ScriptedPointer Pointer => pointer ?? throw new InvalidOperationException("the run has no scripted pointer");

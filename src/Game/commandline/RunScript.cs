@@ -8,6 +8,9 @@ namespace GameEngine;
 /// </summary>
 public sealed class RunScript : Behaviour
 {
+    /// <summary>The seconds after a scene loads that are left out of the figures.</summary>
+    public const double LOADING_SECONDS = 3;
+
     public List<ShotTrigger> shots = new();
     public bool quitWhenDone;
     public bool reportFrameRate;
@@ -28,7 +31,9 @@ public sealed class RunScript : Behaviour
         _frame++;
         var play = MainScript.Find<Zorvane>();
         if (play is { HasEnded: true } && _endedAt < 0) _endedAt = Time.SceneTimeExact;
-        if (Time.SceneTimeExact > 3 && _endedAt < 0)
+        // A scene loaded after measuring began starts its loading seconds again; what it allocates in them is not a frame's.
+        if (Time.SceneTimeExact <= LOADING_SECONDS) _allocatedBefore = -1;
+        else if (_endedAt < 0)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             var cpu = Environment.CpuUsage.TotalTime;
@@ -73,11 +78,13 @@ public sealed class RunScript : Behaviour
     /// <summary>
     /// Frames per second, the process's CPU time per frame (all its threads, the sound's and the driver's
     /// too), bytes allocated per frame and how many frames allocated anything, measured after the first three
-    /// seconds (loading) until the result. Garbage made every frame shows in every frame; a first use in a few.
+    /// seconds (loading) of a scene until the result. Garbage made every frame shows in every frame; a first use
+    /// in a few. A run that ended sooner says it measured nothing.
     /// </summary>
-    public string? FrameRateReport => reportFrameRate && _measuredSeconds > 0
+    public string? FrameRateReport => !reportFrameRate ? null
+        : _measuredSeconds > 0
         ? $"frames per second: {_measuredFrames / _measuredSeconds:F1} over {_measuredSeconds:F1} s, " +
           $"cpu {_measuredCpu.TotalMilliseconds / _measuredFrames:F2} ms per frame, {(double)_measuredBytes / _measuredFrames:F1} bytes allocated per frame, " +
           $"{_allocatingFrames} of {_measuredFrames} frames allocated"
-        : null;
+        : $"frames per second: none measured, the run ended within the first {LOADING_SECONDS:F0} s (loading) of its scene";
 }

@@ -5,12 +5,17 @@ namespace GameEngine;
 /// <summary>Registers the resources that the game builds in code, under the paths the game loads them by.</summary>
 public static class GameResources
 {
-    private static bool _registered;
-
-    public static void RegisterAll()
+    private static readonly Lazy<bool> Registered = new(static () =>
     {
-        if (_registered) return;
-        _registered = true;
+        Register();
+        return true;
+    });
+
+    /// <summary>Registers them, once per process.</summary>
+    public static void RegisterAll() => _ = Registered.Value;
+
+    private static void Register()
+    {
         Products.Register();
         Resources.Register(ProductList.RESOURCE_PATH, ProductCatalogue.Build);
         Resources.Register(PreviewAtlas.RESOURCE_PATH, PreviewPictures.Start);

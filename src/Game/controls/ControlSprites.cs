@@ -16,17 +16,23 @@ public static class ControlSprites
     private static readonly Vector3 RowSelectedFill = new(0.20f, 0.30f, 0.58f);
     private static readonly Vector3 Accent = new(1f, 0.9215686f, 0.01568628f);
 
-    private static Texture? _checkOn, _checkOff, _radioOn, _radioOff, _knob, _rowOn, _rowOff;
+    // Painted once per run: the pictures go to the run's window.
+    private sealed class Painted
+    {
+        public Texture? checkOn, checkOff, radioOn, radioOff, knob, rowOn, rowOff;
+    }
 
-    public static Texture CheckOn => _checkOn ??= Paint(CheckOnCoverage);
-    public static Texture CheckOff => _checkOff ??= Paint(p => Ring(RoundedBox(p, 24f, 9f), 4f));
-    public static Texture RadioOn => _radioOn ??= Paint(p => MathF.Max(Ring(p.Length() - 27f, 4f), Fill(p.Length() - 15f)));
-    public static Texture RadioOff => _radioOff ??= Paint(p => Ring(p.Length() - 27f, 4f));
-    public static Texture Knob => _knob ??= Paint(p => Fill(p.Length() - 29f));
+    private static Painted Made => Zorvane.Engine.Core.EngineRuntime.Current.Get<Painted>();
+
+    public static Texture CheckOn => Made.checkOn ??= Paint(CheckOnCoverage);
+    public static Texture CheckOff => Made.checkOff ??= Paint(p => Ring(RoundedBox(p, 24f, 9f), 4f));
+    public static Texture RadioOn => Made.radioOn ??= Paint(p => MathF.Max(Ring(p.Length() - 27f, 4f), Fill(p.Length() - 15f)));
+    public static Texture RadioOff => Made.radioOff ??= Paint(p => Ring(p.Length() - 27f, 4f));
+    public static Texture Knob => Made.knob ??= Paint(p => Fill(p.Length() - 29f));
 
     /// <summary>List rows, in colour (leave the row's tint white): a dark strip, and a lit one with an accent edge.</summary>
-    public static Texture RowOff => _rowOff ??= PaintRow(selected: false);
-    public static Texture RowOn => _rowOn ??= PaintRow(selected: true);
+    public static Texture RowOff => Made.rowOff ??= PaintRow(selected: false);
+    public static Texture RowOn => Made.rowOn ??= PaintRow(selected: true);
 
     private static Texture PaintRow(bool selected)
     {

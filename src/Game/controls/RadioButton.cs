@@ -9,8 +9,8 @@ namespace KeshMobileControls;
 /// </summary>
 public sealed class RadioButton : TwoStateControl
 {
-    // Shared: the list rows of a long list are all one group, and a click must not allocate.
-    private static readonly List<RadioButton> Group = new();
+    // Shared by the run's buttons: the list rows of a long list are all one group, and a click must not allocate.
+    private sealed class Members : List<RadioButton>;
 
     public override void Toggle(bool value)
     {
@@ -24,25 +24,26 @@ public sealed class RadioButton : TwoStateControl
     {
         // A button at the top of a tree has no parent; its own subtree is then its group.
         var root = Transform.Parent?.GameObject ?? GameObject;
-        int start = Group.Count; // a member's Toggle may run inside another ToggleOthers
-        Collect(root.Transform);
+        var group = EngineRuntime.Current.Get<Members>();
+        int start = group.Count; // a member's Toggle may run inside another ToggleOthers
+        Collect(root.Transform, group);
         try
         {
-            for (int i = start; i < Group.Count; i++)
-                if (!ReferenceEquals(Group[i], this)) Group[i].Toggle(false);
+            for (int i = start; i < group.Count; i++)
+                if (!ReferenceEquals(group[i], this)) group[i].Toggle(false);
         }
         finally
         {
-            Group.RemoveRange(start, Group.Count - start);
+            group.RemoveRange(start, group.Count - start);
         }
     }
 
-    private static void Collect(Transform node)
+    private static void Collect(Transform node, List<RadioButton> group)
     {
         if (!node.GameObject.ActiveSelf) return;
-        node.GameObject.GetComponents(Group);
+        node.GameObject.GetComponents(group);
         // Index walk: a song list holds thousands of rows and a click should not allocate.
-        for (int i = 0; i < node.ChildCount; i++) Collect(node.GetChild(i));
+        for (int i = 0; i < node.ChildCount; i++) Collect(node.GetChild(i), group);
     }
 
     public override void OnPointerClick(PointerEventData eventData) => Toggle(true);

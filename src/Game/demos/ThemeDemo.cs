@@ -20,13 +20,25 @@ public sealed class ThemeDemo : Demo
     private static readonly Vector3 LEFT = PlayField.Marker(Sides.Left);
     private static readonly Vector3 RIGHT = PlayField.Marker(Sides.Right);
 
-    public static string Theme { get; set; } = ThemeDabu.ID;
+    public static string Theme
+    {
+        get => GameContext.Current.demoTheme;
+        set => GameContext.Current.demoTheme = value;
+    }
 
     /// <summary>Adds the developer panels: the sky's intensity, and the panel that walks through the showcases.</summary>
-    public static bool DevPanel { get; set; }
+    public static bool DevPanel
+    {
+        get => GameContext.Current.demoDevPanel;
+        set => GameContext.Current.demoDevPanel = value;
+    }
 
     /// <summary>Draws the camera's picture through a gentle vignette.</summary>
-    public static bool ImagePass { get; set; }
+    public static bool ImagePass
+    {
+        get => GameContext.Current.demoImagePass;
+        set => GameContext.Current.demoImagePass = value;
+    }
 
     private BeatsPool _left;
     private BeatsPool _right;

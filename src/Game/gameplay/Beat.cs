@@ -18,6 +18,12 @@ public sealed class Beat : Behaviour
     private float _hold;
     private double _clockSeen;
 
+    /// <summary>Counts the beat's launches: each flight has its own number.</summary>
+    public int Flight { get; private set; }
+
+    /// <summary>Seconds of play the beat still waits before it moves on (a launch that came early).</summary>
+    public float HeldSeconds => _hold;
+
     /// <summary>Launches the beat from <paramref name="startPoint"/> towards a point near <paramref name="endPoint"/>.</summary>
     public void Reset(Vector3 startPoint, Vector3 endPoint, float speed)
     {
@@ -33,6 +39,7 @@ public sealed class Beat : Behaviour
         target = endPoint + new Vector3(0, Rand.Range(-0.38f, 0.25f), 0);
         this.speed = speed;
         _hold = 0;
+        Flight++;
         if (clock is { HasBegun: true } c) _clockSeen = c.PlaySeconds;
         _launchFrame = Time.FrameCount;
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);

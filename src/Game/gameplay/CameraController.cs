@@ -6,7 +6,6 @@ namespace GameEngine;
 /// <summary>Shakes the camera around its rest position when a beat is missed.</summary>
 public sealed class CameraController : Behaviour
 {
-    private static CameraController? _instance;
     private Vector3 _defaultPosition;
     private float _shakePower;
 
@@ -14,13 +13,14 @@ public sealed class CameraController : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
+        GameContext.Current.cameraController = this;
         _defaultPosition = Transform.Position;
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        var context = GameContext.Current;
+        if (context.cameraController == this) context.cameraController = null;
     }
 
     /// <summary>
@@ -30,9 +30,10 @@ public sealed class CameraController : Behaviour
     /// </summary>
     public static bool Shake(float amount)
     {
-        if (!EngineObject.IsAlive(_instance)) return false;
-        float previous = _instance!._shakePower;
-        _instance._shakePower = amount;
+        var instance = GameContext.Current.cameraController;
+        if (!EngineObject.IsAlive(instance)) return false;
+        float previous = instance!._shakePower;
+        instance._shakePower = amount;
         return previous > amount * 0.7f;
     }
 

@@ -38,7 +38,6 @@ public sealed class CalibrationPanel : Behaviour
     /// <summary>What the last finished round proposed; null while a round runs.</summary>
     public TapProposal? Result { get; private set; }
 
-    public int TapCount => _tapCount;
     public bool Listening => _listening;
 
     protected override void Awake()

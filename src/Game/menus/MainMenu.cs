@@ -47,7 +47,11 @@ public sealed class MainMenu : Behaviour
     private GameObject? _messagePanel;
     private string? _currentPage;
 
-    public static MainMenu? Instance { get; private set; }
+    public static MainMenu? Instance
+    {
+        get => GameContext.Current.menu;
+        private set => GameContext.Current.menu = value;
+    }
 
     /// <summary>The position in the bar of the page shown (or being changed to) in the loaded menu; −1 without one.</summary>
     public static int currentPage => Instance is { } menu ? menu.CurrentPageIndex : -1;

@@ -24,16 +24,19 @@ public static class MainMenuScene
         new(MainMenu.CUSTOMISE_PAGE, "MenuCustomise", static (frame, request) => CustomizeScreen.Build(frame, request).GameObject),
     ];
 
-    public static void Register() => Register(PAGES);
+    /// <summary>Registers the menu scene with the game's pages, its argument a <see cref="MenuRequest"/>.</summary>
+    public static void Register() => SceneManager.Register(SceneNames.MAIN_MENU, Builder(PAGES));
 
-    /// <summary>Registers the menu scene with <paramref name="pages"/> (tests give their own), its argument a <see cref="MenuRequest"/>.</summary>
-    public static void Register(IReadOnlyList<MenuPage> pages)
+    /// <summary>Registers the menu scene with <paramref name="pages"/> for the run of <paramref name="runtime"/> only (tests give their own).</summary>
+    public static void Register(EngineRuntime runtime, IReadOnlyList<MenuPage> pages) => runtime.RegisterScene(SceneNames.MAIN_MENU, Builder(pages));
+
+    private static Action<MenuRequest?> Builder(IReadOnlyList<MenuPage> pages)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var page in pages)
             if (string.IsNullOrEmpty(page.Name) || !names.Add(page.Name))
                 throw new ArgumentException($"Each menu page needs a name of its own; \"{page.Name}\" is empty or given twice.", nameof(pages));
-        SceneManager.Register<MenuRequest>(SceneNames.MAIN_MENU, request => Build(pages, request ?? FirstPage));
+        return request => Build(pages, request ?? FirstPage);
     }
 
     private static readonly MenuRequest FirstPage = new();

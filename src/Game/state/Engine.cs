@@ -4,11 +4,11 @@ using Zorvane.Engine.Core;
 namespace GameEngine;
 
 /// <summary>
-/// The live game state, created on first use in the order settings, database, per-run record, and
-/// kept for the whole run. The records are handed out by reference so that callers change the live
-/// copies in place. They load materials, templates and the mixer, so the first use registers the
-/// game's resources if that has not happened yet, and refuses at once, with a message that says
-/// so, when no host is running.
+/// The live game state of the running game (<see cref="GameContext"/>), created on first use in the order settings,
+/// database, per-run record, and kept for the whole run. The records are handed out by reference so that callers
+/// change the live copies in place. They load materials, templates and the mixer, so the first use registers the
+/// game's resources if that has not happened yet, and refuses at once, with a message that says so, when no host is
+/// running.
 /// </summary>
 public static class Engine
 {
@@ -21,29 +21,10 @@ public static class Engine
     public const string NO_HOST_MESSAGE =
         "The game's records (settings, database, session) were used before a host was running: start the window or headless host first, since they load materials, templates and the mixer from it.";
 
-    private static Settings _settings;
-    private static DB _db;
-    private static Session _session;
-    private static bool _loading, _loaded;
+    public static ref Settings Settings => ref Records.Settings;
+    public static ref DB DB => ref Records.DB;
+    public static ref Session Session => ref Records.Session;
 
-    public static ref Settings Settings { get { EnsureLoaded(); return ref _settings; } }
-    public static ref DB DB { get { EnsureLoaded(); return ref _db; } }
-    public static ref Session Session { get { EnsureLoaded(); return ref _session; } }
-
-    private static void EnsureLoaded()
-    {
-        if (_loaded || _loading) return;
-        if (!EngineRuntime.HasCurrent) throw new InvalidOperationException(NO_HOST_MESSAGE);
-        GameSetup.RegisterAll();
-        _loading = true;
-        try
-        {
-            _settings = new Settings().Instance();
-            _db = new DB().Instance();
-            // Reads DB.currentBeat, so it must come after the database.
-            _session = new Session().Instance();
-            _loaded = true;
-        }
-        finally { _loading = false; }
-    }
+    private static GameRecords Records =>
+        EngineRuntime.CurrentOrNull is { } runtime ? runtime.Get<GameContext>().Records : throw new InvalidOperationException(NO_HOST_MESSAGE);
 }

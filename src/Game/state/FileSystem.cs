@@ -9,14 +9,16 @@ public static partial class FileSystem
     /// <summary>Larger record files are not read: the longest stream, enciphered (one block of padding more).</summary>
     internal const long MaxRecordFileBytes = NrbfStreamReader.MaxStreamBytes + 16;
 
-    private static RecordCipher? s_cipher;
-
-    /// <summary>The cipher of the enciphered files; resolved on first use, replaceable by tests.</summary>
+    /// <summary>The running game's cipher of the enciphered files; resolved on first use, replaceable by tests.</summary>
     /// <exception cref="FormatException">The configured record key or IV is malformed.</exception>
     internal static RecordCipher Cipher
     {
-        get => s_cipher ??= RecordCipher.Resolve(Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
-        set => s_cipher = value;
+        get
+        {
+            var context = GameEngine.GameContext.Current;
+            return context.cipher ??= RecordCipher.Resolve(Environment.GetEnvironmentVariable, AppContext.BaseDirectory);
+        }
+        set => GameEngine.GameContext.Current.cipher = value;
     }
 
     /// <summary>The persistent data folder followed by "/"; callers append a bare file name.</summary>

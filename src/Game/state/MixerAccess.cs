@@ -16,5 +16,9 @@ public static class MixerAccess
             : null;
 
     /// <summary>Loads the mixer at a resource path and returns its float-parameter setter, or null when it is missing.</summary>
-    public static Func<string, Action<string, float>?> Load { get; set; } = Engine;
+    public static Func<string, Action<string, float>?> Load
+    {
+        get => GameContext.Current.mixerAccess;
+        set => GameContext.Current.mixerAccess = value;
+    }
 }

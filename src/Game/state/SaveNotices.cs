@@ -26,13 +26,15 @@ public static class SaveNotices
     public const string WHAT_SETTINGS = "SaveWhatSettings";
     public const string WHAT_PREFERENCES = "SaveWhatPreferences";
 
-    private static readonly Queue<Notice> s_waiting = new();
-
     /// <summary>Where the English line goes; tests listen here.</summary>
-    public static Action<string> ErrorLine { get; set; } = Console.Error.WriteLine;
+    public static Action<string> ErrorLine
+    {
+        get => GameContext.Current.saveNoticeLine;
+        set => GameContext.Current.saveNoticeLine = value;
+    }
 
     /// <summary>Saves that failed in this run.</summary>
-    public static int FailedSaves { get; private set; }
+    public static int FailedSaves => GameContext.Current.failedSaves;
 
     /// <summary>Exit code of a run whose own result was fine but that could not store everything.</summary>
     public const int EXIT_NOT_SAVED = 74;
@@ -41,7 +43,7 @@ public static class SaveNotices
     public static int ExitCode(int code) => code == 0 && FailedSaves > 0 ? EXIT_NOT_SAVED : code;
 
     /// <summary>Notices not yet shown on screen.</summary>
-    public static int Waiting => s_waiting.Count;
+    public static int Waiting => GameContext.Current.saveNotices.Count;
 
     public static void Tell(string key, string what, string detail, string more = "")
     {
@@ -50,7 +52,7 @@ public static class SaveNotices
         ErrorLine(line);
         // And to the on-screen log, when there is one; not echoed, as stderr has just had it.
         global::Zorvane.Engine.Core.Log.Unechoed(global::Zorvane.Engine.Core.LogLevel.Warning, line);
-        s_waiting.Enqueue(notice);
+        GameContext.Current.saveNotices.Enqueue(notice);
     }
 
     /// <summary>Tells what reading a kept file came to, when it is worth telling: anything but a plain read or a fresh start.</summary>
@@ -85,17 +87,10 @@ public static class SaveNotices
 
     public static void TellFailedSave(string what, string reason)
     {
-        FailedSaves++;
+        GameContext.Current.failedSaves++;
         Tell(FAILED, what, reason);
     }
 
     /// <summary>The next notice in the player's language, once; null when none is waiting.</summary>
-    public static string? TakeText() => s_waiting.TryDequeue(out var notice) ? notice.Text(Localization.Get) : null;
-
-    /// <summary>Forgets everything told so far (each test starts clean).</summary>
-    internal static void Clear()
-    {
-        s_waiting.Clear();
-        FailedSaves = 0;
-    }
+    public static string? TakeText() => GameContext.Current.saveNotices.TryDequeue(out var notice) ? notice.Text(Localization.Get) : null;
 }

@@ -70,7 +70,7 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
     private Camera? _camera;
 
     /// <summary>True while the tutorial's music is not playing: the tutorial's beats stand still.</summary>
-    public static bool paused = true;
+    public static ref bool paused => ref GameContext.Current.tutorialPaused;
 
     /// <summary>The track it plays; the last built-in one unless a test swaps it.</summary>
     public string track = GameEngine.Tracks.BuiltInTracks.Tutorial.ResourcePath;

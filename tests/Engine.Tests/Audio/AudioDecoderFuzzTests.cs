@@ -14,27 +14,18 @@ public class AudioDecoderFuzzTests
     {
         var original = AudioFixtures.Read(file);
         var rng = new Random(seed);
-        int saved = Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames;
-        try
+        for (int round = 0; round < 300; round++)
         {
-            for (int round = 0; round < 300; round++)
-            {
-                // Half the rounds go through the parallel segment decoder too.
-                Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames = round % 2 == 0 ? 4 : saved;
-                DecodeOne(Mutate(original, rng), round);
-            }
-        }
-        finally
-        {
-            Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames = saved;
+            // Half the rounds go through the parallel segment decoder too.
+            DecodeOne(Mutate(original, rng), round % 2 == 0 ? 4 : Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames);
         }
     }
 
-    private static void DecodeOne(byte[] bytes, int round)
+    private static void DecodeOne(byte[] bytes, int segmentFrames)
     {
         try
         {
-            var audio = AudioDecoder.Decode(bytes);
+            var audio = AudioDecoder.Decode(bytes, segmentFrames);
             Assert.InRange(audio.Channels, 1, 2);
             Assert.InRange(audio.SampleRate, 8000, 192000);
             Assert.InRange(audio.LengthFrames, 1, (long)AudioDecoder.MaxSeconds * audio.SampleRate);

@@ -62,20 +62,11 @@ public class AudioDecoderTests
     {
         var bytes = AudioFixtures.Read(file);
         var whole = AudioDecoder.Decode(bytes);
-        int saved = Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames;
-        try
+        foreach (int segment in new[] { 3, 5, 8 })
         {
-            foreach (int segment in new[] { 3, 5, 8 })
-            {
-                Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames = segment;
-                var split = AudioDecoder.Decode(bytes);
-                Assert.Equal(whole.LengthFrames, split.LengthFrames);
-                Assert.True(whole.Samples.AsSpan().SequenceEqual(split.Samples), $"segments of {segment} frames differ");
-            }
-        }
-        finally
-        {
-            Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames = saved;
+            var split = AudioDecoder.Decode(bytes, segment);
+            Assert.Equal(whole.LengthFrames, split.LengthFrames);
+            Assert.True(whole.Samples.AsSpan().SequenceEqual(split.Samples), $"segments of {segment} frames differ");
         }
     }
 

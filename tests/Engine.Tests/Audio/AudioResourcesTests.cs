@@ -7,7 +7,6 @@ namespace Zorvane.Engine.Tests.Audio;
 public sealed class AudioResourcesTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("zorvane-res-").FullName;
-    private readonly string _savedRoot = Res.Root;
     private readonly HeadlessHost _host = new();
 
     public AudioResourcesTests() => Res.Root = _root;
@@ -15,7 +14,6 @@ public sealed class AudioResourcesTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Res.Root = _savedRoot;
         Directory.Delete(_root, recursive: true);
     }
 

@@ -88,22 +88,15 @@ public sealed class AudioUrlLoaderTests : IDisposable
         else if (content != null) File.WriteAllText(path, content);
         var errors = new List<string>();
         void Listen(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
-        Log.MessageLogged += Listen;
-        try
-        {
-            var request = Finish(AudioUrlLoader.Load("file://" + path));
+        _host.Runtime.MessageLogged += Listen;
+        var request = Finish(AudioUrlLoader.Load("file://" + path));
 
-            Assert.False(request.Succeeded);
-            Assert.NotNull(request.Error);
-            Assert.Equal(reason, request.Refusal);
-            Assert.Null(request.Clip);
-            if (reason == AudioRefusal.TooBig) Assert.Equal("The file is bigger than 512 MB.", request.Error);
-            Assert.Empty(errors);
-        }
-        finally
-        {
-            Log.MessageLogged -= Listen;
-        }
+        Assert.False(request.Succeeded);
+        Assert.NotNull(request.Error);
+        Assert.Equal(reason, request.Refusal);
+        Assert.Null(request.Clip);
+        if (reason == AudioRefusal.TooBig) Assert.Equal("The file is bigger than 512 MB.", request.Error);
+        Assert.Empty(errors);
     }
 
     // A pipe blocks its reader until someone writes; a device never ends (a link to one reports the link's own

@@ -6,7 +6,7 @@ namespace Zorvane.Engine.Tests.Audio;
 /// <summary>
 /// A PulseAudio null sink of this test process alone, for tests of the real sound path: starts the daemon when none
 /// runs, loads a sink named after the process, points this process's new audio streams at it (PULSE_SINK, not the
-/// server's default, so test runs side by side never hear each other) and records its monitor with parec. A daemon
+/// server's default, so test runs side by side never hear each other) and records its monitor (<see cref="SinkRecording"/>). A daemon
 /// it started leaves by itself once idle (other test processes may be using it, so it is never killed).
 /// </summary>
 internal sealed class PulseAudioSink : IDisposable
@@ -52,26 +52,14 @@ internal sealed class PulseAudioSink : IDisposable
         return new PulseAudioSink(name, module);
     }
 
-    /// <summary>Records the sink's monitor (float stereo at 44.1 kHz) while <paramref name="play"/> runs.</summary>
-    public float[] Record(Action play)
-    {
-        var psi = new ProcessStartInfo("parec", $"-d {SinkName}.monitor --raw --format=float32le --rate=44100 --channels=2 --latency-msec=10")
-        {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        using var parec = Process.Start(psi)!;
-        var bytes = new MemoryStream();
-        var reader = Task.Run(() => parec.StandardOutput.BaseStream.CopyTo(bytes));
-        Thread.Sleep(300); // let the recorder connect before anything plays
-        play();
-        parec.Kill();
-        reader.Wait(TimeSpan.FromSeconds(5));
-        var raw = bytes.ToArray();
-        var samples = new float[raw.Length / 4];
-        Buffer.BlockCopy(raw, 0, samples, 0, samples.Length * 4);
-        return samples;
-    }
+    /// <summary>Starts recording the sink's monitor; the recording runs until disposed.</summary>
+    public SinkRecording StartRecording() => new(SinkName + ".monitor");
+
+    /// <summary>
+    /// Suspends or resumes the sink. While suspended it takes nothing from the streams playing into it, which keep
+    /// what they have sent, as a sound server that falls behind on a busy machine does.
+    /// </summary>
+    public void Suspend(bool suspended) => Run("pactl", $"suspend-sink {SinkName} {(suspended ? 1 : 0)}");
 
     public static double Rms(ReadOnlySpan<float> samples)
     {

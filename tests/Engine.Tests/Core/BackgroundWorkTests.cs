@@ -75,12 +75,11 @@ public sealed class BackgroundWorkTests : IDisposable
     {
         var logged = new List<string>();
         Action<LogLevel, string> listen = (level, message) => { if (level == LogLevel.Error && message.Contains("bad data")) lock (logged) logged.Add(message); };
-        Log.MessageLogged += listen;
+        _host.Runtime.MessageLogged += listen;
         var item = BackgroundWork.Current.Run<int>(_ => throw new InvalidDataException("bad data"));
         var after = BackgroundWork.Current.Run(_ => 1);
 
         _host.Step();
-        Log.MessageLogged -= listen;
 
         Assert.Single(logged); // nobody polls the item: the failure is seen all the same
 

@@ -12,7 +12,7 @@ public sealed class SceneTests : IDisposable
     public void Loading_a_scene_destroys_all_but_surviving_objects_and_restarts_the_scene_clock()
     {
         var journal = new List<string>();
-        SceneManager.Register("One", () =>
+        _host.Runtime.RegisterScene("One", () =>
         {
             var go = new GameObject("one");
             go.SetActive(false);
@@ -20,7 +20,7 @@ public sealed class SceneTests : IDisposable
             r.Journal = journal; r.Label = "one"; r.RecordFrames = false;
             go.SetActive(true);
         });
-        SceneManager.Register("Two", () =>
+        _host.Runtime.RegisterScene("Two", () =>
         {
             var go = new GameObject("two");
             go.SetActive(false);
@@ -85,7 +85,7 @@ public sealed class SceneTests : IDisposable
     [InlineData(true)]  // destroyed earlier, the load itself done outside a frame
     public void A_surviving_object_asked_to_go_is_destroyed_by_the_scene_load(bool beforeLoad)
     {
-        SceneManager.Register("Empty", () => { });
+        _host.Runtime.RegisterScene("Empty", () => { });
         var keeper = new GameObject("keeper");
         var rec = keeper.AddComponent<Recorder>();
         rec.RecordFrames = false;
@@ -106,7 +106,7 @@ public sealed class SceneTests : IDisposable
     public void A_scene_argument_reaches_its_builder_once_and_not_the_next_load_of_that_scene()
     {
         var seen = new List<string?>();
-        SceneManager.Register<Ask>("Asked", a => seen.Add(a?.What));
+        _host.Runtime.RegisterScene<Ask>("Asked", a => seen.Add(a?.What));
 
         _host.LoadScene("Asked", new Ask("now"));
         SceneManager.LoadScene("Asked", new Ask("end of frame"));
@@ -125,8 +125,8 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void An_argument_a_scene_does_not_take_is_refused_at_the_call_and_the_scene_shown_stays()
     {
-        SceneManager.Register("Plain", () => new GameObject("plain"));
-        SceneManager.Register<Ask>("Asked", _ => new GameObject("asked"));
+        _host.Runtime.RegisterScene("Plain", () => new GameObject("plain"));
+        _host.Runtime.RegisterScene<Ask>("Asked", _ => new GameObject("asked"));
         _host.LoadScene("Plain");
 
         var none = Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Plain", new Ask("x")));

@@ -105,4 +105,26 @@ public sealed class KeyboardInputTests : IDisposable
         Assert.Empty(_host.KeyboardInput.Events);
         Assert.False(_host.KeyboardInput.WasPressed((Key)code));
     }
+
+    [Theory]
+    [InlineData(0.05, 0.05)]       // seen early: the press keeps its own moment
+    [InlineData(double.NaN, 0.0)]  // nothing saw it early: the frame's
+    [InlineData(0.4, 0.0)]         // a press seen too long ago is not this one
+    [InlineData(-0.01, 0.0)]       // nor one after the frame's own moment
+    public void A_press_seen_early_is_dated_by_when_it_happened_once_and_told_to_listeners_at_once(double secondsBefore, double expectedBefore)
+    {
+        var keyboard = _host.KeyboardInput;
+        var told = new List<(Key, double)>();
+        keyboard.EarlyPressed += (key, at) => told.Add((key, at));
+        _host.Step();
+        double frame = Time.RealTime + _host.FrameSeconds; // the next frame's moment
+        if (!double.IsNaN(secondsBefore)) keyboard.ReportEarly(Key.J, frame - secondsBefore);
+        Assert.Equal(double.IsNaN(secondsBefore) ? 0 : 1, told.Count); // before any frame
+
+        _host.Keyboard.Tap(Key.J);
+        _host.Step();
+        Assert.Equal(frame, Time.RealTime, 9);
+        Assert.Equal(frame - expectedBefore, keyboard.PressedAt(Key.J), 9);
+        Assert.Equal(frame, keyboard.PressedAt(Key.J), 9); // taken
+    }
 }

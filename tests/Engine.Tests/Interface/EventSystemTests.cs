@@ -384,13 +384,9 @@ public sealed class EventSystemTests : IDisposable
         var j = button.AddComponent<PointerJournal>();
         var errors = new List<string>();
         void OnLog(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
-        Log.MessageLogged += OnLog;
-        try
-        {
-            host.Pointer.Press(W(100, 100));
-            host.Step();
-        }
-        finally { Log.MessageLogged -= OnLog; }
+        host.Runtime.MessageLogged += OnLog;
+        host.Pointer.Press(W(100, 100));
+        host.Step();
 
         Assert.Equal(new[] { "button.Down" }, j.Journal);
         Assert.Contains(errors, e => e.Contains("broken handler"));

@@ -43,16 +43,16 @@ public sealed class SystemLanguageTests
     }
 
     [Fact]
-    public void Override_WinsOverDetection()
+    public void Override_WinsOverDetection_for_its_run_only()
     {
-        try
+        string detected;
+        using (var first = new Zorvane.Engine.Hosting.HeadlessHost())
         {
-            SystemLanguage.Override = "uk";
-            Assert.Equal("uk", SystemLanguage.TwoLetterIsoName);
+            detected = SystemLanguage.TwoLetterIsoName;
+            SystemLanguage.Override = detected == "uk" ? "ru" : "uk";
+            Assert.NotEqual(detected, SystemLanguage.TwoLetterIsoName);
         }
-        finally
-        {
-            SystemLanguage.Override = null;
-        }
+        using var next = new Zorvane.Engine.Hosting.HeadlessHost();
+        Assert.Equal(detected, SystemLanguage.TwoLetterIsoName);
     }
 }

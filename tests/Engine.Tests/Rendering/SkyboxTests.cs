@@ -42,7 +42,7 @@ public sealed class SkyboxTests : IDisposable
     [Fact]
     public void A_sky_template_is_no_sky_until_it_is_instantiated_and_a_scene_load_clears_it()
     {
-        SceneManager.Register("Test/Sky", static () => { });
+        _host.Runtime.RegisterScene("Test/Sky", static () => { });
         var template = GameObject.CreateTemplate("theme");
         template.AddComponent<Skybox>().Material = SkyMaterial.Create("t", Color.Black, Color.Black, Color.Black);
         Assert.Null(Skybox.Current);

@@ -9,7 +9,6 @@ public sealed class ResourcesTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly string _root = Directory.CreateTempSubdirectory("zorvane-res-").FullName;
-    private readonly string _previousRoot = ResourceStore.Root;
 
     public ResourcesTests()
     {
@@ -21,7 +20,6 @@ public sealed class ResourcesTests : IDisposable
 
     public void Dispose()
     {
-        ResourceStore.Root = _previousRoot;
         _host.Dispose();
         Directory.Delete(_root, recursive: true);
     }

@@ -3,6 +3,8 @@ using Zorvane.Engine.Storage;
 
 namespace Zorvane.Engine.Tests.Storage;
 
+// Some of its cases counts on the name of the next temporary file, which every save of the process moves on.
+[Collection(Zorvane.Tests.Shared.ProcessWide.NAME)]
 public sealed class AtomicFileTests : IDisposable
 {
     private readonly TempFolder _temp = new();

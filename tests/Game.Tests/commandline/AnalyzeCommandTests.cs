@@ -4,8 +4,10 @@ using GameEngine;
 using Zorvane.Engine.Audio;
 using Zorvane.Tests.gameplay;
 
-namespace Zorvane.Tests;
+namespace Zorvane.Tests.commandline;
 
+// Changes standard output and error, which every test of the process shares.
+[Collection(Zorvane.Tests.Shared.ProcessWide.NAME)]
 public sealed class AnalyzeCommandTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-analyze-").FullName;

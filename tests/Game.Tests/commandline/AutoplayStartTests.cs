@@ -7,7 +7,7 @@ namespace Zorvane.Tests.commandline;
 /// <summary>"--autoplay" plays whatever game the run reaches, not only a song named on the command line.</summary>
 public sealed class AutoplayStartTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private bool _tutorialDone;
 
     public void Dispose()

@@ -1,6 +1,6 @@
 using GameEngine;
 
-namespace Zorvane.Tests;
+namespace Zorvane.Tests.commandline;
 
 /// <summary>The command line's words as the game reads them: a song file handed over alone, the version, and words it refuses.</summary>
 public sealed class CommandLineTests

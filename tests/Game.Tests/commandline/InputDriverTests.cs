@@ -11,7 +11,7 @@ namespace Zorvane.Tests.commandline;
 /// <summary>Input scripts played on the headless host against the demo pages, through the scripted pointer.</summary>
 public sealed class InputDriverTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly StringWriter _errors = new();
     private readonly StringWriter _output = new();
     private InputDriver? _driver;
@@ -118,6 +118,32 @@ public sealed class InputDriverTests : IDisposable
         Assert.Equal("", _errors.ToString());
     }
 
+    // Benches and the window's allocation test measure the frame loop while a script waits or drags.
+    [Theory]
+    [InlineData("wait 20")]
+    [InlineData("wait-scene Test/Elsewhere")]
+    [InlineData("drag 100,100 1800,900 20")]
+    public void A_command_under_way_allocates_nothing_in_its_frames(string line)
+    {
+        Assert.True(InputScript.TryParse(line, out var commands, out var problem), problem.ToString());
+        _host.Runtime.RegisterScene("Test/Still", static () => { });
+        _host.Runtime.RegisterScene("Test/Elsewhere", static () => { });
+        _driver = new GameObject("InputDriver").AddComponent<InputDriver>();
+        EngineObject.DontDestroyOnLoad(_driver.GameObject);
+        _driver.commands = commands;
+        _driver.pointer = _host.Pointer;
+        _driver.errors = _errors;
+        _host.LoadScene("Test/Still");
+        _host.StepSeconds(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.StepSeconds(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((0, "", false), (_driver.Done, _errors.ToString(), _host.Runtime.QuitRequested)); // still under way
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_dropped_file_arrives_in_the_next_frame_as_a_full_path_once()
     {
@@ -219,7 +245,6 @@ public sealed class InputDriverTests : IDisposable
         }
         finally
         {
-            Zorvane.Engine.Platform.AppFolders.Current = folders;
             Directory.Delete(dir, recursive: true);
         }
     }

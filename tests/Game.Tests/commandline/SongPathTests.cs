@@ -1,26 +1,14 @@
 using GameEngine;
 
-namespace Zorvane.Tests;
+namespace Zorvane.Tests.commandline;
 
 /// <summary>A song path that names no song file says so in one line, naming the path, for playing and for analysing alike.</summary>
+// Changes standard output and error, which every test of the process shares.
+[Collection(Zorvane.Tests.Shared.ProcessWide.NAME)]
 public sealed class SongPathTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-path-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
-
-    private static (int Code, string Out, string Err) Main(params string[] args)
-    {
-        var (outWas, errWas) = (Console.Out, Console.Error);
-        var (output, error) = (new StringWriter(), new StringWriter());
-        Console.SetOut(output);
-        Console.SetError(error);
-        try { return (Program.Main(args), output.ToString(), error.ToString()); }
-        finally
-        {
-            Console.SetOut(outWas);
-            Console.SetError(errWas);
-        }
-    }
 
     [Theory]
     [InlineData("--song", "missing", "There is no such file.")]
@@ -41,7 +29,7 @@ public sealed class SongPathTests : IDisposable
         if (kind == "broken") File.WriteAllText(path, "ID3 and then nothing a decoder could read");
         if (kind == "2 GB") menus.SongFiles.Huge(Path.GetDirectoryName(path)!, Path.GetFileName(path));
 
-        var (code, output, error) = option == "--song" ? Main("--headless", "--song", path) : Main("--analyze", path);
+        var (code, output, error) = option == "--song" ? ProgramRun.Main("--headless", "--song", path) : ProgramRun.Main("--analyze", path);
 
         Assert.Equal(1, code);
         Assert.Equal("", output);

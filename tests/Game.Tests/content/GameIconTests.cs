@@ -1,6 +1,6 @@
 using GameEngine;
 
-namespace Zorvane.Tests;
+namespace Zorvane.Tests.content;
 
 /// <summary>
 /// The emblem at every size it is written in: a tile with see-through corners, the ring's colour on its left and

@@ -1,6 +1,6 @@
 using Zorvane.Engine.Audio;
 
-namespace Zorvane.Tests.Content;
+namespace Zorvane.Tests.content;
 
 /// <summary>
 /// Levels of interleaved 44.1 kHz stereo samples: peak and RMS in dB below full scale, and loudness in LUFS as the

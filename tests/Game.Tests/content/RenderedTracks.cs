@@ -1,6 +1,6 @@
 using GameEngine.Tracks;
 
-namespace Zorvane.Tests.Content;
+namespace Zorvane.Tests.content;
 
 /// <summary>Each built-in track rendered once for the whole test class; renders take seconds.</summary>
 public sealed class RenderedTracks

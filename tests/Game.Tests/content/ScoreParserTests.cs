@@ -1,6 +1,6 @@
 using GameEngine.Tracks;
 
-namespace Zorvane.Tests.Content;
+namespace Zorvane.Tests.content;
 
 public sealed class ScoreParserTests
 {

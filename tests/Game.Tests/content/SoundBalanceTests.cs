@@ -1,7 +1,7 @@
 using GameEngine;
 using GameEngine.Tracks;
 
-namespace Zorvane.Tests.Content;
+namespace Zorvane.Tests.content;
 
 /// <summary>
 /// The play's two sounds against the built-in music, at the levels the play gives them with both volumes at 0 dB, in

@@ -3,7 +3,7 @@ using Zorvane.Engine.Audio;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Resources;
 
-namespace Zorvane.Tests.Content;
+namespace Zorvane.Tests.content;
 
 public sealed class SoundEffectsTests
 {
@@ -41,8 +41,8 @@ public sealed class SoundEffectsTests
     [Fact]
     public void The_sound_list_resource_holds_the_clips_in_order()
     {
-        using var host = new HeadlessHost();
-        SoundResources.Register();
+        GameSetup.RegisterAll();
+        using var host = new HeadlessHost().WithOwnFolders();
 
         var list = Resources.Load<SoundList>(SoundList.RESOURCE_PATH)!;
 

@@ -1,7 +1,7 @@
 using GameEngine;
 using Zorvane.Engine.Rendering;
 
-namespace Zorvane.Tests.Content;
+namespace Zorvane.Tests.content;
 
 public sealed class TextureCacheTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Zorvane.Engine.Audio;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Resources;
 
-namespace Zorvane.Tests.Content;
+namespace Zorvane.Tests.content;
 
 public sealed class TrackCacheTests : IDisposable
 {
@@ -134,8 +134,8 @@ public sealed class TrackCacheTests : IDisposable
     [Fact]
     public void Every_default_song_is_a_registered_clip_that_is_not_rendered_until_loaded()
     {
-        using var host = new HeadlessHost();
-        TrackResources.Register();
+        GameEngine.GameSetup.RegisterAll();
+        using var host = new HeadlessHost().WithOwnFolders();
 
         foreach (var path in GameEngine.Constants.DEFAULT_SONGS)
         {

@@ -1,7 +1,7 @@
 using GameEngine.Tracks;
 using Zorvane.Engine.Hosting;
 
-namespace Zorvane.Tests.Content;
+namespace Zorvane.Tests.content;
 
 public sealed class TrackPreparationTests : IDisposable
 {
@@ -19,7 +19,7 @@ public sealed class TrackPreparationTests : IDisposable
     private static readonly BuiltInTrack Long = Tune("Long Tune", 3);
     private static readonly BuiltInTrack Short = Tune("Short Tune", 1);
 
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly string _folder = Directory.CreateTempSubdirectory("zorvane-prepare-").FullName;
 
     public void Dispose()
@@ -74,7 +74,7 @@ public sealed class TrackPreparationTests : IDisposable
     public void A_new_runtime_does_not_see_the_preparation_of_an_old_one()
     {
         TrackPreparation.Start(Cache, [Long]);
-        using var next = new HeadlessHost();
+        using var next = new HeadlessHost().WithOwnFolders();
 
         Assert.Null(TrackPreparation.Running);
     }

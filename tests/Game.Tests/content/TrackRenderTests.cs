@@ -2,7 +2,7 @@ using GameEngine.Synth;
 using GameEngine.Tracks;
 using Zorvane.Analysis;
 
-namespace Zorvane.Tests.Content;
+namespace Zorvane.Tests.content;
 
 public sealed class TrackRenderTests(RenderedTracks rendered) : IClassFixture<RenderedTracks>
 {

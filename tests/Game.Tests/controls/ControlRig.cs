@@ -22,7 +22,7 @@ internal sealed class ControlRig : IDisposable
 
     public ControlRig(double frameSeconds = 1.0 / 60.0)
     {
-        Host = new HeadlessHost { FrameSeconds = frameSeconds };
+        Host = new HeadlessHost { FrameSeconds = frameSeconds }.WithOwnFolders();
         Canvas = SceneUi.Canvas();
     }
 

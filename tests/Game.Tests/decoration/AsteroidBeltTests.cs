@@ -8,7 +8,7 @@ namespace Zorvane.Tests.decoration;
 
 public sealed class AsteroidBeltTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     public void Dispose() => _host.Dispose();
 
     private static readonly Vector3 CENTER = new(1, 2, 30);

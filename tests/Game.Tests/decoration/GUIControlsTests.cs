@@ -10,21 +10,15 @@ namespace Zorvane.Tests.decoration;
 public sealed class GUIControlsTests : IDisposable
 {
     private const string EMPTY = "Showcase test";
-    private readonly HeadlessHost _host = new();
-    private readonly string _theme = ThemeDemo.Theme;
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
 
     public GUIControlsTests()
     {
         GameSetup.RegisterAll();
-        ThemeDemo.DevPanel = false;
-        SceneManager.Register(EMPTY, () => { });
+        _host.Runtime.RegisterScene(EMPTY, () => { });
     }
 
-    public void Dispose()
-    {
-        ThemeDemo.Theme = _theme;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private GUIControls PanelOver(string theme)
     {

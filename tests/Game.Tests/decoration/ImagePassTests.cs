@@ -7,7 +7,7 @@ namespace Zorvane.Tests.decoration;
 
 public sealed class ImagePassTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly SceneDrawRecorder _drawn;
     private readonly Camera _camera;
 

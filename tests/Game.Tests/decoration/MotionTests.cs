@@ -7,7 +7,7 @@ namespace Zorvane.Tests.decoration;
 
 public sealed class MotionTests : IDisposable
 {
-    private readonly HeadlessHost _host = new() { FrameSeconds = 0.01 };
+    private readonly HeadlessHost _host = new HeadlessHost { FrameSeconds = 0.01 }.WithOwnFolders();
     public void Dispose() => _host.Dispose();
 
     [Fact]

@@ -9,10 +9,8 @@ using Zorvane.Tests.menus;
 namespace Zorvane.Tests.decoration;
 
 /// <summary>What each graphics quality level draws, and that a level stored on the settings page shows at once.</summary>
-public sealed class QualityLevelTests : IDisposable
+public sealed class QualityLevelTests
 {
-    public void Dispose() => GraphicsQuality.Override = null;
-
     private static bool Drawn(SceneDrawList list, string name) =>
         list.Items.ToArray().Any(i => i.Renderer.GameObject.Name == name)
         || list.Backdrop.ToArray().Any(l => l.Item.Renderer.GameObject.Name == name);
@@ -56,7 +54,7 @@ public sealed class QualityLevelTests : IDisposable
     [InlineData(GraphicsQuality.HIGH, 48)]
     public void A_hit_bursts_into_more_sparks_the_higher_the_level(int level, int sparks)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().WithOwnFolders();
         var effect = EngineObject.Instantiate(HitEffects.Destroy1()).GetComponent<ParticleEffect>()!;
         host.Step();
         effect.Play();
@@ -75,7 +73,7 @@ public sealed class QualityLevelTests : IDisposable
     public void Every_theme_keeps_its_nebula_in_a_still_backdrop_that_a_window_can_keep_for_a_minute(string id)
     {
         GameSetup.RegisterAll();
-        using var host = new HeadlessHost { FrameSeconds = 0.25 };
+        using var host = new HeadlessHost { FrameSeconds = 0.25 }.WithOwnFolders();
         var drawn = host.RecordSceneDrawing();
         host.LoadScene(ThemeDemo.Show(id));
         host.StepFrames(2);

@@ -8,7 +8,7 @@ namespace Zorvane.Tests.decoration;
 
 public sealed class ScrollingLayerTests : IDisposable
 {
-    private readonly HeadlessHost _host = new() { FrameSeconds = 0.25 };
+    private readonly HeadlessHost _host = new HeadlessHost { FrameSeconds = 0.25 }.WithOwnFolders();
     public void Dispose() => _host.Dispose();
 
     [Theory]

@@ -7,7 +7,7 @@ namespace Zorvane.Tests.decoration;
 
 public sealed class ShieldPulseTests : IDisposable
 {
-    private readonly HeadlessHost _host = new() { FrameSeconds = 0.05 };
+    private readonly HeadlessHost _host = new HeadlessHost { FrameSeconds = 0.05 }.WithOwnFolders();
     public void Dispose() => _host.Dispose();
 
     [Theory]

@@ -9,12 +9,12 @@ namespace Zorvane.Tests.decoration;
 public sealed class ThemeTests : IDisposable
 {
     private const string EMPTY_SCENE = "Test/Empty";
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
 
     public ThemeTests()
     {
         GameResources.RegisterAll();
-        SceneManager.Register(EMPTY_SCENE, static () => { });
+        _host.Runtime.RegisterScene(EMPTY_SCENE, static () => { });
         _host.LoadScene(EMPTY_SCENE);
     }
 

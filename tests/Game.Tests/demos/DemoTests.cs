@@ -10,7 +10,7 @@ namespace Zorvane.Tests.demos;
 /// <summary>Every "--demo" opens, and the control demos work by pointer.</summary>
 public sealed class DemoTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
 
     public DemoTests() => GameSetup.RegisterAll();
 

@@ -10,7 +10,7 @@ namespace Zorvane.Tests.gameplay;
 
 public sealed class BeatTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
 
     public BeatTests()
     {

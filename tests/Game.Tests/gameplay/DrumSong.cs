@@ -8,13 +8,13 @@ public sealed class DrumSong
     public readonly List<double> Snares = new();
     public readonly float[] Samples;
 
-    public DrumSong(double seconds, double bpm)
+    public DrumSong(double seconds, double bpm, double firstBeat = 1.0)
     {
         int frames = (int)(seconds * Rate);
         Samples = new float[frames * 2];
         var random = new Random(5);
         double beat = 60.0 / bpm;
-        for (double t = 1.0; t < seconds - 1; t += beat)
+        for (double t = firstBeat; t < seconds - 1; t += beat)
         {
             Kicks.Add(t);
             Snares.Add(t + beat / 2);

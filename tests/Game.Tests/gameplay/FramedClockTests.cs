@@ -85,9 +85,11 @@ public sealed class FramedClockTests
         {
             clock.Advance(1 / 60.0);
             forward += Math.Max(0, clock.LastStep);
+            Assert.True(clock.LastStep >= 0, "the clock stepped back");
         }
         Assert.True(forward <= FramedClock.SNAP_SECONDS + 1 / 60.0, $"the clock ran {forward:F3} s on past a source that stood still");
-        Assert.Equal(stoodAt, clock.Seconds, 9);
+        Assert.True(clock.IsHolding);
+        Assert.InRange(clock.Seconds - stoodAt, 0, FramedClock.SNAP_SECONDS + 1 / 60.0);
 
         for (int i = 0; i < 60; i++)
         {
@@ -95,5 +97,48 @@ public sealed class FramedClockTests
             clock.Advance(1 / 60.0);
         }
         Assert.InRange(clock.Seconds - device.True, -0.011, 0.011); // within a block of the device
+    }
+
+    [Theory]
+    [InlineData(0.03)] // the music taken up a frame after its start: it is heard at 0 while the clock is past it
+    [InlineData(0.5)]  // a device whose position went back after a stall
+    public void A_source_behind_the_clock_holds_it_until_it_has_caught_up_and_the_clock_never_steps_back(double behind)
+    {
+        var device = new BlockDevice(1, 44100) { True = 10 };
+        var clock = new FramedClock(device);
+        clock.Seek(10 + behind);
+        clock.Start();
+        double waited = 0;
+        while (device.True < 11)
+        {
+            device.True += 1 / 120.0;
+            clock.Advance(1 / 120.0);
+            Assert.True(clock.LastStep >= 0, "the clock stepped back");
+            if (clock.LastStep == 0) waited += 1 / 120.0;
+        }
+        Assert.Equal(behind, waited, 1 / 60.0);
+        Assert.Equal(device.True, clock.Seconds, 4);
+    }
+
+    [Theory]
+    [InlineData(24.0)]
+    [InlineData(60.0)]
+    [InlineData(300.0)]
+    public void A_difference_from_the_source_is_taken_up_in_the_same_time_at_every_frame_rate(double fps)
+    {
+        var device = new BlockDevice(1, 44100) { True = 5 };
+        var clock = new FramedClock(device);
+        clock.Start();
+        clock.Advance(1 / fps); // taken up
+        device.True += 0.05;    // the source moves on 50 ms: less than a jump
+        double elapsed = 0;
+        while (elapsed < FramedClock.FOLLOW_SECONDS - 1e-9)
+        {
+            device.True += 1 / fps;
+            clock.Advance(1 / fps);
+            elapsed += 1 / fps;
+        }
+        // A share of 1 - 1/e taken up after the follow time, however many frames that was.
+        Assert.Equal(0.05 / Math.E, device.True - clock.Seconds, 0.002);
     }
 }

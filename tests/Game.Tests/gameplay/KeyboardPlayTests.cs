@@ -85,4 +85,38 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.True(beat.GameObject.ActiveSelf);
         Assert.Equal((0, 0), (_play.Stats.Hits, _play.Stats.EmptyTaps));
     }
+
+    [Theory]
+    [InlineData(0.2, 0.2, true)]   // a slow frame reaches a press made as the beat crossed: still a hit
+    [InlineData(0.0, 0.2, false)]  // pressed when the beat was already 0.2 s past: too late however soon it is read
+    [InlineData(0.2, 0.0, false)]  // the same press, 0.2 s early
+    public void A_key_is_judged_where_the_beats_were_when_it_went_down(double pastNow, double pressedBefore, bool hits)
+    {
+        var beat = BeatAt(Sides.Right, 0, pastNow);
+        double frame = Zorvane.Engine.Core.Time.RealTime + _f.Host.FrameSeconds;
+        _f.Host.KeyboardInput.ReportEarly(Key.J, frame - pressedBefore);
+        Press(Key.J);
+        Assert.Equal(!hits, beat.GameObject.ActiveSelf);
+        Assert.Equal(hits ? 1 : 0, _play.Stats.Hits);
+    }
+
+    [Fact]
+    public void The_hit_sound_plays_the_moment_the_key_goes_down_and_not_again_when_the_frame_judges_it()
+    {
+        var beat = BeatAt(Sides.Right, 0, -0.03);
+        _f.Host.Step(); // the play tells where its beats stand
+        var audio = Zorvane.Engine.Audio.AudioSystem.Current;
+        int voices = audio.VoiceCount;
+        double at = Zorvane.Engine.Core.Time.RealTime + 0.005;
+        Task.Run(() => _f.Host.KeyboardInput.ReportEarly(Key.J, at)).Wait(); // the key watcher's own thread
+        Assert.Equal(voices + 1, audio.VoiceCount); // before any frame
+
+        _f.Host.Keyboard.Tap(Key.J);
+        _f.Host.Step();
+        Assert.False(beat.GameObject.ActiveSelf);
+        Assert.Equal(voices + 1, audio.VoiceCount);
+
+        Task.Run(() => _f.Host.KeyboardInput.ReportEarly(Key.J, Zorvane.Engine.Core.Time.RealTime)).Wait(); // nothing left in reach
+        Assert.Equal(voices + 1, audio.VoiceCount);
+    }
 }

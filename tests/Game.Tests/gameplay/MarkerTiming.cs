@@ -26,9 +26,16 @@ internal sealed class MarkerTiming
         public float LastS = float.NaN;
     }
 
-    public MarkerTiming(PlayFixture fixture)
+    private readonly Func<double>? _heard;
+
+    /// <summary>
+    /// <paramref name="heardSeconds"/> tells where the music truly is heard (NaN before it plays) when a scripted
+    /// device knows better than the music's playhead; by default the playhead is taken as the truth.
+    /// </summary>
+    public MarkerTiming(PlayFixture fixture, Func<double>? heardSeconds = null)
     {
         _fixture = fixture;
+        _heard = heardSeconds;
         var play = fixture.Play;
         play.provider!.OnsetReached += (band, onset) =>
         {
@@ -46,6 +53,12 @@ internal sealed class MarkerTiming
     }
 
     public IReadOnlyList<double> Errors => _errors;
+
+    /// <summary>
+    /// Beats that cross or are heard within a frame longer than this are left out: the game stood still meanwhile,
+    /// and a beat may come to rest within the frame, so neither moment can be read off it.
+    /// </summary>
+    public double MaxFrameSeconds { get; init; } = double.PositiveInfinity;
     public double MeanAbsError => _errors.Count == 0 ? double.NaN : _errors.Average(Math.Abs);
     public double MaxAbsError => _errors.Count == 0 ? double.NaN : _errors.Max(Math.Abs);
 
@@ -54,7 +67,7 @@ internal sealed class MarkerTiming
     {
         var play = _fixture.Play;
         double scene = Zorvane.Engine.Core.Time.SceneTimeExact;
-        double music = play.music!.IsPlaying ? play.music.Time : double.NaN;
+        double music = _heard?.Invoke() ?? (play.music!.IsPlaying ? play.music.Time : double.NaN);
         foreach (var f in _flights)
         {
             if (f.Crossed is null)
@@ -72,6 +85,11 @@ internal sealed class MarkerTiming
             {
                 double fraction = (f.OnsetSeconds - _lastMusicTime) / (music - _lastMusicTime);
                 f.Heard = _lastSceneTime + (scene - _lastSceneTime) * fraction;
+            }
+            if (scene - _lastSceneTime > MaxFrameSeconds && (f.Crossed is { } cc && cc > _lastSceneTime || f.Heard is { } hh && hh > _lastSceneTime))
+            {
+                f.Crossed = f.Heard = double.NegativeInfinity; // left out
+                continue;
             }
             if (f.Crossed is { } c && f.Heard is { } h)
             {

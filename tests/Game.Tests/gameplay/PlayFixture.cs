@@ -9,21 +9,25 @@ namespace Zorvane.Tests.gameplay;
 internal sealed class PlayFixture : IDisposable
 {
     public const int Rate = DrumSong.Rate;
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host = new HeadlessHost().WithOwnFolders();
 
-    public PlayFixture(double seconds = 30, double bpm = 100, string name = "Fixture Song", bool silent = false)
+    /// <param name="sandbox">Saved state of the sandbox's, not of the process's data folder.</param>
+    public PlayFixture(double seconds = 30, double bpm = 100, string name = "Fixture Song", bool silent = false, state.StateSandbox? sandbox = null, double firstBeat = 1.0)
     {
         GameSetup.RegisterAll();
+        sandbox?.Apply();
         Clip = silent
             ? new AudioClip("silence", new float[(int)(seconds * Rate) * 2], 2, Rate)
-            : new AudioClip("fixture", new DrumSong(seconds, bpm).Samples, 2, Rate);
+            : new AudioClip("fixture", new DrumSong(seconds, bpm, firstBeat).Samples, 2, Rate);
         GameEngine.Engine.Session.SetSong(Clip, name);
     }
 
     /// <summary>A game scene playing a built-in track, loaded the way the game loads it.</summary>
-    public PlayFixture(string builtInTrack)
+    /// <param name="folders">The folders of an earlier run, whose saved data this one reads.</param>
+    public PlayFixture(string builtInTrack, Zorvane.Engine.Platform.AppFolders? folders = null)
     {
         GameSetup.RegisterAll();
+        if (folders is not null) Zorvane.Engine.Platform.AppFolders.Current = folders;
         var result = SongLoader.LoadNow(builtInTrack);
         Assert.Equal(SongLoader.Outcome.Loaded, result.Outcome);
         Clip = result.Clip!;

@@ -43,19 +43,10 @@ public sealed class PlayStatsTests
     [InlineData(4, -7.6, "early by 8 ms")]
     public void The_mean_offset_reads_as_early_late_or_on_time(int hits, double milliseconds, string text)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().WithOwnFolders();
         GameSetup.RegisterAll();
-        int before = GameEngine.Engine.Settings.language;
         GameEngine.Engine.Settings.language = 0;
         KeshLocalization.Localization.Reload();
-        try
-        {
-            Assert.Equal(text, ResultDetails.OffsetText(hits, milliseconds));
-        }
-        finally
-        {
-            GameEngine.Engine.Settings.language = before;
-            KeshLocalization.Localization.Reload();
-        }
+        Assert.Equal(text, ResultDetails.OffsetText(hits, milliseconds));
     }
 }

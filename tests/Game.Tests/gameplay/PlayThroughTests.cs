@@ -15,8 +15,10 @@ public sealed class PlayThroughTests
     {
         int hash;
         int firstScore;
+        Zorvane.Engine.Platform.AppFolders folders;
         using (var f = new PlayFixture(Track))
         {
+            folders = Zorvane.Engine.Platform.AppFolders.Current;
             var bot = f.AddBot();
             f.Start();
             int launched = 0;
@@ -47,15 +49,17 @@ public sealed class PlayThroughTests
             Assert.InRange(play.Stats.MeanOffsetMilliseconds, -1000 / 60.0, 1000 / 60.0);
         }
 
-        // The record reached the disk.
-        var stored = new DB();
-        Assert.True(FileSystem.DeserializeFromFile(ref stored, DbPath, true));
-        Assert.Equal(firstScore, stored.GetBestScore(hash));
-        var bytes = File.ReadAllBytes(DbPath);
-
         // A worse run (nobody taps) keeps the stored best and writes nothing.
-        using (var f = new PlayFixture(Track))
+        string path;
+        byte[] bytes;
+        using (var f = new PlayFixture(Track, folders))
         {
+            // The record reached the disk, and the new run read it from there.
+            path = DbPath;
+            var stored = new DB();
+            Assert.True(FileSystem.DeserializeFromFile(ref stored, path, true));
+            Assert.Equal(firstScore, stored.GetBestScore(hash));
+            bytes = File.ReadAllBytes(path);
             f.Start();
             Assert.True(f.PlayToEnd(200));
             Assert.True(f.Play.score < firstScore);
@@ -66,7 +70,7 @@ public sealed class PlayThroughTests
             Assert.Equal(Utils.IntToScore(firstScore), f.Play.bestScore!.Content);
             Assert.Equal(firstScore, GameEngine.Engine.DB.GetBestScore(hash));
         }
-        Assert.Equal(bytes, File.ReadAllBytes(DbPath));
+        Assert.Equal(bytes, File.ReadAllBytes(path));
     }
 
     [Fact]

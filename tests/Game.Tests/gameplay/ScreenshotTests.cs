@@ -14,21 +14,17 @@ namespace Zorvane.Tests.gameplay;
 public sealed class ScreenshotTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("zorvane-screenshot-").FullName;
-    private readonly AppFolders _previous = AppFolders.Current;
 
     private sealed class Capture(bool works) : IScreenCapture
     {
         public void CapturePng(Action<byte[]?> done) => done(works ? [0x89, (byte)'P', (byte)'N', (byte)'G'] : null);
     }
 
-    public ScreenshotTests() =>
+    // For the run just started: pictures go to a folder of the test's own.
+    private void UseFolders() =>
         AppFolders.Current = new AppFolders(Path.Combine(_root, "data"), Path.Combine(_root, "music"), Path.Combine(_root, "pictures"));
 
-    public void Dispose()
-    {
-        AppFolders.Current = _previous;
-        Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_root, recursive: true);
 
     private static Text? Notice(HeadlessHost host) => ShownLabels.Find(host.Runtime, l => l.GameObject.Name == "ScreenshotNotice");
 
@@ -38,15 +34,10 @@ public sealed class ScreenshotTests : IDisposable
     public void F12_in_play_and_the_result_panels_button_save_a_picture_and_say_where_for_a_moment(int language, string saved)
     {
         using var f = new PlayFixture(30, silent: true);
-        int before = GameEngine.Engine.Settings.language;
+        UseFolders();
         GameEngine.Engine.Settings.language = language;
         Localization.Reload();
-        try { TakeAndTell(f, saved); }
-        finally
-        {
-            GameEngine.Engine.Settings.language = before;
-            Localization.Reload();
-        }
+        TakeAndTell(f, saved);
     }
 
     private void TakeAndTell(PlayFixture f, string saved)
@@ -81,6 +72,7 @@ public sealed class ScreenshotTests : IDisposable
     public void The_tutorial_takes_one_with_F12_and_says_where()
     {
         using var t = new TutorialFixture();
+        UseFolders();
         t.Host.Runtime.LocalNow = () => new DateTime(2026, 3, 7, 21, 5, 9);
         ScreenCapture.Current = new Capture(works: true);
         Assert.True(t.Host.StepUntil(() => t.Tutorial.music!.IsPlaying, 10));

@@ -8,7 +8,7 @@ namespace Zorvane.Tests.gameplay;
 
 public sealed class SensorTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     public void Dispose() => _host.Dispose();
 
     private sealed class Receiver : Behaviour, ISideMissing
@@ -74,7 +74,7 @@ public sealed class SensorTests : IDisposable
         CameraController.Shake(0.7f); // still at full strength when the run ends
         _host.Dispose();
 
-        using var next = new HeadlessHost();
+        using var next = new HeadlessHost().WithOwnFolders();
         Assert.False(CameraController.Shake(0.7f));
     }
 

@@ -12,8 +12,8 @@ public sealed class SongTitleTests : IDisposable
 
     public SongTitleTests()
     {
-        Log.MessageLogged += Keep;
         _f = new PlayFixture(30, silent: true, name: LongName);
+        _f.Host.Runtime.MessageLogged += Keep;
         _f.Start();
     }
 
@@ -21,7 +21,6 @@ public sealed class SongTitleTests : IDisposable
 
     public void Dispose()
     {
-        Log.MessageLogged -= Keep;
         _f.Dispose();
     }
 

@@ -71,18 +71,13 @@ public sealed class TimingTests(ITestOutputHelper output)
     [InlineData(0f)]
     public void The_stored_calibration_shifts_every_arrival_on_a_built_in_track(float calibration)
     {
-        float before = GameEngine.Engine.Settings.calibration;
+        using var f = new PlayFixture("Songs/First Flight");
         GameEngine.Engine.Settings.calibration = calibration;
-        try
-        {
-            using var f = new PlayFixture("Songs/First Flight");
-            var timing = Measure(f);
-            double mean = timing.Errors.Average();
-            output.WriteLine($"calibration {calibration} ms: {timing.Errors.Count} beats, mean (marker crossing − heard onset) {mean * 1000:F2} ms");
-            Assert.True(timing.Errors.Count >= 100, $"only {timing.Errors.Count} beats measured");
-            Assert.InRange(mean * 1000, calibration - 1, calibration + 1);
-        }
-        finally { GameEngine.Engine.Settings.calibration = before; }
+        var timing = Measure(f);
+        double mean = timing.Errors.Average();
+        output.WriteLine($"calibration {calibration} ms: {timing.Errors.Count} beats, mean (marker crossing − heard onset) {mean * 1000:F2} ms");
+        Assert.True(timing.Errors.Count >= 100, $"only {timing.Errors.Count} beats measured");
+        Assert.InRange(mean * 1000, calibration - 1, calibration + 1);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Zorvane.Tests.gameplay;
 
 public sealed class TouchSensorTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly Receiver _receiver;
     private readonly GameObject _canvas;
 

@@ -26,6 +26,9 @@ public sealed class ZorvaneRulesTests : IDisposable
 
     private static Onset Strong(int frame = 10) => new(frame, 20f, 5);
 
+    // The first analysis frame the analyser's clock has not passed yet.
+    private int DueNow() => (int)Math.Ceiling(_play.Clock.AnalyzerSeconds * _f.Clip.SampleRate / OnsetAnalysis.FrameSamples);
+
     private static void ReportPause(Behaviour target, bool pause) =>
         typeof(Behaviour).GetMethod("OnApplicationPause", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(target, [pause]);
 
@@ -105,25 +108,20 @@ public sealed class ZorvaneRulesTests : IDisposable
     {
         var items = new SoundList.SoundListItem[Enum.GetValues<Sounds>().Length];
         items[(int)Sounds.Hit].value = new AudioClip("hit", new float[44100], 1, 44100);
-        Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
-        bool before = GameEngine.Engine.Settings.hitSound;
+        _f.Host.Runtime.RegisterResource(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
         GameEngine.Engine.Settings.hitSound = on;
-        try
-        {
-            _play.OnOnset(OnsetBand.Low, Strong());
-            _f.Host.Step();
-            var beat = _play.rightBeats.items[0];
-            int voices = AudioSystem.Current.VoiceCount;
-            _play.TouchSide(Sides.Left, Empty); // an empty tap is silent
-            _f.Host.Step();
-            Assert.Equal(voices, AudioSystem.Current.VoiceCount);
+        _play.OnOnset(OnsetBand.Low, Strong());
+        _f.Host.Step();
+        var beat = _play.rightBeats.items[0];
+        int voices = AudioSystem.Current.VoiceCount;
+        _play.TouchSide(Sides.Left, Empty); // an empty tap is silent
+        _f.Host.Step();
+        Assert.Equal(voices, AudioSystem.Current.VoiceCount);
 
-            _play.TouchSide(Sides.Right, Camera.Main!.WorldToScreenPoint(beat.Transform.Position) with { Z = 0 });
-            _f.Host.Step();
-            Assert.False(beat.GameObject.ActiveSelf);
-            Assert.Equal(voices + sounds, AudioSystem.Current.VoiceCount);
-        }
-        finally { GameEngine.Engine.Settings.hitSound = before; }
+        _play.TouchSide(Sides.Right, Camera.Main!.WorldToScreenPoint(beat.Transform.Position) with { Z = 0 });
+        _f.Host.Step();
+        Assert.False(beat.GameObject.ActiveSelf);
+        Assert.Equal(voices + sounds, AudioSystem.Current.VoiceCount);
     }
 
     [Fact]
@@ -165,7 +163,7 @@ public sealed class ZorvaneRulesTests : IDisposable
         var miss = new AudioClip("miss", new float[44100], 1, 44100);
         var items = new SoundList.SoundListItem[9];
         items[(int)Sounds.Miss].value = miss;
-        Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
+        _f.Host.Runtime.RegisterResource(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
         int voicesBefore = AudioSystem.Current.VoiceCount;
 
         _play.SideMissing(Sides.Left);
@@ -185,7 +183,7 @@ public sealed class ZorvaneRulesTests : IDisposable
         var miss = new AudioClip("miss", Enumerable.Repeat(0.5f, 4410).ToArray(), 1, 44100);
         var items = new SoundList.SoundListItem[9];
         items[(int)Sounds.Miss].value = miss;
-        Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
+        _f.Host.Runtime.RegisterResource(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
         float loudest = 0;
         ((NullAudioOutput)AudioSystem.Current.Output).Tap = mix => { foreach (float v in mix) loudest = Math.Max(loudest, Math.Abs(v)); };
 
@@ -313,12 +311,14 @@ public sealed class ZorvaneRulesTests : IDisposable
     [Fact]
     public void The_tenth_beat_of_a_side_takes_back_the_first()
     {
-        for (int i = 0; i < 9; i++) _play.OnOnset(OnsetBand.Mid, Strong());
+        // Onsets due as they are announced, so the beats fly at once.
+        Assert.True(_f.Host.StepUntil(() => _play.Clock.AnalyzerSeconds > 1, 10));
+        for (int i = 0; i < 9; i++) _play.OnOnset(OnsetBand.Mid, Strong(DueNow()));
         _f.Host.StepSeconds(1);
         var first = _play.leftBeats.items[0];
         Assert.NotEqual(_play.cacheStartPoint, first.Transform.Position);
 
-        _play.OnOnset(OnsetBand.Mid, Strong());
+        _play.OnOnset(OnsetBand.Mid, Strong(DueNow()));
         Assert.Equal(_play.cacheStartPoint, first.Transform.Position);
         Assert.Equal(10, _play.beatsCount);
     }

@@ -4,7 +4,7 @@ using KeshMobileControls;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Interface;
-using Zorvane.Tests.State;
+using Zorvane.Tests.state;
 
 namespace Zorvane.Tests.menus;
 
@@ -18,23 +18,18 @@ internal sealed class MenuFixture : IDisposable
     public HeadlessHost Host { get; private set; } = null!;
 
     private readonly bool _openMenu;
-    private readonly bool _ownPages;
+    private readonly IReadOnlyList<MenuPage>? _pages;
 
     /// <param name="openMenu">False: the start-up scene is loaded and no frame run yet; <see cref="OpenMenu"/> goes on.</param>
     /// <param name="pages">The menu's pages instead of the game's, for this fixture only.</param>
     public MenuFixture(string language = "en", Action<StateSandbox>? beforeStart = null, bool openMenu = true, IReadOnlyList<MenuPage>? pages = null)
     {
         _openMenu = openMenu;
-        _ownPages = pages is not null;
-        GameSetup.RegisterAll(); // before the sandbox or the live state loads anything
-        // The real effects and scenes, whatever another test registered in their place.
-        SoundResources.Register();
-        StartupScene.Register();
-        MainMenuScene.Register(pages ?? MainMenuScene.PAGES);
+        _pages = pages;
+        GameSetup.RegisterAll();
         Sandbox = new StateSandbox(language);
         new Settings().tutorialCompleted = true; // a player who has been through the tutorial: starts open the menu
-        beforeStart?.Invoke(Sandbox);
-        Start();
+        Start(beforeStart);
     }
 
     public MainMenu Menu => MainMenu.Instance!;
@@ -47,10 +42,12 @@ internal sealed class MenuFixture : IDisposable
         Start();
     }
 
-    private void Start()
+    private void Start(Action<StateSandbox>? beforeStart = null)
     {
         Host = new HeadlessHost();
-        ReadRecords();
+        if (_pages is not null) MainMenuScene.Register(Host.Runtime, _pages);
+        Sandbox.Apply();
+        beforeStart?.Invoke(Sandbox);
         Host.LoadScene(SceneNames.STARTUP);
         if (_openMenu) OpenMenu();
     }
@@ -99,18 +96,9 @@ internal sealed class MenuFixture : IDisposable
             foreach (var found in FindIn(c.GameObject, name)) yield return found;
     }
 
-    private static void ReadRecords()
-    {
-        GameEngine.Engine.Settings = new Settings().Instance();
-        GameEngine.Engine.DB = new DB().Instance();
-    }
-
     public void Dispose()
     {
-        if (_ownPages) MainMenuScene.Register();
-        Sandbox.Dispose();
-        // Later tests see the records of the process's own data folder again.
-        ReadRecords();
         Host.Dispose();
+        Sandbox.Dispose();
     }
 }

@@ -39,7 +39,7 @@ public sealed class MenuPageNameTests
         AssertShown(f, MainMenu.PLAY_PAGE);
 
         // The tutorial's Finish, once its last hint has opened.
-        Resources.Register("Tests/MenuPageSilence", () => new AudioClip("silence", new float[30 * 22050], 1, 22050));
+        f.Host.Runtime.RegisterResource("Tests/MenuPageSilence", () => new AudioClip("silence", new float[30 * 22050], 1, 22050));
         f.Host.LoadScene(SceneNames.TUTORIAL);
         var tutorial = MainScript.Find<Game.Tutorial.Tutorial>()!;
         tutorial.track = "Tests/MenuPageSilence";
@@ -88,7 +88,8 @@ public sealed class MenuPageNameTests
     public void A_page_without_a_name_of_its_own_is_refused_when_the_menu_is_registered(string name, string key)
     {
         var pages = new[] { MainMenuScene.PAGES[0], new MenuPage(name, key, null) };
-        var e = Assert.Throws<ArgumentException>(() => MainMenuScene.Register(pages));
+        using var host = new Zorvane.Engine.Hosting.HeadlessHost().WithOwnFolders();
+        var e = Assert.Throws<ArgumentException>(() => MainMenuScene.Register(host.Runtime, pages));
         Assert.Contains($"\"{name}\"", e.Message);
     }
 }

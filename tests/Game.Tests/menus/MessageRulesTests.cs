@@ -9,7 +9,7 @@ namespace Zorvane.Tests.menus;
 public sealed class MessageRulesTests
 {
     /// <summary>A sound list in which only <paramref name="sound"/> has a clip, so any voice that plays is that sound.</summary>
-    private static void OnlySound(Sounds sound) => Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList
+    private static void OnlySound(Sounds sound) => Zorvane.Engine.Core.EngineRuntime.Current.RegisterResource(SoundList.RESOURCE_PATH, () => new SoundList
     {
         items = [.. Enum.GetValues<Sounds>().Select(s => new SoundList.SoundListItem
         {
@@ -21,35 +21,28 @@ public sealed class MessageRulesTests
     [Fact]
     public void A_pop_up_plays_the_error_sound_once_and_a_second_message_once_more()
     {
-        try
-        {
-            using var f = new MenuFixture(beforeStart: _ => OnlySound(Sounds.MenuError));
-            var voices = AudioSystem.Current;
-            Assert.Equal(0, voices.VoiceCount);
+        using var f = new MenuFixture(beforeStart: _ => OnlySound(Sounds.MenuError));
+        var voices = AudioSystem.Current;
+        Assert.Equal(0, voices.VoiceCount);
 
-            f.Menu.ShowMessage("LoadSongError");
-            Assert.Equal(1, voices.VoiceCount);
-            double errorSeconds = SoundEffects.Create((int)Sounds.MenuError)!.LengthSeconds;
-            int most = 0;
-            // Through the whole pop-up: its animation plays nothing more.
-            while (f.Menu.MessageShowing)
-            {
-                f.Host.Step();
-                most = Math.Max(most, voices.VoiceCount);
-            }
-            Assert.Equal(1, most);
-            Assert.Equal(0, voices.VoiceCount);
-            Assert.True(errorSeconds < MainMenuMessage.HOLD_SECONDS);
-
-            f.Menu.ShowMessage("ErrorSongShort");
-            f.Host.StepSeconds(1);
-            f.Menu.ShowMessage("LoadSongError"); // restarts the pop-up: one sound for it
-            Assert.Equal(1, voices.VoiceCount);
-        }
-        finally
+        f.Menu.ShowMessage("LoadSongError");
+        Assert.Equal(1, voices.VoiceCount);
+        double errorSeconds = SoundEffects.Create((int)Sounds.MenuError)!.LengthSeconds;
+        int most = 0;
+        // Through the whole pop-up: its animation plays nothing more.
+        while (f.Menu.MessageShowing)
         {
-            SoundResources.Register();
+            f.Host.Step();
+            most = Math.Max(most, voices.VoiceCount);
         }
+        Assert.Equal(1, most);
+        Assert.Equal(0, voices.VoiceCount);
+        Assert.True(errorSeconds < MainMenuMessage.HOLD_SECONDS);
+
+        f.Menu.ShowMessage("ErrorSongShort");
+        f.Host.StepSeconds(1);
+        f.Menu.ShowMessage("LoadSongError"); // restarts the pop-up: one sound for it
+        Assert.Equal(1, voices.VoiceCount);
     }
 
     [Fact]

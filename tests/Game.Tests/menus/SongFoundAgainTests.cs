@@ -3,7 +3,7 @@ using GameEngine;
 using KeshFileSystem;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
-using Zorvane.Tests.State;
+using Zorvane.Tests.state;
 
 namespace Zorvane.Tests.menus;
 

@@ -256,16 +256,9 @@ public sealed class SongListTests
         });
         var log = new List<(LogLevel Level, string Message)>();
         void Listen(LogLevel level, string message) => log.Add((level, message));
-        Log.MessageLogged += Listen;
-        try
-        {
-            f.Click(f.Find("StartButton"));
-            Assert.True(f.Host.StepUntil(() => f.Menu.MessageShowing, 30));
-        }
-        finally
-        {
-            Log.MessageLogged -= Listen;
-        }
+        f.Host.Runtime.MessageLogged += Listen;
+        f.Click(f.Find("StartButton"));
+        Assert.True(f.Host.StepUntil(() => f.Menu.MessageShowing, 30));
         Assert.Equal(name + "\n" + told, f.Menu.messageText!.Content);
         Assert.False(f.Menu.Loading);
         Assert.Equal(name, f.Names()[0]);

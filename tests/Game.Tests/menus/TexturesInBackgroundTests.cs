@@ -14,16 +14,11 @@ namespace Zorvane.Tests.menus;
 /// </summary>
 public sealed class TexturesInBackgroundTests : IDisposable
 {
-    private readonly ThemeTextureSet _processTextures = ThemeTextures.Made;
     private readonly string _textures = Directory.CreateTempSubdirectory("zorvane-fresh-textures-").FullName;
 
-    public void Dispose()
-    {
-        ThemeTextures.Made = _processTextures;
-        Directory.Delete(_textures, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_textures, recursive: true);
 
-    // Nothing made yet in this run and nothing in the cache, as on a first start (once the sandbox has warmed the process's own).
+    // Nothing made yet in this run and nothing in the cache, as on a first start.
     private MenuFixture FirstStart(bool openMenu = true) =>
         new(beforeStart: _ => ThemeTextures.Made = new ThemeTextureSet(new TextureCache(_textures)), openMenu: openMenu);
 

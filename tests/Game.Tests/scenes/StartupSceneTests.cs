@@ -6,7 +6,7 @@ using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Resources;
 
-namespace Zorvane.Tests.Scenes;
+namespace Zorvane.Tests.scenes;
 
 public sealed class StartupSceneTests : IDisposable
 {
@@ -26,7 +26,7 @@ public sealed class StartupSceneTests : IDisposable
         play a
         """);
 
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly string _folder = Directory.CreateTempSubdirectory("zorvane-startup-").FullName;
     private readonly List<SongLoader.Result> _failures = new();
 
@@ -34,7 +34,7 @@ public sealed class StartupSceneTests : IDisposable
     {
         GameSetup.RegisterAll();
         var cache = new TrackCache(_folder);
-        Resources.Register(Tune.ResourcePath, () => new AudioClip(Tune.Name, () => cache.Load(Tune)));
+        _host.Runtime.RegisterResource(Tune.ResourcePath, () => new AudioClip(Tune.Name, () => cache.Load(Tune)));
     }
 
     public void Dispose()

@@ -14,8 +14,7 @@ namespace Zorvane.Tests.songs;
 public sealed class DialogOpenFileTests(ITestOutputHelper log) : IDisposable
 {
     private readonly string _temp = Directory.CreateTempSubdirectory("browser-").FullName;
-    private readonly AppFolders _previousFolders = AppFolders.Current;
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly List<(bool Closed, List<string>? Files)> _answers = new();
     private DialogOpenFile _dialog = null!;
     private int _pageClicks;
@@ -24,7 +23,6 @@ public sealed class DialogOpenFileTests(ITestOutputHelper log) : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        AppFolders.Current = _previousFolders;
         Directory.Delete(_temp, recursive: true);
     }
 
@@ -45,7 +43,7 @@ public sealed class DialogOpenFileTests(ITestOutputHelper log) : IDisposable
     {
         GameSetup.RegisterAll();
         AppFolders.Current = new AppFolders(Path.Combine(_temp, "data"), musicFolder ?? Music, Path.Combine(_temp, "pictures"));
-        SceneManager.Register("Test/Browser", () =>
+        _host.Runtime.RegisterScene("Test/Browser", () =>
         {
             // A page button in a corner that the dialog's panel leaves uncovered.
             var canvas = SceneUi.Canvas();

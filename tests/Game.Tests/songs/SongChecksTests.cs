@@ -2,12 +2,12 @@ using GameEngine;
 using GameEngine.Tracks;
 using Zorvane.Engine.Hosting;
 
-namespace Zorvane.Tests.Songs;
+namespace Zorvane.Tests.songs;
 
 /// <summary>The background checks of the added songs: a lost song is looked for by its key, and only its own file is taken for it.</summary>
 public sealed class SongChecksTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly string _root = Directory.CreateTempSubdirectory("zorvane-checks-").FullName;
 
     public void Dispose()

@@ -3,11 +3,11 @@ using GameEngine.Tracks;
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Hosting;
 
-namespace Zorvane.Tests.Songs;
+namespace Zorvane.Tests.songs;
 
 public sealed class SongLoadTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-songload-").FullName;
 
     public SongLoadTests() => GameSetup.RegisterAll();

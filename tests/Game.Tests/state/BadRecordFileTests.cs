@@ -1,7 +1,8 @@
 using GameEngine;
 using KeshFileSystem;
+using Zorvane.Tests.state.codec;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 /// <summary>Whatever is in a record file, loading ends in a record (the stored one or the defaults), never a crash.</summary>
 public sealed class BadRecordFileTests : IDisposable
@@ -121,7 +122,13 @@ public sealed class BadRecordFileTests : IDisposable
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
 
         // Opening a pipe with no writer blocks for good: a hang here must fail the test, not stall the run.
-        var load = Task.Run(() => new DB().Instance());
+        var run = Zorvane.Engine.Core.EngineRuntime.Current;
+        var load = Task.Run(() =>
+        {
+            Zorvane.Engine.Core.EngineRuntime.Current = run;
+            try { return new DB().Instance(); }
+            finally { Zorvane.Engine.Core.EngineRuntime.Current = null!; }
+        });
         Assert.True(load.Wait(TimeSpan.FromSeconds(30)), "loading waited on the pipe");
 
         Assert.Empty(load.Result.songs);

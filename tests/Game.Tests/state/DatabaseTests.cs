@@ -1,6 +1,6 @@
 using GameEngine;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 public sealed class DatabaseTests : IDisposable
 {

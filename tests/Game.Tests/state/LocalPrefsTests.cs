@@ -1,7 +1,7 @@
 using Kesh;
 using Zorvane.Engine.Storage;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 public sealed class LocalPrefsTests : IDisposable
 {

@@ -6,7 +6,7 @@ using Zorvane.Analysis;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Storage;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 /// <summary>Everything the game keeps about its player is readable by that user alone.</summary>
 public sealed class OwnerOnlyStateTests : IDisposable

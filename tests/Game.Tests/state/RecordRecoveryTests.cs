@@ -2,9 +2,11 @@ using GameEngine;
 using KeshFileSystem;
 using KeshLocalization;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 /// <summary>A damaged record file is never overwritten: it is kept aside, the earlier copy takes its place, and the player hears of it once.</summary>
+// Changes standard error, which every test of the process shares.
+[Collection(Zorvane.Tests.Shared.ProcessWide.NAME)]
 public sealed class RecordRecoveryTests : IDisposable
 {
     private readonly StateSandbox _sandbox = new();
@@ -28,7 +30,7 @@ public sealed class RecordRecoveryTests : IDisposable
     /// <summary>A new start of the game: nothing told yet.</summary>
     private void Restart()
     {
-        SaveNotices.Clear();
+        _sandbox.NewRun();
         _sandbox.ErrorLines.Clear();
     }
 

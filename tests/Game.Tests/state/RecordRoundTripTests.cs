@@ -1,7 +1,7 @@
 using KeshFileSystem;
 using GameEngine;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 public sealed class RecordRoundTripTests : IDisposable
 {

@@ -3,9 +3,11 @@ using Kesh;
 using KeshFileSystem;
 using Zorvane.Engine.Storage;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 /// <summary>A save that cannot complete is told, on stderr and for the screen, and the file it would have replaced stays readable.</summary>
+// Changes the record key variable, which every test of the process shares.
+[Collection(Zorvane.Tests.Shared.ProcessWide.NAME)]
 public sealed class RecordSaveFailureTests : IDisposable
 {
     private readonly StateSandbox _sandbox = new();

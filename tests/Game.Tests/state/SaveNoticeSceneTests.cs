@@ -1,7 +1,7 @@
 using GameEngine;
 using Zorvane.Tests.gameplay;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 /// <summary>What happened to the saved data shows on the play screen, once, in the player's language.</summary>
 public sealed class SaveNoticeSceneTests : IDisposable
@@ -25,7 +25,7 @@ public sealed class SaveNoticeSceneTests : IDisposable
         string blocker = Path.Combine(_sandbox.Root, "blocker");
         File.WriteAllText(blocker, "a file, not a folder");
         _sandbox.UseDataFolder(Path.Combine(blocker, "data"));
-        using var f = new PlayFixture(seconds: 27, name: "Unsaved Song");
+        using var f = new PlayFixture(seconds: 27, name: "Unsaved Song", sandbox: _sandbox);
         f.AddBot();
         f.Start();
 
@@ -45,8 +45,8 @@ public sealed class SaveNoticeSceneTests : IDisposable
     [Fact]
     public void AWaitingNotice_ShowsWhenThePlayScreenOpens_ForAWhile_AndOnlyOnce()
     {
+        using var f = new PlayFixture(seconds: 27, sandbox: _sandbox);
         SaveNotices.Tell(SaveNotices.LOST, SaveNotices.WHAT_LIBRARY, "Lib.dll.unreadable-x");
-        using var f = new PlayFixture(seconds: 27);
         f.Start();
         MessageNotice notice = Notice(f);
 
@@ -63,9 +63,9 @@ public sealed class SaveNoticeSceneTests : IDisposable
     [Fact]
     public void Two_waiting_notices_show_on_the_play_screen_one_after_the_other()
     {
+        using var f = new PlayFixture(seconds: 27, sandbox: _sandbox);
         SaveNotices.Tell(SaveNotices.LOST, SaveNotices.WHAT_LIBRARY, "first-file");
         SaveNotices.Tell(SaveNotices.RESTORED, SaveNotices.WHAT_SETTINGS, "second-file");
-        using var f = new PlayFixture(seconds: 27);
         f.Start();
         MessageNotice notice = Notice(f);
 

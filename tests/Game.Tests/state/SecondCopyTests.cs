@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Zorvane.Engine.Storage;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 /// <summary>The game owns its data folder: a second copy on the same folder says so and leaves, and a start clears what crashed saves left.</summary>
 public sealed class SecondCopyTests : IDisposable

@@ -3,11 +3,11 @@ using Zorvane.Engine.Audio;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Rendering;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 public sealed class SessionTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
 
     public SessionTests() => GameResources.RegisterAll();
     public void Dispose() => _host.Dispose();
@@ -52,7 +52,7 @@ public sealed class SessionTests : IDisposable
     public void A_directly_loaded_track_is_named_after_the_last_part_of_its_path_without_extension(string path, string name)
     {
         var clip = Clip(100);
-        Zorvane.Engine.Resources.Resources.Register(path, () => clip);
+        _host.Runtime.RegisterResource(path, () => clip);
         var session = new Session();
 
         Assert.True(session.DirectLoadSong(path));

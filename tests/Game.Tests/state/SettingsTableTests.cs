@@ -2,8 +2,9 @@ using System.Reflection;
 using GameEngine;
 using KeshFileSystem;
 using Zorvane.Engine.Storage;
+using Zorvane.Tests.state.codec;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 /// <summary>The settings table: every field is a row, every row is stored where it says, and files of earlier builds still read.</summary>
 public sealed class SettingsTableTests : IDisposable

@@ -2,7 +2,7 @@ using GameEngine;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Storage;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 public sealed class SettingsTests : IDisposable
 {

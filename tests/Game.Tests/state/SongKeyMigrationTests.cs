@@ -3,7 +3,7 @@ using GameEngine.Tracks;
 using KeshFileSystem;
 using Zorvane.Engine.Storage;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 /// <summary>
 /// A database written by the build before songs had keys, and the song index it kept beside it: read with every value

@@ -1,13 +1,15 @@
 using GameEngine;
 using KeshFileSystem;
+using Zorvane.Engine.Core;
 using Zorvane.Engine.Platform;
 using Zorvane.Engine.Storage;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 /// <summary>
-/// Points the data folder, the preference store, the record cipher, the system language and the mixer
-/// at test doubles for one test, and puts everything back afterwards.
+/// Points a run's data folder, preference store, record cipher, system language and mixer at test doubles: the run
+/// on this thread, or one of the sandbox's own when none runs yet (the records alone need no host). A host started
+/// later gets them with <see cref="Apply"/>. Everything it set goes with the run; its folder goes with the sandbox.
 /// </summary>
 internal sealed class StateSandbox : IDisposable
 {
@@ -15,30 +17,39 @@ internal sealed class StateSandbox : IDisposable
     public const string IvHex = "F0E0D0C0B0A090807060504030201000";
     public static readonly RecordCipher TestCipher = RecordCipher.FromHex(KeyHex, IvHex);
 
+    private readonly string _language;
+    private EngineRuntime? _own;
+
     public StateSandbox(string language = "en")
     {
-        // The themes' textures are made once per process; made first under a sandbox, they would be filed in a
-        // folder that is gone afterwards, and a later check of the process's own cache would find nothing.
-        WarmThemeTextures();
+        _language = language;
         Root = Directory.CreateTempSubdirectory("zorvane-state-").FullName;
         DataFolder = Path.Combine(Root, "data");
+        if (!EngineRuntime.HasCurrent) EngineRuntime.Current = _own = new EngineRuntime();
+        Apply();
+    }
+
+    /// <summary>Ends the sandbox's own run and starts the next on the same folder: nothing read or told yet.</summary>
+    public void NewRun()
+    {
+        if (_own is null) throw new InvalidOperationException("The sandbox runs inside a host's run; restart the host instead.");
+        _own.Dispose();
+        EngineRuntime.Current = _own = new EngineRuntime();
+        Apply();
+    }
+
+    /// <summary>Points the run on this thread (a host started after the sandbox) at the sandbox.</summary>
+    public void Apply()
+    {
         UseDataFolder(DataFolder);
         FileSystem.Cipher = TestCipher;
-        SystemLanguage.Override = language;
+        SystemLanguage.Override = _language;
         MixerAccess.Load = path =>
         {
             MixerLoads.Add(path);
             return (name, value) => MixerCalls.Add((name, value));
         };
-        SaveNotices.Clear();
         SaveNotices.ErrorLine = ErrorLines.Add;
-    }
-
-    private static void WarmThemeTextures()
-    {
-        foreach (var texture in new[] { ThemeTextures.Glint, ThemeTextures.Twinkle, ThemeTextures.Glow, ThemeTextures.Asteroids,
-                     ThemeTextures.Shield, ThemeTextures.Ring, ThemeTextures.DabuNebula, ThemeTextures.ItonNebula })
-            GC.KeepAlive(texture);
     }
 
     /// <summary>The lines the game wrote to stderr about saved data.</summary>
@@ -56,7 +67,7 @@ internal sealed class StateSandbox : IDisposable
 
     public string SettingsPath => Path.Combine(DataFolder, Settings.FILE_NAME);
 
-    /// <summary>Moves the data folder (and the preference store with it).</summary>
+    /// <summary>Moves the run's data folder (and the preference store with it).</summary>
     public void UseDataFolder(string folder)
     {
         DataFolder = folder;
@@ -72,13 +83,7 @@ internal sealed class StateSandbox : IDisposable
 
     public void Dispose()
     {
-        AppFolders.Current = null!;
-        PreferenceStore.Current = null!;
-        FileSystem.Cipher = null!;
-        SystemLanguage.Override = null;
-        MixerAccess.Load = MixerAccess.Engine;
-        SaveNotices.Clear();
-        SaveNotices.ErrorLine = Console.Error.WriteLine;
+        _own?.Dispose();
         try
         {
             Directory.Delete(Root, recursive: true);

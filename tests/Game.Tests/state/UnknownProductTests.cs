@@ -1,22 +1,11 @@
 using GameEngine;
 using Zorvane.Tests.gameplay;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 /// <summary>A database that names products this version does not have still plays, with the default products.</summary>
-public sealed class UnknownProductTests : IDisposable
+public sealed class UnknownProductTests
 {
-    private string? _theme;
-    private string? _beat;
-
-    public void Dispose()
-    {
-        if (_theme is null || _beat is null) return;
-        GameEngine.Engine.DB.currentTheme = _theme;
-        GameEngine.Engine.DB.currentBeat = _beat;
-        GameEngine.Engine.Session.ChangeBeat(_beat);
-    }
-
     [Theory]
     [InlineData("theme.from.a.newer.version", "beat.from.a.newer.version")]
     [InlineData("beat.worker", "theme.dabu")] // each names a product of the other kind
@@ -24,8 +13,6 @@ public sealed class UnknownProductTests : IDisposable
     public void ASongStillPlays_WithTheDefaultThemeAndBeatModel(string theme, string beat)
     {
         using var f = new PlayFixture(seconds: 27); // the live state needs a host before it first loads
-        _theme = GameEngine.Engine.DB.currentTheme;
-        _beat = GameEngine.Engine.DB.currentBeat;
         GameEngine.Engine.DB.currentTheme = theme;
         GameEngine.Engine.DB.currentBeat = beat;
         GameEngine.Engine.Session.ChangeBeat(beat);

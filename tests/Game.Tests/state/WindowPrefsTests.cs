@@ -3,7 +3,7 @@ using Kesh;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Storage;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state;
 
 public sealed class WindowPrefsTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using GameEngine;
 
-namespace Zorvane.Tests;
+namespace Zorvane.Tests.support;
 
 /// <summary>The build's version stamp as the game shows it: the version, with the short commit when there is one.</summary>
 public sealed class GameVersionTests

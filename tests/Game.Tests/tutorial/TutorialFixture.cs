@@ -9,20 +9,17 @@ using Zorvane.Engine.Resources;
 
 namespace Zorvane.Tests.tutorial;
 
-/// <summary>A headless tutorial scene on a silent track (or its own), with the real menu after it; the completion flag is put back afterwards.</summary>
+/// <summary>A headless tutorial scene on a silent track (or its own), with the real menu after it.</summary>
 internal sealed class TutorialFixture : IDisposable
 {
     public const string SilentTrack = "Tests/TutorialSilence";
     public readonly HeadlessHost Host;
-    private readonly bool _completedBefore;
 
     public TutorialFixture(bool realTrack = false)
     {
         GameSetup.RegisterAll();
-        MainMenuScene.Register(); // the real menu, whatever another test registered in its place
-        Resources.Register(SilentTrack, () => new AudioClip("silence", new float[40 * 22050], 1, 22050));
-        Host = new HeadlessHost();
-        _completedBefore = GameEngine.Engine.Settings.tutorialCompleted;
+        Host = new HeadlessHost().WithOwnFolders();
+        Host.Runtime.RegisterResource(SilentTrack, () => new AudioClip("silence", new float[40 * 22050], 1, 22050));
         GameEngine.Engine.Settings.tutorialCompleted = false;
         Host.LoadScene(SceneNames.TUTORIAL);
         if (!realTrack) Tutorial.track = SilentTrack;
@@ -62,7 +59,6 @@ internal sealed class TutorialFixture : IDisposable
 
     public void Dispose()
     {
-        GameEngine.Engine.Settings.tutorialCompleted = _completedBefore;
         Host.Dispose();
     }
 }

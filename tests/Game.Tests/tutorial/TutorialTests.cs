@@ -15,11 +15,7 @@ public sealed class TutorialTests : IDisposable
     private readonly TutorialFixture _f = new();
     private Game.Tutorial.Tutorial T => _f.Tutorial;
 
-    public void Dispose()
-    {
-        _f.Dispose();
-        SoundResources.Register(); // a test may have swapped the sound list
-    }
+    public void Dispose() => _f.Dispose();
 
     private Vector2 Corner => new(20, 20);
 
@@ -238,7 +234,7 @@ public sealed class TutorialTests : IDisposable
     {
         var items = new SoundList.SoundListItem[9];
         items[(int)Sounds.Tooltip].value = new AudioClip("tooltip", Enumerable.Repeat(0.5f, 4410).ToArray(), 1, 44100);
-        Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
+        _f.Host.Runtime.RegisterResource(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
         float loudest = 0;
         _f.Host.StepUntil(() => T.music!.IsPlaying, 10);
         ((NullAudioOutput)AudioSystem.Current.Output).Tap = mix => { foreach (float v in mix) loudest = Math.Max(loudest, Math.Abs(v)); };

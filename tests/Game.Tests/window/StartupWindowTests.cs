@@ -43,4 +43,20 @@ public sealed class StartupWindowTests : IDisposable
         Assert.True(first.RunnerX > 0 && second.RunnerX > 0, "the bar's light is not drawn");
         Assert.True(Math.Abs(first.RunnerX - second.RunnerX) > 5, $"the light stood still at x {first.RunnerX:F0}");
     }
+
+    [SkippableFact]
+    public void What_the_preferences_read_before_the_window_opened_had_to_say_is_told_in_the_menu_it_opens()
+    {
+        // The window's place is read from the preferences before there is a window; the run it belongs to tells it.
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"ints\": {\"TutorialCompleted\": 1, \"broken\": \"no number\"}, \"floats\": {}, \"strings\": {}}");
+        var script = Path.Combine(_dir, "script.txt");
+        File.WriteAllLines(script, ["wait-scene MainMenu", "wait-message SavePartlyRead", "quit"]);
+
+        var (code, output) = WindowRun.Game($"--input \"{script}\"", data, TimeSpan.FromMinutes(2));
+
+        Assert.True(code == 0, output);
+        Assert.Contains("left out: broken", output);
+    }
 }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Zorvane.Engine.Hosting;
 using Zorvane.Tests.Shared;
 
 namespace Zorvane.Tests.window;
@@ -7,7 +8,14 @@ namespace Zorvane.Tests.window;
 public sealed class WindowInputTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-window-input-").FullName;
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    // Apart from the data folder, which is the music folder too.
+    private readonly string _gameDir = Directory.CreateTempSubdirectory("zorvane-window-game-").FullName;
+
+    public void Dispose()
+    {
+        Directory.Delete(_dir, recursive: true);
+        Directory.Delete(_gameDir, recursive: true);
+    }
 
     // The check boxes page's three boxes in a 1280×720 window: Music starts on, Effects and Vibration off.
     private const int ROW_Y = 172;
@@ -22,7 +30,48 @@ public sealed class WindowInputTests : IDisposable
         var (code, output) = WindowRun.Game($"--demo checkboxes --screenshot 6s:\"{shot}\"", _dir, TimeSpan.FromMinutes(2),
             alongside: $"sleep 2\nxdotool mousemove --window \"$win\" {EFFECTS_X} {ROW_Y} mousedown 1 mouseup 1");
         Assert.True(code == 0, output);
+        Assert.Equal($"[Info] {MouseInputPath.Hooked}", Assert.Single(MouseInputLines(output)));
+        AssertEffectsTicked(shot);
+    }
 
+    [SkippableFact]
+    public void With_a_stripped_raylib_the_game_says_once_that_it_polls_and_a_held_click_still_ticks_a_check_box()
+    {
+        RequireTools();
+        var game = CopyOfGameWithStrippedRaylib();
+        var shot = Path.Combine(_dir, "clicked.png");
+        // Held for a while: the poll at each frame sees the press, then the release.
+        var (code, output) = WindowRun.Game($"--demo checkboxes --screenshot 6s:\"{shot}\"", _dir, TimeSpan.FromMinutes(2),
+            alongside: $"sleep 2\nxdotool mousemove --window \"$win\" {EFFECTS_X} {ROW_Y} mousedown 1 sleep 0.4 mouseup 1", gameDirectory: game);
+        Assert.True(code == 0, output);
+
+        var line = Assert.Single(MouseInputLines(output));
+        Assert.StartsWith($"[Info] {MouseInputPath.Polled} (", line);
+        Assert.Contains("has no symbol glfwGetCurrentContext, glfwSetMouseButtonCallback", line);
+        AssertEffectsTicked(shot);
+    }
+
+    /// <summary>A copy of the built game whose raylib library is a stripped copy of the shipped one.</summary>
+    private string CopyOfGameWithStrippedRaylib()
+    {
+        Tools.Require("strip", "the stripped library is made from the shipped one.");
+        var game = _gameDir;
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(AppContext.BaseDirectory, file);
+            if (relative.StartsWith("runtimes" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(game, relative))!);
+            File.Copy(file, Path.Combine(game, relative));
+        }
+        ShippedRaylib.Stripped(Path.Combine(game, "runtimes", "linux-x64", "native", "libraylib.so"));
+        return game;
+    }
+
+    private static List<string> MouseInputLines(string output)
+        => output.Split('\n').Select(line => line.TrimEnd('\r')).Where(line => line.Contains("Mouse input:", StringComparison.Ordinal)).ToList();
+
+    private static void AssertEffectsTicked(string shot)
+    {
         var image = Raylib.LoadImage(shot);
         try
         {

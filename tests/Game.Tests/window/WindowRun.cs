@@ -6,11 +6,6 @@ namespace Zorvane.Tests.window;
 /// <summary>Runs the built game, in a real window under a virtual screen or headless, and collects its output.</summary>
 internal static class WindowRun
 {
-    /// <summary>
-    /// Runs the game under a virtual screen (the calling test is reported as skipped where xvfb-run is missing);
-    /// with <paramref name="alongside"/>, that shell command runs beside it once its window shows (with $win
-    /// naming the window), as a person at the screen would.
-    /// </summary>
     /// <summary>Marks the tutorial as done in <paramref name="dataDir"/>, as for a player who has been through it: a start opens the menu.</summary>
     public static void TutorialDone(string dataDir)
     {
@@ -19,10 +14,17 @@ internal static class WindowRun
         prefs.Save();
     }
 
-    public static (int ExitCode, string Output) Game(string arguments, string dataDir, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null, string? alongside = null, string screen = "1280x720")
+    /// <summary>
+    /// Runs the game under a virtual screen (the calling test is reported as skipped where xvfb-run is missing);
+    /// with <paramref name="alongside"/>, that shell command runs beside it once its window shows (with $win
+    /// naming the window), as a person at the screen would.
+    /// </summary>
+    /// <param name="gameDirectory">Where the built game is; the tests' own folder unless a test runs a changed copy of it.</param>
+    public static (int ExitCode, string Output) Game(string arguments, string dataDir, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null,
+        string? alongside = null, string screen = "1280x720", string? gameDirectory = null)
     {
         var xvfbRun = Tools.Require("xvfb-run", "the window needs a virtual screen.");
-        var game = Path.Combine(AppContext.BaseDirectory, "Zorvane.dll");
+        var game = Path.Combine(gameDirectory ?? AppContext.BaseDirectory, "Zorvane.dll");
         var command = $"dotnet \"{game}\" {arguments}";
         if (alongside is not null)
         {
@@ -30,20 +32,21 @@ internal static class WindowRun
             File.WriteAllText(script, $"{command} &\ngame=$!\nwin=$(xdotool search --sync --onlyvisible --class '^Zorvane$' | head -n 1)\n{alongside}\nwait $game\n");
             command = $"sh \"{script}\"";
         }
-        return Run(xvfbRun, $"-a -s \"-screen 0 {screen}x24\" {command}", dataDir, timeout, environment);
+        return Run(xvfbRun, $"-a -s \"-screen 0 {screen}x24\" {command}", dataDir, timeout, environment, gameDirectory);
     }
 
     /// <summary>Runs the game with --headless, no window and no virtual screen, and collects its output.</summary>
     public static (int ExitCode, string Output) Headless(string arguments, string dataDir, TimeSpan timeout)
         => Run("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Zorvane.dll")}\" --headless {arguments}", dataDir, timeout, null);
 
-    private static (int ExitCode, string Output) Run(string program, string arguments, string dataDir, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment)
+    private static (int ExitCode, string Output) Run(string program, string arguments, string dataDir, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment,
+        string? gameDirectory = null)
     {
         var psi = new ProcessStartInfo(program, arguments)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = gameDirectory ?? AppContext.BaseDirectory,
         };
         psi.Environment["ZORVANE_DATA_DIR"] = dataDir;
         psi.Environment["ZORVANE_MUSIC_DIR"] = dataDir;

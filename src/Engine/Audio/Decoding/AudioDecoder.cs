@@ -23,10 +23,13 @@ public static class AudioDecoder
     /// <summary>Biggest file read into memory.</summary>
     public const long MaxFileBytes = 512L * 1024 * 1024;
 
-    public static DecodedAudio Decode(ReadOnlySpan<byte> data)
+    public static DecodedAudio Decode(ReadOnlySpan<byte> data) => Decode(data, Mp3Decoder.SegmentFrames);
+
+    /// <summary>The same, an MP3 decoded in parallel segments of <paramref name="mp3SegmentFrames"/> frames (tests try small ones).</summary>
+    internal static DecodedAudio Decode(ReadOnlySpan<byte> data, int mp3SegmentFrames)
     {
         if (data.IsEmpty) throw new AudioDecodeException("The file is empty.");
-        return WavDecoder.LooksLikeWav(data) ? WavDecoder.Decode(data, MaxSeconds) : Mp3Decoder.Decode(data, MaxSeconds);
+        return WavDecoder.LooksLikeWav(data) ? WavDecoder.Decode(data, MaxSeconds) : Mp3Decoder.Decode(data, MaxSeconds, mp3SegmentFrames);
     }
 
     /// <summary>

@@ -27,7 +27,7 @@ namespace Zorvane.Engine.Audio.Decoding;
 internal static class Mp3Decoder
 {
     // With the warm-up, 448 frames: about 4 MB of native float per stereo segment, a few segments at a time.
-    internal static int SegmentFrames = 432;
+    internal const int SegmentFrames = 432;
     internal const int WarmupFrames = 16;
 
     /// <summary>The format and length a decode would give, from the frames' headers alone (nothing is decoded).</summary>
@@ -56,13 +56,13 @@ internal static class Mp3Decoder
         return stream;
     }
 
-    public static DecodedAudio Decode(ReadOnlySpan<byte> data, int maxSeconds)
+    public static DecodedAudio Decode(ReadOnlySpan<byte> data, int maxSeconds, int segmentFrames = SegmentFrames)
     {
         var stream = Scan(data, maxSeconds);
         var format = stream.Format;
         try
         {
-            if (stream.Frames.Count >= 2 * SegmentFrames && TryDecodeSegments(data, stream) is { } fast)
+            if (stream.Frames.Count >= 2 * segmentFrames && TryDecodeSegments(data, stream, segmentFrames) is { } fast)
                 return new DecodedAudio(fast, format.Channels, format.SampleRate);
             return new DecodedAudio(DecodeWhole(data, stream), format.Channels, format.SampleRate);
         }
@@ -73,14 +73,14 @@ internal static class Mp3Decoder
     }
 
     // Null when some segment decoded short; the caller then decodes the file whole.
-    private static unsafe short[]? TryDecodeSegments(ReadOnlySpan<byte> data, Mp3Stream stream)
+    private static unsafe short[]? TryDecodeSegments(ReadOnlySpan<byte> data, Mp3Stream stream, int segmentFrames)
     {
         var format = stream.Format;
         int channels = format.Channels, spf = format.SamplesPerFrame;
         int frameCount = stream.Frames.Count;
         var (start, count) = TrimRange(stream, frameCount * spf);
         var output = new short[(long)count * channels];
-        int segments = (frameCount + SegmentFrames - 1) / SegmentFrames;
+        int segments = (frameCount + segmentFrames - 1) / segmentFrames;
         bool complete = true;
         fixed (byte* file = data)
         {
@@ -89,7 +89,7 @@ internal static class Mp3Decoder
             NativeDecodeThreads.For(segments, k =>
             {
                 if (!Volatile.Read(ref complete)) return;
-                int first = k * SegmentFrames, to = Math.Min(first + SegmentFrames, frameCount);
+                int first = k * segmentFrames, to = Math.Min(first + segmentFrames, frameCount);
                 int from = Math.Max(0, first - WarmupFrames);
                 long wanted = (long)(to - first) * spf;
                 var input = stream.RentFrames(new ReadOnlySpan<byte>((byte*)fileAddress, fileLength), from, to - from, out int inputLength);

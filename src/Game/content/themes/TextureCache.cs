@@ -18,8 +18,11 @@ public sealed class TextureCache(string folder)
 
     public string Folder => _files.Folder;
 
-    /// <summary>The cache in the game's data folder.</summary>
-    public static TextureCache Default => new(Path.Combine(AppFolders.Current.DataFolder, "cache", "textures"));
+    /// <summary>The cache in the running game's data folder.</summary>
+    public static TextureCache Default => In(AppFolders.Current);
+
+    /// <summary>The cache in the data folder of <paramref name="folders"/>.</summary>
+    public static TextureCache In(AppFolders folders) => new(Path.Combine(folders.CacheFolder, "textures"));
 
     /// <summary>The stored texture of this recipe, or a new build of it, stored for the next start.</summary>
     public Texture Get(string name, string key, Func<Texture> build)

@@ -5,8 +5,8 @@ using Zorvane.Engine.Rendering;
 namespace GameEngine;
 
 /// <summary>
-/// The procedural textures made in one run, each made once whichever thread asks first (a frame that asks for
-/// one being made in the background waits for it rather than making it again), filed in a texture cache.
+/// Procedural textures, each made once whichever thread asks first (a frame that asks for one being made in the
+/// background waits for it rather than making it again), filed in a texture cache (the running game's unless given).
 /// </summary>
 public sealed class ThemeTextureSet(TextureCache? cache = null)
 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Platform;
 using Zorvane.Engine.Rendering;
 
 namespace GameEngine;
@@ -54,8 +55,16 @@ public static class ThemeTextures
     public static readonly TextureRecipe[] Sarka = [SarkaNebulaRecipe, SarkaCoronaRecipe, .. Layers];
     public static readonly TextureRecipe[] Nox = [NoxNebulaRecipe, NoxVeilRecipe, .. Layers];
 
-    /// <summary>The textures this run has made or read. A test may start from a set of its own.</summary>
-    public static ThemeTextureSet Made { get; set; } = new();
+    // The textures are the code's and the same for every run, so the process makes them once, filed in the process's
+    // own data folder whichever run asks first (a test's folder is gone afterwards).
+    private static readonly Lazy<ThemeTextureSet> Shared = new(static () => new ThemeTextureSet(TextureCache.In(AppFolders.FromEnvironment())));
+
+    /// <summary>The textures made or read so far: the process's, unless the running game was given a set of its own (a test's first start).</summary>
+    public static ThemeTextureSet Made
+    {
+        get => EngineRuntime.CurrentOrNull is { } runtime && runtime.Objects.TryGet<ThemeTextureSet>(out var own) ? own : Shared.Value;
+        set => EngineRuntime.Current.Objects.Set(value);
+    }
 
     public static Texture Glint => Made.Get(GlintRecipe);
     public static Texture Twinkle => Made.Get(TwinkleRecipe);

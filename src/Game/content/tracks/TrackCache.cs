@@ -30,7 +30,7 @@ public sealed class TrackCache(string folder)
     public static int RenderThreads => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
     /// <summary>The cache in the game's data folder.</summary>
-    public static TrackCache Default => new(Path.Combine(AppFolders.Current.DataFolder, "cache", "tracks"));
+    public static TrackCache Default => new(Path.Combine(AppFolders.Current.CacheFolder, "tracks"));
 
     /// <summary>Identifies the score and the renderer that made the audio.</summary>
     public static string ScoreKey(BuiltInTrack track)

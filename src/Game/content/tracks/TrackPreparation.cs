@@ -8,8 +8,6 @@ namespace GameEngine.Tracks;
 /// </summary>
 public sealed class TrackPreparation
 {
-    private static TrackPreparation? _current;
-
     private readonly IReadOnlyList<BuiltInTrack> _tracks;
     private readonly bool[] _ready;
     private long _totalFrames;
@@ -26,9 +24,9 @@ public sealed class TrackPreparation
         _ready = new bool[tracks.Count];
     }
 
-    /// <summary>The preparation of this run, if one was started and its background work is still this runtime's.</summary>
+    /// <summary>The preparation of the running game, if one was started and its background work is still the runtime's (none without a game: the command line's analysis).</summary>
     public static TrackPreparation? Running =>
-        _current is { } p && ReferenceEquals(p._owner, BackgroundWork.Current) ? p : null;
+        EngineRuntime.CurrentOrNull?.Get<GameContext>().trackPreparation is { } p && ReferenceEquals(p._owner, BackgroundWork.Current) ? p : null;
 
     /// <summary>
     /// Starts preparing <paramref name="tracks"/> (all built-in tracks unless given) in the cache, <paramref name="first"/>
@@ -41,7 +39,7 @@ public sealed class TrackPreparation
         var p = new TrackPreparation(order) { _owner = BackgroundWork.Current };
         var target = cache ?? TrackCache.Default;
         p._work = p._owner.StartSteps(_ => p.PrepareNext(target));
-        _current = p;
+        GameContext.Current.trackPreparation = p;
         return p;
     }
 

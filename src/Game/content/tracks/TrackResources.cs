@@ -12,6 +12,10 @@ public static class TrackResources
             Resources.Register(track.ResourcePath, () => CreateClip(track));
     }
 
-    /// <summary>A clip of the track that loads lazily from the cache in the data folder current at load time.</summary>
-    public static AudioClip CreateClip(BuiltInTrack track) => new(track.Name, () => TrackCache.Default.Load(track));
+    /// <summary>A clip of the track that loads lazily from the cache in the running game's data folder (its load may run on a worker, which has no game of its own).</summary>
+    public static AudioClip CreateClip(BuiltInTrack track)
+    {
+        var cache = TrackCache.Default;
+        return new(track.Name, () => cache.Load(track));
+    }
 }

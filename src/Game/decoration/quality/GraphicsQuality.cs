@@ -15,7 +15,11 @@ public static class GraphicsQuality
     public static readonly string[] NAMES = ["low", "medium", "high"];
 
     /// <summary>A level for this run only (--quality), or null to follow the settings.</summary>
-    public static int? Override { get; set; }
+    public static int? Override
+    {
+        get => GameContext.Current.qualityOverride;
+        set => GameContext.Current.qualityOverride = value;
+    }
 
     public static int Level => Math.Clamp(Override ?? Engine.Settings.quality, LOW, HIGH);
 

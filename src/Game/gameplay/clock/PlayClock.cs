@@ -44,8 +44,6 @@ public sealed class PlayClock
     /// <summary>True from <see cref="Begin"/> on.</summary>
     public bool HasBegun { get; private set; }
 
-    public bool IsPaused => _paused;
-
     /// <summary>The music's heard playhead in seconds; negative before the music starts.</summary>
     public double HeardSeconds
     {
@@ -71,6 +69,7 @@ public sealed class PlayClock
         Lead = double.IsFinite(lead) ? lead : PlayField.LEAD_SECONDS;
         MarkSynced();
         _clock.Seek(-(Math.Max(0, untilAnalyzer) + Lead));
+        _clock.RunsUpTo = 0; // the music starts at its first sample: until it is heard there, the play waits at 0
         _clock.Start();
         HasBegun = true;
         if (_paused) _clock.Stop();
@@ -93,6 +92,9 @@ public sealed class PlayClock
         if (HasBegun) _clock.Start();
     }
 
+    /// <summary>Times the clock found itself out of step with the music (a stall of the frames or of the sound) and met it again.</summary>
+    public int Resyncs { get; private set; }
+
     // The clock moves once per frame, on the first reading in the frame, by the scene time since the last one:
     // readers in any order within a frame see the same time.
     private void Sync()
@@ -103,6 +105,15 @@ public sealed class PlayClock
         _clock.Advance(now - _syncedAt);
         _syncedFrame = frame;
         _syncedAt = now;
+        if (_clock.LastResync != 0) Resynced(_clock.LastResync);
+    }
+
+    private void Resynced(double by)
+    {
+        Resyncs++;
+        Log.Info(by > 0
+            ? $"Play clock: the music was heard {by * 1000:F0} ms ahead of the clock (a long frame or a seek); the clock moved on to it at {_clock.Seconds:F3} s."
+            : $"Play clock: the music was heard {-by * 1000:F0} ms behind the clock or stood still (a stalled sound device); the clock holds at {_clock.Seconds:F3} s until the music reaches it.");
     }
 
     private void MarkSynced()

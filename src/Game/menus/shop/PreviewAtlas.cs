@@ -42,10 +42,14 @@ public static class PreviewAtlas
     public static int Height => (int)Engine.PREVIEW_CELL_SIZE.Y;
 
     /// <summary>The folder of the game's cached pictures.</summary>
-    public static string DefaultFolder => Path.Combine(AppFolders.Current.DataFolder, "cache", "previews");
+    public static string DefaultFolder => Path.Combine(AppFolders.Current.CacheFolder, "previews");
 
     /// <summary>How the latest set of pictures to be complete got them.</summary>
-    public static AtlasSource LastSource { get; internal set; }
+    public static AtlasSource LastSource
+    {
+        get => GameContext.Current.previewSource;
+        internal set => GameContext.Current.previewSource = value;
+    }
 
     public enum AtlasSource { Cache, Drawn, Placeholders }
 

@@ -55,7 +55,6 @@ public sealed class ProductsPreview : Singleton<ProductsPreview>, IPointerDownHa
     public float Target => _startDelta + _delta;
     public float Min => _min;
     public float Max => _max;
-    public bool ProductEntered => _productEntered;
     private static float W => Shop.cellSize.X;
     private float X => area?.AnchoredPosition.X ?? 0f;
 

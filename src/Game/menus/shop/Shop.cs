@@ -41,19 +41,16 @@ public sealed class Shop : Singleton<Shop>
     public ProductTypes needTab = ProductTypes.None;
 
     /// <summary>Width and height of one cell of the current strip.</summary>
-    public static Vector2 cellSize;
+    public static ref Vector2 cellSize => ref GameContext.Current.cellSize;
 
     /// <summary>The number of cells laid out.</summary>
-    public static int cellCount;
+    public static ref int cellCount => ref GameContext.Current.cellCount;
 
     public ProductTypes CurrentTab => _currentTab;
     public int CurrentProductIndex => _currentProductIndex;
     public ProductData CurrentProduct => _currentProduct;
     public IReadOnlyList<ProductData> Products => _products;
     public IReadOnlyList<GameObject> Cells => _objects;
-
-    /// <summary>The centred product per tab when that tab was last left (−1: none).</summary>
-    public int RememberedIndex(ProductTypes type) => type is ProductTypes.Theme or ProductTypes.Beat ? _indexes[(int)type] : -1;
 
     private GameObject? TitlePanel => title?.Transform.Parent?.GameObject;
     private GameObject? SelectButton => buttonSelect?.Transform.Parent?.GameObject;

@@ -15,7 +15,5 @@ public abstract class TabControl : Behaviour
 
     protected int _currentIndex;
 
-    public int CurrentIndex => _currentIndex;
-
     public abstract void SetPage(int value);
 }

@@ -23,9 +23,9 @@ public sealed class Log : SingletonManager<Log>
     public const string LOW_MEMORY = "LowMemory!";
 
     private readonly List<string> _list = new(MAX_RECORDS_ON_SCREEN + 1);
-    // Messages logged on other threads wait here for the main thread.
+    // Messages logged on worker threads wait here for the main thread.
     private readonly ConcurrentQueue<string> _fromOtherThreads = new();
-    private int _mainThread;
+    private EngineRuntime? _runtime;
     private bool _listening;
 
     /// <summary>While true, nothing is drawn.</summary>
@@ -45,7 +45,7 @@ public sealed class Log : SingletonManager<Log>
 
     private IEnumerator Begin()
     {
-        _mainThread = Environment.CurrentManagedThreadId;
+        _runtime = EngineRuntime.Current;
         EngineLog.MessageLogged += OnMessage;
         MemoryNotices.LowMemory += OnLowMemory;
         _listening = true;
@@ -104,10 +104,12 @@ public sealed class Log : SingletonManager<Log>
         MemoryNotices.LowMemory -= OnLowMemory;
     }
 
+    // The log is the process's; what another run's thread writes (a test beside this one) is not this run's.
     private void OnMessage(LogLevel level, string message)
     {
-        if (Environment.CurrentManagedThreadId == _mainThread) Write(message);
-        else _fromOtherThreads.Enqueue(message);
+        var writer = EngineRuntime.CurrentOrNull;
+        if (writer == _runtime) Write(message);
+        else if (writer is null) _fromOtherThreads.Enqueue(message);
     }
 
     private void OnLowMemory() => OnMessage(LogLevel.Warning, LOW_MEMORY);

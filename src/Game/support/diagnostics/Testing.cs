@@ -14,88 +14,83 @@ public sealed class Testing : Behaviour
     private const string MEMORY = ". Memory: ";
     private static readonly Rect AREA = new(10, 10, 800, 200);
 
-    private static Testing? _instance;
-    private static EngineRuntime? _runtime;
-    private static long _elapsedTicks;
-    private static long _runningSince;
-    private static bool _running;
-    private static long _memory;
-    private static bool _ready;
-    // The label is formatted into this buffer, so a figure that changes every frame needs no new string.
-    private static readonly char[] _text = new char[64];
+    // The run's measurements and overlay; a new run (the next test) starts from nothing.
+    private sealed class Measure
+    {
+        public Testing? instance;
+        public long elapsedTicks, runningSince, memory;
+        public bool running, ready;
+        // The label is formatted into this buffer, so a figure that changes every frame needs no new string.
+        public readonly char[] text = new char[64];
+    }
 
     /// <summary>Begins a measurement.</summary>
     public static void Record()
     {
-        EnsureInstance();
-        _ready = false;
-        Pause();
-        _memory = EngineRuntime.Current.AllocatedBytes();
-        Resume();
+        var m = EnsureInstance();
+        m.ready = false;
+        Pause(m);
+        m.memory = EngineRuntime.Current.AllocatedBytes();
+        Resume(m);
     }
 
     /// <summary>Ends a measurement and shows it.</summary>
     public static void Stop()
     {
-        EnsureInstance();
-        Pause();
-        _memory = EngineRuntime.Current.AllocatedBytes() - _memory;
-        _ready = true;
+        var m = EnsureInstance();
+        Pause(m);
+        m.memory = EngineRuntime.Current.AllocatedBytes() - m.memory;
+        m.ready = true;
     }
 
     /// <summary>The overlay's text as it reads now, or empty while no measurement has ended.</summary>
-    public static ReadOnlySpan<char> Text => _ready ? Format() : default;
-
-    /// <summary>Forgets every measurement (a new run in the same process, such as the next test).</summary>
-    public static void Reset()
-    {
-        _elapsedTicks = _runningSince = _memory = 0;
-        _running = _ready = false;
-    }
+    public static ReadOnlySpan<char> Text => EngineRuntime.Current.Get<Measure>() is { ready: true } m ? Format(m) : default;
 
     protected override void OnGUI()
     {
-        if (!_ready || _instance != this) return;
+        var m = EngineRuntime.Current.Get<Measure>();
+        if (!m.ready || m.instance != this) return;
         Gui.LabelStyle.FontSize = 40;
-        Gui.Label(AREA, Format());
+        Gui.Label(AREA, Format(m));
     }
 
     // Created on the first measurement of a runtime, on an object that outlives scene loads.
-    private static void EnsureInstance()
+    private static Measure EnsureInstance()
     {
-        if (EngineObject.IsAlive(_instance) && _runtime == EngineRuntime.Current) return;
-        _runtime = EngineRuntime.Current;
+        var m = EngineRuntime.Current.Get<Measure>();
+        if (EngineObject.IsAlive(m.instance)) return m;
         var go = new GameObject("Testing");
         EngineObject.DontDestroyOnLoad(go);
-        _instance = go.AddComponent<Testing>();
+        m.instance = go.AddComponent<Testing>();
+        return m;
     }
 
     private static long Now() => EngineRuntime.Current.ClockTicks();
 
-    private static void Pause()
+    private static void Pause(Measure m)
     {
-        if (!_running) return;
-        _elapsedTicks += Now() - _runningSince;
-        _running = false;
+        if (!m.running) return;
+        m.elapsedTicks += Now() - m.runningSince;
+        m.running = false;
     }
 
-    private static void Resume()
+    private static void Resume(Measure m)
     {
-        _runningSince = Now();
-        _running = true;
+        m.runningSince = Now();
+        m.running = true;
     }
 
-    private static ReadOnlySpan<char> Format()
+    private static ReadOnlySpan<char> Format(Measure m)
     {
-        var span = _text.AsSpan();
+        var span = m.text.AsSpan();
         int n = 0;
         TICKS.CopyTo(span);
         n += TICKS.Length;
-        _elapsedTicks.TryFormat(span[n..], out int w, provider: System.Globalization.CultureInfo.InvariantCulture);
+        m.elapsedTicks.TryFormat(span[n..], out int w, provider: System.Globalization.CultureInfo.InvariantCulture);
         n += w;
         MEMORY.CopyTo(span[n..]);
         n += MEMORY.Length;
-        (_memory / 100).TryFormat(span[n..], out w, provider: System.Globalization.CultureInfo.InvariantCulture);
+        (m.memory / 100).TryFormat(span[n..], out w, provider: System.Globalization.CultureInfo.InvariantCulture);
         n += w;
         return span[..n];
     }

@@ -9,8 +9,14 @@ public static partial class Localization
 {
     public const string MISSING = "?";
 
-    private static readonly Dictionary<string, string> list = new(StringComparer.Ordinal);
-    private static bool _loaded, _loading;
+    // The running game's table; a new run reads it again.
+    private sealed class Table
+    {
+        public readonly Dictionary<string, string> list = new(StringComparer.Ordinal);
+        public bool loaded, loading;
+    }
+
+    private static Table Texts => EngineRuntime.Current.Get<Table>();
 
     // A quoted key, a run of non-word characters, then a text up to the next quote.
     [GeneratedRegex("\"(\\w+)\"\\W+(\\w[^\"]*)")]
@@ -23,7 +29,8 @@ public static partial class Localization
     public static void Load()
     {
         // Asked again while the settings themselves load: the table is not there yet, and is filled once.
-        if (_loaded || _loading) return;
+        var texts = Texts;
+        if (texts.loaded || texts.loading) return;
         Reload();
     }
 
@@ -38,23 +45,24 @@ public static partial class Localization
     /// <summary>Fills the table afresh from the language the settings name now; the game does it once, at the first use.</summary>
     internal static void Reload()
     {
-        _loading = true;
+        var texts = Texts;
+        texts.loading = true;
         try
         {
             string language = GameEngine.Engine.Settings.languageString;
             var resource = Resources.Load<TextAsset>("Localization/" + language)
                 ?? throw new FileNotFoundException($"The {language} texts (Localization/{language}) are not among the resources in {Resources.Root}.");
-            list.Clear();
-            Fill(list, resource.Text, language);
-            _loaded = true;
+            texts.list.Clear();
+            Fill(texts.list, resource.Text, language);
+            texts.loaded = true;
         }
-        finally { _loading = false; }
+        finally { texts.loading = false; }
     }
 
     public static string Get(string key)
     {
         Load();
-        return list.TryGetValue(key, out var text) ? text : MISSING;
+        return Texts.list.TryGetValue(key, out var text) ? text : MISSING;
     }
 
     /// <summary>Adds every entry of <paramref name="text"/>; the first entry of a key wins and a repeat is logged once.</summary>

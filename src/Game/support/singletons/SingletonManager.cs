@@ -5,22 +5,24 @@ namespace Kesh;
 /// <summary>A service behaviour that creates itself on first use, on an object that survives scene loads.</summary>
 public abstract class SingletonManager<T> : Behaviour where T : SingletonManager<T>, new()
 {
-    private static T? _instance;
     // A service belongs to the runtime it was made in; a new runtime (the next test) gets its own.
-    private static EngineRuntime? _runtime;
+    private sealed class Made
+    {
+        public T? instance;
+    }
 
     public static T Instance
     {
         get
         {
-            if (!EngineObject.IsAlive(_instance) || _runtime != EngineRuntime.Current)
+            var slot = EngineRuntime.Current.Get<Made>();
+            if (!EngineObject.IsAlive(slot.instance))
             {
-                _runtime = EngineRuntime.Current;
                 var go = new GameObject();
                 EngineObject.DontDestroyOnLoad(go);
-                _instance = go.AddComponent<T>();
+                slot.instance = go.AddComponent<T>();
             }
-            return _instance!;
+            return slot.instance!;
         }
     }
 

@@ -10,18 +10,21 @@ namespace Kesh;
 /// </summary>
 public static class SoundManager
 {
-    private static AudioSource? audio;
-    private static GameEngine.SoundList? list;
-    private static EngineRuntime? _owner;
+    // The run's player and its list; a new runtime (a test's host) gets its own.
+    private sealed class Player
+    {
+        public AudioSource? audio;
+        public GameEngine.SoundList? list;
+    }
 
     /// <summary>Makes sure the player exists.</summary>
     public static void Load() => EnsureCreated();
 
     public static AudioClip? GetClip(GameEngine.Sounds key)
     {
-        EnsureCreated();
+        var player = EnsureCreated();
         int i = (int)key;
-        var items = list?.items;
+        var items = player.list?.items;
         return items is not null && i >= 0 && i < items.Length ? items[i].value : null;
     }
 
@@ -32,23 +35,36 @@ public static class SoundManager
     /// <summary>Plays the clip once on top of whatever plays; an empty item plays nothing.</summary>
     public static void Play(AudioClip? clip, float volume)
     {
-        EnsureCreated();
+        var player = EnsureCreated();
         if (clip is null) return;
-        audio!.PlayOneShot(clip, volume);
+        player.audio!.PlayOneShot(clip, volume);
     }
 
-    private static void EnsureCreated()
+    /// <summary>
+    /// What plays a sound at once from any thread (the hit sound, the moment a play key goes down), made on the run's own
+    /// thread for that run, since another thread has no run to ask; null when there is no such sound.
+    /// </summary>
+    public static Action? AtOnce(GameEngine.Sounds key, float volume)
     {
-        // Once per run; a new runtime (a test's host) gets its own player.
-        var runtime = EngineRuntime.Current;
-        if (_owner == runtime && EngineObject.IsAlive(audio)) return;
-        _owner = runtime;
+        var player = EnsureCreated();
+        if (GetClip(key) is not { } clip || player.audio is not { } source) return null;
+        var system = AudioSystem.Current;
+        var group = source.OutputGroup;
+        float level = source.Volume * volume;
+        return () => system.PlayAtOnce(clip, group, level);
+    }
+
+    private static Player EnsureCreated()
+    {
+        var player = EngineRuntime.Current.Get<Player>();
+        if (EngineObject.IsAlive(player.audio)) return player;
         var go = new GameObject("SoundManager");
         EngineObject.DontDestroyOnLoad(go);
-        audio = go.AddComponent<AudioSource>();
+        var audio = player.audio = go.AddComponent<AudioSource>();
         var mixer = Resources.Load<AudioMixer>(AudioMixer.ResourcePath);
         var groups = mixer?.FindMatchingGroups("SFX");
         if (groups is { Length: > 0 }) audio.OutputGroup = groups[0];
-        list = Resources.Load<GameEngine.SoundList>(GameEngine.SoundList.RESOURCE_PATH);
+        player.list = Resources.Load<GameEngine.SoundList>(GameEngine.SoundList.RESOURCE_PATH);
+        return player;
     }
 }

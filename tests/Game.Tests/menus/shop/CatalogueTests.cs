@@ -10,7 +10,7 @@ namespace Zorvane.Tests.menus.shop;
 /// <summary>What the catalogue offers: a template of the right kind for every product, and themes that leave the beats' paths clear.</summary>
 public sealed class CatalogueTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
 
     public CatalogueTests() => GameSetup.RegisterAll();
 

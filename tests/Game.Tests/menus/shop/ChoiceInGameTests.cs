@@ -24,7 +24,7 @@ public sealed class ChoiceInGameTests
         PickAndSelect(f, beat - 1);
         var beatId = f.Shop.CurrentProduct.id;
 
-        SceneManager.Register(SceneNames.MAIN_MENU, () => { });
+        f.Host.Runtime.RegisterScene(SceneNames.MAIN_MENU, () => { });
         GameEngine.Engine.Session.SetSong(new AudioClip("silence", new float[30 * 44100 * 2], 2, 44100), "Silence");
         f.Host.LoadScene(SceneNames.GAME);
         f.Host.StepFrames(5);

@@ -9,7 +9,7 @@ namespace Zorvane.Tests.menus.shop;
 /// <summary>The preview pictures: one per product at its icon, drawn from the products, and cached.</summary>
 public sealed class PreviewAtlasTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly string _folder = Directory.CreateTempSubdirectory("zorvane-atlas-").FullName;
 
     public PreviewAtlasTests() => GameSetup.RegisterAll();
@@ -112,7 +112,7 @@ public sealed class PreviewAtlasTests : IDisposable
     [Fact]
     public void A_product_that_cannot_be_drawn_keeps_its_placeholder_and_nothing_is_stored()
     {
-        Resources.Register("Products/theme.broken", static () => throw new InvalidOperationException("broken on purpose"));
+        _host.Runtime.RegisterResource("Products/theme.broken", static () => throw new InvalidOperationException("broken on purpose"));
         var products = new[] { Catalogue[0], new ProductData("theme.broken", "Broken", 1, ProductTypes.Theme), Catalogue[4] with { icon = 2 } };
         var recorder = Record();
 

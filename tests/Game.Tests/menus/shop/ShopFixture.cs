@@ -6,28 +6,18 @@ using Zorvane.Engine.Resources;
 
 namespace Zorvane.Tests.menus.shop;
 
-/// <summary>The customisation screen on its own in the headless host, with the chosen products put back afterwards.</summary>
+/// <summary>The customisation screen on its own in the headless host, on saved data of its own.</summary>
 internal sealed class ShopFixture : IDisposable
 {
-    public readonly HeadlessHost Host = new();
-    private readonly string _theme;
-    private readonly string _beat;
-    private readonly bool _ownCatalogue;
+    public readonly HeadlessHost Host = new HeadlessHost().WithOwnFolders();
 
     /// <param name="catalogue">A catalogue to use instead of the game's, for this fixture only.</param>
     public ShopFixture(string? theme = null, string? beat = null, ProductData[]? catalogue = null)
     {
         GameSetup.RegisterAll();
-        SoundResources.Register(); // the real effects, whatever another test registered in their place
-        _theme = GameEngine.Engine.DB.currentTheme;
-        _beat = GameEngine.Engine.DB.currentBeat;
         if (theme is not null) GameEngine.Engine.DB.currentTheme = theme;
         if (beat is not null) GameEngine.Engine.DB.currentBeat = beat;
-        if (catalogue is not null)
-        {
-            _ownCatalogue = true;
-            Resources.Register(ProductList.RESOURCE_PATH, () => new ProductList { items = catalogue });
-        }
+        if (catalogue is not null) Host.Runtime.RegisterResource(ProductList.RESOURCE_PATH, () => new ProductList { items = catalogue });
     }
 
     private Shop? _shop;
@@ -77,12 +67,5 @@ internal sealed class ShopFixture : IDisposable
         Host.Step();
     }
 
-    public void Dispose()
-    {
-        GameEngine.Engine.DB.currentTheme = _theme;
-        GameEngine.Engine.DB.currentBeat = _beat;
-        GameEngine.Engine.Session.ChangeBeat(_beat);
-        if (_ownCatalogue) Resources.Register(ProductList.RESOURCE_PATH, ProductCatalogue.Build);
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

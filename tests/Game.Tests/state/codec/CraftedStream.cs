@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state.codec;
 
 /// <summary>Writes [MS-NRBF] records byte by byte, to build streams our own writer never would.</summary>
 internal sealed class CraftedStream

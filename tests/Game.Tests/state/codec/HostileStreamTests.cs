@@ -1,7 +1,7 @@
 using GameEngine;
 using KeshFileSystem;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state.codec;
 
 /// <summary>Crafted database streams that claim huge sizes or nest deeply are refused cheaply.</summary>
 public sealed class HostileStreamTests : IDisposable

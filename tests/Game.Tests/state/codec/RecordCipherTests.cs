@@ -1,8 +1,10 @@
 using GameEngine;
 using KeshFileSystem;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state.codec;
 
+// Changes the record key variable, which every test of the process shares.
+[Collection(Zorvane.Tests.Shared.ProcessWide.NAME)]
 public sealed class RecordCipherTests : IDisposable
 {
     private const string EnvKey = "11111111111111111111111111111111";

@@ -2,7 +2,7 @@ using System.Formats.Nrbf;
 using System.Security.Cryptography;
 using GameEngine;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state.codec;
 
 /// <summary>Reads the saved files from outside: decipher with the key, decode the stream, check its shape.</summary>
 public sealed class RecordFileLayoutTests : IDisposable

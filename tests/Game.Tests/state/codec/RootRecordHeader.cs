@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Zorvane.Tests.State;
+namespace Zorvane.Tests.state.codec;
 
 /// <summary>
 /// The stream header and root class record of an [MS-NRBF] stream, decoded by hand so the tests

@@ -8,7 +8,7 @@ namespace Zorvane.Tests.support.diagnostics;
 
 public sealed class LogTests : IDisposable
 {
-    private readonly HeadlessHost _host = new() { FrameSeconds = 0.1 };
+    private readonly HeadlessHost _host = new HeadlessHost { FrameSeconds = 0.1 }.WithOwnFolders();
     public void Dispose() => _host.Dispose();
 
     private ScreenLog Started()
@@ -67,21 +67,12 @@ public sealed class LogTests : IDisposable
     public void A_save_that_failed_is_told_there_too_as_well_as_on_stderr()
     {
         var lines = new List<string>();
-        var previous = GameEngine.SaveNotices.ErrorLine;
         GameEngine.SaveNotices.ErrorLine = lines.Add;
-        try
-        {
-            var log = Started();
-            GameEngine.SaveNotices.TellFailedSave(GameEngine.SaveNotices.WHAT_SETTINGS, "disk full");
-            var line = Assert.Single(lines);
-            Assert.Contains("disk full", line);
-            Assert.Equal(line, log.Records[^1]);
-        }
-        finally
-        {
-            GameEngine.SaveNotices.ErrorLine = previous;
-            GameEngine.SaveNotices.Clear();
-        }
+        var log = Started();
+        GameEngine.SaveNotices.TellFailedSave(GameEngine.SaveNotices.WHAT_SETTINGS, "disk full");
+        var line = Assert.Single(lines);
+        Assert.Contains("disk full", line);
+        Assert.Equal(line, log.Records[^1]);
     }
 
     [Fact]
@@ -97,7 +88,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void It_survives_scene_loads()
     {
-        SceneManager.Register("Elsewhere", () => { });
+        _host.Runtime.RegisterScene("Elsewhere", () => { });
         var log = Started();
         _host.LoadScene("Elsewhere");
         _host.Step();

@@ -10,15 +10,9 @@ namespace Zorvane.Tests.support.diagnostics;
 
 public sealed class OverlayAllocationTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
 
-    public OverlayAllocationTests() => Testing.Reset();
-
-    public void Dispose()
-    {
-        Testing.Reset();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     /// <summary>Counts instead of recording, so it allocates nothing itself.</summary>
     private sealed class CountingDrawer : IInterfaceDrawer

@@ -7,20 +7,12 @@ namespace Zorvane.Tests.support.diagnostics;
 
 public sealed class TestingTests : IDisposable
 {
-    private readonly HeadlessHost _host = new() { FrameSeconds = 0.5 };
+    private readonly HeadlessHost _host = new HeadlessHost { FrameSeconds = 0.5 }.WithOwnFolders();
     private long _allocated = 1_000_000;
 
-    public TestingTests()
-    {
-        Testing.Reset();
-        _host.Runtime.AllocatedBytes = () => _allocated;
-    }
+    public TestingTests() => _host.Runtime.AllocatedBytes = () => _allocated;
 
-    public void Dispose()
-    {
-        Testing.Reset();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static string Shown => Testing.Text.ToString();
 
@@ -64,7 +56,7 @@ public sealed class TestingTests : IDisposable
     [Fact]
     public void With_the_update_measured_the_figure_follows_each_frame_and_both_overlays_outlive_scene_loads()
     {
-        SceneManager.Register("Elsewhere", () => { });
+        _host.Runtime.RegisterScene("Elsewhere", () => { });
         var measured = new GameObject("Allocates").AddComponent<Allocates>();
         measured.owner = this;
         UpdateMeasure.Install(_host.Runtime);

@@ -1,6 +1,6 @@
 using Kesh;
 
-namespace Zorvane.Tests.support;
+namespace Zorvane.Tests.support.events;
 
 public class EventTests
 {

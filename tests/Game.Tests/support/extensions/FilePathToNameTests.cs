@@ -1,7 +1,7 @@
 using GameEngine;
 using Zorvane.Engine.Hosting;
 
-namespace Zorvane.Tests.support;
+namespace Zorvane.Tests.support.extensions;
 
 public sealed class FilePathToNameTests
 {
@@ -19,7 +19,7 @@ public sealed class FilePathToNameTests
     [InlineData("/music/LOUD.MP3", "LOUD")]
     public void The_name_a_song_is_played_and_scored_under_has_no_extension(string path, string name)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().WithOwnFolders();
         GameSetup.RegisterAll();
         Assert.Equal(name, SongLoad.Start(path).Name);
     }

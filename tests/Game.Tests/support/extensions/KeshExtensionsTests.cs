@@ -3,11 +3,11 @@ using Kesh;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 
-namespace Zorvane.Tests.support;
+namespace Zorvane.Tests.support.extensions;
 
 public sealed class KeshExtensionsTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     public void Dispose() => _host.Dispose();
 
     private sealed class Probe : Behaviour { }

@@ -4,11 +4,11 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Resources;
 
-namespace Zorvane.Tests.support;
+namespace Zorvane.Tests.support.localization;
 
 public sealed class LocalizationTablesTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
 
     public LocalizationTablesTests() => GameSetup.RegisterAll();
     public void Dispose() => _host.Dispose();
@@ -48,29 +48,20 @@ public sealed class LocalizationTablesTests : IDisposable
     [InlineData(0, "EN")]
     public void The_chosen_language_fills_the_table_and_the_labels_show_it(int language, string table)
     {
-        int before = GameEngine.Engine.Settings.language;
-        try
-        {
-            GameEngine.Engine.Settings.language = language;
-            Localization.Reload();
-            string expected = Table(table)["GameResult"];
-            Assert.Equal(expected, Localization.Get("GameResult"));
+        GameEngine.Engine.Settings.language = language;
+        Localization.Reload();
+        string expected = Table(table)["GameResult"];
+        Assert.Equal(expected, Localization.Get("GameResult"));
 
-            GameEngine.Engine.Session.SetSong(new Zorvane.Engine.Audio.AudioClip("s", new float[2 * 44100], 2, 44100), "s");
-            _host.LoadScene(SceneNames.GAME);
-            _host.Step();
-            MainScript.Find<GameEngine.Zorvane>()!.ShowResult(1, 0); // brings in the result panel and its labels
-            _host.StepSeconds(1);
-            var labels = new List<LocalizeText>();
-            foreach (var root in _host.Runtime.Roots) root.GetComponentsInChildren(labels, includeInactive: true);
-            var result = labels.First(l => l.key == "GameResult");
-            Assert.Equal(expected, result.GetComponent<Zorvane.Engine.Interface.Text>()!.Content);
-        }
-        finally
-        {
-            GameEngine.Engine.Settings.language = before;
-            Localization.Reload();
-        }
+        GameEngine.Engine.Session.SetSong(new Zorvane.Engine.Audio.AudioClip("s", new float[2 * 44100], 2, 44100), "s");
+        _host.LoadScene(SceneNames.GAME);
+        _host.Step();
+        MainScript.Find<GameEngine.Zorvane>()!.ShowResult(1, 0); // brings in the result panel and its labels
+        _host.StepSeconds(1);
+        var labels = new List<LocalizeText>();
+        foreach (var root in _host.Runtime.Roots) root.GetComponentsInChildren(labels, includeInactive: true);
+        var result = labels.First(l => l.key == "GameResult");
+        Assert.Equal(expected, result.GetComponent<Zorvane.Engine.Interface.Text>()!.Content);
     }
 
     [Fact]

@@ -2,13 +2,13 @@ using KeshLocalization;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 
-namespace Zorvane.Tests.support;
+namespace Zorvane.Tests.support.localization;
 
 public class LocalizationTests : IDisposable
 {
     // The table's first use reads the settings, which need a running engine with the game's resources;
     // without them the state would start broken for every later test in the run.
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
 
     public LocalizationTests() => GameEngine.GameSetup.RegisterAll();
 
@@ -40,16 +40,12 @@ public class LocalizationTests : IDisposable
     {
         var logged = new List<string>();
         void OnLog(LogLevel level, string message) => logged.Add(message);
-        Log.MessageLogged += OnLog;
-        try
-        {
-            var table = Parse("{ \"Play\": \"Play\", \"Ключ_1\": \"Текст\", \"Play\": \"Again\", \"Play\": \"Thrice\" }");
-            Assert.Equal("Play", table["Play"]);
-            Assert.False(table.ContainsKey("play"));
-            Assert.Equal("Текст", table["Ключ_1"]);
-            Assert.Single(logged, m => m.Contains("\"Play\""));
-        }
-        finally { Log.MessageLogged -= OnLog; }
+        _host.Runtime.MessageLogged += OnLog;
+        var table = Parse("{ \"Play\": \"Play\", \"Ключ_1\": \"Текст\", \"Play\": \"Again\", \"Play\": \"Thrice\" }");
+        Assert.Equal("Play", table["Play"]);
+        Assert.False(table.ContainsKey("play"));
+        Assert.Equal("Текст", table["Ключ_1"]);
+        Assert.Single(logged, m => m.Contains("\"Play\""));
     }
 
     [Fact]

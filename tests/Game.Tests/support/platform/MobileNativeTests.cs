@@ -6,13 +6,12 @@ using Zorvane.Engine.Platform;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.Resources;
 
-namespace Zorvane.Tests.support;
+namespace Zorvane.Tests.support.platform;
 
 public sealed class MobileNativeTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly string _root = Directory.CreateTempSubdirectory("zorvane-shots-").FullName;
-    private readonly AppFolders _previous = AppFolders.Current;
     private readonly List<string> _order = new();
 
     private sealed class FakeCapture(byte[]? png, List<string> order) : IScreenCapture
@@ -31,12 +30,11 @@ public sealed class MobileNativeTests : IDisposable
         var shutter = new AudioClip("shutter", new float[4410], 1, 44100);
         var items = new SoundList.SoundListItem[9];
         items[(int)Sounds.Screenshot].value = shutter;
-        Resources.Register(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
+        _host.Runtime.RegisterResource(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
     }
 
     public void Dispose()
     {
-        AppFolders.Current = _previous;
         _host.Dispose();
         Directory.Delete(_root, recursive: true);
     }

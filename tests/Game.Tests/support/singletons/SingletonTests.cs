@@ -2,11 +2,11 @@ using Kesh;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 
-namespace Zorvane.Tests.support;
+namespace Zorvane.Tests.support.singletons;
 
 public sealed class SingletonTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     public void Dispose() => _host.Dispose();
 
     private class Page : Singleton<Page> { }
@@ -32,7 +32,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void A_manager_creates_itself_once_survives_scene_loads_and_comes_back_after_destruction()
     {
-        SceneManager.Register("Next", () => { });
+        _host.Runtime.RegisterScene("Next", () => { });
         var a = Service.Instance;
         a.Initialize();
         Assert.Same(a, Service.Instance);

@@ -5,18 +5,18 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Resources;
 
-namespace Zorvane.Tests.support;
+namespace Zorvane.Tests.support.sound;
 
 public sealed class SoundManagerTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly AudioClip[] _clips = Enumerable.Range(0, 9).Select(i => new AudioClip($"s{i}", Enumerable.Repeat(0.5f, 44100).ToArray(), 1, 44100)).ToArray();
 
     public SoundManagerTests()
     {
         var list = new SoundList { items = _clips.Select((c, i) => new SoundList.SoundListItem { key = ((Sounds)i).ToString(), value = c }).ToArray() };
-        Resources.Register(SoundList.RESOURCE_PATH, () => list);
-        SceneManager.Register("Empty", () => { });
+        _host.Runtime.RegisterResource(SoundList.RESOURCE_PATH, () => list);
+        _host.Runtime.RegisterScene("Empty", () => { });
     }
 
     public void Dispose() => _host.Dispose();
