@@ -65,7 +65,10 @@ public static partial class WindowBench
             for (int run = frames; ; run *= 2)
             {
                 cases[i] = c with { Args = [.. c.Args, "--frames", run.ToString(CultureInfo.InvariantCulture)] };
-                if (Parse(Output(cases[i]), quiet: true).Frames >= frames || run >= frames * 64) break;
+                if (Parse(Output(cases[i]), quiet: true).Frames < frames && run < frames * 64) continue;
+                // With room to spare: a run whose loading takes longer than the warm-up's still has its frames measured.
+                cases[i] = c with { Args = [.. c.Args, "--frames", (run + run / 2).ToString(CultureInfo.InvariantCulture)] };
+                break;
             }
         }
         var results = cases.Select(_ => new List<Frame>()).ToArray();
