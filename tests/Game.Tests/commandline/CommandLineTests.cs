@@ -35,4 +35,11 @@ public sealed class CommandLineTests
         Assert.Null(options.Song);
         Assert.Contains("--version", CommandLine.Usage);
     }
+
+    [Fact]
+    public void The_help_names_every_input_script_command()
+    {
+        var missing = InputScript.Commands.Where(c => !CommandLine.Usage.Contains(c + (c is "quit" or "wait-still" ? "" : " "), StringComparison.Ordinal));
+        Assert.Empty(missing);
+    }
 }
