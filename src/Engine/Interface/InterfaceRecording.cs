@@ -10,7 +10,11 @@ namespace Zorvane.Engine.Interface;
 /// </summary>
 public sealed class InterfaceRecording(ITextMetrics metrics) : IInterfaceDrawer
 {
-    private InterfaceCommand[] _commands = new InterfaceCommand[256];
+    // Room for the largest interface the game shows (a tutorial hint over the play screen needs over a thousand
+    // calls), so that no frame of play grows it.
+    private const int INITIAL_CAPACITY = 2048;
+
+    private InterfaceCommand[] _commands = new InterfaceCommand[INITIAL_CAPACITY];
 
     public ITextMetrics Metrics { get; } = metrics;
 

@@ -109,4 +109,20 @@ public sealed class InterfaceRecordingTests : IDisposable
             Assert.False(Covered(at.X, at.Y), $"({x}, {y}) of the canvas is covered though nothing is drawn there");
         }
     }
+
+    [Fact]
+    public void A_new_recording_takes_a_tutorial_hint_over_the_play_screen_without_growing()
+    {
+        // The tutorial's hints over the play screen's buttons reach past a thousand calls a frame; a recording that
+        // grows allocates in the middle of play.
+        var recording = new InterfaceRecording(FixedAdvanceMetrics.Instance);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1800; i++)
+        {
+            if (i % 100 == 0) recording.SetClip(new Rect(0, 0, 1280, 720));
+            recording.DrawQuad(new Rect(i % 1280, i / 1280 * 20, 12, 20), null, new Rect(0, 0, 1, 1), new Color(1, 1, 1, 1), additive: false);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1818, recording.Count);
+    }
 }
