@@ -8,6 +8,7 @@ var benches = new Dictionary<string, (string About, Func<string[], int> Run)>(St
     ["audio"] = ("decode, analysis, song-loaded latency and onset accuracy against lame and aubio", AudioBench.Run),
     ["beat-gaps"] = ("beats per minute, longest wait and most beats in a second per side, on built-in, generated (at -20..0 dB) and given tracks", BeatGapsBench.Run),
     ["browser"] = ("the music file browser on 10,000 MP3 files in 200 folders: listing beside Directory.EnumerateFiles, open to last row, scrolling", Zorvane.Bench.Songs.BrowserBench.Run),
+    ["analyze-cpu"] = ("CPU time of --analyze beside aubioonset on five songs of different kinds, and where it goes", AnalyzeCpuBench.Run),
     ["audio-peak"] = ("peak memory of --analyze and of loading for play on a 30-minute MP3, beside its 16-bit size", AudioMemoryBench.Peak),
     ["audio-songs"] = ("resident memory over 100 different MP3s loaded one after another in one process", AudioMemoryBench.Songs),
     ["audio-gaps"] = ("drop-outs of a steady tone recorded from a PulseAudio null sink, on a quiet machine and with one busy loop per core", AudioGapsBench.Run),

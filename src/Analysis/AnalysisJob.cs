@@ -1,12 +1,13 @@
 using Zorvane.Analysis.Core;
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 
 namespace Zorvane.Analysis;
 
 /// <summary>
-/// The background analysis of one clip assignment, stretch by stretch: readers see the growing result. Beside it,
-/// a second piece of work hashes the samples and looks the song up in the store; a stored analysis replaces the
-/// running one (it holds the same onsets) and is complete at once.
+/// The background analysis of one clip assignment: first one read through the song for its loudness and content key
+/// (a song found in the store is complete at once), then the onsets stretch by stretch, readers seeing the growing
+/// result, and the finished analysis stored.
 /// </summary>
 internal sealed class AnalysisJob
 {
@@ -15,13 +16,7 @@ internal sealed class AnalysisJob
     private readonly Action<OnsetAnalysis>? _completed;
     private volatile OnsetAnalysis? _result;
     private volatile bool _done;
-    private WorkItem? _analysis;
-    private WorkItem? _lookup;
-
-    // The key and the complete analysis arrive in either order; whichever comes second stores the analysis.
-    private string? _key;
-    private OnsetAnalysis? _complete;
-    private int _missing = 2;
+    private WorkItem? _work;
 
     private AnalysisJob(AnalysisStore store, Action<OnsetAnalysis>? completed)
     {
@@ -33,38 +28,58 @@ internal sealed class AnalysisJob
     public OnsetAnalysis? Result => _result;
 
     /// <summary>Why the analysis stopped, when it failed; a failed lookup only costs the store.</summary>
-    public string? Error => _analysis?.Error?.Message;
+    public string? Error => _work?.Error?.Message;
 
     /// <summary>The result is complete, stored and handed on.</summary>
     public bool Done => _done;
 
     /// <summary>
-    /// Starts hashing and analysing <paramref name="samples"/> as background work; <paramref name="completed"/>
-    /// runs there with the complete result, whether analysed or read from the store.
+    /// Starts analysing <paramref name="clip"/> (loaded) as background work; <paramref name="completed"/> runs there
+    /// with the complete result, whether analysed or read from the store.
     /// </summary>
-    public static AnalysisJob Start(short[] samples, int channels, int sampleRate, AnalysisStore store, Action<OnsetAnalysis>? completed)
+    public static AnalysisJob Start(AudioClip clip, AnalysisStore store, Action<OnsetAnalysis>? completed)
     {
         var job = new AnalysisJob(store, completed);
-        var work = BackgroundWork.Current;
-        var token = job._cancel.Token;
-        int frames = OnsetAnalysis.FramesFor(samples.Length / channels);
+        int channels = clip.Channels, sampleRate = clip.SampleRate;
+        int frames = OnsetAnalysis.FramesFor(clip.LengthFrames);
+        var samples = clip.Samples;
+        var reader = samples is null ? clip.OpenReader() : null;
+        var detecting = samples is null ? clip.OpenReader() : null;
         var analysis = new OnsetAnalysis(sampleRate, frames);
         // Set before any work starts: a worker's lookup may find the song at once, and its result must stay.
         job._result = analysis;
-        // The lookup goes first: in the headless host a stored song then never starts analysing.
-        job._lookup = work.StartSteps(_ => job.LookUp(samples, channels, sampleRate, frames), token);
-        var detector = new OnsetDetector(samples, channels, sampleRate, analysis);
+        OnsetDetector? detector = null;
+        string key = "";
         int asked = 0;
-        job._analysis = work.StartSteps(cancel =>
+        job._work = BackgroundWork.Current.StartSteps(cancel =>
         {
+            if (detector is null)
+            {
+                // The lookup goes first: in the headless host a stored song then never starts analysing.
+                SongSurvey survey;
+                if (samples is not null) survey = SongSurvey.Of(samples, channels, sampleRate);
+                else
+                    using (reader)
+                        survey = SongSurvey.Of(reader!, cancel);
+                if (job.LookUp(survey.Key, sampleRate, frames))
+                {
+                    detecting?.Dispose();
+                    return true;
+                }
+                key = survey.Key;
+                ISampleSource source = samples is not null ? new ArraySamples(samples, channels) : new ReaderSamples(detecting!);
+                detector = new OnsetDetector(source, sampleRate, analysis, survey.Gain);
+                return false;
+            }
             // The detector's own stretches: small ones first, so the start of a song is ready soon.
             int stretch = asked < 512 ? 128 : 2048;
             asked += stretch;
             detector.Run(stretch, cancel);
             if (!detector.IsComplete) return false;
-            job.Arrived(complete: analysis);
+            detecting?.Dispose();
+            job.Finish(key, analysis);
             return true;
-        }, token);
+        }, job._cancel.Token);
         return job;
     }
 
@@ -72,42 +87,32 @@ internal sealed class AnalysisJob
 
     public void Cancel() => _cancel.Cancel();
 
-    private bool LookUp(short[] samples, int channels, int sampleRate, int frames)
+    // True when the store had the song: the job is then done.
+    private bool LookUp(string key, int sampleRate, int frames)
     {
-        string key;
         OnsetAnalysis? stored;
         try
         {
-            key = AnalysisStore.ContentKey(samples, channels, sampleRate);
             stored = _store.TryLoad(key, sampleRate, frames);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             // The analysis goes on; it is only not stored.
             Log.Warning("The stored analyses could not be looked up: " + e.Message);
-            Arrived(key: "");
-            return true;
+            return false;
         }
-        if (stored is not null)
-        {
-            _cancel.Cancel();
-            _result = stored;
-            _completed?.Invoke(stored);
-            _done = true;
-            return true;
-        }
-        Arrived(key: key);
+        if (stored is null) return false;
+        _result = stored;
+        _completed?.Invoke(stored);
+        _done = true;
         return true;
     }
 
-    private void Arrived(string? key = null, OnsetAnalysis? complete = null)
+    private void Finish(string key, OnsetAnalysis analysis)
     {
-        if (key is not null) _key = key;
-        if (complete is not null) _complete = complete;
-        if (Interlocked.Decrement(ref _missing) != 0) return;
         if (_cancel.IsCancellationRequested) return;
-        if (_key is not "") _store.Save(_key!, _complete!);
-        _completed?.Invoke(_complete!);
+        _store.Save(key, analysis);
+        _completed?.Invoke(analysis);
         _done = true;
     }
 }

@@ -22,7 +22,7 @@ public sealed class AnalysisStore
 
     public string Folder { get; }
 
-    private const int KeyChunkSamples = 1 << 20;
+    internal const int KeyChunkSamples = 1 << 20;
 
     /// <summary>
     /// Key of the audio content: 64-bit XXH3 over the XXH3 hashes of fixed 1M-sample chunks (hashed in parallel,
@@ -38,9 +38,11 @@ public sealed class AnalysisStore
             int from = c * KeyChunkSamples, length = Math.Min(KeyChunkSamples, samples.Length - from);
             hashes[c] = XxHash3.HashToUInt64(MemoryMarshal.AsBytes(samples.AsSpan(from, length)));
         });
-        ulong hash = XxHash3.HashToUInt64(MemoryMarshal.AsBytes(hashes.AsSpan()));
-        return $"{hash:x16}-{samples.Length}-{channels}-{sampleRate}";
+        return KeyOf(hashes, samples.Length, channels, sampleRate);
     }
+
+    internal static string KeyOf(ReadOnlySpan<ulong> chunkHashes, long samples, int channels, int sampleRate) =>
+        $"{XxHash3.HashToUInt64(MemoryMarshal.AsBytes(chunkHashes)):x16}-{samples}-{channels}-{sampleRate}";
 
     public string PathOf(string key) => Path.Combine(Folder, key + ".onsets");
 

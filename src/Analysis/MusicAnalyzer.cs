@@ -157,7 +157,7 @@ public sealed class MusicAnalyzer : Behaviour
         player.Clip = clip;
         if (clip == null) return;
         if (clip.LoadState != AudioClipLoadState.Loaded) clip.LoadAudioData();
-        if (clip.Samples is not { } samples) return; // a clip without data never loads
+        if (clip.LoadState != AudioClipLoadState.Loaded) return; // a clip without data never loads
 
         int frames = OnsetAnalysis.FramesFor(clip.LengthFrames);
         var finished = Shared.finished;
@@ -168,7 +168,7 @@ public sealed class MusicAnalyzer : Behaviour
         }
         // The analysis starts at once; beside it the samples are hashed and looked up in the store. A song analysed
         // before is then complete, and loaded at the next frame update.
-        _job = AnalysisJob.Start(samples, clip.Channels, clip.SampleRate, Store, a => finished.AddOrUpdate(clip, a));
+        _job = AnalysisJob.Start(clip, Store, a => finished.AddOrUpdate(clip, a));
     }
 
     private AudioSource EnsurePlayer()

@@ -75,7 +75,21 @@ public sealed class OnsetAnalysis
     public static OnsetAnalysis Analyze(short[] samples, int channels, int sampleRate, CancellationToken cancel = default)
     {
         var analysis = new OnsetAnalysis(sampleRate, FramesFor(samples.Length / Math.Max(channels, 1)));
-        new OnsetDetector(samples, channels, sampleRate, analysis).Run(int.MaxValue, cancel);
+        double gain = OnsetDetector.GainOf(Loudness.Measure(samples, channels, sampleRate));
+        new OnsetDetector(new ArraySamples(samples, channels), sampleRate, analysis, gain).Run(int.MaxValue, cancel);
+        return analysis;
+    }
+
+    /// <summary>
+    /// Analyses a song read a stretch at a time, reading it once: its loudness is measured on the way, so nothing is
+    /// published before the end. The result equals that of the song's samples held whole. The spectra are computed on
+    /// <paramref name="workers"/> threads (0: as many as a song being played gets); one keeps them on the calling
+    /// thread, the cheapest for the machine, with a decoder thread beside it.
+    /// </summary>
+    public static OnsetAnalysis Analyze(AudioReader reader, int workers = 0, CancellationToken cancel = default)
+    {
+        var analysis = new OnsetAnalysis(reader.SampleRate, FramesFor((int)Math.Min(reader.LengthFrames, int.MaxValue)));
+        new OnsetDetector(new ReaderSamples(reader), reader.SampleRate, analysis, gain: null, workers).Run(int.MaxValue, cancel);
         return analysis;
     }
 

@@ -34,6 +34,7 @@ public sealed class GameStart(CommandLineOptions options)
         Kesh.SoundManager.Load();
         GraphicsQuality.Override = options.Quality;
         if (options.Diagnostics) Kesh.UpdateMeasure.Install(runtime);
+        DisplayPacing.Install(runtime);
         if (options.Screenshots.Count > 0 || options.ReportFrameRate)
         {
             var script = _script = new GameObject("RunScript").AddComponent<RunScript>();
@@ -64,6 +65,7 @@ public sealed class GameStart(CommandLineOptions options)
             var bot = new GameObject("Autoplay").AddComponent<AutoplayBot>();
             EngineObject.DontDestroyOnLoad(bot.GameObject);
             bot.pointer = pointer;
+            (bot.lateMs, bot.spreadMs) = options.AutoplayTiming;
         }
         if (options.Demo is null && options.Song is null)
         {
@@ -125,5 +127,10 @@ public sealed class GameStart(CommandLineOptions options)
         int best = Engine.Session.BestScore();
         string unsaved = SaveNotices.FailedSaves > 0 ? " (not saved)" : "";
         Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(play.score)}, best {Utils.IntToScore(best)}{unsaved}");
+        if (play.Record is { } record) Console.WriteLine(GradeLine(record, PlayHistory.Current.PlayCount(Engine.Session.PlayKey)));
     }
+
+    /// <summary>The line for scripts after the score line, in English whatever the language.</summary>
+    public static string GradeLine(PlayRecord play, int plays) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"grade {play.Grade}, accuracy {play.Accuracy:0.0} %, perfect {play.Perfect}, great {play.Great}, good {play.Good}, off {play.Early + play.Late}, miss {play.Miss}, plays {plays}");
 }

@@ -41,6 +41,34 @@ public sealed class Mp3AnalysisTests : IDisposable
         Assert.All(mid.Where(o => o.rank >= 5 && o.strength >= 15), o => Assert.True(Tracks.Near(snares, o.index), $"kept Mid onset {o.index} is no snare"));
     }
 
+    // A loaded MP3 is held as its frames and decoded as it plays; the analyser reads it so too, and must see what plays.
+    [SkippableFact]
+    public void A_song_decoded_as_it_plays_is_analysed_keyed_and_stored_as_the_samples_it_plays()
+    {
+        var lame = Tools.Require("lame", "the MP3 needs the encoder.");
+        var track = DrumTrack.Generate(new DrumTrack.Options(Seed: 5, Seconds: 40, Bpm: 126));
+        var wav = Path.Combine(_dir, "t.wav");
+        var mp3 = Path.Combine(_dir, "t.mp3");
+        WavWriter.Write(wav, track.Samples, 2, track.SampleRate);
+        Assert.True(Encode(lame, "-b 160", wav, mp3), "lame could not encode the track");
+        var whole = AudioDecoder.DecodeFile(mp3);
+        var expected = OnsetAnalysis.Analyze(whole.Samples, whole.Channels, whole.SampleRate);
+        string key = AnalysisStore.ContentKey(whole.Samples, whole.Channels, whole.SampleRate);
+
+        using var rig = new AnalyzerRig();
+        var request = AudioUrlLoader.Load(AudioUrlLoader.FileScheme + mp3);
+        request.WaitUntilDone();
+        Assert.True(request.Clip!.IsStreamed);
+        rig.Analyzer.audioClip = request.Clip;
+        Assert.True(rig.StepUntil(() => rig.Analyzer.AnalysisFinished));
+
+        var analysed = rig.Analyzer.Analysis!;
+        Assert.All(Enum.GetValues<OnsetBand>(), b => Assert.Equal(expected.GetOnsets(b), analysed.GetOnsets(b)));
+        var stored = MusicAnalyzer.Store.TryLoad(key, whole.SampleRate, expected.FrameCount);
+        Assert.NotNull(stored);
+        Assert.All(Enum.GetValues<OnsetBand>(), b => Assert.Equal(expected.GetOnsets(b), stored.GetOnsets(b)));
+    }
+
     private static bool Encode(string lame, string args, string wav, string mp3)
     {
         using var p = Process.Start(new ProcessStartInfo(lame, $"--quiet {args} \"{wav}\" \"{mp3}\"") { UseShellExecute = false })!;

@@ -253,7 +253,7 @@ public class OnsetAnalysisTests
         if (stabs) Assert.NotEmpty(whole.GetOnsets(OnsetBand.Pulse));
 
         var partial = new OnsetAnalysis(rate, OnsetAnalysis.FramesFor(samples.Length / channels));
-        var detector = new OnsetDetector(Pcm16.FromFloat(samples), channels, rate, partial);
+        var detector = Detector(Pcm16.FromFloat(samples), channels, rate, partial);
         while (!partial.IsComplete)
         {
             detector.Run(7, CancellationToken.None);
@@ -268,6 +268,10 @@ public class OnsetAnalysisTests
         Assert.All(Enum.GetValues<OnsetBand>(), b => Assert.Equal(whole.GetOnsets(b), partial.GetOnsets(b)));
     }
 
+    // A detector that publishes as it goes: the clip's gain is known before it starts.
+    private static OnsetDetector Detector(short[] pcm, int channels, int rate, OnsetAnalysis target) =>
+        new(new ArraySamples(pcm, channels), rate, target, OnsetDetector.GainOf(Loudness.Measure(pcm, channels, rate)));
+
     [Fact]
     public void A_stretch_ending_inside_the_rise_of_a_later_hit_does_not_let_an_earlier_one_through()
     {
@@ -280,7 +284,7 @@ public class OnsetAnalysisTests
 
         var whole = OnsetAnalysis.Analyze(mono, 1, Rate);
         var split = new OnsetAnalysis(Rate, OnsetAnalysis.FramesFor(mono.Length));
-        var detector = new OnsetDetector(Pcm16.FromFloat(mono), 1, Rate, split);
+        var detector = Detector(Pcm16.FromFloat(mono), 1, Rate, split);
         detector.Run(181, CancellationToken.None);
         detector.Run(int.MaxValue, CancellationToken.None);
 

@@ -36,8 +36,8 @@ internal static class AudioMemoryBench
             long play = RunChild("audio-peak", "load", mp3);
             long wavAnalyze = RunChild("audio-peak", "analyze", wav);
             Console.WriteLine($"idle child:        peak {idle / 1e6:F1} MB");
-            Console.WriteLine($"--analyze:         peak {analyze / 1e6:F1} MB = {(double)analyze / pcm16:F2} x the 16-bit size (goal <= 1.5)");
-            Console.WriteLine($"load for play:     peak {play / 1e6:F1} MB = {(double)play / pcm16:F2} x the 16-bit size");
+            Console.WriteLine($"--analyze:         peak {analyze / 1e6:F1} MB = {(double)analyze / pcm16:F2} x the 16-bit size (goal <= 100 MB)");
+            Console.WriteLine($"load for play:     peak {play / 1e6:F1} MB = {(double)play / pcm16:F2} x the 16-bit size (goal <= 1.0; loaded, analysed and played to its end as the game does)");
             Console.WriteLine($"--analyze on the 16-bit WAV of it: peak {wavAnalyze / 1e6:F1} MB = {(double)wavAnalyze / pcm16:F2} x");
         }
         finally
@@ -111,17 +111,37 @@ internal static class AudioMemoryBench
         else if (mode == "load")
         {
             var song = SongLoader.LoadNow(file);
-            if (song.Clip is { } clip) Analyse(clip);
+            if (song.Clip is { } clip) Analyse(clip, play: true);
         }
         Console.WriteLine(Status("VmHWM"));
         return 0;
     }
 
-    private static void Analyse(AudioClip clip)
+    // As the game takes a song: the analyser keys and analyses it in the background (and stores the result) while,
+    // with <paramref name="play"/>, the song plays to its end through the mixer.
+    private static void Analyse(AudioClip clip, bool play = false)
     {
-        var samples = clip.Samples!;
-        AnalysisStore.ContentKey(samples, clip.Channels, clip.SampleRate);
-        OnsetAnalysis.Analyze(samples, clip.Channels, clip.SampleRate);
+        string store = Directory.CreateTempSubdirectory("zorvane-store-").FullName;
+        try
+        {
+            using var host = new Zorvane.Engine.Hosting.HeadlessHost { FrameSeconds = 0.1 };
+            host.Runtime.Work = Zorvane.Engine.Core.ThreadPoolWork.Shared;
+            MusicAnalyzer.Store = new AnalysisStore(store);
+            var analyzer = new Zorvane.Engine.Core.GameObject("MainScript").AddComponent<MusicAnalyzer>();
+            analyzer.audioClip = clip;
+            var music = new Zorvane.Engine.Core.GameObject("music").AddComponent<AudioSource>();
+            music.Clip = clip;
+            if (play) music.Play();
+            while (!analyzer.AnalysisFinished || music.IsPlaying)
+            {
+                host.Step();
+                if (!play) Thread.Sleep(1);
+            }
+        }
+        finally
+        {
+            Directory.Delete(store, recursive: true);
+        }
     }
 
     // Bytes of a line of /proc/self/status such as "VmHWM:   123456 kB".

@@ -13,7 +13,7 @@ internal static class SoundBalanceBench
 {
     private static readonly (Sounds Sound, float Volume)[] Played =
     [
-        (Sounds.Hit, GameEngine.Zorvane.HIT_VOLUME), (Sounds.Miss, GameEngine.Zorvane.MISS_VOLUME), (Sounds.MenuClick, 1f),
+        (Sounds.Hit, FieldController.HIT_VOLUME), (Sounds.Miss, FieldController.MISS_VOLUME), (Sounds.MenuClick, 1f),
         (Sounds.MenuError, 1f), (Sounds.MenuDialog, 1f), (Sounds.Tooltip, 0.4f), (Sounds.Screenshot, 1f),
     ];
 

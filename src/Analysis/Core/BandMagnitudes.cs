@@ -46,14 +46,19 @@ internal sealed class BandMagnitudes
     public void Compute(short[] samples, int channels, int lengthFrames, int frame, Span<double> sums)
     {
         Span<double> pair = stackalloc double[2 * SumCount];
-        Compute(samples, channels, lengthFrames, frame & ~1, pair[..SumCount], pair[SumCount..]);
+        int even = frame & ~1;
+        var mix = new MonoMix();
+        long first = _spectrum.WindowStart(even);
+        int count = (int)(_spectrum.WindowStart(even + 1) + WindowSize - first);
+        mix.Fill(samples, 0, channels, lengthFrames, first, count);
+        Compute(mix, even, pair[..SumCount], pair[SumCount..]);
         pair.Slice((frame & 1) * SumCount, SumCount).CopyTo(sums);
     }
 
-    /// <summary>The sums of <paramref name="frame"/> and of the frame after it, in one transform.</summary>
-    public void Compute(short[] samples, int channels, int lengthFrames, int frame, Span<double> sums, Span<double> nextSums)
+    /// <summary>The sums of <paramref name="frame"/> and of the frame after it, in one transform; <paramref name="mix"/> holds both windows.</summary>
+    public void Compute(MonoMix mix, int frame, Span<double> sums, Span<double> nextSums)
     {
-        _spectrum.Load(samples, channels, lengthFrames, frame, frame + 1L);
+        _spectrum.Load(mix, frame, frame + 1L);
         _spectrum.Sums(_edges, sums, nextSums);
     }
 }

@@ -50,10 +50,10 @@ internal sealed class BandSteps
         return best;
     }
 
-    /// <summary>Writes the sums of step <paramref name="step"/> and of the step after it.</summary>
-    public void Compute(short[] samples, int channels, int lengthFrames, long step, Span<double> sums, Span<double> nextSums)
+    /// <summary>Writes the sums of step <paramref name="step"/> and of the step after it; <paramref name="mix"/> holds both windows.</summary>
+    public void Compute(MonoMix mix, long step, Span<double> sums, Span<double> nextSums)
     {
-        _spectrum.Load(samples, channels, lengthFrames, step, step + 1);
+        _spectrum.Load(mix, step, step + 1);
         _spectrum.Sums(_edges, sums, nextSums);
     }
 }

@@ -40,11 +40,18 @@ internal static class Loudness
     public static double? Measure(short[] samples, int channels, int sampleRate)
     {
         channels = Math.Max(channels, 1);
-        int frames = samples.Length / channels;
-        int sub = Math.Max(sampleRate / 10, 1); // 100 ms; a block is four of them
-        int subs = frames / sub;
-        if (sampleRate < 1000 || frames == 0) return null;
-        var energy = SubBlockEnergies(samples, channels, frames, sampleRate, sub, Math.Max(subs, 1));
+        var meter = new LoudnessMeter(channels, sampleRate, samples.Length / channels);
+        meter.Add(samples, 0);
+        return meter.Lufs();
+    }
+
+    /// <summary>
+    /// Gated loudness in LUFS of sub-block energies (sums of squares of the K-weighted mix-down per 100 ms of
+    /// <paramref name="sub"/> frames, the last taking the remainder of <paramref name="frames"/>).
+    /// </summary>
+    internal static double? Gated(ReadOnlySpan<double> energy, int sub, long frames)
+    {
+        int subs = (int)(frames / sub);
         int blocks = Math.Max(subs - 3, 1), perBlock = Math.Min(4, energy.Length);
         var mean = new double[blocks];
         for (int k = 0; k < blocks; k++)
@@ -73,56 +80,8 @@ internal static class Loudness
         return n > 0 ? sum / n : null;
     }
 
-    // Sums of squares of the K-weighted mix-down per 100 ms (the last one takes the clip's remainder). Stretches of
-    // sub-blocks are filtered in parallel, each after a warm-up on the audio before it long enough for the filters
-    // to settle, so the figures never depend on the machine.
-    private const int StretchSubBlocks = 50, WarmUpSubBlocks = 2;
-
-    private static double[] SubBlockEnergies(short[] samples, int channels, int frames, int rate, int sub, int subs)
-    {
-        // Above 32 kHz the filters run on pairs of frames averaged: what that loses lies above 8 kHz, where music
-        // carries little of its loudness, and it halves the pass that stands before the first onset.
-        int pair = rate >= 32000 ? 2 : 1;
-        var energy = new double[subs];
-        int stretches = (subs + StretchSubBlocks - 1) / StretchSubBlocks;
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-        Parallel.For(0, stretches, options, k =>
-        {
-            var shelf = Biquad.HighShelf((double)rate / pair);
-            var highPass = Biquad.HighPass((double)rate / pair);
-            int first = k * StretchSubBlocks, last = Math.Min(first + StretchSubBlocks, subs);
-            for (int i = Math.Max(first - WarmUpSubBlocks, 0) * sub; i + pair <= first * sub; i += pair)
-                highPass.Next(shelf.Next(MixDown(samples, channels, i, pair)));
-            for (int j = first; j < last; j++)
-            {
-                int end = j == subs - 1 ? frames : (j + 1) * sub;
-                double e = 0;
-                for (int i = j * sub; i + pair <= end; i += pair)
-                {
-                    double y = highPass.Next(shelf.Next(MixDown(samples, channels, i, pair)));
-                    e += y * y;
-                }
-                energy[j] = e * pair;
-            }
-        });
-        return energy;
-    }
-
-    // Clips hold 16-bit samples; full scale is 32768.
-    private static double MixDown(short[] samples, int channels, int frame, int pair)
-    {
-        const double fullScale = 1.0 / 32768;
-        if (channels == 2 && pair == 2)
-            return (samples[2 * frame] + samples[2 * frame + 1] + samples[2 * frame + 2] + samples[2 * frame + 3]) * (0.25 * fullScale);
-        if (channels == 1 && pair == 2) return (samples[frame] + samples[frame + 1]) * (0.5 * fullScale);
-        double x = 0;
-        for (int f = frame; f < frame + pair; f++)
-            for (int c = 0; c < channels; c++) x += samples[f * channels + c];
-        return x * fullScale / (channels * pair);
-    }
-
     // The two stages of K-weighting (a head's high shelf, then a high pass), bilinear at any rate.
-    private struct Biquad
+    internal struct Biquad
     {
         private double _b0, _b1, _b2, _a1, _a2, _z1, _z2;
 
@@ -145,6 +104,7 @@ internal static class Loudness
             return new Biquad { _b0 = 1, _b1 = -2, _b2 = 1, _a1 = 2 * (k * k - 1) / a0, _a2 = (1 - k / q + k * k) / a0 };
         }
 
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public double Next(double x)
         {
             double y = _b0 * x + _z1;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Zorvane.Analysis.Core;
 
 /// <summary>
@@ -42,16 +44,16 @@ internal sealed class OnsetDetector
     private const int Bands = 4; // Low, Mid, High, All: found in the audio; Pulse follows from them
     private readonly PulseFinder _pulse;
 
-    private readonly short[] _samples;
+    private readonly ISampleSource _source;
     private readonly int _channels;
-    private readonly int _lengthFrames;
+    private readonly long _lengthFrames;
     private readonly OnsetAnalysis _target;
     private readonly int _sampleRate;
-    private readonly double[][] _sums = Enumerable.Range(0, BandMagnitudes.SumCount).Select(_ => new double[2048]).ToArray();
+    // The band sums as the spectra give them, before the gain: per frame Low and Mid, per step Low, Mid and High's parts.
+    private readonly double[][] _frameSums;
+    private readonly double[][] _stepSums;
     private readonly int _steps; // High steps per frame
-    private readonly double[][] _stepParts;
     private readonly double[] _previousHighParts = new double[BandSteps.Parts];
-    private readonly double[] _stepLow, _stepMid; // per step, the whole clip
     private readonly double[] _highFlux; // per step
     private readonly double[] _highLevel; // per step: the band's sum in the step before
     private readonly int _lastFullStep;
@@ -63,32 +65,41 @@ internal sealed class OnsetDetector
     private readonly int[] _ranked = new int[Bands];
     private readonly double[] _previous = new double[Bands];
     private readonly int _lastFullFrame;
-    private int _computed;
+    private int _computed; // frames whose sums are known
+    private int _applied; // frames whose flux is known
     private int _pickNext;
-    // Bring the clip to a reference loudness, so strengths do not depend on the master's level.
-    private readonly double _gain;
+    // Brings the clip to a reference loudness, so strengths do not depend on the master's level. Known before the
+    // first onset is picked, so no onset ever announced changes afterwards: given, or measured while the sums are taken.
+    private double _gain;
+    private readonly LoudnessMeter? _meter;
+    private readonly int _workers;
 
-    public OnsetDetector(short[] samples, int channels, int sampleRate, OnsetAnalysis target)
+    /// <summary>
+    /// A detector of <paramref name="source"/>'s onsets into <paramref name="target"/>. With <paramref name="gain"/>
+    /// (<see cref="GainOf"/> of the clip's loudness) onsets are published stretch by stretch; without it the loudness
+    /// is measured on the way and every onset is published at the end, so the clip is read once.
+    /// </summary>
+    public OnsetDetector(ISampleSource source, int sampleRate, OnsetAnalysis target, double? gain, int workers = 0)
     {
-        _samples = samples;
-        _channels = channels;
-        _lengthFrames = samples.Length / Math.Max(channels, 1);
+        _workers = workers > 0 ? workers : Workers;
+        _source = source;
+        _channels = Math.Max(source.Channels, 1);
+        _lengthFrames = source.LengthFrames;
         _target = target;
         _pulse = new PulseFinder(target);
         _sampleRate = sampleRate;
-        // Known before the first frame (the clip is whole in memory), so no onset ever announced changes afterwards.
-        _gain = Loudness.Gain(Loudness.Measure(samples, channels, sampleRate), Loudness.ReferenceLufs);
+        if (gain is { } g) _gain = g;
+        else _meter = new LoudnessMeter(_channels, sampleRate, _lengthFrames, _workers);
         int frames = target.FrameCount;
         // A window that runs past the clip's end sees the sound cut off, which reads as a rise; such frames give no onset.
-        _lastFullFrame = Math.Clamp((_lengthFrames - BandMagnitudes.WindowSize / 2 - BandMagnitudes.FrameSamples / 2) / BandMagnitudes.FrameSamples + 1, 0, frames);
+        _lastFullFrame = (int)Math.Clamp((_lengthFrames - BandMagnitudes.WindowSize / 2 - BandMagnitudes.FrameSamples / 2) / BandMagnitudes.FrameSamples + 1, 0, frames);
         _steps = BandSteps.StepsPerFrameAt(sampleRate);
         int stepSamples = BandMagnitudes.FrameSamples / _steps;
-        _stepParts = Enumerable.Range(0, BandSteps.Sums).Select(_ => new double[2048 * _steps]).ToArray();
-        _stepLow = new double[frames * _steps];
-        _stepMid = new double[frames * _steps];
+        _frameSums = Enumerable.Range(0, BandMagnitudes.SumCount).Select(_ => new double[frames]).ToArray();
+        _stepSums = Enumerable.Range(0, BandSteps.Sums).Select(_ => new double[frames * _steps]).ToArray();
         _highFlux = new double[frames * _steps];
         _highLevel = new double[frames * _steps];
-        _lastFullStep = Math.Clamp((_lengthFrames - stepSamples - stepSamples / 2) / stepSamples + 1, 0, frames * _steps);
+        _lastFullStep = (int)Math.Clamp((_lengthFrames - stepSamples - stepSamples / 2) / stepSamples + 1, 0, frames * _steps);
         for (int b = 0; b < Bands; b++)
         {
             _flux[b] = new double[frames];
@@ -97,7 +108,10 @@ internal sealed class OnsetDetector
         }
     }
 
-    public bool IsComplete => _computed >= _target.FrameCount;
+    /// <summary>The gain that brings a clip measured at <paramref name="lufs"/> to the reference loudness.</summary>
+    public static double GainOf(double? lufs) => Loudness.Gain(lufs, Loudness.ReferenceLufs);
+
+    public bool IsComplete => _applied >= _target.FrameCount;
 
     /// <summary>Analyses up to <paramref name="maxFrames"/> more frames (in stretches, checking for cancellation).</summary>
     public void Run(int maxFrames, CancellationToken cancel)
@@ -108,57 +122,110 @@ internal sealed class OnsetDetector
         while (_computed < end)
         {
             cancel.ThrowIfCancellationRequested();
-            // Small stretches first, so the start of a song is ready soon; then big ones spread over cores.
-            int stretch = _computed < 512 ? 128 : 2048;
+            // Small stretches first, so the start of a song is ready soon; then big ones spread over cores. Read once
+            // for the loudness, a song is read in smaller ones, shorter than a decoded segment: fewer of its samples
+            // wait in memory, and each read needs at most the one segment its reader decoded ahead.
+            int stretch = _meter is not null ? 256 : _computed < 512 ? 128 : 2048;
             int from = _computed, until = Math.Min(_computed + stretch, end);
             ComputeSums(from, until, cancel);
-            for (int t = from; t < until; t++)
-            {
-                SetFlux(0, t, _sums[0][t - from]);
-                SetFlux(1, t, _sums[1][t - from]);
-                SetFlux(3, t, _sums[0][t - from] + _sums[1][t - from]);
-                for (int k = 0; k < _steps; k++) SetHighFlux(t * _steps + k, (t - from) * _steps + k);
-            }
             _computed = until;
-            Advance();
+            if (_meter is null) Apply(until);
         }
+        if (_meter is null || _computed < frames) return;
+        // The clip's end past the last frame still counts towards its loudness.
+        if (!_meter.IsComplete) _meter.Add(_source.Read(_meter.NeedsFrom, _lengthFrames), _meter.NeedsFrom);
+        _gain = GainOf(_meter.Lufs());
+        Apply(frames);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Apply(int until)
+    {
+        for (int t = _applied; t < until; t++)
+        {
+            SetFlux(0, t, _frameSums[0][t]);
+            SetFlux(1, t, _frameSums[1][t]);
+            SetFlux(3, t, _frameSums[0][t] + _frameSums[1][t]);
+            for (int k = 0; k < _steps; k++) SetHighFlux(t * _steps + k);
+        }
+        _applied = until;
+        Advance();
     }
 
     // Frames' spectra do not depend on each other, so they are computed in parallel; every frame is computed
     // the same way whichever thread does it, so the result never depends on the machine.
     private void ComputeSums(int from, int until, CancellationToken cancel)
     {
-        var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = Workers };
+        const int frame = BandMagnitudes.FrameSamples;
+        // Every window of a frame or step of [from, until) lies within this margin of the stretch.
+        const long before = 2 * frame, after = frame + frame / 2;
+        long first = Math.Max((long)from * frame - before, 0), end = Math.Min((long)until * frame + after, _lengthFrames);
+        if (_meter is { IsComplete: false }) first = Math.Min(first, _meter.NeedsFrom);
+        var block = _source.Read(first, Math.Max(end, first));
         const int chunk = 32;
         int chunks = (until - from + chunk - 1) / chunk;
         // Two frames (and two steps) share each transform, always an even one and the odd one after it, so a frame's
         // figures do not depend on where a stretch starts; a pair's half outside the chunk is dropped.
-        Parallel.For(0, chunks, options, () => (new BandMagnitudes(_sampleRate), new BandSteps(_sampleRate)), (c, _, spectra) =>
+        if (_workers == 1)
         {
-            Span<double> sums = stackalloc double[2 * BandMagnitudes.SumCount];
-            Span<double> parts = stackalloc double[2 * BandSteps.Sums];
-            int a = from + c * chunk, b = Math.Min(a + chunk, until);
-            for (int t = a & ~1; t < b; t += 2)
+            // One worker: the calling thread, without the parallel loop's machinery.
+            var spectra = _spectra.TryTake(out var kept) ? kept : new Spectra(_sampleRate);
+            for (int c = 0; c < chunks; c++) ComputeChunk(block.Span, first, from + c * chunk, Math.Min(from + (c + 1) * chunk, until), spectra);
+            _spectra.Add(spectra);
+        }
+        else
+        {
+            var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = _workers };
+            Parallel.For(0, chunks, options, () => _spectra.TryTake(out var kept) ? kept : new Spectra(_sampleRate), (c, _, spectra) =>
             {
-                spectra.Item1.Compute(_samples, _channels, _lengthFrames, t, sums[..BandMagnitudes.SumCount], sums[BandMagnitudes.SumCount..]);
-                for (int u = Math.Max(t, a); u < Math.Min(t + 2, b); u++)
-                    for (int k = 0; k < BandMagnitudes.SumCount; k++) _sums[k][u - from] = sums[(u - t) * BandMagnitudes.SumCount + k];
-            }
-            long firstStep = (long)a * _steps, endStep = (long)b * _steps;
-            for (long j = firstStep & ~1L; j < endStep; j += 2)
-            {
-                spectra.Item2.Compute(_samples, _channels, _lengthFrames, j, parts[..BandSteps.Sums], parts[BandSteps.Sums..]);
-                for (long s = Math.Max(j, firstStep); s < Math.Min(j + 2, endStep); s++)
-                    for (int p = 0; p < BandSteps.Sums; p++) _stepParts[p][s - (long)from * _steps] = parts[(int)(s - j) * BandSteps.Sums + p];
-            }
-            return spectra;
-        }, _ => { });
+                ComputeChunk(block.Span, first, from + c * chunk, Math.Min(from + (c + 1) * chunk, until), spectra);
+                return spectra;
+            }, _spectra.Add);
+        }
+        _meter?.Add(block, first);
     }
 
-    /// <summary>Threads the spectra may use: half the cores, leaving the rest to the game.</summary>
+    // Frames [a, b) and their steps, from the samples of frames from blockFirst on.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ComputeChunk(ReadOnlySpan<short> block, long blockFirst, int a, int b, Spectra spectra)
+    {
+        const int frame = BandMagnitudes.FrameSamples;
+        const long before = 2 * frame, after = frame + frame / 2;
+        Span<double> sums = stackalloc double[2 * BandMagnitudes.SumCount];
+        Span<double> parts = stackalloc double[2 * BandSteps.Sums];
+        long mixFirst = (long)a * frame - before;
+        spectra.Mix.Fill(block, blockFirst, _channels, _lengthFrames, mixFirst, (int)((long)b * frame + after - mixFirst));
+        for (int t = a & ~1; t < b; t += 2)
+        {
+            spectra.Frames.Compute(spectra.Mix, t, sums[..BandMagnitudes.SumCount], sums[BandMagnitudes.SumCount..]);
+            for (int u = Math.Max(t, a); u < Math.Min(t + 2, b); u++)
+                for (int k = 0; k < BandMagnitudes.SumCount; k++) _frameSums[k][u] = sums[(u - t) * BandMagnitudes.SumCount + k];
+        }
+        long firstStep = (long)a * _steps, endStep = (long)b * _steps;
+        for (long j = firstStep & ~1L; j < endStep; j += 2)
+        {
+            spectra.Steps.Compute(spectra.Mix, j, parts[..BandSteps.Sums], parts[BandSteps.Sums..]);
+            for (long s = Math.Max(j, firstStep); s < Math.Min(j + 2, endStep); s++)
+                for (int p = 0; p < BandSteps.Sums; p++) _stepSums[p][s] = parts[(int)(s - j) * BandSteps.Sums + p];
+        }
+    }
+
+    // The workers' spectra, kept from stretch to stretch (their buffers are large).
+    private readonly System.Collections.Concurrent.ConcurrentBag<Spectra> _spectra = new();
+
+    // One worker's spectra and the mix-down they read.
+    private sealed class Spectra(int sampleRate)
+    {
+        public BandMagnitudes Frames { get; } = new(sampleRate);
+        public BandSteps Steps { get; } = new(sampleRate);
+        public MonoMix Mix { get; } = new();
+    }
+
+    /// <summary>Threads the spectra may use unless told: half the cores, leaving the rest to the game.</summary>
     private static readonly int Workers = Math.Max(1, Environment.ProcessorCount / 2);
 
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SetFlux(int band, int t, double sum)
     {
         sum *= _gain;
@@ -166,14 +233,13 @@ internal sealed class OnsetDetector
         _previous[band] = sum;
     }
 
-    private void SetHighFlux(int step, int column)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void SetHighFlux(int step)
     {
-        _stepLow[step] = _gain * _stepParts[BandSteps.Low][column];
-        _stepMid[step] = _gain * _stepParts[BandSteps.Mid][column];
         double rise = 0, level = 0;
         for (int p = 0; p < BandSteps.Parts; p++)
         {
-            double sum = _gain * _stepParts[BandSteps.FirstPart + p][column];
+            double sum = _gain * _stepSums[BandSteps.FirstPart + p][step];
             rise += Math.Max(sum - _previousHighParts[p], 0);
             level += _previousHighParts[p];
             _previousHighParts[p] = sum;
@@ -182,11 +248,12 @@ internal sealed class OnsetDetector
         _highLevel[step] = level;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Advance()
     {
         int frames = _target.FrameCount;
-        bool complete = _computed >= frames;
-        int pickHorizon = complete ? frames : Math.Max(_computed - LookAhead, 0);
+        bool complete = _applied >= frames;
+        int pickHorizon = complete ? frames : Math.Max(_applied - LookAhead, 0);
         for (int t = _pickNext; t < pickHorizon; t++)
             for (int b = 0; b < Bands; b++)
                 if (b != High && IsOnset(b, t))
@@ -228,6 +295,7 @@ internal sealed class OnsetDetector
     // A Low or Mid onset picked at frame t: the hit lies within about a frame of t's start (the frame's window is two
     // frames long and centred on it). Its band's steps show where it began to rise; it goes to t or t + 1, whichever
     // starts nearer, so frames of 67 ms (22.05 kHz) do not put hits up to a frame early.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Place(int band, int t)
     {
         if (t + 1 >= _lastFullFrame) return t;
@@ -251,9 +319,9 @@ internal sealed class OnsetDetector
 
     private double StepSum(int band, int step) => band switch
     {
-        (int)OnsetBand.Low => _stepLow[step],
-        (int)OnsetBand.Mid => _stepMid[step],
-        _ => _stepLow[step] + _stepMid[step],
+        (int)OnsetBand.Low => _gain * _stepSums[BandSteps.Low][step],
+        (int)OnsetBand.Mid => _gain * _stepSums[BandSteps.Mid][step],
+        _ => _gain * _stepSums[BandSteps.Low][step] + _gain * _stepSums[BandSteps.Mid][step],
     };
 
     // High picking, in steps: a step is a hit when its rise (the parts' rises alone, so nothing dying away in one part
@@ -263,6 +331,7 @@ internal sealed class OnsetDetector
     // is the same sound rising again (a clap's bursts, a flam) and only lends it its strength; two hits are never on
     // one frame, but may be on neighbouring ones (a 16th is 1.3 frames at 174 bpm and 22.05 kHz). Within
     // HighShadowSeconds after a hit, or on the frame after it, a hit needs HighShadowShare of that one's strength.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PickHigh(int stepHorizon)
     {
         double gapSamples = HighGapSeconds * _sampleRate, shadowSamples = HighShadowSeconds * _sampleRate;
@@ -306,6 +375,7 @@ internal sealed class OnsetDetector
     private const double HighShadowSeconds = 0.07;
     private const double HighShadowShare = 0.1;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool IsHighPeak(int j)
     {
         var flux = _highFlux;
@@ -333,6 +403,7 @@ internal sealed class OnsetDetector
 
     // A hit that lands where two frames meet shows its rise split over both; the rise over the pair is what it
     // really brought, so the tests against other hits compare that.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private double Rise(int band, int t)
     {
         var flux = _flux[band];
@@ -340,6 +411,7 @@ internal sealed class OnsetDetector
         return t + 1 < _target.FrameCount && flux[t + 1] > 0 ? f + flux[t + 1] : f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool IsOnset(int band, int t)
     {
         var flux = _flux[band];

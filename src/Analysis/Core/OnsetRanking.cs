@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Zorvane.Analysis.Core;
 
 /// <summary>
@@ -22,6 +23,7 @@ internal static class OnsetRanking
     /// <paramref name="count"/> onsets found so far). Unknown while an onset it depends on may still be found, i.e.
     /// when it needs a later neighbour that is not there yet and the band is not <paramref name="complete"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int Rank(ReadOnlySpan<int> index, ReadOnlySpan<float> strength, int count, int i, bool complete)
     {
         for (int k = 1; k <= 4; k++)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Zorvane.Analysis.Core;
 
 /// <summary>
@@ -43,6 +44,7 @@ internal sealed class PulseFinder
     /// Publishes the Pulse onsets of every frame that can be decided now that the other bands are final below
     /// <paramref name="final"/> (all of the clip when <paramref name="complete"/>).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Advance(int final, bool complete)
     {
         int limit = complete ? _analysis.FrameCount : Math.Max(final - Lookahead, 0);

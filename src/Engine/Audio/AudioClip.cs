@@ -4,12 +4,14 @@ namespace Zorvane.Engine.Audio;
 /// <remarks>
 /// The format (rate, channels, length) stays known after <see cref="UnloadAudioData"/>; only the samples go.
 /// The samples may be published from a worker thread, so state and data are read through volatile fields.
+/// A clip of an MP3 file holds the file's frames and decodes its samples as they are read or played
+/// (<see cref="IsStreamed"/>): it has no <see cref="Samples"/> array, and every reader gets the samples that play.
 /// </remarks>
 public sealed class AudioClip
 {
-    private readonly Func<DecodedAudio>? _reload;
+    private readonly Func<ClipData>? _reload;
     private readonly Lock _loadGate = new();
-    private volatile short[]? _samples;
+    private volatile ClipData? _data;
     private volatile AudioClipLoadState _loadState;
 
     /// <summary>A clip made in code from samples that are already there.</summary>
@@ -30,11 +32,19 @@ public sealed class AudioClip
 
     /// <summary>A clip whose data comes from <paramref name="reload"/> on <see cref="LoadAudioData"/>.</summary>
     public AudioClip(string name, Func<DecodedAudio>? reload)
+        : this(name, reload is null ? null : () => ClipData.Of(reload()), 0)
+    {
+    }
+
+    private AudioClip(string name, Func<ClipData>? reload, int _)
     {
         Name = name ?? "";
         _reload = reload;
         _loadState = AudioClipLoadState.Unloaded;
     }
+
+    /// <summary>A clip of a file's audio as <see cref="AudioDecoder.LoadClipData"/> holds it (an MP3 file's frames are decoded as they play).</summary>
+    internal static AudioClip OfFile(string name, string path) => new(name, () => AudioDecoder.LoadClipData(path), 0);
 
     public string Name { get; set; }
     public int SampleRate { get; private set; }
@@ -46,8 +56,19 @@ public sealed class AudioClip
     public double LengthSeconds => SampleRate > 0 ? (double)LengthFrames / SampleRate : 0;
     public AudioClipLoadState LoadState => _loadState;
 
-    /// <summary>The interleaved samples, or null while not loaded.</summary>
-    public short[]? Samples => _samples;
+    /// <summary>The interleaved samples when the clip holds them whole; null while not loaded, and for a streamed clip.</summary>
+    public short[]? Samples => _data?.Samples;
+
+    /// <summary>The clip is loaded and holds its song encoded, decoding the samples as they are read or played.</summary>
+    public bool IsStreamed => _data is { Samples: null };
+
+    /// <summary>
+    /// A reader of the loaded clip's samples, whether held whole or streamed (null while not loaded). It reads what
+    /// plays, bit for bit; one reader per consumer.
+    /// </summary>
+    public AudioReader? OpenReader() => _data?.OpenReader();
+
+    internal ClipData? Data => _data;
 
     /// <summary>
     /// Loads the sample data when it is not there yet; false when that is impossible or fails. A call while another
@@ -55,18 +76,18 @@ public sealed class AudioClip
     /// </summary>
     public bool LoadAudioData()
     {
-        if (_samples != null) return true;
+        if (_data != null) return true;
         if (_reload == null) return false;
         lock (_loadGate)
         {
-            if (_samples != null) return true;
+            if (_data != null) return true;
             if (_loadState == AudioClipLoadState.Loading) return false; // a loader of its own fills it (a file request)
             _loadState = AudioClipLoadState.Loading;
             return LoadNow(_reload);
         }
     }
 
-    private bool LoadNow(Func<DecodedAudio> reload)
+    private bool LoadNow(Func<ClipData> reload)
     {
         try
         {
@@ -94,7 +115,7 @@ public sealed class AudioClip
     public void UnloadAudioData()
     {
         if (_loadState == AudioClipLoadState.Loading) return;
-        _samples = null;
+        _data = null;
         if (_loadState == AudioClipLoadState.Loaded) _loadState = AudioClipLoadState.Unloaded;
     }
 
@@ -102,18 +123,20 @@ public sealed class AudioClip
 
     internal void MarkFailed()
     {
-        _samples = null;
+        _data = null;
         _loadState = AudioClipLoadState.Failed;
     }
 
-    internal void SetData(DecodedAudio data)
+    internal void SetData(DecodedAudio data) => SetData(ClipData.Of(data));
+
+    internal void SetData(ClipData data)
     {
         if (data.Channels < 1 || data.Channels > 2 || data.SampleRate < 1)
             throw new AudioDecodeException("Unsupported channel count or sample rate.");
         SampleRate = data.SampleRate;
         Channels = data.Channels;
         LengthFrames = data.LengthFrames;
-        _samples = data.Samples;
+        _data = data;
         _loadState = AudioClipLoadState.Loaded;
     }
 

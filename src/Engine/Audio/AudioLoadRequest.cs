@@ -12,7 +12,7 @@ public sealed class AudioLoadRequest
     private readonly AudioClip _clip;
 
     /// <summary>What the decoding gave: the audio, or the refusal of a file that is no song (which is no fault of the game).</summary>
-    internal readonly record struct Decoded(DecodedAudio? Audio, AudioDecodeException? Refused);
+    internal readonly record struct Decoded(ClipData? Audio, AudioDecodeException? Refused);
 
     internal AudioLoadRequest(AudioClip clip, WorkItem<Decoded>? work, string? error, AudioRefusal refusal = AudioRefusal.NotAudio)
     {

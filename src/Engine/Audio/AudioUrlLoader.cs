@@ -32,7 +32,8 @@ public static class AudioUrlLoader
             return Failed(url, name, refused.Message, refused.Reason);
         }
 
-        var clip = new AudioClip(name, () => AudioDecoder.DecodeFile(path));
+        // An MP3 song is held as its frames and decoded as it plays.
+        var clip = AudioClip.OfFile(name, path);
         clip.MarkLoading();
         var work = Core.BackgroundWork.Current.Run(_ => Decode(path));
         return new AudioLoadRequest(clip, work, null) { Url = url };
@@ -43,7 +44,7 @@ public static class AudioUrlLoader
     {
         try
         {
-            return new(AudioDecoder.DecodeFile(path), null);
+            return new(AudioDecoder.LoadClipData(path), null);
         }
         catch (AudioDecodeException e)
         {

@@ -79,6 +79,56 @@ internal sealed class AudioVoice
 
     private double Step(int outputRate) => Clip.SampleRate > 0 ? (double)Clip.SampleRate / outputRate : 1.0;
 
+    // A streamed clip's samples a page at a time: a page the decoder has not got ready is fetched now.
+    private void MixPages(PlaybackPages pages, Span<float> stereo, double pos, double step, float gain)
+    {
+        int frames = stereo.Length / 2, length = Clip.LengthFrames;
+        for (int i = 0; i < frames && pos + i * step < length;)
+        {
+            int page = pages.Lease((long)(pos + i * step), out var samples, out long first);
+            if (page < 0) return; // nothing to play from: silence rather than a wait
+            int next = Mix(samples, first, i, stereo, pos, step, gain);
+            pages.Release(page);
+            if (next == i) return; // no frame fitted the page: cannot happen, but never spin
+            i = next;
+        }
+    }
+
+    // Mixes output frames from the <paramref name="from"/>th on while the clip frames they need lie in
+    // <paramref name="samples"/> (the clip's interleaved samples from frame <paramref name="first"/> on); returns
+    // the output frame it stopped at.
+    private int Mix(ReadOnlySpan<short> samples, long first, int from, Span<float> stereo, double pos, double step, float gain)
+    {
+        int frames = stereo.Length / 2, length = Clip.LengthFrames, channels = Clip.Channels;
+        long end = first + samples.Length / channels;
+        int i = from;
+        for (; i < frames; i++)
+        {
+            double p = pos + i * step;
+            if (p >= length) break;
+            int i0 = (int)p;
+            if (i0 + 1 >= end && i0 + 1 < length) break;
+            float frac = (float)(p - i0);
+            int i1 = Math.Min(i0 + 1, length - 1);
+            int a = (int)(i0 - first), b = (int)(i1 - first);
+            float l, r;
+            if (channels == 2)
+            {
+                float l0 = samples[a * 2], r0 = samples[a * 2 + 1];
+                l = l0 + (samples[b * 2] - l0) * frac;
+                r = r0 + (samples[b * 2 + 1] - r0) * frac;
+            }
+            else
+            {
+                float m0 = samples[a];
+                l = r = m0 + (samples[b] - m0) * frac;
+            }
+            stereo[i * 2] += l * gain;
+            stereo[i * 2 + 1] += r * gain;
+        }
+        return i;
+    }
+
     /// <summary>Adds this voice into <paramref name="stereo"/> and advances it; marks it finished once its end has been heard.</summary>
     public void MixInto(Span<float> stereo, int outputRate, int latencyFrames)
     {
@@ -89,40 +139,19 @@ internal sealed class AudioVoice
             Volatile.Write(ref _mixedSinceSeek, Math.Max(0, Math.Min(latencyFrames, _mixedSinceSeek) - stereo.Length / 2));
             return;
         }
-        var samples = Clip.Samples;
-        if (samples == null) { _finished = true; return; } // the clip was unloaded under us
+        var data = Clip.Data;
+        if (data == null) { _finished = true; return; } // the clip was unloaded under us
 
         int frames = stereo.Length / 2;
         int length = Clip.LengthFrames;
-        int channels = Clip.Channels;
         double step = Step(outputRate);
         double pos = _position;
         float gain = Volume * (Group?.EffectiveGain ?? 1f) * Pcm16.ToFloatFactor; // the samples are 16-bit
 
         if (gain > 0f && pos < length)
         {
-            for (int i = 0; i < frames; i++)
-            {
-                double p = pos + i * step;
-                if (p >= length) break;
-                int i0 = (int)p;
-                float frac = (float)(p - i0);
-                int i1 = Math.Min(i0 + 1, length - 1);
-                float l, r;
-                if (channels == 2)
-                {
-                    float l0 = samples[i0 * 2], r0 = samples[i0 * 2 + 1];
-                    l = l0 + (samples[i1 * 2] - l0) * frac;
-                    r = r0 + (samples[i1 * 2 + 1] - r0) * frac;
-                }
-                else
-                {
-                    float m0 = samples[i0];
-                    l = r = m0 + (samples[i1] - m0) * frac;
-                }
-                stereo[i * 2] += l * gain;
-                stereo[i * 2 + 1] += r * gain;
-            }
+            if (data.Samples is { } samples) Mix(samples, 0, 0, stereo, pos, step, gain);
+            else if (data is EncodedMp3 song) MixPages(song.Pages, stereo, pos, step, gain);
         }
 
         Volatile.Write(ref _position, pos + frames * step);

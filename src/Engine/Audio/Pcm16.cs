@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Zorvane.Engine.Audio;
 
 /// <summary>
@@ -21,9 +25,35 @@ public static class Pcm16
         return float.IsNaN(scaled) ? (short)0 : (short)scaled;
     }
 
+    /// <summary>The same conversion over a whole span, eight samples at a time where the machine can.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FromFloat(ReadOnlySpan<float> source, Span<short> target)
     {
-        for (int i = 0; i < source.Length; i++) target[i] = FromFloat(source[i]);
+        if (target.Length < source.Length) throw new ArgumentException("The target is shorter than the source.", nameof(target));
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            ref float from = ref MemoryMarshal.GetReference(source);
+            ref short to = ref MemoryMarshal.GetReference(target);
+            var scale = Vector256.Create(Scale);
+            var top = Vector256.Create((float)short.MaxValue);
+            var bottom = Vector256.Create((float)short.MinValue);
+            for (; i + 16 <= source.Length; i += 16)
+            {
+                var low = Convert(Vector256.LoadUnsafe(ref from, (nuint)i), scale, top, bottom);
+                var high = Convert(Vector256.LoadUnsafe(ref from, (nuint)(i + 8)), scale, top, bottom);
+                Vector256.Narrow(low, high).StoreUnsafe(ref to, (nuint)i);
+            }
+        }
+        for (; i < source.Length; i++) target[i] = FromFloat(source[i]);
+    }
+
+    // As the scalar conversion: rounded to the nearest step (ties to even), clipped, NaN silent.
+    private static Vector256<int> Convert(Vector256<float> value, Vector256<float> scale, Vector256<float> top, Vector256<float> bottom)
+    {
+        var scaled = Vector256.Round(value * scale);
+        var clipped = Vector256.Max(Vector256.Min(scaled, top), bottom);
+        return Vector256.ConvertToInt32(Vector256.ConditionalSelect(Vector256.Equals(scaled, scaled), clipped, Vector256<float>.Zero));
     }
 
     public static short[] FromFloat(ReadOnlySpan<float> source)

@@ -96,6 +96,15 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Local wall-clock time, from the host (tests can fix it).</summary>
     public Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
 
+    /// <summary>Frames a second the window holds to, at most; 0 for no limit of its own (vsync, when on, still paces it). Headless runs ignore it.</summary>
+    public int FrameRateLimit { get; set; }
+
+    /// <summary>Whether the window waits for the display's refresh before showing a frame.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>The display's refresh rate in Hz as the window host reads it; 0 where it cannot say (headless).</summary>
+    public int DisplayRate { get; set; }
+
     /// <summary>Pixels of the drawing surface; the window host keeps it in step with the window.</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
     public bool ApplicationPaused => _applicationPaused;

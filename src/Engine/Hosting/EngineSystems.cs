@@ -30,6 +30,9 @@ internal static class EngineSystems
         if (kind == HostKind.Window) keyboard.AddSource(new RaylibKeyboard());
         keyboard.AddSource(scriptedKeys);
         runtime.AddSystem(keyboard, FramePhase.Input);
+        var gamepad = new GamepadInput();
+        if (kind == HostKind.Window) gamepad.AddSource(new PadPoller(new RaylibGamepads()));
+        runtime.AddSystem(gamepad, FramePhase.Input);
         var drops = new FileDrops();
         if (kind == HostKind.Window) drops.AddSource(new RaylibFileDrops());
         runtime.AddSystem(drops, FramePhase.Input);
@@ -55,7 +58,7 @@ internal static class EngineSystems
         runtime.AddSystem(new EventSystem(runtime, ui, pointer), FramePhase.PointerEvents);
         runtime.AddSystem(ui, FramePhase.DrawInterface);
         // After the event system (a press moves the focus first) and over the canvases it rings a control of.
-        runtime.AddSystem(new FocusSystem(ui, keyboard, pointer), FramePhase.PointerEvents, FramePhase.DrawInterface);
+        runtime.AddSystem(new FocusSystem(ui, keyboard, pointer, gamepad), FramePhase.PointerEvents, FramePhase.DrawInterface);
         runtime.AddSystem(gui, FramePhase.DrawInterface); // opens the immediate-mode pass after the canvases
     }
 

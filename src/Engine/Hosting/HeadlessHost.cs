@@ -107,6 +107,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The keyboard as the running frame sees it.</summary>
     public KeyboardInput KeyboardInput => Runtime.GetSystem<KeyboardInput>()!;
 
+    /// <summary>Gamepad presses and releases for the next frame.</summary>
+    public ScriptedGamepad Gamepad => GamepadInput.Scripted;
+
+    /// <summary>The gamepad as the running frame sees it.</summary>
+    public GamepadInput GamepadInput => Runtime.GetSystem<GamepadInput>()!;
+
     #endregion
 
     #region Scene drawing

@@ -88,9 +88,13 @@ public static class WindowHost
             double last = clock.Elapsed.TotalSeconds, origin = last;
             // The engine's real-time clock is this stopwatch's time since the loop began: presses seen early are timed on it.
             using var rawKeys = X11RawKeys.TryStart(keyboard, () => clock.Elapsed.TotalSeconds - origin);
+            using var layout = X11KeyLayout.TryOpen();
+            keyboard.Layout = layout;
             int frame = 0;
+            var pacing = new FramePacing();
             while (!Raylib.WindowShouldClose())
             {
+                runtime.DisplayRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 bool minimised = Raylib.IsWindowMinimized();
                 runtime.SetApplicationPaused(minimised || options.PauseWhenUnfocused && !Raylib.IsWindowFocused() && frame > 0);
                 runtime.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -100,6 +104,7 @@ public static class WindowHost
                 string shown = runtime.ActiveSceneName;
                 runtime.Step(now - last);
                 last = now;
+                pacing.Follow(runtime); // from the next frame, as the frame just run asked
                 if (keyboard.WasPressed(Key.F11))
                 {
                     Raylib.ToggleBorderlessWindowed();

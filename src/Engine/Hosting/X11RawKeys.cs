@@ -8,7 +8,8 @@ namespace Zorvane.Engine.Hosting;
 /// Sees keys go down the moment they do: a thread of its own, on a connection of its own to the X display, takes the
 /// X input extension's raw key presses and reports each to the keyboard as an early press, timed on the engine's
 /// clock, while the window's own events still wait for the next frame. Where there is no X display (Wayland alone,
-/// another system) or no raw events, it is simply not there and presses are timed by their frame.
+/// another system) or no raw events, it is simply not there and presses are timed by their frame. Keys are known by
+/// their place (<see cref="KeyScancodes"/>), as the window knows them, so a key bound on any layout is seen here too.
 /// </summary>
 internal sealed unsafe class X11RawKeys : IDisposable
 {
@@ -40,7 +41,6 @@ internal sealed unsafe class X11RawKeys : IDisposable
     [DllImport(X11)] private static extern int XGetEventData(nint display, byte* cookie);
     [DllImport(X11)] private static extern void XFreeEventData(nint display, byte* cookie);
     [DllImport(X11)] private static extern int XConnectionNumber(nint display);
-    [DllImport(X11)] private static extern byte XKeysymToKeycode(nint display, nuint keysym);
     [DllImport(X11)] private static extern int XFlush(nint display);
     [DllImport(Xi)] private static extern int XIQueryVersion(nint display, int* major, int* minor);
     [DllImport(Xi)] private static extern int XISelectEvents(nint display, nint window, EventMask* masks, int count);
@@ -48,7 +48,6 @@ internal sealed unsafe class X11RawKeys : IDisposable
 
     private readonly nint _display;
     private readonly int _opcode;
-    private readonly Key[] _keys = new Key[256];
     private readonly KeyboardInput _keyboard;
     private readonly Func<double> _now;
     private readonly Thread _thread;
@@ -60,7 +59,6 @@ internal sealed unsafe class X11RawKeys : IDisposable
         _opcode = opcode;
         _keyboard = keyboard;
         _now = now;
-        MapKeys();
         _thread = new Thread(Watch) { IsBackground = true, Name = "Zorvane keys" };
         _thread.Start();
     }
@@ -96,25 +94,6 @@ internal sealed unsafe class X11RawKeys : IDisposable
         }
     }
 
-    // The key codes of the keys the game knows by name, as this display's layout has them.
-    private void MapKeys()
-    {
-        void Map(nuint keysym, Key key)
-        {
-            byte code = XKeysymToKeycode(_display, keysym);
-            if (code != 0) _keys[code] = key;
-        }
-        for (int c = 'a'; c <= 'z'; c++) Map((nuint)c, (Key)(c - 'a' + 'A'));
-        for (int c = '0'; c <= '9'; c++) Map((nuint)c, (Key)c);
-        Map(' ', Key.Space);
-        Map(0xff1b, Key.Escape);
-        Map(0xff0d, Key.Enter);
-        Map(0xff51, Key.Left);
-        Map(0xff52, Key.Up);
-        Map(0xff53, Key.Right);
-        Map(0xff54, Key.Down);
-    }
-
     private void Watch()
     {
         RealtimeThread.RaiseCurrent(); // a busy machine must not keep a press waiting
@@ -135,7 +114,7 @@ internal sealed unsafe class X11RawKeys : IDisposable
                     // XIRawEvent: ... int evtype; Time time; int deviceid; int sourceid; int detail (the key code).
                     nint data = *(nint*)(ev + 48);
                     int code = *(int*)(data + 56);
-                    if (code is > 0 and < 256 && _keys[code] != Key.None) _keyboard.ReportEarly(_keys[code], at);
+                    if (KeyScancodes.KeyAtX(code) is not Key.None and var key) _keyboard.ReportEarly(key, at);
                 }
                 XFreeEventData(_display, ev);
             }

@@ -63,6 +63,9 @@ public sealed class KeyboardInput : IFrameSystem
 
     public void AddSource(IKeyboardSource source) => _sources.Add(source);
 
+    /// <summary>The layout the keys are named by, where the host can tell it; null names them as a US keyboard does.</summary>
+    public IKeyLayout? Layout { get; set; }
+
     public bool IsHeld(Key key) => Known(key) && _held[(int)key];
     public bool WasPressed(Key key) => Known(key) && _pressed[(int)key];
     public bool WasReleased(Key key) => Known(key) && _released[(int)key];

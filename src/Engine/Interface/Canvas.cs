@@ -14,6 +14,9 @@ namespace Zorvane.Engine.Interface;
 /// in the other direction (a 1000×720 window gives a 1920×1382 canvas), so elements anchored to the
 /// edges stay on the edges.
 /// </para>
+/// <see cref="Zoom"/> shrinks all of it on top of that (a layout made for the reference must still fit, so it never
+/// enlarges); <see cref="TextScale"/> enlarges text within its box, and <see cref="MinTextPixels"/> keeps text from being
+/// drawn smaller than that many pixels however small the window, as far as a line of it fits its box.
 /// Canvases draw in increasing <see cref="SortingOrder"/>, equal orders in scene order.
 /// </summary>
 public sealed class Canvas : Component
@@ -24,8 +27,27 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
     public int SortingOrder { get; set; }
 
+    /// <summary>How much smaller than fitting the reference the canvas is drawn (1: fitted); 0.5 … 1.</summary>
+    public float Zoom
+    {
+        get => _zoom;
+        set => _zoom = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 1f) : 1f;
+    }
+    private float _zoom = 1f;
+
+    /// <summary>How much larger than its size text is drawn, as far as a line of it fits its box; 1 … 2.</summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
+    private float _textScale = 1f;
+
+    /// <summary>The smallest text drawn, in window pixels; 0 for none. Text held to it wraps in its box as it would when larger.</summary>
+    public float MinTextPixels { get; set; }
+
     /// <summary>Window pixels per canvas unit for the running host's window.</summary>
-    public float ScaleFactor => ScaleFor(InterfaceScreen.WindowSize, ReferenceResolution);
+    public float ScaleFactor => ScaleFor(InterfaceScreen.WindowSize, ReferenceResolution) * _zoom;
 
     /// <summary>Size of the canvas in canvas units.</summary>
     public Vector2 Size => InterfaceScreen.WindowSize / ScaleFactor;

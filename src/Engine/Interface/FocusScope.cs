@@ -14,6 +14,9 @@ public sealed class FocusScope : Behaviour
     /// <summary>What Esc does on this level (close the dialog, resume the play); nothing when null.</summary>
     public Action? onCancel;
 
+    /// <summary>Whether a gamepad's B and Back cancel this level too; false where B does something else (a play's tap).</summary>
+    public bool padBacksOut = true;
+
     protected override void OnEnable() => FocusSystem.Current?.Enter(this);
 
     protected override void OnDisable() => FocusSystem.Current?.Leave(this);

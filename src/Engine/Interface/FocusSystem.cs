@@ -12,7 +12,8 @@ namespace Zorvane.Engine.Interface;
 /// scope's cancel. Before anything has the focus the keys act as if the scope's <see cref="FocusFirst"/> had it, and
 /// Tab starts there. A press on a
 /// control that uses keys itself gives it the focus. The focus ring is drawn over the interface after a key has moved or used the focus,
-/// and hidden by the next press of a pointer; while it shows, a focus that can no longer be reached (its dialog
+/// and hidden by the next press of a pointer; a gamepad's D-pad and left stick move it as the arrows do, A submits and
+/// B or Back cancel (where the top scope lets the pad back out); while it shows, a focus that can no longer be reached (its dialog
 /// opened over it, its button hidden) passes to what that scope had last, its first control, or its first in order.
 /// </summary>
 public sealed class FocusSystem : IFrameSystem
@@ -20,6 +21,7 @@ public sealed class FocusSystem : IFrameSystem
     private readonly InterfaceSystem _interface;
     private readonly KeyboardInput _keys;
     private readonly PointerInput _pointers;
+    private readonly GamepadInput? _pad;
     private readonly List<FocusScope> _scopes = new();
     private readonly List<Component> _reachable = new();
     private readonly Dictionary<FocusScope, Component> _lastInScope = new();
@@ -27,11 +29,12 @@ public sealed class FocusSystem : IFrameSystem
     private Component? _focused;
     private static readonly Func<Component, Rect> RectOf = FocusRect;
 
-    public FocusSystem(InterfaceSystem ui, KeyboardInput keys, PointerInput pointers)
+    public FocusSystem(InterfaceSystem ui, KeyboardInput keys, PointerInput pointers, GamepadInput? pad = null)
     {
         _interface = ui;
         _keys = keys;
         _pointers = pointers;
+        _pad = pad;
     }
 
     /// <summary>The running engine's focus, or null when its host has none.</summary>
@@ -128,6 +131,12 @@ public sealed class FocusSystem : IFrameSystem
         var events = _keys.Events;
         for (int i = 0; i < events.Count; i++)
             if (events[i].Kind == KeyEventKind.Down) OnKey(events[i].Key);
+        if (_pad is not null)
+        {
+            var presses = _pad.Events;
+            for (int i = 0; i < presses.Count; i++)
+                if (presses[i].Kind == KeyEventKind.Down) OnPad(presses[i].Button);
+        }
         if (RingShown) KeepReachable();
     }
 
@@ -151,6 +160,19 @@ public sealed class FocusSystem : IFrameSystem
             case Key.Up or Key.Down or Key.Left or Key.Right or Key.Home or Key.End or Key.PageUp or Key.PageDown or Key.Space:
                 Navigate(key);
                 break;
+        }
+    }
+
+    private void OnPad(PadButton button)
+    {
+        switch (button)
+        {
+            case PadButton.Up or PadButton.StickUp: Navigate(Key.Up); break;
+            case PadButton.Down or PadButton.StickDown: Navigate(Key.Down); break;
+            case PadButton.Left or PadButton.StickLeft: Navigate(Key.Left); break;
+            case PadButton.Right or PadButton.StickRight: Navigate(Key.Right); break;
+            case PadButton.A: OnKey(Key.Enter); break;
+            case PadButton.B or PadButton.Back: Cancel(pad: true); break;
         }
     }
 
@@ -194,12 +216,13 @@ public sealed class FocusSystem : IFrameSystem
         if (FocusGeometry.Nearest(FocusRect(focused), direction, _reachable, focused, RectOf) is { } next) SetFocus(next, showRing: true);
     }
 
-    private void Cancel()
+    private void Cancel(bool pad = false)
     {
         for (int i = _scopes.Count - 1; i >= 0; i--)
         {
             var scope = _scopes[i];
             if (!IsLive(scope) || scope.onCancel is null) continue;
+            if (pad && !scope.padBacksOut) return; // the pad's B plays there
             RingShown = true;
             scope.onCancel();
             return;

@@ -12,8 +12,28 @@ public static class AnalyzeCommand
 {
     public static int Run(string file, bool json)
     {
-        if (Load(file) is not { } audio) return 1;
-        var analysis = OnsetAnalysis.Analyze(audio.Samples, audio.Channels, audio.SampleRate);
+        OnsetAnalysis analysis;
+        if (SongLoader.IsBuiltIn(file))
+        {
+            if (Load(file) is not { } audio) return 1;
+            analysis = OnsetAnalysis.Analyze(audio.Samples, audio.Channels, audio.SampleRate);
+        }
+        else
+        {
+            // A file is read a stretch at a time: a long song never has to fit in memory. The analysis keeps to this
+            // thread and the decoder to one of its own: spread wider, the threads would mostly wait on each other.
+            try
+            {
+                using var song = AudioDecoder.OpenFile(ReplacedNames.Find(file));
+                using var reader = song.OpenReader();
+                analysis = OnsetAnalysis.Analyze(reader, workers: 1);
+            }
+            catch (Exception e) when (e is AudioDecodeException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"{file}: {e.Message}");
+                return 1;
+            }
+        }
         var beats = LaunchRule.Beats(analysis);
         Console.Write(json ? AnalysisReport.Json(file, analysis, beats) : AnalysisReport.Text(file, analysis, beats));
         Console.WriteLine();

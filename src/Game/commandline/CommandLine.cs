@@ -26,6 +26,8 @@ public sealed record CommandLineOptions
     public bool Scripted => Frames > 0 || FirstFrameOf is not null || Screenshots.Count > 0 || Autoplay || InputFile is not null;
     public string? Song { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: how late the bot aims its taps and how far they spread, in ms (0, 0: on the marker).</summary>
+    public (double Late, double Spread) AutoplayTiming { get; init; }
     public string? Analyze { get; init; }
     public bool Json { get; init; }
 }
@@ -37,6 +39,8 @@ public static class CommandLine
                Zorvane SONGFILE        play that song, as --song SONGFILE does
           --song PATH               play an MP3 file, or a built-in track such as "Songs/First Flight"
           --autoplay                let a bot tap every beat as it reaches its marker
+          --autoplay-timing MS,SPREAD  as --autoplay, the bot tapping MS late on average (negative: early) with a
+                                    spread of SPREAD ms, as a player might (to see the judgements and the result's pictures)
           --headless                run without a window on the real clock (with --autoplay: play to the result)
           --analyze FILE [--json]   print the onsets of a song (a file or a built-in track) and the beats the game would launch
           --demo beats              show the flying beats demo
@@ -59,8 +63,8 @@ public static class CommandLine
           --input FILE              play the input script FILE (one command a line; a failed one exits with 3):
                                     wait-scene NAME, wait SECONDS, wait-text "TEXT", expect-text "TEXT",
                                     wait-message KEY, wait-still, click "TEXT", click X,Y, drag X1,Y1 X2,Y2 SECONDS,
-                                    key NAME, drop PATH, shot PATH, mark NAME, quit; points are on the 1920×1080
-                                    canvas from its top-left corner; headless, a script runs on the
+                                    key NAME, pad BUTTON, drop PATH, shot PATH, mark NAME, quit; points are on
+                                    the 1920×1080 canvas from its top-left corner; headless, a script runs on the
                                     virtual clock and its end ends the run
           --fps                     print the frames per second, CPU time and bytes allocated per frame when the run ends
                                     (after a scene's first 3 s, its loading)
@@ -69,6 +73,18 @@ public static class CommandLine
           --version                 print the version
           --help                    this text
         """;
+
+    private static bool TryTiming(string? text, out (double Late, double Spread) timing)
+    {
+        timing = default;
+        var parts = text?.Split(',') ?? [];
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        if (parts.Length != 2 || !double.TryParse(parts[0], System.Globalization.NumberStyles.Float, invariant, out double late) ||
+            !double.TryParse(parts[1], System.Globalization.NumberStyles.Float, invariant, out double spread)) return false;
+        if (!double.IsFinite(late) || !double.IsFinite(spread) || Math.Abs(late) > 1000 || spread < 0 || spread > 1000) return false;
+        timing = (late, spread);
+        return true;
+    }
 
     public static bool TryParse(string[] args, out CommandLineOptions options, out string error)
     {
@@ -92,6 +108,11 @@ public static class CommandLine
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };
+                    break;
+                case "--autoplay-timing":
+                    var timing0 = Next();
+                    if (!TryTiming(timing0, out var aim)) { error = $"--autoplay-timing needs two numbers of ms, such as 20,30, not \"{timing0}\"."; return false; }
+                    options = options with { Autoplay = true, AutoplayTiming = aim };
                     break;
                 case "--fps":
                     options = options with { ReportFrameRate = true };

@@ -10,8 +10,8 @@ using Zorvane.Engine.Interface;
 namespace GameEngine;
 
 /// <summary>
-/// Plays an input script through the real input path: clicks, drags, keys and dropped files go into
-/// the host's scripted pointer, keyboard and file drops, so they arrive in the next frame's input phase
+/// Plays an input script through the real input path: clicks, drags, keys, gamepad buttons and dropped files go into
+/// the host's scripted pointer, keyboard, gamepad and file drops, so they arrive in the next frame's input phase
 /// like the player's. It outlives scene loads and takes one command at a time, starting the next
 /// in the frame after the last one finished. Waits and time limits run on the engine clock (virtual in a
 /// headless run). A failed command is told as "input line N: …" and ends the run with <see cref="EXIT_FAILED"/>.
@@ -148,6 +148,11 @@ public sealed class InputDriver : Behaviour
                 if (_step == 0) { keys.Press(c.Key); return false; }
                 keys.Release(c.Key);
                 return true;
+            case InputCommandKind.Pad:
+                var pad = GamepadInput.Current?.Scripted ?? throw new InvalidOperationException("the run has no gamepad");
+                if (_step == 0) { pad.Press(c.Button); return false; }
+                pad.Release(c.Button);
+                return true;
             case InputCommandKind.Drop:
                 if (!File.Exists(c.Text)) { failure = $"there is no file \"{c.Text}\" to drop"; return false; }
                 // The window hands over full paths; so does the script, whatever folder it was started in.
@@ -232,10 +237,10 @@ public sealed class InputDriver : Behaviour
     public static Vector2 CanvasToWindow(Vector2 canvas)
         => canvas * Canvas.ScaleFor(InterfaceScreen.WindowSize, Canvas.DefaultReferenceResolution);
 
-    /// <summary>A message text with its {0}, {1} … standing for whatever the game put there, and a stored \n for the line break shown.</summary>
+    /// <summary>A message text with its {0}, {1} … (and the bound keys' {left} …) standing for whatever the game put there, and a stored \n for the line break shown.</summary>
     public static Regex MessagePattern(string text)
     {
-        var parts = Regex.Split(text.Replace("\\n", "\n"), @"\{\d+\}");
+        var parts = Regex.Split(text.Replace("\\n", "\n"), @"\{\w+\}");
         return new Regex("^" + string.Join("[\\s\\S]*", parts.Select(Regex.Escape)) + "$", RegexOptions.CultureInvariant);
     }
 

@@ -18,7 +18,14 @@ public static class InputScript
     public const long MAX_SCRIPT_BYTES = 1024 * 1024;
 
     public static readonly string[] Commands =
-        ["wait-scene", "wait", "wait-text", "expect-text", "wait-message", "wait-still", "click", "drag", "key", "drop", "shot", "mark", "quit"];
+        ["wait-scene", "wait", "wait-text", "expect-text", "wait-message", "wait-still", "click", "drag", "key", "pad", "drop", "shot", "mark", "quit"];
+
+    /// <summary>The gamepad buttons a script presses by name.</summary>
+    public static readonly PadButton[] PAD_BUTTONS =
+    [
+        PadButton.A, PadButton.B, PadButton.X, PadButton.Y, PadButton.LB, PadButton.RB, PadButton.LT, PadButton.RT,
+        PadButton.Start, PadButton.Back, PadButton.Up, PadButton.Down, PadButton.Left, PadButton.Right,
+    ];
 
     /// <summary>A problem with the script, for "input line N: …" (line 0: the file itself).</summary>
     public readonly record struct Problem(int Line, string Message)
@@ -136,6 +143,15 @@ public static class InputScript
                 }
                 command = c with { Kind = InputCommandKind.Key, Text = keyName.Text, Key = pressed };
                 return true;
+            case "pad":
+                if (!One(args, name, "a gamepad button", out var padName, out error)) return false;
+                if (padName.Quoted || !TryPad(padName.Text, out var button))
+                {
+                    error = $"there is no gamepad button \"{padName.Text}\" ({string.Join(", ", PAD_BUTTONS)})";
+                    return false;
+                }
+                command = c with { Kind = InputCommandKind.Pad, Text = padName.Text, Button = button };
+                return true;
             case "drop":
                 if (!OnePath(args, name, out var dropped, out error)) return false;
                 command = c with { Kind = InputCommandKind.Drop, Text = dropped };
@@ -169,6 +185,15 @@ public static class InputScript
         // Names only: a number would name any code at all, and "A,B" would add two codes up.
         return name.Length > 0 && char.IsAsciiLetter(name[0]) && name.All(char.IsAsciiLetterOrDigit)
             && Enum.TryParse(canonical, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+    }
+
+    /// <summary>A gamepad button by its name, in any letter case: "A", "lb", "Start", "Left".</summary>
+    public static bool TryPad(string name, out PadButton button)
+    {
+        foreach (var b in PAD_BUTTONS)
+            if (string.Equals(b.ToString(), name, StringComparison.OrdinalIgnoreCase)) { button = b; return true; }
+        button = default;
+        return false;
     }
 
     private readonly record struct Token(string Text, bool Quoted);

@@ -2,10 +2,16 @@ using Zorvane.Engine.Rendering;
 
 namespace GameEngine;
 
-/// <summary>The side colours of the beats ("Materials/Beats/…").</summary>
+/// <summary>The side colours of the beats ("Materials/Beats/…") in the default palette; a play paints them in the chosen one.</summary>
 public static class BeatMaterials
 {
-    public static Material Blue() => new("Blue", new Color(0.25f, 0.6f, 1f)) { Emission = new Color(0.04f, 0.12f, 0.3f) };
+    public static Material Blue() => Made("Blue", Sides.Left);
 
-    public static Material Red() => new("Red", new Color(1f, 0.3f, 0.35f)) { Emission = new Color(0.3f, 0.05f, 0.06f) };
+    public static Material Red() => Made("Red", Sides.Right);
+
+    private static Material Made(string name, Sides side)
+    {
+        var palette = SidePalettes.ALL[SidePalettes.DEFAULT];
+        return new(name, palette.Of(side)) { Emission = palette.Emission(side) };
+    }
 }

@@ -13,7 +13,7 @@ public sealed class LoopingSprite : Behaviour
 
     protected override void Update()
     {
-        offset = ScrollOffset.Wrap01(offset + scrollSpeed * Time.DeltaTime);
+        if (!Comfort.MotionReduced) offset = ScrollOffset.Wrap01(offset + scrollSpeed * Time.DeltaTime);
         renderer?.Material?.SetTextureOffset(Material.MainTex, offset);
     }
 }

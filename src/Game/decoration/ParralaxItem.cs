@@ -23,6 +23,7 @@ public sealed class ParralaxItem : Behaviour
 
     protected override void Update()
     {
+        if (Comfort.MotionReduced) return;
         float dt = Time.DeltaTime;
         Transform.Position += direction * dt * scale;
         Transform.LocalRotation = Quaternion.Normalize(Transform.LocalRotation * AxisTurn.Degrees(rotationSpeed * dt, rotationAxis));

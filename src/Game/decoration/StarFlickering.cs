@@ -23,7 +23,8 @@ public sealed class StarFlickering : Behaviour
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        offset += scrollSpeed * dt;
+        // The stars stand still with motion reduced; their twinkle goes on.
+        if (!Comfort.MotionReduced) offset += scrollSpeed * dt;
         flickerOffset += flickerSpeed * dt;
         offset = new Vector2(LoopAndClampValue(offset.X), LoopAndClampValue(offset.Y));
         flickerOffset = new Vector2(LoopAndClampValue(flickerOffset.X), LoopAndClampValue(flickerOffset.Y));

@@ -11,7 +11,10 @@ public sealed class Beat : Behaviour
     public Vector3 target;
     public float speed = PlayField.SPEED;
 
-    /// <summary>The play's clock, which the beat flies by (it stands still while the play is paused); without one, frame time.</summary>
+    /// <summary>
+    /// The play's clock, which the beat flies by (it stands still while the play is paused, and until the play's time
+    /// has begun); without one, frame time.
+    /// </summary>
     public PlayClock? clock;
 
     private long _launchFrame = -1;
@@ -20,6 +23,9 @@ public sealed class Beat : Behaviour
 
     /// <summary>Counts the beat's launches: each flight has its own number.</summary>
     public int Flight { get; private set; }
+
+    /// <summary>Where the beat's current flight began.</summary>
+    public Vector3 From { get; private set; }
 
     /// <summary>Seconds of play the beat still waits before it moves on (a launch that came early).</summary>
     public float HeldSeconds => _hold;
@@ -35,6 +41,7 @@ public sealed class Beat : Behaviour
             _ => Kesh.KeshExtensions.RandomSideZ(rotation),
         };
         Transform.SetPositionAndRotation(startPoint, turned);
+        From = startPoint;
         // Aim a little off the side point, slightly more often below it than above.
         target = endPoint + new Vector3(0, Rand.Range(-0.38f, 0.25f), 0);
         this.speed = speed;
@@ -45,19 +52,35 @@ public sealed class Beat : Behaviour
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
     }
 
+    /// <summary>
+    /// Sets the beat on a flight from where it stands to <paramref name="target"/> at <paramref name="speed"/>, flown by
+    /// its clock from the moment <paramref name="fromSeconds"/> of play on (a beat placed before the play begins).
+    /// </summary>
+    public void Aim(Vector3 target, float speed, double fromSeconds)
+    {
+        From = Transform.Position;
+        this.target = target;
+        this.speed = speed;
+        _hold = 0;
+        Flight++;
+        _clockSeen = fromSeconds;
+    }
+
     protected override void Update()
     {
         if (MusicAnalyzer.paused) return;
         // The launch put the beat where it belongs at this frame's time; moving it again now would
         // make beats launched after this one's update in the frame order arrive a frame early.
         if (_launchFrame == Time.FrameCount) return;
-        if (clock is { HasBegun: true } c)
+        if (clock is null)
         {
-            double now = c.PlaySeconds;
-            Fly((float)Math.Max(0, now - _clockSeen));
-            _clockSeen = now;
+            Fly(Time.DeltaTime);
+            return;
         }
-        else Fly(Time.DeltaTime);
+        if (!clock.HasBegun) return;
+        double now = clock.PlaySeconds;
+        Fly((float)Math.Max(0, now - _clockSeen));
+        _clockSeen = now;
     }
 
     /// <summary>

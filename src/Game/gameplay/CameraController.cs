@@ -3,7 +3,7 @@ using Zorvane.Engine.Core;
 
 namespace GameEngine;
 
-/// <summary>Shakes the camera around its rest position when a beat is missed.</summary>
+/// <summary>Shakes the camera around its rest position when a beat is missed, unless the player reduced motion (the shake's strength still runs down, so the miss sound keeps its pace).</summary>
 public sealed class CameraController : Behaviour
 {
     private Vector3 _defaultPosition;
@@ -41,9 +41,13 @@ public sealed class CameraController : Behaviour
     {
         if (_shakePower <= 0) return;
         float p = _shakePower;
-        var goal = _defaultPosition + new Vector3(Rand.Range(-p, p), Rand.Range(-p, p), 0);
         float dt = Time.DeltaTime;
-        Transform.Position = Vector3.Lerp(Transform.Position, goal, MathF.Min(10f * dt, 1f));
+        if (Comfort.MotionReduced) Transform.Position = _defaultPosition;
+        else
+        {
+            var goal = _defaultPosition + new Vector3(Rand.Range(-p, p), Rand.Range(-p, p), 0);
+            Transform.Position = Vector3.Lerp(Transform.Position, goal, MathF.Min(10f * dt, 1f));
+        }
         _shakePower -= dt;
         if (_shakePower <= 0)
         {

@@ -5,7 +5,7 @@ using Zorvane.Engine.Interface;
 namespace GameEngine;
 
 /// <summary>
-/// The player's pause: P (or Esc, the scene's back key) holds the play and opens the pause panel; P or Esc again, or
+/// The player's pause: the pause keys (Esc and P unless bound elsewhere; Esc, the scene's back key, always) hold the play and opens the pause panel; P or Esc again, or
 /// its Resume button, closes it and counts 3-2-1 before the play goes on, so the player's hands are back on the keys
 /// when the music returns. The controller opens it too when the application is paused mid-song.
 /// </summary>
@@ -28,7 +28,8 @@ public sealed class PauseMenu : Behaviour
     {
         if (play is null || play.HasEnded) return;
         _keyboard ??= EngineRuntime.Current.GetSystem<KeyboardInput>();
-        bool toggle = _keyboard is not null && _keyboard.WasPressed(Key.P);
+        bool toggle = _keyboard is not null && (Pressed(PlayKey.Pause) || Pressed(PlayKey.PauseSecond))
+            || GamepadInput.Current?.WasPressed(PadButton.Start) == true;
         if (IsOpen)
         {
             if (toggle) Resume();
@@ -36,6 +37,9 @@ public sealed class PauseMenu : Behaviour
         else if (toggle) Open();
         else if (IsCountingIn) Count(Time.UnscaledDeltaTime);
     }
+
+    // Esc is the scene's back key, which pauses and resumes through the focus scopes whatever it is bound to.
+    private bool Pressed(PlayKey action) => Engine.Settings.Binding(action) is var key && key != Key.Escape && _keyboard!.WasPressed(key);
 
     /// <summary>Holds the play and shows the panel (a count-in under way is given up).</summary>
     public void Open()

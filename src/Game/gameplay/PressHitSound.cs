@@ -35,7 +35,7 @@ public sealed class PressHitSound
     }
 
     /// <summary>Where the beats stand this frame (main thread): <paramref name="armed"/> false plays nothing early.</summary>
-    public void Publish(in BeatsPool left, in BeatsPool right, Func<Beat, double> pastMarker, bool armed)
+    public void Publish(IReadOnlyList<Beat> left, IReadOnlyList<Beat> right, Func<Beat, double> pastMarker, bool armed)
     {
         Interlocked.Increment(ref _version);
         _at = Time.RealTime;
@@ -45,11 +45,11 @@ public sealed class PressHitSound
         Interlocked.Increment(ref _version);
     }
 
-    private void Fill(in BeatsPool pool, int first, Func<Beat, double> pastMarker)
+    private void Fill(IReadOnlyList<Beat> beats, int first, Func<Beat, double> pastMarker)
     {
         for (int i = 0; i < _perSide; i++)
         {
-            var beat = pool.items is { } items && i < items.Count ? items[i] : null;
+            var beat = i < beats.Count ? beats[i] : null;
             bool flying = beat is not null && beat.GameObject.ActiveSelf;
             _slots[first + i] = new Slot { Flight = flying ? beat!.Flight : 0, Past = flying ? pastMarker(beat!) : 0 };
         }
@@ -85,9 +85,8 @@ public sealed class PressHitSound
     }
 
     /// <summary>True (once) when the sound of this beat's flight was played early; the frame then leaves it out.</summary>
-    public bool TakeSounded(in BeatsPool pool, Sides side, Beat beat)
+    public bool TakeSounded(IReadOnlyList<Beat> items, Sides side, Beat beat)
     {
-        if (pool.items is not { } items) return false;
         int first = side == Sides.Left ? 0 : _perSide;
         for (int i = 0; i < _perSide && i < items.Count; i++)
         {
@@ -95,14 +94,5 @@ public sealed class PressHitSound
             return Interlocked.CompareExchange(ref _sounded[first + i], 0, beat.Flight) == beat.Flight;
         }
         return false;
-    }
-
-    /// <summary>The side a play key taps, or false for any other key.</summary>
-    public static bool SideOf(Key key, out Sides side)
-    {
-        side = Sides.Left;
-        if (Array.IndexOf(KeyboardPlay.LEFT_KEYS, key) >= 0) return true;
-        side = Sides.Right;
-        return Array.IndexOf(KeyboardPlay.RIGHT_KEYS, key) >= 0;
     }
 }

@@ -5,11 +5,8 @@ using Zorvane.Analysis;
 using Zorvane.Engine.Animation;
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
-using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
-using Zorvane.Engine.Physics;
-using PhysicsQueries = Zorvane.Engine.Physics.Physics;
 using EngineLog = Zorvane.Engine.Core.Log;
 
 namespace GameEngine;
@@ -20,7 +17,7 @@ namespace GameEngine;
 /// ahead of the music the player hears, so every beat is in flight before its onset sounds; all of
 /// the play's timing reads <see cref="Clock"/>.
 /// </summary>
-public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
+public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
 {
     public int maxBeats = 9;
     public int scoreMultiplier = 25;
@@ -32,22 +29,24 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public GameObject? leftSide;
     public GameObject? righSide;
     public Text? songName;
-    public Text? currentScore;
+    public Text? currentScore { get => _field.scoreLabel; set => _field.scoreLabel = value; }
     public Text? endScore;
     public Text? bestScore;
     public Text? endSongName;
     public ResultDetails? resultDetails;
+    public ResultPanel? resultPanel;
     public PauseMenu? pauseMenu;
     public ScreenshotTaker? screenshots;
     public BeatsPool leftBeats;
     public BeatsPool rightBeats;
-    private ParticleEffect? _leftEffect;
-    private ParticleEffect? _rightEffect;
-    private GameObject? _leftEffectTransfrom;
-    private GameObject? _rightEffectTransfrom;
-    private Vector3 _leftEffectVector;
-    private Vector3 _rightEffectVector;
-    public int score;
+    private ParticleEffect? _leftEffect => _field.Left.effect;
+    private ParticleEffect? _rightEffect => _field.Right.effect;
+    private GameObject? _leftEffectTransfrom => _field.Left.effectObject;
+    private GameObject? _rightEffectTransfrom => _field.Right.effectObject;
+    private Vector3 _leftEffectVector => _field.Left.effectVector;
+    private Vector3 _rightEffectVector => _field.Right.effectVector;
+    /// <summary>The running score, never negative.</summary>
+    public int score { get => _field.score; set => _field.score = value; }
     public bool songPlayed;
     public bool paused;
     public int beatsCount;
@@ -56,19 +55,29 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public Vector3 cacheStartPoint;
     public Vector3 cacheLeftSide;
     public Vector3 cacheRightSide;
-    private Camera? _camera;
+    private Camera? _camera => _field.camera;
     private PlayClock? _clock;
     private bool _analyzePending;
     private bool _musicPending;
     private bool _applicationPaused;
     private bool _held;
-    private PressHitSound? _pressSound;
-    private KeyboardInput? _keys;
-    private Func<Beat, double>? _pastMarker;
-    private Action? _playHitAtOnce;
+    private readonly FieldController _field = new() { clampAtZero = true };
+    private double _calibration;
+
+    /// <summary>The sides, effects, taps and score this play shares with the tutorial.</summary>
+    public FieldController Field => _field;
 
     /// <summary>Hits, misses, empty taps, runs and the hits' offsets of this play.</summary>
     public PlayStats Stats { get; } = new();
+
+    /// <summary>How each beat of this play was met: the judgements, the combo, the offsets.</summary>
+    public JudgementTally Judgements { get; } = new();
+
+    /// <summary>The song's own offset in ms this play runs under, on top of the calibration.</summary>
+    public double SongOffset { get; private set; }
+
+    /// <summary>This play as the song's history keeps it, once the result has been shown.</summary>
+    public PlayRecord? Record { get; private set; }
 
     /// <summary>True once the result of this play has been shown.</summary>
     public bool HasEnded { get; private set; }
@@ -76,17 +85,11 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     /// <summary>The play's time: the music's heard playhead, the analyser's lead and the calibration offset.</summary>
     public PlayClock Clock => _clock ??= new PlayClock(music is null ? null : new AudioPlayhead(music));
 
-    public const float TAP_DISTANCE = 1000f;
-    /// <summary>The hit sound's level: a little under the music, clear over it.</summary>
-    public const float HIT_VOLUME = 0.6f;
-    /// <summary>The miss sound's level (the clip itself is made softer than the music).</summary>
-    public const float MISS_VOLUME = 1.1f;
     /// <summary>
     /// Furthest a launch is moved on (or held) to make up for the moment of its announcement: the whole flight to the
     /// marker, so that even after a long stall a beat crosses as its onset is heard.
     /// </summary>
     private const double MAX_CATCH_UP_SECONDS = PlayField.LEAD_SECONDS;
-    private const int SHOOTABLE_MASK = 1 << Engine.LAYER_SHOOTABLE;
 
     protected override void Start() => StartCoroutine(StartSequence());
 
@@ -95,8 +98,11 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         ThemeFadeIn.Add(Engine.DB.currentTheme);
         yield return null;
 
-        _camera = Camera.Main;
-        Clock.OffsetMilliseconds = Settings.CALIBRATION.Offered(Engine.Settings.calibration);
+        _field.camera = Camera.Main;
+        _field.clock = Clock;
+        _calibration = Settings.CALIBRATION.Offered(Engine.Settings.calibration);
+        SongOffset = PlayHistory.Current.OffsetOf(Engine.Session.PlayKey);
+        Clock.OffsetMilliseconds = (float)(_calibration + SongOffset);
         cacheStartPoint = Transform.Position;
         cacheLeftSide = leftSide!.Transform.Position;
         cacheRightSide = righSide!.Transform.Position;
@@ -109,7 +115,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         provider = GetComponent<AnalyzerEventSource>();
         provider!.OnsetReached += OnOnset;
         GenerateObjects();
-        ListenForEarlyKeys();
+        _field.ListenForEarlyKeys();
         Load(Engine.Session.GetSong());
         animation?.Play("BeginGame");
 
@@ -120,26 +126,17 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public void GenerateObjects()
     {
         var session = Engine.Session;
-        leftBeats.Initialize(session.beatModel!, maxBeats, session.leftSideMaterial!);
-        rightBeats.Initialize(session.beatModel!, maxBeats, session.rightSideMaterial!);
-        _leftEffect = Instantiate(session.killEffect!, leftSide!.Transform.GetChild(0));
-        _rightEffect = Instantiate(session.killEffect!, righSide!.Transform.GetChild(0));
-        _leftEffectTransfrom = _leftEffect.GameObject;
-        _rightEffectTransfrom = _rightEffect.GameObject;
-        _leftEffectVector = _leftEffectTransfrom.Transform.Position;
-        _rightEffectVector = _rightEffectTransfrom.Transform.Position;
+        var palette = SidePalettes.Current;
+        leftBeats.Initialize(session.beatModel!, maxBeats, palette.Paint(session.leftSideMaterial!, Sides.Left));
+        rightBeats.Initialize(session.beatModel!, maxBeats, palette.Paint(session.rightSideMaterial!, Sides.Right));
+        _field.Left.sideObject = leftSide;
+        _field.Right.sideObject = righSide;
+        _field.Left.CreateEffect(session.killEffect!);
+        _field.Right.CreateEffect(session.killEffect!);
+        _field.Left.beats = leftBeats.items;
+        _field.Right.beats = rightBeats.items;
         foreach (var beat in leftBeats.items) beat.clock = Clock;
         foreach (var beat in rightBeats.items) beat.clock = Clock;
-    }
-
-    // Made once here (the hit sound's player once a beat flies): the frames and the key watcher's thread use them
-    // without allocating.
-    private void ListenForEarlyKeys()
-    {
-        _pressSound = new PressHitSound(maxBeats);
-        _pastMarker = OffsetFromMarker;
-        _keys = EngineRuntime.Current.GetSystem<KeyboardInput>();
-        if (_keys is not null) _keys.EarlyPressed += OnEarlyKey;
     }
 
     public void Load(AudioClip? clip)
@@ -194,8 +191,9 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         beatsCount++;
         var beat = side == Sides.Right ? rightBeats.Next() : leftBeats.Next();
         CatchUp(beat, side, side == Sides.Right ? cacheRightSide : cacheLeftSide, value.index);
-        if (BeatLaunched is { } launched && tool?.audioClip is { SampleRate: > 0 } clip)
-            launched(beat, side, (double)value.index * OnsetAnalysis.FrameSamples / clip.SampleRate);
+        double onsetSeconds = tool?.audioClip is { SampleRate: > 0 } clip ? (double)value.index * OnsetAnalysis.FrameSamples / clip.SampleRate : double.NaN;
+        Judgements.Launch(beat, side, double.IsNaN(onsetSeconds) ? 0 : onsetSeconds);
+        if (!double.IsNaN(onsetSeconds)) BeatLaunched?.Invoke(beat, side, onsetSeconds);
     }
 
     /// <summary>
@@ -230,149 +228,56 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     public void TouchSide(Sides value, Vector3 position)
     {
         if (beatsCount <= 0 || _camera is null) return;
-        var ray = _camera.ScreenPointToRay(position);
-        if (PhysicsQueries.Raycast(ray, out var hit, TAP_DISTANCE, SHOOTABLE_MASK))
-        {
-            var struck = hit.Collider.GameObject;
-            var beat = struck.GetComponent<Beat>();
-            Strike(value, struck, hit.Point.Y, beat, beat is null ? 0 : OffsetFromMarker(beat));
-        }
+        if (_field.Touch(value, position, out var hit)) Hit(hit);
         else TapEmpty();
     }
 
     /// <summary>
-    /// A play key of <paramref name="value"/>'s side went down at <paramref name="pressedAt"/> (the engine's real
-    /// time; the frame's own for a press nothing saw early). It taps the side's marker where the path of that side's
-    /// beat nearest to it crosses it, as a touch there would, but judged where the beats were at the press: a key
-    /// counts when it went down, not when a slow frame got to it.
+    /// A play key of <paramref name="value"/>'s side went down at <paramref name="pressedAt"/>: judged where the beats
+    /// were at the press, as <see cref="FieldController.Key"/> says. Keys tap nothing while the play is paused.
     /// </summary>
     public void KeyTap(Sides value, double pressedAt)
     {
-        if (beatsCount <= 0 || _camera is null) return;
-        float ago = (float)Math.Clamp(Time.RealTime - pressedAt, 0, 0.25);
-        var pool = value == Sides.Left ? leftBeats : rightBeats;
-        var marker = PlayField.Marker(value);
-        var dir = PlayField.Direction(value);
-        Beat? nearest = null;
-        Vector3 wasAt = default;
-        float nearestDistance = float.MaxValue;
-        for (int i = 0; pool.items is not null && i < pool.items.Count; i++)
-        {
-            var beat = pool.items[i];
-            if (!beat.GameObject.ActiveSelf) continue;
-            var travel = beat.target - cacheStartPoint;
-            if (travel.LengthSquared() < 1e-12f) continue;
-            var at = beat.Transform.Position - Vector3.Normalize(travel) * (beat.speed * ago);
-            float distance = MathF.Abs(Vector3.Dot(at - marker, dir));
-            if (distance >= nearestDistance) continue;
-            nearest = beat;
-            nearestDistance = distance;
-            wasAt = at;
-        }
-        if (nearest is null || !Reaches(nearest, wasAt, marker, dir))
-        {
-            TapEmpty();
-            return;
-        }
-        Strike(value, nearest.GameObject, wasAt.Y, nearest, Vector3.Dot(wasAt - marker, dir) / nearest.speed);
+        if (paused || beatsCount <= 0 || _camera is null) return;
+        if (_field.Key(value, pressedAt, out var hit)) Hit(hit);
+        else TapEmpty();
     }
 
-    // Would a tap at the point where the beat's path crosses its marker's plane have struck the beat where it was?
-    private bool Reaches(Beat beat, Vector3 center, Vector3 marker, Vector3 dir)
-    {
-        var path = beat.target - cacheStartPoint;
-        float along = Vector3.Dot(path, dir);
-        if (along <= 1e-6f) return false;
-        var point = cacheStartPoint + path * (Vector3.Dot(marker - cacheStartPoint, dir) / along);
-        var origin = _camera!.Transform.Position;
-        var toPoint = Vector3.Normalize(point - origin);
-        float radius = beat.GetComponent<SphereCollider>()?.WorldRadius ?? PlayField.BEAT_RADIUS;
-        var m = origin - center;
-        float b = Vector3.Dot(m, toPoint), c = Vector3.Dot(m, m) - radius * radius;
-        return !(c > 0 && b > 0) && b * b - c >= 0 && Vector3.Distance(origin, center) <= TAP_DISTANCE;
-    }
-
-    // A tap that struck a beat: score, effect, sound (unless it was played the moment a key went down).
-    private void Strike(Sides value, GameObject struck, float hitY, Beat? beat, double offset)
+    private void Hit(in FieldHit hit)
     {
         ChangeScore(scoreMultiplier);
-        Stats.Hit(offset);
-        struck.SetActive(false);
-        if (Engine.Settings.hitSound && !(beat is not null && SoundedEarly(beat))) SoundManager.Play(Sounds.Hit, HIT_VOLUME);
-        if (value == Sides.Left)
-        {
-            _leftEffectVector.Y = hitY;
-            _leftEffectTransfrom!.Transform.Position = _leftEffectVector;
-            _leftEffect!.Play();
-        }
-        else
-        {
-            _rightEffectVector.Y = hitY;
-            _rightEffectTransfrom!.Transform.Position = _rightEffectVector;
-            _rightEffect!.Play();
-        }
+        Stats.Hit(hit.Offset);
+        Judgements.Hit(hit.Beat, hit.Beat is null ? hit.Side : _field.SideOf(hit.Beat).Side, hit.Offset * 1000.0);
         beatsCount--;
     }
 
     private void TapEmpty()
     {
         Stats.EmptyTap();
+        Judgements.EmptyTap();
         ChangeScore(-scoreMultiplier / 8);
     }
 
-    private bool SoundedEarly(Beat beat)
-    {
-        if (_pressSound is null) return false;
-        bool left = beat.target.X < cacheStartPoint.X;
-        return _pressSound.TakeSounded(left ? leftBeats : rightBeats, left ? Sides.Left : Sides.Right, beat);
-    }
-
-    // On the thread that saw the key go down.
-    private void OnEarlyKey(Key key, double at)
-    {
-        if (PressHitSound.SideOf(key, out var side) && Volatile.Read(ref _playHitAtOnce) is { } play) _pressSound?.Pressed(side, at, play);
-    }
-
-    protected override void LateUpdate()
-    {
-        if (_pressSound is null) return;
-        bool armed = !paused && beatsCount > 0 && Engine.Settings.hitSound;
-        // The watcher's thread has no run of its own to play through: what it plays is made here, by the first beat.
-        if (armed && _playHitAtOnce is null) Volatile.Write(ref _playHitAtOnce, SoundManager.AtOnce(Sounds.Hit, HIT_VOLUME));
-        _pressSound.Publish(leftBeats, rightBeats, _pastMarker!, armed && _playHitAtOnce is not null);
-    }
-
-    /// <summary>Seconds the beat is past its side's marker (negative: still before it).</summary>
-    private double OffsetFromMarker(Beat beat)
-    {
-        var side = beat.target.X < cacheStartPoint.X ? Sides.Left : Sides.Right;
-        float past = Vector3.Dot(beat.Transform.Position - PlayField.Marker(side), PlayField.Direction(side));
-        return beat.speed > 0 ? past / beat.speed : 0;
-    }
+    protected override void LateUpdate() => _field.PublishBeats(!paused && beatsCount > 0);
 
     public void SideMissing(Sides side)
     {
         beatsCount--;
         Stats.Miss();
+        Judgements.Miss(side);
         ChangeScore(-scoreMultiplier / 4);
-        if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, MISS_VOLUME);
+        _field.Miss();
     }
 
-    public void ChangeScore(int value)
-    {
-        score += value;
-        if (score < 0) score = 0;
-        if (currentScore is null) return;
-        // Written in place: the score changes many times a song, and play must not allocate.
-        Span<char> digits = stackalloc char[16];
-        currentScore.SetContent(digits[..Utils.IntToScore(score, digits)]);
-    }
+    /// <summary>Adds <paramref name="value"/> to the score, never below 0, and shows it.</summary>
+    public void ChangeScore(int value) => _field.ChangeScore(value);
 
     public void SongEnded()
     {
         songPlayed = false;
         HasEnded = true;
         int best = Engine.Session.BestScore();
+        KeepInHistory();
         if (ShowResult(score, best))
         {
             animation?.PlayQueued("NewRecord");
@@ -381,12 +286,24 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
         }
     }
 
+    // Beside the best and the previous play of the song as they were before this one.
+    private void KeepInHistory()
+    {
+        string key = Engine.Session.PlayKey;
+        var history = PlayHistory.Current;
+        var previous = history.Last(key);
+        var bestPlay = history.Best(key);
+        Record = PlayRecord.Of(Judgements, score, _calibration, SongOffset, new DateTimeOffset(EngineRuntime.Current.LocalNow()));
+        history.Add(key, Record);
+        resultPanel?.Show(key, Judgements, Record, previous, bestPlay, Engine.Session.GetSong()?.LengthSeconds ?? 0, SongOffset);
+    }
+
     public bool ShowResult(int score, int best)
     {
         if (endScore is not null) endScore.Content = Utils.IntToScore(score);
         if (bestScore is not null) bestScore.Content = Utils.IntToScore(Math.Max(score, best));
         if (endSongName is not null) endSongName.Content = songName?.Content ?? "";
-        resultDetails?.Show(Stats);
+        resultDetails?.Show(Stats, Judgements.MedianOffset);
         animation?.Play("EndGame");
         return score > best;
     }
@@ -433,7 +350,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide
     protected override void OnDestroy()
     {
         if (paused) MusicAnalyzer.paused = false;
-        if (_keys is not null) _keys.EarlyPressed -= OnEarlyKey;
+        _field.StopListening();
     }
 
     public void MainMenu()

@@ -17,7 +17,8 @@ public sealed class CalibrationPanel : Behaviour
 {
     /// <summary>Taps kept in one round; a player drumming on the keys past this is not counted further.</summary>
     public const int MAX_TAPS = 128;
-    public static readonly Key[] TAP_KEYS = [Key.Space, .. KeyboardPlay.LEFT_KEYS, .. KeyboardPlay.RIGHT_KEYS];
+    /// <summary>Taps besides the play keys, whatever they are bound to.</summary>
+    public const Key TAP_KEY = Key.Space;
 
     /// <summary>Plays the click track; made on the first round.</summary>
     public AudioSource? music;
@@ -98,8 +99,11 @@ public sealed class CalibrationPanel : Behaviour
         _keyboard ??= EngineRuntime.Current.GetSystem<KeyboardInput>();
         if (_keyboard is not null)
         {
-            for (int i = 0; i < TAP_KEYS.Length; i++)
-                if (_keyboard.WasPressed(TAP_KEYS[i])) Tap();
+            ref readonly var settings = ref Engine.Settings;
+            bool tapped = _keyboard.WasPressed(TAP_KEY);
+            for (int i = 0; i < KeyBindings.ACTIONS && !tapped; i++)
+                tapped = (PlayKey)i <= PlayKey.RightThird && _keyboard.WasPressed(settings.Binding((PlayKey)i));
+            if (tapped) Tap();
         }
         if (!_listening) return;
         if (music is null || !music.IsPlaying) Finish();

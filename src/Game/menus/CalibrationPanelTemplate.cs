@@ -23,7 +23,7 @@ public static class CalibrationPanelTemplate
         SceneUi.Fill(box, new Color(0.07f, 0.09f, 0.2f), raycastTarget: true);
         panel.tapArea = box.AddComponent<PressAction>();
         Line(box.Transform, "CalibrateTitle", -30, 60, 40, SceneUi.Ink, key: true);
-        Line(box.Transform, "CalibrateHint", -110, 120, 28, SceneUi.Dim, key: true);
+        Line(box.Transform, "CalibrateHint", -110, 120, 28, SceneUi.Dim, key: true).GetComponent<KeshLocalization.LocalizeText>()!.format = KeyText.Fill;
         panel.status = Line(box.Transform, "Status", -260, 150, 34, SceneUi.Ink, key: false);
 
         var use = SceneUi.Button("UseButton", box.Transform, new Vector2(0.5f, 0), new Vector2(-160, 90), new Vector2(280, 96), "CalibrateUse", static () => { });

@@ -23,6 +23,8 @@ public sealed class MainMenu : Behaviour
     public const string SETTINGS_PAGE = "Settings";
     /// <summary>The customisation screen with the shop.</summary>
     public const string CUSTOMISE_PAGE = "Customise";
+    /// <summary>The key bindings, opened from the settings page; it has no button in the bar.</summary>
+    public const string CONTROLS_PAGE = "Controls";
 
     public int fontDefaultSize = 23;
     public Color defaultColor = new(0.4328498f, 0.6698113f, 0.6190339f, 1f);

@@ -20,6 +20,7 @@ public sealed class MainMenuPlay : Behaviour
 {
     public const string NAME_LABEL = "Name";
     public const string BEST_LABEL = "Best";
+    public const string HISTORY_LABEL = "History";
 
     public VerticalGroup? group;
     public GameObject? itemPrefab;
@@ -226,6 +227,28 @@ public sealed class MainMenuPlay : Behaviour
         if (Label(group.Transform.GetChild(position).GameObject, BEST_LABEL) is not { } best) return;
         best.Content = Engine.DB.BestScoreOf(key) is { } score ? Utils.IntToScore(score) : "";
         if (itemPrefab is not null && Label(itemPrefab, BEST_LABEL) is { } made) best.Color = made.Color;
+        ShowHistory(group.Transform.GetChild(position).GameObject, key);
+    }
+
+    /// <summary>"S · 12 plays · own offset": the song's best grade, its finished plays and its own offset; "" for a song never finished.</summary>
+    public static string HistoryText(string key)
+    {
+        if (!SongIdentity.IsContent(key) && !SongIdentity.TryOldScoreKey(key, out _)) return "";
+        var history = PlayHistory.Current;
+        int plays = history.PlayCount(key);
+        var parts = new List<string>(3);
+        if (plays > 0)
+        {
+            if (history.BestGrade(key) is { Length: > 0 } grade) parts.Add(grade);
+            parts.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, KeshLocalization.Localization.Get("SongPlays"), plays));
+        }
+        if (history.HasOffset(key)) parts.Add(KeshLocalization.Localization.Get("SongOwnOffset"));
+        return string.Join(" · ", parts);
+    }
+
+    private static void ShowHistory(GameObject row, string key)
+    {
+        if (Label(row, HISTORY_LABEL) is { } history) history.Content = HistoryText(key);
     }
 
     private void Mark(int position, SongLoader.Outcome outcome)
@@ -252,6 +275,7 @@ public sealed class MainMenuPlay : Behaviour
         }
         string key = builtIn ? SongIdentity.OfResource(path) : Engine.DB.KeyAt(list.Count - 1);
         if (Label(row, BEST_LABEL) is { } best) best.Content = Engine.DB.BestScoreOf(key) is { } score ? Utils.IntToScore(score) : "";
+        ShowHistory(row, key);
         if (selected) row.GetComponent<RadioButton>()?.Toggle(true);
     }
 

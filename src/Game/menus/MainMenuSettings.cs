@@ -18,6 +18,13 @@ public sealed class MainMenuSettings : Behaviour
     public Slider? speedCalibration;
     public RadioButton[] qualities = [];
     public CheckBox? hitSound;
+    public RadioButton[] palettes = [];
+    public CheckBox? reduceMotion;
+    public Slider? flash;
+    public Slider? interfaceSize;
+    public RadioButton[] frameLimits = [];
+    public CheckBox? vsync;
+    public CheckBox? hitErrorBar;
 
     public Text? musicValue;
     public Text? sfxValue;
@@ -26,6 +33,9 @@ public sealed class MainMenuSettings : Behaviour
     public ClickAction? restoreButton;
     public ClickAction? calibrateButton;
     public ClickAction? tutorialButton;
+    public ClickAction? controlsButton;
+    /// <summary>Takes every song's own offset away at once (they are the history's, not settings to apply).</summary>
+    public ClickAction? clearOffsetsButton;
     public CalibrationPanel? calibrationPanel;
 
     /// <summary>The page's controls, each bound to one setting.</summary>
@@ -41,6 +51,8 @@ public sealed class MainMenuSettings : Behaviour
         if (restoreButton is not null) restoreButton.onClick = Restore;
         if (calibrateButton is not null) calibrateButton.onClick = OpenCalibration;
         if (tutorialButton is not null) tutorialButton.onClick = OpenTutorial;
+        if (controlsButton is not null) controlsButton.onClick = OpenControls;
+        if (clearOffsetsButton is not null) clearOffsetsButton.onClick = ClearSongOffsets;
         if (calibrationPanel is not null) calibrationPanel.onUse = ms => { if (speedCalibration is not null) speedCalibration.Value = ms; };
     }
 
@@ -116,9 +128,22 @@ public sealed class MainMenuSettings : Behaviour
     }
 
     // Replaying the tutorial leaves the page as a page change does.
+    /// <summary>Clears every song's own offset; the button then says so until the page is shown again.</summary>
+    public void ClearSongOffsets()
+    {
+        Kesh.SoundManager.Play(Sounds.MenuClick);
+        if (!PlayHistory.Current.ClearOffsets() || clearOffsetsButton is null) return;
+        if (clearOffsetsButton.GetComponentInChildren<Text>() is { } caption) caption.Content = KeshLocalization.Localization.Get("SettingsOffsetsCleared");
+    }
+
     private void OpenTutorial()
     {
         if (!AskBeforeLeaving(OpenTutorial)) SceneManager.LoadScene(SceneNames.TUTORIAL);
+    }
+
+    private void OpenControls()
+    {
+        if (!AskBeforeLeaving(OpenControls)) MainMenu.Instance?.ChangePage(MainMenu.CONTROLS_PAGE);
     }
 
     private void OpenCalibration()

@@ -53,7 +53,9 @@ public sealed class SettingSlider : SettingControl
     {
         if (slider is null || setting is null || valueLabel is null || slider.Value == _shown) return;
         _shown = slider.Value;
-        valueLabel.Content = Loudness ? LoudnessText(_shown) : SignedText(setting.Stepped(_shown), setting.Unit);
+        valueLabel.Content = Loudness ? LoudnessText(_shown)
+            : setting.Unit == SettingUnit.Percent ? string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(setting.Stepped(_shown)):0} %")
+            : SignedText(setting.Stepped(_shown), setting.Unit);
     }
 
     private static string LoudnessText(float position)

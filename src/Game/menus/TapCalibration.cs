@@ -4,15 +4,19 @@ namespace GameEngine;
 public readonly record struct TapProposal(int Usable, float? OffsetMs, float SpreadMs);
 
 /// <summary>
-/// Turns taps along a steady click into a calibration: the median of (tap − nearest heard click) over the taps after
-/// the first few, which the player spends finding the beat. Taps far from every click are stray and left out.
+/// Turns taps along a steady click into a calibration: the median of (tap − its heard click) over the taps after the
+/// first few, which the player spends finding the beat. A tap belongs to the last click before it (or one up to
+/// <see cref="MAX_EARLY"/> after it): headphones may be heard as late as the largest calibration, so a tap that far
+/// after its click is still that click's. Taps further from every click are stray and left out.
 /// </summary>
 public static class TapCalibration
 {
     /// <summary>Taps at the start that only find the beat.</summary>
     public const int SKIPPED_TAPS = 4;
-    /// <summary>A tap further than this from every click (seconds) is ignored; one this far still counts.</summary>
-    public const double MAX_DISTANCE = 0.150;
+    /// <summary>A tap further than this before its click (seconds) is no tap on it; one this far still counts.</summary>
+    public const double MAX_EARLY = 0.150;
+    /// <summary>A tap further than this after its click (seconds) is stray; one this late still counts.</summary>
+    public const double MAX_LATE = Settings.MAX_CALIBRATION / 1000.0;
     /// <summary>Fewer usable taps than this propose nothing.</summary>
     public const int MIN_USABLE = 8;
 
@@ -27,8 +31,8 @@ public static class TapCalibration
         int usable = 0;
         for (int i = SKIPPED_TAPS; i < taps.Length; i++)
         {
-            double offset = Nearest(taps[i], clicks);
-            if (Math.Abs(offset) <= MAX_DISTANCE + 1e-9) offsets[usable++] = offset;
+            double offset = FromItsClick(taps[i], clicks);
+            if (offset >= -MAX_EARLY - 1e-9 && offset <= MAX_LATE + 1e-9) offsets[usable++] = offset;
         }
         var kept = offsets[..usable];
         float spread = (float)(Spread(kept) * 1000);
@@ -36,16 +40,20 @@ public static class TapCalibration
         return new(usable, (float)(Median(kept) * 1000), spread);
     }
 
-    /// <summary>The tap minus the click nearest to it; infinite (never usable) for a tap that is no number.</summary>
-    private static double Nearest(double tap, ReadOnlySpan<double> clicks)
+    /// <summary>
+    /// The tap minus its click: the last click no more than <see cref="MAX_EARLY"/> after it (the first click for a tap
+    /// before all of them); infinite (never usable) for a tap that is no number.
+    /// </summary>
+    private static double FromItsClick(double tap, ReadOnlySpan<double> clicks)
     {
-        double best = double.PositiveInfinity;
+        if (!double.IsFinite(tap)) return double.PositiveInfinity;
+        double its = clicks[0];
         foreach (double click in clicks)
         {
-            double d = tap - click;
-            if (Math.Abs(d) < Math.Abs(best)) best = d;
+            if (click > tap + MAX_EARLY + 1e-9) break;
+            its = click;
         }
-        return best;
+        return tap - its;
     }
 
     private static double Median(Span<double> values)

@@ -33,8 +33,8 @@ public static class GameScene
         // Before the beats, which are made later: keys are taken where the beats stood at the frame's input, as touches are.
         main.AddComponent<KeyboardPlay>().play = play;
 
-        var left = PlaySides.Create(Sides.Left, new Color(0.3f, 0.65f, 1f), PlayField.Direction(Sides.Left), PlayField.Rest(Sides.Left));
-        var right = PlaySides.Create(Sides.Right, new Color(1f, 0.35f, 0.4f), PlayField.Direction(Sides.Right), PlayField.Rest(Sides.Right));
+        var left = PlaySides.Create(Sides.Left, PlayField.Direction(Sides.Left), PlayField.Rest(Sides.Left));
+        var right = PlaySides.Create(Sides.Right, PlayField.Direction(Sides.Right), PlayField.Rest(Sides.Right));
         play.leftSide = left;
         play.righSide = right;
         play.music = music;
@@ -50,13 +50,17 @@ public static class GameScene
         play.songName.Overflow = TextOverflow.Ellipsis;
         var score = SceneUi.Element("Score", hud.Transform, new Vector2(0.6f, 1), new Vector2(1, 1), new Vector2(0, -120), new Vector2(-48, -30));
         play.currentScore = SceneUi.Label(score, Utils.IntToScore(0), 64, SceneUi.Ink, TextAlignment.UpperRight);
+        PlayHud.Create(hud.Transform, play);
 
         var pause = main.AddComponent<PauseMenu>();
         pause.play = play;
         play.pauseMenu = pause;
         pause.countIn = CountIn(canvas.Transform);
         pause.panel = PausePanel(canvas.Transform, play, pause);
-        var result = ResultPanel(canvas.Transform, play);
+        var restart = main.AddComponent<RestartHold>();
+        restart.play = play;
+        restart.bar = RestartBar(canvas.Transform);
+        var result = GameResultPanel.Create(canvas.Transform, play);
         var animator = canvas.AddComponent<AnimationPlayer>();
         canvas.AddComponent<AnimationSound>();
         foreach (var clip in GameAnimations.Create()) animator.AddClip(clip);
@@ -65,74 +69,10 @@ public static class GameScene
         MessageNotice.Create(canvas.Transform, SaveNotices.TakeText);
         play.screenshots = ScreenshotTaker.Create(canvas.Transform, bottom: 60); // under the result panel
         // Esc during the play pauses it; on the panels it backs out (resume, or back to the menu).
-        canvas.AddComponent<FocusScope>().onCancel = pause.Open;
-    }
-
-    private static GameObject ResultPanel(Transform canvas, Zorvane play)
-    {
-        var panel = SceneUi.Box("Result", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 800));
-        panel.AddComponent<CanvasGroup>();
-        SceneUi.Fill(panel, SceneUi.PanelColor, raycastTarget: true);
-        var title = SceneUi.Box("Title", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(900, 80));
-        SceneUi.LocalizedLabel(title, "GameResult", 54, SceneUi.Ink, TextAlignment.MiddleCenter);
-        var song = SceneUi.Box("SongName", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -125), new Vector2(1000, 50));
-        play.endSongName = SceneUi.Label(song, "", 32, SceneUi.Dim, TextAlignment.MiddleCenter);
-        play.endSongName.Overflow = TextOverflow.Ellipsis;
-
-        var scoreCaption = SceneUi.Box("ScoreCaption", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(-220, 210), new Vector2(360, 50));
-        SceneUi.LocalizedLabel(scoreCaption, "GameScore", 32, SceneUi.Dim, TextAlignment.MiddleCenter);
-        var score = SceneUi.Box("EndScore", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(-220, 150), new Vector2(420, 80));
-        play.endScore = SceneUi.Label(score, "", 62, SceneUi.Ink, TextAlignment.MiddleCenter);
-        var bestCaption = SceneUi.Box("BestCaption", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(220, 210), new Vector2(360, 50));
-        SceneUi.LocalizedLabel(bestCaption, "GameBest", 32, SceneUi.Dim, TextAlignment.MiddleCenter);
-        var best = SceneUi.Box("BestScore", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(220, 150), new Vector2(420, 80));
-        play.bestScore = SceneUi.Label(best, "", 62, SceneUi.Ink, TextAlignment.MiddleCenter);
-
-        var record = SceneUi.Box("NewRecord", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 75), new Vector2(700, 70));
-        SceneUi.LocalizedLabel(record, "GameNewRecord", 46, new Color(1f, 0.85f, 0.35f), TextAlignment.MiddleCenter);
-        record.SetActive(false);
-
-        play.resultDetails = Details(panel);
-        var keys = SceneUi.Box("Keys", panel.Transform, new Vector2(0.5f, 0), new Vector2(0, 175), new Vector2(1040, 40));
-        SceneUi.LocalizedLabel(keys, "GameKeys", 24, SceneUi.Dim, TextAlignment.MiddleCenter);
-
-        var buttons = new (string Name, string Key, Action Click)[]
-        {
-            ("MainMenuButton", "GameMainMenu", play.MainMenu),
-            ("RestartButton", "GameRestart", play.Restart),
-            ("ScreenshotButton", "GameScreenshot", play.TakeScreenshot),
-        };
-        for (int i = 0; i < buttons.Length; i++)
-            SceneUi.Button(buttons[i].Name, panel.Transform, new Vector2(0.5f, 0), new Vector2((i - 1) * 312, 80), new Vector2(296, 86), buttons[i].Key, buttons[i].Click);
-        // Enter is "Main menu" until Tab or an arrow moves on; Esc goes back to the menu as well.
-        panel.Transform.Find("MainMenuButton")!.GameObject.AddComponent<FocusFirst>();
-        panel.AddComponent<FocusScope>().onCancel = play.MainMenu;
-        return panel;
-    }
-
-    // A row of figures under the score: a caption over each value.
-    private static ResultDetails Details(GameObject panel)
-    {
-        var details = panel.AddComponent<ResultDetails>();
-        var columns = new (string Key, Action<Text> Keep)[]
-        {
-            ("GameHits", t => details.hits = t),
-            ("GameMisses", t => details.misses = t),
-            ("GameEmptyTaps", t => details.emptyTaps = t),
-            ("GameLongestRun", t => details.longestRun = t),
-            ("GameTiming", t => details.meanOffset = t),
-        };
-        const float width = 204;
-        for (int i = 0; i < columns.Length; i++)
-        {
-            float x = (i - (columns.Length - 1) / 2f) * width;
-            bool wide = i == columns.Length - 1;
-            var caption = SceneUi.Box(columns[i].Key, panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(x, -20), new Vector2(width, 40));
-            SceneUi.LocalizedLabel(caption, columns[i].Key, 24, SceneUi.Dim, TextAlignment.MiddleCenter);
-            var value = SceneUi.Box(columns[i].Key + "Value", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(x, -65), new Vector2(width, 50));
-            columns[i].Keep(SceneUi.Label(value, "", wide ? 26 : 40, SceneUi.Ink, TextAlignment.MiddleCenter));
-        }
-        return details;
+        // A pad's B taps the right ring there; Start pauses.
+        var playing = canvas.AddComponent<FocusScope>();
+        playing.onCancel = pause.Open;
+        playing.padBacksOut = false;
     }
 
     // Over the play field while paused: Resume, Restart and Main menu.
@@ -154,6 +94,16 @@ public static class GameScene
         panel.AddComponent<FocusScope>().onCancel = pause.Resume;
         panel.SetActive(false);
         return panel;
+    }
+
+    // Along the top edge, over the panels: how far the restart key has been held.
+    private static Image RestartBar(Transform canvas)
+    {
+        var bar = SceneUi.Element("RestartBar", canvas, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -10), Vector2.Zero);
+        var image = SceneUi.Fill(bar, new Color(1f, 1f, 1f, 0.85f));
+        image.FillAmount = 0;
+        bar.SetActive(false);
+        return image;
     }
 
     // The 3-2-1 after the pause panel closes, large in the middle of the field.

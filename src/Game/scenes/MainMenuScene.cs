@@ -22,6 +22,7 @@ public static class MainMenuScene
         new(MainMenu.PLAY_PAGE, "MenuPlay", static (frame, _) => PlayPage(frame)),
         new(MainMenu.SETTINGS_PAGE, "MenuSettings", null),
         new(MainMenu.CUSTOMISE_PAGE, "MenuCustomise", static (frame, request) => CustomizeScreen.Build(frame, request).GameObject),
+        new(MainMenu.CONTROLS_PAGE, null, static (frame, _) => ControlsPageTemplate.Build(frame)),
     ];
 
     /// <summary>Registers the menu scene with the game's pages, its argument a <see cref="MenuRequest"/>.</summary>
@@ -61,17 +62,18 @@ public static class MainMenuScene
 
         menu.requestedPage = request.Page;
         menu.pages = new PageItem[pages.Count];
+        int barCount = pages.Count(p => p.BarKey is not null), barIndex = 0;
         for (int i = 0; i < pages.Count; i++)
         {
             menu.pages[i].name = pages[i].Name;
-            menu.pages[i].button = BarButton(canvas.Transform, menu, pages[i].BarKey, i, pages.Count);
+            if (pages[i].BarKey is { } barKey) menu.pages[i].button = BarButton(canvas.Transform, menu, barKey, i, barIndex++, barCount);
             if (pages[i].Build is not { } build) continue;
             var page = build(frameObject.Transform, request);
             page.SetActive(false);
             menu.pages[i].page = page;
         }
         QuitButton(canvas.Transform, menu);
-        var rule = SceneUi.Box("BarRule", canvas.Transform, new Vector2(1, 1), new Vector2(-80, -142), new Vector2(BAR_WIDTH * pages.Count + QUIT_WIDTH + 40, 2), new Vector2(1, 0.5f));
+        var rule = SceneUi.Box("BarRule", canvas.Transform, new Vector2(1, 1), new Vector2(-80, -142), new Vector2(BAR_WIDTH * barCount + QUIT_WIDTH + 40, 2), new Vector2(1, 0.5f));
         SceneUi.Fill(rule, new Color(Accent.R, Accent.G, Accent.B, 0.35f));
 
         var loading = LoadingScreen.Create(canvas.Transform, "LoadingSong");
@@ -93,9 +95,9 @@ public static class MainMenuScene
         SceneUi.LocalizedLabel(caption, "MenuQuit", menu.fontDefaultSize, SceneUi.Dim, TextAlignment.MiddleRight);
     }
 
-    private static Text BarButton(Transform canvas, MainMenu menu, string key, int index, int count)
+    private static Text BarButton(Transform canvas, MainMenu menu, string key, int index, int place, int count)
     {
-        var go = SceneUi.Box(key, canvas, new Vector2(1, 1), new Vector2(-80 - QUIT_WIDTH - 40 - (count - 1 - index) * BAR_WIDTH, -92), new Vector2(BAR_WIDTH, 90), new Vector2(1, 0.5f));
+        var go = SceneUi.Box(key, canvas, new Vector2(1, 1), new Vector2(-80 - QUIT_WIDTH - 40 - (count - 1 - place) * BAR_WIDTH, -92), new Vector2(BAR_WIDTH, 90), new Vector2(1, 0.5f));
         SceneUi.Fill(go, Color.Clear, raycastTarget: true);
         go.AddComponent<ClickAction>().onClick = () => menu.ChangePage(index);
         var caption = SceneUi.Element("Caption", go.Transform, Vector2.Zero, Vector2.One);
@@ -151,15 +153,18 @@ public static class MainMenuScene
         songs.undoBar = bar;
     }
 
-    /// <summary>A song row: a strip that lights up when chosen, the song's name, and its best score at the right end.</summary>
+    /// <summary>A song row: a strip that lights up when chosen, the song's name, and its best grade, plays and own offset, and its best score at the right end.</summary>
     private static GameObject Row(float width)
     {
         var row = ScrollingList.RadioRow("Song", width, ROW_HEIGHT);
-        var name = SceneUi.Element(MainMenuPlay.NAME_LABEL, row.Transform, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-310, 0));
+        var name = SceneUi.Element(MainMenuPlay.NAME_LABEL, row.Transform, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-640, 0));
         SceneUi.Label(name, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false).Overflow = TextOverflow.Ellipsis;
         // Wide enough for a note on the file ("больше 512 МБ") on one line as well as for a score.
         var best = SceneUi.Element(MainMenuPlay.BEST_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-300, 0), new Vector2(-24, 0));
         SceneUi.Label(best, "", 28, SceneUi.Dim, TextAlignment.MiddleRight, outline: false).Wrap = false;
+        // The song's best grade, its plays and whether it has an offset of its own.
+        var history = SceneUi.Element(MainMenuPlay.HISTORY_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-630, 0), new Vector2(-320, 0));
+        SceneUi.Label(history, "", 24, SceneUi.Dim, TextAlignment.MiddleRight, outline: false).Overflow = TextOverflow.Ellipsis;
         return row;
     }
 }

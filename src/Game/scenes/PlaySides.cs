@@ -10,9 +10,10 @@ public static class PlaySides
 {
     /// <summary>
     /// A side whose beats fly along <paramref name="direction"/> through its marker to <paramref name="rest"/>; the
-    /// returned object sits at the rest point and its first child, at the marker, holds the hit effect.
+    /// returned object sits at the rest point and its first child, at the marker, holds the hit effect. Its ring is in
+    /// the chosen palette's colour.
     /// </summary>
-    public static GameObject Create(Sides side, Color color, Vector3 direction, Vector3 rest)
+    public static GameObject Create(Sides side, Vector3 direction, Vector3 rest)
     {
         var restPoint = new GameObject(side + "Side");
         restPoint.Transform.Position = rest;
@@ -25,7 +26,7 @@ public static class PlaySides
         marker.Transform.Rotation = Orientation.LookRotation(PlayField.Marker(side) - PlayField.CAMERA); // a round ring to the player
         var ring = marker.AddComponent<MeshRenderer>();
         ring.Mesh = MeshBuilder.Torus(PlayField.MARKER_RADIUS, 0.05f);
-        ring.SharedMaterial = new Material(side + "Marker", color * 0.9f, ShaderKind.Additive);
+        ring.SharedMaterial = new Material(side + "Marker", SidePalettes.Current.Ring(side), ShaderKind.Additive);
         ring.Foreground = true;
 
         // The miss volume ends just where a beat's collider leaves it 0.2 s past the marker.

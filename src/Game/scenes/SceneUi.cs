@@ -14,11 +14,12 @@ public static class SceneUi
     public static readonly Color PanelColor = new(0.04f, 0.05f, 0.12f);
     public static readonly Color ButtonColor = new(0.16f, 0.22f, 0.42f);
 
-    /// <summary>The screen canvas at the root of a scene's interface.</summary>
+    /// <summary>The screen canvas at the root of a scene's interface, sized by the player's interface size.</summary>
     public static GameObject Canvas(string name = "Canvas")
     {
         var go = GameObject.CreateUi(name);
         go.AddComponent<Canvas>();
+        go.AddComponent<InterfaceSize>();
         return go;
     }
 

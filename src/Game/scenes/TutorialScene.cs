@@ -33,14 +33,14 @@ public static class TutorialScene
         var tutorial = main.AddComponent<TutorialController>();
         tutorial.music = music;
         tutorial.highlight = Highlight;
+        // Before the beats, which are made later: keys are taken where the beats stood at the frame's input, as touches are.
+        main.AddComponent<KeyboardPlay>().play = tutorial;
 
-        var left = PlaySides.Create(Sides.Left, new Color(0.3f, 0.65f, 1f), TutorialField.Direction(Sides.Left), TutorialField.Rest(Sides.Left));
-        var right = PlaySides.Create(Sides.Right, new Color(1f, 0.35f, 0.4f), TutorialField.Direction(Sides.Right), TutorialField.Rest(Sides.Right));
+        var left = PlaySides.Create(Sides.Left, TutorialField.Direction(Sides.Left), TutorialField.Rest(Sides.Left));
+        var right = PlaySides.Create(Sides.Right, TutorialField.Direction(Sides.Right), TutorialField.Rest(Sides.Right));
         tutorial.leftSide = left;
         tutorial.righSide = right;
-        var keys = main.AddComponent<TutorialKeys>();
-        keys.tutorial = tutorial;
-        keys.beats = PlaceBeats(left, right);
+        tutorial.beats = PlaceBeats(left, right);
 
         var canvas = SceneUi.Canvas();
         var touchLeft = PlaySides.TouchArea(canvas.Transform, Sides.Left, Glass(TOUCH_GLASS));
@@ -112,13 +112,13 @@ public static class TutorialScene
         var model = ShopManager.BeatOrDefault(DB.DEFAULT_BEAT);
         if (model is null) return [];
         var placed = new BeatTutorial[BEATS.Length];
-        var blue = Resources.Load<Material>("Materials/Beats/Blue");
-        var red = Resources.Load<Material>("Materials/Beats/Red");
+        var palette = SidePalettes.Current;
+        var blue = Resources.Load<Material>("Materials/Beats/Blue") is { } b ? palette.Paint(b, Sides.Left) : null;
+        var red = Resources.Load<Material>("Materials/Beats/Red") is { } r ? palette.Paint(r, Sides.Right) : null;
         for (int i = 0; i < BEATS.Length; i++)
         {
             var (side, seconds) = BEATS[i];
             var beat = EngineObject.Instantiate(model);
-            beat.Enabled = false; // the game's flight; this one flies by the tutorial's music
             var go = beat.GameObject;
             go.Name = $"Beat{i + 1}";
             go.Transform.Position = TutorialField.Start(side, seconds);

@@ -25,6 +25,7 @@ public static class SaveNotices
     public const string WHAT_LIBRARY = "SaveWhatLibrary";
     public const string WHAT_SETTINGS = "SaveWhatSettings";
     public const string WHAT_PREFERENCES = "SaveWhatPreferences";
+    public const string WHAT_HISTORY = "SaveWhatHistory";
 
     /// <summary>Where the English line goes; tests listen here.</summary>
     public static Action<string> ErrorLine

@@ -40,6 +40,9 @@ public struct Session
         songKey = key ?? "";
     }
 
+    /// <summary>The key the song's history and own offset hang on: its content key, else (a song without one) its old hash.</summary>
+    public readonly string PlayKey => SongIdentity.IsContent(songKey) ? songKey : SongIdentity.OfOldScoreKey(songHash);
+
     /// <summary>The song's best score: under its key, and from before songs had keys under its hash.</summary>
     public readonly int BestScore() => Engine.DB.GetBestScore(songKey, songHash);
 

@@ -7,4 +7,6 @@ public enum SettingUnit
     Decibels = 0,
     /// <summary>Milliseconds, shown as they are, with a sign.</summary>
     Milliseconds = 1,
+    /// <summary>Per cent, shown as it is.</summary>
+    Percent = 2,
 }

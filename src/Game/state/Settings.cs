@@ -1,6 +1,7 @@
 using Kesh;
 using KeshFileSystem;
 using Zorvane.Engine.Audio;
+using Zorvane.Engine.Input;
 using Zorvane.Engine.Platform;
 
 namespace GameEngine;
@@ -17,8 +18,9 @@ public struct Settings : IStreamRecord<Settings>
     public const string SONG_INDEX_KEY = "songIndex";
     public const string TUTORIAL_COMPLETED_KEY = "TutorialCompleted";
     public const string HIT_SOUND_KEY = "HitSound";
-    /// <summary>Largest calibration either way, in milliseconds; the play clock keeps to it too.</summary>
-    public const float MAX_CALIBRATION = 300f;
+    public const string HIT_ERROR_BAR_KEY = "HitErrorBar";
+    /// <summary>Largest calibration either way, in milliseconds (wireless headphones are heard up to 650 ms late); the play clock keeps to it too.</summary>
+    public const float MAX_CALIBRATION = 1000f;
 
     // Settings.dat members in declaration order: the file's member order.
     /// <summary>The mixer's "musicVolume" level, in the mixer's own units.</summary>
@@ -35,6 +37,25 @@ public struct Settings : IStreamRecord<Settings>
     // Kept in the preferences.
     /// <summary>Whether destroying a beat plays the hit sound.</summary>
     public bool hitSound;
+    /// <summary>Whether the play shows the hit-error bar under the field.</summary>
+    public bool hitErrorBar;
+
+    /// <summary>The side colours (<see cref="SidePalettes"/>).</summary>
+    public int sidePalette;
+    /// <summary>No miss shake, no drifting sky.</summary>
+    public bool reduceMotion;
+    /// <summary>How strong hit sparks are, in per cent.</summary>
+    public float flash;
+    /// <summary>The size of the interface, in per cent of the size it is drawn at in a 1920×1080 window.</summary>
+    public float interfaceSize;
+    /// <summary>The frame limit's choice (<see cref="FrameLimits"/>).</summary>
+    public int frameLimit;
+    /// <summary>Whether frames wait for the display's refresh.</summary>
+    public bool vsync;
+
+    // The keys, by their place on the keyboard (see PlayKey).
+    public Key keyLeftFirst, keyLeftSecond, keyLeftThird, keyRightFirst, keyRightSecond, keyRightThird;
+    public Key keyPause, keyPauseSecond, keyRestart, keyScreenshot;
 
     // The table. A new setting is a field above and a row here (and, when the page shows it, a row of the page).
     public static readonly NumberSetting MUSIC_VOLUME = new(nameof(musicVolume), SettingHome.SettingsFile,
@@ -65,8 +86,51 @@ public struct Settings : IStreamRecord<Settings>
         static (in Settings s) => s.hitSound, static (ref Settings s, bool v) => s.hitSound = v,
         defaultValue: true);
 
+    /// <summary>Read when a play starts.</summary>
+    public static readonly SwitchSetting HIT_ERROR_BAR = new(HIT_ERROR_BAR_KEY,
+        static (in Settings s) => s.hitErrorBar, static (ref Settings s, bool v) => s.hitErrorBar = v,
+        defaultValue: true);
+
+    /// <summary>Read where a side's colour is drawn (<see cref="SidePalettes.Current"/>).</summary>
+    public static readonly ChoiceSetting SIDE_PALETTE = new("SidePalette", SettingHome.Preferences,
+        static (in Settings s) => s.sidePalette, static (ref Settings s, int v) => s.sidePalette = v,
+        static () => SidePalettes.DEFAULT, count: SidePalettes.ALL.Count);
+
+    /// <summary>Read each frame by the camera's shake and the sky's layers.</summary>
+    public static readonly SwitchSetting REDUCE_MOTION = new("ReduceMotion",
+        static (in Settings s) => s.reduceMotion, static (ref Settings s, bool v) => s.reduceMotion = v,
+        defaultValue: false);
+
+    /// <summary>Read at each hit's sparks.</summary>
+    public static readonly NumberSetting FLASH = new("Flash", SettingHome.Preferences,
+        static (in Settings s) => s.flash, static (ref Settings s, float v) => s.flash = v,
+        defaultValue: 100f, min: 0f, max: 100f, SettingUnit.Percent) { Step = 5f };
+
+    /// <summary>Read each frame by the canvas's scale.</summary>
+    public static readonly NumberSetting INTERFACE_SIZE = new("InterfaceSize", SettingHome.Preferences,
+        static (in Settings s) => s.interfaceSize, static (ref Settings s, float v) => s.interfaceSize = v,
+        defaultValue: 100f, min: 80f, max: 150f, SettingUnit.Percent) { Step = 10f };
+
+    /// <summary>Read by the window each frame.</summary>
+    public static readonly ChoiceSetting FRAME_LIMIT = new("FrameLimit", SettingHome.Preferences,
+        static (in Settings s) => s.frameLimit, static (ref Settings s, int v) => s.frameLimit = v,
+        static () => FrameLimits.DISPLAY, count: FrameLimits.RATES.Length);
+
+    public static readonly SwitchSetting VSYNC = new("VSync",
+        static (in Settings s) => s.vsync, static (ref Settings s, bool v) => s.vsync = v,
+        defaultValue: true);
+
+    /// <summary>The key of each action, in the order of <see cref="PlayKey"/>; read by the play each frame.</summary>
+    public static readonly IReadOnlyList<KeySetting> KEYS =
+    [
+        new(PlayKey.LeftFirst, Key.D), new(PlayKey.LeftSecond, Key.F), new(PlayKey.LeftThird, Key.Left),
+        new(PlayKey.RightFirst, Key.J), new(PlayKey.RightSecond, Key.K), new(PlayKey.RightThird, Key.Right),
+        new(PlayKey.Pause, Key.Escape), new(PlayKey.PauseSecond, Key.P), new(PlayKey.Restart, Key.R), new(PlayKey.Screenshot, Key.F12),
+    ];
+
     /// <summary>Every setting, file members in their file order.</summary>
-    public static readonly IReadOnlyList<SettingEntry> TABLE = [MUSIC_VOLUME, SFX_VOLUME, LANGUAGE, CALIBRATION, QUALITY, HIT_SOUND];
+    public static readonly IReadOnlyList<SettingEntry> TABLE =
+        [MUSIC_VOLUME, SFX_VOLUME, LANGUAGE, CALIBRATION, QUALITY, HIT_SOUND, HIT_ERROR_BAR, SIDE_PALETTE, REDUCE_MOTION, FLASH, INTERFACE_SIZE, FRAME_LIMIT, VSYNC, .. KEYS];
 
     private static readonly ISettingsFileMember[] s_fileMembers =
         TABLE.Where(e => e.Home == SettingHome.SettingsFile).Cast<ISettingsFileMember>().ToArray();
@@ -91,6 +155,39 @@ public struct Settings : IStreamRecord<Settings>
     {
         get => LocalPrefs.GetBool(TUTORIAL_COMPLETED_KEY);
         set => LocalPrefs.SetBool(TUTORIAL_COMPLETED_KEY, value);
+    }
+
+    /// <summary>The key bound to <paramref name="action"/> (None: no key).</summary>
+    public readonly Key Binding(PlayKey action) => action switch
+    {
+        PlayKey.LeftFirst => keyLeftFirst,
+        PlayKey.LeftSecond => keyLeftSecond,
+        PlayKey.LeftThird => keyLeftThird,
+        PlayKey.RightFirst => keyRightFirst,
+        PlayKey.RightSecond => keyRightSecond,
+        PlayKey.RightThird => keyRightThird,
+        PlayKey.Pause => keyPause,
+        PlayKey.PauseSecond => keyPauseSecond,
+        PlayKey.Restart => keyRestart,
+        PlayKey.Screenshot => keyScreenshot,
+        _ => Key.None,
+    };
+
+    public void SetBinding(PlayKey action, Key key)
+    {
+        switch (action)
+        {
+            case PlayKey.LeftFirst: keyLeftFirst = key; break;
+            case PlayKey.LeftSecond: keyLeftSecond = key; break;
+            case PlayKey.LeftThird: keyLeftThird = key; break;
+            case PlayKey.RightFirst: keyRightFirst = key; break;
+            case PlayKey.RightSecond: keyRightSecond = key; break;
+            case PlayKey.RightThird: keyRightThird = key; break;
+            case PlayKey.Pause: keyPause = key; break;
+            case PlayKey.PauseSecond: keyPauseSecond = key; break;
+            case PlayKey.Restart: keyRestart = key; break;
+            case PlayKey.Screenshot: keyScreenshot = key; break;
+        }
     }
 
     /// <summary>The code of the localisation table: "RU" or "EN".</summary>
@@ -139,6 +236,7 @@ public struct Settings : IStreamRecord<Settings>
     public void DefaultOutOfRange()
     {
         foreach (SettingEntry entry in TABLE) entry.KeepOffered(ref this);
+        KeyBindings.Untangle(ref this);
     }
 
     /// <summary>Hands the volume levels to the mixer, unchanged, in the table's order.</summary>

@@ -9,7 +9,6 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.Resources;
-using PhysicsQueries = Zorvane.Engine.Physics.Physics;
 
 namespace Game.Tutorial;
 
@@ -17,7 +16,7 @@ namespace Game.Tutorial;
 /// The guided first play: a fixed track with hand-placed beats that stops at eight moments of the music to show a
 /// hint beside a highlighted element, and goes on once the player has done what the hint asks.
 /// </summary>
-public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
+public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen, IPlayKeys
 {
     /// <summary>What a hint waits for.</summary>
     public enum Requests
@@ -38,36 +37,38 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
     public const string THEME = "theme.iton";
     public const string EFFECT = "Effects/Destroy1";
     public const int HIT_SCORE = 1024;
-    public const float TAP_DISTANCE = 100f;
     public const float TOOLTIP_VOLUME = 0.4f;
-    private const int SHOOTABLE_MASK = 1 << GameEngine.Engine.LAYER_SHOOTABLE;
 
     public Task[] items = [];
     public AudioSource? music;
     public AnimationPlayer? animation;
-    public Text? currentScore;
+    public Text? currentScore { get => _field.scoreLabel; set => _field.scoreLabel = value; }
     public GameObject? wrapper;
     public GameObject? group;
     public Text? hint;
     public GameObject? leftSide;
     public GameObject? righSide;
     public Material? highlight;
-    private ParticleEffect? _leftEffect;
-    private ParticleEffect? _rightEffect;
-    private GameObject? _leftEffectTransfrom;
-    private GameObject? _rightEffectTransfrom;
-    private Vector3 _leftEffectVector;
-    private Vector3 _rightEffectVector;
+    private ParticleEffect? _leftEffect => _field.Left.effect;
+    private ParticleEffect? _rightEffect => _field.Right.effect;
+    private GameObject? _leftEffectTransfrom => _field.Left.effectObject;
+    private GameObject? _rightEffectTransfrom => _field.Right.effectObject;
+    private Vector3 _leftEffectVector => _field.Left.effectVector;
+    private Vector3 _rightEffectVector => _field.Right.effectVector;
     private bool _destroyed;
     public int taskIndex = -1;
     public bool active;
     public Image? targetImage;
     public Text? targetText;
     public Text? targetOutline;
-    public int score;
+    /// <summary>The running score (no penalty here, so it only grows).</summary>
+    public int score { get => _field.score; set => _field.score = value; }
     public float currentTaskTime;
+    /// <summary>Seconds of music heard so far, as the play clock tells them (it stands while a hint is open).</summary>
     public float musicTime;
-    private Camera? _camera;
+    private Camera? _camera => _field.camera;
+    private readonly FieldController _field = new();
+    private PlayClock? _clock;
 
     /// <summary>True while the tutorial's music is not playing: the tutorial's beats stand still.</summary>
     public static ref bool paused => ref GameContext.Current.tutorialPaused;
@@ -78,6 +79,15 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
     /// <summary>Shown while the track loads (the first start renders it).</summary>
     public LoadingScreen? loading;
 
+    /// <summary>The hand-placed beats.</summary>
+    public BeatTutorial[] beats = [];
+
+    /// <summary>The time the beats fly by and the hints open at: the tutorial's music as heard, from its start.</summary>
+    public PlayClock Clock => _clock ??= new PlayClock(music is null ? null : new AudioPlayhead(music));
+
+    /// <summary>The sides, effects, taps and score the tutorial shares with the play.</summary>
+    public FieldController Field => _field;
+
     private bool _musicStarted;
     private bool _keyedLeft, _keyedRight;
 
@@ -86,7 +96,25 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
 
     protected override void Awake() => paused = true;
 
-    protected override void Start() => StartCoroutine(StartSequence());
+    protected override void Start()
+    {
+        _field.clock = Clock;
+        _field.Left.sideObject = leftSide;
+        _field.Right.sideObject = righSide;
+        _field.Left.lane = TutorialField.Direction(Sides.Left);
+        _field.Right.lane = TutorialField.Direction(Sides.Right);
+        var left = new List<Beat>();
+        var right = new List<Beat>();
+        foreach (var beat in beats)
+        {
+            beat.Beat.clock = Clock;
+            (beat.side == leftSide ? left : right).Add(beat.Beat);
+        }
+        _field.Left.beats = left;
+        _field.Right.beats = right;
+        _field.ListenForEarlyKeys();
+        StartCoroutine(StartSequence());
+    }
 
     private IEnumerator StartSequence()
     {
@@ -94,7 +122,7 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
         ThemeFadeIn.Add(THEME);
         yield return null;
 
-        _camera = Camera.Main;
+        _field.camera = Camera.Main;
         // Loaded in frames rather than at once: the first start may still be rendering the track.
         var load = SongLoad.StartResource(track);
         while (!load.Advance())
@@ -124,20 +152,33 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
         // A window minimised during the introduction starts the music when it is back, not unseen.
         while (EngineRuntime.Current.ApplicationPaused) yield return null;
         music?.Play();
+        // From the music's first sample on: the clock waits at 0 until it is heard there.
+        Clock.Begin(0, 0);
         _musicStarted = true;
     }
 
     protected override void FixedUpdate()
     {
         paused = music is null || !music.IsPlaying;
-        if (!paused) musicTime += Time.FixedDeltaTime;
+        // The hints keep to the clock the beats fly by, so a hint finds its beat where it was placed for it.
+        if (Clock.HasBegun) musicTime = (float)Math.Max(0, Clock.HeardSeconds);
         int tenths = (int)MathF.Round(musicTime * 10f, MidpointRounding.ToEven);
-        float t = tenths / 10f;
-        if (t != currentTaskTime && Array.IndexOf(TASK_TENTHS, tenths) >= 0)
+        // A long frame moves the clock on by more than the grid's step: the next moment opens once it is reached.
+        int next = NextTaskTenths();
+        if (next >= 0 && tenths >= next)
         {
-            currentTaskTime = t;
+            currentTaskTime = next / 10f;
             NextTask();
         }
+    }
+
+    // The first task moment after the one that opened the current hint, in tenths; −1 after the last.
+    private int NextTaskTenths()
+    {
+        int opened = (int)MathF.Round(currentTaskTime * 10f);
+        foreach (int tenths in TASK_TENTHS)
+            if (tenths > opened) return tenths;
+        return -1;
     }
 
     public void NextTask()
@@ -169,7 +210,7 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
                 }
             }
         }
-        if (hint is not null) hint.Content = Localization.Get(task.key).Replace("\\n", "\n");
+        if (hint is not null) hint.Content = GameEngine.KeyText.Fill(Localization.Get(task.key)).Replace("\\n", "\n");
         ToggleHint(true);
     }
 
@@ -206,22 +247,25 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
         if (value)
         {
             music?.Pause();
+            Clock.Pause();
             SoundManager.Play(Sounds.Tooltip, TOOLTIP_VOLUME);
         }
         // A hint answered while the application is paused leaves the music to the end of the pause.
-        else if (!EngineRuntime.Current.ApplicationPaused) music?.UnPause();
+        else if (!EngineRuntime.Current.ApplicationPaused) Resume();
+    }
+
+    private void Resume()
+    {
+        music?.UnPause();
+        Clock.Resume();
     }
 
     public void CreateEffects()
     {
         var effect = Resources.Load<ParticleEffect>(EFFECT);
-        if (effect is null || leftSide is null || righSide is null) return;
-        _leftEffect = Instantiate(effect, leftSide.Transform.GetChild(0));
-        _rightEffect = Instantiate(effect, righSide.Transform.GetChild(0));
-        _leftEffectTransfrom = _leftEffect.GameObject;
-        _rightEffectTransfrom = _rightEffect.GameObject;
-        _leftEffectVector = _leftEffectTransfrom.Transform.Position;
-        _rightEffectVector = _rightEffectTransfrom.Transform.Position;
+        if (effect is null) return;
+        _field.Left.CreateEffect(effect);
+        _field.Right.CreateEffect(effect);
     }
 
     public void TouchScreen(PointerEventData data)
@@ -245,32 +289,31 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
 
     public void TouchSide(Sides value, Vector3 position)
     {
-        if (_camera is null) return;
-        var ray = _camera.ScreenPointToRay(position);
         // A tap that hits nothing costs nothing here.
-        if (!PhysicsQueries.Raycast(ray, out var hit, TAP_DISTANCE, SHOOTABLE_MASK)) return;
+        if (_field.Touch(value, position, out _)) Hit();
+    }
+
+    private void Hit()
+    {
         ChangeScore(HIT_SCORE);
-        hit.Collider.GameObject.SetActive(false);
-        if (value == Sides.Left) PlayEffect(_leftEffect, _leftEffectTransfrom, ref _leftEffectVector, hit.Point.Y);
-        else PlayEffect(_rightEffect, _rightEffectTransfrom, ref _rightEffectVector, hit.Point.Y);
         _destroyed = true;
     }
 
     /// <summary>
-    /// A play key's tap on <paramref name="side"/>: while the music plays, a tap like a touch; with a hint open, it
-    /// counts only for a hint that asks for a hit on that side, and a hit answers it, or for a hint that asks for the
-    /// keys, which a press on each side answers.
+    /// A play key's tap on <paramref name="side"/>, judged as in the play where the beats were when it went down: while
+    /// the music plays, a tap like a touch; with a hint open, it counts only for a hint that asks for a hit on that side,
+    /// and a hit answers it, or for a hint that asks for the keys, which a press on each side answers.
     /// </summary>
-    public void KeyTap(Sides side, Vector3 position)
+    public void KeyTap(Sides side, double pressedAt)
     {
         if (!active)
         {
-            if (!paused) TouchSide(side, position);
+            if (!paused) Key(side, pressedAt);
             return;
         }
         if (CurrentTask is { request: Requests.KeyTaps })
         {
-            TouchSide(side, position);
+            Key(side, pressedAt);
             if (side == Sides.Left) _keyedLeft = true;
             else _keyedRight = true;
             if (_keyedLeft && _keyedRight) DisableTask();
@@ -278,30 +321,22 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
         }
         if (CurrentTask is not { request: Requests.PointerDown, target: { } target } || target.GetComponent<GameEngine.TouchSide>()?.value != side) return;
         _destroyed = false;
-        TouchSide(side, position);
+        Key(side, pressedAt);
         if (_destroyed) DisableTask();
     }
 
-    private static void PlayEffect(ParticleEffect? effect, GameObject? anchor, ref Vector3 vector, float y)
+    private void Key(Sides side, double pressedAt)
     {
-        if (effect is null || anchor is null) return;
-        vector.Y = y;
-        anchor.Transform.Position = vector;
-        effect.Play();
+        if (_field.Key(side, pressedAt, out _)) Hit();
     }
 
-    public void SideMissing(Sides side)
-    {
-        if (!CameraController.Shake(0.7f)) SoundManager.Play(Sounds.Miss, GameEngine.Zorvane.MISS_VOLUME);
-    }
+    // The hit sound goes at once with a key only while the music plays: under a hint a key may count for nothing.
+    protected override void LateUpdate() => _field.PublishBeats(!active && !paused);
 
-    public void ChangeScore(int value)
-    {
-        score += value;
-        if (currentScore is null) return;
-        Span<char> digits = stackalloc char[16];
-        currentScore.SetContent(digits[..Utils.IntToScore(score, digits)]);
-    }
+    public void SideMissing(Sides side) => _field.Miss();
+
+    /// <summary>Adds <paramref name="value"/> to the score (no lower limit) and shows it.</summary>
+    public void ChangeScore(int value) => _field.ChangeScore(value);
 
     /// <summary>Leaves for the main menu and marks the tutorial finished, once the last hint has opened; before that, nothing.</summary>
     public void Close()
@@ -321,7 +356,13 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
     protected override void OnApplicationPause(bool pause)
     {
         if (!_musicStarted || music is null) return;
-        if (pause) music.Pause();
-        else if (!active) music.UnPause();
+        if (pause)
+        {
+            music.Pause();
+            Clock.Pause();
+        }
+        else if (!active) Resume();
     }
+
+    protected override void OnDestroy() => _field.StopListening();
 }

@@ -17,7 +17,7 @@ public class AudioDecoderFuzzTests
         for (int round = 0; round < 300; round++)
         {
             // Half the rounds go through the parallel segment decoder too.
-            DecodeOne(Mutate(original, rng), round % 2 == 0 ? 4 : Zorvane.Engine.Audio.Decoding.Mp3Decoder.SegmentFrames);
+            DecodeOne(Mutate(original, rng), round % 2 == 0 ? 4 : Zorvane.Engine.Audio.Decoding.Mp3Segments.DefaultSegmentFrames);
         }
     }
 

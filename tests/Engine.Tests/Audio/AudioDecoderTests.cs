@@ -1,4 +1,5 @@
 using Zorvane.Engine.Audio;
+using Zorvane.Engine.Audio.Decoding;
 
 namespace Zorvane.Engine.Tests.Audio;
 
@@ -61,10 +62,10 @@ public class AudioDecoderTests
     public void Decoding_in_parallel_segments_gives_exactly_the_whole_decode(string file)
     {
         var bytes = AudioFixtures.Read(file);
-        var whole = AudioDecoder.Decode(bytes);
-        foreach (int segment in new[] { 3, 5, 8 })
+        var whole = Mp3Decoder.Decode(bytes, AudioDecoder.MaxSeconds, segmentFrames: 100_000);
+        foreach (int segment in new[] { 3, 5, 8, Mp3Segments.DefaultSegmentFrames })
         {
-            var split = AudioDecoder.Decode(bytes, segment);
+            var split = Mp3Decoder.Decode(bytes, AudioDecoder.MaxSeconds, segment);
             Assert.Equal(whole.LengthFrames, split.LengthFrames);
             Assert.True(whole.Samples.AsSpan().SequenceEqual(split.Samples), $"segments of {segment} frames differ");
         }
@@ -198,7 +199,7 @@ public class AudioDecoderTests
         Assert.Null(audio);
         Assert.False(string.IsNullOrEmpty(error));
         // Read from a file (WAV files are converted as they are read), the same bytes fail the same way.
-        InFile(bytes, path =>
+        AudioFixtures.InFile(bytes, path =>
         {
             Assert.Equal(error, Assert.Throws<AudioDecodeException>(() => AudioDecoder.DecodeFile(path)).Message);
             // A look at the headers alone refuses it for the same reason, and so does reading its audio for its hash.
@@ -220,20 +221,6 @@ public class AudioDecoderTests
         Assert.Equal(new AudioInfo(audio.Channels, audio.SampleRate, audio.LengthFrames), AudioDecoder.ProbeFile(AudioFixtures.PathOf(file)));
     }
 
-    private static void InFile(byte[] bytes, Action<string> use)
-    {
-        var path = Path.Combine(Path.GetTempPath(), $"zorvane-decode-{Guid.NewGuid():N}");
-        File.WriteAllBytes(path, bytes);
-        try
-        {
-            use(path);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
-    }
-
     // A WAV file read from disk block by block gives what its bytes give, a cut-off data chunk included.
     [Theory]
     [InlineData(1, 16, 2, 44100, 100_000, 0)]
@@ -247,7 +234,7 @@ public class AudioDecoderTests
         bytes = bytes[..(bytes.Length - cut)];
         var expected = AudioDecoder.Decode(bytes);
 
-        InFile(bytes, path =>
+        AudioFixtures.InFile(bytes, path =>
         {
             var actual = AudioDecoder.DecodeFile(path);
             Assert.Equal((expected.SampleRate, expected.Channels), (actual.SampleRate, actual.Channels));

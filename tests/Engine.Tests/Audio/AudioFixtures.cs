@@ -11,6 +11,21 @@ internal static class AudioFixtures
 
     public static string PathOf(string name) => Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", name);
 
+    /// <summary>Runs <paramref name="use"/> on a temporary file holding <paramref name="bytes"/>, deleted after.</summary>
+    public static void InFile(byte[] bytes, Action<string> use)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"zorvane-audio-{Guid.NewGuid():N}");
+        File.WriteAllBytes(path, bytes);
+        try
+        {
+            use(path);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     /// <summary>An ID3v2.3 tag with a cover-art frame of <paramref name="pictureBytes"/> bytes full of fake frame syncs.</summary>
     public static byte[] Id3Tag(int pictureBytes)
     {

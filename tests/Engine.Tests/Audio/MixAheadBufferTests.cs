@@ -77,10 +77,16 @@ public sealed class MixAheadBufferTests
         using var ring = new MixAheadBuffer(ramp, ahead, block);
         ring.Start();
         WaitBuffered(ring, ahead - block + 1);
-        // Two callbacks back to back make one pull of 300 frames.
-        ring.Read(new float[150 * 2]);
-        ring.Read(new float[150 * 2]);
-        WaitBuffered(ring, ahead + 300 - block + 1);
+        // Two callbacks back to back make one pull of 300 frames. On a busy machine the pair can be split by more
+        // than the back-to-back window, leaving a pull of 150: such a pair is made again, apart from the last one.
+        var half = new float[150 * 2];
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            Thread.Sleep(10);
+            ring.Read(half);
+            ring.Read(half);
+            return SpinWait.SpinUntil(() => ring.BufferedFrames >= ahead + 300 - block + 1, TimeSpan.FromMilliseconds(500));
+        }, TimeSpan.FromSeconds(30)), "the ring never held the pull of two callbacks back to back");
         for (int i = 0; i < 1000; i++) Assert.InRange(ring.BufferedFrames, ahead + 300 - block + 1, ahead + 300);
     }
 

@@ -188,6 +188,53 @@ public sealed class DrawPassTests : IDisposable
         Assert.Equal(new Vector2(200, 720 - 140), glyph.LineTopLeft);
     }
 
+    // The fixed metrics give each letter half an em.
+    [Theory]
+    [InlineData(600, 900, 1f, 12f, "ab", 28, 600, 60, 12f)]        // 8.75 px in a portrait window: held to the 12 px floor
+    [InlineData(600, 900, 1f, 12f, "abcd", 28, 40, 60, 8.75f)]     // it wraps in its box already: no larger
+    [InlineData(600, 900, 1f, 12f, "ab", 28, 600, 30, 8.75f)]      // a line of 12 px would not fit the box's height
+    [InlineData(600, 900, 1f, 0f, "ab", 28, 600, 60, 8.75f)]       // no floor
+    [InlineData(1920, 1080, 1.5f, 0f, "ab", 30, 600, 60, 45f)]     // half as large again
+    [InlineData(1920, 1080, 1.5f, 0f, "ab", 30, 600, 40, 32f)]     // as far as its box's height allows
+    [InlineData(1920, 1080, 1.5f, 0f, "abcdefgh", 30, 150, 60, 37.5f)] // as far as its width allows, on one line
+    public void Text_is_drawn_larger_and_held_to_a_floor_as_far_as_its_box_holds_it(int width, int height, float textScale, float floor,
+        string content, float fontSize, float boxWidth, float boxHeight, float pixels)
+    {
+        _host.Runtime.ScreenSize = new Vector2(width, height);
+        var canvas = Canvas();
+        canvas.GetComponent<Canvas>()!.TextScale = textScale;
+        canvas.GetComponent<Canvas>()!.MinTextPixels = floor;
+        var label = Element(canvas, "label", Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Vector2(boxWidth, boxHeight), Vector2.Zero).AddComponent<Text>();
+        label.Content = content;
+        label.FontSize = fontSize;
+
+        _host.Step();
+
+        Assert.Equal(pixels, _drawer.Glyphs[0].PixelSize, 3);
+    }
+
+    [Fact]
+    public void A_zoom_under_one_draws_the_whole_canvas_smaller_and_it_still_covers_the_window()
+    {
+        _host.Runtime.ScreenSize = new Vector2(1920, 1080);
+        var canvas = Canvas();
+        canvas.GetComponent<Canvas>()!.Zoom = 0.8f;
+        Element(canvas, "backdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
+        var label = Element(canvas, "label", Vector2.Zero, Vector2.Zero, new Vector2(0, 0), new Vector2(600, 60), Vector2.Zero).AddComponent<Text>();
+        label.Content = "a";
+        label.FontSize = 30;
+
+        _host.Step();
+
+        Assert.Equal(new Rect(0, 0, 1920, 1080), _drawer.Quads[0].Window);
+        Assert.Equal(24, _drawer.Glyphs.Single().PixelSize, 3);
+        Assert.Equal(new Vector2(2400, 1350), canvas.GetComponent<Canvas>()!.Size);
+        canvas.GetComponent<Canvas>()!.Zoom = 3f; // never larger than fitting: the layouts are made for the whole reference
+        Assert.Equal(1f, canvas.GetComponent<Canvas>()!.Zoom);
+        canvas.GetComponent<Canvas>()!.Zoom = float.NaN;
+        Assert.Equal(1f, canvas.GetComponent<Canvas>()!.Zoom);
+    }
+
     // "ab" at 20 px with the fixed metrics is 20 wide and one 24 px line, in a 200×100 box whose window top is 880.
     [Theory]
     [InlineData(TextAlignment.UpperLeft, 100, 880)]
@@ -301,5 +348,31 @@ public sealed class DrawPassTests : IDisposable
 
         Assert.Empty(_drawer.Quads);
         Assert.Equal(75, label.PreferredWidth, 3); // 5 letters of half an em at 30
+    }
+
+    [Fact]
+    public void Shapes_draw_each_rectangle_placed_from_the_elements_top_left_and_tinted_by_the_graphic()
+    {
+        var canvas = Canvas();
+        var box = Box(canvas, "chart", 100, 200, 400, 100, image: false);
+        var shapes = box.AddComponent<Shapes>();
+        shapes.Color = new Color(1, 1, 1, 0.5f);
+        shapes.Add(new Shape(new Rect(0.25f, 0, 0.5f, 0.2f), new Color(1, 0, 0)));  // a strip along the top
+        shapes.Add(new Shape(new Rect(0, 0.9f, 0.1f, 0.1f), new Color(0, 1, 0, 0)));  // clear: not drawn
+        shapes.Add(new Shape(new Rect(0.9f, 0.9f, 0.1f, 0.1f), new Color(0, 0, 1)));  // the bottom-right corner
+        _drawer.Clear();
+        _host.Step();
+
+        // The element spans canvas y 200 to 300 (up): window y 780 to 880 (down) at scale 1.
+        Assert.Equal(2, _drawer.Quads.Count);
+        Assert.Equal(new Rect(200, 780, 200, 20), _drawer.Quads[0].Window);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), _drawer.Quads[0].Color);
+        Assert.Equal(new Rect(460, 870, 40, 10), _drawer.Quads[1].Window);
+
+        shapes.Set(0, new Shape(new Rect(0, 0, 1, 1), new Color(1, 1, 1)));
+        shapes.Clear();
+        _drawer.Clear();
+        _host.Step();
+        Assert.Empty(_drawer.Quads);
     }
 }

@@ -42,4 +42,24 @@ public sealed class CommandLineTests
         var missing = InputScript.Commands.Where(c => !CommandLine.Usage.Contains(c + (c is "quit" or "wait-still" ? "" : " "), StringComparison.Ordinal));
         Assert.Empty(missing);
     }
+
+    [Theory]
+    [InlineData("20,30", true, 20.0, 30.0)]
+    [InlineData("-15.5,0", true, -15.5, 0.0)]
+    [InlineData("20", false, 0.0, 0.0)]
+    [InlineData("20,-1", false, 0.0, 0.0)]      // no negative spread
+    [InlineData("2000,10", false, 0.0, 0.0)]    // beyond any calibration
+    [InlineData("NaN,10", false, 0.0, 0.0)]
+    [InlineData("a,b", false, 0.0, 0.0)]
+    public void The_bots_timing_is_two_numbers_of_ms_and_turns_the_bot_on(string value, bool ok, double late, double spread)
+    {
+        Assert.Equal(ok, CommandLine.TryParse(["--autoplay-timing", value], out var options, out var error));
+        if (!ok)
+        {
+            Assert.StartsWith("--autoplay-timing needs two numbers of ms", error);
+            return;
+        }
+        Assert.True(options.Autoplay);
+        Assert.Equal((late, spread), options.AutoplayTiming);
+    }
 }

@@ -210,6 +210,29 @@ public sealed class InputDriverTests : IDisposable
     }
 
     [Fact]
+    public void A_pad_button_goes_down_in_one_frame_and_up_in_the_next_through_the_engine_gamepad()
+    {
+        var watcher = new GameObject("Watcher").AddComponent<PadWatcher>();
+        EngineObject.DontDestroyOnLoad(watcher.GameObject);
+
+        Assert.Equal(0, Play(ControlsDemo.NAME, "wait 0.1", "pad RT", "pad RT", "quit"));
+
+        Assert.Equal(["pressed", "released", "pressed", "released"], watcher.seen.Select(s => s.What));
+        Assert.Equal(1, watcher.seen[1].Frame - watcher.seen[0].Frame);
+    }
+
+    private sealed class PadWatcher : Behaviour
+    {
+        public List<(long Frame, string What)> seen = new();
+        protected override void Update()
+        {
+            var pad = GamepadInput.Current!;
+            if (pad.WasPressed(PadButton.RT) && pad.IsHeld(PadButton.RT)) seen.Add((Time.FrameCount, "pressed"));
+            if (pad.WasReleased(PadButton.RT)) seen.Add((Time.FrameCount, "released"));
+        }
+    }
+
+    [Fact]
     public void A_shot_in_a_run_without_a_window_is_left_out_and_the_script_goes_on()
     {
         Assert.Equal(0, Play(ControlsDemo.NAME, "shot out.png", "expect-text \"Touch controls\"", "quit"));

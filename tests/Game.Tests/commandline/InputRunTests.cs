@@ -144,6 +144,10 @@ public sealed class InputRunTests : IDisposable
         var score = System.Text.RegularExpressions.Regex.Match(output, @"First Flight: score (\d+), best (\d+)");
         Assert.True(score.Success, output);
         Assert.True(int.Parse(score.Groups[1].Value) > 0, output);
+        // Then the line for scripts: the bot's hits are all Perfect, and this is the song's first finished play.
+        var lines = output.Split('\n', StringSplitOptions.TrimEntries);
+        int at = Array.FindIndex(lines, l => l.StartsWith("First Flight: score", StringComparison.Ordinal));
+        Assert.Matches(@"^grade S, accuracy 100\.0 %, perfect \d+, great 0, good 0, off 0, miss 0, plays 1$", lines[at + 1]);
     }
 
     [Fact]

@@ -75,6 +75,31 @@ public sealed class InputScriptTests
     }
 
     [Theory]
+    [InlineData("pad A", PadButton.A)]
+    [InlineData("pad lb", PadButton.LB)]
+    [InlineData("pad RT", PadButton.RT)]
+    [InlineData("pad start", PadButton.Start)]
+    [InlineData("pad Back", PadButton.Back)]
+    [InlineData("pad Left", PadButton.Left)]
+    public void A_gamepad_button_is_named_in_any_letter_case(string line, PadButton button)
+    {
+        Assert.True(InputScript.TryParseLine(line, 1, out var command, out var error), error);
+        Assert.Equal((InputCommandKind.Pad, button), (command!.Value.Kind, command.Value.Button));
+    }
+
+    [Theory]
+    [InlineData("pad", "pad takes a gamepad button")]
+    [InlineData("pad Triangle", "there is no gamepad button \"Triangle\" (A, B, X, Y, LB, RB, LT, RT, Start, Back, Up, Down, Left, Right)")]
+    [InlineData("pad StickUp", "there is no gamepad button")]
+    [InlineData("pad \"A\"", "there is no gamepad button")]
+    [InlineData("pad A B", "pad takes a gamepad button")]
+    public void A_pad_line_without_one_button_the_script_names_is_refused(string line, string told)
+    {
+        Assert.False(InputScript.TryParseLine(line, 1, out _, out var error));
+        Assert.Contains(told, error);
+    }
+
+    [Theory]
     [InlineData("jump 3", "unknown command \"jump\"")]
     [InlineData("Wait 3", "unknown command \"Wait\"")]
     [InlineData("\"wait\" 3", "unknown command")]

@@ -18,8 +18,8 @@ public sealed class SoundBalanceTests(RenderedTracks rendered) : IClassFixture<R
     public void The_miss_is_softer_than_the_music_and_the_hit_clear_over_it(string track)
     {
         double music = Loudness.MusicLufs(rendered.Of(track));
-        double hit = Level(Sounds.Hit, GameEngine.Zorvane.HIT_VOLUME);
-        double miss = Level(Sounds.Miss, GameEngine.Zorvane.MISS_VOLUME);
+        double hit = Level(Sounds.Hit, FieldController.HIT_VOLUME);
+        double miss = Level(Sounds.Miss, FieldController.MISS_VOLUME);
 
         string figures = $"music {music:0.0} LUFS, hit {hit:0.0} LUFS, miss {miss:0.0} LUFS";
         Assert.True(miss <= music - 3, "the miss is not softer than the music: " + figures);

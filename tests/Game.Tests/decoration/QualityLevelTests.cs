@@ -103,7 +103,7 @@ public sealed class QualityLevelTests
         Assert.All(foreground, r => Assert.True(OfABeat(r) || r.GameObject.Name == "Marker", $"{r.GameObject.Name} is smoothed"));
         Assert.DoesNotContain(drawn.LastFrame.Backdrop.ToArray(), l => l.Item.Renderer.Foreground);
         // The play scenes' side rings, as the demo's markers.
-        PlaySides.Create(Sides.Left, Color.White, Vector3.UnitX, Vector3.Zero);
+        PlaySides.Create(Sides.Left, Vector3.UnitX, Vector3.Zero);
         Assert.True(host.Runtime.Roots.Single(g => g.Name == "LeftMarker").GetComponent<MeshRenderer>()!.Foreground, "the side's ring is not smoothed");
     }
 

@@ -79,5 +79,19 @@ internal sealed class PlayFixture : IDisposable
         return bot;
     }
 
+    /// <summary>Launches a beat towards <paramref name="side"/> and puts it on its marker, in reach of a tap or a key.</summary>
+    public Beat BeatAtMarker(Sides side)
+    {
+        Play.OnOnset(side == Sides.Right ? Zorvane.Analysis.OnsetBand.Low : Zorvane.Analysis.OnsetBand.Mid, new Zorvane.Analysis.Onset(10, 20f, 5));
+        var beat = (side == Sides.Right ? Play.rightBeats : Play.leftBeats).items[0];
+        var start = Play.cacheStartPoint;
+        var marker = PlayField.Marker(side);
+        var dir = PlayField.Direction(side);
+        beat.target = side == Sides.Right ? Play.cacheRightSide : Play.cacheLeftSide;
+        var path = beat.target - start;
+        beat.Transform.Position = start + path * (System.Numerics.Vector3.Dot(marker - start, dir) / System.Numerics.Vector3.Dot(path, dir));
+        return beat;
+    }
+
     public void Dispose() => Host.Dispose();
 }

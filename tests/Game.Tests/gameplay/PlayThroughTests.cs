@@ -47,6 +47,9 @@ public sealed class PlayThroughTests
             Assert.Equal(launched.ToString(), details.longestRun!.Content);
             // The bot taps as beats cross their markers: on time within a 60 Hz frame either way.
             Assert.InRange(play.Stats.MeanOffsetMilliseconds, -1000 / 60.0, 1000 / 60.0);
+            // Which is Perfect every time: the judgement and the play clock agree.
+            Assert.Equal((launched, launched), (play.Judgements.Launched, play.Judgements.Count(Judgement.Perfect)));
+            Assert.Equal(("S", 100.0, launched), (play.Record!.Grade, play.Record.Accuracy, play.Record.LongestCombo));
         }
 
         // A worse run (nobody taps) keeps the stored best and writes nothing.
@@ -66,7 +69,7 @@ public sealed class PlayThroughTests
             Assert.Equal("0", f.Play.resultDetails!.hits!.Content);
             Assert.Equal(f.Play.Stats.Misses.ToString(), f.Play.resultDetails.misses!.Content);
             Assert.True(f.Play.Stats.Misses >= 100, $"only {f.Play.Stats.Misses} misses");
-            Assert.Equal("—", f.Play.resultDetails.meanOffset!.Content);
+            Assert.Equal("—", f.Play.resultDetails.timing!.Content);
             Assert.Equal(Utils.IntToScore(firstScore), f.Play.bestScore!.Content);
             Assert.Equal(firstScore, GameEngine.Engine.DB.GetBestScore(hash));
         }
@@ -92,5 +95,8 @@ public sealed class PlayThroughTests
         Assert.Equal(launched, play.Stats.Hits);
         Assert.Equal(0, play.Stats.Misses + play.Stats.EmptyTaps);
         Assert.Equal(launched * play.scoreMultiplier, play.score);
+        // Keys are judged as the pointer is: every one Perfect.
+        Assert.Equal(launched, play.Judgements.Count(Judgement.Perfect));
+        Assert.Equal(launched, play.Judgements.LongestCombo);
     }
 }

@@ -38,6 +38,21 @@ public sealed class TimingTests(ITestOutputHelper output)
         Assert.True(t.MeanAbsError <= Frame, $"mean error {t.MeanAbsError * 1000:F1} ms");
     }
 
+    // The frame limits the settings offer, and a slow machine's 30: the clock follows the heard music at each.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(240)]
+    public void At_every_frame_rate_beats_cross_their_markers_as_their_onsets_are_heard(int framesPerSecond)
+    {
+        using var f = new PlayFixture(40, bpm: 118);
+        var t = Measure(f, _ => 1.0 / framesPerSecond);
+        Report($"steady {framesPerSecond} Hz", t);
+        Assert.True(t.Errors.Count >= 30, $"only {t.Errors.Count} beats measured");
+        Assert.True(t.MeanAbsError <= Frame, $"mean error {t.MeanAbsError * 1000:F1} ms");
+        Assert.True(t.MaxAbsError <= Math.Max(1.0 / framesPerSecond, Frame) + 0.002, $"worst error {t.MaxAbsError * 1000:F1} ms");
+    }
+
     [Fact]
     public void Slow_and_uneven_frames_do_not_move_beats_off_the_music()
     {

@@ -39,7 +39,7 @@ public sealed class CalibrationPanelTests(ITestOutputHelper output)
         bool pressed = false;
         for (int frame = 0; panel.Listening; frame++)
         {
-            Assert.True(frame < 20 / FRAME, "the round did not end");
+            Assert.True(frame < 40 / FRAME, "the round did not end");
             if (pressed) { f.Host.Pointer.Release(box); pressed = false; }
             // Queued now, read in the next frame, whose playhead is one frame on.
             if (targets.Count > 0 && panel.music!.Time + FRAME >= targets.Peek())
@@ -102,8 +102,8 @@ public sealed class CalibrationPanelTests(ITestOutputHelper output)
     {
         using var f = new MenuFixture();
         var (_, panel) = OpenPanel(f);
-        // Every click at +80 ms, and a stray tap 250 ms after every even click, between two clicks.
-        var all = Late(Enumerable.Range(0, ClickTrack.COUNT), 80, 10).Concat(Late(Enumerable.Range(0, ClickTrack.COUNT / 2).Select(i => 2 * i), 250));
+        // Every click at +80 ms, and a stray tap 1020 ms after every even click: later than any headphones, yet too early for the next click.
+        var all = Late(Enumerable.Range(0, ClickTrack.COUNT), 80, 10).Concat(Late(Enumerable.Range(0, ClickTrack.COUNT / 2).Select(i => 2 * i), 1020));
         TapAt(f, panel, all);
 
         var result = panel.Result!.Value;

@@ -98,7 +98,7 @@ public sealed class MenuKeysTests
         // Down into the page: the sliders take Left and Right, Enter on a choice picks it.
         Keys(f, "Down");
         Assert.True(Beneath(Focus.Focused!.Transform, page.Transform), $"{Focused} is not on the page");
-        for (int i = 0; i < 20 && Focus.Focused != page.musicVolume; i++) Keys(f, "Tab");
+        for (int i = 0; i < 60 && Focus.Focused != page.musicVolume; i++) Keys(f, "Tab");
         Assert.Equal(page.musicVolume!.GameObject.Name, Focused);
         float before = page.musicVolume.Value;
         Keys(f, "Left Left");

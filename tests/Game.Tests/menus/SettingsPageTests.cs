@@ -140,7 +140,9 @@ public sealed class SettingsPageTests
     {
         using var f = new MenuFixture();
         var page = Open(f);
-        Assert.Equal(Settings.TABLE.Select(e => e.Key).Order(), page.controls.Select(c => c.Entry!.Key).Order());
+        // The keys are bound on the Controls page, a button each.
+        Assert.Equal(Settings.TABLE.Except(Settings.KEYS).Select(e => e.Key).Order(), page.controls.Select(c => c.Entry!.Key).Order());
+        Assert.Equal(Settings.KEYS.Select(k => k.Action), Enum.GetValues<PlayKey>());
 
         var slider = page.speedCalibration!;
         foreach (float far in new[] { 1e6f, -1e6f })
@@ -195,4 +197,19 @@ public sealed class SettingsPageTests
     [InlineData(float.NaN, 0f)]
     public void Levels_outside_the_sliders_travel_show_at_its_ends(float decibels, float position)
         => Assert.Equal(position, VolumeScale.PositionOf(decibels));
+
+    [Fact]
+    public void Clear_song_offsets_takes_every_songs_own_offset_away_at_once_and_the_page_says_so()
+    {
+        using var f = new MenuFixture();
+        PlayHistory.Current.SetOffset("track:First Flight", 25);
+        PlayHistory.Current.SetOffset("audio:abc", -40);
+        Open(f);
+        var button = f.Find("ClearOffsetsButton");
+        f.Click(button);
+        Assert.Equal(0, PlayHistory.Current.OffsetCount);
+        Assert.Equal(Localization.Get("SettingsOffsetsCleared"), button.GetComponentInChildren<Zorvane.Engine.Interface.Text>()!.Content);
+        f.Restart();
+        Assert.False(PlayHistory.Current.HasOffset("track:First Flight"));
+    }
 }

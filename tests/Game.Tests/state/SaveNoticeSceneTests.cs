@@ -33,10 +33,12 @@ public sealed class SaveNoticeSceneTests : IDisposable
         f.Host.StepFrames(2);
 
         Assert.True(f.Play.score > 0);
-        Assert.Equal(1, SaveNotices.FailedSaves);
+        // The best and the play's history, each told.
+        Assert.Equal(2, SaveNotices.FailedSaves);
         Assert.Equal(SaveNotices.EXIT_NOT_SAVED, SaveNotices.ExitCode(0));
-        string line = Assert.Single(_sandbox.ErrorLines);
-        Assert.StartsWith("Could not save your songs and best scores: ", line);
+        Assert.Equal(2, _sandbox.ErrorLines.Count);
+        Assert.Single(_sandbox.ErrorLines, l => l.StartsWith("Could not save your songs and best scores: ", StringComparison.Ordinal));
+        Assert.Single(_sandbox.ErrorLines, l => l.StartsWith("Could not save your play history: ", StringComparison.Ordinal));
         MessageNotice notice = Notice(f);
         Assert.True(notice.Showing);
         Assert.StartsWith(KeshLocalization.Localization.Get(SaveNotices.FAILED)[..10], notice.label!.Content);

@@ -23,6 +23,7 @@ public sealed class SettingsTableTests : IDisposable
             case NumberSetting n: n.Set(ref settings, n.Default == n.Max ? n.Min : n.Max); break;
             case ChoiceSetting c: c.Set(ref settings, (c.Default + 1) % c.Count); break;
             case SwitchSetting s: s.Set(ref settings, !s.Default); break;
+            case KeySetting k: k.Set(ref settings, Zorvane.Engine.Input.Key.Y); break; // a key no action has by default
             default: throw new ArgumentOutOfRangeException(nameof(entry), entry.GetType().Name);
         }
     }
@@ -53,6 +54,7 @@ public sealed class SettingsTableTests : IDisposable
             object dirty = new Settings();
             foreach (FieldInfo field in typeof(Settings).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
                 field.SetValue(dirty, field.FieldType == typeof(float) ? number : field.FieldType == typeof(int) ? whole : field.FieldType == typeof(bool) ? onOff
+                    : field.FieldType == typeof(Zorvane.Engine.Input.Key) ? Enum.ToObject(field.FieldType, whole + 60)
                     : throw new InvalidOperationException($"{field.Name} is of a type no row holds"));
             var settings = (Settings)dirty;
 

@@ -147,8 +147,11 @@ public sealed class SettingsTests : IDisposable
             new() { musicVolume = 0, sfxVolume = 0, language = 1, calibration = 0, quality = 0 } },
         { "infinite", new() { musicVolume = float.NegativeInfinity, sfxVolume = float.PositiveInfinity, calibration = float.PositiveInfinity, quality = 1 },
             new() { quality = 1 } },
-        { "calibration too late", new() { calibration = 1000f, quality = 1 }, new() { calibration = Settings.MAX_CALIBRATION, quality = 1 } },
-        { "calibration too early", new() { calibration = -450f, quality = 1 }, new() { calibration = -Settings.MAX_CALIBRATION, quality = 1 } },
+        // Wireless headphones are heard up to 650 ms late: the calibration reaches ±1000 ms.
+        { "wireless headphones", new() { calibration = 650f, quality = 1 }, new() { calibration = 650f, quality = 1 } },
+        { "calibration at its end", new() { calibration = -1000f, quality = 1 }, new() { calibration = -1000f, quality = 1 } },
+        { "calibration too late", new() { calibration = 1500f, quality = 1 }, new() { calibration = Settings.MAX_CALIBRATION, quality = 1 } },
+        { "calibration too early", new() { calibration = -1450f, quality = 1 }, new() { calibration = -Settings.MAX_CALIBRATION, quality = 1 } },
         { "no such language", new() { musicVolume = -5, language = 2, quality = 1 }, new() { musicVolume = -5, language = 0, quality = 1 } },
         { "negative language", new() { language = -1, quality = 2 }, new() { language = 0, quality = 2 } },
         { "no such quality", new() { language = 1, quality = Settings.QUALITY.Count }, new() { language = 1, quality = 1 } },

@@ -229,6 +229,24 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(2048, T.score);
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_hit_sounds_as_in_play_unless_the_hit_sound_is_off(bool on, int sounds)
+    {
+        var items = new SoundList.SoundListItem[Enum.GetValues<Sounds>().Length];
+        items[(int)Sounds.Hit].value = new AudioClip("hit", new float[44100], 1, 44100);
+        _f.Host.Runtime.RegisterResource(SoundList.RESOURCE_PATH, () => new SoundList { items = items });
+        GameEngine.Engine.Settings.hitSound = on;
+        AnswerHints(1);
+        _f.OpenHint(1);
+        int voices = AudioSystem.Current.VoiceCount;
+
+        _f.Host.Click(_f.NearestBeat(Sides.Left));
+        Assert.Equal(1024, T.score);
+        Assert.Equal(voices + sounds, AudioSystem.Current.VoiceCount);
+    }
+
     [Fact]
     public void Opening_a_hint_plays_the_tooltip_at_four_tenths()
     {

@@ -50,7 +50,7 @@ public sealed class GameWindowTests : IDisposable
             Assert.True(score.Bright > 100, $"no score drawn top right ({score.Bright} bright pixels)");
             Assert.True(field.Beat > 100, $"no beats or markers drawn ({field.Beat} coloured pixels)");
 
-            var panel = Count(result, w / 3, h / 4, w * 2 / 3, h * 3 / 4);
+            var panel = Count(result, w / 3, h / 6, w * 3 / 4, h / 3); // the score and the best
             Assert.True(panel.Bright > 400, $"no result text drawn ({panel.Bright} bright pixels)");
         }
         finally

@@ -27,9 +27,9 @@ public sealed class PanelWindowTests : IDisposable
         Assert.True(code == 0, output);
 
         // 1280×720 shows the 1920×1080 canvas at two thirds. The pause panel (620×560) beside its buttons,
-        // the result panel (1100×800) beside its text, where only the panel's own colour belongs.
+        // the result panel (1800×1040) inside its left and right edges, where only the panel's own colour belongs.
         AssertFlat(pause, [(436, 176, 494, 544), (786, 176, 844, 544)]);
-        AssertFlat(result, [(276, 96, 292, 624), (988, 96, 1004, 624)]);
+        AssertFlat(result, [(48, 96, 70, 624), (1210, 96, 1232, 624)]);
     }
 
     private static void AssertFlat(string shot, (int X0, int Y0, int X1, int Y1)[] areas)

@@ -20,10 +20,13 @@ public static class AudioDecoder
     /// </summary>
     internal static readonly ArrayPool<byte> Buffers = ArrayPool<byte>.Create(64 << 20, 8);
 
+    /// <summary>The same for the decoded samples that readers hold while a song is read through.</summary>
+    internal static readonly ArrayPool<short> SampleBuffers = ArrayPool<short>.Create(16 << 20, 4);
+
     /// <summary>Biggest file read into memory.</summary>
     public const long MaxFileBytes = 512L * 1024 * 1024;
 
-    public static DecodedAudio Decode(ReadOnlySpan<byte> data) => Decode(data, Mp3Decoder.SegmentFrames);
+    public static DecodedAudio Decode(ReadOnlySpan<byte> data) => Decode(data, Mp3Segments.DefaultSegmentFrames);
 
     /// <summary>The same, an MP3 decoded in parallel segments of <paramref name="mp3SegmentFrames"/> frames (tests try small ones).</summary>
     internal static DecodedAudio Decode(ReadOnlySpan<byte> data, int mp3SegmentFrames)
@@ -44,15 +47,57 @@ public static class AudioDecoder
     });
 
     /// <summary>
+    /// Opens a file of what <see cref="DecodeFile"/> takes to be read a stretch at a time (<see cref="AudioFileStream"/>):
+    /// its samples are never in memory whole, and what it reads equals what <see cref="DecodeFile"/> gives.
+    /// </summary>
+    public static AudioFileStream OpenFile(string path) => Refusing(() =>
+    {
+        var file = Open(path, out long length);
+        try
+        {
+            if (length == 0) throw new AudioDecodeException("The file is empty.");
+            if (WavDecoder.LooksLikeWav(file))
+            {
+                var wav = WavDecoder.OpenReader(file, length, MaxSeconds);
+                var info = new AudioInfo(wav.Channels, wav.SampleRate, wav.LengthFrames);
+                return new AudioFileStream(file, info, () => WavDecoder.OpenReader(file, length, MaxSeconds));
+            }
+            var stream = Mp3Decoder.Scan(new FileWindow(file, length), MaxSeconds);
+            var song = new Mp3Segments(stream, new FileMp3Frames(stream, file));
+            // One decoding thread, a segment ahead of the reader: a file read through is decoded while what was read
+            // is worked on, and one decoder's buffers are all that wait in memory.
+            return new AudioFileStream(file, new AudioInfo(song.Channels, song.SampleRate, song.LengthFrames), () => new Mp3SegmentReader(song, threads: 1, ahead: true));
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+    });
+
+    /// <summary>
+    /// A file's audio as a clip holds it: a WAV file's samples whole, an MP3 file's frames alone (its samples are
+    /// decoded as they are read). The opening is decoded on the way, so a song the decoder cannot read is refused here.
+    /// </summary>
+    internal static ClipData LoadClipData(string path) => WithFile(path, static (file, length) =>
+    {
+        if (length == 0) throw new AudioDecodeException("The file is empty.");
+        if (WavDecoder.LooksLikeWav(file)) return ClipData.Of(WavDecoder.Decode(file, length, MaxSeconds));
+        var stream = Mp3Decoder.Scan(new FileWindow(file, length), MaxSeconds);
+        var song = new EncodedMp3(new Mp3Segments(stream, HeldMp3Frames.From(stream, file)));
+        if (!song.DecodeOpening()) throw new AudioDecodeException("The MP3 decoder produced no audio.");
+        return song;
+    });
+
+    /// <summary>
     /// The format and length that <see cref="DecodeFile"/> would give, from the file's headers (an MP3 file's frames
     /// are found and counted, none decoded); refuses what <see cref="DecodeFile"/> refuses for its kind or size.
     /// </summary>
     public static AudioInfo ProbeFile(string path) => WithFile(path, static (file, length) =>
     {
         if (WavDecoder.LooksLikeWav(file)) return WavDecoder.Probe(file, length, MaxSeconds);
-        using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
-        if (bytes.Length == 0) throw new AudioDecodeException("The file is empty.");
-        return Mp3Decoder.Probe(bytes.Span, MaxSeconds);
+        if (length == 0) throw new AudioDecodeException("The file is empty.");
+        return Mp3Decoder.Probe(new FileWindow(file, length), MaxSeconds);
     });
 
     /// <summary>
@@ -63,20 +108,32 @@ public static class AudioDecoder
     public static AudioContent ProbeContent(string path) => WithFile(path, static (file, length) =>
     {
         if (WavDecoder.LooksLikeWav(file)) return WavDecoder.ProbeContent(file, length, MaxSeconds);
-        using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
-        if (bytes.Length == 0) throw new AudioDecodeException("The file is empty.");
-        return Mp3Decoder.ProbeContent(bytes.Span, MaxSeconds);
+        if (length == 0) throw new AudioDecodeException("The file is empty.");
+        return Mp3Decoder.ProbeContent(file, length, MaxSeconds);
     });
 
     // Opens the file, refusing at once one whose length is already over the limit (reading it would only confirm it).
-    private static T WithFile<T>(string path, Func<Microsoft.Win32.SafeHandles.SafeFileHandle, long, T> read)
+    private static T WithFile<T>(string path, Func<Microsoft.Win32.SafeHandles.SafeFileHandle, long, T> read) => Refusing(() =>
+    {
+        using var file = Open(path, out long length);
+        return read(file, length);
+    });
+
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle Open(string path, out long length)
+    {
+        var file = RegularFile.Open(path);
+        length = RandomAccess.GetLength(file);
+        if (length <= MaxFileBytes) return file;
+        file.Dispose();
+        throw RegularFile.TooBig(MaxFileBytes);
+    }
+
+    // A file that is missing, no file, too big or not ours to read is refused in the decoder's own terms.
+    private static T Refusing<T>(Func<T> work)
     {
         try
         {
-            using var file = RegularFile.Open(path);
-            long length = RandomAccess.GetLength(file);
-            if (length > MaxFileBytes) throw RegularFile.TooBig(MaxFileBytes);
-            return read(file, length);
+            return work();
         }
         catch (FileRefusedException e)
         {

@@ -59,6 +59,28 @@ internal static class WavDecoder
         return new AudioContent(info, length, AudioContentHash.End(hash));
     }
 
+    /// <summary>A reader of the first <paramref name="length"/> bytes of an open file that converts each stretch as it is read.</summary>
+    public static AudioReader OpenReader(SafeFileHandle file, long length, int maxSeconds) =>
+        new FileReader(file, length, ReadLayout(new FileSource(file, length), maxSeconds));
+
+    private sealed class FileReader(SafeFileHandle file, long length, Layout layout) : AudioReader
+    {
+        private short[] _samples = [];
+
+        public override int Channels => layout.Channels;
+        public override int SampleRate => layout.Rate;
+        public override long LengthFrames => layout.Frames;
+
+        public override ReadOnlyMemory<short> Read(long from, long to)
+        {
+            Check(from, to);
+            int count = (int)((to - from) * layout.Channels);
+            if (_samples.Length < count) _samples = new short[Math.Max(count, _samples.Length * 3L / 2)];
+            Convert(new FileSource(file, length), layout, from * layout.Channels, _samples.AsSpan(0, count));
+            return _samples.AsMemory(0, count);
+        }
+    }
+
     private readonly record struct Layout(int Channels, int Rate, int Bits, bool IsFloat, long PcmAt, long Frames);
 
     private static Layout ReadLayout<TSource>(TSource source, int maxSeconds) where TSource : IByteSource, allows ref struct
@@ -114,9 +136,16 @@ internal static class WavDecoder
 
     private static DecodedAudio Decode<TSource>(TSource source, int maxSeconds) where TSource : IByteSource, allows ref struct
     {
-        var (channels, rate, bits, isFloat, pcmAt, frames) = ReadLayout(source, maxSeconds);
-        int bytesPerSample = bits / 8;
-        var samples = new short[frames * channels];
+        var layout = ReadLayout(source, maxSeconds);
+        var samples = new short[layout.Frames * layout.Channels];
+        Convert(source, layout, 0, samples);
+        return new DecodedAudio(samples, layout.Channels, layout.Rate);
+    }
+
+    // Converts the samples from the <paramref name="first"/>th on (counted over every channel) into <paramref name="samples"/>, block by block.
+    private static void Convert<TSource>(TSource source, Layout layout, long first, Span<short> samples) where TSource : IByteSource, allows ref struct
+    {
+        int bytesPerSample = layout.Bits / 8;
         var block = AudioDecoder.Buffers.Rent(BlockBytes);
         try
         {
@@ -125,16 +154,15 @@ internal static class WavDecoder
             {
                 int count = Math.Min(perBlock, samples.Length - done);
                 var bytes = block.AsSpan(0, count * bytesPerSample);
-                if (source.Read(pcmAt + (long)done * bytesPerSample, bytes) < bytes.Length)
+                if (source.Read(layout.PcmAt + (first + done) * bytesPerSample, bytes) < bytes.Length)
                     throw new AudioDecodeException("The WAV file got shorter while it was read.");
-                Convert(bytes, samples.AsSpan(done, count), bits, isFloat);
+                Convert(bytes, samples.Slice(done, count), layout.Bits, layout.IsFloat);
             }
         }
         finally
         {
             AudioDecoder.Buffers.Return(block);
         }
-        return new DecodedAudio(samples, channels, rate);
     }
 
     private static void Convert(ReadOnlySpan<byte> pcm, Span<short> samples, int bits, bool isFloat)
@@ -185,15 +213,7 @@ internal static class WavDecoder
         public int Read(long offset, scoped Span<byte> target)
         {
             if (offset >= length) return 0;
-            target = target[..(int)Math.Min(target.Length, length - offset)];
-            int total = 0;
-            while (total < target.Length)
-            {
-                int read = RandomAccess.Read(file, target[total..], offset + total);
-                if (read == 0) break;
-                total += read;
-            }
-            return total;
+            return FileWindow.Read(file, offset, target[..(int)Math.Min(target.Length, length - offset)]);
         }
     }
 }

@@ -10,11 +10,12 @@ namespace GameEngine;
 public static class ClickTrack
 {
     public const int COUNT = 20;
-    public const double BEATS_PER_MINUTE = 110;
+    /// <summary>Slow enough that a tap heard up to the largest calibration late still falls before the next click.</summary>
+    public const double BEATS_PER_MINUTE = 50;
     /// <summary>Seconds of silence before the first click.</summary>
     public const double LEAD_IN = 0.6;
-    /// <summary>Seconds after the last click, so a late tap on it still counts.</summary>
-    public const double TAIL = 0.5;
+    /// <summary>Seconds after the last click, so a tap on it heard as late as the largest calibration still counts.</summary>
+    public const double TAIL = Settings.MAX_CALIBRATION / 1000.0 + 0.1;
 
     public static double Interval => 60.0 / BEATS_PER_MINUTE;
 

@@ -3,12 +3,16 @@ using Zorvane.Engine.Rendering;
 
 namespace GameEngine;
 
-/// <summary>Gives its object's particle effect the number of particles of the graphics quality level.</summary>
+/// <summary>
+/// Gives its object's particle effect the number of particles of the graphics quality level, scaled with their
+/// brightness by the Flash setting (none at 0 %).
+/// </summary>
 public sealed class QualityParticles : Behaviour
 {
     /// <summary>The effect's particles at Medium.</summary>
     public int mediumCount;
     private ParticleEffect? effect;
+    private float _startAlpha = float.NaN;
 
     protected override void OnEnable() => Apply();
 
@@ -18,6 +22,10 @@ public sealed class QualityParticles : Behaviour
     private void Apply()
     {
         effect ??= GetComponent<ParticleEffect>();
-        if (effect is not null) effect.Count = GraphicsQuality.Particles(mediumCount);
+        if (effect is null) return;
+        if (float.IsNaN(_startAlpha)) _startAlpha = effect.StartColor.A;
+        float flash = Comfort.Flash;
+        effect.Count = (int)MathF.Round(GraphicsQuality.Particles(mediumCount) * flash);
+        effect.StartColor = effect.StartColor with { A = _startAlpha * flash };
     }
 }

@@ -44,6 +44,9 @@ public sealed class PlayClock
     /// <summary>True from <see cref="Begin"/> on.</summary>
     public bool HasBegun { get; private set; }
 
+    /// <summary>True between <see cref="Pause"/> and <see cref="Resume"/>.</summary>
+    public bool IsPaused => _paused;
+
     /// <summary>The music's heard playhead in seconds; negative before the music starts.</summary>
     public double HeardSeconds
     {

@@ -5,13 +5,14 @@ namespace Kesh;
 
 /// <summary>
 /// Measures the time and the memory allocated between <see cref="Record"/> and <see cref="Stop"/> and shows
-/// both in the top-left corner. The stopwatch is paused and resumed, never reset, so its figure is the sum of
+/// both in the top-left corner, with the last frame's time against the frame limit (or vsync's display rate). The stopwatch is paused and resumed, never reset, so its figure is the sum of
 /// every measured stretch so far.
 /// </summary>
 public sealed class Testing : Behaviour
 {
     private const string TICKS = "Ticks: ";
     private const string MEMORY = ". Memory: ";
+    private const string FRAME = "\nFrame ", LIMIT = " ms, limit ", NO_LIMIT = "none", MS = " ms";
     private static readonly Rect AREA = new(10, 10, 800, 200);
 
     // The run's measurements and overlay; a new run (the next test) starts from nothing.
@@ -21,7 +22,7 @@ public sealed class Testing : Behaviour
         public long elapsedTicks, runningSince, memory;
         public bool running, ready;
         // The label is formatted into this buffer, so a figure that changes every frame needs no new string.
-        public readonly char[] text = new char[64];
+        public readonly char[] text = new char[128];
     }
 
     /// <summary>Begins a measurement.</summary>
@@ -92,6 +93,23 @@ public sealed class Testing : Behaviour
         n += MEMORY.Length;
         (m.memory / 100).TryFormat(span[n..], out w, provider: System.Globalization.CultureInfo.InvariantCulture);
         n += w;
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        FRAME.CopyTo(span[n..]);
+        n += FRAME.Length;
+        (Time.UnscaledDeltaTime * 1000f).TryFormat(span[n..], out w, "0.0", culture);
+        n += w;
+        LIMIT.CopyTo(span[n..]);
+        n += LIMIT.Length;
+        int heldTo = GameEngine.FrameLimits.HeldTo(EngineRuntime.Current);
+        if (heldTo <= 0)
+        {
+            NO_LIMIT.CopyTo(span[n..]);
+            return span[..(n + NO_LIMIT.Length)];
+        }
+        (1000f / heldTo).TryFormat(span[n..], out w, "0.0", culture);
+        n += w;
+        MS.CopyTo(span[n..]);
+        n += MS.Length;
         return span[..n];
     }
 }

@@ -8,13 +8,12 @@ using Zorvane.Engine.Interface;
 namespace GameEngine;
 
 /// <summary>
-/// A play scene's screenshots: its screenshot button and F12 take one, and a line near the bottom of the screen says
+/// A play scene's screenshots: its screenshot button and the screenshot key (F12 unless bound elsewhere) take one, and a line near the bottom of the screen says
 /// for a moment where it was saved, or that it could not be.
 /// </summary>
 public sealed class ScreenshotTaker : Behaviour
 {
     public const string NAME = "Zorvane";
-    public const Key KEY = Key.F12;
     public const float NOTICE_SECONDS = 3f;
     public const string SAVED_KEY = "ScreenshotSaved";
     public const string FAILED_KEY = "ScreenshotFailed";
@@ -45,7 +44,7 @@ public sealed class ScreenshotTaker : Behaviour
     protected override void Update()
     {
         _keyboard ??= EngineRuntime.Current.GetSystem<KeyboardInput>();
-        if (_keyboard is not null && _keyboard.WasPressed(KEY)) Take();
+        if (_keyboard is not null && _keyboard.WasPressed(Engine.Settings.Binding(PlayKey.Screenshot))) Take();
         else if (Showing && Time.SceneTimeExact >= _hideAt) notice!.GameObject.SetActive(false);
     }
 

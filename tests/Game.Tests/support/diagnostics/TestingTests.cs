@@ -14,7 +14,8 @@ public sealed class TestingTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static string Shown => Testing.Text.ToString();
+    // The first line: time and memory; the second tells the frame against the limit.
+    private static string Shown => Testing.Text.ToString().Split('\n')[0];
 
     [Theory]
     [InlineData(250, "Memory: 2")]
@@ -26,6 +27,23 @@ public sealed class TestingTests : IDisposable
         _allocated += growth;
         Testing.Stop();
         Assert.Equal("Ticks: 0. " + memory, Shown);
+    }
+
+    [Theory]
+    [InlineData(0, false, 0, "Frame 20.0 ms, limit none")]
+    [InlineData(60, false, 0, "Frame 20.0 ms, limit 16.7 ms")]
+    [InlineData(0, true, 144, "Frame 20.0 ms, limit 6.9 ms")]     // vsync holds it to the display
+    [InlineData(240, true, 60, "Frame 20.0 ms, limit 16.7 ms")]   // the lower of the two
+    [InlineData(30, true, 0, "Frame 20.0 ms, limit 33.3 ms")]     // a display that cannot say its rate
+    public void The_second_line_shows_the_last_frames_time_against_the_limit(int limit, bool vsync, int display, string line)
+    {
+        _host.Runtime.FrameRateLimit = limit;
+        _host.Runtime.VSync = vsync;
+        _host.Runtime.DisplayRate = display;
+        _host.FrameSeconds = 0.02;
+        _host.Step();
+        Testing.Stop();
+        Assert.Equal(line, Testing.Text.ToString().Split('\n')[1]);
     }
 
     [Fact]

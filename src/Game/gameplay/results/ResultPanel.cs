@@ -1,0 +1,25 @@
+using Zorvane.Engine.Core;
+
+namespace GameEngine;
+
+/// <summary>What the result panel shows of a play's judgement: the summary, the two pictures, the best's line and the offset offer.</summary>
+public sealed class ResultPanel : Behaviour
+{
+    public ResultSummary? summary;
+    public TimingHistogramPicture? histogram;
+    public SongStripPicture? strip;
+    public BestLinePicture? bestLine;
+    public OffsetOffer? offer;
+
+    /// <param name="previous">The song's play before this one; null for its first.</param>
+    /// <param name="best">The song's best play before this one; null for none.</param>
+    /// <param name="songOffset">The song's own offset the play ran under.</param>
+    public void Show(string key, JudgementTally tally, PlayRecord play, PlayRecord? previous, PlayRecord? best, double songSeconds, double songOffset)
+    {
+        summary?.Show(play, previous, best);
+        histogram?.Show(tally.Offsets, tally.MedianOffset);
+        strip?.Show(tally.Beats, songSeconds);
+        bestLine?.Show(play.Accuracy, play.Grade, best?.Accuracy, best?.Grade);
+        offer?.Show(key, LearntOffset.Propose(tally.Offsets, songOffset), tally.MedianOffset);
+    }
+}
