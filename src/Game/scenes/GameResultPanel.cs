@@ -56,6 +56,7 @@ public static class GameResultPanel
         result.summary = summary;
         result.histogram = Histogram(p);
         result.strip = Strip(p);
+        play.resultAnalysis = Analysis(p);
         result.bestLine = BestLine(p);
         result.offer = Offer(p);
 
@@ -89,7 +90,8 @@ public static class GameResultPanel
     }
 
     private const float PICTURES_TOP = -625;
-    private const float PICTURE_HEIGHT = 170;
+    // Low enough to leave room under the song strip for the song's analysis.
+    private const float PICTURE_HEIGHT = 130;
 
     private static GameObject Picture(Transform panel, string name, string captionKey, float x, float width, float height = PICTURE_HEIGHT)
     {
@@ -124,6 +126,18 @@ public static class GameResultPanel
         Under(go.Transform, "0:00", 0);
         var end = SceneUi.Box("EndTime", go.Transform, new Vector2(1, 0), new Vector2(0, -16), new Vector2(120, 28), pivot: new Vector2(1, 0.5f));
         strip.endTime = SceneUi.Label(end, "", 20, SceneUi.Dim, TextAlignment.MiddleRight);
+        return strip;
+    }
+
+    // Under the song strip, as wide: the song's onsets and the ones that launched beats at the level played, so a
+    // missed beat is seen to stand on a real onset, a passage without beats to have none strong enough.
+    private static AnalysisStrip Analysis(Transform panel)
+    {
+        var go = SceneUi.Box("ResultAnalysis", panel, Top, new Vector2(90, PICTURES_TOP - PICTURE_HEIGHT - 55), new Vector2(780, 40));
+        var strip = go.AddComponent<AnalysisStrip>();
+        strip.picture = SceneUi.Fill(go, SceneUi.PanelColor);
+        strip.pixelWidth = 780;
+        strip.pixelHeight = 40;
         return strip;
     }
 
