@@ -206,6 +206,11 @@ public sealed class MainMenuPlay : Behaviour
             began = Stopwatch.GetTimestamp();
         }
         for (int i = 0; i < Constants.DEFAULT_SONGS.Length; i++) entries.Add(Known(Constants.DEFAULT_SONGS[i], builtIn: true, songs.Count + i, index));
+        if (OutOfTime(began))
+        {
+            yield return null;
+            began = Stopwatch.GetTimestamp();
+        }
         entries.Sort(Sort);
         _positionOfAdded = new int[songs.Count];
         string? selectPath = _selectPath;
@@ -234,6 +239,8 @@ public sealed class MainMenuPlay : Behaviour
         _resort = false;
         ApplyFilter();
         ScrollTo(_chosen);
+        // The list is shown; the files are looked at from the next frame.
+        if (OutOfTime(began)) yield return null;
         // Files come and go behind the game's back: each added song is looked at whenever the list is made.
         _nextChecked = _nextTagged = 0;
         _checksChanged = _movesTaken = false;
