@@ -18,6 +18,9 @@ public sealed class VerticalGroup : Behaviour
     /// <summary>Gap below every child, the last one included.</summary>
     public float space;
 
+    /// <summary>When a number: every child is as wide as the group less <see cref="offset"/> on the left and this on the right, as the group's width changes (a resized window).</summary>
+    public float fillRightMargin = float.NaN;
+
     /// <summary>Leaves out the children that are not active (a list whose rows are filtered), so the shown ones close up.</summary>
     public bool skipInactive;
 
@@ -29,25 +32,11 @@ public sealed class VerticalGroup : Behaviour
     }
 
     /// <summary>Places every child, active or not (unless <see cref="skipInactive"/>), in order, and sets the group's height to fit.</summary>
-    public void Resize() => Resize(0);
-
-    /// <summary>
-    /// As <see cref="Resize"/>, but the children before <paramref name="from"/> are taken to be where they were: a
-    /// list that grows at its end places only its new rows.
-    /// </summary>
-    public void Resize(int from)
+    public void Resize()
     {
         if (Transform is not RectTransform group) return;
         float x = offset.X, y = offset.Y;
-        from = Math.Clamp(from, 0, group.ChildCount);
-        // Below the last placed child before the first new one.
-        for (int i = from - 1; i >= 0; i--)
-        {
-            if (group.GetChild(i) is not RectTransform placed || skipInactive && !placed.GameObject.ActiveSelf) continue;
-            y = placed.AnchoredPosition.Y - placed.SizeDelta.Y - space;
-            break;
-        }
-        for (int i = from; i < group.ChildCount; i++)
+        for (int i = 0; i < group.ChildCount; i++)
         {
             if (group.GetChild(i) is not RectTransform child || skipInactive && !child.GameObject.ActiveSelf) continue;
             child.AnchorMin = TopLeft;
@@ -57,5 +46,15 @@ public sealed class VerticalGroup : Behaviour
             y -= child.SizeDelta.Y + space;
         }
         group.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, -y);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (float.IsNaN(fillRightMargin) || Transform is not RectTransform group) return;
+        float width = group.Rect.Width - offset.X - fillRightMargin;
+        if (!(width > 0f)) return;
+        for (int i = 0; i < group.ChildCount; i++)
+            if (group.GetChild(i) is RectTransform child && child.SizeDelta.X != width)
+                child.SizeDelta = new Vector2(width, child.SizeDelta.Y);
     }
 }
