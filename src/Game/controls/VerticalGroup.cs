@@ -18,6 +18,9 @@ public sealed class VerticalGroup : Behaviour
     /// <summary>Gap below every child, the last one included.</summary>
     public float space;
 
+    /// <summary>Makes every child as wide as the group less the offset on both sides, as the group's width changes (a resized window).</summary>
+    public bool fillWidth;
+
     /// <summary>Removes every child; they go at the end of the frame, so add new ones a frame later.</summary>
     public void Clear()
     {
@@ -40,5 +43,15 @@ public sealed class VerticalGroup : Behaviour
             y -= child.SizeDelta.Y + space;
         }
         group.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, -y);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!fillWidth || Transform is not RectTransform group) return;
+        float width = group.Rect.Width - 2f * offset.X;
+        if (!(width > 0f)) return;
+        for (int i = 0; i < group.ChildCount; i++)
+            if (group.GetChild(i) is RectTransform child && child.SizeDelta.X != width)
+                child.SizeDelta = new Vector2(width, child.SizeDelta.Y);
     }
 }

@@ -54,8 +54,12 @@ public static class MainMenuScene
 
         var title = SceneUi.Box("Title", canvas.Transform, new Vector2(0, 1), new Vector2(80, -46), new Vector2(700, 90), new Vector2(0, 1));
         SceneUi.Label(title, "ZORVANE", 72, SceneUi.Ink, TextAlignment.MiddleLeft);
+        // A narrow canvas has no room for the title beside the bar: the bar goes under it.
+        NarrowPlacement.Add(title, Placement.TopLeft(new Vector2(NARROW_MARGIN, 30), new Vector2(700, 90)));
 
         var frameObject = SceneUi.Element("Frame", canvas.Transform, Vector2.Zero, Vector2.One, new Vector2(80, 70), new Vector2(-80, -170));
+        NarrowPlacement.Add(frameObject, new Placement(Vector2.Zero, Vector2.One, ((RectTransform)frameObject.Transform).Pivot,
+            new Vector2(NARROW_MARGIN, NARROW_MARGIN), new Vector2(-NARROW_MARGIN, NARROW_FRAME_TOP)));
         var frame = frameObject.AddComponent<CanvasGroup>();
         frame.Alpha = 0f;
         menu.frame = frame;
@@ -74,6 +78,7 @@ public static class MainMenuScene
         }
         QuitButton(canvas.Transform, menu);
         var rule = SceneUi.Box("BarRule", canvas.Transform, new Vector2(1, 1), new Vector2(-80, -142), new Vector2(BAR_WIDTH * barCount + QUIT_WIDTH + 40, 2), new Vector2(1, 0.5f));
+        Narrow(rule, new Vector2(-NARROW_MARGIN, NARROW_BAR_Y - 50));
         SceneUi.Fill(rule, new Color(Accent.R, Accent.G, Accent.B, 0.35f));
 
         var loading = LoadingScreen.Create(canvas.Transform, "LoadingSong");
@@ -85,10 +90,23 @@ public static class MainMenuScene
 
     private const float BAR_WIDTH = 260f, QUIT_WIDTH = 160f;
 
+    // On a narrow canvas: smaller margins, the bar under the title and the pages under the bar.
+    private const float NARROW_ACTIONS = 400f, NARROW_MARGIN = 40f, NARROW_BAR_Y = -170f, NARROW_FRAME_TOP = -250f;
+
+    /// <summary>The same box on a narrow canvas at another <paramref name="position"/>.</summary>
+    private static void Narrow(GameObject box, Vector2 position)
+    {
+        var rt = (RectTransform)box.Transform;
+        var wide = Placement.Of(rt);
+        var shift = position - rt.AnchoredPosition;
+        NarrowPlacement.Add(box, wide with { OffsetMin = wide.OffsetMin + shift, OffsetMax = wide.OffsetMax + shift });
+    }
+
     // At the bar's right end, a little apart from the pages and dimmer: it leaves the game rather than showing a page.
     private static void QuitButton(Transform canvas, MainMenu menu)
     {
         var go = SceneUi.Box("QuitButton", canvas, new Vector2(1, 1), new Vector2(-80, -92), new Vector2(QUIT_WIDTH, 90), new Vector2(1, 0.5f));
+        Narrow(go, new Vector2(-NARROW_MARGIN, NARROW_BAR_Y));
         SceneUi.Fill(go, Color.Clear, raycastTarget: true);
         go.AddComponent<ClickAction>().onClick = menu.QuitGame;
         var caption = SceneUi.Element("Caption", go.Transform, Vector2.Zero, Vector2.One);
@@ -98,6 +116,7 @@ public static class MainMenuScene
     private static Text BarButton(Transform canvas, MainMenu menu, string key, int index, int place, int count)
     {
         var go = SceneUi.Box(key, canvas, new Vector2(1, 1), new Vector2(-80 - QUIT_WIDTH - 40 - (count - 1 - place) * BAR_WIDTH, -92), new Vector2(BAR_WIDTH, 90), new Vector2(1, 0.5f));
+        Narrow(go, new Vector2(-NARROW_MARGIN - QUIT_WIDTH - 40 - (count - 1 - place) * BAR_WIDTH, NARROW_BAR_Y));
         SceneUi.Fill(go, Color.Clear, raycastTarget: true);
         go.AddComponent<ClickAction>().onClick = () => menu.ChangePage(index);
         var caption = SceneUi.Element("Caption", go.Transform, Vector2.Zero, Vector2.One);
@@ -112,9 +131,12 @@ public static class MainMenuScene
 
         var panel = SceneUi.Element("ListPanel", page.Transform, Vector2.Zero, new Vector2(1, 1), Vector2.Zero, new Vector2(-520, 0));
         SceneUi.Fill(panel, SceneUi.PanelColor);
+        // A narrow canvas has the list over the whole width and the buttons under it.
+        NarrowPlacement.Add(panel, new Placement(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, NARROW_ACTIONS + 20), Vector2.Zero));
         var viewObject = SceneUi.Element("View", panel.Transform, Vector2.Zero, Vector2.One, new Vector2(16, 16), new Vector2(-16, -16));
         SceneUi.Fill(viewObject, Color.Clear, raycastTarget: true);
         var view = ScrollingList.Build(viewObject, new Vector2(8, -8), 8, out var group);
+        group.fillWidth = true;
         // Up and Down choose a song and Enter starts it, before Tab has gone anywhere.
         var cursor = ScrollingList.Cursor(view, selectOnMove: true);
         cursor.onSubmit = songs.StartGame;
@@ -130,14 +152,19 @@ public static class MainMenuScene
         songs.itemPrefab = Row(1920 - 160 - 520 - 32 - 16);
 
         var side = SceneUi.Element("Actions", page.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-480, 0), Vector2.Zero);
+        NarrowPlacement.Add(side, new Placement(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, NARROW_ACTIONS)));
         var start = SceneUi.Button("StartButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(480, 140), "PlayStart", songs.StartGame);
         start.GetComponent<Image>()!.Color = StartColor;
         ((RectTransform)start.Transform).Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 44;
-        SceneUi.Button("AddButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(480, 96), "PlayAdd", songs.AddSong);
+        NarrowPlacement.Add(start, new Placement(new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(-8, 0)));
+        var add = SceneUi.Button("AddButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(480, 96), "PlayAdd", songs.AddSong);
+        NarrowPlacement.Add(add, new Placement(new Vector2(0.5f, 1), new Vector2(0.75f, 1), new Vector2(0.5f, 1), new Vector2(8, -130), new Vector2(-4, 0)));
         songs.removeButton = SceneUi.Button("RemoveButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -322), new Vector2(480, 96), "PlayRemove", songs.RemoveSong);
+        NarrowPlacement.Add(songs.removeButton, new Placement(new Vector2(0.75f, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(4, -130), Vector2.Zero));
         UndoBar(side.Transform, songs);
         var hint = SceneUi.Box("Hint", side.Transform, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(480, 160));
         SceneUi.LocalizedLabel(hint, "PlayHint", 26, SceneUi.Dim, TextAlignment.LowerLeft);
+        NarrowPlacement.Add(hint, new Placement(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 80)));
         return page;
     }
 
@@ -149,6 +176,7 @@ public static class MainMenuScene
         var text = SceneUi.Element("Text", bar.Transform, Vector2.Zero, Vector2.One, new Vector2(20, 80), new Vector2(-20, -12));
         songs.undoText = SceneUi.Label(text, "", 26, SceneUi.Ink, TextAlignment.UpperLeft);
         SceneUi.Button("UndoButton", bar.Transform, new Vector2(1, 0), new Vector2(-120, 44), new Vector2(200, 64), "SongUndo", songs.UndoRemove);
+        NarrowPlacement.Add(bar, Placement.Row(146, 170));
         bar.SetActive(false);
         songs.undoBar = bar;
     }

@@ -14,11 +14,18 @@ public static class SceneUi
     public static readonly Color PanelColor = new(0.04f, 0.05f, 0.12f);
     public static readonly Color ButtonColor = new(0.16f, 0.22f, 0.42f);
 
+    /// <summary>
+    /// The reference a window narrower than 16:10 is fitted to instead of 1920×1080: its canvas is then 1200 high (a
+    /// 4:3 window's 1600×1200) and at least 1080 wide (a portrait window's 1080 wide and taller), so text keeps its
+    /// size on screen rather than shrinking with the width.
+    /// </summary>
+    public static readonly Vector2 NarrowReference = new(1080, 1200);
+
     /// <summary>The screen canvas at the root of a scene's interface, sized by the player's interface size.</summary>
     public static GameObject Canvas(string name = "Canvas")
     {
         var go = GameObject.CreateUi(name);
-        go.AddComponent<Canvas>();
+        go.AddComponent<Canvas>().NarrowReference = NarrowReference;
         go.AddComponent<InterfaceSize>();
         return go;
     }
