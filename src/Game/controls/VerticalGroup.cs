@@ -18,8 +18,8 @@ public sealed class VerticalGroup : Behaviour
     /// <summary>Gap below every child, the last one included.</summary>
     public float space;
 
-    /// <summary>Makes every child as wide as the group less the offset on both sides, as the group's width changes (a resized window).</summary>
-    public bool fillWidth;
+    /// <summary>When a number: every child is as wide as the group less <see cref="offset"/> on the left and this on the right, as the group's width changes (a resized window).</summary>
+    public float fillRightMargin = float.NaN;
 
     /// <summary>Removes every child; they go at the end of the frame, so add new ones a frame later.</summary>
     public void Clear()
@@ -47,8 +47,8 @@ public sealed class VerticalGroup : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!fillWidth || Transform is not RectTransform group) return;
-        float width = group.Rect.Width - 2f * offset.X;
+        if (float.IsNaN(fillRightMargin) || Transform is not RectTransform group) return;
+        float width = group.Rect.Width - offset.X - fillRightMargin;
         if (!(width > 0f)) return;
         for (int i = 0; i < group.ChildCount; i++)
             if (group.GetChild(i) is RectTransform child && child.SizeDelta.X != width)

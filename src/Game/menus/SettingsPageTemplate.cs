@@ -29,7 +29,7 @@ public static class SettingsPageTemplate
     {
         var page = SceneUi.FillingTemplate("Settings");
         var settings = page.AddComponent<MainMenuSettings>();
-        var columns = Columns(page.Transform);
+        var columns = SceneUi.StackingColumns(page.Transform, Vector2.Zero, LEFT_HEIGHT + MIDDLE_HEIGHT + RIGHT_HEIGHT + 2 * GAP);
 
         // Sound and timing on the left, the picture in the middle, how the play looks and moves on the right; on a
         // narrow canvas one under the other, scrolled.
@@ -86,21 +86,6 @@ public static class SettingsPageTemplate
 
     // The panels' heights when stacked: each holds its rows and its buttons at the bottom.
     private const float LEFT_HEIGHT = 860f, MIDDLE_HEIGHT = 860f, RIGHT_HEIGHT = 780f, GAP = 24f;
-
-    /// <summary>The panels' parent: the whole page on a wide canvas; on a narrow one a column as tall as the stacked panels, scrolled by drags, the wheel and the focus.</summary>
-    private static Transform Columns(Transform page)
-    {
-        var viewObject = SceneUi.Element("View", page, Vector2.Zero, Vector2.One);
-        SceneUi.Fill(viewObject, Color.Clear, raycastTarget: true);
-        viewObject.AddComponent<RectMask>();
-        var content = SceneUi.Element("Content", viewObject.Transform, Vector2.Zero, Vector2.One);
-        NarrowPlacement.Add(content, Placement.Row(0, LEFT_HEIGHT + MIDDLE_HEIGHT + RIGHT_HEIGHT + 2 * GAP));
-        var view = viewObject.AddComponent<VerticalView>();
-        view.content = (RectTransform)content.Transform;
-        view.scrollSpeed = ScrollingList.SCROLL_SPEED;
-        viewObject.AddComponent<FocusReveal>().view = view;
-        return content.Transform;
-    }
 
     private static Transform Panel(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax, float narrowTop, float narrowHeight)
     {

@@ -136,7 +136,7 @@ public static class MainMenuScene
         var viewObject = SceneUi.Element("View", panel.Transform, Vector2.Zero, Vector2.One, new Vector2(16, 16), new Vector2(-16, -16));
         SceneUi.Fill(viewObject, Color.Clear, raycastTarget: true);
         var view = ScrollingList.Build(viewObject, new Vector2(8, -8), 8, out var group);
-        group.fillWidth = true;
+        group.fillRightMargin = 8;
         // Up and Down choose a song and Enter starts it, before Tab has gone anywhere.
         var cursor = ScrollingList.Cursor(view, selectOnMove: true);
         cursor.onSubmit = songs.StartGame;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KeshMobileControls;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
@@ -28,6 +29,25 @@ public static class SceneUi
         go.AddComponent<Canvas>().NarrowReference = NarrowReference;
         go.AddComponent<InterfaceSize>();
         return go;
+    }
+
+    /// <summary>
+    /// The parent of a page's side-by-side panels: over the page (less <paramref name="offsetMin"/>) on a wide canvas;
+    /// on a narrow one a column <paramref name="narrowHeight"/> tall, for the panels stacked in it (see
+    /// <see cref="NarrowPlacement"/>), scrolled by drags, the wheel and the keyboard's focus.
+    /// </summary>
+    public static Transform StackingColumns(Transform page, Vector2 offsetMin, float narrowHeight)
+    {
+        var viewObject = Element("View", page, Vector2.Zero, Vector2.One, offsetMin);
+        Fill(viewObject, Color.Clear, raycastTarget: true);
+        viewObject.AddComponent<RectMask>();
+        var content = Element("Content", viewObject.Transform, Vector2.Zero, Vector2.One);
+        NarrowPlacement.Add(content, Placement.Row(0, narrowHeight));
+        var view = viewObject.AddComponent<VerticalView>();
+        view.content = (RectTransform)content.Transform;
+        view.scrollSpeed = ScrollingList.SCROLL_SPEED;
+        viewObject.AddComponent<FocusReveal>().view = view;
+        return content.Transform;
     }
 
     /// <summary>An element placed by anchors (fractions of the parent) and offsets in canvas units.</summary>

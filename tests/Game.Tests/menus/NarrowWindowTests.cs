@@ -1,0 +1,104 @@
+using System.Numerics;
+using GameEngine;
+using Zorvane.Engine.Interface;
+using Zorvane.Engine.Rendering;
+
+namespace Zorvane.Tests.menus;
+
+/// <summary>
+/// Every menu page in a narrow window (portrait, 4:3): its text stays readable at the default interface size and
+/// nothing of it runs out of the window's sides, as the pages lay themselves out for the narrower canvas.
+/// </summary>
+public sealed class NarrowWindowTests
+{
+    /// <summary>The smallest text drawn, in window pixels, at 100 %.</summary>
+    private const float READABLE = 12f;
+
+    [Theory]
+    [InlineData("songs", 600, 900)]
+    [InlineData("songs", 800, 600)]
+    [InlineData("settings", 600, 900)]
+    [InlineData("settings", 800, 600)]
+    [InlineData("controls", 600, 900)]
+    [InlineData("controls", 800, 600)]
+    [InlineData("customise", 600, 900)]
+    [InlineData("customise", 800, 600)]
+    [InlineData("browser", 600, 900)]
+    [InlineData("browser", 800, 600)]
+    [InlineData("songs", 1920, 1080)]   // the landscape pages as they were
+    [InlineData("settings", 1280, 720)]
+    public void Each_page_keeps_its_text_readable_and_within_the_window(string page, int width, int height)
+    {
+        using var f = new MenuFixture();
+        f.Host.Runtime.ScreenSize = new Vector2(width, height);
+        f.Host.Step(); // the pages take their places for the window before the clicks
+        Open(f, page);
+        var drawer = new TextSizes(width);
+        f.Host.Runtime.GetSystem<InterfaceSystem>()!.Drawer = drawer;
+        f.Host.StepFrames(3);
+        drawer.Clear();
+        f.Host.Step();
+
+        Assert.True(drawer.Count > 0, "nothing was drawn");
+        Assert.True(drawer.Smallest >= READABLE - 0.01f, $"the smallest text on {page} at {width}×{height} is {drawer.Smallest:0.0} px: \"{drawer.SmallestText}\"");
+        Assert.True(drawer.Outside == 0, $"{drawer.Outside} letters on {page} at {width}×{height} are drawn outside the window, the first \"{drawer.FirstOutside}\"");
+    }
+
+    private static void Open(MenuFixture f, string page)
+    {
+        switch (page)
+        {
+            case "songs": break;
+            case "settings": SettingsPageTests.Open(f); break;
+            case "controls": ControlsPageTests.Open(f); break;
+            case "customise":
+                f.Click(f.Find("MenuCustomise"));
+                Assert.True(f.Host.StepUntil(() => f.Menu.CurrentPage == MainMenu.CUSTOMISE_PAGE && f.Menu.frame!.Alpha >= 0.95f, 2));
+                break;
+            case "browser":
+                f.Songs.AddSong();
+                f.Host.StepFrames(10);
+                Assert.True(f.Find("Refresh").ActiveInHierarchy, "the file browser did not open");
+                break;
+        }
+    }
+
+    /// <summary>Writes down the size of every letter that shows: inside the window's height and the clip it is drawn under.</summary>
+    private sealed class TextSizes(float windowWidth) : IInterfaceDrawer
+    {
+        private Rect? _clip;
+        private readonly List<(int Codepoint, float Size)> _shown = new();
+
+        public int Count => _shown.Count;
+        public float Smallest => _shown.Count == 0 ? float.NaN : _shown.Min(g => g.Size);
+        public string SmallestText => _shown.Count == 0 ? "" : char.ConvertFromUtf32(_shown.MinBy(g => g.Size).Codepoint);
+        public int Outside { get; private set; }
+        public string FirstOutside { get; private set; } = "";
+
+        public ITextMetrics Metrics => FixedAdvanceMetrics.Instance;
+        public void Begin() { }
+        public void End() => _clip = null;
+        public void SetClip(in Rect window) => _clip = window;
+        public void ClearClip() => _clip = null;
+        public void DrawQuad(in Rect window, Texture? texture, in Rect uv, Color color, bool additive) { }
+
+        public void DrawGlyph(Font font, int codepoint, Vector2 lineTopLeft, float pixelSize, Color color)
+        {
+            if (color.A <= 0.01f || codepoint == ' ') return;
+            if (_clip is { } c && !(lineTopLeft.X >= c.X && lineTopLeft.X < c.XMax && lineTopLeft.Y + pixelSize > c.Y && lineTopLeft.Y < c.YMax)) return;
+            _shown.Add((codepoint, pixelSize));
+            if (lineTopLeft.X < 0 || lineTopLeft.X + pixelSize / 2 > windowWidth)
+            {
+                if (Outside++ == 0) FirstOutside = char.ConvertFromUtf32(codepoint);
+            }
+        }
+
+        public void Clear()
+        {
+            _shown.Clear();
+            Outside = 0;
+            FirstOutside = "";
+            _clip = null;
+        }
+    }
+}
