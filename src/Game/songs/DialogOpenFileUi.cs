@@ -21,10 +21,8 @@ public static class DialogOpenFileUi
 
     public static GameObject Build()
     {
-        var root = GameObject.CreateUiTemplate("DialogOpenFile");
-        var rt = (RectTransform)root.Transform;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
+        // Exactly over its parent: a narrow canvas stretches the panel to the shade's width.
+        var root = SceneUi.FillingTemplate("DialogOpenFile");
         var panel = DialogFrame.Build(root, PanelSize);
         var dialog = root.AddComponent<DialogOpenFile>();
         // It holds the keyboard's focus while open, and Esc closes it.
