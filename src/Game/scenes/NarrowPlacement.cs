@@ -18,12 +18,20 @@ public sealed class NarrowPlacement : Behaviour
     public Placement narrow;
     public bool isNarrow;
 
+    /// <summary>Set once both places are known: an object already in a scene wakes its components as they are added.</summary>
+    public bool placed;
+
+    /// <summary>When above zero, the size of the element's text on a narrow canvas (a line that wraps there instead of shrinking).</summary>
+    public float narrowFontSize;
+    public float wideFontSize;
+
     /// <summary>Gives <paramref name="go"/> a second place for narrow canvases; its place now is its wide one.</summary>
     public static NarrowPlacement Add(GameObject go, Placement narrow)
     {
         var p = go.AddComponent<NarrowPlacement>();
         p.wide = Placement.Of((RectTransform)go.Transform);
         p.narrow = narrow;
+        p.placed = true;
         return p;
     }
 
@@ -43,10 +51,21 @@ public sealed class NarrowPlacement : Behaviour
 
     private void Follow()
     {
-        if (Transform is not RectTransform rt) return;
+        if (!placed || Transform is not RectTransform rt) return;
         bool now = IsNarrowCanvas(rt, narrowerThan);
-        if (now == isNarrow) return;
-        isNarrow = now;
-        (now ? narrow : wide).ApplyTo(rt);
+        if (now != isNarrow)
+        {
+            isNarrow = now;
+            (now ? narrow : wide).ApplyTo(rt);
+        }
+        // Apart from the place: the text may come after this component.
+        if (narrowFontSize > 0f && _fontNarrow != now && GetComponent<Text>() is { } text)
+        {
+            if (now) wideFontSize = text.FontSize;
+            text.FontSize = now ? narrowFontSize : wideFontSize;
+            _fontNarrow = now;
+        }
     }
+
+    private bool _fontNarrow;
 }

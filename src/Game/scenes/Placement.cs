@@ -16,6 +16,10 @@ public readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Ve
     public static Placement TopLeft(Vector2 topLeft, Vector2 size)
         => new(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(topLeft.X, -topLeft.Y - size.Y), new Vector2(topLeft.X + size.X, -topLeft.Y));
 
+    /// <summary>A box of <paramref name="size"/> whose pivot is at <paramref name="position"/> from its one anchor point.</summary>
+    public static Placement Box(Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+        => new(anchor, anchor, pivot, position - size * pivot, position + size * (Vector2.One - pivot));
+
     public void ApplyTo(RectTransform rt)
     {
         rt.AnchorMin = AnchorMin;

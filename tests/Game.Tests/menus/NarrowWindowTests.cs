@@ -2,11 +2,12 @@ using System.Numerics;
 using GameEngine;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
+using Zorvane.Tests.gameplay;
 
 namespace Zorvane.Tests.menus;
 
 /// <summary>
-/// Every menu page in a narrow window (portrait, 4:3): its text stays readable at the default interface size and
+/// Every menu page and the play's panels in a narrow window (portrait, 4:3): its text stays readable at the default interface size and
 /// nothing of it runs out of the window's sides, as the pages lay themselves out for the narrower canvas.
 /// </summary>
 public sealed class NarrowWindowTests
@@ -29,15 +30,48 @@ public sealed class NarrowWindowTests
     [InlineData("settings", 1280, 720)]
     public void Each_page_keeps_its_text_readable_and_within_the_window(string page, int width, int height)
     {
-        using var f = new MenuFixture();
+        // The window has its size before the menu is made, as when a narrow window was kept from the last run.
+        using var f = new MenuFixture(openMenu: false);
         f.Host.Runtime.ScreenSize = new Vector2(width, height);
-        f.Host.Step(); // the pages take their places for the window before the clicks
+        f.OpenMenu();
         Open(f, page);
+        Measure(f.Host, page, width, height);
+    }
+
+    [Theory]
+    [InlineData("pause", 600, 900)]
+    [InlineData("pause", 800, 600)]
+    [InlineData("result", 600, 900)]
+    [InlineData("result", 800, 600)]
+    [InlineData("result", 1280, 720)]
+    public void The_pause_and_result_panels_keep_their_text_readable_and_within_the_window(string panel, int width, int height)
+    {
+        using var f = new PlayFixture(seconds: 6);
+        f.Host.Runtime.ScreenSize = new Vector2(width, height);
+        f.Start();
+        if (panel == "pause")
+        {
+            f.Host.StepFrames(30);
+            f.Play.pauseMenu!.Open();
+            Assert.True(f.Host.StepUntil(() => f.Play.pauseMenu.IsOpen, 2), "the pause panel did not open");
+        }
+        else
+        {
+            f.AddBot();
+            Assert.True(f.PlayToEnd(20), "the song did not end");
+            var look = f.Play.resultPanel!.GetComponent<CanvasGroup>()!;
+            Assert.True(f.Host.StepUntil(() => look.Alpha >= 0.99f, 5), "the result panel did not fade in");
+        }
+        Measure(f.Host, panel, width, height);
+    }
+
+    private static void Measure(Zorvane.Engine.Hosting.HeadlessHost host, string page, int width, int height)
+    {
         var drawer = new TextSizes(width);
-        f.Host.Runtime.GetSystem<InterfaceSystem>()!.Drawer = drawer;
-        f.Host.StepFrames(3);
+        host.Runtime.GetSystem<InterfaceSystem>()!.Drawer = drawer;
+        host.StepFrames(3);
         drawer.Clear();
-        f.Host.Step();
+        host.Step();
 
         Assert.True(drawer.Count > 0, "nothing was drawn");
         Assert.True(drawer.Smallest >= READABLE - 0.01f, $"the smallest text on {page} at {width}×{height} is {drawer.Smallest:0.0} px: \"{drawer.SmallestText}\"");
@@ -67,11 +101,20 @@ public sealed class NarrowWindowTests
     private sealed class TextSizes(float windowWidth) : IInterfaceDrawer
     {
         private Rect? _clip;
-        private readonly List<(int Codepoint, float Size)> _shown = new();
+        private readonly List<(int Codepoint, float Size, float Line)> _shown = new();
 
         public int Count => _shown.Count;
         public float Smallest => _shown.Count == 0 ? float.NaN : _shown.Min(g => g.Size);
-        public string SmallestText => _shown.Count == 0 ? "" : char.ConvertFromUtf32(_shown.MinBy(g => g.Size).Codepoint);
+        /// <summary>The line of letters the smallest one belongs to, for the message.</summary>
+        public string SmallestText
+        {
+            get
+            {
+                if (_shown.Count == 0) return "";
+                var smallest = _shown.MinBy(g => g.Size);
+                return string.Concat(_shown.Where(g => g.Size == smallest.Size).Select(g => char.ConvertFromUtf32(g.Codepoint)));
+            }
+        }
         public int Outside { get; private set; }
         public string FirstOutside { get; private set; } = "";
 
@@ -86,7 +129,7 @@ public sealed class NarrowWindowTests
         {
             if (color.A <= 0.01f || codepoint == ' ') return;
             if (_clip is { } c && !(lineTopLeft.X >= c.X && lineTopLeft.X < c.XMax && lineTopLeft.Y + pixelSize > c.Y && lineTopLeft.Y < c.YMax)) return;
-            _shown.Add((codepoint, pixelSize));
+            _shown.Add((codepoint, pixelSize, lineTopLeft.Y));
             if (lineTopLeft.X < 0 || lineTopLeft.X + pixelSize / 2 > windowWidth)
             {
                 if (Outside++ == 0) FirstOutside = char.ConvertFromUtf32(codepoint);
