@@ -14,7 +14,7 @@ public static class AnalysisReport
     public static double Seconds(OnsetAnalysis analysis, int frame) =>
         analysis.SampleRate > 0 ? (double)frame * OnsetAnalysis.FrameSamples / analysis.SampleRate : 0;
 
-    public static string Text(string file, OnsetAnalysis analysis, (double[] Left, double[] Right) beats)
+    public static string Text(string file, OnsetAnalysis analysis, (double[] Left, double[] Right) beats, string level = "normal")
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
@@ -28,6 +28,7 @@ public static class AnalysisReport
                 sb.AppendLine(c, $"  {o.index,5} {Seconds(analysis, o.index),7:F3} {o.strength,9:F2} {o.rank,5}");
         }
         var (left, right) = beats;
+        sb.AppendLine(c, $"level: {level}");
         sb.AppendLine(c, $"beats left: {string.Join(" ", left.Select(t => t.ToString("F3", c)))}");
         sb.AppendLine(c, $"beats right: {string.Join(" ", right.Select(t => t.ToString("F3", c)))}");
         double minutes = Seconds(analysis, analysis.FrameCount) / 60;
@@ -36,7 +37,19 @@ public static class AnalysisReport
         return sb.ToString();
     }
 
-    public static string Json(string file, OnsetAnalysis analysis, (double[] Left, double[] Right) beats)
+    /// <summary>The most beats of one side that fall within less than a second of each other.</summary>
+    public static int MostWithinSecond(double[] times)
+    {
+        int most = 0;
+        for (int i = 0, j = 0; i < times.Length; i++)
+        {
+            while (times[i] - times[j] >= 1.0) j++;
+            most = Math.Max(most, i - j + 1);
+        }
+        return most;
+    }
+
+    public static string Json(string file, OnsetAnalysis analysis, (double[] Left, double[] Right) beats, string level = "normal")
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
@@ -62,6 +75,7 @@ public static class AnalysisReport
             }
             w.WriteEndObject();
             var (left, right) = beats;
+            w.WriteString("level", level);
             w.WriteStartObject("beats");
             w.WriteStartArray("left");
             foreach (var t in left) w.WriteNumberValue(Math.Round(t, 6));
@@ -69,6 +83,15 @@ public static class AnalysisReport
             w.WriteStartArray("right");
             foreach (var t in right) w.WriteNumberValue(Math.Round(t, 6));
             w.WriteEndArray();
+            w.WriteEndObject();
+            double minutes = Seconds(analysis, analysis.FrameCount) / 60;
+            w.WriteStartObject("perMinute");
+            w.WriteNumber("left", minutes > 0 ? Math.Round(left.Length / minutes, 2) : 0);
+            w.WriteNumber("right", minutes > 0 ? Math.Round(right.Length / minutes, 2) : 0);
+            w.WriteEndObject();
+            w.WriteStartObject("mostInOneSecond");
+            w.WriteNumber("left", MostWithinSecond(left));
+            w.WriteNumber("right", MostWithinSecond(right));
             w.WriteEndObject();
             w.WriteEndObject();
         }

@@ -28,6 +28,22 @@ public sealed class AnalysisStore
     /// Key of the audio content: 64-bit XXH3 over the XXH3 hashes of fixed 1M-sample chunks (hashed in parallel,
     /// so a 5-minute song takes a few milliseconds), with the length, channel count and rate.
     /// </summary>
+    /// <summary>The same key of a song read a block at a time (one decoded as it is read need not be whole in memory).</summary>
+    public static string ContentKey(Zorvane.Engine.Audio.AudioReader reader, CancellationToken cancel = default)
+    {
+        int channels = reader.Channels;
+        long length = reader.LengthFrames;
+        var key = new ContentKeyBuilder(length * channels);
+        for (long done = 0; done < length;)
+        {
+            cancel.ThrowIfCancellationRequested();
+            long to = Math.Min(length, done + reader.BlockFrames);
+            key.Append(reader.Read(done, to).Span);
+            done = to;
+        }
+        return key.Key(channels, reader.SampleRate);
+    }
+
     public static string ContentKey(short[] samples, int channels, int sampleRate)
     {
         int chunks = (samples.Length + KeyChunkSamples - 1) / KeyChunkSamples;

@@ -16,7 +16,14 @@ public sealed class AnalyzerEventSource : Behaviour
     private int _offset;
     private int _run;
     private int _lastChecked = -1;
+    private int _lastClipFrame = -1;
     private bool _bound;
+
+    /// <summary>
+    /// While <see cref="OnsetReached"/> is raised: how much later on the analyser's clock the onset comes than its
+    /// frame's own time in the clip (the loops its clock has gone round); 0 without a loop.
+    /// </summary>
+    public double ShiftSeconds { get; private set; }
 
     /// <summary>Raised on the main thread with the band and the onset.</summary>
     public event Action<OnsetBand, Onset>? OnsetReached;
@@ -70,19 +77,28 @@ public sealed class AnalyzerEventSource : Behaviour
         if (run != _run) // a new clip or the clock started again
         {
             _run = run;
-            _lastChecked = -1;
+            _lastChecked = analyzer.StartFrame - 1; // a clock started mid-clip: the frames before are not checked
+            _lastClipFrame = -1;
             Array.Clear(_cursors);
         }
-        int target = Math.Min(frame + _offset, analysis.FrameCount - 1);
+        int target = frame + _offset;
+        if (!analyzer.IsLooping) target = Math.Min(target, analysis.FrameCount - 1);
         for (int f = _lastChecked + 1; f <= target; f++)
         {
             _lastChecked = f;
+            int clipFrame = analyzer.ClipFrame(f, out double shift);
+            int before = _lastClipFrame;
+            _lastClipFrame = clipFrame;
+            if (clipFrame == before || clipFrame >= analysis.FrameCount) continue;
+            if (clipFrame < before) Array.Clear(_cursors); // round the loop: its onsets come again
+            ShiftSeconds = shift;
             for (int b = 0; b < OnsetAnalysis.BandCount; b++)
-                if (analysis.TryGetAt((OnsetBand)b, f, ref _cursors[b], out var onset))
+                if (analysis.TryGetAt((OnsetBand)b, clipFrame, ref _cursors[b], out var onset))
                 {
                     OnsetReached?.Invoke((OnsetBand)b, onset);
                     if (analyzer.Run != run) return; // a handler assigned a clip or restarted the clock
                 }
         }
+        ShiftSeconds = 0;
     }
 }

@@ -91,6 +91,50 @@ public sealed class MusicAnalyzer : Behaviour
         if (_player is { IsPlaying: true } p) p.AlignTo(heard, aheadSeconds);
     }
 
+    /// <summary>The first frame the clock announces since it last started (0 unless it started mid-clip).</summary>
+    public int StartFrame { get; private set; }
+
+    /// <summary>Clip seconds the clock plays per second (a slowed practice); see <see cref="AudioSource.Tempo"/>.</summary>
+    public double Tempo
+    {
+        get => EnsurePlayer().Tempo;
+        set => EnsurePlayer().Tempo = value;
+    }
+
+    /// <summary>
+    /// Plays the clock round the clip from <paramref name="fromSeconds"/> to <paramref name="toSeconds"/> once it gets
+    /// there (none when the stretch is empty): the frames it announces count on, and <see cref="ClipFrame"/> says which
+    /// frame of the clip each one is.
+    /// </summary>
+    public void SetLoop(double fromSeconds, double toSeconds)
+    {
+        var player = EnsurePlayer();
+        int rate = _clip?.SampleRate ?? 0;
+        _loop = rate > 0 && double.IsFinite(fromSeconds) && double.IsFinite(toSeconds) && toSeconds > fromSeconds && fromSeconds >= 0
+            ? new AudioLoop(fromSeconds * rate, toSeconds * rate)
+            : default;
+        player.Loop = _loop;
+    }
+
+    private AudioLoop _loop;
+
+    /// <summary>The clock goes round a loop.</summary>
+    public bool IsLooping => _loop.IsSet;
+
+    /// <summary>
+    /// The clip frame an announced frame stands for, and in <paramref name="shiftSeconds"/> how much later on the clock
+    /// it comes than the clip's own time (the loops gone round); the frame itself and 0 without a loop.
+    /// </summary>
+    public int ClipFrame(int announced, out double shiftSeconds)
+    {
+        shiftSeconds = 0;
+        if (!_loop.IsSet || _clip is not { SampleRate: > 0 } clip) return announced;
+        double sample = (double)announced * OnsetAnalysis.FrameSamples;
+        double mapped = _loop.Map(sample);
+        shiftSeconds = (sample - mapped) / clip.SampleRate;
+        return (int)(mapped / OnsetAnalysis.FrameSamples);
+    }
+
     /// <summary>The last frame announced, −1 before the first.</summary>
     public int CurrentFrame => _lastAnnounced;
 
@@ -98,13 +142,24 @@ public sealed class MusicAnalyzer : Behaviour
     internal int Run => _run;
 
     /// <summary>Clears <see cref="paused"/>; when the clip is ready, plays it from the start and announces from frame 0 again.</summary>
-    public void Play()
+    public void Play() => Play(0);
+
+    /// <summary>
+    /// As <see cref="Play()"/>, from <paramref name="fromSeconds"/> into the clip: the frames before it are not
+    /// announced (a practice started mid-song).
+    /// </summary>
+    public void Play(double fromSeconds)
     {
         paused = false;
         if (!_loaded || _player == null) return;
         _player.Play();
         _playerPaused = false;
-        _lastAnnounced = -1;
+        int from = _clip is { SampleRate: > 0 } clip && double.IsFinite(fromSeconds) && fromSeconds > 0
+            ? (int)Math.Min(fromSeconds * clip.SampleRate / OnsetAnalysis.FrameSamples, int.MaxValue)
+            : 0;
+        if (from > 0) _player.Time = (float)fromSeconds;
+        StartFrame = from;
+        _lastAnnounced = from - 1;
         _run++;
         _clockRunning = _player.IsPlaying; // a clip whose data was released cannot run the clock
         if (!_clockRunning) Log.Warning("MusicAnalyzer: the clip has no sample data to play.");
@@ -150,10 +205,13 @@ public sealed class MusicAnalyzer : Behaviour
         _clockRunning = false;
         _playerPaused = false;
         _lastAnnounced = -1;
+        StartFrame = 0;
+        _loop = default;
         _run++;
         _clip = clip;
         var player = EnsurePlayer();
         player.Stop();
+        player.Loop = default;
         player.Clip = clip;
         if (clip == null) return;
         if (clip.LoadState != AudioClipLoadState.Loaded) clip.LoadAudioData();
@@ -220,7 +278,8 @@ public sealed class MusicAnalyzer : Behaviour
             ended = true;
         }
         int limit = analysis.IsComplete ? current : Math.Min(current, analysis.ReadyFrames - 1 - RequiredLead);
-        limit = Math.Min(limit, analysis.FrameCount - 1);
+        // Round a loop the frames count on past the clip's last.
+        if (!_loop.IsSet) limit = Math.Min(limit, analysis.FrameCount - 1);
         int run = _run;
         while (_lastAnnounced < limit)
         {

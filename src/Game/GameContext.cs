@@ -53,6 +53,9 @@ public sealed class GameContext
 
     // ---- saved data ----
 
+    /// <summary>The song library's index of tags and lengths, read from the data folder on first use.</summary>
+    public Library.LibraryIndex? libraryIndex;
+
     /// <summary>The cipher of the enciphered record files; resolved on first use.</summary>
     public RecordCipher? cipher;
 

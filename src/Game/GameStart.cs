@@ -84,7 +84,7 @@ public sealed class GameStart(CommandLineOptions options)
             {
                 Console.Error.WriteLine($"{NativePath.ToDisplay(song)}: {result.Reason("EN")}");
                 runtime.RequestQuit(1);
-            }));
+            }, options.Level, options.Practice));
             return;
         }
         ThemeDemo.DevPanel = options.DevPanel;
@@ -103,7 +103,11 @@ public sealed class GameStart(CommandLineOptions options)
         {
             _told = true;
             double music = Engine.Session.GetSong()?.LengthSeconds ?? 0;
-            Console.WriteLine($"Playing \"{Engine.Session.songName}\" ({Clock(music)}); the result comes in about {Clock(music + play.startDelay + play.musicDelay)}.");
+            string level = Engine.Session.difficulty.ToString().ToLowerInvariant();
+            string how = Engine.Session.practice is { } p ? $"{level}, practice at {p.SpeedPercent} % from {Clock(p.FromSeconds)}" : level;
+            double rate = Engine.Session.practice?.Rate ?? 1;
+            double left = (music - (Engine.Session.practice?.FromSeconds ?? 0) + play.musicDelay) / rate + play.startDelay;
+            Console.WriteLine($"Playing \"{Engine.Session.songName}\" ({Clock(music)}, {how}); the result comes in about {Clock(left)}.");
         }
         return play.HasEnded;
     }
@@ -125,7 +129,7 @@ public sealed class GameStart(CommandLineOptions options)
     {
         if (Play is not { } play) return;
         int best = Engine.Session.BestScore();
-        string unsaved = SaveNotices.FailedSaves > 0 ? " (not saved)" : "";
+        string unsaved = play.Practising is not null ? " (practice: not kept)" : SaveNotices.FailedSaves > 0 ? " (not saved)" : "";
         Console.WriteLine($"{Engine.Session.songName}: score {Utils.IntToScore(play.score)}, best {Utils.IntToScore(best)}{unsaved}");
         if (play.Record is { } record) Console.WriteLine(GradeLine(record, PlayHistory.Current.PlayCount(Engine.Session.PlayKey)));
     }

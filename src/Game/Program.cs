@@ -32,7 +32,7 @@ public static class Program
             Console.WriteLine(GameVersion.Title);
             return 0;
         }
-        if (options.Analyze is { } file) return AnalyzeCommand.Run(file, options.Json);
+        if (options.Analyze is { } file) return AnalyzeCommand.Run(file, options.Json, options.Level ?? LaunchRule.DEFAULT_LEVEL);
         // Nothing else shows the log: a failure in a behaviour or in background work would go unseen.
         Log.EchoToConsole = true;
         List<InputCommand>? script = null;

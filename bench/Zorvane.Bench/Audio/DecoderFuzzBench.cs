@@ -3,7 +3,11 @@ using Zorvane.Engine.Audio;
 
 namespace Zorvane.Bench.Audio;
 
-/// <summary>Decodes many mutated MP3 and WAV files in this process: every one must end decoded or refused, none may crash or hang.</summary>
+/// <summary>
+/// Decodes many mutated MP3, WAV, Ogg Vorbis and FLAC files in this process: every one must end decoded or refused,
+/// none may crash or hang. A second argument keeps to one format ("mp3", "wav", "ogg", "flac"); Ogg and FLAC seeds
+/// need oggenc and flac.
+/// </summary>
 internal static class DecoderFuzzBench
 {
     public static int Run(string[] args)
@@ -16,12 +20,29 @@ internal static class DecoderFuzzBench
             var track = DrumTrack.Generate(new DrumTrack.Options(Seed: 7, Seconds: 4));
             var wav = Path.Combine(dir, "s.wav");
             WavWriter.Write(wav, track.Samples, 2, track.SampleRate);
-            var seeds = new List<byte[]> { File.ReadAllBytes(wav) };
-            foreach (var lameArgs in new[] { "-b 128", "-V 2", "-b 32 --resample 22.05 -m m", "-b 320 --resample 48" })
+            string only = args.Length > 1 ? args[1].ToLowerInvariant() : "all";
+            // A third argument names a file that holds each case before it is decoded: the one a hang stops at.
+            string? trace = args.Length > 2 ? args[2] : null;
+            bool Wanted(string format) => only == "all" || only == format;
+            var seeds = new List<byte[]>();
+            if (Wanted("wav")) seeds.Add(File.ReadAllBytes(wav));
+            foreach (var lameArgs in Wanted("mp3") ? new[] { "-b 128", "-V 2", "-b 32 --resample 22.05 -m m", "-b 320 --resample 48" } : [])
             {
                 var mp3 = Path.Combine(dir, "s.mp3");
                 Tools.Run("lame", ["--quiet", .. lameArgs.Split(' '), wav, mp3]);
                 seeds.Add(File.ReadAllBytes(mp3));
+            }
+            foreach (var quality in Wanted("ogg") ? new[] { "-1", "5" } : [])
+            {
+                var ogg = Path.Combine(dir, "s.ogg");
+                Tools.Run("oggenc", ["-Q", "-q", quality, "-o", ogg, wav]);
+                seeds.Add(File.ReadAllBytes(ogg));
+            }
+            foreach (var level in Wanted("flac") ? new[] { "-0", "-5", "-8" } : [])
+            {
+                var flac = Path.Combine(dir, "s.flac");
+                Tools.Run("flac", ["-s", "-f", level, "-o", flac, wav]);
+                seeds.Add(File.ReadAllBytes(flac));
             }
             var rng = new Random(12345);
             int decoded = 0, refused = 0;
@@ -30,6 +51,7 @@ internal static class DecoderFuzzBench
             for (int i = 0; i < cases; i++)
             {
                 var input = Mutator.Mutate(seeds[rng.Next(seeds.Count)], rng);
+                if (trace != null) { File.WriteAllBytes(trace, input); Console.Error.WriteLine($"case {i}"); }
                 var one = System.Diagnostics.Stopwatch.StartNew();
                 if (AudioDecoder.TryDecode(input, out var audio, out _))
                 {
@@ -39,7 +61,7 @@ internal static class DecoderFuzzBench
                 else refused++;
                 slowest = Math.Max(slowest, one.Elapsed.TotalSeconds);
             }
-            Console.WriteLine($"fuzz: {cases} mutated files, {decoded} decoded, {refused} refused, none crashed; " +
+            Console.WriteLine($"fuzz ({only}, {seeds.Count} seed files): {cases} mutated files, {decoded} decoded, {refused} refused, none crashed; " +
                               $"{sw.Elapsed.TotalSeconds:F1} s in all, slowest {slowest * 1000:F0} ms; managed memory now {GC.GetTotalMemory(true) / 1e6:F0} MB");
             return 0;
         }

@@ -10,7 +10,9 @@ namespace Zorvane.Bench.Timing;
 /// output the game used before), each on a private PulseAudio server whose sink is recorded. From the timing log: each
 /// beat's crossing on the play clock against its onset, by minute, and its drift. From the recording: the song placed
 /// stretch by stretch (a drop-out or drift moves it), and the bot's hit sound, played in the frame a beat reaches its
-/// marker, heard against the onset less the latency the clock allowed for. Usage: play-timing [SECONDS] [--busy]
+/// marker, heard against the onset less the latency the clock allowed for. With --speed PCT the game practises the
+/// song at that speed and the recording is placed against the song as the engine stretches it. Usage: play-timing
+/// [SECONDS] [--busy] [--speed PCT]
 /// </summary>
 internal static class PlayTimingBench
 {
@@ -18,25 +20,29 @@ internal static class PlayTimingBench
     {
         double seconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out var s) ? s : 300;
         bool busy = args.Contains("--busy");
+        int at = Array.IndexOf(args, "--speed");
+        int speed = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var pct) ? pct : 100;
+        double tempo = speed / 100.0;
         if (!WindowHost.DisplayAvailable()) { Console.WriteLine("needs a display: xvfb-run -a dotnet run -c Release --project bench/Zorvane.Bench -- play-timing"); return 1; }
         if (!Audio.Tools.Has("pulseaudio") || !Audio.Tools.Has("parec")) { Console.WriteLine("needs pulseaudio and parec (Debian: pulseaudio pulseaudio-utils)"); return 1; }
         var stereo = BenchSong.Make(seconds);
-        var mono = BenchSong.Left(stereo);
-        Console.WriteLine(FormattableString.Invariant($"a {seconds:F0} s drum song at 112 bpm, accented, with a tune; {Environment.ProcessorCount} cores, load {Load()}{(busy ? $"; {Environment.ProcessorCount} busy loops beside" : "")}"));
+        var mono = BenchSong.Left(StretchedSong.Of(stereo, tempo));
+        Console.WriteLine(FormattableString.Invariant($"a {seconds:F0} s drum song at 112 bpm, accented, with a tune; {Environment.ProcessorCount} cores, load {Load()}{(busy ? $"; {Environment.ProcessorCount} busy loops beside" : "")}{(speed != 100 ? $"; practised at {speed} %" : "")}"));
         foreach (var output in new[] { "raylib", "pulse" })
         {
             using var run = new GamePlayRun { Output = output };
             string song = run.WriteSong(stereo);
             using (new BusyLoops(busy ? Environment.ProcessorCount : 0))
-                if (!run.Play(song, ["--autoplay"], seconds + 90)) return 1;
+                if (!run.Play(song, speed == 100 ? ["--autoplay"] : ["--autoplay", "--practice", "--speed", speed.ToString(CultureInfo.InvariantCulture)], seconds / tempo + 90)) return 1;
             Console.WriteLine($"{(output == "raylib" ? "raylib's device (reference)" : "the game's PulseAudio output")}: exit {run.ExitCode}; {run.FrameRate}");
             foreach (var line in run.Lines.Where(l => l.StartsWith("stderr:"))) Console.WriteLine("  " + line);
-            Report(run, mono);
+            Report(run, mono, tempo);
         }
         return 0;
     }
 
-    private static void Report(GamePlayRun run, float[] song)
+    // Onsets are song seconds; the recording is placed against the song as heard (stretched), in heard seconds.
+    private static void Report(GamePlayRun run, float[] song, double tempo)
     {
         var rows = run.Log.Select(r => (Onset: GamePlayRun.Number(r[1]), Crossing: GamePlayRun.Number(r[2]), Latency: GamePlayRun.Number(r[3]), Playhead: GamePlayRun.Number(r[4]))).ToList();
         if (rows.Count == 0) { Console.WriteLine("  no timing log"); return; }
@@ -64,10 +70,10 @@ internal static class PlayTimingBench
         var hit = BenchSong.HitOpening();
         foreach (var (onset, crossing, latency, playhead) in rows)
         {
-            double at = heard.RecordedAt(onset);
+            double at = heard.RecordedAt(onset / tempo);
             int start = heard.SoundStart(hit, (int)(at - 0.03 * HeardMusic.Rate), (int)(at + (latency + 0.06) * HeardMusic.Rate));
             double error = (start - at) / HeardMusic.Rate - latency;
-            if (start >= 0) external.Add((onset / 60, error, error - (playhead - crossing)));
+            if (start >= 0) external.Add((onset / 60, error, error - (playhead - crossing) / tempo));
             if (Environment.GetEnvironmentVariable("TIMING_DEBUG") is not null)
             {
                 int rise = heard.RiseStart((int)(at - 0.03 * HeardMusic.Rate), (int)(at + (latency + 0.06) * HeardMusic.Rate));

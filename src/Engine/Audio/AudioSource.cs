@@ -13,6 +13,45 @@ public sealed class AudioSource : Behaviour
     private List<AudioVoice> _oneShots = new();
     private AudioClip? _clip;
     private float _volume = 1f;
+    private double _tempo = 1;
+
+    private AudioLoop _loop;
+
+    /// <summary>
+    /// The stretch of the clip (in clip frames) played round and round once the playhead reaches its end; none by
+    /// default. Round a loop <see cref="TimeSamples"/> counts on past the clip's length, and the clip never ends.
+    /// </summary>
+    public AudioLoop Loop
+    {
+        get => _loop;
+        set
+        {
+            var loop = value.IsSet ? value : default;
+            if (loop == _loop) return;
+            _loop = loop;
+            if (_voice is { Finished: false } v) _system!.SetLoop(v, loop);
+        }
+    }
+
+    /// <summary>Slowest and fastest <see cref="Tempo"/>.</summary>
+    public const double MIN_TEMPO = 0.25, MAX_TEMPO = 2;
+
+    /// <summary>
+    /// Clip seconds played per second heard, at the clip's own pitch (a time-stretch); 1 plays it as made. Kept
+    /// between <see cref="MIN_TEMPO"/> and <see cref="MAX_TEMPO"/>; not a number counts as 1. The playhead
+    /// (<see cref="TimeSamples"/>) counts clip frames, so it moves at this rate.
+    /// </summary>
+    public double Tempo
+    {
+        get => _tempo;
+        set
+        {
+            double tempo = double.IsFinite(value) ? Math.Clamp(value, MIN_TEMPO, MAX_TEMPO) : 1;
+            if (tempo == _tempo) return;
+            _tempo = tempo;
+            if (_voice is { Finished: false } v) _system!.SetTempo(v, tempo);
+        }
+    }
 
     public AudioClip? Clip
     {
@@ -85,6 +124,8 @@ public sealed class AudioSource : Behaviour
         if (!EnsureLoaded(_clip)) return;
         _system = AudioSystem.Current;
         _voice = new AudioVoice(_clip!, OutputGroup, _volume);
+        if (_tempo != 1) _voice.SetTempo(_tempo); // not in the mixer yet: no lock needed
+        if (_loop.IsSet) _voice.SetLoop(_loop);
         _system.Start(_voice);
     }
 

@@ -156,6 +156,10 @@ public sealed class AudioSystem : IDisposable
     internal double HeardFrame(AudioVoice voice) => _voices.HeardFrame(voice);
     internal void Align(AudioVoice voice, AudioVoice reference, double aheadSeconds) => _voices.Align(voice, reference, aheadSeconds);
 
+    internal void SetTempo(AudioVoice voice, double tempo) => _voices.SetTempo(voice, tempo);
+
+    internal void SetLoop(AudioVoice voice, AudioLoop loop) => _voices.SetLoop(voice, loop);
+
     private bool _disposed;
 
     public void Dispose()

@@ -6,10 +6,14 @@ namespace Zorvane.Engine.Audio;
 /// </summary>
 internal sealed class AudioVoice
 {
-    private double _position;         // clip frames mixed so far (keeps counting past the end while the tail drains)
+    private double _position;         // clip frames mixed so far (keeps counting past the end while the tail drains, and round a loop)
+    private AudioLoop _loop;
     private long _mixedSinceSeek;     // output frames mixed since the last start or seek, less those played out while paused
     private volatile bool _finished;
     private volatile bool _released = true;
+    private double _tempo = 1;
+    private TimeStretch? _stretch;
+    private bool _stretchFresh = true; // the stretch starts again from the playhead at the next mix
 
     public AudioVoice(AudioClip clip, AudioMixerGroup? group, float volume, double startFrame = 0)
     {
@@ -41,8 +45,36 @@ internal sealed class AudioVoice
         _position = 0;
         _mixedSinceSeek = 0;
         _finished = false;
+        _tempo = 1;
+        _loop = default;
+        _stretchFresh = true;
     }
     public AudioMixerGroup? Group { get; set; }
+
+    /// <summary>The stretch of the clip played round and round; none unless set.</summary>
+    public AudioLoop Loop => _loop;
+
+    /// <summary>Plays round <paramref name="loop"/> from now on (or straight on, for none); called under the mixer's lock.</summary>
+    internal void SetLoop(AudioLoop loop)
+    {
+        _loop = loop;
+        // A loop plays through the stretch, which reads the clip round it (made here: the mixing thread must not allocate).
+        if (loop.IsSet) _stretch ??= new TimeStretch();
+        _stretchFresh = true;
+    }
+
+    /// <summary>Clip seconds played per second heard (1: as made); the pitch stays. Set under the mixer's lock.</summary>
+    public double Tempo => _tempo;
+
+    /// <summary>Plays on at <paramref name="tempo"/> from where the playhead is; called under the mixer's lock.</summary>
+    internal void SetTempo(double tempo)
+    {
+        _tempo = tempo;
+        // Made here, on the caller's thread: the mixing thread must not allocate.
+        if (tempo != 1) _stretch ??= new TimeStretch();
+        _stretchFresh = true;
+    }
+
     public volatile float Volume;
     public volatile bool Paused;
     public bool Finished => _finished;
@@ -50,10 +82,12 @@ internal sealed class AudioVoice
     /// <summary>The clip frame the listener hears now: what was mixed, less what still sits in the output's buffer.</summary>
     public double HeardFrame(int latencyFrames, int outputRate)
     {
-        double step = Step(outputRate);
+        double step = Step(outputRate) * _tempo;
         double position = Volatile.Read(ref _position);
         long behind = Math.Min(latencyFrames, Volatile.Read(ref _mixedSinceSeek));
-        return Math.Clamp(position - behind * step, 0, Clip.LengthFrames);
+        double heard = Math.Max(position - behind * step, 0);
+        // Round a loop the playhead counts on (so a clock that follows it never runs back); otherwise it stops at the end.
+        return _loop.IsSet ? heard : Math.Min(heard, Clip.LengthFrames);
     }
 
     /// <summary>Moves the playhead; the output's buffer before it still plays, so the new frame is heard next.</summary>
@@ -61,6 +95,7 @@ internal sealed class AudioVoice
     {
         Volatile.Write(ref _position, Math.Clamp(frame, 0, Clip.LengthFrames));
         Volatile.Write(ref _mixedSinceSeek, 0);
+        _stretchFresh = true;
     }
 
     /// <summary>
@@ -73,6 +108,7 @@ internal sealed class AudioVoice
         double seconds = Volatile.Read(ref reference._position) / reference.Clip.SampleRate + aheadSeconds;
         Volatile.Write(ref _position, Math.Clamp(seconds * Clip.SampleRate, 0, Clip.LengthFrames));
         Volatile.Write(ref _mixedSinceSeek, Volatile.Read(ref reference._mixedSinceSeek));
+        _stretchFresh = true;
     }
 
     public void Stop() => _finished = true;
@@ -148,7 +184,19 @@ internal sealed class AudioVoice
         double pos = _position;
         float gain = Volume * (Group?.EffectiveGain ?? 1f) * Pcm16.ToFloatFactor; // the samples are 16-bit
 
-        if (gain > 0f && pos < length)
+        if ((_tempo != 1 || _loop.IsSet) && _stretch is { } stretch)
+        {
+            // A silent voice (the analyser's clock) only moves on; a heard one is stretched.
+            if (gain > 0f && (pos < length || _loop.IsSet))
+            {
+                if (_stretchFresh) stretch.Reset(pos, _tempo, _loop);
+                _stretchFresh = false;
+                stretch.Render(stereo[..(frames * 2)], Clip, step, gain);
+            }
+            else _stretchFresh = true;
+            step *= _tempo;
+        }
+        else if (gain > 0f && pos < length)
         {
             if (data.Samples is { } samples) Mix(samples, 0, 0, stereo, pos, step, gain);
             else if (data is EncodedMp3 song) MixPages(song.Pages, stereo, pos, step, gain);
@@ -156,6 +204,6 @@ internal sealed class AudioVoice
 
         Volatile.Write(ref _position, pos + frames * step);
         Volatile.Write(ref _mixedSinceSeek, _mixedSinceSeek + frames);
-        if (HeardFrame(latencyFrames, outputRate) >= length) _finished = true;
+        if (!_loop.IsSet && HeardFrame(latencyFrames, outputRate) >= length) _finished = true;
     }
 }

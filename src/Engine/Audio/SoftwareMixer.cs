@@ -49,6 +49,16 @@ internal sealed class SoftwareMixer : IAudioRenderer
         lock (_gate) voice.AlignTo(reference, aheadSeconds);
     }
 
+    public void SetTempo(AudioVoice voice, double tempo)
+    {
+        lock (_gate) voice.SetTempo(tempo);
+    }
+
+    public void SetLoop(AudioVoice voice, AudioLoop loop)
+    {
+        lock (_gate) voice.SetLoop(loop);
+    }
+
     public double HeardFrame(AudioVoice voice)
     {
         int latency = _latency();

@@ -15,5 +15,11 @@ public sealed class Texture(int width, int height, byte[] rgba)
     /// <summary>Keeps smaller copies for surfaces that show it shrunk, so it does not sparkle.</summary>
     public bool Mipmaps { get; set; }
 
+    /// <summary>Counts changes to <see cref="Rgba"/> made after the picture was first used; the host sends a changed one again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Says that <see cref="Rgba"/> was written over (a picture reused for what it shows, such as a cover).</summary>
+    public void MarkChanged() => Version++;
+
     public object? BackendHandle { get; set; }
 }

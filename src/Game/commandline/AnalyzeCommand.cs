@@ -6,11 +6,12 @@ namespace GameEngine;
 
 /// <summary>
 /// "--analyze FILE": the onsets of a song per band and the beats the game would launch from them. FILE is an
-/// audio file or, as for "--song", a built-in track such as "Songs/First Flight".
+/// audio file or, as for "--song", a built-in track such as "Songs/First Flight". The beats are those of one
+/// difficulty (Normal unless another is given).
 /// </summary>
 public static class AnalyzeCommand
 {
-    public static int Run(string file, bool json)
+    public static int Run(string file, bool json, Difficulty level = LaunchRule.DEFAULT_LEVEL)
     {
         OnsetAnalysis analysis;
         if (SongLoader.IsBuiltIn(file))
@@ -34,8 +35,9 @@ public static class AnalyzeCommand
                 return 1;
             }
         }
-        var beats = LaunchRule.Beats(analysis);
-        Console.Write(json ? AnalysisReport.Json(file, analysis, beats) : AnalysisReport.Text(file, analysis, beats));
+        var beats = LaunchRule.Beats(analysis, level);
+        string name = level.ToString().ToLowerInvariant();
+        Console.Write(json ? AnalysisReport.Json(file, analysis, beats, name) : AnalysisReport.Text(file, analysis, beats, name));
         Console.WriteLine();
         return 0;
     }

@@ -30,6 +30,10 @@ public sealed record CommandLineOptions
     public (double Late, double Spread) AutoplayTiming { get; init; }
     public string? Analyze { get; init; }
     public bool Json { get; init; }
+    /// <summary>The level for "--analyze" and "--song"; null: Normal for "--analyze", the song's own for "--song".</summary>
+    public Difficulty? Level { get; init; }
+    /// <summary>"--practice" for "--song", with its speed and start point; null for a play that counts.</summary>
+    public Practice? Practice { get; init; }
 }
 
 public static class CommandLine
@@ -41,8 +45,13 @@ public static class CommandLine
           --autoplay                let a bot tap every beat as it reaches its marker
           --autoplay-timing MS,SPREAD  as --autoplay, the bot tapping MS late on average (negative: early) with a
                                     spread of SPREAD ms, as a player might (to see the judgements and the result's pictures)
+          --practice                with --song: practise it (no best is kept), at --speed PCT (50, 60, 70, 80, 90
+                                    or 100; 100 unless given) from --from SECONDS into the song (0 unless given),
+                                    round --loop A-B (seconds; the play then goes on until it is left)
           --headless                run without a window on the real clock (with --autoplay: play to the result)
           --analyze FILE [--json]   print the onsets of a song (a file or a built-in track) and the beats the game would launch
+          --difficulty LEVEL        easy, normal, hard or expert: the level of --analyze's beats (normal unless given)
+                                    and of --song's play (the level last chosen for that song unless given)
           --demo beats              show the flying beats demo
           --demo controls           show the touch controls kit, a page for each control:
                                     --demo buttons, checkboxes, radios, slider or list opens one directly
@@ -139,6 +148,32 @@ public static class CommandLine
                     if (string.IsNullOrEmpty(song)) { error = "--song needs a path."; return false; }
                     options = options with { Song = song };
                     break;
+                case "--practice":
+                    options = options with { Practice = options.Practice ?? Practice.Default };
+                    break;
+                case "--speed":
+                    var pct = Next();
+                    if (!int.TryParse(pct, out var speed) || !Practice.SPEEDS.Contains(speed)) { error = $"--speed needs 50, 60, 70, 80, 90 or 100, not \"{pct}\"."; return false; }
+                    options = options with { Practice = (options.Practice ?? Practice.Default) with { SpeedPercent = speed } };
+                    break;
+                case "--from":
+                    var at = Next();
+                    if (!double.TryParse(at, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var from) || !double.IsFinite(from) || from < 0) { error = $"--from needs seconds into the song, not \"{at}\"."; return false; }
+                    options = options with { Practice = (options.Practice ?? Practice.Default) with { FromSeconds = from } };
+                    break;
+                case "--loop":
+                    var range = Next();
+                    var ends = range?.Split('-');
+                    if (ends is not { Length: 2 } || !double.TryParse(ends[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var loopFrom)
+                        || !double.TryParse(ends[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var loopTo) || !(loopTo - loopFrom >= Practice.MIN_LOOP_SECONDS) || loopFrom < 0)
+                    { error = $"--loop needs A-B in seconds, B at least {Practice.MIN_LOOP_SECONDS} s after A, not \"{range}\"."; return false; }
+                    options = options with { Practice = (options.Practice ?? Practice.Default) with { LoopFrom = loopFrom, LoopTo = loopTo } };
+                    break;
+                case "--difficulty":
+                    var named = Next();
+                    if (!LaunchRule.TryParse(named, out var chosen)) { error = $"--difficulty needs easy, normal, hard or expert, not \"{named}\"."; return false; }
+                    options = options with { Level = chosen };
+                    break;
                 case "--analyze":
                     var file = Next();
                     if (string.IsNullOrEmpty(file)) { error = "--analyze needs a file."; return false; }
@@ -182,6 +217,7 @@ public static class CommandLine
             }
         }
         options = options with { Screenshots = shots };
+        if (options.Practice is not null && options.Song is null) { error = "--practice, --speed and --from go with --song."; return false; }
         return true;
     }
 }

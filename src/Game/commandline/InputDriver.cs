@@ -140,13 +140,16 @@ public sealed class InputDriver : Behaviour
                 if (_step == 0) { keys.Press(c.Key); return false; }
                 keys.Release(c.Key);
                 return true;
+            case InputCommandKind.Type:
+                (keyboard ?? throw new InvalidOperationException("the run has no scripted keyboard")).Type(c.Text);
+                return true;
             case InputCommandKind.Pad:
                 var pad = GamepadInput.Current?.Scripted ?? throw new InvalidOperationException("the run has no gamepad");
                 if (_step == 0) { pad.Press(c.Button); return false; }
                 pad.Release(c.Button);
                 return true;
             case InputCommandKind.Drop:
-                if (!File.Exists(c.Text)) { failure = $"there is no file \"{c.Text}\" to drop"; return false; }
+                if (!File.Exists(c.Text) && !Directory.Exists(c.Text)) { failure = $"there is no file or folder \"{c.Text}\" to drop"; return false; }
                 // The window hands over full paths; so does the script, whatever folder it was started in.
                 (drops ?? throw new InvalidOperationException("the run takes no dropped files")).Drop(Path.GetFullPath(c.Text));
                 return true;

@@ -18,7 +18,7 @@ public static class InputScript
     public const long MAX_SCRIPT_BYTES = 1024 * 1024;
 
     public static readonly string[] Commands =
-        ["wait-scene", "wait", "wait-text", "expect-text", "wait-message", "wait-still", "click", "drag", "key", "pad", "drop", "shot", "quit"];
+        ["wait-scene", "wait", "wait-text", "expect-text", "wait-message", "wait-still", "click", "drag", "key", "type", "pad", "drop", "shot", "quit"];
 
     /// <summary>The gamepad buttons a script presses by name.</summary>
     public static readonly PadButton[] PAD_BUTTONS =
@@ -142,6 +142,10 @@ public static class InputScript
                     return false;
                 }
                 command = c with { Kind = InputCommandKind.Key, Text = keyName.Text, Key = pressed };
+                return true;
+            case "type":
+                if (!OneText(args, name, out var typed, out error)) return false;
+                command = c with { Kind = InputCommandKind.Type, Text = typed };
                 return true;
             case "pad":
                 if (!One(args, name, "a gamepad button", out var padName, out error)) return false;

@@ -32,19 +32,19 @@ public sealed class ListCursor : Behaviour, IFocusable
             if (view?.content is not { } content) return 0;
             int count = 0;
             for (int i = 0; i < content.ChildCount; i++)
-                if (!content.GetChild(i).IsDestroyed) count++;
+                if (IsRow(content.GetChild(i))) count++;
             return count;
         }
     }
 
-    /// <summary>Row <paramref name="index"/> among those not being removed, or null.</summary>
+    /// <summary>Row <paramref name="index"/> among those shown and not being removed, or null.</summary>
     public RectTransform? Row(int index)
     {
         if (view?.content is not { } content || index < 0) return null;
         for (int i = 0; i < content.ChildCount; i++)
         {
             var child = content.GetChild(i);
-            if (child.IsDestroyed) continue;
+            if (!IsRow(child)) continue;
             if (index-- == 0) return child as RectTransform;
         }
         return null;
@@ -144,13 +144,16 @@ public sealed class ListCursor : Behaviour, IFocusable
         for (int i = 0; i < content.ChildCount; i++)
         {
             var child = content.GetChild(i);
-            if (child.IsDestroyed) continue;
+            if (!IsRow(child)) continue;
             bool found = row is null ? child.GameObject.GetComponent<RadioButton>() is { selected: true } : ReferenceEquals(child, row);
             if (found) return index;
             index++;
         }
         return -1;
     }
+
+    // Rows being removed, and rows a filter hides, are passed over.
+    private static bool IsRow(Transform child) => !child.IsDestroyed && child.GameObject.ActiveSelf;
 
     private void Clamp() => cursor = Math.Clamp(cursor, 0, Math.Max(RowCount - 1, 0));
 

@@ -21,6 +21,9 @@ public sealed class VerticalGroup : Behaviour
     /// <summary>When a number: every child is as wide as the group less <see cref="offset"/> on the left and this on the right, as the group's width changes (a resized window).</summary>
     public float fillRightMargin = float.NaN;
 
+    /// <summary>Leaves out the children that are not active (a list whose rows are filtered), so the shown ones close up.</summary>
+    public bool skipInactive;
+
     /// <summary>Removes every child; they go at the end of the frame, so add new ones a frame later.</summary>
     public void Clear()
     {
@@ -28,14 +31,14 @@ public sealed class VerticalGroup : Behaviour
         for (int i = 0; i < t.ChildCount; i++) Destroy(t.GetChild(i).GameObject);
     }
 
-    /// <summary>Places every child, active or not, in order, and sets the group's height to fit.</summary>
+    /// <summary>Places every child, active or not (unless <see cref="skipInactive"/>), in order, and sets the group's height to fit.</summary>
     public void Resize()
     {
         if (Transform is not RectTransform group) return;
         float x = offset.X, y = offset.Y;
         for (int i = 0; i < group.ChildCount; i++)
         {
-            if (group.GetChild(i) is not RectTransform child) continue;
+            if (group.GetChild(i) is not RectTransform child || skipInactive && !child.GameObject.ActiveSelf) continue;
             child.AnchorMin = TopLeft;
             child.AnchorMax = TopLeft;
             child.AnchoredPosition = new Vector2(x, y);

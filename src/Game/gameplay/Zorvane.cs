@@ -36,6 +36,8 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     public ResultDetails? resultDetails;
     public ResultPanel? resultPanel;
     public PauseMenu? pauseMenu;
+    public PracticePanel? practicePanel;
+    public AnalysisStrip? resultAnalysis;
     public ScreenshotTaker? screenshots;
     public BeatsPool leftBeats;
     public BeatsPool rightBeats;
@@ -62,6 +64,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     private bool _applicationPaused;
     private bool _held;
     private readonly FieldController _field = new() { clampAtZero = true };
+    private LaunchGate? _gate;
     private double _calibration;
 
     /// <summary>The sides, effects, taps and score this play shares with the tutorial.</summary>
@@ -69,6 +72,12 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
 
     /// <summary>Hits, misses, empty taps, runs and the hits' offsets of this play.</summary>
     public PlayStats Stats { get; } = new();
+
+    /// <summary>The level's rule as this play goes through it (made at set-up from the session's level).</summary>
+    public LaunchGate Gate => _gate ??= new LaunchGate(Engine.Session.difficulty);
+
+    /// <summary>How this play is practised (fitted to the song); null for a play that counts.</summary>
+    public Practice? Practising { get; private set; }
 
     /// <summary>How each beat of this play was met: the judgements, the combo, the offsets.</summary>
     public JudgementTally Judgements { get; } = new();
@@ -117,8 +126,21 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
         provider!.OnsetReached += OnOnset;
         GenerateObjects();
         _field.ListenForEarlyKeys();
-        Load(Engine.Session.GetSong());
+        var song = Engine.Session.GetSong();
+        if (Engine.Session.practice is { } practice && song is not null)
+        {
+            Practise(practice.Fitted(song.LengthSeconds));
+            if (songName is not null && !Engine.Session.practiceFirst)
+                songName.Content += $"  ·  {KeshLocalization.Localization.Get("GamePracticeMark")} {Practising!.Value.SpeedPercent} %";
+        }
+        Load(song);
         animation?.Play("BeginGame");
+        if (Engine.Session.practiceFirst)
+        {
+            // Practice chosen in the song list: its settings come first; nothing plays until they are made.
+            Hold(true);
+            practicePanel?.Open(0, beforePlay: true);
+        }
 
         while (!(songPlayed && !music!.IsPlaying && !paused)) yield return null;
         SongEnded();
@@ -140,15 +162,30 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
         foreach (var beat in rightBeats.items) beat.clock = Clock;
     }
 
+    // The music and the analyser's clock play at the practice's speed, and the play's time with them.
+    private void Practise(Practice practice)
+    {
+        Practising = practice;
+        Clock.Rate = practice.Rate;
+        music!.Tempo = practice.Rate;
+        tool!.Tempo = practice.Rate;
+    }
+
     public void Load(AudioClip? clip)
     {
         tool!.audioClip = clip;
         music!.Clip = clip;
+        // Round a loop the playheads count on, and the play's time with them: the clock never runs back.
+        if (Practising is { HasLoop: true } practice)
+        {
+            tool.SetLoop(practice.LoopFrom, practice.LoopTo);
+            if (clip is { SampleRate: > 0 }) music.Loop = new AudioLoop(practice.LoopFrom * clip.SampleRate, practice.LoopTo * clip.SampleRate);
+        }
     }
 
     public void OnSongLoaded()
     {
-        Clock.Begin(startDelay, musicDelay);
+        Clock.Begin(startDelay, musicDelay, Practising?.FromSeconds ?? 0);
         _analyzePending = _musicPending = true;
         if (!paused) ScheduleStarts();
     }
@@ -158,8 +195,9 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     // ahead of the analyser's clock it must trail.
     private void ScheduleStarts()
     {
-        if (_analyzePending) Invoke(Analyze, (float)Math.Max(0, -Clock.AnalyzerSeconds));
-        if (_musicPending) Invoke(PlayMusic, (float)Math.Max(0, -Clock.HeardSeconds));
+        double from = Clock.StartSeconds;
+        if (_analyzePending) Invoke(Analyze, (float)(Math.Max(0, from - Clock.AnalyzerSeconds) / Clock.Rate));
+        if (_musicPending) Invoke(PlayMusic, (float)(Math.Max(0, from - Clock.HeardSeconds) / Clock.Rate));
     }
 
     // Delayed calls run on the first frame after they are due; each start skips the part of that
@@ -167,9 +205,10 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     public void Analyze()
     {
         _analyzePending = false;
-        double late = Math.Max(0, Clock.AnalyzerSeconds);
-        tool!.Play();
-        tool.SeekClock(late);
+        double from = Clock.StartSeconds;
+        double late = Math.Max(0, Clock.AnalyzerSeconds - from);
+        tool!.Play(from);
+        tool.SeekClock(from + late);
     }
 
     // The music starts at its first sample however late this frame came: the play clock, which reached 0 a little
@@ -179,6 +218,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     {
         _musicPending = false;
         music!.Play();
+        if (Clock.StartSeconds > 0 && music.Clip is { SampleRate: > 0 } clip) music.TimeSamples = (int)(Clock.StartSeconds * clip.SampleRate);
         tool?.AlignClock(music, Clock.Lead);
         songPlayed = true;
     }
@@ -188,11 +228,12 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
 
     public void OnOnset(OnsetBand type, Onset value)
     {
-        if (!LaunchRule.Launches(type, value, out var side)) return;
+        if (!Gate.Admit(type, value, tool?.audioClip?.SampleRate ?? 0, tool?.Analysis, out var side)) return;
         beatsCount++;
         var beat = side == Sides.Right ? rightBeats.Next() : leftBeats.Next();
         CatchUp(beat, side, side == Sides.Right ? cacheRightSide : cacheLeftSide, value.index);
-        double onsetSeconds = tool?.audioClip is { SampleRate: > 0 } clip ? (double)value.index * OnsetAnalysis.FrameSamples / clip.SampleRate : double.NaN;
+        // On the play clock: round a practice's loop an onset comes that much later than its time in the song.
+        double onsetSeconds = tool?.audioClip is { SampleRate: > 0 } clip ? (double)value.index * OnsetAnalysis.FrameSamples / clip.SampleRate + (provider?.ShiftSeconds ?? 0) : double.NaN;
         Judgements.Launch(beat, side, double.IsNaN(onsetSeconds) ? 0 : onsetSeconds);
         if (!double.IsNaN(onsetSeconds)) BeatLaunched?.Invoke(beat, side, onsetSeconds);
     }
@@ -210,8 +251,8 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
         beat.Reset(cacheStartPoint, endPoint, speed);
         var clip = tool?.audioClip;
         if (clip is null || clip.SampleRate <= 0) return;
-        double due = (double)(onsetFrame - (provider?.offset ?? 0)) * OnsetAnalysis.FrameSamples / clip.SampleRate;
-        double late = Math.Clamp(Clock.AnalyzerSeconds - due, -MAX_CATCH_UP_SECONDS, MAX_CATCH_UP_SECONDS) - Clock.OffsetMilliseconds / 1000.0;
+        double due = (double)(onsetFrame - (provider?.offset ?? 0)) * OnsetAnalysis.FrameSamples / clip.SampleRate + (provider?.ShiftSeconds ?? 0);
+        double late = Math.Clamp(Clock.AnalyzerSeconds - due, -MAX_CATCH_UP_SECONDS, MAX_CATCH_UP_SECONDS) - Clock.OffsetSeconds;
         late += FurtherToMarker(beat, side);
         if (late != 0) beat.Fly((float)late);
     }
@@ -279,11 +320,12 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
         HasEnded = true;
         int best = Engine.Session.BestScore();
         KeepInHistory();
-        if (ShowResult(score, best))
+        // A practice shows how it went beside the best, and keeps nothing.
+        if (ShowResult(score, best) && Practising is null)
         {
             animation?.PlayQueued("NewRecord");
-            Engine.DB.UpdateBestScore(Engine.Session.songKey, Engine.Session.songHash, score);
-            Engine.DB.Save();
+            var session = Engine.Session;
+            if (Engine.DB.UpdateBestScore(session.songKey, session.songHash, score, session.difficulty)) Engine.DB.Save();
         }
     }
 
@@ -293,18 +335,22 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
         string key = Engine.Session.PlayKey;
         var history = PlayHistory.Current;
         var previous = history.Last(key);
-        var bestPlay = history.Best(key);
+        var bestPlay = history.Best(key, Engine.Session.difficulty.ToString().ToLowerInvariant());
         Record = PlayRecord.Of(Judgements, score, _calibration, SongOffset, new DateTimeOffset(EngineRuntime.Current.LocalNow()));
+        Record.Difficulty = Engine.Session.difficulty.ToString().ToLowerInvariant();
+        Record.Practice = Practising is not null;
+        Record.Speed = Practising?.SpeedPercent ?? 100;
         history.Add(key, Record);
-        resultPanel?.Show(key, Judgements, Record, previous, bestPlay, Engine.Session.GetSong()?.LengthSeconds ?? 0, SongOffset);
+        resultPanel?.Show(key, Judgements, Record, previous, bestPlay, Engine.Session.GetSong()?.LengthSeconds ?? 0, SongOffset, offerOffset: Practising is null);
     }
 
     public bool ShowResult(int score, int best)
     {
         if (endScore is not null) endScore.Content = Utils.IntToScore(score);
-        if (bestScore is not null) bestScore.Content = Utils.IntToScore(Math.Max(score, best));
+        if (bestScore is not null) bestScore.Content = Utils.IntToScore(Practising is null ? Math.Max(score, best) : best);
         if (endSongName is not null) endSongName.Content = songName?.Content ?? "";
         resultDetails?.Show(Stats, Judgements.MedianOffset);
+        resultAnalysis?.Show(tool?.audioClip, tool, Engine.Session.difficulty);
         animation?.Play("EndGame");
         return score > best;
     }
@@ -361,6 +407,15 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
     }
 
     public void Restart() => SceneManager.LoadScene(SceneNames.GAME);
+
+    /// <summary>From the pause panel: the practice settings, starting where the music is now.</summary>
+    public void OpenPractice()
+    {
+        if (practicePanel is null) return;
+        pauseMenu?.panel?.SetActive(false);
+        double at = Clock.HasBegun ? Math.Max(0, Clock.HeardSeconds) : 0;
+        practicePanel.Open(at, beforePlay: false);
+    }
 
     public void TakeScreenshot()
     {

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using GameEngine.Library;
+using GameEngine.Synth;
 using KeshLocalization;
 using KeshMobileControls;
 using Zorvane.Engine.Audio;
@@ -13,14 +15,27 @@ using Zorvane.Engine.Storage;
 namespace GameEngine;
 
 /// <summary>
-/// The play page: every song the player can play (the added ones, then the built-in tracks) with its best score,
-/// one of them selected; Start plays it, Add opens the music file browser, Remove takes an added song off the list.
+/// The play page: every song the player can play (the added ones, then the built-in tracks, unless sorted otherwise)
+/// with its title and artist from its tags, length and best score, one of them selected; typing filters the list,
+/// the panel beside it shows the chosen song's cover. Start plays it, Add opens the music file browser, Remove takes
+/// an added song off the list.
 /// </summary>
 public sealed class MainMenuPlay : Behaviour
 {
     public const string NAME_LABEL = "Name";
+    public const string ARTIST_LABEL = "Artist";
+    public const string LENGTH_LABEL = "Length";
     public const string BEST_LABEL = "Best";
     public const string HISTORY_LABEL = "History";
+
+    /// <summary>The chosen song's cover, title, artist, album and length.</summary>
+    public SongDetails? details;
+
+    /// <summary>Find-as-you-type over the list.</summary>
+    public SongFind? find;
+
+    /// <summary>The sort button's caption.</summary>
+    public Text? sortLabel;
 
     public VerticalGroup? group;
     public GameObject? itemPrefab;
@@ -38,6 +53,21 @@ public sealed class MainMenuPlay : Behaviour
 
     public const float UNDO_SECONDS = 6f;
 
+    /// <summary>The artist a built-in track shows: the game, whose synthesiser plays it (a name, not a text to translate).</summary>
+    public const string BUILT_IN_ARTIST = "Zorvane";
+
+    /// <summary>Rows made per frame while the list is built.</summary>
+    public const int ROWS_PER_FRAME = 250;
+
+    /// <summary>Tags taken into the rows per frame.</summary>
+    public const int TAGS_PER_FRAME = 300;
+
+    /// <summary>The level buttons, one per <see cref="Difficulty"/> in its order: the chosen one is lit for the selected song.</summary>
+    public List<Image> levelButtons = new();
+
+    public static readonly Color LevelColor = new(0.16f, 0.22f, 0.42f);
+    public static readonly Color ChosenLevelColor = new(0.2f, 0.55f, 0.78f);
+
     /// <summary>Colour of a row's note that its file cannot be played.</summary>
     public static readonly Color MarkColor = new(1f, 0.66f, 0.36f);
 
@@ -51,8 +81,18 @@ public sealed class MainMenuPlay : Behaviour
     // what was found changed the database, and whether the songs found again have been taken in.
     private SongChecks? _checks;
     private int _nextChecked;
-    private readonly List<SongLoader.Outcome?> _marks = new();
+    private readonly List<SongLoader.Outcome?> _marks = new(); // by the added song's place in the database
     private bool _checksChanged, _movesTaken;
+
+    // What is known of each entry, in list order; the list position of each added song, by its place in the database.
+    private readonly List<LibrarySong> _songs = new();
+    private int[] _positionOfAdded = [];
+    private TagScan? _tags;
+    private int _nextTagged;
+    private bool _resort, _refilter;
+    private string _query = "";
+    private string? _selectPath; // the path the next list chooses, whatever the remembered position
+    private readonly WatchedChanges _watched = new();
 
     // The last removal, while it can be undone: the path, its place among the added songs, its key and file size, and the time left.
     private (string Path, int Index, string Key, long Size)? _removed;
@@ -64,20 +104,52 @@ public sealed class MainMenuPlay : Behaviour
     /// <summary>The list is being rebuilt (the entries may not match <see cref="list"/> yet).</summary>
     public bool Updating => _update is { IsDone: false };
 
-    protected override void Start() => RestartUpdateList();
+    protected override void Start()
+    {
+        if (find is not null) find.onChanged = Filter;
+        ShowSort();
+        RestartUpdateList();
+    }
 
-    protected override void OnDestroy() => _checks?.Cancel();
+    protected override void OnDestroy()
+    {
+        _checks?.Cancel();
+        _tags?.Cancel();
+    }
 
     protected override void Update()
     {
         if (FileDrops.Current is { Paths.Count: > 0 } drops) AddDropped(drops.Paths);
+        // A file that appears, goes or comes back in the music folder: the list looks at its files again.
+        if (_watched.Due() && !Updating && !Starting)
+        {
+            _selectPath = SelectedPath; // the same song stays chosen
+            RestartUpdateList();
+        }
         TakeChecks();
+        TakeTags();
         ShowRemovable();
+        ShowChosen();
+        ShowLevel();
         if (_removed is not null && (_undoLeft -= Time.DeltaTime) <= 0f) EndUndo();
     }
 
+    /// <summary>The song library's index of the running game.</summary>
+    public static LibraryIndex Index => GameContext.Current.libraryIndex ??= LibraryIndex.Load(KeshFileSystem.FileSystem.GetPersistentFolder());
+
+    /// <summary>What is known of the entry at <paramref name="position"/>.</summary>
+    public LibrarySong? SongAt(int position) => position >= 0 && position < _songs.Count ? _songs[position] : null;
+
+    /// <summary>The order the list is in now.</summary>
+    public SongSort Sort => new((SongOrder)Engine.Settings.songSort, Engine.Settings.songSortDescending);
+
+    /// <summary>The tags of the added songs have all been read (or found unchanged) and are in the list.</summary>
+    public bool Tagged => _tags is null || _tags.IsDone && _nextTagged >= _tags.Count;
+
     private void RestartUpdateList()
     {
+        _watched.Catch();
+        _levelShownFor = -2; // the same place may hold another song afterwards
         StopCoroutine(_update);
         _update = StartCoroutine(UpdateList());
     }
@@ -87,7 +159,10 @@ public sealed class MainMenuPlay : Behaviour
         if (group is null || itemPrefab is null) yield break;
         _checks?.Cancel();
         _checks = null;
+        _tags?.Cancel();
+        _tags = null;
         _marks.Clear();
+        _songs.Clear();
         if (list.Count > 0)
         {
             list.Clear();
@@ -98,15 +173,55 @@ public sealed class MainMenuPlay : Behaviour
         int songIndex = Engine.Settings.songIndex;
         int maxIndex = songs.Count + Constants.DEFAULT_SONGS.Length - 1;
         if (songIndex > maxIndex) songIndex = 0;
-        int position = 0;
-        foreach (string path in songs) AddEntry(path, position++ == songIndex, builtIn: false);
-        foreach (string path in Constants.DEFAULT_SONGS) AddEntry(path, position++ == songIndex, builtIn: true);
-        group.Resize();
+        var index = Index;
+        var entries = new List<LibrarySong>(maxIndex + 1);
+        for (int i = 0; i < songs.Count; i++) entries.Add(Known(songs[i], builtIn: false, i, index));
+        for (int i = 0; i < Constants.DEFAULT_SONGS.Length; i++) entries.Add(Known(Constants.DEFAULT_SONGS[i], builtIn: true, songs.Count + i, index));
+        entries.Sort(Sort);
+        _positionOfAdded = new int[songs.Count];
+        string? selectPath = _selectPath;
+        _selectPath = null;
+        for (int position = 0; position < entries.Count; position++)
+        {
+            var song = entries[position];
+            if (!song.BuiltIn) _positionOfAdded[song.Added] = position;
+            bool selected = selectPath is not null ? song.Path == selectPath : position == songIndex;
+            if (selected && selectPath is not null) Engine.Settings.songIndex = position;
+            AddEntry(song, selected);
+            // A large library is made over a few frames, so the window keeps drawing.
+            if ((position + 1) % ROWS_PER_FRAME != 0) continue;
+            group.Resize();
+            yield return null;
+        }
+        for (int i = 0; i < songs.Count; i++) _marks.Add(null);
+        _resort = false;
+        ApplyFilter();
         ScrollTo(GetSelected());
         // Files come and go behind the game's back: each added song is looked at whenever the list is made.
-        _nextChecked = 0;
+        _nextChecked = _nextTagged = 0;
         _checksChanged = _movesTaken = false;
         _checks = SongChecks.Start(songs, Engine.DB.songKeys, Engine.DB.songSizes, MusicFolder());
+        _tags = TagScan.Start(songs, index);
+    }
+
+    // An entry as the index and the records know it before its file is looked at.
+    private static LibrarySong Known(string path, bool builtIn, int added, LibraryIndex index)
+    {
+        var song = new LibrarySong(path, builtIn, added);
+        if (builtIn)
+        {
+            song.SetTags(null, BUILT_IN_ARTIST, null);
+            if (Tracks.BuiltInTracks.Find(Utils.FilePathToName(path)) is { } track) song.Seconds = (double)track.Score.LengthFrames / SynthFormat.SAMPLE_RATE;
+        }
+        else if (index.Get(path) is { } entry)
+        {
+            song.SetTags(entry.Title, entry.Artist, entry.Album);
+            song.Seconds = entry.Seconds;
+        }
+        song.LastPlayed = index.Get(path)?.LastPlayed ?? 0;
+        string key = builtIn ? SongIdentity.OfResource(path) : Engine.DB.KeyAt(added);
+        song.Best = Engine.DB.BestScoreOf(key, Engine.DB.LevelOf(key));
+        return song;
     }
 
     private static string? MusicFolder()
@@ -122,7 +237,10 @@ public sealed class MainMenuPlay : Behaviour
     }
 
     /// <summary>What is known to stand against playing the entry at <paramref name="position"/>; null when nothing is.</summary>
-    public SongLoader.Outcome? MarkOf(int position) => position >= 0 && position < _marks.Count ? _marks[position] : null;
+    public SongLoader.Outcome? MarkOf(int position) => SongAt(position) is { BuiltIn: false } song && song.Added < _marks.Count ? _marks[song.Added] : null;
+
+    /// <summary>The list position of the added song at <paramref name="index"/> of the database, or −1.</summary>
+    private int PositionOfAdded(int index) => index >= 0 && index < _positionOfAdded.Length ? _positionOfAdded[index] : -1;
 
     /// <summary>The background checks of the added songs have all ended, and what they found is in the list and the database.</summary>
     public bool Checked => _checks is null || _checks.IsDone && _nextChecked >= _checks.Count && _movesTaken;
@@ -136,7 +254,8 @@ public sealed class MainMenuPlay : Behaviour
         while (_nextChecked < _checks.Count && _checks.TryGet(_nextChecked, out SongChecks.Finding? check))
         {
             Mark(_nextChecked, check!.Outcome);
-            if (check.Content is { } content) TakeContent(_nextChecked, list[_nextChecked], content);
+            if (check.Info is { } info) TakeLength(_nextChecked, info.Seconds);
+            if (check.Content is { } content) TakeContent(_nextChecked, Engine.DB.songs[_nextChecked], content);
             _nextChecked++;
         }
         bool allLookedAt = _nextChecked >= _checks.Count;
@@ -149,6 +268,167 @@ public sealed class MainMenuPlay : Behaviour
         if (merged) RestartUpdateList();
     }
 
+    // Tags arrive in database order; each changes its row, and once all are in, the index is saved and the list
+    // sorted again if the order depends on them. A filter is applied again at most once a frame.
+    private void TakeTags()
+    {
+        Index.SaveIfAsked();
+        if (_tags is null || Updating) return;
+        var index = Index;
+        // A few hundred a frame: a large library's first tags come in over some frames, not in one long one.
+        int taken = 0;
+        while (_nextTagged < _tags.Count && taken++ < TAGS_PER_FRAME && _tags.TryGet(_nextTagged, out TagScan.Found? found))
+        {
+            if (found!.Tags is { } tags && found.Stamp is { } stamp)
+            {
+                index.PutTags(found.Path, stamp.Size, stamp.Modified, tags);
+                TakeTags(PositionOfAdded(_nextTagged), found.Path, index.Get(found.Path)!);
+            }
+            _nextTagged++;
+        }
+        if (_refilter)
+        {
+            _refilter = false;
+            ApplyFilter();
+        }
+        if (!_tags.IsDone || _nextTagged < _tags.Count) return;
+        _tags = null;
+        var kept = new List<string>(Engine.DB.songs);
+        kept.AddRange(Constants.DEFAULT_SONGS);
+        index.KeepOnly(kept);
+        index.Save();
+        if (_resort) Resort();
+    }
+
+    private void TakeTags(int position, string path, LibraryEntry entry)
+    {
+        if (SongAt(position) is not { } song || song.Path != path) return;
+        song.SetTags(entry.Title, entry.Artist, entry.Album);
+        if (song.Seconds <= 0) song.Seconds = entry.Seconds;
+        if (RowAt(position) is { } row)
+        {
+            if (Label(row, NAME_LABEL) is { } name) name.Content = song.Title;
+            if (Label(row, ARTIST_LABEL) is { } artist) artist.Content = song.Artist ?? "";
+            if (Label(row, LENGTH_LABEL) is { } length) length.Content = SongRowText.Length(song.Seconds);
+        }
+        if (ReferenceEquals(details?.Song, song)) details!.Show(song);
+        if (Sort.Order is SongOrder.Title or SongOrder.Artist or SongOrder.Length) _resort = true;
+        if (_query.Length > 0) _refilter = true;
+    }
+
+    // ---- find and sort ----
+
+    /// <summary>Shows only the songs whose title, artist, album or file name hold every word of <paramref name="query"/>.</summary>
+    public void Filter(string query)
+    {
+        _query = TextFold.Fold(query.Trim());
+        ApplyFilter();
+        ScrollTo(GetSelected());
+    }
+
+    /// <summary>How many entries the filter shows.</summary>
+    public int Shown { get; private set; }
+
+    // Rows that do not match are hidden and the rest close up; the chosen row stays chosen only while it is shown
+    // (a hidden radio row is out of its group), else the first one shown is chosen.
+    private void ApplyFilter()
+    {
+        if (group is null) return;
+        group.skipInactive = true;
+        int shown = 0;
+        bool lostChoice = false;
+        GameObject? first = null;
+        for (int i = 0; i < _songs.Count && i < group.Transform.ChildCount; i++)
+        {
+            var row = group.Transform.GetChild(i).GameObject;
+            bool match = _songs[i].Matches(_query);
+            if (match)
+            {
+                shown++;
+                first ??= row;
+            }
+            if (row.ActiveSelf == match) continue;
+            if (!match && row.GetComponent<RadioButton>() is { selected: true } radio)
+            {
+                radio.Toggle(false);
+                lostChoice = true;
+            }
+            row.SetActive(match);
+        }
+        if ((lostChoice || GetSelected() < 0) && first is not null) first.GetComponent<RadioButton>()?.Toggle(true);
+        Shown = shown;
+        group.Resize();
+        find?.ShowCount(shown, _songs.Count);
+    }
+
+    /// <summary>The sort button: the next order (title, artist, length, best, last played, date added).</summary>
+    public void NextSort()
+    {
+        Kesh.SoundManager.Play(Sounds.MenuClick);
+        int next = (Engine.Settings.songSort + 1) % Settings.SONG_SORT.Count;
+        SetSort((SongOrder)next, Engine.Settings.songSortDescending);
+    }
+
+    /// <summary>The direction button: the same order the other way.</summary>
+    public void FlipSort()
+    {
+        Kesh.SoundManager.Play(Sounds.MenuClick);
+        SetSort(Sort.Order, !Sort.Descending);
+    }
+
+    /// <summary>Sorts the list and remembers the order for the next start; the chosen song stays chosen.</summary>
+    public void SetSort(SongOrder order, bool descending)
+    {
+        Engine.Settings.songSort = (int)order;
+        Engine.Settings.songSortDescending = descending;
+        Settings.SONG_SORT.WritePreference(Engine.Settings);
+        Settings.SONG_SORT_DESCENDING.WritePreference(Engine.Settings);
+        Kesh.LocalPrefs.Save();
+        ShowSort();
+        Resort();
+    }
+
+    private void ShowSort()
+    {
+        if (sortLabel is null) return;
+        var sort = Sort;
+        sortLabel.Content = string.Format(Localization.Get("SortBy"), Localization.Get("Sort" + sort.Order)) + (sort.Descending ? " ↓" : " ↑");
+    }
+
+    // Puts the rows in the order of the sort where they are, without making them again.
+    private void Resort()
+    {
+        _resort = false;
+        if (group is null || Updating || _songs.Count == 0) return;
+        string? chosen = SelectedPath;
+        var rows = new Dictionary<LibrarySong, Transform>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < _songs.Count && i < group.Transform.ChildCount; i++) rows[_songs[i]] = group.Transform.GetChild(i);
+        _songs.Sort(Sort);
+        list.Clear();
+        for (int position = 0; position < _songs.Count; position++)
+        {
+            var song = _songs[position];
+            list.Add(song.Path);
+            if (!song.BuiltIn && song.Added < _positionOfAdded.Length) _positionOfAdded[song.Added] = position;
+            if (rows.TryGetValue(song, out var row)) row.SetSiblingIndex(position);
+        }
+        group.Resize();
+        if (chosen is not null && list.IndexOf(chosen) is var at and >= 0) Engine.Settings.songIndex = at;
+        ScrollTo(GetSelected());
+    }
+
+    private LibrarySong? _shown;
+
+    // The panel follows the chosen row, however it was chosen (a click, a key, a filter).
+    private void ShowChosen()
+    {
+        if (details is null || Updating) return;
+        var song = SongAt(GetSelected());
+        if (ReferenceEquals(song, _shown)) return;
+        _shown = song;
+        details.Show(song);
+    }
+
     private void SaveChecks()
     {
         if (!_checksChanged) return;
@@ -156,19 +436,30 @@ public sealed class MainMenuPlay : Behaviour
         Engine.DB.Save();
     }
 
-    // The song at this position is known by its audio now; a best it had before songs had keys moves to that key.
-    private void TakeContent(int position, string path, AudioContent content)
+    // The length measured from the audio's frames: the row, the index, and the panel if it is the chosen song.
+    private void TakeLength(int added, double seconds)
+    {
+        if (SongAt(PositionOfAdded(added)) is not { } song || song.Seconds == seconds) return;
+        song.Seconds = seconds;
+        Index.PutSeconds(song.Path, seconds);
+        if (RowAt(PositionOfAdded(added)) is { } row && Label(row, LENGTH_LABEL) is { } length) length.Content = SongRowText.Length(seconds);
+        if (ReferenceEquals(details?.Song, song)) details!.Show(song);
+        if (Sort.Order == SongOrder.Length) _resort = true;
+    }
+
+    // The added song at this place is known by its audio now; a best it had before songs had keys moves to that key.
+    private void TakeContent(int index, string path, AudioContent content)
     {
         ref DB db = ref Engine.DB;
-        int index = db.songs.IndexOf(path);
-        if (index < 0) return;
+        if (index < 0 || index >= db.songs.Count || db.songs[index] != path) return;
         string key = SongIdentity.OfAudio(content);
         string before = db.KeyAt(index);
         bool changed = db.SetKey(index, key, content.FileBytes);
         changed |= db.TakeOldBest(key, SongIdentity.OldScoreKey(path, content.Info));
         if (SongIdentity.TryOldScoreKey(before, out int old)) changed |= db.TakeOldBest(key, old);
         _checksChanged |= changed;
-        if (_marks[position] is null) ShowBest(position, key);
+        if (SongAt(PositionOfAdded(index)) is { } song) song.Best = Engine.DB.BestScoreOf(key, Engine.DB.LevelOf(key));
+        if (_marks[index] is null) ShowBest(PositionOfAdded(index), key);
     }
 
     // A song whose file was gone is at another path now: its row and its entry follow it, its best stays.
@@ -180,10 +471,13 @@ public sealed class MainMenuPlay : Behaviour
         list[position] = move.To;
         _checksChanged = true;
         Log.Info($"{NativePath.ToDisplay(move.From)} is found again at {NativePath.ToDisplay(move.To)}.");
-        if (group is not null && position < group.Transform.ChildCount && Label(group.Transform.GetChild(position).GameObject, NAME_LABEL) is { } name)
-            name.Content = Utils.FilePathToName(move.To);
-        _marks[position] = null;
-        TakeContent(position, move.To, move.Content);
+        if (SongAt(position) is { } song)
+        {
+            song.Moved(move.To);
+            if (RowAt(position) is { } row && Label(row, NAME_LABEL) is { } name) name.Content = song.Title;
+        }
+        _marks[index] = null;
+        TakeContent(index, move.To, move.Content);
     }
 
     // A song whose file is gone is the same as another entry of the list (the file added again from where it is
@@ -198,16 +492,17 @@ public sealed class MainMenuPlay : Behaviour
             int found = FindPlayable(db, db.KeyAt(lost), lost);
             if (found < 0) continue;
             string path = db.songs[found];
-            int selected = GetSelected();
+            string lostPath = db.songs[lost];
+            string? selected = SelectedPath;
             db.RemoveSongAt(found);
             int at = found < lost ? lost - 1 : lost;
             db.MoveSong(at, path);
             _marks.RemoveAt(found);
             _marks[at] = null;
-            if (selected == found) Engine.Settings.songIndex = at;
-            else if (selected > found) Engine.Settings.songIndex = selected - 1;
+            // The rebuilt list chooses the same song, wherever it is now.
+            _selectPath = selected == lostPath ? path : selected;
             _checksChanged = merged = true;
-            Log.Info($"{NativePath.ToDisplay(path)} is the song that was at {NativePath.ToDisplay(list[lost])}; it keeps that place.");
+            Log.Info($"{NativePath.ToDisplay(path)} is the song that was at {NativePath.ToDisplay(lostPath)}; it keeps that place.");
             if (found < lost) lost--;
         }
         return merged;
@@ -223,11 +518,10 @@ public sealed class MainMenuPlay : Behaviour
     // The row's score column as a row is made, in the row's own colour: it may have held a mark.
     private void ShowBest(int position, string key)
     {
-        if (group is null || position >= group.Transform.ChildCount) return;
-        if (Label(group.Transform.GetChild(position).GameObject, BEST_LABEL) is not { } best) return;
-        best.Content = Engine.DB.BestScoreOf(key) is { } score ? Utils.IntToScore(score) : "";
+        if (RowAt(position) is not { } row || Label(row, BEST_LABEL) is not { } best) return;
+        best.Content = BestText(key);
         if (itemPrefab is not null && Label(itemPrefab, BEST_LABEL) is { } made) best.Color = made.Color;
-        ShowHistory(group.Transform.GetChild(position).GameObject, key);
+        ShowHistory(row, key);
     }
 
     /// <summary>"S · 12 plays · own offset": the song's best grade, its finished plays and its own offset; "" for a song never finished.</summary>
@@ -251,32 +545,84 @@ public sealed class MainMenuPlay : Behaviour
         if (Label(row, HISTORY_LABEL) is { } history) history.Content = HistoryText(key);
     }
 
-    private void Mark(int position, SongLoader.Outcome outcome)
+    // The added song at this place of the database cannot be played (or can, for Loaded).
+    private void Mark(int index, SongLoader.Outcome outcome)
     {
-        if (position < 0 || position >= _marks.Count || group is null || position >= group.Transform.ChildCount) return;
-        _marks[position] = outcome == SongLoader.Outcome.Loaded ? null : outcome;
+        if (index < 0 || index >= _marks.Count || RowAt(PositionOfAdded(index)) is not { } row) return;
+        _marks[index] = outcome == SongLoader.Outcome.Loaded ? null : outcome;
         if (SongLoader.Mark(outcome) is not { } mark) return;
-        if (Label(group.Transform.GetChild(position).GameObject, BEST_LABEL) is { } note)
+        if (Label(row, BEST_LABEL) is { } note)
         {
             note.Content = mark;
             note.Color = MarkColor;
         }
     }
 
-    private void AddEntry(string path, bool selected, bool builtIn)
+    private void AddEntry(LibrarySong song, bool selected)
     {
-        list.Add(path);
-        _marks.Add(null);
+        list.Add(song.Path);
+        _songs.Add(song);
         var row = Instantiate(itemPrefab!, group!.Transform);
         if (Label(row, NAME_LABEL) is { } name)
         {
-            name.Content = Utils.FilePathToName(path);
-            if (builtIn) name.Color = DefaultSongColor;
+            name.Content = song.Title;
+            if (song.BuiltIn) name.Color = DefaultSongColor;
         }
-        string key = builtIn ? SongIdentity.OfResource(path) : Engine.DB.KeyAt(list.Count - 1);
-        if (Label(row, BEST_LABEL) is { } best) best.Content = Engine.DB.BestScoreOf(key) is { } score ? Utils.IntToScore(score) : "";
-        ShowHistory(row, key);
+        if (Label(row, ARTIST_LABEL) is { } artist) artist.Content = song.Artist ?? "";
+        if (Label(row, LENGTH_LABEL) is { } length) length.Content = SongRowText.Length(song.Seconds);
+        if (Label(row, BEST_LABEL) is { } best) best.Content = song.Best is { } score ? Utils.IntToScore(score) : "";
+        ShowHistory(row, song.BuiltIn ? SongIdentity.OfResource(song.Path) : Engine.DB.KeyAt(song.Added));
         if (selected) row.GetComponent<RadioButton>()?.Toggle(true);
+    }
+
+    private GameObject? RowAt(int position) =>
+        group is not null && position >= 0 && position < group.Transform.ChildCount ? group.Transform.GetChild(position).GameObject : null;
+
+    // A row's best is the one at the level its song is played at.
+    private static string BestText(string key) => Engine.DB.BestScoreOf(key, Engine.DB.LevelOf(key)) is { } score ? Utils.IntToScore(score) : "";
+
+    /// <summary>The key of the song at <paramref name="position"/> ("" when it has none yet).</summary>
+    public string KeyAt(int position)
+    {
+        if (position < 0 || position >= list.Count) return "";
+        string path = list[position];
+        return Utils.FilePathIsExternal(path) ? Engine.DB.KeyOf(path) : SongIdentity.OfResource(path);
+    }
+
+    /// <summary>The selected song's path; null when none is selected.</summary>
+    public string? SelectedPath => GetSelected() is var position && position >= 0 && position < list.Count ? list[position] : null;
+
+    /// <summary>The selected song's key ("" when none is selected or it has none yet).</summary>
+    public string SelectedKey => KeyAt(GetSelected());
+
+    /// <summary>The level the selected song plays at (Normal when none is selected or it has no key yet).</summary>
+    public Difficulty SelectedLevel => Engine.DB.LevelOf(KeyAt(GetSelected()));
+
+    /// <summary>Plays the selected song at <paramref name="level"/> from now on; its row then shows that level's best.</summary>
+    public void ChooseLevel(Difficulty level)
+    {
+        Kesh.SoundManager.Play(Sounds.MenuClick);
+        int position = GetSelected();
+        string key = KeyAt(position);
+        if (!Engine.DB.SetLevel(key, level)) return;
+        Engine.DB.Save();
+        if (SongAt(position) is { } song) song.Best = Engine.DB.BestScoreOf(key, level);
+        if (MarkOf(position) is null && RowAt(position) is { } row && Label(row, BEST_LABEL) is { } best) best.Content = BestText(key);
+        _levelShownFor = -2;
+    }
+
+    private int _levelShownFor = -2;
+
+    // The lit button follows the selection; the song's level is looked up only when the selection changes (the
+    // look-up makes the song's key, and the menu's frames allocate nothing).
+    private void ShowLevel()
+    {
+        if (levelButtons.Count == 0 || Updating) return;
+        int position = GetSelected();
+        if (position == _levelShownFor) return;
+        _levelShownFor = position;
+        var level = SelectedLevel;
+        for (int i = 0; i < levelButtons.Count; i++) levelButtons[i].Color = i == (int)level ? ChosenLevelColor : LevelColor;
     }
 
     private static Text? Label(GameObject row, string name) => row.Transform.Find(name)?.GameObject.GetComponent<Text>();
@@ -300,20 +646,29 @@ public sealed class MainMenuPlay : Behaviour
         return -1;
     }
 
-    public void StartGame()
+    public void StartGame() => Begin(practice: false);
+
+    /// <summary>As Start, into the practice settings of the selected song (its start point, loop and speed) before it plays.</summary>
+    public void StartPractice() => Begin(practice: true);
+
+    private void Begin(bool practice)
     {
         Kesh.SoundManager.Play(Sounds.MenuClick);
         int position = GetSelected();
         if (position < 0 || position >= list.Count || Starting) return;
         Engine.Settings.songIndex = position;
-        _start = StartCoroutine(StartGameProcess(list[position]));
+        Index.MarkPlayed(list[position], DateTime.UtcNow);
+        Index.Save();
+        _start = StartCoroutine(StartGameProcess(list[position], practice));
     }
 
     /// <summary>
     /// Loads the song behind the loading overlay, advanced once a frame (the decoding runs in the background), and
     /// plays it; or tells why it cannot be played and stays on the list.
     /// </summary>
-    public IEnumerator StartGameProcess(string filename)
+    public IEnumerator StartGameProcess(string filename) => StartGameProcess(filename, practice: false);
+
+    private IEnumerator StartGameProcess(string filename, bool practice)
     {
         var menu = MainMenu.Instance;
         menu?.ToggleLoadingScreen(true);
@@ -327,6 +682,11 @@ public sealed class MainMenuPlay : Behaviour
         var starter = GameObject.AddComponent<SongStarter>();
         starter.loading = screen;
         starter.path = filename;
+        if (practice)
+        {
+            starter.practice = Practice.Default;
+            starter.practiceFirst = true;
+        }
         bool refused = false;
         starter.failed = result =>
         {
@@ -335,7 +695,7 @@ public sealed class MainMenuPlay : Behaviour
             menu?.ShowText(RefusalText(filename, result.Outcome));
             // One line for whoever reads the log; a refused file is no fault of the game, so no trace.
             Log.Warning($"{NativePath.ToDisplay(filename)}: {result.Reason("EN")}");
-            if (Utils.FilePathIsExternal(filename)) Mark(list.IndexOf(filename), result.Outcome);
+            if (Utils.FilePathIsExternal(filename)) Mark(Engine.DB.songs.IndexOf(filename), result.Outcome);
             Destroy(starter);
         };
         // A song that plays changes the scene, which ends this routine with the page.
@@ -447,14 +807,29 @@ public sealed class MainMenuPlay : Behaviour
         _removeLook.BlocksRaycasts = can;
     }
 
-    /// <summary>MP3 files dropped onto the window join the list as if chosen in the browser; the last one is selected.</summary>
+    private static readonly string[] SongPatterns = DialogOpenFile.PATTERN.Split(';');
+
+    /// <summary>
+    /// Song files (MP3, Ogg Vorbis, FLAC, WAV) dropped onto the window join the list as if chosen in the browser, and a
+    /// dropped folder brings every song file under it (in the browser's order); the last one added is selected.
+    /// </summary>
     public void AddDropped(IReadOnlyList<string> paths)
     {
         string? last = null;
         int refused = 0;
         foreach (string path in paths)
         {
-            if (!path.EndsWith(".mp3", StringComparison.OrdinalIgnoreCase) || RegularFile.KindOf(path) != PathKind.RegularFile)
+            var kind = RegularFile.KindOf(path);
+            if (kind == PathKind.Folder)
+            {
+                foreach (string file in KeshFileSystem.FileSystem.GetAllFiles(path, DialogOpenFile.PATTERN))
+                {
+                    Engine.DB.AddSong(file);
+                    last = file;
+                }
+                continue;
+            }
+            if (!KeshFileSystem.FileWalk.Matches(SongPatterns, Path.GetFileName(path)) || kind != PathKind.RegularFile)
             {
                 refused++;
                 continue;
@@ -464,7 +839,8 @@ public sealed class MainMenuPlay : Behaviour
         }
         if (last is not null)
         {
-            Engine.Settings.songIndex = Engine.DB.songs.IndexOf(last);
+            // Chosen by its path: a sorted list puts it wherever its title says.
+            _selectPath = last;
             OnFilesChosen(false, null);
         }
         if (refused > 0) MainMenu.Instance?.ShowMessage("DropNotMp3");

@@ -122,7 +122,10 @@ public sealed class MainMenuSettings : Behaviour
     {
         Kesh.SoundManager.Play(Sounds.MenuClick);
         ref var settings = ref Engine.Settings;
+        var before = settings;
         settings.Default();
+        foreach (SettingEntry entry in Settings.TABLE)
+            if (!entry.OnPage) entry.Copy(before, ref settings);
         settings.Save();
         LoadSettings();
     }

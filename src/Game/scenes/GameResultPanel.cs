@@ -57,6 +57,7 @@ public static class GameResultPanel
         result.summary = summary;
         result.histogram = Histogram(p);
         result.strip = Strip(p);
+        play.resultAnalysis = Analysis(p);
         result.bestLine = BestLine(p);
         result.offer = Offer(p);
 
@@ -105,7 +106,8 @@ public static class GameResultPanel
     }
 
     private const float PICTURES_TOP = -625;
-    private const float PICTURE_HEIGHT = 170;
+    // Low enough to leave room under the song strip for the song's analysis.
+    private const float PICTURE_HEIGHT = 130;
 
     // On a narrow canvas the three pictures share one line, lower and smaller.
     private const float NARROW_PICTURES_TOP = -730, NARROW_PICTURE_HEIGHT = 120;
@@ -153,6 +155,18 @@ public static class GameResultPanel
         var end = SceneUi.Box("EndTime", go.Transform, new Vector2(1, 0), new Vector2(0, -16), new Vector2(120, 28), pivot: new Vector2(1, 0.5f));
         strip.endTime = SceneUi.Label(end, "", 20, SceneUi.Dim, TextAlignment.MiddleRight);
         AxisLabel(end);
+        return strip;
+    }
+
+    // Under the song strip, as wide: the song's onsets and the ones that launched beats at the level played, so a
+    // missed beat is seen to stand on a real onset, a passage without beats to have none strong enough.
+    private static AnalysisStrip Analysis(Transform panel)
+    {
+        var go = SceneUi.Box("ResultAnalysis", panel, Top, new Vector2(90, PICTURES_TOP - PICTURE_HEIGHT - 55), new Vector2(780, 40));
+        var strip = go.AddComponent<AnalysisStrip>();
+        strip.picture = SceneUi.Fill(go, SceneUi.PanelColor);
+        strip.pixelWidth = 780;
+        strip.pixelHeight = 40;
         return strip;
     }
 

@@ -56,6 +56,7 @@ public static class GameScene
         pause.play = play;
         play.pauseMenu = pause;
         pause.countIn = CountIn(canvas.Transform);
+        play.practicePanel = PracticeScene.Build(canvas.Transform, main, play);
         pause.panel = PausePanel(canvas.Transform, play, pause);
         var restart = main.AddComponent<RestartHold>();
         restart.play = play;
@@ -78,18 +79,19 @@ public static class GameScene
     // Over the play field while paused: Resume, Restart and Main menu.
     private static GameObject PausePanel(Transform canvas, Zorvane play, PauseMenu pause)
     {
-        var panel = SceneUi.Box("Pause", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 560));
+        var panel = SceneUi.Box("Pause", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 670));
         SceneUi.Fill(panel, SceneUi.PanelColor, raycastTarget: true);
         var title = SceneUi.Box("Title", panel.Transform, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(560, 80));
         SceneUi.LocalizedLabel(title, "GamePaused", 54, SceneUi.Ink, TextAlignment.MiddleCenter);
         var buttons = new (string Name, string Key, Action Click)[]
         {
             ("ResumeButton", "GameResume", pause.Resume),
+            ("PracticeButton", "GamePractice", play.OpenPractice),
             ("RestartButton", "GameRestart", play.Restart),
             ("MainMenuButton", "GameMainMenu", play.MainMenu),
         };
         for (int i = 0; i < buttons.Length; i++)
-            SceneUi.Button(buttons[i].Name, panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 60 - i * 110), new Vector2(420, 86), buttons[i].Key, buttons[i].Click);
+            SceneUi.Button(buttons[i].Name, panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 115 - i * 110), new Vector2(420, 86), buttons[i].Key, buttons[i].Click);
         panel.Transform.Find("ResumeButton")!.GameObject.AddComponent<FocusFirst>();
         panel.AddComponent<FocusScope>().onCancel = pause.Resume;
         panel.SetActive(false);

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Kesh;
 using KeshMobileControls;
+using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
+using Zorvane.Engine.Resources;
 
 namespace GameEngine;
 
@@ -91,7 +93,11 @@ public static class MainMenuScene
     private const float BAR_WIDTH = 260f, QUIT_WIDTH = 160f;
 
     // On a narrow canvas: smaller margins, the bar under the title and the pages under the bar.
-    private const float NARROW_ACTIONS = 400f, NARROW_MARGIN = 40f, NARROW_BAR_Y = -170f, NARROW_FRAME_TOP = -250f;
+    // The song page keeps its list beside the side down to a 4:3 canvas; only narrower ones stack them.
+    private const float NARROW_ARTIST = 0.5f, NARROW_PLAY_PAGE = 1500f, NARROW_ACTIONS = 640f, NARROW_MARGIN = 40f, NARROW_BAR_Y = -170f, NARROW_FRAME_TOP = -250f;
+
+    /// <summary>A part of the song page with its place for a canvas too narrow for the list beside the side.</summary>
+    private static void Narrow(GameObject part, Placement narrow) => NarrowPlacement.Add(part, narrow).narrowerThan = NARROW_PLAY_PAGE;
 
     /// <summary>The same box on a narrow canvas at another <paramref name="position"/>.</summary>
     private static void Narrow(GameObject box, Vector2 position)
@@ -124,6 +130,8 @@ public static class MainMenuScene
         return label;
     }
 
+    private const float FIND_BAR = 70f;
+
     private static GameObject PlayPage(Transform frame)
     {
         var page = SceneUi.Element("Play", frame, Vector2.Zero, Vector2.One);
@@ -131,9 +139,10 @@ public static class MainMenuScene
 
         var panel = SceneUi.Element("ListPanel", page.Transform, Vector2.Zero, new Vector2(1, 1), Vector2.Zero, new Vector2(-520, 0));
         SceneUi.Fill(panel, SceneUi.PanelColor);
-        // A narrow canvas has the list over the whole width and the buttons under it.
-        NarrowPlacement.Add(panel, new Placement(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, NARROW_ACTIONS + 20), Vector2.Zero));
-        var viewObject = SceneUi.Element("View", panel.Transform, Vector2.Zero, Vector2.One, new Vector2(16, 16), new Vector2(-16, -16));
+        // A narrow canvas has the list over the whole width and the song's side under it.
+        Narrow(panel, new Placement(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, NARROW_ACTIONS + 20), Vector2.Zero));
+        FindBar(page, panel.Transform, songs);
+        var viewObject = SceneUi.Element("View", panel.Transform, Vector2.Zero, Vector2.One, new Vector2(16, 16), new Vector2(-16, -16 - FIND_BAR));
         SceneUi.Fill(viewObject, Color.Clear, raycastTarget: true);
         var view = ScrollingList.Build(viewObject, new Vector2(8, -8), 8, out var group);
         group.fillRightMargin = 8;
@@ -142,7 +151,7 @@ public static class MainMenuScene
         cursor.onSubmit = songs.StartGame;
         viewObject.AddComponent<FocusFirst>();
         // A thin bar in the panel's right margin shows where a long list stands and how much of it is in sight.
-        var bar = SceneUi.Element("ScrollBar", panel.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-11, 16), new Vector2(-5, -16));
+        var bar = SceneUi.Element("ScrollBar", panel.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-11, 16), new Vector2(-5, -16 - FIND_BAR));
         var thumbObject = SceneUi.Box("Thumb", bar.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(6, 90), new Vector2(0.5f, 1));
         var thumb = thumbObject.AddComponent<ScrollThumb>();
         thumb.view = view;
@@ -152,41 +161,141 @@ public static class MainMenuScene
         songs.itemPrefab = Row(1920 - 160 - 520 - 32 - 16);
 
         var side = SceneUi.Element("Actions", page.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-480, 0), Vector2.Zero);
-        NarrowPlacement.Add(side, new Placement(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, NARROW_ACTIONS)));
-        var start = SceneUi.Button("StartButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(480, 140), "PlayStart", songs.StartGame);
+        Narrow(side, new Placement(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, NARROW_ACTIONS)));
+        songs.details = Details(side.Transform);
+        var start = SceneUi.Button("StartButton", side.Transform, new Vector2(0.5f, 1), new Vector2(-84, -260), new Vector2(312, 120), "PlayStart", songs.StartGame);
+        var practice = SceneUi.Button("PracticeButton", side.Transform, new Vector2(0.5f, 1), new Vector2(164, -260), new Vector2(152, 120), "PlayPractice", songs.StartPractice);
+        practice.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 22; // "Тренировка" on one line
         start.GetComponent<Image>()!.Color = StartColor;
         ((RectTransform)start.Transform).Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 44;
-        NarrowPlacement.Add(start, new Placement(new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(-8, 0)));
-        var add = SceneUi.Button("AddButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(480, 96), "PlayAdd", songs.AddSong);
-        NarrowPlacement.Add(add, new Placement(new Vector2(0.5f, 1), new Vector2(0.75f, 1), new Vector2(0.5f, 1), new Vector2(8, -130), new Vector2(-4, 0)));
-        songs.removeButton = SceneUi.Button("RemoveButton", side.Transform, new Vector2(0.5f, 1), new Vector2(0, -322), new Vector2(480, 96), "PlayRemove", songs.RemoveSong);
-        NarrowPlacement.Add(songs.removeButton, new Placement(new Vector2(0.75f, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(4, -130), Vector2.Zero));
+        SceneUi.Button("AddButton", side.Transform, new Vector2(0.5f, 1), new Vector2(-123, -375), new Vector2(234, 86), "PlayAdd", songs.AddSong);
+        songs.removeButton = SceneUi.Button("RemoveButton", side.Transform, new Vector2(0.5f, 1), new Vector2(123, -375), new Vector2(234, 86), "PlayRemove", songs.RemoveSong);
+        Preview(page, side.Transform, songs);
         UndoBar(side.Transform, songs);
-        var hint = SceneUi.Box("Hint", side.Transform, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(480, 160));
-        SceneUi.LocalizedLabel(hint, "PlayHint", 26, SceneUi.Dim, TextAlignment.LowerLeft);
-        NarrowPlacement.Add(hint, new Placement(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 80)));
+        LevelChoice(side.Transform, songs);
+        var hint = SceneUi.Box("Hint", side.Transform, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(480, 150));
+        SceneUi.LocalizedLabel(hint, "PlayHint", 24, SceneUi.Dim, TextAlignment.LowerLeft);
+        // Beside the song's details, where the side is wide.
+        Narrow(hint, Placement.Box(Vector2.One, Vector2.One, Vector2.Zero, new Vector2(460, 180)));
         return page;
+    }
+
+    /// <summary>Above the list: what is typed to find a song, how many match, and the sort buttons.</summary>
+    private static void FindBar(GameObject page, Transform panel, MainMenuPlay songs)
+    {
+        var barObject = SceneUi.Element("FindBar", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(16, -FIND_BAR), new Vector2(-16, -8));
+        var query = SceneUi.Element("Query", barObject.Transform, Vector2.Zero, new Vector2(1, 1), new Vector2(12, 0), new Vector2(-640, 0));
+        SceneUi.Fill(query, new Color(0.02f, 0.03f, 0.08f));
+        var queryText = SceneUi.Element("Text", query.Transform, Vector2.Zero, Vector2.One, new Vector2(16, 0), new Vector2(-16, 0));
+        var find = page.AddComponent<SongFind>();
+        find.queryText = SceneUi.Label(queryText, "", 28, SceneUi.Dim, TextAlignment.MiddleLeft, outline: false);
+        find.queryText.Overflow = TextOverflow.LeadingEllipsis;
+        var count = SceneUi.Element("Count", barObject.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-624, 0), new Vector2(-400, 0));
+        find.countText = SceneUi.Label(count, "", 24, SceneUi.Dim, TextAlignment.MiddleLeft, outline: false);
+        // Its caption says the order, so it is written by the page rather than taken from the texts.
+        var sort = SceneUi.Box("SortButton", barObject.Transform, new Vector2(1, 0.5f), new Vector2(-230, 0), new Vector2(320, 54));
+        SceneUi.Fill(sort, SceneUi.ButtonColor, raycastTarget: true);
+        sort.AddComponent<ClickAction>().onClick = songs.NextSort;
+        songs.sortLabel = SceneUi.Label(SceneUi.Element("Caption", sort.Transform, Vector2.Zero, Vector2.One), "", 24, SceneUi.Ink, TextAlignment.MiddleCenter);
+        var flip = SceneUi.Box("SortWayButton", barObject.Transform, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(60, 54));
+        SceneUi.Fill(flip, SceneUi.ButtonColor, raycastTarget: true);
+        flip.AddComponent<ClickAction>().onClick = songs.FlipSort;
+        SceneUi.Label(SceneUi.Element("Caption", flip.Transform, Vector2.Zero, Vector2.One), "↑↓", 28, SceneUi.Ink, TextAlignment.MiddleCenter);
+        songs.find = find;
+        // Esc clears what was typed first; with nothing typed it asks whether to quit, as on the rest of the menu.
+        var level = page.AddComponent<FocusScope>();
+        level.modal = false;
+        level.onCancel = find.Cancel;
+        find.onCancel = () => MainMenu.Instance?.AskToQuit();
+    }
+
+    /// <summary>At the top of the side: the chosen song's cover, and beside it its title, artist, album and length.</summary>
+    private static SongDetails Details(Transform side)
+    {
+        var box = SceneUi.Box("Details", side, new Vector2(0, 1), Vector2.Zero, new Vector2(480, 180), new Vector2(0, 1));
+        var details = box.AddComponent<SongDetails>();
+        var cover = SceneUi.Box("Cover", box.Transform, new Vector2(0, 1), Vector2.Zero, new Vector2(180, 180), new Vector2(0, 1));
+        details.cover = SceneUi.Fill(cover, new Color(0.10f, 0.13f, 0.25f));
+        details.title = DetailLine(box.Transform, "Title", 0, 40, 30, SceneUi.Ink);
+        details.artist = DetailLine(box.Transform, "Artist", -46, 34, 24, SceneUi.Ink);
+        details.album = DetailLine(box.Transform, "Album", -84, 34, 22, SceneUi.Dim);
+        details.length = DetailLine(box.Transform, "Length", -122, 34, 22, SceneUi.Dim);
+        return details;
+    }
+
+    private static Text DetailLine(Transform box, string name, float top, float height, float size, Color color)
+    {
+        var line = SceneUi.Box(name, box, new Vector2(0, 1), new Vector2(196, top), new Vector2(284, height), new Vector2(0, 1));
+        var text = SceneUi.Label(line, "", size, color, TextAlignment.UpperLeft, outline: false);
+        text.Wrap = false;
+        text.Overflow = TextOverflow.Ellipsis;
+        return text;
+    }
+
+    /// <summary>The selected song's preview and, under Remove, its stored analysis as a small strip (the undo bar covers it).</summary>
+    private static void Preview(GameObject page, Transform side, MainMenuPlay songs)
+    {
+        var preview = page.AddComponent<SongPreview>();
+        preview.songs = songs;
+        var player = page.AddComponent<AudioSource>();
+        var mixer = Resources.Load<AudioMixer>(AudioMixer.ResourcePath);
+        player.OutputGroup = mixer?.FindMatchingGroups("Music") is { Length: > 0 } g ? g[0] : null;
+        preview.player = player;
+        var box = SceneUi.Box("SongAnalysis", side, new Vector2(0.5f, 1), new Vector2(0, -467), new Vector2(480, 80));
+        var strip = box.AddComponent<AnalysisStrip>();
+        strip.picture = SceneUi.Fill(box, SceneUi.PanelColor);
+        strip.picture.Enabled = false;
+        strip.pixelWidth = 480;
+        strip.pixelHeight = 80;
+        preview.strip = strip;
+    }
+
+    /// <summary>The selected song's level: a caption and a button per level, the chosen one lit.</summary>
+    private static void LevelChoice(Transform side, MainMenuPlay songs)
+    {
+        var caption = SceneUi.Box("LevelCaption", side, new Vector2(0.5f, 1), new Vector2(0, -535), new Vector2(480, 36));
+        SceneUi.LocalizedLabel(caption, "Level", 26, SceneUi.Dim, TextAlignment.MiddleLeft);
+        var levels = Enum.GetValues<Difficulty>();
+        const float width = 480f, gap = 8f;
+        float each = (width - gap * (levels.Length - 1)) / levels.Length;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var level = levels[i];
+            float x = -width / 2 + each / 2 + i * (each + gap);
+            var button = SceneUi.Button("Level" + level, side, new Vector2(0.5f, 1), new Vector2(x, -595), new Vector2(each, 66), "Level" + level, () => songs.ChooseLevel(level));
+            button.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 26;
+            songs.levelButtons.Add(button.GetComponent<Image>()!);
+        }
     }
 
     /// <summary>Under Remove, for a few seconds after it: "Removed “…”" and an Undo button.</summary>
     private static void UndoBar(Transform side, MainMenuPlay songs)
     {
-        var bar = SceneUi.Box("UndoBar", side, new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(480, 170));
+        var bar = SceneUi.Box("UndoBar", side, new Vector2(0.5f, 1), new Vector2(0, -500), new Vector2(480, 150));
         SceneUi.Fill(bar, SceneUi.PanelColor);
         var text = SceneUi.Element("Text", bar.Transform, Vector2.Zero, Vector2.One, new Vector2(20, 80), new Vector2(-20, -12));
         songs.undoText = SceneUi.Label(text, "", 26, SceneUi.Ink, TextAlignment.UpperLeft);
         SceneUi.Button("UndoButton", bar.Transform, new Vector2(1, 0), new Vector2(-120, 44), new Vector2(200, 64), "SongUndo", songs.UndoRemove);
-        NarrowPlacement.Add(bar, Placement.Row(146, 170));
         bar.SetActive(false);
         songs.undoBar = bar;
     }
 
-    /// <summary>A song row: a strip that lights up when chosen, the song's name, and its best grade, plays and own offset, and its best score at the right end.</summary>
+    /// <summary>
+    /// A song row: a strip that lights up when chosen, the title with the artist under it, and at the right end the
+    /// length, the best grade with the plays and an own offset, and the best score (or what stands against playing the file).
+    /// </summary>
     private static GameObject Row(float width)
     {
         var row = ScrollingList.RadioRow("Song", width, ROW_HEIGHT);
-        var name = SceneUi.Element(MainMenuPlay.NAME_LABEL, row.Transform, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-640, 0));
-        SceneUi.Label(name, "", 30, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false).Overflow = TextOverflow.Ellipsis;
+        var name = SceneUi.Element(MainMenuPlay.NAME_LABEL, row.Transform, new Vector2(0, 0.42f), Vector2.One, new Vector2(34, 0), new Vector2(-750, -2));
+        SceneUi.Label(name, "", 28, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false).Overflow = TextOverflow.Ellipsis;
+        var artist = SceneUi.Element(MainMenuPlay.ARTIST_LABEL, row.Transform, Vector2.Zero, new Vector2(1, 0.42f), new Vector2(34, 2), new Vector2(-750, 0));
+        SceneUi.Label(artist, "", 21, SceneUi.Dim, TextAlignment.MiddleLeft, outline: false).Overflow = TextOverflow.Ellipsis;
+        // On a narrow canvas the artist's line takes a little more of the row, room for its text to be held readable.
+        NarrowPlacement.Add(name, new Placement(new Vector2(0, NARROW_ARTIST), Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(34, 0), new Vector2(-750, -2)));
+        NarrowPlacement.Add(artist, new Placement(Vector2.Zero, new Vector2(1, NARROW_ARTIST), new Vector2(0.5f, 0.5f), new Vector2(34, 2), new Vector2(-750, 0)));
+        var length = SceneUi.Element(MainMenuPlay.LENGTH_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-735, 0), new Vector2(-645, 0));
+        SceneUi.Label(length, "", 26, SceneUi.Dim, TextAlignment.MiddleRight, outline: false).Wrap = false;
         // Wide enough for a note on the file ("больше 512 МБ") on one line as well as for a score.
         var best = SceneUi.Element(MainMenuPlay.BEST_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-300, 0), new Vector2(-24, 0));
         SceneUi.Label(best, "", 28, SceneUi.Dim, TextAlignment.MiddleRight, outline: false).Wrap = false;

@@ -26,6 +26,8 @@ public static class StartupScene
         starter.loading = LoadingScreen.Create(canvas.Transform, "LoadingSong");
         starter.path = song.Path;
         starter.failed = song.Failed;
+        starter.level = song.Level;
+        starter.practice = song.Practice;
         starter.Begin();
     }
 }

@@ -29,9 +29,9 @@ public static class DialogOpenFileUi
         root.AddComponent<FocusScope>();
 
         SceneUi.LocalizedLabel(Place("Title", panel.Transform, new Vector2(40, -30), new Vector2(900, 64)), "DialogOpenFileTitle", 46, SceneUi.Ink, TextAlignment.MiddleLeft);
-        var folder = SceneUi.Label(Place("Folder", panel.Transform, new Vector2(42, -98), new Vector2(1150, 36)), "", 23, SceneUi.Dim, TextAlignment.MiddleLeft, outline: false);
+        var folder = SceneUi.Label(Place("Folder", panel.Transform, new Vector2(42, -98), new Vector2(980, 36)), "", 23, SceneUi.Dim, TextAlignment.MiddleLeft, outline: false);
         folder.Overflow = TextOverflow.LeadingEllipsis; // a deep folder keeps its own name in sight
-        DialogFrame.Narrow(folder.GameObject, Placement.Row(98, 36, 42, 48), PanelSize);
+        DialogFrame.Narrow(folder.GameObject, Placement.Row(98, 36, 42, PanelSize.X - 42 - 980), PanelSize); // clear of the Up button
         dialog.folderLabel = folder;
         dialog.loading = Busy(panel.Transform);
 
@@ -40,6 +40,10 @@ public static class DialogOpenFileUi
         dialog.refreshButton = Button("Refresh", panel.Transform, new Vector2(0, 0), new Vector2(40 + 150, 95), "DialogOpenFileRefresh");
         dialog.chooseButton = Button("Choose", panel.Transform, new Vector2(1, 0), new Vector2(-40 - 150 - 320, 95), "DialogOpenFileChoose");
         dialog.closeButton = Button("Close", panel.Transform, new Vector2(1, 0), new Vector2(-40 - 150, 95), "DialogOpenFileClose");
+        // Beside the path: back towards the music folder (shown only inside a folder of it).
+        var up = SceneUi.Button("Up", panel.Transform, new Vector2(1, 1), new Vector2(-40 - 75, -112), new Vector2(150, 52), "DialogOpenFileUp", static () => { });
+        ((RectTransform)up.Transform).Find("Caption")!.GameObject.GetComponent<Text>()!.FontSize = 24;
+        dialog.upButton = up.GetComponent<ClickAction>();
         dialog.itemPrefab = Row(ListSize.X - 84 - 30);
         return root;
     }

@@ -4,11 +4,11 @@ using Zorvane.Engine.Storage;
 namespace KeshFileSystem;
 
 /// <summary>
-/// Lists the files under a folder whose names match a wildcard ("*.mp3", letter case ignored), a few
+/// Lists the files under a folder whose names match a wildcard ("*.mp3", or several: "*.mp3;*.ogg"; letter case ignored), a few
 /// folders per <see cref="Step"/>, so a caller on the frame loop can keep drawing between steps.
 /// Folders that cannot be read, folders and files that vanish while it runs, broken links and
 /// link loops are skipped; everything else is still listed. The result is sorted by folder (as a
-/// tree: a folder's own files, then its subfolders), then by file name, ignoring letter case.
+/// tree: a folder's own files, then its subfolders), then by file name, as people read names ("Track 2" before "Track 10").
 /// </summary>
 public sealed class FileWalk
 {
@@ -28,7 +28,7 @@ public sealed class FileWalk
         AttributesToSkip = 0, // hidden files are the player's own music too
     };
 
-    private readonly string _pattern;
+    private readonly string[] _patterns;
     private readonly FolderReader _read;
     private readonly Stack<(string Path, string Real)> _pending = new();
     private readonly HashSet<string> _visited;
@@ -38,7 +38,7 @@ public sealed class FileWalk
     public FileWalk(string root, string pattern, FolderReader? read = null)
     {
         Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
-        _pattern = pattern;
+        _patterns = pattern.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         _read = read ?? ReadFolder;
         _visited = new HashSet<string>(OperatingSystem.IsLinux() ? StringComparer.Ordinal : StringComparer.OrdinalIgnoreCase);
     }
@@ -148,7 +148,7 @@ public sealed class FileWalk
                 // A link that loops back to a folder already walked (or that leads nowhere) is left out.
                 if (real is not null && _visited.Add(real)) _pending.Push((entry.Path, real));
             }
-            else if (FileSystemName.MatchesSimpleExpression(_pattern, name, ignoreCase: true)
+            else if (Matches(_patterns, name)
                      && (!entry.IsLink || LeadsToFile(entry.Path)))
             {
                 _found.Add(entry.Path);
@@ -158,19 +158,27 @@ public sealed class FileWalk
 
     private IEnumerable<Entry> ReadFolder(string folder)
     {
-        string pattern = _pattern;
+        string[] patterns = _patterns;
         // By the names' bytes where names need not be UTF-8: a name that is not stays one that opens.
         if (FolderEntries.Available)
             return FolderEntries.Read(folder)
-                .Where(e => e.IsFolder || FileSystemName.MatchesSimpleExpression(pattern, Path.GetFileName(e.Path), ignoreCase: true))
+                .Where(e => e.IsFolder || Matches(patterns, Path.GetFileName(e.Path)))
                 .Select(static e => new Entry(e.Path, e.IsFolder, e.IsLink));
         // Only folders and matching names get their attributes looked up (one more call each).
         return new FileSystemEnumerable<Entry>(folder,
             static (ref FileSystemEntry e) => new Entry(e.ToFullPath(), e.IsDirectory, (e.Attributes & FileAttributes.ReparsePoint) != 0),
             ReadOptions)
         {
-            ShouldIncludePredicate = (ref FileSystemEntry e) => e.IsDirectory || FileSystemName.MatchesSimpleExpression(pattern, e.FileName, ignoreCase: true),
+            ShouldIncludePredicate = (ref FileSystemEntry e) => e.IsDirectory || Matches(patterns, e.FileName),
         };
+    }
+
+    /// <summary>Whether a name matches one of the wildcards ("*.mp3;*.ogg" is two), letter case ignored.</summary>
+    public static bool Matches(string[] patterns, ReadOnlySpan<char> name)
+    {
+        foreach (string pattern in patterns)
+            if (FileSystemName.MatchesSimpleExpression(pattern, name, ignoreCase: true)) return true;
+        return false;
     }
 
     // File.Exists counts a link whose target is gone as a file.
@@ -236,19 +244,19 @@ public sealed class FileWalk
         for (int i = parts.Length - 1; i >= start; i--) rest.Push(parts[i]);
     }
 
-    /// <summary>Files of one folder: by name ignoring letter case, then ordinal.</summary>
+    /// <summary>Files of one folder: by name as people read them (numbers by value, letter case ignored), then ordinal.</summary>
     private sealed class NameOrder : IComparer<string>
     {
         public static readonly NameOrder Instance = new();
 
         public int Compare(string? a, string? b)
         {
-            int c = Path.GetFileName(a.AsSpan()).CompareTo(Path.GetFileName(b.AsSpan()), StringComparison.OrdinalIgnoreCase);
+            int c = GameEngine.Library.NaturalOrder.CompareLoose(Path.GetFileName(a.AsSpan()), Path.GetFileName(b.AsSpan()));
             return c != 0 ? c : string.CompareOrdinal(a, b);
         }
     }
 
-    // Part by part, as a tree: "Rock" and all beneath it come before "Rock 2"; letter case ignored.
+    // Part by part, as a tree: "Rock" and all beneath it come before "Rock 2"; names as people read them.
     private static int CompareFolders(ReadOnlySpan<char> a, ReadOnlySpan<char> b)
     {
         while (true)
@@ -258,7 +266,7 @@ public sealed class FileWalk
             int ib = b.IndexOfAny(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
             var pa = ia < 0 ? a : a[..ia];
             var pb = ib < 0 ? b : b[..ib];
-            int c = pa.CompareTo(pb, StringComparison.OrdinalIgnoreCase);
+            int c = GameEngine.Library.NaturalOrder.CompareLoose(pa, pb);
             if (c != 0) return c;
             a = ia < 0 ? default : a[(ia + 1)..];
             b = ib < 0 ? default : b[(ib + 1)..];

@@ -15,8 +15,8 @@ namespace GameEngine;
 /// </summary>
 public sealed class SongChecks
 {
-    /// <summary>What the check of one song found: the outcome and, when the song's audio was read, what it holds.</summary>
-    public sealed record Finding(SongLoader.Outcome Outcome, AudioContent? Content);
+    /// <summary>What the check of one song found: the outcome, the audio's format and length when its headers were read, and when the song's audio was read, what it holds.</summary>
+    public sealed record Finding(SongLoader.Outcome Outcome, AudioContent? Content, AudioInfo? Info = null);
 
     /// <summary>The file where a song that was gone is now, and its audio.</summary>
     public sealed record Move(string From, string To, AudioContent Content);
@@ -99,7 +99,7 @@ public sealed class SongChecks
         {
             AudioContent? content = readAudio ? AudioDecoder.ProbeContent(file) : null;
             AudioInfo info = content?.Info ?? AudioDecoder.ProbeFile(file);
-            return new(info.Seconds < SongLoader.MIN_SECONDS ? SongLoader.Outcome.TooShort : SongLoader.Outcome.Loaded, content);
+            return new(info.Seconds < SongLoader.MIN_SECONDS ? SongLoader.Outcome.TooShort : SongLoader.Outcome.Loaded, content, info);
         }
         catch (AudioDecodeException e)
         {

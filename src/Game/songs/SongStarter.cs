@@ -15,6 +15,15 @@ public sealed class SongStarter : Behaviour
     /// <summary>Told the result of a load that did not give a playable song; without it the failure is logged.</summary>
     public Action<SongLoader.Result>? failed;
 
+    /// <summary>The level to play at; null: the one last chosen for the song.</summary>
+    public Difficulty? level;
+
+    /// <summary>How to practise the song; null for a play that counts.</summary>
+    public Practice? practice;
+
+    /// <summary>The practice panel comes first in the game scene (a practice chosen in the song list).</summary>
+    public bool practiceFirst;
+
     /// <summary>
     /// Gives a listed song the key its audio has now, and moves a best it had before songs had keys, under its
     /// <paramref name="hash"/>, to it; true when the database changed.
@@ -63,6 +72,9 @@ public sealed class SongStarter : Behaviour
             return;
         }
         Engine.Session.SetSong(result.Clip!, result.Name, result.Key);
+        if (level is { } asked) Engine.Session.difficulty = asked;
+        Engine.Session.practice = practice;
+        Engine.Session.practiceFirst = practiceFirst;
         if (KeepKey(ref Engine.DB, path, result, Engine.Session.songHash)) Engine.DB.Save();
         SceneManager.LoadScene(SceneNames.GAME);
     }

@@ -25,7 +25,9 @@ public struct DB : IStreamRecord<DB>
         new StreamMemberSpec(nameof(currentBeat), StreamMemberKind.String),
         new StreamMemberSpec(nameof(songKeys), StreamMemberKind.StringList),
         new StreamMemberSpec(nameof(songSizes), StreamMemberKind.Int64List),
-        new StreamMemberSpec(nameof(bestByKey), StreamMemberKind.StringInt32Map))
+        new StreamMemberSpec(nameof(bestByKey), StreamMemberKind.StringInt32Map),
+        new StreamMemberSpec(nameof(levelByKey), StreamMemberKind.StringInt32Map),
+        new StreamMemberSpec(nameof(levelBests), StreamMemberKind.StringInt32Map))
     { Lenient = true };
 
     // Field order is the file's member order.
@@ -53,6 +55,13 @@ public struct DB : IStreamRecord<DB>
     public List<long> songSizes;
     /// <summary>Best score per song key.</summary>
     public Dictionary<string, int> bestByKey;
+    /// <summary>The difficulty last chosen for a song, per song key (a <see cref="Difficulty"/>); a song not in it plays at Normal.</summary>
+    public Dictionary<string, int> levelByKey;
+    /// <summary>
+    /// Best score per song key at the levels other than Normal, under <see cref="LevelBestKey"/>; Normal's bests are
+    /// those of <see cref="bestByKey"/> and <see cref="bestScore"/>, as before there were levels.
+    /// </summary>
+    public Dictionary<string, int> levelBests;
 
     private static string FilePath => FileSystem.GetPersistentFolder() + FILE_NAME;
 
@@ -82,6 +91,8 @@ public struct DB : IStreamRecord<DB>
         songKeys = [];
         songSizes = [];
         bestByKey = [];
+        levelByKey = [];
+        levelBests = [];
     }
 
     /// <summary>Appends the path unless exactly the same string is already there.</summary>
@@ -168,6 +179,50 @@ public struct DB : IStreamRecord<DB>
         bestScore.Remove(hash);
     }
 
+    /// <summary>The key of a song's best at a level other than Normal: the level's name, a space and the song key.</summary>
+    public static string LevelBestKey(Difficulty level, string key) => level.ToString().ToLowerInvariant() + " " + key;
+
+    /// <summary>The difficulty the song known by <paramref name="key"/> was last chosen at; Normal when none was.</summary>
+    public readonly Difficulty LevelOf(string key) =>
+        !string.IsNullOrEmpty(key) && levelByKey is { } levels && levels.TryGetValue(key, out int level) ? LaunchRule.FromStored(level) : LaunchRule.DEFAULT_LEVEL;
+
+    /// <summary>Remembers the level chosen for the song known by <paramref name="key"/>; false when nothing changed (or it has no key).</summary>
+    public bool SetLevel(string key, Difficulty level)
+    {
+        if (string.IsNullOrEmpty(key) || LevelOf(key) == level) return false;
+        levelByKey ??= [];
+        if (level == LaunchRule.DEFAULT_LEVEL) levelByKey.Remove(key);
+        else levelByKey[key] = (int)level;
+        return true;
+    }
+
+    /// <summary>The song's best at <paramref name="level"/>; Normal's is <see cref="GetBestScore(string, int)"/>.</summary>
+    public readonly int GetBestScore(string key, int hash, Difficulty level) =>
+        level == LaunchRule.DEFAULT_LEVEL ? GetBestScore(key, hash)
+        : SongIdentity.IsContent(key) && levelBests is { } bests && bests.TryGetValue(LevelBestKey(level, key), out int best) ? best : 0;
+
+    /// <summary>
+    /// Stores a new best of a song at <paramref name="level"/>. A level other than Normal keeps bests only of songs
+    /// known by their audio or as a track; false when the score was not kept for that reason.
+    /// </summary>
+    public bool UpdateBestScore(string key, int hash, int value, Difficulty level)
+    {
+        if (level == LaunchRule.DEFAULT_LEVEL)
+        {
+            UpdateBestScore(key, hash, value);
+            return true;
+        }
+        if (!SongIdentity.IsContent(key)) return false;
+        levelBests ??= [];
+        levelBests[LevelBestKey(level, key)] = value;
+        return true;
+    }
+
+    /// <summary>The best shown beside a song of the list at <paramref name="level"/>; null when it has none.</summary>
+    public readonly int? BestScoreOf(string key, Difficulty level) =>
+        level == LaunchRule.DEFAULT_LEVEL ? BestScoreOf(key)
+        : SongIdentity.IsContent(key) && levelBests is { } bests && bests.TryGetValue(LevelBestKey(level, key), out int best) ? best : null;
+
     /// <summary>The best shown beside a song of the list, by the key its entry holds; null when it has none (or no key yet).</summary>
     public readonly int? BestScoreOf(string key)
     {
@@ -201,6 +256,8 @@ public struct DB : IStreamRecord<DB>
         songs ??= [];
         bestScore ??= [];
         bestByKey ??= [];
+        levelByKey ??= [];
+        levelBests ??= [];
         songKeys = Fitted(songKeys, songs.Count, "");
         songSizes = Fitted(songSizes, songs.Count, 0L);
     }
@@ -228,6 +285,8 @@ public struct DB : IStreamRecord<DB>
             StreamMember.FromStringList(Fitted(songKeys?.ConvertAll(k => string.IsNullOrEmpty(k) ? null! : k), count, null!)),
             StreamMember.FromInt64List(Fitted(songSizes is null ? null : [.. songSizes], count, 0L)),
             StreamMember.FromStringInt32Map(bestByKey ?? []),
+            StreamMember.FromStringInt32Map(levelByKey ?? []),
+            StreamMember.FromStringInt32Map(levelBests ?? []),
         ];
     }
 
@@ -249,6 +308,8 @@ public struct DB : IStreamRecord<DB>
             songKeys = members[4].IsPresent ? Fitted((members[4].StringList ?? []).ConvertAll(k => k ?? ""), songs.Count, "") : null!,
             songSizes = Fitted(members[5].Int64List ?? [], songs.Count, 0L),
             bestByKey = members[6].StringInt32Map ?? [],
+            levelByKey = members[7].StringInt32Map ?? [],
+            levelBests = members[8].StringInt32Map ?? [],
         };
     }
 }

@@ -17,6 +17,12 @@ public struct Session
     public int songHash;
     /// <summary>What the song is known by (<see cref="SongIdentity"/>), which its best hangs on; "" when it has no key.</summary>
     public string songKey;
+    /// <summary>The level the song is played at: the one last chosen for it, unless a start asked for another.</summary>
+    public Difficulty difficulty;
+    /// <summary>How the song is practised; null for a play that counts.</summary>
+    public Practice? practice;
+    /// <summary>The practice panel comes first, before anything plays (a practice chosen in the song list).</summary>
+    public bool practiceFirst;
 
     public Session Instance()
     {
@@ -38,13 +44,16 @@ public struct Session
         songName = name;
         songHash = Utils.GetAudioHash(clip, name);
         songKey = key ?? "";
+        difficulty = Engine.DB.LevelOf(songKey);
+        practice = null;
+        practiceFirst = false;
     }
 
     /// <summary>The key the song's history and own offset hang on: its content key, else (a song without one) its old hash.</summary>
     public readonly string PlayKey => SongIdentity.IsContent(songKey) ? songKey : SongIdentity.OfOldScoreKey(songHash);
 
-    /// <summary>The song's best score: under its key, and from before songs had keys under its hash.</summary>
-    public readonly int BestScore() => Engine.DB.GetBestScore(songKey, songHash);
+    /// <summary>The song's best score at its level: under its key, and from before songs had keys under its hash.</summary>
+    public readonly int BestScore() => Engine.DB.GetBestScore(songKey, songHash, difficulty);
 
     /// <summary>
     /// Loads the audio resource at <paramref name="path"/> (a built-in track) through the song loader, waiting for it, and makes it the song.

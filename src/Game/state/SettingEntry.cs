@@ -21,6 +21,15 @@ public abstract class SettingEntry
 
     public SettingHome Home { get; }
 
+    /// <summary>
+    /// The settings page shows it and its Restore resets it; false for what is set where it is used (the song list's
+    /// order), which the page leaves as it is.
+    /// </summary>
+    public bool OnPage { get; init; } = true;
+
+    /// <summary>Puts the value <paramref name="from"/> holds into <paramref name="to"/>.</summary>
+    public abstract void Copy(in Settings from, ref Settings to);
+
     /// <summary>Puts the default into <paramref name="settings"/>.</summary>
     public abstract void SetDefault(ref Settings settings);
 

@@ -27,5 +27,7 @@ public abstract class SettingEntry<T> : SettingEntry
 
     public override void SetDefault(ref Settings settings) => _set(ref settings, _default());
 
+    public override void Copy(in Settings from, ref Settings to) => _set(ref to, _get(from));
+
     public override void KeepOffered(ref Settings settings) => _set(ref settings, Offered(_get(settings)));
 }

@@ -18,6 +18,8 @@ public struct Settings : IStreamRecord<Settings>
     public const string SONG_INDEX_KEY = "songIndex";
     public const string TUTORIAL_COMPLETED_KEY = "TutorialCompleted";
     public const string HIT_SOUND_KEY = "HitSound";
+    public const string SONG_SORT_KEY = "SongSort";
+    public const string SONG_SORT_DESCENDING_KEY = "SongSortDescending";
     public const string HIT_ERROR_BAR_KEY = "HitErrorBar";
     /// <summary>Largest calibration either way, in milliseconds (wireless headphones are heard up to 650 ms late); the play clock keeps to it too.</summary>
     public const float MAX_CALIBRATION = 1000f;
@@ -56,6 +58,9 @@ public struct Settings : IStreamRecord<Settings>
     // The keys, by their place on the keyboard (see PlayKey).
     public Key keyLeftFirst, keyLeftSecond, keyLeftThird, keyRightFirst, keyRightSecond, keyRightThird;
     public Key keyPause, keyPauseSecond, keyRestart, keyScreenshot;
+    /// <summary>The song list's order (<see cref="Library.SongOrder"/>) and whether it runs the other way.</summary>
+    public int songSort;
+    public bool songSortDescending;
 
     // The table. A new setting is a field above and a row here (and, when the page shows it, a row of the page).
     public static readonly NumberSetting MUSIC_VOLUME = new(nameof(musicVolume), SettingHome.SettingsFile,
@@ -85,6 +90,15 @@ public struct Settings : IStreamRecord<Settings>
     public static readonly SwitchSetting HIT_SOUND = new(HIT_SOUND_KEY,
         static (in Settings s) => s.hitSound, static (ref Settings s, bool v) => s.hitSound = v,
         defaultValue: true);
+
+    /// <summary>Set on the play page, which saves it at once; by default the order songs were added in.</summary>
+    public static readonly ChoiceSetting SONG_SORT = new(SONG_SORT_KEY, SettingHome.Preferences,
+        static (in Settings s) => s.songSort, static (ref Settings s, int v) => s.songSort = v,
+        static () => (int)Library.SongOrder.Added, count: Enum.GetValues<Library.SongOrder>().Length) { OnPage = false };
+
+    public static readonly SwitchSetting SONG_SORT_DESCENDING = new(SONG_SORT_DESCENDING_KEY,
+        static (in Settings s) => s.songSortDescending, static (ref Settings s, bool v) => s.songSortDescending = v,
+        defaultValue: false) { OnPage = false };
 
     /// <summary>Read when a play starts.</summary>
     public static readonly SwitchSetting HIT_ERROR_BAR = new(HIT_ERROR_BAR_KEY,
@@ -130,7 +144,7 @@ public struct Settings : IStreamRecord<Settings>
 
     /// <summary>Every setting, file members in their file order.</summary>
     public static readonly IReadOnlyList<SettingEntry> TABLE =
-        [MUSIC_VOLUME, SFX_VOLUME, LANGUAGE, CALIBRATION, QUALITY, HIT_SOUND, HIT_ERROR_BAR, SIDE_PALETTE, REDUCE_MOTION, FLASH, INTERFACE_SIZE, FRAME_LIMIT, VSYNC, .. KEYS];
+        [MUSIC_VOLUME, SFX_VOLUME, LANGUAGE, CALIBRATION, QUALITY, HIT_SOUND, HIT_ERROR_BAR, SIDE_PALETTE, REDUCE_MOTION, FLASH, INTERFACE_SIZE, FRAME_LIMIT, VSYNC, SONG_SORT, SONG_SORT_DESCENDING, .. KEYS];
 
     private static readonly ISettingsFileMember[] s_fileMembers =
         TABLE.Where(e => e.Home == SettingHome.SettingsFile).Cast<ISettingsFileMember>().ToArray();

@@ -10,6 +10,9 @@ public class AudioDecoderFuzzTests
     [InlineData("vbr-48k-stereo.mp3", 2)]
     [InlineData("cbr-44k-stereo.mp3", 3)]
     [InlineData("burst-44k-stereo.wav", 4)]
+    [InlineData("burst-44k-stereo.ogg", 5)]
+    [InlineData("burst-44k-stereo.flac", 6)]
+    [InlineData("burst-48k-mono-24bit.flac", 7)]
     public void Mutated_files_never_crash_or_return_garbage_formats(string file, int seed)
     {
         var original = AudioFixtures.Read(file);
@@ -19,6 +22,14 @@ public class AudioDecoderFuzzTests
             // Half the rounds go through the parallel segment decoder too.
             DecodeOne(Mutate(original, rng), round % 2 == 0 ? 4 : Zorvane.Engine.Audio.Decoding.Mp3Segments.DefaultSegmentFrames);
         }
+    }
+
+    // A mutated file of the fuzz bench (case 745) on which the Ogg decoder, handed a damaged page, searched for ever.
+    [Fact]
+    public void An_ogg_file_with_a_damaged_page_ends_where_its_good_pages_end()
+    {
+        var audio = AudioDecoder.Decode(AudioFixtures.Read("hang-745.ogg"));
+        Assert.InRange(audio.LengthFrames, 1, 10 * audio.SampleRate); // a 4-second song of drums, or what is left of it
     }
 
     private static void DecodeOne(byte[] bytes, int segmentFrames)

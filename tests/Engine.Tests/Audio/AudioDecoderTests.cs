@@ -11,6 +11,9 @@ public class AudioDecoderTests
     [InlineData("vbr-48k-stereo.mp3", 48000, 2)]
     [InlineData("cbr-22k-mono.mp3", 22050, 1)]
     [InlineData("burst-44k-stereo.wav", 44100, 2)]
+    [InlineData("burst-44k-stereo.ogg", 44100, 2)]
+    [InlineData("burst-44k-stereo.flac", 44100, 2)]
+    [InlineData("burst-48k-mono-24bit.flac", 48000, 1)]
     public void Gapless_files_decode_to_the_encoders_input_length_and_alignment(string file, int rate, int channels)
     {
         var audio = AudioDecoder.Decode(AudioFixtures.Read(file));
@@ -19,6 +22,41 @@ public class AudioDecoderTests
         Assert.Equal(channels, audio.Channels);
         Assert.Equal(rate, audio.LengthFrames);
         Assert.InRange(AudioFixtures.FirstLoudFrame(audio.Samples, channels), rate / 2 - 8, rate / 2 + 8);
+    }
+
+    [Fact]
+    public void A_flac_file_decodes_to_exactly_the_samples_it_was_made_from_and_its_tags_are_not_its_audio()
+    {
+        var wav = AudioDecoder.Decode(AudioFixtures.Read("burst-44k-stereo.wav"));
+        var flac = AudioFixtures.Read("burst-44k-stereo.flac");
+        Assert.Equal(wav.Samples, AudioDecoder.Decode(flac).Samples);
+
+        // The same frames behind other header blocks (a padding block in place of nothing): the same content key.
+        string plain = Path.Combine(Path.GetTempPath(), $"zorvane-flac-{Environment.ProcessId}-a.flac");
+        string padded = Path.Combine(Path.GetTempPath(), $"zorvane-flac-{Environment.ProcessId}-b.flac");
+        try
+        {
+            File.WriteAllBytes(plain, flac);
+            File.WriteAllBytes(padded, WithPadding(flac, 300));
+            Assert.Equal(AudioDecoder.ProbeContent(plain).Hash, AudioDecoder.ProbeContent(padded).Hash);
+            Assert.Equal(AudioDecoder.ProbeFile(plain), AudioDecoder.ProbeFile(padded));
+        }
+        finally
+        {
+            File.Delete(plain);
+            File.Delete(padded);
+        }
+    }
+
+    // A padding block put right after the stream information (which must stay first), the last-block flags kept right.
+    private static byte[] WithPadding(byte[] flac, int bytes)
+    {
+        int afterInfo = 4 + 4 + 34;
+        bool infoWasLast = (flac[4] & 0x80) != 0;
+        var head = flac[..afterInfo];
+        head[4] &= 0x7F;
+        byte[] padding = [(byte)((infoWasLast ? 0x80 : 0) | 1), (byte)(bytes >> 16), (byte)(bytes >> 8), (byte)bytes, .. new byte[bytes]];
+        return [.. head, .. padding, .. flac[afterInfo..]];
     }
 
     [Fact]
@@ -214,11 +252,29 @@ public class AudioDecoderTests
     [InlineData("cbr-22k-mono.mp3")]
     [InlineData("notag-44k-stereo.mp3")]
     [InlineData("burst-44k-stereo.wav")]
+    [InlineData("burst-44k-stereo.ogg")]
+    [InlineData("burst-44k-stereo.flac")]
+    [InlineData("burst-48k-mono-24bit.flac")]
     public void A_look_at_the_headers_gives_the_format_and_length_the_decode_gives(string file)
     {
         var audio = AudioDecoder.DecodeFile(AudioFixtures.PathOf(file));
 
         Assert.Equal(new AudioInfo(audio.Channels, audio.SampleRate, audio.LengthFrames), AudioDecoder.ProbeFile(AudioFixtures.PathOf(file)));
+    }
+
+    // Played as a clip or read through a stretch at a time, an Ogg or FLAC song is what its whole decode is.
+    [Theory]
+    [InlineData("burst-44k-stereo.ogg")]
+    [InlineData("burst-44k-stereo.flac")]
+    public void An_ogg_or_flac_song_plays_and_streams_the_samples_of_its_decode(string file)
+    {
+        var path = AudioFixtures.PathOf(file);
+        var whole = AudioDecoder.DecodeFile(path);
+        var clip = AudioDecoder.LoadClipData(path);
+        Assert.Equal((whole.Channels, whole.SampleRate, whole.LengthFrames), (clip.Channels, clip.SampleRate, clip.LengthFrames));
+        Assert.Equal(whole.Samples, clip.Samples);
+        using var stream = AudioDecoder.OpenFile(path);
+        Assert.Equal(new AudioInfo(whole.Channels, whole.SampleRate, whole.LengthFrames), stream.Info);
     }
 
     // A WAV file read from disk block by block gives what its bytes give, a cut-off data chunk included.

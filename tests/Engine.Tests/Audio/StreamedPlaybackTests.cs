@@ -36,10 +36,12 @@ public class StreamedPlaybackTests
     }
 
     // What a mixer at that rate renders of the clip in blocks of a given size, after an optional seek.
-    private static float[] Played(AudioClip clip, int outputRate, int block, double seekFrame = -1)
+    private static float[] Played(AudioClip clip, int outputRate, int block, double seekFrame = -1, double tempo = 1, AudioLoop loop = default)
     {
         var mixer = new SoftwareMixer(outputRate, () => 0);
         var voice = new AudioVoice(clip, null, 1f);
+        if (tempo != 1) voice.SetTempo(tempo);
+        if (loop.IsSet) voice.SetLoop(loop);
         mixer.Add(voice);
         if (seekFrame >= 0) mixer.Seek(voice, seekFrame);
         var output = new List<float>();
@@ -50,6 +52,22 @@ public class StreamedPlaybackTests
             output.AddRange(buffer);
         }
         return output.ToArray();
+    }
+
+    // The stretch reads a streamed song a page at a time, round a loop too: what it plays is what it plays of the
+    // song decoded whole, sample for sample.
+    [Theory]
+    [InlineData("cbr-44k-stereo.mp3", 44100, 0.7, 0.0, 0.0)]
+    [InlineData("vbr-48k-stereo.mp3", 44100, 0.5, 0.0, 0.0)]
+    [InlineData("cbr-22k-mono.mp3", 44100, 0.8, 0.3, 0.9)]
+    public void A_streamed_clip_stretched_plays_exactly_what_its_whole_decode_plays(string file, int outputRate, double tempo, double loopFrom, double loopTo)
+    {
+        var whole = Whole(file);
+        var loop = loopTo > loopFrom ? new AudioLoop(loopFrom * whole.SampleRate, loopTo * whole.SampleRate) : default;
+        var expected = Played(whole, outputRate, 512, tempo: tempo, loop: loop);
+        var played = Played(Streamed(file, segmentFrames: 3, times: 1), outputRate, 512, tempo: tempo, loop: loop);
+        Assert.Contains(expected, v => Math.Abs(v) > 0.1f); // the burst is heard
+        Assert.Equal(expected, played);
     }
 
     [Theory]

@@ -13,13 +13,13 @@ public sealed class AnalyzeCommandTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("zorvane-analyze-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static (int Code, string Out, string Err) Run(string file, bool json)
+    private static (int Code, string Out, string Err) Run(string file, bool json, Difficulty level = Difficulty.Normal)
     {
         var (outWas, errWas) = (Console.Out, Console.Error);
         var (output, error) = (new StringWriter(), new StringWriter());
         Console.SetOut(output);
         Console.SetError(error);
-        try { return (AnalyzeCommand.Run(file, json), output.ToString(), error.ToString()); }
+        try { return (AnalyzeCommand.Run(file, json, level), output.ToString(), error.ToString()); }
         finally
         {
             Console.SetOut(outWas);
@@ -55,6 +55,25 @@ public sealed class AnalyzeCommandTests : IDisposable
             Assert.Equal(track, report.RootElement.GetProperty("file").GetString());
             Assert.True(Beats(report.RootElement) > 50, $"too few beats for {track}");
         }
+    }
+
+    // The report's beats are the level's launches, named, with the density per side.
+    [Fact]
+    public void The_report_gives_the_beats_of_the_asked_level()
+    {
+        var track = Constants.DEFAULT_SONGS[3];
+        var counts = new Dictionary<Difficulty, int>();
+        foreach (var level in (Difficulty[])[Difficulty.Easy, Difficulty.Normal, Difficulty.Expert])
+        {
+            var (code, output, error) = Run(track, json: true, level);
+            Assert.True(code == 0, error);
+            using var report = JsonDocument.Parse(output);
+            Assert.Equal(level.ToString().ToLowerInvariant(), report.RootElement.GetProperty("level").GetString());
+            counts[level] = Beats(report.RootElement);
+            Assert.True(report.RootElement.GetProperty("mostInOneSecond").GetProperty("left").GetInt32() <= 4);
+        }
+        Assert.InRange(counts[Difficulty.Easy], counts[Difficulty.Normal] * 0.4, counts[Difficulty.Normal] * 0.6);
+        Assert.InRange(counts[Difficulty.Expert], counts[Difficulty.Normal] * 1.4, counts[Difficulty.Normal] * 2.5);
     }
 
     // The native decoder would print its own line on stdout first; only a separate process shows what reaches it.

@@ -79,7 +79,7 @@ public sealed class InputDriverTests : IDisposable
         { ["wait-scene Demo/slider"], "input line 1: the scene \"Demo/slider\" was not loaded within 30 s (the scene is \"Demo/controls\")", 30 },
         { ["expect-text \"Touch controls\"", "expect-text \"Touch\""], "input line 2: no visible label shows \"Touch\"", 0 },
         { ["click \"Touch controls\""], "input line 1: \"Touch controls\" is shown but nothing there takes a click", 0 },
-        { ["# first", "drop /nonexistent/zorvane/a.mp3"], "input line 2: there is no file \"/nonexistent/zorvane/a.mp3\" to drop", 0 },
+        { ["# first", "drop /nonexistent/zorvane/a.mp3"], "input line 2: there is no file or folder \"/nonexistent/zorvane/a.mp3\" to drop", 0 },
     };
 
     [Theory]

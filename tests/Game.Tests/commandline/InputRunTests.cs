@@ -82,12 +82,14 @@ public sealed class InputRunTests : IDisposable
         File.WriteAllBytes(Path.Combine(_dir, "data", "a", "Second.MP3"), [0]);
 
         var (code, output, _) = RunWith("--demo browser",
+            "wait-text \"b  ›\"",
+            "click \"b  ›\"           # a folder's name opens it",
             "wait-text \"Song One.mp3\"",
             "click \"Song One.mp3\"   # the row's label: its row, with the check box, takes the click",
             "click \"Choose\"",
             $"expect-text \"Chosen (1):\\n{chosen}\"",
             "click \"Add songs\"      # the page's button, no longer under the dialog",
-            "wait-text \"Second.MP3\"",
+            "wait-text \"a  ›\"",
             "key Escape",
             "wait-text \"Closed without choosing.\"");
 
@@ -103,6 +105,32 @@ public sealed class InputRunTests : IDisposable
         (code, output, _) = RunWith("--demo browser", "wait-message DialogOpenFileMissing");
         Assert.Equal(InputDriver.EXIT_FAILED, code);
         Assert.Contains("input line 1: the message \"DialogOpenFileMissing\" was not shown within 10 s", output);
+    }
+
+    [Fact]
+    public void A_script_drops_a_folder_finds_a_song_by_its_tags_clicks_its_row_by_title_and_sorts()
+    {
+        // The music folder is the data folder here.
+        string albums = Path.Combine(_dir, "data", "albums");
+        Zorvane.Tests.songs.library.LibraryFiles.TaggedMp3(Path.Combine(albums, "A"), "01 z.mp3", "Zeta Song", "Someone");
+        Zorvane.Tests.songs.library.LibraryFiles.TaggedMp3(Path.Combine(albums, "B"), "02 a.mp3", "Alpha Song", "Björk");
+        WindowRun.TutorialDone(Path.Combine(_dir, "data"));
+
+        var (code, output, _) = RunWith("",
+            "wait-scene MainMenu",
+            $"drop \"{albums}\"",
+            "wait-text \"Zeta Song\"    # the title from its tags",
+            "type \"BJORK\"",
+            "wait-text \"Found 1 of 6\"",
+            "expect-text \"Alpha Song\"",
+            "key Escape",
+            "wait-text \"Songs: 6\"",
+            "click \"Zeta Song\"        # its row, by the title it shows",
+            "click \"Sort: added ↑\"",
+            "wait-text \"Sort: title ↑\"",
+            "quit");
+
+        Assert.True(code == 0, output);
     }
 
     [Fact]

@@ -58,7 +58,8 @@ public sealed class GamepadPlayTests : IDisposable
 
         Tap(PadButton.Start);
         Assert.True(pause.IsOpen);
-        Tap(PadButton.Down); // Resume → Restart
+        Tap(PadButton.Down); // Resume → Practice
+        Tap(PadButton.Down); // → Restart
         var before = Play;
         Tap(PadButton.A);
         _f.Host.StepFrames(3);

@@ -86,6 +86,20 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.Equal((0, 0), (_play.Stats.Hits, _play.Stats.EmptyTaps));
     }
 
+    // At half speed (a practice) the beats fly half as far in a second: a key that went down 0.2 s before the frame
+    // was when the beat stood 0.1 s of song before the marker, close enough; 0.2 s of song would be too far.
+    [Fact]
+    public void A_key_s_age_counts_at_the_practice_s_speed()
+    {
+        _play.Clock.Rate = 0.5;
+        var beat = BeatAt(Sides.Right, 0, 0.0);
+        double frame = Zorvane.Engine.Core.Time.RealTime + _f.Host.FrameSeconds;
+        _f.Host.KeyboardInput.ReportEarly(Key.J, frame - 0.2);
+        Press(Key.J);
+        Assert.False(beat.GameObject.ActiveSelf);
+        Assert.Equal(1, _play.Stats.Hits);
+    }
+
     [Theory]
     [InlineData(0.2, 0.2, true)]   // a slow frame reaches a press made as the beat crossed: still a hit
     [InlineData(0.0, 0.2, false)]  // pressed when the beat was already 0.2 s past: too late however soon it is read

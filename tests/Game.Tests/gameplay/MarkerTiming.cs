@@ -47,7 +47,8 @@ internal sealed class MarkerTiming
             {
                 Beat = beat,
                 Side = side,
-                OnsetSeconds = (double)onset.index * OnsetAnalysis.FrameSamples / fixture.Clip.SampleRate,
+                // Round a practice's loop the onset comes that much later on the clock.
+                OnsetSeconds = (double)onset.index * OnsetAnalysis.FrameSamples / fixture.Clip.SampleRate + play.provider.ShiftSeconds,
             });
         };
     }

@@ -43,9 +43,9 @@ public sealed class PanelKeysTests
     }
 
     [Theory]
-    [InlineData("Escape Enter", false)]           // Resume is the first button
-    [InlineData("Escape Down Enter", true)]       // Play again
-    [InlineData("Escape Down Down Enter", true)]  // Main menu
+    [InlineData("Escape Enter", false)]                // Resume is the first button
+    [InlineData("Escape Down Down Enter", true)]       // Play again (after Practice)
+    [InlineData("Escape Down Down Down Enter", true)]  // Main menu
     public void The_pause_panel_answers_the_keys(string keys, bool leaves)
     {
         using var f = new PlayFixture(30);
@@ -60,8 +60,31 @@ public sealed class PanelKeysTests
         else
         {
             Assert.False(play.pauseMenu!.IsOpen);
+            Assert.False(play.practicePanel!.IsOpen);
             Assert.True(play.pauseMenu.IsCountingIn);
         }
+    }
+
+    // Practice, the second button, opens the practice panel over the held play; Esc there goes back to the pause panel.
+    [Fact]
+    public void Practice_on_the_pause_panel_opens_its_settings_and_escape_comes_back()
+    {
+        using var f = new PlayFixture(30);
+        f.Start();
+        Assert.True(f.Host.StepUntil(() => f.Play.songPlayed, 10));
+        var play = f.Play;
+
+        Keys(f, "Escape Down Enter");
+        f.Host.StepFrames(3);
+        Assert.True(play.practicePanel!.IsOpen);
+        Assert.False(play.pauseMenu!.IsOpen);
+        Assert.True(play.paused);
+
+        Keys(f, "Escape");
+        f.Host.StepFrames(3);
+        Assert.False(play.practicePanel.IsOpen);
+        Assert.True(play.pauseMenu.IsOpen);
+        Assert.True(play.paused);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class LongNameTests
             string music = Path.Combine(sandbox.Root, "music");
             var deep = Path.Combine([music, .. Enumerable.Repeat("A folder with a rather long name", 4), "The album"]);
             song = SongFiles.Junk(deep, LongFile);
-            SongFiles.Junk(music, LongFile); // a namesake: the rows show their folders too
+            SongFiles.Junk(music, LongFile); // a namesake in the music folder itself
             var db = new DB();
             db.Default();
             db.AddSong(song);
@@ -25,17 +25,15 @@ public sealed class LongNameTests
         });
 
         var row = MenuFixture.Label(f.Rows()[0], MainMenuPlay.NAME_LABEL);
-        Assert.Equal(LongFile, row.Content);
+        Assert.Equal(Path.GetFileNameWithoutExtension(LongFile), row.Content);
         AssertShortened(row, atEnd: true);
 
         f.Click(f.Find("AddButton"));
         var dialog = f.Host.Runtime.Roots.Select(r => r.GetComponentInChildren<DialogOpenFile>()).Single(d => d is not null)!;
         Assert.True(f.Host.StepUntil(() => !dialog.loading!.ActiveSelf && dialog.list.Count == 2, 5), "the browser listed nothing");
         var rows = dialog.content!.Children.Select(c => c.GameObject).ToList();
-        foreach (var browserRow in rows) AssertShortened(browserRow.GetComponent<Text>()!, atEnd: true);
-        var where = rows.Select(r => r.Transform.Find("Folder")?.GameObject.GetComponent<Text>()).Single(t => t is not null && t.Content.Length > 100)!;
-        AssertShortened(where, atEnd: false);
-        Assert.EndsWith("/The album", where.ShownText);
+        Assert.True(dialog.IsFolderRow(0));
+        AssertShortened(rows[1].GetComponent<Text>()!, atEnd: true);
 
         dialog.folderLabel!.Content = Path.Combine(Path.GetDirectoryName(song)!, string.Concat(Enumerable.Repeat("deeper/", 30)) + "The album");
         AssertShortened(dialog.folderLabel, atEnd: false); // a path keeps its end, the folder it names

@@ -52,9 +52,9 @@ public sealed class MenuKeysTests
         using var f = new MenuFixture();
 
         // Remove is passed over while a built-in track is chosen: it could do nothing.
-        Assert.Equal("View StartButton AddButton MenuPlay MenuSettings MenuCustomise QuitButton View",
-            Keys(f, "Tab Tab Tab Tab Tab Tab Tab Tab"));
-        Assert.Equal("QuitButton MenuCustomise", Keys(f, "S-Tab S-Tab"));
+        Assert.Equal("View StartButton PracticeButton AddButton LevelEasy LevelNormal LevelHard LevelExpert MenuPlay MenuSettings MenuCustomise QuitButton SortButton SortWayButton View",
+            Keys(f, "Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab"));
+        Assert.Equal("SortWayButton SortButton QuitButton MenuCustomise", Keys(f, "S-Tab S-Tab S-Tab S-Tab"));
         Assert.True(Focus.TryGetRing(out var ring));
         Assert.Equal(((RectTransform)f.Find("MenuCustomise").Transform).CanvasRect, ring);
     }
@@ -69,17 +69,17 @@ public sealed class MenuKeysTests
             db.AddSong(Path.Combine(sandbox.Root, "music", "Mine.mp3"));
             Assert.True(db.Save());
         });
-        Assert.Equal("Mine.mp3", f.Names()[0]);
+        Assert.Equal("Mine", f.Names()[0]);
 
-        Assert.Equal("View StartButton AddButton RemoveButton", Keys(f, "Tab Tab Tab Tab"));
+        Assert.Equal("View StartButton PracticeButton AddButton RemoveButton", Keys(f, "Tab Tab Tab Tab Tab"));
         Keys(f, "Enter");
         f.SettleList();
-        Assert.DoesNotContain("Mine.mp3", f.Names());
+        Assert.DoesNotContain("Mine", f.Names());
 
         while (Focused != "UndoButton") Assert.NotEqual("View", Keys(f, "Tab")); // before the Tab order comes round
         Keys(f, "Enter");
         f.SettleList();
-        Assert.Equal("Mine.mp3", f.Names()[0]);
+        Assert.Equal("Mine", f.Names()[0]);
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class MenuKeysTests
         SongFiles.Junk(music, "b.mp3");
         SongFiles.Junk(music, "c.mp3");
 
-        Keys(f, "Tab Tab Tab Enter");
+        Keys(f, "Tab Tab Tab Tab Enter");
         var dialog = OpenedBrowser(f);
         f.Host.Step();
         Assert.Equal("View", Focused); // into the dialog, on its list
@@ -137,7 +137,7 @@ public sealed class MenuKeysTests
         Assert.Equal("Refresh Choose", Keys(f, "Tab Tab"));
         Keys(f, "Enter");
         f.SettleList();
-        Assert.Equal(["b.mp3", "c.mp3"], f.Names().Take(2));
+        Assert.Equal(["b", "c"], f.Names().Take(2));
         f.Host.Step();
         Assert.Equal("AddButton", Focused);
 

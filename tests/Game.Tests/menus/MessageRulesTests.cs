@@ -22,6 +22,7 @@ public sealed class MessageRulesTests
     public void A_pop_up_plays_the_error_sound_once_and_a_second_message_once_more()
     {
         using var f = new MenuFixture(beforeStart: _ => OnlySound(Sounds.MenuError));
+        f.Songs.GetComponent<SongPreview>()!.Enabled = false; // the song list's preview is a voice of its own
         var voices = AudioSystem.Current;
         Assert.Equal(0, voices.VoiceCount);
 

@@ -83,7 +83,7 @@ public sealed class SettingsPageTests
     [Fact]
     public void Restore_on_a_ukrainian_system_selects_russian_and_medium_puts_the_sliders_at_their_zeros_and_stores_without_applying()
     {
-        using var f = new MenuFixture(language: "uk", beforeStart: s => new Settings { musicVolume = -30f, sfxVolume = -80f, calibration = 120f, quality = 0, language = 0 }.Save());
+        using var f = new MenuFixture(language: "uk", beforeStart: s => new Settings { musicVolume = -30f, sfxVolume = -80f, calibration = 120f, quality = 0, language = 0, songSort = 2, songSortDescending = true }.Save());
         var page = Open(f);
         Assert.Equal(0f, page.sfxVolume!.Value); // silence sits at the left end
         Assert.Equal(Localization.Get("VolumeOff"), page.sfxValue!.Content);
@@ -103,6 +103,7 @@ public sealed class SettingsPageTests
         var stored = new Settings();
         stored.Load();
         Assert.Equal((0f, 0f, 1, 0f, 1), (stored.musicVolume, stored.sfxVolume, stored.language, stored.calibration, stored.quality));
+        Assert.Equal((2, true), (stored.songSort, stored.songSortDescending)); // the song list's order is not the page's to reset
     }
 
     [Fact]
@@ -140,8 +141,8 @@ public sealed class SettingsPageTests
     {
         using var f = new MenuFixture();
         var page = Open(f);
-        // The keys are bound on the Controls page, a button each.
-        Assert.Equal(Settings.TABLE.Except(Settings.KEYS).Select(e => e.Key).Order(), page.controls.Select(c => c.Entry!.Key).Order());
+        // The keys are bound on the Controls page, a button each; the song list's order on its page.
+        Assert.Equal(Settings.TABLE.Except(Settings.KEYS).Where(e => e.OnPage).Select(e => e.Key).Order(), page.controls.Select(c => c.Entry!.Key).Order());
         Assert.Equal(Settings.KEYS.Select(k => k.Action), Enum.GetValues<PlayKey>());
 
         var slider = page.speedCalibration!;

@@ -35,7 +35,7 @@ public sealed class SongFileTests
 
             f.Restart();
             Assert.Equal(path, f.Songs.list[0]);
-            Assert.Equal("bad-\uFFFD\uFFFD-utf8.mp3", NativePath.ToDisplay(f.Names()[0]));
+            Assert.Equal("bad-\uFFFD\uFFFD-utf8", NativePath.ToDisplay(f.Names()[0]));
             f.Click(f.Find("StartButton"));
             Assert.True(f.Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.GAME || f.Menu.MessageShowing, 30), "the song neither played nor was refused");
             Assert.Equal(SceneNames.GAME, SceneManager.ActiveSceneName);
@@ -84,6 +84,6 @@ public sealed class SongFileTests
         Assert.Equal("file missing", f.BestOf(0));
         f.Click(f.Find("RemoveButton"));
         f.SettleList();
-        Assert.Equal(["Gone.mp3", "Junk.mp3", "Short.mp3", "Huge.mp3", "Folder.mp3"], f.Names().Take(5));
+        Assert.Equal(["Gone", "Junk", "Short", "Huge", "Folder"], f.Names().Take(5));
     }
 }

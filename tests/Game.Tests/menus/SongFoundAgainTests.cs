@@ -54,7 +54,7 @@ public sealed class SongFoundAgainTests
         f.Restart();
         SettleChecks(f);
 
-        Assert.Equal(name, f.Names()[0]);
+        Assert.Equal(Path.GetFileNameWithoutExtension(name), f.Names()[0]);
         Assert.Equal(Utils.IntToScore(score), f.BestOf(0));
         Assert.Null(f.Songs.MarkOf(0));
         // In a score's colour, not in that of the "file missing" it showed while the file was looked for.
@@ -109,7 +109,7 @@ public sealed class SongFoundAgainTests
         f.Songs.OnFilesChosen(false, [again]);
         SettleChecks(f);
 
-        Assert.Equal(["Song (tagged).wav", "Other.wav"], f.Names().Take(2));
+        Assert.Equal(["Song (tagged)", "Other"], f.Names().Take(2));
         Assert.Equal(6, f.Names().Count);
         Assert.Equal(Utils.IntToScore(1234), f.BestOf(0));
         Assert.Null(f.Songs.MarkOf(0));

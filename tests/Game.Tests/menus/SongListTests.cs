@@ -59,12 +59,12 @@ public sealed class SongListTests
 
         f.Songs.OnFilesChosen(false, [Added(f, 7)]);
         f.SettleList();
-        Assert.Equal(["Song 0.mp3", "Song 7.mp3", .. BuiltIn], f.Names());
-        Assert.Equal("Song 7.mp3", f.Names()[f.Songs.GetSelected()]);
+        Assert.Equal(["Song 0", "Song 7", .. BuiltIn], f.Names());
+        Assert.Equal("Song 7", f.Names()[f.Songs.GetSelected()]);
 
         f.Restart();
         Assert.Equal(1, f.Songs.GetSelected());
-        Assert.Equal("Song 7.mp3", f.Names()[1]);
+        Assert.Equal("Song 7", f.Names()[1]);
     }
 
     [Theory]
@@ -73,7 +73,7 @@ public sealed class SongListTests
     public void Removing_an_added_song_remembers_the_entry_before_it_and_stays_removed_after_a_restart(int position, int remembered)
     {
         using var f = WithSongs(4, songIndex: position);
-        string removed = $"Song {position}.mp3";
+        string removed = $"Song {position}";
         f.Click(f.Find("RemoveButton"));
         f.SettleList();
 
@@ -135,10 +135,10 @@ public sealed class SongListTests
         f.Click(f.Find("UndoButton"));
         f.SettleList();
         Assert.False(bar.ActiveSelf);
-        Assert.Equal(["Song 0.mp3", "Song 1.mp3", "Song 2.mp3", .. BuiltIn], f.Names());
+        Assert.Equal(["Song 0", "Song 1", "Song 2", .. BuiltIn], f.Names());
         Assert.Equal(1, f.Songs.GetSelected());
         f.Restart();
-        Assert.Equal(["Song 0.mp3", "Song 1.mp3", "Song 2.mp3", .. BuiltIn], f.Names());
+        Assert.Equal(["Song 0", "Song 1", "Song 2", .. BuiltIn], f.Names());
         Assert.Equal(1, f.Songs.GetSelected());
 
         // Left alone, the offer goes, and the song stays removed.
@@ -150,7 +150,7 @@ public sealed class SongListTests
         Assert.False(bar.ActiveSelf);
         Assert.False(f.Songs.CanUndo);
         f.Restart();
-        Assert.Equal(["Song 0.mp3", "Song 2.mp3", .. BuiltIn], f.Names());
+        Assert.Equal(["Song 0", "Song 2", .. BuiltIn], f.Names());
     }
 
     [Fact]
@@ -175,10 +175,12 @@ public sealed class SongListTests
         Assert.Equal(BuiltIn, f.Names());
 
         var dialog = Open();
-        foreach (var row in dialog.content!.Children.Select(c => c.GameObject).ToList()) f.Click(row);
+        var rows = dialog.content!.Children.Select(c => c.GameObject).ToList();
+        f.Click(rows[0].Transform.Find("Tick")!.GameObject); // the folder Rock: everything under it
+        f.Click(rows[1]);
         f.Click(f.Host.FindLabel(Localization.Get("DialogOpenFileChoose"))!.GameObject);
         f.SettleList();
-        Assert.Equal([.. dialog.list.Select(GameEngine.Utils.FilePathToName), .. BuiltIn], f.Names());
+        Assert.Equal(["quiet", "LOUD", .. BuiltIn], f.Names());
         var stored = new DB();
         stored.Load();
         Assert.Equal(new[] { loud, quiet }.Order(StringComparer.Ordinal), stored.songs!.Order(StringComparer.Ordinal));
@@ -195,7 +197,7 @@ public sealed class SongListTests
 
         f.Songs.OnFilesChosen(false, [Added(f, 1)]);
         f.SettleList();
-        Assert.Equal(["Song 0.mp3", "Song 1.mp3", .. BuiltIn], f.Names());
+        Assert.Equal(["Song 0", "Song 1", .. BuiltIn], f.Names());
         Assert.True(File.Exists(f.Sandbox.DbPath));
     }
 
@@ -261,7 +263,7 @@ public sealed class SongListTests
         Assert.True(f.Host.StepUntil(() => f.Menu.MessageShowing, 30));
         Assert.Equal(name + "\n" + told, f.Menu.messageText!.Content);
         Assert.False(f.Menu.Loading);
-        Assert.Equal(name, f.Names()[0]);
+        Assert.Equal(name == ".mp3" ? name : Path.GetFileNameWithoutExtension(name), f.Names()[0]); // a name that is all extension keeps it
         Assert.Equal(mark, f.BestOf(0));
         Assert.Equal((LogLevel.Warning, $"{path}: {told.Split(" Put ")[0]}"), Assert.Single(log));
     }
@@ -274,7 +276,7 @@ public sealed class SongListTests
         f.Host.Drops.Drop(dropped);
         f.Host.Step();
         f.SettleList();
-        Assert.Equal(["Song 0.mp3", "Dropped Song.MP3", .. BuiltIn], f.Names());
+        Assert.Equal(["Song 0", "Dropped Song", .. BuiltIn], f.Names());
         Assert.Equal(1, f.Songs.GetSelected());
         var stored = new DB();
         stored.Load();

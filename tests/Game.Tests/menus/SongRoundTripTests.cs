@@ -14,7 +14,7 @@ public sealed class SongRoundTripTests
         string song = SongFiles.Drums(Path.Combine(f.Sandbox.Root, "music", "Albums", "One"), "Kicks.wav", 27);
         f.Songs.OnFilesChosen(false, [song]);
         f.SettleList();
-        Assert.Equal("Kicks.wav", f.Names()[0]);
+        Assert.Equal("Kicks", f.Names()[0]);
         Assert.Equal("", f.BestOf(0));
 
         f.Click(f.Find("StartButton"));
@@ -39,7 +39,7 @@ public sealed class SongRoundTripTests
         f.Click(f.Find("RemoveButton"));
         f.SettleList();
         f.Restart();
-        Assert.DoesNotContain("Kicks.wav", f.Names());
+        Assert.DoesNotContain("Kicks", f.Names());
         Assert.Equal(4, f.Names().Count);
     }
 }

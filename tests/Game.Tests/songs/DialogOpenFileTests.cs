@@ -68,9 +68,8 @@ public sealed class DialogOpenFileTests(ITestOutputHelper log) : IDisposable
 
     private List<GameObject> Rows => _dialog.content!.Children.Select(c => c.GameObject).Where(g => !g.IsDestroyed).ToList();
 
-    private static string Text(GameObject row) => row.GetComponent<Text>()!.Content;
-
-    private static string? FolderLine(GameObject row) => row.Transform.Find("Folder")?.GameObject.GetComponent<Text>()!.Content;
+    // A folder's name is on the child that opens it.
+    private static string Text(GameObject row) => (row.Transform.Find(DialogOpenFile.OPEN)?.GameObject ?? row).GetComponent<Text>()!.Content;
 
     private static Vector2 At(GameObject go) => HeadlessPointer.CentreOf(go);
 
@@ -79,28 +78,71 @@ public sealed class DialogOpenFileTests(ITestOutputHelper log) : IDisposable
 
     private string Relative(string path) => Path.GetRelativePath(Music, path).Replace('\\', '/');
 
+    private static string? Note(GameObject row) => row.Transform.Find("Note")?.GameObject.GetComponent<Text>()!.Content;
+
     [Fact]
-    public void Lists_every_mp3_at_any_depth_under_its_file_name_and_nothing_else()
+    public void Finds_every_song_file_at_any_depth_and_shows_a_folder_at_a_time_its_folders_first_with_a_path_bar_and_Up()
     {
-        Touch("a.mp3", "LOUD.MP3", "x/y/deep.mp3", "x/song.wav", "x/song.ogg", "notes.txt", "x/cover.mp3.jpg");
+        Touch("a.mp3", "LOUD.MP3", "x/y/deep.mp3", "x/y/z/deeper.mp3", "x/song.wav", "x/song.OGG", "x/song.flac", "x/song.aac", "notes.txt", "x/cover.mp3.jpg", "empty/notes.txt");
         Open();
 
-        Assert.Equal(["a.mp3", "LOUD.MP3", "x/y/deep.mp3"], _dialog.list.Select(Relative));
-        Assert.Equal(["a.mp3", "LOUD.MP3", "deep.mp3"], Rows.Select(Text));
-        Assert.All(Rows, r => Assert.Null(FolderLine(r)));
+        Assert.Equal(["a.mp3", "LOUD.MP3", "x/song.flac", "x/song.OGG", "x/song.wav", "x/y/deep.mp3", "x/y/z/deeper.mp3"], _dialog.AllFiles.Select(Relative));
+        Assert.Equal(["x  ›", "a.mp3", "LOUD.MP3"], Rows.Select(Text)); // a folder without song files is left out
+        Assert.Equal(["Songs: 5", null, null], Rows.Select(Note));
         Assert.All(Rows, r => Assert.False(r.GetComponent<CheckBox>()!.selected));
         Assert.Equal(Music, _dialog.folderLabel!.Content);
+        Assert.False(_dialog.upButton!.GameObject.ActiveSelf);
         Assert.False(_dialog.message!.GameObject.ActiveSelf);
+
+        _host.Click(Rows[0]); // the name opens the folder
+        _host.StepFrames(3);
+        Assert.Equal(["y  ›", "song.flac", "song.OGG", "song.wav"], Rows.Select(Text));
+        _host.Click(Rows[0]);
+        _host.StepFrames(3);
+        Assert.Equal(["z  ›", "deep.mp3"], Rows.Select(Text));
+        Assert.Equal(Path.Combine(Music, "x", "y"), _dialog.folderLabel.Content);
+
+        _host.Click(_dialog.upButton.GameObject);
+        _host.StepFrames(3);
+        Assert.Equal(["y  ›", "song.flac", "song.OGG", "song.wav"], Rows.Select(Text));
+        _host.Keyboard.Tap(Zorvane.Engine.Input.Key.Backspace);
+        _host.StepFrames(3);
+        Assert.Equal(Music, _dialog.folderLabel.Content);
+        _host.Keyboard.Tap(Zorvane.Engine.Input.Key.Backspace); // no further than the music folder
+        _host.StepFrames(3);
+        Assert.Equal(["x  ›", "a.mp3", "LOUD.MP3"], Rows.Select(Text));
     }
 
     [Fact]
-    public void Files_of_one_name_in_two_folders_are_two_rows_of_that_name_with_their_folders_beneath()
+    public void Each_folder_shows_its_own_files_so_files_of_one_name_are_told_apart_by_where_they_are()
     {
-        Touch("one/same.mp3", "two/Same.mp3", "two/other.mp3", "same.mp3");
+        Touch("one/same.mp3", "two/Same.mp3", "two/other.mp3", "same.mp3", "Disc 10/a.mp3", "Disc 9/a.mp3");
         Open();
 
-        Assert.Equal(["same.mp3", "same.mp3", "other.mp3", "Same.mp3"], Rows.Select(Text));
-        Assert.Equal(["music", "one", null, "two"], Rows.Select(FolderLine));
+        Assert.Equal(["Disc 9  ›", "Disc 10  ›", "one  ›", "two  ›", "same.mp3"], Rows.Select(Text));
+        _host.Click(Rows[3]);
+        _host.StepFrames(3);
+        Assert.Equal(["other.mp3", "Same.mp3"], Rows.Select(Text));
+    }
+
+    [Fact]
+    public void A_folders_tick_chooses_every_mp3_under_it_but_the_songs_already_listed_which_cannot_be_ticked()
+    {
+        Touch("a.mp3", "album/1.mp3", "album/2.mp3", "album/cd2/3.mp3");
+        GameEngine.Engine.DB.AddSong(Path.Combine(Music, "album", "2.mp3"));
+        Open();
+        _host.Click(Rows[0].Transform.Find("Tick")!.GameObject); // ticks the album, does not open it
+        Assert.True(Rows[0].GetComponent<CheckBox>()!.selected);
+        _host.Click(Rows[0]);
+        _host.StepFrames(3);
+        Assert.Equal(["Songs: 1", null, "in the list"], Rows.Select(Note)); // cd2, 1.mp3, 2.mp3
+        var listed = Rows[2];
+        _host.Click(listed);
+        Assert.False(listed.GetComponent<CheckBox>()!.selected);
+
+        Click("Choose");
+        var answer = Assert.Single(_answers);
+        Assert.Equal(["album/1.mp3", "album/cd2/3.mp3"], answer.Files!.Select(Relative));
     }
 
     [Fact]
@@ -108,11 +150,11 @@ public sealed class DialogOpenFileTests(ITestOutputHelper log) : IDisposable
     {
         Touch("a.mp3", "b.mp3", "c/d.mp3");
         Open();
-        var rows = Rows;
+        var rows = Rows; // c, a.mp3, b.mp3
+        _host.Click(rows[0].Transform.Find("Tick")!.GameObject);
+        _host.Click(rows[1].Transform.Find("Tick")!.GameObject); // a file's check box works too
         _host.Click(rows[2]);
-        _host.Click(rows[0].Transform.Find("Tick")!.GameObject); // its check box works too
-        _host.Click(rows[1]);
-        _host.Click(rows[1]); // ticked, then unticked again
+        _host.Click(rows[2]); // ticked, then unticked again
 
         Click("Choose");
 
@@ -165,22 +207,23 @@ public sealed class DialogOpenFileTests(ITestOutputHelper log) : IDisposable
     }
 
     [Fact]
-    public void Refresh_lists_again_from_scratch_and_clears_every_tick()
+    public void Refresh_lists_again_and_the_ticks_stay_on_what_is_still_there()
     {
-        Touch("a.mp3", "b.mp3");
+        Touch("a.mp3", "b.mp3", "gone.mp3");
         Open();
         foreach (var row in Rows) _host.Click(row);
         Assert.All(Rows, r => Assert.True(r.GetComponent<CheckBox>()!.selected));
         Touch("c.mp3");
+        File.Delete(Path.Combine(Music, "gone.mp3"));
 
         Click("Refresh");
         WaitForList();
 
         Assert.Equal(["a.mp3", "b.mp3", "c.mp3"], Rows.Select(Text));
         Assert.Equal(Rows.Count, _dialog.list.Count);
-        Assert.All(Rows, r => Assert.False(r.GetComponent<CheckBox>()!.selected));
+        Assert.Equal([true, true, false], Rows.Select(r => r.GetComponent<CheckBox>()!.selected));
         Click("Choose");
-        Assert.Empty(_answers);
+        Assert.Equal(["a.mp3", "b.mp3"], Assert.Single(_answers).Files!.Select(Relative));
     }
 
     [Fact]

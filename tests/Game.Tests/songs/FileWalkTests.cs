@@ -30,6 +30,8 @@ public sealed class FileWalkTests(ITestOutputHelper log) : IDisposable
         { ["song.wav", "song.ogg", "song.mp3.txt", "mp3", "songmp3", "LOUD.MP3", "mixed.Mp3"], ["LOUD.MP3", "mixed.Mp3"] },
         // By folder as a tree, then by name, ignoring case: "Rock" and beneath it before "Rock 2".
         { ["rock 2/a.mp3", "Rock/Live/b.mp3", "Rock/z.mp3", "Rock/a.mp3", "c.mp3", "B.mp3"], ["B.mp3", "c.mp3", "Rock/a.mp3", "Rock/z.mp3", "Rock/Live/b.mp3", "rock 2/a.mp3"] },
+        // Numbers by their value, in file and folder names: "Track 2" before "Track 10", "CD 9" before "CD 10".
+        { ["Track 10.mp3", "Track 2.mp3", "track 1.mp3", "CD 10/a.mp3", "CD 9/a.mp3"], ["track 1.mp3", "Track 2.mp3", "Track 10.mp3", "CD 9/a.mp3", "CD 10/a.mp3"] },
         // Same names in different folders are both kept.
         { ["one/same.mp3", "two/same.mp3"], ["one/same.mp3", "two/same.mp3"] },
     };

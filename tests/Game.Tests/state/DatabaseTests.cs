@@ -23,6 +23,23 @@ public sealed class DatabaseTests : IDisposable
     }
 
     [Fact]
+    public void ALibraryOfTenThousandSongsWithTheirKeysAndBests_IsStoredAndReadBack()
+    {
+        DB db = Fresh();
+        for (int i = 0; i < 10_000; i++)
+        {
+            db.InsertSong(i, $"/home/someone/Music/Artist {i % 97}/Album {i % 503}/{i % 20 + 1:00} A song of a usual name {i}.mp3", $"audio:{i:x32}", 4_000_000 + i);
+            db.bestByKey[$"audio:{i:x32}"] = i;
+        }
+        Assert.True(db.Save());
+
+        DB read = Fresh();
+        Assert.Equal(db.songs, read.songs);
+        Assert.Equal(db.songKeys, read.songKeys);
+        Assert.Equal(9_999, read.bestByKey[$"audio:{9_999:x32}"]);
+    }
+
+    [Fact]
     public void AddSong_SkipsExactDuplicates_ButNotOtherLetterCase()
     {
         DB db = Fresh();

@@ -71,7 +71,7 @@ public sealed class InputWindowTests : IDisposable
         var (code, output) = WindowRun.Game($"--input \"{script}\"", _dir, TimeSpan.FromMinutes(2));
 
         Assert.True(code == 0, output);
-        // In the 1280×720 window: the Start button's blue at (1000, 140), which the dialog covers; the message's
+        // In the 1280×720 window: the Start button's blue at (967, 307), which the dialog covers; the message's
         // line of light text across (420…860, 205…235), where the menu shows only its list's dark rows.
         var (menu, dialog, message) = (Look(Shot("menu")), Look(Shot("dialog")), Look(Shot("message")));
         Assert.True(menu.Blue && !dialog.Blue && message.Blue, $"the Start button's blue: menu {menu.Blue}, dialog {dialog.Blue}, message {message.Blue}");
@@ -84,7 +84,7 @@ public sealed class InputWindowTests : IDisposable
         try
         {
             Assert.Equal((1280, 720), (image.Width, image.Height));
-            var c = Raylib.GetImageColor(image, 1000, 140);
+            var c = Raylib.GetImageColor(image, 967, 307);
             int light = 0;
             for (int y = 205; y < 235; y++)
                 for (int x = 420; x < 860; x++)

@@ -4,7 +4,7 @@ using Zorvane.Engine.Storage;
 
 namespace Zorvane.Engine.Audio;
 
-/// <summary>Decodes MP3 and WAV bytes to 16-bit PCM; anything else, or anything damaged beyond use, throws <see cref="AudioDecodeException"/>.</summary>
+/// <summary>Decodes MP3, Ogg Vorbis, FLAC and WAV bytes to 16-bit PCM; anything else, or anything damaged beyond use, throws <see cref="AudioDecodeException"/>.</summary>
 public static class AudioDecoder
 {
     /// <summary>
@@ -32,7 +32,9 @@ public static class AudioDecoder
     internal static DecodedAudio Decode(ReadOnlySpan<byte> data, int mp3SegmentFrames)
     {
         if (data.IsEmpty) throw new AudioDecodeException("The file is empty.");
-        return WavDecoder.LooksLikeWav(data) ? WavDecoder.Decode(data, MaxSeconds) : Mp3Decoder.Decode(data, MaxSeconds, mp3SegmentFrames);
+        if (WavDecoder.LooksLikeWav(data)) return WavDecoder.Decode(data, MaxSeconds);
+        if (OggDecoder.LooksLikeOgg(data)) return OggDecoder.Decode(data, MaxSeconds);
+        return FlacDecoder.LooksLikeFlac(data) ? FlacDecoder.Decode(data, MaxSeconds) : Mp3Decoder.Decode(data, MaxSeconds, mp3SegmentFrames);
     }
 
     /// <summary>
@@ -62,6 +64,12 @@ public static class AudioDecoder
                 var info = new AudioInfo(wav.Channels, wav.SampleRate, wav.LengthFrames);
                 return new AudioFileStream(file, info, () => WavDecoder.OpenReader(file, length, MaxSeconds));
             }
+            if (IsOggOrFlac(file, length))
+            {
+                // Ogg and FLAC songs are decoded whole (their decoders have no stretch-at-a-time reading).
+                var clip = WholeOggOrFlac(file);
+                return new AudioFileStream(file, new AudioInfo(clip.Channels, clip.SampleRate, clip.LengthFrames), clip.OpenReader);
+            }
             var stream = Mp3Decoder.Scan(new FileWindow(file, length), MaxSeconds);
             var song = new Mp3Segments(stream, new FileMp3Frames(stream, file));
             // One decoding thread, a segment ahead of the reader: a file read through is decoded while what was read
@@ -83,6 +91,7 @@ public static class AudioDecoder
     {
         if (length == 0) throw new AudioDecodeException("The file is empty.");
         if (WavDecoder.LooksLikeWav(file)) return ClipData.Of(WavDecoder.Decode(file, length, MaxSeconds));
+        if (IsOggOrFlac(file, length)) return WholeOggOrFlac(file);
         var stream = Mp3Decoder.Scan(new FileWindow(file, length), MaxSeconds);
         var song = new EncodedMp3(new Mp3Segments(stream, HeldMp3Frames.From(stream, file)));
         if (!song.DecodeOpening()) throw new AudioDecodeException("The MP3 decoder produced no audio.");
@@ -97,6 +106,11 @@ public static class AudioDecoder
     {
         if (WavDecoder.LooksLikeWav(file)) return WavDecoder.Probe(file, length, MaxSeconds);
         if (length == 0) throw new AudioDecodeException("The file is empty.");
+        if (IsOggOrFlac(file, length))
+        {
+            using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
+            return OggDecoder.LooksLikeOgg(bytes.Span) ? OggDecoder.Probe(bytes.Span, MaxSeconds) : FlacDecoder.Probe(bytes.Span, MaxSeconds);
+        }
         return Mp3Decoder.Probe(new FileWindow(file, length), MaxSeconds);
     });
 
@@ -109,8 +123,31 @@ public static class AudioDecoder
     {
         if (WavDecoder.LooksLikeWav(file)) return WavDecoder.ProbeContent(file, length, MaxSeconds);
         if (length == 0) throw new AudioDecodeException("The file is empty.");
+        if (IsOggOrFlac(file, length))
+        {
+            using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
+            return OggDecoder.LooksLikeOgg(bytes.Span) ? OggDecoder.ProbeContent(bytes.Span, MaxSeconds) : FlacDecoder.ProbeContent(bytes.Span, MaxSeconds);
+        }
         return Mp3Decoder.ProbeContent(file, length, MaxSeconds);
     });
+
+    // An Ogg stream, or a FLAC one (which may follow an ID3v2 tag), by the bytes it begins with.
+    private static bool IsOggOrFlac(Microsoft.Win32.SafeHandles.SafeFileHandle file, long length)
+    {
+        Span<byte> head = stackalloc byte[10];
+        int read = RandomAccess.Read(file, head, 0);
+        if (OggDecoder.LooksLikeOgg(head[..read])) return true;
+        if (read < 10 || !head[..3].SequenceEqual("ID3"u8)) return FlacDecoder.LooksLikeFlac(head[..read]);
+        long at = 10 + (head[6] << 21 | head[7] << 14 | head[8] << 7 | head[9]) + ((head[5] & 0x10) != 0 ? 10 : 0);
+        Span<byte> marker = stackalloc byte[4];
+        return at + 4 <= length && RandomAccess.Read(file, marker, at) == 4 && marker.SequenceEqual("fLaC"u8);
+    }
+
+    private static ClipData WholeOggOrFlac(Microsoft.Win32.SafeHandles.SafeFileHandle file)
+    {
+        using var bytes = RegularFile.ReadRented(file, MaxFileBytes, Buffers);
+        return ClipData.Of(OggDecoder.LooksLikeOgg(bytes.Span) ? OggDecoder.Decode(bytes.Span, MaxSeconds) : FlacDecoder.Decode(bytes.Span, MaxSeconds));
+    }
 
     // Opens the file, refusing at once one whose length is already over the limit (reading it would only confirm it).
     private static T WithFile<T>(string path, Func<Microsoft.Win32.SafeHandles.SafeFileHandle, long, T> read) => Refusing(() =>

@@ -13,7 +13,15 @@ internal sealed class GpuTextures : IDisposable
 
     public unsafe Texture2D Get(EngineTexture source)
     {
-        if (source.BackendHandle is UploadedTexture done) return done.Texture;
+        if (source.BackendHandle is UploadedTexture done)
+        {
+            if (done.Version != source.Version)
+            {
+                fixed (byte* pixels = source.Rgba) Raylib.UpdateTexture(done.Texture, pixels);
+                done.Version = source.Version;
+            }
+            return done.Texture;
+        }
         Texture2D texture;
         fixed (byte* pixels = source.Rgba)
         {
@@ -30,7 +38,7 @@ internal sealed class GpuTextures : IDisposable
         }
         Raylib.SetTextureFilter(texture, source.Mipmaps ? TextureFilter.Trilinear : source.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(texture, source.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        source.BackendHandle = new UploadedTexture(texture);
+        source.BackendHandle = new UploadedTexture(texture) { Version = source.Version };
         _textures.Add(source);
         return texture;
     }
@@ -49,5 +57,6 @@ internal sealed class GpuTextures : IDisposable
     private sealed class UploadedTexture(Texture2D texture)
     {
         public Texture2D Texture { get; } = texture;
+        public int Version { get; set; }
     }
 }

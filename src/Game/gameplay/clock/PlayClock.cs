@@ -41,6 +41,21 @@ public sealed class PlayClock
         set => _offsetMilliseconds = float.IsNaN(value) ? 0f : Math.Clamp(value, -MAX_OFFSET_MILLISECONDS, MAX_OFFSET_MILLISECONDS);
     }
 
+    /// <summary>
+    /// Song seconds per second of frame time: the music's tempo (below 1 in a slowed practice). The clock runs on
+    /// frame time at this rate between the music's updates and before it plays.
+    /// </summary>
+    public double Rate
+    {
+        get => _rate;
+        set => _rate = double.IsFinite(value) && value > 0 ? value : 1;
+    }
+
+    private double _rate = 1;
+
+    /// <summary>Where in the song the play starts: the music starts there, the analyser's player <see cref="Lead"/> earlier.</summary>
+    public double StartSeconds { get; private set; }
+
     /// <summary>True from <see cref="Begin"/> on.</summary>
     public bool HasBegun { get; private set; }
 
@@ -61,18 +76,22 @@ public sealed class PlayClock
     public double AnalyzerSeconds => HeardSeconds + Lead;
 
     /// <summary>The moment of the song the player takes in now: the heard playhead less the calibration offset.</summary>
-    public double PlaySeconds => HeardSeconds - _offsetMilliseconds / 1000.0;
+    public double PlaySeconds => HeardSeconds - OffsetSeconds;
+
+    /// <summary>The calibration offset in song seconds: the output's latency is heard time, so it shrinks with the rate.</summary>
+    public double OffsetSeconds => _offsetMilliseconds / 1000.0 * _rate;
 
     /// <summary>
     /// Starts the play's time at the song-loaded moment: the analyser's player is due <paramref name="untilAnalyzer"/>
-    /// seconds from now, the music <paramref name="lead"/> seconds after it.
+    /// seconds from now, the music <paramref name="lead"/> song seconds after it, at <paramref name="from"/> into the song.
     /// </summary>
-    public void Begin(double untilAnalyzer, double lead)
+    public void Begin(double untilAnalyzer, double lead, double from = 0)
     {
         Lead = double.IsFinite(lead) ? lead : PlayField.LEAD_SECONDS;
+        StartSeconds = double.IsFinite(from) && from > 0 ? from : 0;
         MarkSynced();
-        _clock.Seek(-(Math.Max(0, untilAnalyzer) + Lead));
-        _clock.RunsUpTo = 0; // the music starts at its first sample: until it is heard there, the play waits at 0
+        _clock.Seek(StartSeconds - (Math.Max(0, untilAnalyzer) * _rate + Lead));
+        _clock.RunsUpTo = StartSeconds; // the music starts at its first sample: until it is heard there, the play waits
         _clock.Start();
         HasBegun = true;
         if (_paused) _clock.Stop();
@@ -105,7 +124,7 @@ public sealed class PlayClock
         long frame = Time.FrameCount;
         if (frame == _syncedFrame) return;
         double now = Time.SceneTimeExact;
-        _clock.Advance(now - _syncedAt);
+        _clock.Advance((now - _syncedAt) * _rate);
         _syncedFrame = frame;
         _syncedAt = now;
         if (_clock.LastResync != 0) Resynced(_clock.LastResync);

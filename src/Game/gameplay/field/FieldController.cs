@@ -92,7 +92,8 @@ public sealed class FieldController
         if (camera is null) return false;
         var lane = this[side];
         // While the play's time stands the beats have not moved since the press.
-        float ago = clock is { IsPaused: true } ? 0 : (float)Math.Clamp(Time.RealTime - pressedAt, 0, MAX_KEY_AGE_SECONDS);
+        // In song seconds, as the beats fly (slower in a slowed practice).
+        float ago = clock is { IsPaused: true } ? 0 : (float)(Math.Clamp(Time.RealTime - pressedAt, 0, MAX_KEY_AGE_SECONDS) * (clock?.Rate ?? 1));
         // The beats stand where the last frame put them: from there they are taken back to the press (or on to it).
         float back = ago - (float)SincePositions(Time.RealTime);
         var marker = lane.Marker;
@@ -155,11 +156,11 @@ public sealed class FieldController
     private double _positionsAt = double.NaN;
 
     /// <summary>
-    /// Seconds from the moment the beats' positions stand for (the last frame's update) to <paramref name="moment"/>,
-    /// within <see cref="MAX_KEY_AGE_SECONDS"/>; 0 while the play's time stands, or before the beats first moved.
+    /// Song seconds from the moment the beats' positions stand for (the last frame's update) to <paramref name="moment"/>,
+    /// within <see cref="MAX_KEY_AGE_SECONDS"/> of heard time; 0 while the play's time stands, or before the beats first moved.
     /// </summary>
     private double SincePositions(double moment) =>
-        double.IsNaN(_positionsAt) || clock is { IsPaused: true } ? 0 : Math.Clamp(moment - _positionsAt, 0, MAX_KEY_AGE_SECONDS);
+        double.IsNaN(_positionsAt) || clock is { IsPaused: true } ? 0 : Math.Clamp(moment - _positionsAt, 0, MAX_KEY_AGE_SECONDS) * (clock?.Rate ?? 1);
 
     /// <summary>The side a beat flies to, told by where its flight goes from where it began.</summary>
     public FieldSide SideOf(Beat beat) => beat.target.X < beat.From.X ? Left : Right;

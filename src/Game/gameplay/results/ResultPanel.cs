@@ -14,12 +14,13 @@ public sealed class ResultPanel : Behaviour
     /// <param name="previous">The song's play before this one; null for its first.</param>
     /// <param name="best">The song's best play before this one; null for none.</param>
     /// <param name="songOffset">The song's own offset the play ran under.</param>
-    public void Show(string key, JudgementTally tally, PlayRecord play, PlayRecord? previous, PlayRecord? best, double songSeconds, double songOffset)
+    /// <param name="offerOffset">False for a practice: its offsets were met at another speed, or round a loop.</param>
+    public void Show(string key, JudgementTally tally, PlayRecord play, PlayRecord? previous, PlayRecord? best, double songSeconds, double songOffset, bool offerOffset = true)
     {
         summary?.Show(play, previous, best);
         histogram?.Show(tally.Offsets, tally.MedianOffset);
         strip?.Show(tally.Beats, songSeconds);
         bestLine?.Show(play.Accuracy, play.Grade, best?.Accuracy, best?.Grade);
-        offer?.Show(key, LearntOffset.Propose(tally.Offsets, songOffset), tally.MedianOffset);
+        if (offerOffset) offer?.Show(key, LearntOffset.Propose(tally.Offsets, songOffset), tally.MedianOffset);
     }
 }

@@ -14,8 +14,10 @@ internal static class NrbfStreamReader
     /// <summary>
     /// The longest stream accepted, checked before decoding. The decoder's work and memory grow with the
     /// stream (up to some 45 bytes allocated per byte for a map's pairs), so this bounds both for any content.
+    /// Large enough for a library of some 15,000 added songs with their keys (about 130 bytes each); a stream of
+    /// nested records this long, the costliest kind, takes under 64 MB to refuse.
     /// </summary>
-    internal const int MaxStreamBytes = 1 << 20;
+    internal const int MaxStreamBytes = 2 << 20;
 
     /// <summary>The root's member values in layout order; with a lenient layout, a member the root lacks is absent.</summary>
     /// <exception cref="InvalidDataException">The stream is not a record of <paramref name="layout"/>.</exception>

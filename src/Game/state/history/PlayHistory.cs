@@ -38,12 +38,18 @@ public sealed class PlayHistory
     /// <summary>The song's best grade; "" before its first finished play.</summary>
     public string BestGrade(string key) => Song(key)?.BestGrade ?? "";
 
-    /// <summary>The kept play with the highest score (the higher accuracy, then the later, among equals); null for none.</summary>
-    public PlayRecord? Best(string key)
+    /// <summary>
+    /// The kept play with the highest score (the higher accuracy, then the later, among equals) at
+    /// <paramref name="difficulty"/> (any level when null); practices count for none. Null for none.
+    /// </summary>
+    public PlayRecord? Best(string key, string? difficulty = null)
     {
         PlayRecord? best = null;
         foreach (var play in PlaysOf(key))
+        {
+            if (play.Practice || difficulty is not null && play.Difficulty != difficulty) continue;
             if (best is null || play.Score > best.Score || play.Score == best.Score && play.Accuracy >= best.Accuracy) best = play;
+        }
         return best;
     }
 
@@ -63,7 +69,7 @@ public sealed class PlayHistory
         song.Plays.Add(play);
         if (song.Plays.Count > MAX_PLAYS) song.Plays.RemoveRange(0, song.Plays.Count - MAX_PLAYS);
         song.Total = Math.Max(song.Total, song.Plays.Count - 1) + 1;
-        song.BestGrade = PlayGrade.Better(song.BestGrade, play.Grade);
+        if (!play.Practice) song.BestGrade = PlayGrade.Better(song.BestGrade, play.Grade);
         return Save();
     }
 

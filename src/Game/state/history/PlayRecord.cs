@@ -23,6 +23,10 @@ public sealed class PlayRecord
     /// <summary>The song's own offset the play ran with, in ms, on top of the calibration.</summary>
     public double SongOffset { get; set; }
     public string Difficulty { get; set; } = PlayHistory.DEFAULT_DIFFICULTY;
+    /// <summary>A practice: at <see cref="Speed"/> percent, maybe from a point or round a loop; it counts for no best.</summary>
+    public bool Practice { get; set; }
+    /// <summary>The speed the song was played at, in percent (100 but for a slowed practice).</summary>
+    public int Speed { get; set; } = 100;
 
     /// <summary>The record of a play that ended at <paramref name="at"/> with these judgements.</summary>
     public static PlayRecord Of(JudgementTally tally, int score, double calibration, double songOffset, DateTimeOffset at)
@@ -51,5 +55,6 @@ public sealed class PlayRecord
     public bool IsSound() =>
         double.IsFinite(Accuracy) && Accuracy is >= 0 and <= 100 && Score >= 0 && Grade is not null && Difficulty is not null &&
         Perfect >= 0 && Great >= 0 && Good >= 0 && Early >= 0 && Late >= 0 && Miss >= 0 && LongestCombo >= 0 &&
-        (MedianOffset is null || double.IsFinite(MedianOffset.Value)) && double.IsFinite(Calibration) && double.IsFinite(SongOffset);
+        (MedianOffset is null || double.IsFinite(MedianOffset.Value)) && double.IsFinite(Calibration) && double.IsFinite(SongOffset) &&
+        Speed is > 0 and <= 100;
 }

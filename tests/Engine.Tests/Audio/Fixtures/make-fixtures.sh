@@ -1,5 +1,5 @@
 #!/bin/sh
-# Rebuilds the small MP3/WAV fixtures (needs sox and lame). Each source is exactly 1 s long: silence with a
+# Rebuilds the small MP3/WAV/Ogg fixtures (needs sox, lame and oggenc). Each source is exactly 1 s long: silence with a
 # 1 kHz burst starting at 0.5 s, so a test can check both the length and where the burst lands.
 set -e
 cd "$(dirname "$0")"
@@ -15,4 +15,5 @@ lame --quiet -b 128 burst-44k-stereo.wav cbr-44k-stereo.mp3
 lame --quiet -V 4 /tmp/zv_48s.wav vbr-48k-stereo.mp3
 lame --quiet -b 64 /tmp/zv_22m.wav cbr-22k-mono.mp3
 lame --quiet -t -b 128 burst-44k-stereo.wav notag-44k-stereo.mp3
+oggenc -Q -q 2 -t "Burst" -a "Zorvane tests" -o burst-44k-stereo.ogg burst-44k-stereo.wav
 rm -f /tmp/zv_*.wav

@@ -144,20 +144,21 @@ public sealed class HostileStreamTests : IDisposable
     [MemberData(nameof(StreamsAtTheLimits))]
     public void AnyStreamWithinTheLimits_LoadsOrIsRefused_WithinBoundedMemory(string kind, bool loads)
     {
-        int limit = NrbfStreamReader.MaxStreamBytes;
+        int limit = NrbfStreamReader.MaxStreamBytes, entries = NrbfStreamReader.MaxElements;
+        // Whichever limit comes first: the stream's length or the number of entries.
         byte[] stream = kind switch
         {
             "nested records filling the stream limit" => Chain((limit - Chain(0).Length) / 9),
-            "best scores filling the stream limit" => RawDb(0, (limit - RawDb(0, 1, _ => "").Length) / 17, _ => ""),
-            "best scores by key filling the stream limit" => KeyedBests((limit - KeyedBests(0).Length) / 30),
-            "songs up to the entry limit" => RawDb(NrbfStreamReader.MaxElements, 0, i => $"/{i:x4}"),
+            "best scores filling the stream limit" => RawDb(0, Math.Min((limit - RawDb(0, 1, _ => "").Length) / 17, entries), _ => ""),
+            "best scores by key filling the stream limit" => KeyedBests(Math.Min((limit - KeyedBests(0).Length) / 30, entries)),
+            "songs up to the entry limit" => RawDb(entries, 0, i => $"/{i:x4}".PadLeft(Math.Min(limit / entries - 12, 200), 'a')),
             "nested records, four times the stream limit" => Chain(4 * limit / 9),
             "best scores, twice the stream limit" => RawDb(0, 2 * limit / 17, _ => ""),
             "one block past the stream limit" => RawDb(1, 0, _ => "/" + new string('a', limit)),
             "one entry past the entry limit" => RawDb(NrbfStreamReader.MaxElements + 1, 0, i => $"/{i:x}"),
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
-        if (loads) Assert.InRange(stream.Length, limit * 2 / 3, limit);
+        if (loads) Assert.InRange(stream.Length, Math.Min(limit * 2 / 3, entries * 16), limit);
 
         var (read, allocated) = Load(stream);
 

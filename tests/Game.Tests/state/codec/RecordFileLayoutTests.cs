@@ -42,8 +42,8 @@ public sealed class RecordFileLayoutTests : IDisposable
         var header = RootRecordHeader.Parse(plain);
         Assert.Equal(5, header.RecordType); // ClassWithMembersAndTypes
         Assert.Equal("GameEngine.DB", header.ClassName);
-        Assert.Equal(["songs", "bestScore", "currentTheme", "currentBeat", "songKeys", "songSizes", "bestByKey"], header.MemberNames);
-        Assert.Equal(new byte[] { 3, 3, 1, 1, 3, 3, 3 }, header.BinaryTypes); // SystemClass, SystemClass, String, String, SystemClass…
+        Assert.Equal(["songs", "bestScore", "currentTheme", "currentBeat", "songKeys", "songSizes", "bestByKey", "levelByKey", "levelBests"], header.MemberNames);
+        Assert.Equal(new byte[] { 3, 3, 1, 1, 3, 3, 3, 3, 3 }, header.BinaryTypes); // SystemClass, SystemClass, String, String, SystemClass…
         Assert.Equal($"System.Collections.Generic.List`1[[System.String, {Mscorlib}]]", header.AdditionalInfos[0]);
         Assert.Equal($"System.Collections.Generic.Dictionary`2[[System.Int32, {Mscorlib}],[System.Int32, {Mscorlib}]]",
             header.AdditionalInfos[1]);
