@@ -94,7 +94,7 @@ public static class MainMenuScene
 
     // On a narrow canvas: smaller margins, the bar under the title and the pages under the bar.
     // The song page keeps its list beside the side down to a 4:3 canvas; only narrower ones stack them.
-    private const float NARROW_ARTIST = 0.5f, NARROW_PLAY_PAGE = 1500f, NARROW_ACTIONS = 640f, NARROW_MARGIN = 40f, NARROW_BAR_Y = -170f, NARROW_FRAME_TOP = -250f;
+    private const float NARROW_ROW_RIGHT = 420f, NARROW_PLAY_PAGE = 1500f, NARROW_ACTIONS = 640f, NARROW_MARGIN = 40f, NARROW_BAR_Y = -170f, NARROW_FRAME_TOP = -250f;
 
     /// <summary>A part of the song page with its place for a canvas too narrow for the list beside the side.</summary>
     private static void Narrow(GameObject part, Placement narrow) => NarrowPlacement.Add(part, narrow).narrowerThan = NARROW_PLAY_PAGE;
@@ -291,17 +291,22 @@ public static class MainMenuScene
         SceneUi.Label(name, "", 28, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false).Overflow = TextOverflow.Ellipsis;
         var artist = SceneUi.Element(MainMenuPlay.ARTIST_LABEL, row.Transform, Vector2.Zero, new Vector2(1, 0.42f), new Vector2(34, 2), new Vector2(-750, 0));
         SceneUi.Label(artist, "", 21, SceneUi.Dim, TextAlignment.MiddleLeft, outline: false).Overflow = TextOverflow.Ellipsis;
-        // On a narrow canvas the artist's line takes a little more of the row, room for its text to be held readable.
-        NarrowPlacement.Add(name, new Placement(new Vector2(0, NARROW_ARTIST), Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(34, 0), new Vector2(-750, -2)));
-        NarrowPlacement.Add(artist, new Placement(Vector2.Zero, new Vector2(1, NARROW_ARTIST), new Vector2(0.5f, 0.5f), new Vector2(34, 2), new Vector2(-750, 0)));
+        // On a narrow canvas the artist's line takes half the row (room for its text to be held readable), and the
+        // best score goes over the grade and plays, so the title keeps most of the shorter row.
+        var middle = new Vector2(0.5f, 0.5f);
+        NarrowPlacement.Add(name, new Placement(new Vector2(0, 0.5f), Vector2.One, middle, new Vector2(34, 0), new Vector2(-NARROW_ROW_RIGHT, -2)));
+        NarrowPlacement.Add(artist, new Placement(Vector2.Zero, new Vector2(1, 0.5f), middle, new Vector2(34, 2), new Vector2(-NARROW_ROW_RIGHT, 0)));
         var length = SceneUi.Element(MainMenuPlay.LENGTH_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-735, 0), new Vector2(-645, 0));
         SceneUi.Label(length, "", 26, SceneUi.Dim, TextAlignment.MiddleRight, outline: false).Wrap = false;
+        NarrowPlacement.Add(length, new Placement(new Vector2(1, 0), Vector2.One, middle, new Vector2(-NARROW_ROW_RIGHT + 10, 0), new Vector2(-320, 0)));
         // Wide enough for a note on the file ("больше 512 МБ") on one line as well as for a score.
         var best = SceneUi.Element(MainMenuPlay.BEST_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-300, 0), new Vector2(-24, 0));
         SceneUi.Label(best, "", 28, SceneUi.Dim, TextAlignment.MiddleRight, outline: false).Wrap = false;
+        NarrowPlacement.Add(best, new Placement(new Vector2(1, 0.5f), Vector2.One, middle, new Vector2(-300, 0), new Vector2(-24, 0)));
         // The song's best grade, its plays and whether it has an offset of its own.
         var history = SceneUi.Element(MainMenuPlay.HISTORY_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-630, 0), new Vector2(-320, 0));
         SceneUi.Label(history, "", 24, SceneUi.Dim, TextAlignment.MiddleRight, outline: false).Overflow = TextOverflow.Ellipsis;
+        NarrowPlacement.Add(history, new Placement(new Vector2(1, 0), new Vector2(1, 0.5f), middle, new Vector2(-300, 0), new Vector2(-24, 0)));
         return row;
     }
 }
