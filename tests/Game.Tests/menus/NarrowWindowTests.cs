@@ -38,6 +38,35 @@ public sealed class NarrowWindowTests
         Measure(f.Host, page, width, height);
     }
 
+    // The stacked settings are taller than a portrait window: Tab walks down them and the column scrolls to each
+    // control it reaches, down to Apply at the very bottom; the wheel brings the top back.
+    [Fact]
+    public void In_a_portrait_window_Tab_scrolls_the_stacked_settings_to_each_control_and_the_wheel_back()
+    {
+        using var f = new MenuFixture(openMenu: false);
+        f.Host.Runtime.ScreenSize = new Vector2(600, 900);
+        f.OpenMenu();
+        var settings = SettingsPageTests.Open(f);
+        var apply = (Zorvane.Engine.Core.RectTransform)settings.applyButton!.Transform;
+        var music = (Zorvane.Engine.Core.RectTransform)settings.musicVolume!.Transform;
+        Assert.True(apply.WindowRect.Y > 900, $"Apply is in sight before any scrolling ({apply.WindowRect}): nothing to test");
+
+        int presses = 0;
+        while (FocusSystem.Current!.Focused?.GameObject != settings.applyButton.GameObject && presses++ < 80)
+        {
+            f.Host.Keyboard.Tap(Zorvane.Engine.Input.Key.Tab);
+            f.Host.Step();
+            if (FocusSystem.Current.Focused?.Transform is Zorvane.Engine.Core.RectTransform focused && IsUnder(focused, settings.Transform))
+                Assert.True(focused.WindowRect.Y >= 0 && focused.WindowRect.YMax <= 900, $"{focused.GameObject.Name}, focused, is out of sight: {focused.WindowRect}");
+        }
+        Assert.True(FocusSystem.Current.Focused?.GameObject == settings.applyButton.GameObject, "Tab never reached Apply");
+
+        f.Host.Pointer.Move(new Vector2(300, 450));
+        f.Host.Pointer.Scroll(30f);
+        f.Host.StepFrames(3);
+        Assert.True(music.WindowRect.Y >= 0 && music.WindowRect.YMax <= 900, $"the wheel did not bring the first slider back: {music.WindowRect}");
+    }
+
     [Theory]
     [InlineData("pause", 600, 900)]
     [InlineData("pause", 800, 600)]
@@ -76,6 +105,13 @@ public sealed class NarrowWindowTests
         Assert.True(drawer.Count > 0, "nothing was drawn");
         Assert.True(drawer.Smallest >= READABLE - 0.01f, $"the smallest text on {page} at {width}×{height} is {drawer.Smallest:0.0} px: \"{drawer.SmallestText}\"");
         Assert.True(drawer.Outside == 0, $"{drawer.Outside} letters on {page} at {width}×{height} are drawn outside the window, the first \"{drawer.FirstOutside}\"");
+    }
+
+    private static bool IsUnder(Zorvane.Engine.Core.Transform t, Zorvane.Engine.Core.Transform ancestor)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, ancestor)) return true;
+        return false;
     }
 
     private static void Open(MenuFixture f, string page)
