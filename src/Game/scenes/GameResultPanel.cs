@@ -61,7 +61,7 @@ public static class GameResultPanel
         result.bestLine = BestLine(p);
         result.offer = Offer(p);
 
-        var keys = Narrow(SceneUi.Box("Keys", p, new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(1600, 30)), new(0, 125), new(1000, 64));
+        var keys = Narrow(SceneUi.Box("Keys", p, new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(1600, 30)), new(0, 118), new(1000, 64));
         SceneUi.LocalizedLabel(keys, "GameKeys", 21, SceneUi.Dim, TextAlignment.MiddleCenter)
             .GetComponent<KeshLocalization.LocalizeText>()!.format = KeyText.Fill; // the keys the player bound
         keys.GetComponent<NarrowPlacement>()!.narrowFontSize = 24; // two lines rather than one too small to read
@@ -110,7 +110,7 @@ public static class GameResultPanel
     private const float PICTURE_HEIGHT = 130;
 
     // On a narrow canvas the three pictures share one line, lower and smaller.
-    private const float NARROW_PICTURES_TOP = -730, NARROW_PICTURE_HEIGHT = 120;
+    private const float NARROW_PICTURES_TOP = -730, NARROW_PICTURE_HEIGHT = 100;
 
     private static GameObject Picture(Transform panel, string name, string captionKey, float x, float width, float nx, float nwidth, float height = PICTURE_HEIGHT, float nheight = NARROW_PICTURE_HEIGHT)
     {
@@ -162,7 +162,8 @@ public static class GameResultPanel
     // missed beat is seen to stand on a real onset, a passage without beats to have none strong enough.
     private static AnalysisStrip Analysis(Transform panel)
     {
-        var go = SceneUi.Box("ResultAnalysis", panel, Top, new Vector2(90, PICTURES_TOP - PICTURE_HEIGHT - 55), new Vector2(780, 40));
+        var go = Narrow(SceneUi.Box("ResultAnalysis", panel, Top, new Vector2(90, PICTURES_TOP - PICTURE_HEIGHT - 55), new Vector2(780, 40)),
+            new(35, NARROW_PICTURES_TOP - NARROW_PICTURE_HEIGHT - 55), new(400, 30));
         var strip = go.AddComponent<AnalysisStrip>();
         strip.picture = SceneUi.Fill(go, SceneUi.PanelColor);
         strip.pixelWidth = 780;
@@ -185,7 +186,7 @@ public static class GameResultPanel
     private static OffsetOffer Offer(Transform panel)
     {
         // On a narrow canvas the question goes over its buttons.
-        var go = Narrow(SceneUi.Box("OffsetOffer", panel, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(1600, 60)), new(0, 215), new(1000, 120));
+        var go = Narrow(SceneUi.Box("OffsetOffer", panel, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(1600, 60)), new(0, 205), new(1000, 120));
         var offer = go.AddComponent<OffsetOffer>();
         var question = Narrow(SceneUi.Box("Question", go.Transform, new Vector2(0.5f, 0.5f), new Vector2(-260, 0), new Vector2(1060, 56)), new(0, 30), new(1000, 56));
         offer.question = SceneUi.Label(question, "", 28, SceneUi.Ink, TextAlignment.MiddleRight);
