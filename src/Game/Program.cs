@@ -62,6 +62,8 @@ public static class Program
         EngineRuntime.Current = runtime;
         if (DataFolderClaim.Claim(out var held) is { } refused) return refused;
         using var _ = held;
+        // Only the run that holds the data folder writes its profile.
+        StartupProfile.Start(StartupProfile.DefaultFolder);
 
         GameSetup.RegisterAll();
         var start = new GameStart(options) { Script = script, TimingWriter = timing };

@@ -31,23 +31,13 @@ public static partial class ShopFpsBench
                 Print($"{id} behind flying beats", Child(data, $"--demo theme {id} --fps --frames {frames}"), reference);
             foreach (var id in Products.ThemeIds)
             {
-                Choose(data, id);
+                ChosenTheme.In(data, id);
                 Print($"{id} mid-play (autoplay)", Child(data, $"--song \"{SONG}\" --autoplay --fps --frames {frames * 2}"), reference);
             }
             Print("reference again, after the rest", Child(data, $"--demo beats --fps --frames {frames}"), reference);
             return 0;
         }
         finally { Directory.Delete(data, recursive: true); }
-    }
-
-    // Stores the theme as the player's choice in the data folder, as the shop does.
-    private static void Choose(string data, string theme)
-    {
-        using var host = new HeadlessHost();
-        AppFolders.Current = new AppFolders(data, data, data);
-        GameSetup.RegisterAll();
-        GameEngine.Engine.DB.currentTheme = theme;
-        if (!GameEngine.Engine.DB.Save()) throw new InvalidOperationException("could not store the choice");
     }
 
     private static void Print(string what, (double Fps, double Bytes) run, (double Fps, double Bytes) reference) =>

@@ -1,82 +1,192 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using GameEngine;
 
 namespace Zorvane.Bench.Window;
 
 /// <summary>
-/// Whole frames in a real window, drawing included: the game's theme demos and a song played by the bot at each
-/// graphics quality, the main menu (tutorial done) and the 10,000-row list demo, each run with --fps, beside a minimal
-/// raylib scene of a few hundred cubes (bench/MinimalWindow) measured in the same run, in turns. The reference is the
-/// cubes without multisampling, as the game's window has none (High draws at twice the size and averages down);
-/// the cubes with 4x multisampling, as raylib's examples ask, and an empty scene are printed beside it. Under Xvfb
-/// the drawing is software GL on the CPU, so wall and CPU time per frame are both printed (the driver draws on
-/// several threads).
+/// Whole frames in a real window, drawing included, beside a minimal raylib scene of a few hundred cubes without
+/// multisampling (bench/MinimalWindow, as the game's window has none) measured in the same run, in turns, each
+/// figure a ratio pair by pair: for each theme and each graphics quality, a song played by the bot, the main menu,
+/// the menu's Customise page and (in its own theme) the tutorial; the cubes with 4x multisampling and an empty
+/// scene beside the reference. Under Xvfb the drawing is software GL on the CPU, so wall and CPU time per frame
+/// are both printed (the driver draws on several threads). Then start-up: process start to the menu usable (its
+/// song list shown), warm and on a fresh data folder, and to the tutorial's first frame on a real first start,
+/// beside a minimal raylib program that opens its window and draws one frame; and how long the game takes to end
+/// after a quit. The machine's load is printed at the start and the end.
 /// </summary>
 public static partial class WindowBench
 {
     private const int CUBES = 400;
+    private const string SONG = "Songs/First Flight";
+    private static readonly string[] Levels = ["low", "medium", "high"];
+
+    // The usable menu: the song list's first built-in track shown; then a quit, timed to the end of the process.
+    private const string USABLE_SCRIPT = "wait-text \"First Flight\"\nmark usable\nquit\n";
+    private const string CUSTOMISE_SCRIPT = "wait-scene MainMenu\nclick \"Customise\"\n";
 
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
-        int rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3;
-        using var programs = WindowPrograms.Prepare("window");
+        int frames = 600, rounds = 3;
+        string? only = null, gameFolder = null;
+        var numbers = new List<int>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
+            else if (args[i] == "--game" && i + 1 < args.Length) gameFolder = args[++i];
+            else if (int.TryParse(args[i], out var n) && n > 0) numbers.Add(n);
+            else
+            {
+                Console.WriteLine("window [FRAMES] [ROUNDS] [--only TEXT] [--game FOLDER]: TEXT picks the cases whose name holds it; FOLDER another build of the game");
+                return 2;
+            }
+        }
+        if (numbers.Count > 0) frames = numbers[0];
+        if (numbers.Count > 1) rounds = numbers[1];
+        using var programs = WindowPrograms.Prepare("window", gameFolder);
         if (programs is null) return 1;
-        string game = programs.Game, minimal = programs.Minimal;
-        var env = programs.Environment;
-        string count = frames.ToString(CultureInfo.InvariantCulture);
-        var cases = new (string Name, string File, string[] Args)[]
+        Console.WriteLine($"{programs.Game}; at the start: {LoadAverage.Now()}");
+
+        var scripts = Path.Combine(programs.Data, "scripts");
+        Directory.CreateDirectory(scripts);
+        string customise = Path.Combine(scripts, "customise.txt"), usable = Path.Combine(scripts, "usable.txt");
+        File.WriteAllText(customise, CUSTOMISE_SCRIPT);
+        File.WriteAllText(usable, USABLE_SCRIPT);
+        var cases = Cases(programs, frames, customise);
+        if (only is not null) cases = [.. cases.Where(c => c.Reference || c.Name.Contains(only, StringComparison.OrdinalIgnoreCase))];
+
+        PrepareFolders(programs, cases);
+        // Warm-up: fills the caches, as an earlier start would have. The game measures after its first 3 s, which
+        // a fast case spends most frames on: each gets frames enough to measure as many.
+        for (int i = 0; i < cases.Count; i++)
         {
-            ($"minimal raylib scene, {CUBES} cubes", minimal, ["cubes", CUBES.ToString(CultureInfo.InvariantCulture), count, "--no-msaa"]),
-            ($"  the same with 4x multisampling", minimal, ["cubes", CUBES.ToString(CultureInfo.InvariantCulture), count]),
-            ("  an empty scene, no multisampling", minimal, ["cubes", "0", count, "--no-msaa"]),
-            ("theme.dabu demo, low", game, ["--demo", "theme", "theme.dabu", "--quality", "low", "--fps"]),
-            ("theme.dabu demo, medium", game, ["--demo", "theme", "theme.dabu", "--quality", "medium", "--fps"]),
-            ("theme.dabu demo, high", game, ["--demo", "theme", "theme.dabu", "--quality", "high", "--fps"]),
-            ("theme.iton demo, medium", game, ["--demo", "theme", "theme.iton", "--quality", "medium", "--fps"]),
-            ("song played by the bot, low", game, ["--song", "Songs/First Flight", "--autoplay", "--quality", "low", "--fps"]),
-            ("song played by the bot, medium", game, ["--song", "Songs/First Flight", "--autoplay", "--quality", "medium", "--fps"]),
-            ("song played by the bot, high", game, ["--song", "Songs/First Flight", "--autoplay", "--quality", "high", "--fps"]),
-            ("main menu, medium", game, ["--quality", "medium", "--fps"]),
-            ("list demo, 10,000 rows", game, ["--demo", "list", "--fps"]),
-        };
-        // Warm-up: renders the song and fills the texture cache, as an earlier start would have. The game measures
-        // after its first 3 s, which a fast case spends most frames on: each gets frames enough to measure as many.
-        for (int i = 0; i < cases.Length; i++)
-        {
-            if (cases[i].File != game) continue;
             var c = cases[i];
+            if (c.File != programs.Game) continue;
             for (int run = frames; ; run *= 2)
             {
                 cases[i] = c with { Args = [.. c.Args, "--frames", run.ToString(CultureInfo.InvariantCulture)] };
-                if (Parse(Output(c.File, cases[i].Args, env), quiet: true).Frames >= frames || run >= frames * 64) break;
+                if (Parse(Output(cases[i]), quiet: true).Frames < frames && run < frames * 64) continue;
+                // With room to spare: a run whose loading takes longer than the warm-up's still has its frames measured.
+                cases[i] = c with { Args = [.. c.Args, "--frames", (run + run / 2).ToString(CultureInfo.InvariantCulture)] };
+                break;
             }
         }
         var results = cases.Select(_ => new List<Frame>()).ToArray();
         for (int round = 0; round < rounds; round++)
-            for (int i = 0; i < cases.Length; i++)
-                results[i].Add(Parse(Output(cases[i].File, cases[i].Args, env)));
+            for (int i = 0; i < cases.Count; i++)
+                results[i].Add(Parse(Output(cases[i])));
 
         Console.WriteLine($"whole frames in a 1280x720 window, drawing included, median of {rounds} runs in turns ({frames} frames each; the game's at least as many after its first 3 s);");
-        Console.WriteLine($"the reference is the first line, {CUBES} cubes without multisampling, as the game's window has none:");
-        double refWall = ChildProcess.Median(results[0].Select(x => x.Wall)), refCpu = ChildProcess.Median(results[0].Select(x => x.Cpu));
-        for (int i = 0; i < cases.Length; i++)
+        Console.WriteLine($"each ratio is to the first line, {CUBES} cubes without multisampling, taken round by round (the median of the rounds' ratios):");
+        var reference = results[0];
+        for (int i = 0; i < cases.Count; i++)
         {
-            double wall = ChildProcess.Median(results[i].Select(x => x.Wall)), cpu = ChildProcess.Median(results[i].Select(x => x.Cpu));
-            double bytes = ChildProcess.Median(results[i].Select(x => x.Bytes));
-            string vs = cases[i].File == minimal ? (i == 0 ? "" : $" ({wall / refWall:F2}× the cubes' wall)")
-                : $" ({wall / refWall:F2}× the cubes' wall, {cpu / refCpu:F2}× their cpu), {bytes:F1} B/frame allocated";
-            Console.WriteLine($"  {cases[i].Name,-32} {wall:F2} ms/frame wall ({1000 / wall:F0} fps), {cpu:F2} ms/frame cpu{vs}");
+            var r = results[i];
+            double wall = ChildProcess.Median(r.Select(x => x.Wall)), cpu = ChildProcess.Median(r.Select(x => x.Cpu));
+            double wallRatio = ChildProcess.Median(r.Zip(reference, (a, b) => a.Wall / b.Wall));
+            double cpuRatio = ChildProcess.Median(r.Zip(reference, (a, b) => a.Cpu / b.Cpu));
+            string vs = i == 0 ? "" : cases[i].File == programs.Minimal ? $" ({wallRatio:F2}× wall)"
+                : $" ({wallRatio:F2}× wall, {cpuRatio:F2}× cpu), {ChildProcess.Median(r.Select(x => x.Bytes)):F1} B/frame allocated";
+            Console.WriteLine($"  {cases[i].Name,-34} {wall,6:F2} ms/frame wall ({1000 / wall,4:F0} fps), {cpu,6:F2} ms/frame cpu{vs}");
         }
+        Console.WriteLine($"after the frames: {LoadAverage.Now()}");
+        if (only is null || "start-up".Contains(only, StringComparison.OrdinalIgnoreCase)) StartUp(programs, usable, rounds);
+        Console.WriteLine($"at the end: {LoadAverage.Now()}");
         return 0;
+    }
+
+    private static List<WindowCase> Cases(WindowPrograms programs, int frames, string customise)
+    {
+        string count = frames.ToString(CultureInfo.InvariantCulture), cubes = CUBES.ToString(CultureInfo.InvariantCulture);
+        var env = programs.Environment;
+        var cases = new List<WindowCase>
+        {
+            new($"minimal raylib scene, {CUBES} cubes", programs.Minimal, ["cubes", cubes, count, "--no-msaa"], env, Reference: true),
+            new("  the same with 4x multisampling", programs.Minimal, ["cubes", cubes, count], env, Reference: true),
+            new("  an empty scene, no multisampling", programs.Minimal, ["cubes", "0", count, "--no-msaa"], env, Reference: true),
+        };
+        foreach (var theme in Products.ThemeIds)
+        {
+            // The theme is the player's choice in a data folder of its own.
+            string data = theme == DB.DEFAULT_THEME ? programs.Data : programs.NewData(tutorialDone: true);
+            if (theme != DB.DEFAULT_THEME) ChosenTheme.In(data, theme);
+            var own = WindowPrograms.EnvironmentFor(data);
+            foreach (var level in Levels)
+            {
+                cases.Add(new($"{theme} {level,-6} play", programs.Game, ["--song", SONG, "--autoplay", "--quality", level, "--fps"], own));
+                cases.Add(new($"{theme} {level,-6} menu", programs.Game, ["--quality", level, "--fps"], own));
+                cases.Add(new($"{theme} {level,-6} Customise", programs.Game, ["--quality", level, "--fps", "--input", customise], own));
+            }
+        }
+        // The tutorial shows its own theme; it is not done in its folder, so a start opens it.
+        var tutorial = WindowPrograms.EnvironmentFor(programs.NewData(tutorialDone: false));
+        foreach (var level in Levels)
+            cases.Add(new($"{Game.Tutorial.Tutorial.THEME} {level,-6} tutorial", programs.Game, ["--quality", level, "--fps"], tutorial));
+        return cases;
+    }
+
+    // Every built-in track rendered into each folder first, as after a first start, so that no run's frames share
+    // the machine with a render.
+    private static void PrepareFolders(WindowPrograms programs, IEnumerable<WindowCase> cases)
+    {
+        var folders = cases.Where(c => c.File == programs.Game).Select(c => c.Environment["ZORVANE_DATA_DIR"]).Distinct().ToArray();
+        var first = new GameEngine.Tracks.TrackCache(Path.Combine(programs.Data, "cache", "tracks"));
+        Parallel.ForEach(GameEngine.Tracks.BuiltInTracks.All, track => first.EnsureCached(track));
+        foreach (var folder in folders.Where(f => f != programs.Data))
+            CopyFolder(Path.Combine(programs.Data, "cache", "tracks"), Path.Combine(folder, "cache", "tracks"));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+    }
+
+    /// <summary>Start-up beside the minimal program's first frame, in turns; a fresh folder each time for the fresh starts.</summary>
+    private static void StartUp(WindowPrograms programs, string usable, int rounds)
+    {
+        const string MARK = "mark usable", FIRST = "first frame drawn";
+        var minimal = new List<ChildProcess.Figures>();
+        var warm = new List<ChildProcess.Figures>();
+        var fresh = new List<ChildProcess.Figures>();
+        var firstStart = new List<ChildProcess.Figures>();
+        var env = programs.Environment;
+        // A warm folder: the menu opened once and left, its caches and its profile of compiled code written.
+        ChildProcess.Run(programs.Game, ["--input", usable], MARK, env);
+        for (int round = 0; round < Math.Max(rounds, 5); round++)
+        {
+            minimal.Add(ChildProcess.Run(programs.Minimal, [], FIRST, env));
+            warm.Add(ChildProcess.Run(programs.Game, ["--input", usable], MARK, env));
+            string data = programs.NewData(tutorialDone: true);
+            fresh.Add(ChildProcess.Run(programs.Game, ["--input", usable], MARK, WindowPrograms.EnvironmentFor(data)));
+            programs.Remove(data);
+            data = programs.NewData(tutorialDone: false);
+            firstStart.Add(ChildProcess.Run(programs.Game, ["--first-frame", SceneNames.TUTORIAL], FIRST, WindowPrograms.EnvironmentFor(data)));
+            programs.Remove(data);
+        }
+        Console.WriteLine($"start-up, process start to the moment (the line the program prints read by this bench), median of {minimal.Count} runs in turns:");
+        Row("minimal raylib program, one frame", minimal, minimal, quit: false);
+        Row("menu usable, warm", warm, minimal, quit: true);
+        Row("menu usable, fresh folder (tutorial done)", fresh, minimal, quit: true);
+        Row("tutorial's first frame, a real first start", firstStart, minimal, quit: false);
+    }
+
+    private static void Row(string name, List<ChildProcess.Figures> runs, List<ChildProcess.Figures> reference, bool quit)
+    {
+        double at = ChildProcess.Median(runs.Select(r => r.ToLine));
+        double ratio = ChildProcess.Median(runs.Zip(reference, (a, b) => a.ToLine / b.ToLine));
+        string vs = ReferenceEquals(runs, reference) ? "" : $" ({ratio:F2}× the minimal program)";
+        // After the mark the script quits in the next frame: to the end of the process from there.
+        string end = quit ? $", quit to the end of the process {ChildProcess.Median(runs.Select(r => r.Wall - r.ToLine)) * 1e3:F0} ms" : "";
+        Console.WriteLine($"  {name,-44} {at * 1e3,6:F0} ms{vs}{end}, cpu {ChildProcess.Median(runs.Select(r => r.Cpu)) * 1e3:F0} ms");
     }
 
     private readonly record struct Frame(double Wall, double Cpu, double Bytes, double Frames);
 
-    private static string Output(string file, string[] args, Dictionary<string, string> env)
+    private static string Output(WindowCase c)
     {
         var lines = new List<string>();
-        ChildProcess.Run(file, args, "", env, lines);
+        ChildProcess.Run(c.File, c.Args, "", c.Environment, lines);
         return string.Join('\n', lines);
     }
 

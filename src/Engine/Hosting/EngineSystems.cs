@@ -49,7 +49,10 @@ internal static class EngineSystems
 
         // The headless host lays out and delivers events but draws nothing (unless a test records the 3-D lists).
         runtime.AddSystem(new SceneDrawSystem(runtime, graphics), FramePhase.Draw3D);
-        var ui = new InterfaceSystem(runtime, graphics is not null ? new RaylibInterfaceDrawer(graphics.Textures) : null);
+        var kept = graphics is not null ? new KeptInterfaceDrawer(new RaylibInterfaceDrawer(graphics.Textures)) : null;
+        // Each frame's first interface pass is kept as a picture while it stands still.
+        if (kept is not null) runtime.AddSystem(kept, FramePhase.EndOfFrame);
+        var ui = new InterfaceSystem(runtime, kept);
         var gui = new GuiSystem(runtime, ui, pointer);
         runtime.AddSystem(gui, FramePhase.PointerEvents, FramePhase.ImmediateMode); // takes presses on its controls first
         runtime.AddSystem(new EventSystem(runtime, ui, pointer), FramePhase.PointerEvents);

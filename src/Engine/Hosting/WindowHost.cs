@@ -20,7 +20,7 @@ public static class WindowHost
 
     /// <summary>The line a start-up timing run prints once the first frame is drawn: what a timer waits for.</summary>
     public static string FirstFrameLine =>
-        $"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start";
+        $"first frame drawn {ProcessClock.MillisecondsSinceStart:F0} ms after start";
 
     /// <summary>True when a window can be opened here (a display is named on Linux).</summary>
     public static bool DisplayAvailable()
@@ -54,7 +54,7 @@ public static class WindowHost
         // would run to see the minimising and pause the game while the music plays on; the loop keeps running
         // instead, slowly, and pauses the application itself.
         // No multisampled window: it costs every fill at every quality, and can only be chosen when the window opens;
-        // a camera that wants smooth edges draws its picture at twice the size instead (Camera.Antialiasing).
+        // a camera that wants smooth edges has an edge filter go over its picture instead (Camera.Antialiasing).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         // GLFW names the window class after the title the window opens with, and a launcher finds its windows by
         // that class: open under the plain name, then show the full title.

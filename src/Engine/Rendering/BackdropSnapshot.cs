@@ -1,9 +1,10 @@
 namespace Zorvane.Engine.Rendering;
 
 /// <summary>
-/// What a kept picture of the sky and the backdrop layers was drawn from: the view, the picture's size,
-/// the sky and each layer with its material's version. The picture can be shown again while a new list
-/// matches it. Copies into arrays of its own, so taking and matching do not allocate once grown.
+/// What a kept picture of the sky and the still backdrop layers was drawn from: the view, the picture's size, the
+/// sky and each still layer with its material's version (the layers that move are drawn over the picture every
+/// frame and are not part of it). The picture can be shown again while a new list matches it. Copies into arrays
+/// of its own, so taking and matching do not allocate once grown.
 /// </summary>
 public sealed class BackdropSnapshot
 {
@@ -14,21 +15,38 @@ public sealed class BackdropSnapshot
     private int _skyVersion, _width, _height;
     private bool _taken;
 
-    /// <summary>True when the list has anything to keep: a sky or backdrop layers.</summary>
-    public static bool Worth(SceneDrawList list) => list.HasView && (list.Sky is not null || list.BackdropCount > 0);
+    /// <summary>True when the list has anything to keep: a sky or still backdrop layers.</summary>
+    public static bool Worth(SceneDrawList list)
+    {
+        if (!list.HasView) return false;
+        if (list.Sky is not null) return true;
+        foreach (ref readonly var layer in list.Backdrop)
+            if (!layer.Moves) return true;
+        return false;
+    }
 
-    public bool Matches(SceneDrawList list, int width, int height) =>
-        _taken && list.HasView && width == _width && height == _height && list.View == _view
-        && ReferenceEquals(list.Sky, _sky) && list.SkyVersion == _skyVersion
-        && list.Backdrop.SequenceEqual(_layers.AsSpan(0, _count));
+    public bool Matches(SceneDrawList list, int width, int height)
+    {
+        if (!_taken || !list.HasView || width != _width || height != _height || list.View != _view
+            || !ReferenceEquals(list.Sky, _sky) || list.SkyVersion != _skyVersion) return false;
+        int kept = 0;
+        foreach (ref readonly var layer in list.Backdrop)
+        {
+            if (layer.Moves) continue;
+            if (kept == _count || layer != _layers[kept]) return false;
+            kept++;
+        }
+        return kept == _count;
+    }
 
     public void Take(SceneDrawList list, int width, int height)
     {
         var layers = list.Backdrop;
         if (_layers.Length < layers.Length) _layers = new BackdropLayer[layers.Length];
         Array.Clear(_layers, 0, _count);
-        layers.CopyTo(_layers);
-        _count = layers.Length;
+        _count = 0;
+        foreach (ref readonly var layer in layers)
+            if (!layer.Moves) _layers[_count++] = layer;
         _view = list.View;
         _sky = list.Sky;
         _skyVersion = list.SkyVersion;

@@ -21,8 +21,9 @@ public sealed class Camera : Component
     public Material? ImagePass { get; set; }
 
     /// <summary>
-    /// Smooth edges: the picture is drawn at twice the width and height and averaged down, four samples a
-    /// pixel, at four times the cost of filling it. Off by default.
+    /// Smooth edges where they catch the eye: the <see cref="Renderer.Foreground"/> surfaces are drawn at twice the
+    /// width and height and averaged down, four samples a pixel, over the rest of the picture; what is behind them
+    /// costs nothing more. Off by default.
     /// </summary>
     public bool Antialiasing { get; set; }
 

@@ -18,6 +18,20 @@ public abstract class Renderer : Component
     /// </summary>
     public bool Backdrop { get; set; }
 
+    /// <summary>
+    /// With <see cref="Backdrop"/>: the layer changes from frame to frame (stars that scroll or twinkle), so a window
+    /// draws it over its kept picture every frame instead of keeping it in the picture. Only additive layers may move:
+    /// they are drawn after the still ones whatever their distance, and a sum is the same in any order.
+    /// </summary>
+    public bool BackdropMoves { get; set; }
+
+    /// <summary>
+    /// One of the few surfaces in front of everything whose edges catch the eye (the beats and their rings): when
+    /// the camera smooths edges (<see cref="Camera.Antialiasing"/>) these alone are drawn at twice the size and
+    /// averaged down, over everything else that is not a particle.
+    /// </summary>
+    public bool Foreground { get; set; }
+
     /// <summary>The material as given, possibly shared with other renderers.</summary>
     public Material? SharedMaterial
     {

@@ -30,6 +30,9 @@ public sealed class SceneDrawList
 
     public int Count { get; private set; }
 
+    /// <summary>How many of the items are <see cref="Renderer.Foreground"/>.</summary>
+    public int ForegroundCount { get; private set; }
+
     /// <summary>Index of the first blended surface (all before it are opaque).</summary>
     public int BlendedFrom { get; private set; }
 
@@ -46,7 +49,7 @@ public sealed class SceneDrawList
     {
         Array.Clear(_items, 0, Count);
         Array.Clear(_backdrop, 0, BackdropCount);
-        Count = BlendedFrom = BillboardCount = BackdropCount = SkyVersion = 0;
+        Count = BlendedFrom = BillboardCount = BackdropCount = SkyVersion = ForegroundCount = 0;
         HasView = Antialiasing = false;
         View = default;
         Sky = null;
@@ -69,9 +72,10 @@ public sealed class SceneDrawList
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[Count++] = item;
         if (item.Blend == DrawBlend.Opaque) BlendedFrom = Count;
+        if (item.Renderer.Foreground) ForegroundCount++;
     }
 
-    public void AddBackdrop(in SceneDrawItem item) => Add(new BackdropLayer(item, item.Material?.Version ?? 0));
+    public void AddBackdrop(in SceneDrawItem item, bool moves = false) => Add(new BackdropLayer(item, item.Material?.Version ?? 0, moves));
 
     private void Add(in BackdropLayer layer)
     {
@@ -101,5 +105,8 @@ public sealed class SceneDrawList
     }
 }
 
-/// <summary>A backdrop surface with the version its material had when the list was built.</summary>
-public readonly record struct BackdropLayer(SceneDrawItem Item, int MaterialVersion);
+/// <summary>
+/// A backdrop surface with the version its material had when the list was built, and whether it moves from frame to
+/// frame (see <see cref="Renderer.BackdropMoves"/>).
+/// </summary>
+public readonly record struct BackdropLayer(SceneDrawItem Item, int MaterialVersion, bool Moves = false);

@@ -48,7 +48,7 @@ internal sealed class ScenePass
             switch (r)
             {
                 case MeshRenderer { Mesh: { } mesh, SharedMaterial: { } m } mr:
-                    if (m.Shader is ShaderKind.Additive or ShaderKind.Transparent) Queue(mr);
+                    if (m.Shader is ShaderKind.Additive or ShaderKind.Transparent or ShaderKind.StarField) Queue(mr);
                     else if (m.Shader is ShaderKind.Lit or ShaderKind.Unlit)
                         list.Add(new SceneDrawItem(mr, mesh, m, mr.Transform.LocalToWorld, m.Color, m.MainTexture,
                             m.GetTexturePlacement(Material.MainTex), DrawBlend.Opaque, m.Shader == ShaderKind.Lit));
@@ -69,7 +69,7 @@ internal sealed class ScenePass
     private static void AddBlended(SceneDrawList list, Renderer r, bool backdrop)
     {
         var m = r.SharedMaterial;
-        var blend = m?.Shader == ShaderKind.Additive ? DrawBlend.Additive : DrawBlend.Alpha;
+        var blend = m?.Shader is ShaderKind.Additive or ShaderKind.StarField ? DrawBlend.Additive : DrawBlend.Alpha;
         if (r is SpriteRenderer { Sprite: { } sprite } sr)
         {
             var size = sprite.Size;
@@ -86,7 +86,7 @@ internal sealed class ScenePass
 
     private static void Add(SceneDrawList list, in SceneDrawItem item, bool backdrop)
     {
-        if (backdrop) list.AddBackdrop(item);
+        if (backdrop) list.AddBackdrop(item, item.Renderer.BackdropMoves);
         else list.Add(item);
     }
 

@@ -18,4 +18,11 @@ public enum ShaderKind
     /// gently toward the corners by "_Strength" (0 leaves it alone, 1 takes the corners to black).
     /// </summary>
     Vignette,
+    /// <summary>
+    /// Points of light laid out over a tile that repeats across a panel, each a Gaussian dot or a picture from
+    /// "_MainTex" (see <see cref="StarFieldMaterial"/> and <see cref="MeshBuilder.StarField"/>): scrolled by the texture's
+    /// offset, twinkled by "_FlickerTex" while "_isFlickering" is 1, and added onto what is behind. The panel
+    /// costs only the pixels its points cover, not the whole screen.
+    /// </summary>
+    StarField,
 }

@@ -72,9 +72,9 @@ public static class CommandLine
           --input FILE              play the input script FILE (one command a line; a failed one exits with 3):
                                     wait-scene NAME, wait SECONDS, wait-text "TEXT", expect-text "TEXT",
                                     wait-message KEY, wait-still, click "TEXT", click X,Y, drag X1,Y1 X2,Y2 SECONDS,
-                                    key NAME, drop PATH, shot PATH, quit; points are on the 1920×1080
-                                    canvas from its top-left corner; headless, a script runs on the
-                                    virtual clock and its end ends the run
+                                    key NAME, type "TEXT", pad BUTTON, drop PATH, shot PATH, mark NAME, quit;
+                                    points are on the 1920×1080 canvas from its top-left corner; headless, a script
+                                    runs on the virtual clock and its end ends the run
           --fps                     print the frames per second, CPU time and bytes allocated per frame when the run ends
                                     (after a scene's first 3 s, its loading)
           --timing-log FILE         write one tab-separated line per launched beat, in seconds: side, onset,

@@ -3,7 +3,7 @@ using Zorvane.Engine.Input;
 
 namespace GameEngine;
 
-public enum InputCommandKind { WaitScene, Wait, WaitText, ExpectText, WaitMessage, WaitStill, ClickText, ClickPoint, Drag, Key, Type, Pad, Drop, Shot, Quit }
+public enum InputCommandKind { WaitScene, Wait, WaitText, ExpectText, WaitMessage, WaitStill, ClickText, ClickPoint, Drag, Key, Type, Pad, Drop, Shot, Mark, Quit }
 
 /// <summary>
 /// One line of an input script. <see cref="Text"/> is the scene name, label text, message key or path; points are in canvas units of the 1920×1080 reference canvas, origin top-left, y down.

@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using KeshLocalization;
 using Zorvane.Engine.Core;
+using Zorvane.Engine.Hosting;
 using Zorvane.Engine.Input;
 using Zorvane.Engine.Interface;
 
@@ -26,6 +28,12 @@ public sealed class InputDriver : Behaviour
     /// <summary>When the last command is done without a quit: true ends the run (headless), false leaves the window to the player.</summary>
     public bool quitAtEnd;
     public TextWriter errors = Console.Error;
+    /// <summary>Where marks are printed.</summary>
+    public TextWriter output = Console.Out;
+
+    /// <summary>The line a mark prints: what a timer outside the game waits for.</summary>
+    public static string MarkLine(string name, double millisecondsSinceStart) =>
+        string.Create(CultureInfo.InvariantCulture, $"mark {name}: {millisecondsSinceStart:F0} ms after start");
 
     private int _next;
     private bool _checked;
@@ -155,6 +163,9 @@ public sealed class InputDriver : Behaviour
                 return true;
             case InputCommandKind.Shot:
                 return Shot(c, elapsed, ref failure);
+            case InputCommandKind.Mark:
+                output.WriteLine(MarkLine(c.Text, ProcessClock.MillisecondsSinceStart));
+                return true;
             case InputCommandKind.Quit:
                 Finished = true;
                 runtime.RequestQuit(0);

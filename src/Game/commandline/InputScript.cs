@@ -18,7 +18,7 @@ public static class InputScript
     public const long MAX_SCRIPT_BYTES = 1024 * 1024;
 
     public static readonly string[] Commands =
-        ["wait-scene", "wait", "wait-text", "expect-text", "wait-message", "wait-still", "click", "drag", "key", "type", "pad", "drop", "shot", "quit"];
+        ["wait-scene", "wait", "wait-text", "expect-text", "wait-message", "wait-still", "click", "drag", "key", "type", "pad", "drop", "shot", "mark", "quit"];
 
     /// <summary>The gamepad buttons a script presses by name.</summary>
     public static readonly PadButton[] PAD_BUTTONS =
@@ -164,6 +164,11 @@ public static class InputScript
                 if (!OnePath(args, name, out var shot, out error)) return false;
                 if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"shot writes a .png file, not \"{shot}\""; return false; }
                 command = c with { Kind = InputCommandKind.Shot, Text = shot };
+                return true;
+            case "mark":
+                if (!One(args, name, "a name", out var mark, out error)) return false;
+                if (mark.Text.Length == 0) { error = "mark needs a name, not \"\""; return false; }
+                command = c with { Kind = InputCommandKind.Mark, Text = mark.Text };
                 return true;
             case "quit":
                 if (args.Count > 0) { error = "quit takes nothing after it"; return false; }

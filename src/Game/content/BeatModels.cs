@@ -90,6 +90,8 @@ public static class BeatModels
         go.SetActive(false);
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
+        // In front of everything, the first edges a player looks at: smoothed at High.
+        renderer.Foreground = true;
         var collider = go.AddComponent<SphereCollider>();
         collider.Radius = 0.45f; // a little larger than the model: taps are forgiving
         var beat = go.AddComponent<Beat>();
@@ -104,6 +106,7 @@ public static class BeatModels
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
+        renderer.Foreground = true;
         return go;
     }
 

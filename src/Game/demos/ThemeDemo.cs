@@ -82,6 +82,7 @@ public sealed class ThemeDemo : Demo
             var r = marker.AddComponent<MeshRenderer>();
             r.Mesh = markerMesh;
             r.SharedMaterial = markerMaterial;
+            r.Foreground = true;
         }
 
         var model = Resources.Load<Beat>("Products/beat.worker");

@@ -104,8 +104,7 @@ public sealed class Zorvane : Behaviour, ISideMissing, ITouchSide, IPlayKeys
 
     private IEnumerator StartSequence()
     {
-        var theme = ShopManager.ThemeOrDefault(Engine.DB.currentTheme);
-        if (theme is not null) Instantiate(theme);
+        ThemeFadeIn.Add(Engine.DB.currentTheme);
         yield return null;
 
         _field.camera = Camera.Main;

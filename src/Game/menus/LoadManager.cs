@@ -4,23 +4,16 @@ namespace GameEngine;
 
 /// <summary>
 /// The start-up scene's component: readies the sound effects, has the first scene's space theme made (or read
-/// back) in the background, and then goes on to the scene that comes first.
+/// back) in the background, and goes on at once to the scene that comes first, which shows the theme when it is
+/// there (<see cref="ThemeFadeIn"/>).
 /// </summary>
 public sealed class LoadManager : Behaviour
 {
-    private WorkItem? _theme;
-
     protected override void Start()
     {
         Load();
         // A first start paints the theme's textures: in the background, so that no frame waits while they are made.
-        _theme = ThemeTextures.Prepare(FirstTheme(Engine.Settings.tutorialCompleted, Engine.DB.currentTheme));
-    }
-
-    protected override void Update()
-    {
-        if (_theme is not { IsDone: true }) return;
-        _theme = null;
+        ThemeTextures.Prepare(FirstTheme(Engine.Settings.tutorialCompleted, Engine.DB.currentTheme));
         NextScene();
     }
 
@@ -35,5 +28,5 @@ public sealed class LoadManager : Behaviour
 
     /// <summary>The theme the first scene shows: the tutorial's, or the chosen one (the default for an id that is no theme).</summary>
     public static string FirstTheme(bool tutorialCompleted, string? chosen) =>
-        !tutorialCompleted ? Game.Tutorial.Tutorial.THEME : chosen is not null && ThemeTextures.Of(chosen).Count > 0 ? chosen : DB.DEFAULT_THEME;
+        !tutorialCompleted ? Game.Tutorial.Tutorial.THEME : ThemeTextures.IsTheme(chosen) ? chosen! : DB.DEFAULT_THEME;
 }

@@ -47,7 +47,7 @@ public static class MainMenuScene
     private static void Build(IReadOnlyList<MenuPage> pages, MenuRequest request)
     {
         PlayCamera.Create(Background);
-        if (ShopManager.ThemeOrDefault(Engine.DB.currentTheme) is { } theme) EngineObject.Instantiate(theme);
+        ThemeFadeIn.Add(Engine.DB.currentTheme);
 
         var canvas = SceneUi.Canvas();
         var menu = canvas.AddComponent<MainMenu>();

@@ -27,6 +27,7 @@ public static class PlaySides
         var ring = marker.AddComponent<MeshRenderer>();
         ring.Mesh = MeshBuilder.Torus(PlayField.MARKER_RADIUS, 0.05f);
         ring.SharedMaterial = new Material(side + "Marker", SidePalettes.Current.Ring(side), ShaderKind.Additive);
+        ring.Foreground = true;
 
         // The miss volume ends just where a beat's collider leaves it 0.2 s past the marker.
         var miss = new GameObject(side + "Miss");

@@ -119,7 +119,7 @@ public sealed class Tutorial : Behaviour, ISideMissing, ITouchSide, ITouchScreen
     private IEnumerator StartSequence()
     {
         // Always this theme, whatever the player chose.
-        if (ShopManager.GetPrefab(THEME) is { } theme) Instantiate(theme);
+        ThemeFadeIn.Add(THEME);
         yield return null;
 
         _field.camera = Camera.Main;

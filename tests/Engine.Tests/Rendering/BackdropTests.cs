@@ -112,6 +112,36 @@ public sealed class BackdropTests : IDisposable
     }
 
     [Fact]
+    public void A_moving_backdrop_layer_is_drawn_with_the_backdrop_but_the_kept_picture_leaves_it_out()
+    {
+        _stars.Backdrop = _stars.BackdropMoves = true;
+        _host.Step();
+        var list = _drawn.LastFrame;
+        Assert.Equal([("stars", true), ("nebula", false), ("glow", false)], list.Backdrop.ToArray().Select(l => (l.Item.Renderer.GameObject.Name, l.Moves)));
+        Assert.Empty(list.Items.ToArray());
+
+        var snapshot = new BackdropSnapshot();
+        snapshot.Take(list, 1280, 720);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            _stars.Material!.MainTextureOffset = new Vector2(frame * 0.1f, 0);
+            _stars.Material!.SetFloat("_isFlickering", frame % 2);
+            _stars.Enabled = frame != 1;
+            _host.Step();
+            Assert.True(snapshot.Matches(_drawn.LastFrame, 1280, 720), $"frame {frame}");
+        }
+        _glow.SharedMaterial!.Color = new Color(1, 0.5f, 0.5f);
+        _host.Step();
+        Assert.False(snapshot.Matches(_drawn.LastFrame, 1280, 720));
+
+        // Moving layers alone leave nothing to keep.
+        Skybox.Current!.GameObject.SetActive(false);
+        _nebula.Enabled = _glow.Enabled = false;
+        _host.Step();
+        Assert.False(BackdropSnapshot.Worth(_drawn.LastFrame));
+    }
+
+    [Fact]
     public void A_frame_without_a_camera_or_anything_to_keep_is_not_worth_keeping()
     {
         _host.Step();

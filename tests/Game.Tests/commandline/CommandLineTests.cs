@@ -39,6 +39,13 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_help_names_every_input_script_command()
+    {
+        var missing = InputScript.Commands.Where(c => !CommandLine.Usage.Contains(c + (c is "quit" or "wait-still" ? "" : " "), StringComparison.Ordinal));
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void A_difficulty_goes_with_the_song_or_the_analysis_and_without_one_none_is_asked_for()
     {
         Assert.True(CommandLine.TryParse(["--analyze", "a.mp3", "--json", "--difficulty", "Expert"], out var options, out var error), error);

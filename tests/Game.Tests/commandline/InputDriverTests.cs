@@ -13,6 +13,7 @@ public sealed class InputDriverTests : IDisposable
 {
     private readonly HeadlessHost _host = new HeadlessHost().WithOwnFolders();
     private readonly StringWriter _errors = new();
+    private readonly StringWriter _output = new();
     private InputDriver? _driver;
 
     public InputDriverTests() => GameSetup.RegisterAll();
@@ -32,6 +33,7 @@ public sealed class InputDriverTests : IDisposable
         _driver.drops = _host.Drops;
         _driver.quitAtEnd = true;
         _driver.errors = _errors;
+        _driver.output = _output;
         _host.LoadScene(Demos.SceneFor(demo, null));
         // Every command has a time limit, so an hour of virtual time is more than any of these scripts takes.
         Assert.True(_host.StepUntil(() => _host.Runtime.QuitRequested, 3600), "the script never ended");
@@ -192,6 +194,19 @@ public sealed class InputDriverTests : IDisposable
             if (keys.WasPressed(Key.Enter) && keys.IsHeld(Key.Enter)) seen.Add((Time.FrameCount, "pressed"));
             if (keys.WasReleased(Key.Enter)) seen.Add((Time.FrameCount, "released"));
         }
+    }
+
+    [Fact]
+    public void A_mark_prints_its_name_and_the_time_since_the_process_began_once_for_a_timer_to_read()
+    {
+        Assert.Equal(0, Play(ControlsDemo.NAME, "wait-text \"Touch controls\"", "mark shown", "mark \"and again\"", "quit"));
+        var lines = _output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(2, lines.Length);
+        var first = System.Text.RegularExpressions.Regex.Match(lines[0], @"^mark shown: (\d+) ms after start$");
+        Assert.True(first.Success, lines[0]);
+        Assert.InRange(double.Parse(first.Groups[1].Value), 1, Zorvane.Engine.Hosting.ProcessClock.MillisecondsSinceStart);
+        Assert.StartsWith("mark and again: ", lines[1]);
+        Assert.Empty(_errors.ToString());
     }
 
     [Fact]

@@ -30,6 +30,8 @@ public sealed class InputScriptTests
         { "drop ~/Music/a.mp3", InputCommandKind.Drop, "~/Music/a.mp3", default, default, 0 },
         { "drop \"/tmp/My Music/#1.mp3\"", InputCommandKind.Drop, "/tmp/My Music/#1.mp3", default, default, 0 },
         { "shot out/menu.PNG", InputCommandKind.Shot, "out/menu.PNG", default, default, 0 },
+        { "mark usable", InputCommandKind.Mark, "usable", default, default, 0 },
+        { "mark \"menu usable\"", InputCommandKind.Mark, "menu usable", default, default, 0 },
         { "quit", InputCommandKind.Quit, "", default, default, 0 },
         { "quit # done", InputCommandKind.Quit, "", default, default, 0 },
     };
@@ -109,6 +111,9 @@ public sealed class InputScriptTests
     [InlineData("wait NaN", "from 0 to 3600")]
     [InlineData("wait 1 2", "wait takes a number of seconds")]
     [InlineData("wait-scene", "wait-scene takes a scene name")]
+    [InlineData("mark", "mark takes a name")]
+    [InlineData("mark \"\"", "mark needs a name")]
+    [InlineData("mark menu usable", "mark takes a name")]
     [InlineData("wait-scene Main Menu", "wait-scene takes a scene name")]
     [InlineData("wait-text Start", "in double quotes: wait-text \"Start\"")]
     [InlineData("wait-text \"\"", "needs a text")]

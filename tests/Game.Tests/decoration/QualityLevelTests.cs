@@ -1,3 +1,4 @@
+using System.Numerics;
 using GameEngine;
 using KeshMobileControls;
 using Zorvane.Engine.Core;
@@ -84,6 +85,26 @@ public sealed class QualityLevelTests
             host.Step();
             Assert.True(kept.Matches(drawn.LastFrame, 1280, 720), $"{id}'s backdrop changed at {host.Runtime.Clock.SceneTime:F2} s");
         }
+    }
+
+    [Fact]
+    public void Only_the_play_field_is_smoothed_the_beats_and_the_side_rings_and_nothing_of_the_theme()
+    {
+        GameSetup.RegisterAll();
+        using var host = new HeadlessHost();
+        var drawn = host.RecordSceneDrawing();
+        host.LoadScene(ThemeDemo.Show("theme.iton"));
+        host.StepSeconds(3);
+        var items = drawn.LastFrame.Items.ToArray();
+        var foreground = items.Where(i => i.Renderer.Foreground).Select(i => i.Renderer).ToArray();
+        static bool OfABeat(Renderer r) => r.GetComponent<Beat>() is not null || r.Transform.Parent?.GameObject.GetComponent<Beat>() is not null;
+        Assert.Contains(foreground, OfABeat);
+        Assert.Contains(foreground, r => r.GameObject.Name == "Marker");
+        Assert.All(foreground, r => Assert.True(OfABeat(r) || r.GameObject.Name == "Marker", $"{r.GameObject.Name} is smoothed"));
+        Assert.DoesNotContain(drawn.LastFrame.Backdrop.ToArray(), l => l.Item.Renderer.Foreground);
+        // The play scenes' side rings, as the demo's markers.
+        PlaySides.Create(Sides.Left, Vector3.UnitX, Vector3.Zero);
+        Assert.True(host.Runtime.Roots.Single(g => g.Name == "LeftMarker").GetComponent<MeshRenderer>()!.Foreground, "the side's ring is not smoothed");
     }
 
     [Theory]

@@ -130,7 +130,8 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.False(beat.GameObject.ActiveSelf);
         Assert.Equal(voices + 1, audio.VoiceCount);
 
-        Task.Run(() => _f.Host.KeyboardInput.ReportEarly(Key.J, Zorvane.Engine.Core.Time.RealTime)).Wait(); // nothing left in reach
+        double now = Zorvane.Engine.Core.Time.RealTime; // read on the run's thread: the watcher's has no runtime
+        Task.Run(() => _f.Host.KeyboardInput.ReportEarly(Key.J, now)).Wait(); // nothing left in reach
         Assert.Equal(voices + 1, audio.VoiceCount);
     }
 }

@@ -9,8 +9,8 @@ namespace Zorvane.Tests.menus;
 
 /// <summary>
 /// A first start on a fresh data folder: the themes' textures are made by background work, never in a frame. The
-/// start-up scene waits for the menu's theme; the first opening of Customise shows plain placeholders meanwhile,
-/// and its pictures come a few frames after the work ends.
+/// menu opens at once over a plain sky and its theme fades in once made; the first opening of Customise shows plain
+/// placeholders meanwhile, and its pictures come a few frames after the work ends.
 /// </summary>
 public sealed class TexturesInBackgroundTests : IDisposable
 {
@@ -32,20 +32,46 @@ public sealed class TexturesInBackgroundTests : IDisposable
     private string[] Stored() => Directory.GetFiles(_textures).Select(f => Path.GetFileName(f)[..Path.GetFileName(f).LastIndexOf('-')]).ToArray();
 
     [Fact]
-    public void The_start_up_scene_waits_for_the_menus_theme_made_in_the_background_then_opens_the_menu()
+    public void The_menu_opens_at_once_over_a_plain_sky_and_its_theme_fades_in_once_the_background_work_has_made_it()
     {
         using var f = FirstStart(openMenu: false);
+        var drawn = f.Host.RecordSceneDrawing();
         f.Host.Work.StepsPerFrame = 0;
-        f.Host.StepFrames(30);
+        f.OpenMenu();
 
-        Assert.Equal(SceneNames.STARTUP, SceneManager.ActiveSceneName);
+        // The page is there and takes clicks while nothing of the theme is made, in a frame or at all.
+        Assert.NotNull(ShownLabels.FindClickTarget(f.Host.Runtime, "First Flight", out var why));
+        f.Host.StepFrames(30);
         Assert.All(NamesOf(ThemeDabu.ID), name => Assert.False(Made(name), $"{name} was made in a frame"));
+        Assert.DoesNotContain(f.Host.Runtime.Roots, r => r.Name == ThemeDabu.ID);
+        Assert.Null(drawn.LastFrame.Sky);
+        Assert.Equal(MainMenuScene.Background, drawn.LastFrame.View.Background);
 
         f.Host.Work.StepsPerFrame = int.MaxValue;
-        Assert.True(f.Host.StepFramesUntil(() => SceneManager.ActiveSceneName == SceneNames.MAIN_MENU, 3), "the menu did not follow the work");
-        f.OpenMenu();
+        Assert.True(f.Host.StepFramesUntil(() => f.Host.Runtime.Roots.Any(r => r.Name == ThemeDabu.ID), 3), "the theme did not follow the work");
         Assert.Equal(NamesOf(ThemeDabu.ID).Order(), Stored().Order());
+        f.Host.Step();
+        // It comes in from the plain sky: the sky's own colour laid over it, the last thing drawn, and taken away.
+        var cover = drawn.LastFrame.Items[^1];
+        Assert.Equal(MainMenuScene.Background with { A = cover.Color.A }, cover.Color);
+        Assert.InRange(cover.Color.A, 0.9f, 1f);
+        Assert.NotNull(drawn.LastFrame.Sky);
+        f.Host.StepSeconds(ThemeFadeIn.FADE_SECONDS);
+        f.Host.Step();
+        Assert.DoesNotContain(drawn.LastFrame.Items.ToArray(), i => i.Renderer.GameObject.Name == "ThemeCover");
+    }
+
+    [Fact]
+    public void A_theme_whose_textures_are_there_is_in_the_menus_first_frame_without_a_fade()
+    {
+        using var f = new MenuFixture(openMenu: false);
+        var drawn = f.Host.RecordSceneDrawing();
+        Assert.True(ThemeTextures.Ready(ThemeDabu.ID));
+        Assert.True(f.Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAIN_MENU, 5));
+        f.Host.Step();
         Assert.Contains(f.Host.Runtime.Roots, r => r.Name == ThemeDabu.ID);
+        Assert.NotNull(drawn.LastFrame.Sky);
+        Assert.DoesNotContain(drawn.LastFrame.Items.ToArray(), i => i.Renderer.GameObject.Name == "ThemeCover");
     }
 
     private static readonly string[] OwnTextures = ["ItonNebula", "Ring", "Shield", "SarkaNebula", "SarkaCorona", "NoxNebula", "NoxVeil"];

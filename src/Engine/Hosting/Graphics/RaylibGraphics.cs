@@ -29,18 +29,16 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
     public GpuTextures Textures { get; } = new();
     private Texture2D _glow;
     private readonly Texture2D _white;
-    private Shader _lit, _unlit, _sky;
+    private Shader _lit, _unlit, _sky, _stars;
     private readonly int _locEmission, _locLight, _locView, _locAmbient;
     private readonly int _locMainPlacement, _locFlickerPlacement, _locIsFlickering;
     private readonly SkyLocations _skyLocs;
-    private Raylib_cs.Material _litMaterial, _unlitMaterial;
-    private readonly ImagePassTarget _imagePass = new();
+    private readonly StarLocations _starLocs;
+    private Raylib_cs.Material _litMaterial, _unlitMaterial, _starMaterial;
+    private readonly ForegroundPicture _foreground = new();
     private readonly BackdropPicture _backdrop = new();
     private readonly Action<SceneDrawList, int, int> _drawBackdrop;
-
-    // An antialiased picture is drawn at this many times the window's width and height.
-    private const int ANTIALIASING_SCALE = 2;
-    private const int MAX_PICTURE_SIDE = 8192;
+    private readonly Action<SceneDrawList> _drawForeground;
 
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.45f));
     public Vector3 Ambient { get; set; } = new(0.28f, 0.3f, 0.38f);
@@ -49,6 +47,7 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
     {
         _runtime = runtime;
         _drawBackdrop = DrawBackdrop;
+        _drawForeground = DrawForeground;
         _lit = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
         _locEmission = Raylib.GetShaderLocation(_lit, "emission");
         _locLight = Raylib.GetShaderLocation(_lit, "lightDirection");
@@ -64,11 +63,17 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
         _sky = Raylib.LoadShaderFromMemory(SkyShaderSource.Vertex, SkyShaderSource.Fragment);
         _skyLocs = new SkyLocations(_sky);
 
+        _stars = Raylib.LoadShaderFromMemory(StarFieldShaderSource.Vertex, StarFieldShaderSource.Fragment);
+        _stars.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_stars, "texture1");
+        _starLocs = new StarLocations(_stars);
+
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _unlitMaterial = Raylib.LoadMaterialDefault();
         _white = _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _unlitMaterial.Shader = _unlit;
+        _starMaterial = Raylib.LoadMaterialDefault();
+        _starMaterial.Shader = _stars;
 
         var dot = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _glow = Raylib.LoadTextureFromImage(dot);
@@ -89,10 +94,6 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
             Raylib.BeginDrawing();
             return;
         }
-        // Past the largest texture most graphics cards take, the picture goes without smoothing rather than black.
-        int scale = list.HasView && list.Antialiasing && Math.Max(width, height) * ANTIALIASING_SCALE <= MAX_PICTURE_SIDE ? ANTIALIASING_SCALE : 1;
-        width *= scale;
-        height *= scale;
         // The sky and the backdrop layers are kept as one picture between the frames they do not change in.
         bool kept = BackdropSnapshot.Worth(list);
         if (kept)
@@ -100,16 +101,18 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
             _backdrop.Update(list, width, height, _drawBackdrop);
             kept = _backdrop.Ready;
         }
-        if (list.HasView && (scale > 1 || ImagePassTarget.Draws(list.ImagePass)))
-        {
-            _imagePass.Begin(width, height);
-            Execute(list, width, height, new Rectangle(0, 0, width, height), kept);
-            _imagePass.End(ImagePassTarget.Draws(list.ImagePass) ? list.ImagePass : null);
-            return;
-        }
         Raylib.BeginDrawing();
         // The window's own frame is laid out in screen units, which differ from pixels on a high-density screen.
-        Execute(list, width, height, new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), kept);
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Smoothed, the foreground goes over the rest afterwards, drawn large; the particles go over it.
+        bool apart = list.HasView && list.Antialiasing && list.ForegroundCount > 0;
+        Execute(list, width, height, new Rectangle(0, 0, screen.X, screen.Y), kept, apart ? Part.Behind : Part.All);
+        if (apart)
+        {
+            if (!_foreground.Draw(list, width, height, screen, _drawForeground)) DrawPart(list, Part.Foreground);
+            DrawPart(list, Part.Particles);
+        }
+        if (list.HasView && VignetteOverlay.Draws(list.ImagePass)) VignetteOverlay.Draw(list.ImagePass!, screen.X, screen.Y);
     }
 
     public unsafe EngineTexture DrawOffscreen(SceneDrawList list, int width, int height)
@@ -134,8 +137,11 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
         finally { Raylib.UnloadRenderTexture(target); }
     }
 
+    /// <summary>What of a draw list a step draws: all, all but the foreground and the particles, or those alone.</summary>
+    private enum Part { All, Behind, Foreground, Particles }
+
     // The frame's 3-D drawing into the current target of width × height pixels, laid out over area.
-    private void Execute(SceneDrawList list, int width, int height, Rectangle area, bool keptBackdrop)
+    private void Execute(SceneDrawList list, int width, int height, Rectangle area, bool keptBackdrop, Part part = Part.All)
     {
         Raylib.ClearBackground(ToRaylib(list.HasView ? list.View.Background : EngineColor.Black));
         if (!list.HasView) return;
@@ -144,48 +150,100 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
         else if (list.Sky is { } sky) DrawSky(sky, view, width, height, area);
 
         var camera = BeginView(view);
-        if (!keptBackdrop) DrawBackdropLayers(list);
+        // The kept picture holds the still layers; the moving ones go over it. Without it, all go in their order.
+        DrawBackdropLayers(list, still: !keptBackdrop, moving: true);
+        DrawItems(list, camera, part, premultiplied: false);
+        Raylib.EndMode3D();
+    }
+
+    // One part of the list's surfaces and particles, in a 3-D view of its own.
+    private void DrawPart(SceneDrawList list, Part part)
+    {
+        var camera = BeginView(list.View);
+        DrawItems(list, camera, part, premultiplied: false);
+        Raylib.EndMode3D();
+    }
+
+    // The foreground alone, into the smoothed picture, its colours premultiplied by their coverage.
+    private void DrawForeground(SceneDrawList list)
+    {
+        var camera = BeginView(list.View);
+        DrawItems(list, camera, Part.Foreground, premultiplied: true);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawItems(SceneDrawList list, Camera3D camera, Part part, bool premultiplied)
+    {
         var items = list.Items;
-        for (int i = 0; i < list.BlendedFrom; i++) DrawSurface(items[i]);
-        if (list.BlendedFrom < items.Length || list.BillboardCount > 0)
+        if (part != Part.Particles)
+            for (int i = 0; i < list.BlendedFrom; i++)
+                if (Wanted(items[i], part)) DrawSurface(items[i]);
+        bool billboards = (part is Part.All or Part.Particles) && list.BillboardCount > 0;
+        if (!billboards && (part == Part.Particles || list.BlendedFrom == items.Length)) return;
+        Rlgl.DisableDepthMask();
+        // Rings and sprites are seen from either side.
+        Rlgl.DisableBackfaceCulling();
+        if (part != Part.Particles)
+            for (int i = list.BlendedFrom; i < items.Length;)
+            {
+                if (!Wanted(items[i], part)) i++;
+                else if (!premultiplied && SpriteBatch.Takes(items[i])) i = SpriteBatch.Draw(items, i, Textures.Get(items[i].Texture!));
+                else DrawBlended(items[i++], premultiplied);
+            }
+        if (billboards)
         {
-            Rlgl.DisableDepthMask();
-            // Rings and sprites are seen from either side.
-            Rlgl.DisableBackfaceCulling();
-            for (int i = list.BlendedFrom; i < items.Length; i++) DrawBlended(items[i]);
             Raylib.BeginBlendMode(BlendMode.Additive);
             foreach (ref readonly var b in list.Billboards)
                 Raylib.DrawBillboard(camera, _glow, MirrorPoint(b.Position), b.Size, ToRaylib(b.Color));
             Raylib.EndBlendMode();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.EnableDepthMask();
         }
-        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
-    // Draws the sky and the backdrop layers alone, into the kept picture's texture.
+    private static bool Wanted(in SceneDrawItem item, Part part) => part switch
+    {
+        Part.All => true,
+        Part.Behind => !item.Renderer.Foreground,
+        Part.Foreground => item.Renderer.Foreground,
+        _ => false,
+    };
+
+    // Draws the sky and the still backdrop layers alone, into the kept picture's texture.
     private void DrawBackdrop(SceneDrawList list, int width, int height)
     {
         Raylib.ClearBackground(ToRaylib(list.View.Background));
         if (list.Sky is { } sky) DrawSky(sky, list.View, width, height, new Rectangle(0, 0, width, height));
         BeginView(list.View);
-        DrawBackdropLayers(list);
+        DrawBackdropLayers(list, still: true, moving: false);
         Raylib.EndMode3D();
     }
 
-    private void DrawBackdropLayers(SceneDrawList list)
+    private void DrawBackdropLayers(SceneDrawList list, bool still, bool moving)
     {
         if (list.BackdropCount == 0) return;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (ref readonly var layer in list.Backdrop) DrawBlended(layer.Item);
+        foreach (ref readonly var layer in list.Backdrop)
+            if (layer.Moves ? moving : still) DrawBlended(layer.Item);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawBlended(in SceneDrawItem item)
+    // GL's blend factors and equation, for a picture whose alpha keeps the coverage.
+    private const int GL_ZERO = 0, GL_ONE = 1, GL_SRC_ALPHA = 0x0302, GL_ONE_MINUS_SRC_ALPHA = 0x0303, GL_FUNC_ADD = 0x8006;
+
+    private void DrawBlended(in SceneDrawItem item, bool premultiplied = false)
     {
-        Raylib.BeginBlendMode(item.Blend == DrawBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        bool additive = item.Blend == DrawBlend.Additive;
+        if (premultiplied)
+        {
+            // Light added covers nothing; a blended surface covers by its alpha.
+            Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, additive ? GL_ONE : GL_ONE_MINUS_SRC_ALPHA,
+                additive ? GL_ZERO : GL_ONE, additive ? GL_ONE : GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        }
+        else Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
         DrawSurface(item);
         Raylib.EndBlendMode();
     }
@@ -240,6 +298,11 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
             return;
         }
         var m = item.Material;
+        if (m is { Shader: ShaderKind.StarField })
+        {
+            DrawStarField(item, m);
+            return;
+        }
         var flicker = m?.GetTexture(FlickerTex);
         bool flickering = flicker is not null && m!.GetFloat(IsFlickering) > 0.5f;
         _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Color);
@@ -249,6 +312,22 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
         Raylib.SetShaderValue(_unlit, _locFlickerPlacement, m?.GetTexturePlacement(FlickerTex) ?? new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_unlit, _locIsFlickering, flickering ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.DrawMesh(_meshes.Mesh(item.Mesh), _unlitMaterial, ToRaylibMatrix(item.Model));
+    }
+
+    private unsafe void DrawStarField(in SceneDrawItem item, EngineMaterial m)
+    {
+        var flicker = m.GetTexture(FlickerTex);
+        bool flickering = flicker is not null && m.GetFloat(IsFlickering) > 0.5f;
+        var l = _starLocs;
+        _starMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Color);
+        _starMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture is null ? _white : Textures.Get(item.Texture);
+        _starMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = flickering ? Textures.Get(flicker!) : _white;
+        Raylib.SetShaderValue(_stars, l.MainPlacement, item.TexturePlacement, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_stars, l.FlickerPlacement, m.GetTexturePlacement(FlickerTex), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_stars, l.IsFlickering, flickering ? 1f : 0f, ShaderUniformDataType.Float);
+        var size = m.GetVector(StarFieldMaterial.PanelSize);
+        Raylib.SetShaderValue(_stars, l.PanelSize, new Vector2(size.X, size.Y), ShaderUniformDataType.Vec2);
+        Raylib.DrawMesh(_meshes.Mesh(item.Mesh), _starMaterial, ToRaylibMatrix(item.Model));
     }
 
     private readonly List<Action<byte[]?>> _pngRequests = new();
@@ -308,13 +387,22 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
     public void Dispose()
     {
         _meshes.Dispose();
-        _imagePass.Dispose();
+        _foreground.Dispose();
         _backdrop.Dispose();
         Textures.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_unlit);
         Raylib.UnloadShader(_sky);
+        Raylib.UnloadShader(_stars);
         Raylib.UnloadTexture(_glow);
+    }
+
+    private readonly struct StarLocations(Shader s)
+    {
+        public readonly int MainPlacement = Raylib.GetShaderLocation(s, "mainPlacement");
+        public readonly int FlickerPlacement = Raylib.GetShaderLocation(s, "flickerPlacement");
+        public readonly int IsFlickering = Raylib.GetShaderLocation(s, "isFlickering");
+        public readonly int PanelSize = Raylib.GetShaderLocation(s, "panelSize");
     }
 
     private readonly struct SkyLocations(Shader s)

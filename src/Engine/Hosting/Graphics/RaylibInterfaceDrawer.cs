@@ -20,13 +20,40 @@ internal sealed class RaylibInterfaceDrawer : IInterfaceDrawer, ITextMetrics, ID
 
     public ITextMetrics Metrics => this;
 
-    public void Begin() { }
+    // GL's blend factors and equation, for a picture whose alpha keeps the coverage.
+    private const int GL_ZERO = 0, GL_ONE = 1, GL_SRC_ALPHA = 0x0302, GL_ONE_MINUS_SRC_ALPHA = 0x0303, GL_FUNC_ADD = 0x8006;
+
+    /// <summary>
+    /// Draws into a picture of its own (see <see cref="KeptInterfaceDrawer"/>) rather than onto the frame: colours
+    /// are kept premultiplied by what they cover, so the picture can be laid over the frame later as if drawn there.
+    /// </summary>
+    public bool IntoPicture { get; set; }
+
+    public void Begin()
+    {
+        if (IntoPicture) Blend(additive: false);
+    }
 
     public void End()
     {
         ClearClip();
         // Send the batch now, so a capture of the frame before it is shown holds everything drawn.
         Rlgl.DrawRenderBatchActive();
+        if (IntoPicture) Raylib.EndBlendMode();
+    }
+
+    private void Blend(bool additive)
+    {
+        if (!IntoPicture)
+        {
+            if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            else Raylib.EndBlendMode();
+            return;
+        }
+        // Light added covers nothing; a blended surface covers by its alpha.
+        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, additive ? GL_ONE : GL_ONE_MINUS_SRC_ALPHA,
+            additive ? GL_ZERO : GL_ONE, additive ? GL_ONE : GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     public void SetClip(in Rect window)
@@ -47,7 +74,7 @@ internal sealed class RaylibInterfaceDrawer : IInterfaceDrawer, ITextMetrics, ID
 
     public void DrawQuad(in Rect window, EngineTexture? texture, in Rect uv, EngineColor color, bool additive)
     {
-        if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        if (additive) Blend(additive: true);
         var dest = new Rectangle(window.X, window.Y, window.Width, window.Height);
         if (texture is null) Raylib.DrawRectangleRec(dest, ToRaylib(color));
         else
@@ -56,7 +83,7 @@ internal sealed class RaylibInterfaceDrawer : IInterfaceDrawer, ITextMetrics, ID
             var source = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
             Raylib.DrawTexturePro(t, source, dest, Vector2.Zero, 0f, ToRaylib(color));
         }
-        if (additive) Raylib.EndBlendMode();
+        if (additive) Blend(additive: false);
     }
 
     public void DrawGlyph(EngineFont font, int codepoint, Vector2 lineTopLeft, float pixelSize, EngineColor color)

@@ -46,10 +46,30 @@ public static class SpaceLayers
         return nebula;
     }
 
+    // The star layers' tiles: their points laid out in a square of this many texels, as many, from this seed.
+    private const int STAR_TILE = 1024;
+    private const int SMALL_STARS = 1300, SMALL_STARS_SEED = 7;
+    private const int LARGE_STARS = 16, LARGE_STARS_SEED = 8;
+
+    /// <summary>
+    /// A star layer: <paramref name="stars"/> (laid out in a tile that repeats <paramref name="tiles"/> times across a
+    /// panel of <paramref name="size"/>) drawn as points of light over the kept backdrop, moving every frame.
+    /// </summary>
+    public static MeshRenderer StarLayer(GameObject parent, string name, Vector3 position, Vector2 size, Vector2 tiles, StarSprite[] stars, Color tint)
+    {
+        var renderer = Child(parent, name, position).AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshBuilder.StarField(stars, tiles);
+        renderer.SharedMaterial = StarFieldMaterial.Create(name, tint, ThemeTextures.Glint, size, tiles);
+        renderer.Backdrop = true;
+        renderer.BackdropMoves = true;
+        return renderer;
+    }
+
     /// <summary>A far layer of small stars that drift slowly and twinkle.</summary>
     public static StarFlickering SmallStars(GameObject parent, Vector3 position, Vector2 size, Vector2 tiles, Color tint, Vector2 twinkleTiles, Vector2 scrollSpeed, Vector2 flickerSpeed)
     {
-        var renderer = Panel(parent, "SmallStars", position, size, ThemeTextures.SmallStars, tint, tiles);
+        var points = StarFields.SmallStars(STAR_TILE, SMALL_STARS, SMALL_STARS_SEED, size / tiles);
+        var renderer = StarLayer(parent, "SmallStars", position, size, tiles, points, tint);
         var material = renderer.SharedMaterial!;
         material.SetTexture(StarFlickering.FLICKER_TEX, ThemeTextures.Twinkle);
         material.SetTextureScale(StarFlickering.FLICKER_TEX, twinkleTiles);
@@ -59,14 +79,17 @@ public static class SpaceLayers
         stars.scrollSpeed = scrollSpeed;
         stars.flickerSpeed = flickerSpeed;
         stars.enableFlickering = true;
-        // The far stars are the first thing a low quality level leaves out: a full-screen layer of two textures.
+        // The far stars are the first thing a low quality level leaves out.
         renderer.GameObject.AddComponent<QualityLayer>().showFrom = GraphicsQuality.MEDIUM;
         return stars;
     }
 
     /// <summary>A nearer layer of large haloed stars moving slowly across.</summary>
     public static LoopingSprite LargeStars(GameObject parent, Vector3 position, Vector2 size, Vector2 tiles, Color tint, Vector2 scrollSpeed)
-        => Scrolling(Panel(parent, "LargeStars", position, size, ThemeTextures.LargeStars, tint, tiles), scrollSpeed);
+    {
+        var points = StarFields.LargeStars(STAR_TILE, LARGE_STARS, LARGE_STARS_SEED, size / tiles);
+        return Scrolling(StarLayer(parent, "LargeStars", position, size, tiles, points, tint), scrollSpeed);
+    }
 
     /// <summary>Makes a panel's texture scroll.</summary>
     public static LoopingSprite Scrolling(MeshRenderer renderer, Vector2 scrollSpeed)
@@ -77,9 +100,13 @@ public static class SpaceLayers
         return looping;
     }
 
-    /// <summary>A round soft glow.</summary>
+    /// <summary>A round soft glow that keeps still: part of the kept backdrop.</summary>
     public static MeshRenderer Glow(GameObject parent, string name, Vector3 position, float size, Color color)
-        => Panel(parent, name, position, new Vector2(size, size), ThemeTextures.Glow, color, Vector2.One);
+    {
+        var glow = Panel(parent, name, position, new Vector2(size, size), ThemeTextures.Glow, color, Vector2.One);
+        glow.Backdrop = true;
+        return glow;
+    }
 
     /// <summary>A faceted tumbling rock that drifts slowly.</summary>
     public static ParralaxItem DriftingRock(GameObject parent, string name, Vector3 position, float size, Color color, int seed, Vector3 drift, float tumble)

@@ -3,45 +3,32 @@ using Zorvane.Engine.Rendering;
 
 namespace GameEngine;
 
-/// <summary>Tiling star fields (many faint small stars; few large haloed ones) and the twinkle pattern laid over them.</summary>
+/// <summary>The star fields' two small textures: the glint their bright stars show, and the twinkle pattern laid over them.</summary>
 public static class StarFieldTextures
 {
-    /// <summary>Small stars: most faint, a few bright, in star colours from blue-white to amber.</summary>
-    public static Texture SmallStars(int size, int count, int seed)
+    /// <summary>How far a glint reaches across, in standard deviations of its Gaussian.</summary>
+    public const float REACH = 3.5f;
+
+    /// <summary>
+    /// A glint of <paramref name="size"/> pixels square: fading from its middle to both ends along, Gaussian across,
+    /// reaching <see cref="REACH"/> standard deviations to the top and bottom, where it is taken down to nothing so
+    /// that its quad shows no rim.
+    /// </summary>
+    public static Texture Glint(int size)
     {
         var canvas = new PixelCanvas(size, size);
-        var random = new Random(seed);
-        for (int i = 0; i < count; i++)
+        float edge = MathF.Exp(-REACH * REACH / 2);
+        canvas.Fill((u, v) =>
         {
-            float x = Next(random) * size, y = Next(random) * size;
-            float brightness = 0.12f + 0.88f * MathF.Pow(Next(random), 5f);
-            float sigma = 0.42f + 0.5f * MathF.Pow(Next(random), 3f) + brightness * 0.25f;
-            canvas.AddDot(x, y, sigma, StarColor(random) * brightness * 1.3f, wrap: true);
-        }
-        return canvas.ToTexture("SmallStars", seed: seed);
+            float along = MathF.Pow(1 - MathF.Abs(u * 2 - 1), 2.5f), across = Gaussian((v * 2 - 1) * REACH, edge);
+            return new Vector4(along * across, along * across, along * across, 1);
+        });
+        var texture = canvas.ToTexture("Glint");
+        texture.Repeat = false;
+        return texture;
     }
 
-    /// <summary>Large stars: a bright core in a soft halo, the brightest with four thin glints.</summary>
-    public static Texture LargeStars(int size, int count, int seed)
-    {
-        var canvas = new PixelCanvas(size, size);
-        var random = new Random(seed);
-        for (int i = 0; i < count; i++)
-        {
-            float x = Next(random) * size, y = Next(random) * size;
-            float brightness = 0.45f + 0.55f * MathF.Pow(Next(random), 2f);
-            var color = StarColor(random);
-            canvas.AddDot(x, y, 1.1f + 1.1f * brightness, color * brightness * 1.4f, wrap: true);
-            canvas.AddDot(x, y, 5f + 6f * brightness, color * brightness * 0.12f, wrap: true);
-            if (brightness > 0.7f)
-            {
-                float length = 10f + 26f * (brightness - 0.7f) / 0.3f;
-                canvas.AddGlint(x, y, Vector2.UnitX, length, 0.7f, color * 0.55f * brightness, wrap: true);
-                canvas.AddGlint(x, y, Vector2.UnitY, length, 0.7f, color * 0.55f * brightness, wrap: true);
-            }
-        }
-        return canvas.ToTexture("LargeStars", seed: seed);
-    }
+    private static float Gaussian(float x, float edge) => MathF.Max(0, (MathF.Exp(-x * x / 2) - edge) / (1 - edge));
 
     /// <summary>
     /// A mid-grey brightness pattern (drawn at twice its value, so 0.5 leaves a star unchanged) with
@@ -59,18 +46,4 @@ public static class StarFieldTextures
         });
         return canvas.ToTexture("Twinkle", seed: seed);
     }
-
-    private static Vector3 StarColor(Random random)
-    {
-        float t = Next(random);
-        return t switch
-        {
-            < 0.35f => new Vector3(0.72f, 0.82f, 1f),
-            < 0.75f => new Vector3(0.95f, 0.96f, 1f),
-            < 0.93f => new Vector3(1f, 0.92f, 0.78f),
-            _ => new Vector3(1f, 0.75f, 0.55f),
-        };
-    }
-
-    private static float Next(Random random) => (float)random.NextDouble();
 }

@@ -24,7 +24,7 @@ public static class ThemeDabu
         SpaceLayers.SmallStars(root, new Vector3(0, 0, 95), new Vector2(300, 170), new Vector2(1.75f, 1f), new Color(0.95f, 0.95f, 1f),
             twinkleTiles: new Vector2(8.3f, 4.7f), scrollSpeed: new Vector2(0.0015f, 0), flickerSpeed: new Vector2(0.035f, 0.02f));
         SpaceLayers.Nebula(root, new Vector3(0, 0, 85), new Vector2(270, 135), ThemeTextures.DabuNebula);
-        SpaceLayers.Glow(root, "NebulaHeart", HEART + new Vector3(0, 0, -1), 40, new Color(0.6f, 0.4f, 0.95f, 0.3f)).Backdrop = true;
+        SpaceLayers.Glow(root, "NebulaHeart", HEART + new Vector3(0, 0, -1), 40, new Color(0.6f, 0.4f, 0.95f, 0.3f));
         SpaceLayers.LargeStars(root, new Vector3(0, 0, 65), new Vector2(240, 140), new Vector2(2f, 1.15f), new Color(0.9f, 0.9f, 1f), new Vector2(0.004f, 0.0015f));
 
         AddBelt(root);

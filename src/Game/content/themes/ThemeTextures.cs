@@ -22,8 +22,7 @@ public static class ThemeTextures
 
     private static readonly Lazy<string> PaintersHash = new(() => TextureCache.CodeHash(Painters));
 
-    private static readonly TextureRecipe SmallStarsRecipe = new("SmallStars", static () => StarFieldTextures.SmallStars(1024, 1300, 7));
-    private static readonly TextureRecipe LargeStarsRecipe = new("LargeStars", static () => StarFieldTextures.LargeStars(1024, 16, 8));
+    private static readonly TextureRecipe GlintRecipe = new("Glint", static () => StarFieldTextures.Glint(64));
     private static readonly TextureRecipe TwinkleRecipe = new("Twinkle", static () => StarFieldTextures.Twinkle(256, 24, 9));
     private static readonly TextureRecipe GlowRecipe = new("Glow", static () => Clamped(NebulaTextures.Glow(128)));
     private static readonly TextureRecipe AsteroidsRecipe = new("Asteroids", static () => AsteroidSprites.Sheet(6, 21));
@@ -50,7 +49,7 @@ public static class ThemeTextures
 
     // What each theme shows: its own textures first (so that themes prepared side by side do not wait on each
     // other for the shared ones), then the layers every theme has. A texture missing here is made on the spot.
-    private static readonly TextureRecipe[] Layers = [SmallStarsRecipe, TwinkleRecipe, LargeStarsRecipe, GlowRecipe, AsteroidsRecipe];
+    private static readonly TextureRecipe[] Layers = [GlintRecipe, TwinkleRecipe, GlowRecipe, AsteroidsRecipe];
     public static readonly TextureRecipe[] Dabu = [DabuNebulaRecipe, .. Layers];
     public static readonly TextureRecipe[] Iton = [ItonNebulaRecipe, RingRecipe, ShieldRecipe, .. Layers];
     public static readonly TextureRecipe[] Sarka = [SarkaNebulaRecipe, SarkaCoronaRecipe, .. Layers];
@@ -67,8 +66,7 @@ public static class ThemeTextures
         set => EngineRuntime.Current.Objects.Set(value);
     }
 
-    public static Texture SmallStars => Made.Get(SmallStarsRecipe);
-    public static Texture LargeStars => Made.Get(LargeStarsRecipe);
+    public static Texture Glint => Made.Get(GlintRecipe);
     public static Texture Twinkle => Made.Get(TwinkleRecipe);
     public static Texture Glow => Made.Get(GlowRecipe);
     public static Texture Asteroids => Made.Get(AsteroidsRecipe);
@@ -81,8 +79,19 @@ public static class ThemeTextures
     public static Texture NoxNebula => Made.Get(NoxNebulaRecipe);
     public static Texture NoxVeil => Made.Get(NoxVeilRecipe);
 
+    /// <summary>Whether <paramref name="themeId"/> names a theme.</summary>
+    public static bool IsTheme(string? themeId) => Of(themeId).Count > 0;
+
+    /// <summary>Whether every texture theme <paramref name="themeId"/> shows is made or read: it can be built without waiting.</summary>
+    public static bool Ready(string? themeId)
+    {
+        foreach (var recipe in Of(themeId))
+            if (!Made.Has(recipe)) return false;
+        return true;
+    }
+
     /// <summary>The textures theme <paramref name="themeId"/> shows; none for an id that is not a theme.</summary>
-    public static IReadOnlyList<TextureRecipe> Of(string themeId) => Products.Find(themeId)?.Textures ?? [];
+    public static IReadOnlyList<TextureRecipe> Of(string? themeId) => Products.Find(themeId)?.Textures ?? [];
 
     /// <summary>
     /// Makes (or reads back, and stores when made) the textures of theme <paramref name="themeId"/> as background

@@ -3,8 +3,8 @@ namespace GameEngine;
 /// <summary>
 /// The graphics quality the game draws at: the player's setting (applied the moment it is stored), or a
 /// level given for one run on the command line. Low leaves out the far twinkling stars and halves the
-/// sparks of a hit; Medium is the full look without multisampling; High smooths the edges (four samples a
-/// pixel), puts a gentle vignette over the picture and adds half as many sparks again.
+/// sparks of a hit; Medium is the full look without multisampling; High smooths the edges (an edge
+/// filter over the picture), puts a gentle vignette over the picture and adds half as many sparks again.
 /// </summary>
 public static class GraphicsQuality
 {
