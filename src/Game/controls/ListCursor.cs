@@ -14,6 +14,9 @@ public sealed class ListCursor : Behaviour, IFocusable
 {
     public VerticalView? view;
 
+    /// <summary>The list's rows when they are a pool over the part in sight; null: every row is a child of the content.</summary>
+    public IListRows? rows;
+
     /// <summary>Moving the cursor chooses its row, and the cursor starts on the chosen row (a list of radio rows).</summary>
     public bool selectOnMove;
 
@@ -29,6 +32,7 @@ public sealed class ListCursor : Behaviour, IFocusable
     {
         get
         {
+            if (rows is not null) return rows.Count;
             if (view?.content is not { } content) return 0;
             int count = 0;
             for (int i = 0; i < content.ChildCount; i++)
@@ -40,6 +44,7 @@ public sealed class ListCursor : Behaviour, IFocusable
     /// <summary>Row <paramref name="index"/> among those shown and not being removed, or null.</summary>
     public RectTransform? Row(int index)
     {
+        if (rows is not null) return rows.Row(index);
         if (view?.content is not { } content || index < 0) return null;
         for (int i = 0; i < content.ChildCount; i++)
         {
@@ -93,7 +98,9 @@ public sealed class ListCursor : Behaviour, IFocusable
         if (view?.content is not { } content) return;
         var t = hit.Transform;
         while (t is not null && !ReferenceEquals(t.Parent, content)) t = t.Parent;
-        if (t is not null && PlaceOf(content, t) is var index and >= 0) cursor = index;
+        if (t is null) return;
+        int index = rows is not null ? rows.IndexOf(t) : PlaceOf(content, t);
+        if (index >= 0) cursor = index;
     }
 
     public bool TryGetFocusRect(out Rect canvasRect)
@@ -115,6 +122,12 @@ public sealed class ListCursor : Behaviour, IFocusable
         int rows = RowCount;
         if (rows == 0) return;
         cursor = Math.Clamp(index, 0, rows - 1);
+        if (this.rows is { } pool)
+        {
+            pool.Reveal(cursor);
+            if (selectOnMove) pool.Choose(cursor);
+            return;
+        }
         if (Row(cursor) is not { } row) return;
         if (selectOnMove) row.GameObject.GetComponent<RadioButton>()?.Toggle(true);
         view!.Reveal(row);
@@ -123,6 +136,7 @@ public sealed class ListCursor : Behaviour, IFocusable
     private void SubmitRow()
     {
         Clamp();
+        rows?.Reveal(cursor);
         if (Row(cursor) is not { } row) return;
         var comps = row.GameObject.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -132,7 +146,13 @@ public sealed class ListCursor : Behaviour, IFocusable
     // A radio list's cursor is its chosen row, whoever chose it.
     private void FollowSelection()
     {
-        if (!selectOnMove || view?.content is not { } content) return;
+        if (!selectOnMove) return;
+        if (rows is not null)
+        {
+            if (rows.Chosen is var chosen and >= 0) cursor = chosen;
+            return;
+        }
+        if (view?.content is not { } content) return;
         int index = PlaceOf(content, null);
         if (index >= 0) cursor = index;
     }
@@ -159,7 +179,7 @@ public sealed class ListCursor : Behaviour, IFocusable
 
     private int RowsInView()
     {
-        float rowHeight = Row(0)?.Rect.Height ?? 0f;
+        float rowHeight = rows?.RowHeight ?? Row(0)?.Rect.Height ?? 0f;
         return rowHeight > 0f && view is not null ? Math.Max((int)(view.ViewHeight / rowHeight), 1) : 1;
     }
 }

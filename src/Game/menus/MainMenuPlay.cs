@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Numerics;
 using GameEngine.Library;
 using GameEngine.Synth;
@@ -39,6 +40,9 @@ public sealed class MainMenuPlay : Behaviour
 
     public VerticalGroup? group;
     public GameObject? itemPrefab;
+
+    /// <summary>The few row objects that show the part of the list in sight (the group's children).</summary>
+    public RowPool? rows;
     public List<string> list = new();
 
     /// <summary>The list's scrolling view, moved so that the chosen row is in sight when the list is built.</summary>
@@ -56,11 +60,17 @@ public sealed class MainMenuPlay : Behaviour
     /// <summary>The artist a built-in track shows: the game, whose synthesiser plays it (a name, not a text to translate).</summary>
     public const string BUILT_IN_ARTIST = "Zorvane";
 
-    /// <summary>Rows made per frame while the list is built.</summary>
+    /// <summary>Rows made per frame at most while the list is built.</summary>
     public const int ROWS_PER_FRAME = 250;
 
-    /// <summary>Tags taken into the rows per frame.</summary>
+    /// <summary>Tags taken into the rows per frame at most.</summary>
     public const int TAGS_PER_FRAME = 300;
+
+    /// <summary>
+    /// Time a frame gives to building the list or taking tags in before it lets the window draw: a large library is
+    /// made over more frames, but none of them is long.
+    /// </summary>
+    public const double WORK_SECONDS_PER_FRAME = 0.004;
 
     /// <summary>The level buttons, one per <see cref="Difficulty"/> in its order: the chosen one is lit for the selected song.</summary>
     public List<Image> levelButtons = new();
@@ -91,6 +101,12 @@ public sealed class MainMenuPlay : Behaviour
     private int _nextTagged;
     private bool _resort, _refilter;
     private string _query = "";
+    private int _chosen = -1; // the chosen entry's list position, or −1
+    private int[] _shown = []; // the list positions the filter shows, in order
+    private int[] _shownAt = []; // for each list position, its place among those shown, or −1
+    private int _shownCount;
+    private readonly List<RadioButton?> _poolRadios = new();
+    private bool _rowsStale;
     private string? _selectPath; // the path the next list chooses, whatever the remembered position
     private readonly WatchedChanges _watched = new();
 
@@ -106,6 +122,13 @@ public sealed class MainMenuPlay : Behaviour
 
     protected override void Start()
     {
+        if (rows is not null)
+        {
+            rows.bind = BindRow;
+            rows.chosen = () => ShownIndexOf(_chosen);
+            rows.choose = index => Choose(index >= 0 && index < _shownCount ? _shown[index] : -1);
+            rows.beforeBind = TakeClickedChoice;
+        }
         if (find is not null) find.onChanged = Filter;
         ShowSort();
         RestartUpdateList();
@@ -156,18 +179,17 @@ public sealed class MainMenuPlay : Behaviour
 
     public IEnumerator UpdateList()
     {
-        if (group is null || itemPrefab is null) yield break;
+        if (group is null || itemPrefab is null || rows is null) yield break;
         _checks?.Cancel();
         _checks = null;
         _tags?.Cancel();
         _tags = null;
         _marks.Clear();
         _songs.Clear();
-        if (list.Count > 0)
-        {
-            list.Clear();
-            group.Clear();
-        }
+        list.Clear();
+        _chosen = -1;
+        _shownCount = 0;
+        rows.SetCount(0);
         yield return null;
         var songs = Engine.DB.songs;
         int songIndex = Engine.Settings.songIndex;
@@ -175,34 +197,58 @@ public sealed class MainMenuPlay : Behaviour
         if (songIndex > maxIndex) songIndex = 0;
         var index = Index;
         var entries = new List<LibrarySong>(maxIndex + 1);
-        for (int i = 0; i < songs.Count; i++) entries.Add(Known(songs[i], builtIn: false, i, index));
+        long began = Stopwatch.GetTimestamp();
+        for (int i = 0; i < songs.Count; i++)
+        {
+            entries.Add(Known(songs[i], builtIn: false, i, index));
+            if (!OutOfTime(began)) continue;
+            yield return null;
+            began = Stopwatch.GetTimestamp();
+        }
         for (int i = 0; i < Constants.DEFAULT_SONGS.Length; i++) entries.Add(Known(Constants.DEFAULT_SONGS[i], builtIn: true, songs.Count + i, index));
+        if (OutOfTime(began))
+        {
+            yield return null;
+            began = Stopwatch.GetTimestamp();
+        }
         entries.Sort(Sort);
         _positionOfAdded = new int[songs.Count];
         string? selectPath = _selectPath;
         _selectPath = null;
+        int chosen = -1;
         for (int position = 0; position < entries.Count; position++)
         {
             var song = entries[position];
             if (!song.BuiltIn) _positionOfAdded[song.Added] = position;
             bool selected = selectPath is not null ? song.Path == selectPath : position == songIndex;
-            if (selected && selectPath is not null) Engine.Settings.songIndex = position;
-            AddEntry(song, selected);
-            // A large library is made over a few frames, so the window keeps drawing.
-            if ((position + 1) % ROWS_PER_FRAME != 0) continue;
-            group.Resize();
+            if (selected && chosen < 0)
+            {
+                chosen = position;
+                if (selectPath is not null) Engine.Settings.songIndex = position;
+            }
+            list.Add(song.Path);
+            // What a row shows is made once here, not each time the row scrolls into sight.
+            Texts(song);
+            if (!OutOfTime(began)) continue;
             yield return null;
+            began = Stopwatch.GetTimestamp();
         }
+        _songs.AddRange(entries);
+        _chosen = chosen;
         for (int i = 0; i < songs.Count; i++) _marks.Add(null);
         _resort = false;
         ApplyFilter();
-        ScrollTo(GetSelected());
+        ScrollTo(_chosen);
+        // The list is shown; the files are looked at from the next frame.
+        if (OutOfTime(began)) yield return null;
         // Files come and go behind the game's back: each added song is looked at whenever the list is made.
         _nextChecked = _nextTagged = 0;
         _checksChanged = _movesTaken = false;
         _checks = SongChecks.Start(songs, Engine.DB.songKeys, Engine.DB.songSizes, MusicFolder());
         _tags = TagScan.Start(songs, index);
     }
+
+    private static bool OutOfTime(long began) => Stopwatch.GetElapsedTime(began).TotalSeconds >= WORK_SECONDS_PER_FRAME;
 
     // An entry as the index and the records know it before its file is looked at.
     private static LibrarySong Known(string path, bool builtIn, int added, LibraryIndex index)
@@ -251,7 +297,8 @@ public sealed class MainMenuPlay : Behaviour
     {
         if (_checks is null || Updating) return;
         int before = _nextChecked;
-        while (_nextChecked < _checks.Count && _checks.TryGet(_nextChecked, out SongChecks.Finding? check))
+        long began = Stopwatch.GetTimestamp();
+        while (_nextChecked < _checks.Count && !OutOfTime(began) && _checks.TryGet(_nextChecked, out SongChecks.Finding? check))
         {
             Mark(_nextChecked, check!.Outcome);
             if (check.Info is { } info) TakeLength(_nextChecked, info.Seconds);
@@ -277,7 +324,8 @@ public sealed class MainMenuPlay : Behaviour
         var index = Index;
         // A few hundred a frame: a large library's first tags come in over some frames, not in one long one.
         int taken = 0;
-        while (_nextTagged < _tags.Count && taken++ < TAGS_PER_FRAME && _tags.TryGet(_nextTagged, out TagScan.Found? found))
+        long began = Stopwatch.GetTimestamp();
+        while (_nextTagged < _tags.Count && taken++ < TAGS_PER_FRAME && !OutOfTime(began) && _tags.TryGet(_nextTagged, out TagScan.Found? found))
         {
             if (found!.Tags is { } tags && found.Stamp is { } stamp)
             {
@@ -304,13 +352,12 @@ public sealed class MainMenuPlay : Behaviour
     {
         if (SongAt(position) is not { } song || song.Path != path) return;
         song.SetTags(entry.Title, entry.Artist, entry.Album);
-        if (song.Seconds <= 0) song.Seconds = entry.Seconds;
-        if (RowAt(position) is { } row)
+        if (song.Seconds <= 0)
         {
-            if (Label(row, NAME_LABEL) is { } name) name.Content = song.Title;
-            if (Label(row, ARTIST_LABEL) is { } artist) artist.Content = song.Artist ?? "";
-            if (Label(row, LENGTH_LABEL) is { } length) length.Content = SongRowText.Length(song.Seconds);
+            song.Seconds = entry.Seconds;
+            song.ShownLength = null;
         }
+        RefreshRow(position);
         if (ReferenceEquals(details?.Song, song)) details!.Show(song);
         if (Sort.Order is SongOrder.Title or SongOrder.Artist or SongOrder.Length) _resort = true;
         if (_query.Length > 0) _refilter = true;
@@ -329,37 +376,33 @@ public sealed class MainMenuPlay : Behaviour
     /// <summary>How many entries the filter shows.</summary>
     public int Shown { get; private set; }
 
-    // Rows that do not match are hidden and the rest close up; the chosen row stays chosen only while it is shown
-    // (a hidden radio row is out of its group), else the first one shown is chosen.
+    // Only the entries that match are shown, closed up; the chosen entry stays chosen only while it is shown, else
+    // the first one shown is chosen.
     private void ApplyFilter()
     {
-        if (group is null) return;
-        group.skipInactive = true;
+        if (rows is null) return;
+        TakeClickedChoice();
+        _rowsStale = true;
+        if (_shown.Length < _songs.Count) _shown = new int[_songs.Count];
+        if (_shownAt.Length != _songs.Count) _shownAt = new int[_songs.Count];
         int shown = 0;
-        bool lostChoice = false;
-        GameObject? first = null;
-        for (int i = 0; i < _songs.Count && i < group.Transform.ChildCount; i++)
+        for (int i = 0; i < _songs.Count; i++)
         {
-            var row = group.Transform.GetChild(i).GameObject;
             bool match = _songs[i].Matches(_query);
-            if (match)
-            {
-                shown++;
-                first ??= row;
-            }
-            if (row.ActiveSelf == match) continue;
-            if (!match && row.GetComponent<RadioButton>() is { selected: true } radio)
-            {
-                radio.Toggle(false);
-                lostChoice = true;
-            }
-            row.SetActive(match);
+            _shownAt[i] = match ? shown : -1;
+            if (match) _shown[shown++] = i;
         }
-        if ((lostChoice || GetSelected() < 0) && first is not null) first.GetComponent<RadioButton>()?.Toggle(true);
+        _shownCount = shown;
+        bool lostChoice = _chosen >= 0 && ShownIndexOf(_chosen) < 0;
+        if (lostChoice) _chosen = -1;
+        if (_chosen < 0 && shown > 0) _chosen = _shown[0];
         Shown = shown;
-        group.Resize();
+        rows.SetCount(shown);
+        _rowsStale = false;
         find?.ShowCount(shown, _songs.Count);
     }
+
+    private int ShownIndexOf(int position) => position >= 0 && position < _shownAt.Length && position < _songs.Count ? _shownAt[position] : -1;
 
     /// <summary>The sort button: the next order (title, artist, length, best, last played, date added).</summary>
     public void NextSort()
@@ -395,14 +438,14 @@ public sealed class MainMenuPlay : Behaviour
         sortLabel.Content = string.Format(Localization.Get("SortBy"), Localization.Get("Sort" + sort.Order)) + (sort.Descending ? " ↓" : " ↑");
     }
 
-    // Puts the rows in the order of the sort where they are, without making them again.
+    // Puts the entries in the order of the sort; the rows in sight show them in it.
     private void Resort()
     {
         _resort = false;
-        if (group is null || Updating || _songs.Count == 0) return;
-        string? chosen = SelectedPath;
-        var rows = new Dictionary<LibrarySong, Transform>(ReferenceEqualityComparer.Instance);
-        for (int i = 0; i < _songs.Count && i < group.Transform.ChildCount; i++) rows[_songs[i]] = group.Transform.GetChild(i);
+        if (rows is null || Updating || _songs.Count == 0) return;
+        TakeClickedChoice();
+        var chosenSong = SongAt(_chosen);
+        _rowsStale = true; // until they are filled again, the row objects show the old order
         _songs.Sort(Sort);
         list.Clear();
         for (int position = 0; position < _songs.Count; position++)
@@ -410,22 +453,22 @@ public sealed class MainMenuPlay : Behaviour
             var song = _songs[position];
             list.Add(song.Path);
             if (!song.BuiltIn && song.Added < _positionOfAdded.Length) _positionOfAdded[song.Added] = position;
-            if (rows.TryGetValue(song, out var row)) row.SetSiblingIndex(position);
+            if (ReferenceEquals(song, chosenSong)) _chosen = position;
         }
-        group.Resize();
-        if (chosen is not null && list.IndexOf(chosen) is var at and >= 0) Engine.Settings.songIndex = at;
+        ApplyFilter();
+        if (chosenSong is not null && list.IndexOf(chosenSong.Path) is var at and >= 0) Engine.Settings.songIndex = at;
         ScrollTo(GetSelected());
     }
 
-    private LibrarySong? _shown;
+    private LibrarySong? _shownSong;
 
     // The panel follows the chosen row, however it was chosen (a click, a key, a filter).
     private void ShowChosen()
     {
         if (details is null || Updating) return;
         var song = SongAt(GetSelected());
-        if (ReferenceEquals(song, _shown)) return;
-        _shown = song;
+        if (ReferenceEquals(song, _shownSong)) return;
+        _shownSong = song;
         details.Show(song);
     }
 
@@ -441,8 +484,9 @@ public sealed class MainMenuPlay : Behaviour
     {
         if (SongAt(PositionOfAdded(added)) is not { } song || song.Seconds == seconds) return;
         song.Seconds = seconds;
+        song.ShownLength = null;
         Index.PutSeconds(song.Path, seconds);
-        if (RowAt(PositionOfAdded(added)) is { } row && Label(row, LENGTH_LABEL) is { } length) length.Content = SongRowText.Length(seconds);
+        RefreshRow(PositionOfAdded(added));
         if (ReferenceEquals(details?.Song, song)) details!.Show(song);
         if (Sort.Order == SongOrder.Length) _resort = true;
     }
@@ -458,8 +502,12 @@ public sealed class MainMenuPlay : Behaviour
         changed |= db.TakeOldBest(key, SongIdentity.OldScoreKey(path, content.Info));
         if (SongIdentity.TryOldScoreKey(before, out int old)) changed |= db.TakeOldBest(key, old);
         _checksChanged |= changed;
-        if (SongAt(PositionOfAdded(index)) is { } song) song.Best = Engine.DB.BestScoreOf(key, Engine.DB.LevelOf(key));
-        if (_marks[index] is null) ShowBest(PositionOfAdded(index), key);
+        if (SongAt(PositionOfAdded(index)) is { } song)
+        {
+            song.Best = Engine.DB.BestScoreOf(key, Engine.DB.LevelOf(key));
+            song.ShownBest = song.ShownHistory = null;
+        }
+        RefreshRow(PositionOfAdded(index));
     }
 
     // A song whose file was gone is at another path now: its row and its entry follow it, its best stays.
@@ -474,7 +522,7 @@ public sealed class MainMenuPlay : Behaviour
         if (SongAt(position) is { } song)
         {
             song.Moved(move.To);
-            if (RowAt(position) is { } row && Label(row, NAME_LABEL) is { } name) name.Content = song.Title;
+            RefreshRow(position);
         }
         _marks[index] = null;
         TakeContent(index, move.To, move.Content);
@@ -515,15 +563,6 @@ public sealed class MainMenuPlay : Behaviour
         return -1;
     }
 
-    // The row's score column as a row is made, in the row's own colour: it may have held a mark.
-    private void ShowBest(int position, string key)
-    {
-        if (RowAt(position) is not { } row || Label(row, BEST_LABEL) is not { } best) return;
-        best.Content = BestText(key);
-        if (itemPrefab is not null && Label(itemPrefab, BEST_LABEL) is { } made) best.Color = made.Color;
-        ShowHistory(row, key);
-    }
-
     /// <summary>"S · 12 plays · own offset": the song's best grade, its finished plays and its own offset; "" for a song never finished.</summary>
     public static string HistoryText(string key)
     {
@@ -540,43 +579,65 @@ public sealed class MainMenuPlay : Behaviour
         return string.Join(" · ", parts);
     }
 
-    private static void ShowHistory(GameObject row, string key)
-    {
-        if (Label(row, HISTORY_LABEL) is { } history) history.Content = HistoryText(key);
-    }
-
     // The added song at this place of the database cannot be played (or can, for Loaded).
     private void Mark(int index, SongLoader.Outcome outcome)
     {
-        if (index < 0 || index >= _marks.Count || RowAt(PositionOfAdded(index)) is not { } row) return;
+        if (index < 0 || index >= _marks.Count) return;
         _marks[index] = outcome == SongLoader.Outcome.Loaded ? null : outcome;
-        if (SongLoader.Mark(outcome) is not { } mark) return;
-        if (Label(row, BEST_LABEL) is { } note)
-        {
-            note.Content = mark;
-            note.Color = MarkColor;
-        }
+        RefreshRow(PositionOfAdded(index));
     }
 
-    private void AddEntry(LibrarySong song, bool selected)
+    // A row's texts, made when what they show changes.
+    private static void Texts(LibrarySong song)
     {
-        list.Add(song.Path);
-        _songs.Add(song);
-        var row = Instantiate(itemPrefab!, group!.Transform);
+        song.ShownLength ??= SongRowText.Length(song.Seconds);
+        song.ShownBest ??= song.Best is { } score ? Utils.IntToScore(score) : "";
+        song.ShownHistory ??= HistoryText(song.BuiltIn ? SongIdentity.OfResource(song.Path) : Engine.DB.KeyAt(song.Added));
+    }
+
+    private void RefreshRow(int position)
+    {
+        int shown = ShownIndexOf(position);
+        if (shown >= 0) rows?.Refresh(shown);
+    }
+
+    private Color? _nameColor, _bestColor;
+
+    // Fills a row object with the entry shown at this place: its title and artist, length, and best with its
+    // history, or the mark against its file; lit when it is the chosen entry.
+    private void BindRow(GameObject row, int shownIndex)
+    {
+        if (shownIndex < 0 || shownIndex >= _shownCount) return;
+        int position = _shown[shownIndex];
+        var song = _songs[position];
+        Texts(song);
+        if (itemPrefab is not null)
+        {
+            _nameColor ??= Label(itemPrefab, NAME_LABEL)?.Color;
+            _bestColor ??= Label(itemPrefab, BEST_LABEL)?.Color;
+        }
         if (Label(row, NAME_LABEL) is { } name)
         {
             name.Content = song.Title;
             if (song.BuiltIn) name.Color = DefaultSongColor;
+            else if (_nameColor is { } c) name.Color = c;
         }
         if (Label(row, ARTIST_LABEL) is { } artist) artist.Content = song.Artist ?? "";
-        if (Label(row, LENGTH_LABEL) is { } length) length.Content = SongRowText.Length(song.Seconds);
-        if (Label(row, BEST_LABEL) is { } best) best.Content = song.Best is { } score ? Utils.IntToScore(score) : "";
-        ShowHistory(row, song.BuiltIn ? SongIdentity.OfResource(song.Path) : Engine.DB.KeyAt(song.Added));
-        if (selected) row.GetComponent<RadioButton>()?.Toggle(true);
+        if (Label(row, LENGTH_LABEL) is { } length) length.Content = song.ShownLength!;
+        var mark = MarkOf(position) is { } outcome ? SongLoader.Mark(outcome) : null;
+        if (Label(row, BEST_LABEL) is { } best)
+        {
+            best.Content = mark ?? song.ShownBest!;
+            if (mark is not null) best.Color = MarkColor;
+            else if (_bestColor is { } c) best.Color = c;
+        }
+        if (Label(row, HISTORY_LABEL) is { } history) history.Content = song.ShownHistory!;
+        if (row.GetComponent<RadioButton>() is { } radio)
+        {
+            bool on = position == _chosen;
+            if (radio.selected != on) radio.Toggle(on);
+        }
     }
-
-    private GameObject? RowAt(int position) =>
-        group is not null && position >= 0 && position < group.Transform.ChildCount ? group.Transform.GetChild(position).GameObject : null;
 
     // A row's best is the one at the level its song is played at.
     private static string BestText(string key) => Engine.DB.BestScoreOf(key, Engine.DB.LevelOf(key)) is { } score ? Utils.IntToScore(score) : "";
@@ -606,8 +667,12 @@ public sealed class MainMenuPlay : Behaviour
         string key = KeyAt(position);
         if (!Engine.DB.SetLevel(key, level)) return;
         Engine.DB.Save();
-        if (SongAt(position) is { } song) song.Best = Engine.DB.BestScoreOf(key, level);
-        if (MarkOf(position) is null && RowAt(position) is { } row && Label(row, BEST_LABEL) is { } best) best.Content = BestText(key);
+        if (SongAt(position) is { } song)
+        {
+            song.Best = Engine.DB.BestScoreOf(key, level);
+            song.ShownBest = null;
+        }
+        RefreshRow(position);
         _levelShownFor = -2;
     }
 
@@ -627,23 +692,52 @@ public sealed class MainMenuPlay : Behaviour
 
     private static Text? Label(GameObject row, string name) => row.Transform.Find(name)?.GameObject.GetComponent<Text>();
 
-    /// <summary>The position of the first selected entry, or −1 when none is.</summary>
+    /// <summary>The position of the selected entry, or −1 when none is.</summary>
     public int GetSelected()
     {
-        if (group is null) return -1;
-        var t = group.Transform;
-        int position = 0;
-        for (int i = 0; i < t.ChildCount; i++)
+        TakeClickedChoice();
+        return _chosen;
+    }
+
+    /// <summary>Chooses the entry at list position <paramref name="position"/> (−1: none), as a click on its row would.</summary>
+    public void Choose(int position)
+    {
+        TakeClickedChoice();
+        _chosen = position >= 0 && position < _songs.Count ? position : -1;
+        if (rows is null) return;
+        int shown = ShownIndexOf(_chosen);
+        if (shown >= 0 && rows.Row(shown) is { } row && row.GameObject.GetComponent<RadioButton>() is { } radio) radio.Toggle(true);
+        else
+            for (int k = 0; k < rows.Objects.Count; k++)
+                if (rows.Objects[k].GetComponent<RadioButton>() is { selected: true } other) other.Toggle(false);
+    }
+
+    // A row object's radio is the player's hand on the choice: one switched on (a click) chooses its entry, and the
+    // chosen entry's object switched off leaves none chosen.
+    private void TakeClickedChoice()
+    {
+        if (rows is null || _rowsStale) return;
+        var objects = rows.Objects;
+        while (_poolRadios.Count < objects.Count) _poolRadios.Add(objects[_poolRadios.Count].GetComponent<RadioButton>());
+        bool chosenShown = false, chosenOn = false;
+        for (int k = 0; k < objects.Count; k++)
         {
-            var child = t.GetChild(i).GameObject;
-            if (child.IsDestroyed) continue;
-            _radios.Clear();
-            child.GetComponents(_radios);
-            if (_radios.Count == 0) continue;
-            if (_radios[0].selected) return position;
-            position++;
+            if (_poolRadios[k] is not { } radio || !objects[k].ActiveSelf) continue;
+            int index = rows.IndexAt(k);
+            if (index < 0 || index >= _shownCount) continue;
+            int position = _shown[index];
+            if (position == _chosen)
+            {
+                chosenShown = true;
+                chosenOn = radio.selected;
+            }
+            else if (radio.selected)
+            {
+                _chosen = position;
+                return;
+            }
         }
-        return -1;
+        if (chosenShown && !chosenOn) _chosen = -1;
     }
 
     public void StartGame() => Begin(practice: false);
@@ -849,7 +943,6 @@ public sealed class MainMenuPlay : Behaviour
     /// <summary>Scrolls the view just enough that the entry at <paramref name="position"/> is in sight.</summary>
     private void ScrollTo(int position)
     {
-        if (view is null || group is null || position < 0 || position >= group.Transform.ChildCount) return;
-        if (group.Transform.GetChild(position) is RectTransform row) view.Reveal(row);
+        if (rows is not null && ShownIndexOf(position) is var shown and >= 0) rows.Reveal(shown);
     }
 }

@@ -159,6 +159,14 @@ public static class MainMenuScene
         songs.group = group;
         songs.view = view;
         songs.itemPrefab = Row(1920 - 160 - 520 - 32 - 16);
+        // However long the library, only the rows in sight (and a margin) are objects.
+        var pool = group.GameObject.AddComponent<RowPool>();
+        pool.template = songs.itemPrefab;
+        pool.view = view;
+        pool.offset = group.offset;
+        pool.space = group.space;
+        songs.rows = pool;
+        cursor.rows = pool;
 
         var side = SceneUi.Element("Actions", page.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-480, 0), Vector2.Zero);
         Narrow(side, new Placement(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, NARROW_ACTIONS)));

@@ -71,8 +71,9 @@ internal sealed class MenuFixture : IDisposable
 
     public List<GameObject> Rows()
     {
-        var t = Songs.group!.Transform;
-        return Enumerable.Range(0, t.ChildCount).Select(i => t.GetChild(i).GameObject).Where(g => !g.IsDestroyed).ToList();
+        // The rows that have an object now, in list order (a long list has objects only around the part in sight).
+        var rows = Songs.rows!;
+        return Enumerable.Range(0, rows.Count).Select(rows.Row).Where(r => r is not null).Select(r => r!.GameObject).ToList();
     }
 
     public static Text Label(GameObject row, string name) => row.Transform.Find(name)!.GameObject.GetComponent<Text>()!;

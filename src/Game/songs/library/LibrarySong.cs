@@ -28,6 +28,9 @@ public sealed class LibrarySong
 
     public string Title => TagTitle ?? FileTitle;
 
+    /// <summary>The list row's length, best and history texts, kept until what they show changes (null: to be made).</summary>
+    public string? ShownLength, ShownBest, ShownHistory;
+
     /// <summary>Title, artist, album and file name, folded for searching.</summary>
     public string SearchText { get; private set; } = "";
 

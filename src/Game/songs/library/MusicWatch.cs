@@ -13,31 +13,48 @@ public sealed class MusicWatch : IDisposable
 {
     public const double SETTLE_SECONDS = 0.5;
 
-    private readonly FileSystemWatcher? _watcher;
+    private FileSystemWatcher? _watcher;
+    private readonly Task _started;
     private readonly string[] _songPatterns = DialogOpenFile.PATTERN.Split(';');
     private readonly string? _dataFolder;
     private int _changes;
 
     public MusicWatch()
     {
+        // Watching every folder under a large library means walking them all (a tenth of a second for ten thousand
+        // songs), so it starts beside the frames; a change made before it is live is seen when the list is made.
+        string? folder = null;
         try
         {
-            string folder = FileSystem.GetMusicFolder();
-            if (!Directory.Exists(folder)) return;
+            folder = FileSystem.GetMusicFolder();
             // The game's own files change as it plays; where the data folder lies in the music folder they are no news.
             _dataFolder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(FileSystem.GetPersistentFolder()));
-            _watcher = new FileSystemWatcher(folder)
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            Log.Info($"The music folder is not watched ({e.Message}); Refresh shows new files.");
+        }
+        _started = folder is null ? Task.CompletedTask : Task.Run(() => StartWatching(folder));
+    }
+
+    private void StartWatching(string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            var watcher = new FileSystemWatcher(folder)
             {
                 IncludeSubdirectories = true,
                 NotifyFilter = NotifyFilters.FileName | NotifyFilters.DirectoryName | NotifyFilters.Size | NotifyFilters.LastWrite,
             };
-            _watcher.Created += Changed;
-            _watcher.Deleted += Changed;
-            _watcher.Renamed += (_, e) => { if (Counts(e.OldFullPath) || Counts(e.FullPath)) Interlocked.Increment(ref _changes); };
-            _watcher.Changed += Changed;
+            _watcher = watcher;
+            watcher.Created += Changed;
+            watcher.Deleted += Changed;
+            watcher.Renamed += (_, e) => { if (Counts(e.OldFullPath) || Counts(e.FullPath)) Interlocked.Increment(ref _changes); };
+            watcher.Changed += Changed;
             // Too many changes at once for the system's queue: everything is looked at again all the same.
-            _watcher.Error += (_, _) => Interlocked.Increment(ref _changes);
-            _watcher.EnableRaisingEvents = true;
+            watcher.Error += (_, _) => Interlocked.Increment(ref _changes);
+            watcher.EnableRaisingEvents = true;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException or UnauthorizedAccessException or PlatformNotSupportedException)
         {
@@ -51,7 +68,15 @@ public sealed class MusicWatch : IDisposable
     /// <summary>The watch of the running game.</summary>
     public static MusicWatch Current => EngineRuntime.Current.Get<MusicWatch>();
 
-    public bool Watching => _watcher is not null;
+    /// <summary>Whether the folder is watched (once the watch has started, which this waits for).</summary>
+    public bool Watching
+    {
+        get
+        {
+            _started.Wait();
+            return _watcher is not null;
+        }
+    }
 
     /// <summary>How many changes have been seen so far.</summary>
     public int Changes => Volatile.Read(ref _changes);
@@ -69,5 +94,9 @@ public sealed class MusicWatch : IDisposable
         return !Path.HasExtension(name) || KeshFileSystem.FileWalk.Matches(_songPatterns, name);
     }
 
-    public void Dispose() => _watcher?.Dispose();
+    public void Dispose()
+    {
+        _started.Wait();
+        _watcher?.Dispose();
+    }
 }
