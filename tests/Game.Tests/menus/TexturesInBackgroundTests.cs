@@ -66,6 +66,8 @@ public sealed class TexturesInBackgroundTests : IDisposable
     {
         using var f = new MenuFixture(openMenu: false);
         var drawn = f.Host.RecordSceneDrawing();
+        // The process keeps the textures it made; run alone, this test makes them itself.
+        foreach (var recipe in ThemeTextures.Of(ThemeDabu.ID)) ThemeTextures.Made.Get(recipe);
         Assert.True(ThemeTextures.Ready(ThemeDabu.ID));
         Assert.True(f.Host.StepUntil(() => SceneManager.ActiveSceneName == SceneNames.MAIN_MENU, 5));
         f.Host.Step();
