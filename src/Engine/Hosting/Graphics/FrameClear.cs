@@ -12,7 +12,7 @@ namespace Zorvane.Engine.Hosting.Graphics;
 /// </summary>
 internal sealed unsafe class FrameClear
 {
-    private const uint COLOR_BUFFER_BIT = 0x4000, DEPTH_BUFFER_BIT = 0x100, STENCIL_BUFFER_BIT = 0x400;
+    internal const uint COLOR_BUFFER_BIT = 0x4000, DEPTH_BUFFER_BIT = 0x100, STENCIL_BUFFER_BIT = 0x400;
 
     private readonly delegate* unmanaged[Cdecl]<uint, void> _clear;
     private readonly delegate* unmanaged[Cdecl]<int, void> _clearStencil;
@@ -55,6 +55,9 @@ internal sealed unsafe class FrameClear
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(background.R, background.G, background.B, background.A);
         _clearStencil(0);
-        _clear((colorCovered ? 0 : COLOR_BUFFER_BIT) | DEPTH_BUFFER_BIT | STENCIL_BUFFER_BIT);
+        _clear(Buffers(colorCovered));
     }
+
+    /// <summary>The buffers a frame clears: depth and stencil together always, the colour unless it is covered.</summary>
+    internal static uint Buffers(bool colorCovered) => (colorCovered ? 0 : COLOR_BUFFER_BIT) | DEPTH_BUFFER_BIT | STENCIL_BUFFER_BIT;
 }
