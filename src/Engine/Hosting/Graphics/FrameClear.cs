@@ -14,8 +14,8 @@ internal sealed unsafe class FrameClear
 {
     internal const uint COLOR_BUFFER_BIT = 0x4000, DEPTH_BUFFER_BIT = 0x100, STENCIL_BUFFER_BIT = 0x400;
 
-    private readonly delegate* unmanaged[Cdecl]<uint, void> _clear;
-    private readonly delegate* unmanaged[Cdecl]<int, void> _clearStencil;
+    private readonly delegate* unmanaged<uint, void> _clear;
+    private readonly delegate* unmanaged<int, void> _clearStencil;
 
     public FrameClear()
     {
@@ -25,8 +25,8 @@ internal sealed unsafe class FrameClear
             if (NativeLibrary.TryGetExport(library, "glClear", out var clear)
                 && NativeLibrary.TryGetExport(library, "glClearStencil", out var clearStencil))
             {
-                _clear = (delegate* unmanaged[Cdecl]<uint, void>)clear;
-                _clearStencil = (delegate* unmanaged[Cdecl]<int, void>)clearStencil;
+                _clear = (delegate* unmanaged<uint, void>)clear;
+                _clearStencil = (delegate* unmanaged<int, void>)clearStencil;
                 return;
             }
         }
