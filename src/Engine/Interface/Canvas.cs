@@ -14,6 +14,11 @@ namespace Zorvane.Engine.Interface;
 /// in the other direction (a 1000×720 window gives a 1920×1382 canvas), so elements anchored to the
 /// edges stay on the edges.
 /// </para>
+/// <para>
+/// A canvas with a <see cref="NarrowReference"/> takes whichever of the two references gives the larger units: a
+/// window narrower than the landscape reference's shape then gets a narrower canvas (a 600×900 window a 1080×1620 one
+/// rather than 1920×2880), so text stays readable; its pages lay themselves out for that width.
+/// </para>
 /// <see cref="Zoom"/> shrinks all of it on top of that (a layout made for the reference must still fit, so it never
 /// enlarges); <see cref="TextScale"/> enlarges text within its box, and <see cref="MinTextPixels"/> keeps text from being
 /// drawn smaller than that many pixels however small the window, as far as a line of it fits its box.
@@ -26,6 +31,9 @@ public sealed class Canvas : Component
     public bool Enabled { get; set; } = true;
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
     public int SortingOrder { get; set; }
+
+    /// <summary>A second, narrower reference fitted instead when that gives larger units; zero for none.</summary>
+    public Vector2 NarrowReference { get; set; }
 
     /// <summary>How much smaller than fitting the reference the canvas is drawn (1: fitted); 0.5 … 1.</summary>
     public float Zoom
@@ -47,10 +55,24 @@ public sealed class Canvas : Component
     public float MinTextPixels { get; set; }
 
     /// <summary>Window pixels per canvas unit for the running host's window.</summary>
-    public float ScaleFactor => ScaleFor(InterfaceScreen.WindowSize, ReferenceResolution) * _zoom;
+    public float ScaleFactor => FittedScale * _zoom;
+
+    /// <summary>Window pixels per canvas unit before the zoom: the references fitted to the window.</summary>
+    public float FittedScale => ScaleFor(InterfaceScreen.WindowSize, ReferenceResolution, NarrowReference);
 
     /// <summary>Size of the canvas in canvas units.</summary>
     public Vector2 Size => InterfaceScreen.WindowSize / ScaleFactor;
+
+    /// <summary>
+    /// The scale fitting <paramref name="reference"/>, or <paramref name="narrow"/> when that is larger (a window
+    /// narrower than the reference's shape); a narrow reference without area is none.
+    /// </summary>
+    public static float ScaleFor(Vector2 window, Vector2 reference, Vector2 narrow)
+    {
+        float wide = ScaleFor(window, reference);
+        if (!(narrow.X > 0 && narrow.Y > 0 && window.X > 0 && window.Y > 0)) return wide;
+        return MathF.Max(wide, ScaleFor(window, narrow));
+    }
 
     /// <summary>The smaller of the two axis ratios; 1 while the window or the reference has no area (a minimised window).</summary>
     public static float ScaleFor(Vector2 window, Vector2 reference)

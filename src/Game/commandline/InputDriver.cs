@@ -236,9 +236,9 @@ public sealed class InputDriver : Behaviour
         return true;
     }
 
-    /// <summary>A point of the 1920×1080 canvas (origin top-left) as a window pixel.</summary>
+    /// <summary>A point of the game's canvas at 100 % (origin top-left: 1920×1080 in a 16:9 window, 1080 wide in a portrait one) as a window pixel.</summary>
     public static Vector2 CanvasToWindow(Vector2 canvas)
-        => canvas * Canvas.ScaleFor(InterfaceScreen.WindowSize, Canvas.DefaultReferenceResolution);
+        => canvas * Canvas.ScaleFor(InterfaceScreen.WindowSize, Canvas.DefaultReferenceResolution, SceneUi.NarrowReference);
 
     /// <summary>A message text with its {0}, {1} … (and the bound keys' {left} …) standing for whatever the game put there, and a stored \n for the line break shown.</summary>
     public static Regex MessagePattern(string text)

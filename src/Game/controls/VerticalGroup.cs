@@ -18,6 +18,9 @@ public sealed class VerticalGroup : Behaviour
     /// <summary>Gap below every child, the last one included.</summary>
     public float space;
 
+    /// <summary>When a number: every child is as wide as the group less <see cref="offset"/> on the left and this on the right, as the group's width changes (a resized window).</summary>
+    public float fillRightMargin = float.NaN;
+
     /// <summary>Leaves out the children that are not active (a list whose rows are filtered), so the shown ones close up.</summary>
     public bool skipInactive;
 
@@ -43,5 +46,15 @@ public sealed class VerticalGroup : Behaviour
             y -= child.SizeDelta.Y + space;
         }
         group.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, -y);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (float.IsNaN(fillRightMargin) || Transform is not RectTransform group) return;
+        float width = group.Rect.Width - offset.X - fillRightMargin;
+        if (!(width > 0f)) return;
+        for (int i = 0; i < group.ChildCount; i++)
+            if (group.GetChild(i) is RectTransform child && child.SizeDelta.X != width)
+                child.SizeDelta = new Vector2(width, child.SizeDelta.Y);
     }
 }

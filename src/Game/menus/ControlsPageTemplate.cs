@@ -23,12 +23,14 @@ public static class ControlsPageTemplate
         scope.modal = false;
         scope.onCancel = controls.Back;
 
-        var left = Panel("PlayKeys", page.Transform, new Vector2(0, 0), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(-10, 0));
+        // Side by side over the status and the buttons; on a narrow canvas one under the other, scrolled.
+        var columns = SceneUi.StackingColumns(page.Transform, new Vector2(0, 210), LEFT_HEIGHT + GAP + RIGHT_HEIGHT);
+        var left = Panel("PlayKeys", columns, new Vector2(0, 0), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(-10, 0), 0, LEFT_HEIGHT);
         Caption(left, "ControlsPlayKeys", -30);
         for (int i = (int)PlayKey.LeftFirst; i <= (int)PlayKey.RightThird; i++)
             Row(controls, left, (PlayKey)i, -100 - i * ROW - (i >= (int)PlayKey.RightFirst ? 20 : 0));
 
-        var right = Panel("OtherKeys", page.Transform, new Vector2(0.5f, 0), new Vector2(1, 1), new Vector2(10, 0), Vector2.Zero);
+        var right = Panel("OtherKeys", columns, new Vector2(0.5f, 0), new Vector2(1, 1), new Vector2(10, 0), Vector2.Zero, LEFT_HEIGHT + GAP, RIGHT_HEIGHT);
         Caption(right, "ControlsOtherKeys", -30);
         for (int i = (int)PlayKey.Pause; i <= (int)PlayKey.Screenshot; i++)
             Row(controls, right, (PlayKey)i, -100 - (i - (int)PlayKey.Pause) * ROW);
@@ -71,10 +73,14 @@ public static class ControlsPageTemplate
         veil.SetActive(false);
     }
 
-    private static Transform Panel(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    // The panels' heights when stacked.
+    private const float LEFT_HEIGHT = 630f, RIGHT_HEIGHT = 640f, GAP = 20f;
+
+    private static Transform Panel(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax, float narrowTop, float narrowHeight)
     {
-        var panel = SceneUi.Element(name, parent, anchorMin, anchorMax, offsetMin + new Vector2(0, 210), offsetMax);
+        var panel = SceneUi.Element(name, parent, anchorMin, anchorMax, offsetMin, offsetMax);
         SceneUi.Fill(panel, SceneUi.PanelColor);
+        NarrowPlacement.Add(panel, Placement.Row(narrowTop, narrowHeight));
         return panel.Transform;
     }
 

@@ -29,9 +29,11 @@ public static class SettingsPageTemplate
     {
         var page = SceneUi.FillingTemplate("Settings");
         var settings = page.AddComponent<MainMenuSettings>();
+        var columns = SceneUi.StackingColumns(page.Transform, Vector2.Zero, LEFT_HEIGHT + MIDDLE_HEIGHT + RIGHT_HEIGHT + 2 * GAP);
 
-        // Sound and timing on the left, the picture in the middle, how the play looks and moves on the right.
-        var left = Panel("Sound", page.Transform, new Vector2(0, 0), new Vector2(0.34f, 1), Vector2.Zero, new Vector2(-12, 0));
+        // Sound and timing on the left, the picture in the middle, how the play looks and moves on the right; on a
+        // narrow canvas one under the other, scrolled.
+        var left = Panel("Sound", columns, new Vector2(0, 0), new Vector2(0.34f, 1), Vector2.Zero, new Vector2(-12, 0), 0, LEFT_HEIGHT);
         settings.musicVolume = SliderRow(settings, left, "SettingsMusic", -30, Settings.MUSIC_VOLUME, out settings.musicValue);
         settings.sfxVolume = SliderRow(settings, left, "SettingsSfx", -195, Settings.SFX_VOLUME, out settings.sfxValue);
         settings.speedCalibration = SliderRow(settings, left, "SettingsCalibration", -360, Settings.CALIBRATION, out settings.calibrationValue);
@@ -51,7 +53,7 @@ public static class SettingsPageTemplate
         settings.clearOffsetsButton = clear.GetComponent<ClickAction>();
         clear.GetComponentInChildren<Text>()!.FontSize = 25; // a long caption in either language
 
-        var middle = Panel("Display", page.Transform, new Vector2(0.34f, 0), new Vector2(0.68f, 1), new Vector2(12, 0), new Vector2(-12, 0));
+        var middle = Panel("Display", columns, new Vector2(0.34f, 0), new Vector2(0.68f, 1), new Vector2(12, 0), new Vector2(-12, 0), LEFT_HEIGHT + GAP, MIDDLE_HEIGHT);
         Caption(middle, "SettingsQuality", -30);
         settings.qualities = RadioGroup(settings, middle, "Qualities", -92, Settings.QUALITY, [("QualityLow", null), ("QualityMedium", null), ("QualityHigh", null)], 3, 178);
         Caption(middle, "SettingsFrameLimit", -175);
@@ -64,7 +66,7 @@ public static class SettingsPageTemplate
         settings.languages = RadioGroup(settings, middle, "Languages", -692, Settings.LANGUAGE, [(null, "English"), (null, "Русский")], 2, 230);
         Hint(middle, "SettingsLanguageHint", -760);
 
-        var right = Panel("Play", page.Transform, new Vector2(0.68f, 0), new Vector2(1, 1), new Vector2(12, 0), Vector2.Zero);
+        var right = Panel("Play", columns, new Vector2(0.68f, 0), new Vector2(1, 1), new Vector2(12, 0), Vector2.Zero, LEFT_HEIGHT + MIDDLE_HEIGHT + 2 * GAP, RIGHT_HEIGHT);
         Caption(right, "SettingsPalette", -30);
         settings.palettes = RadioGroup(settings, right, "Palettes", -92, Settings.SIDE_PALETTE,
             SidePalettes.ALL.Select(p => ((string?)p.NameKey, (string?)null)).ToArray(), 1, 480);
@@ -82,10 +84,14 @@ public static class SettingsPageTemplate
         return page;
     }
 
-    private static Transform Panel(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    // The panels' heights when stacked: each holds its rows and its buttons at the bottom.
+    private const float LEFT_HEIGHT = 860f, MIDDLE_HEIGHT = 860f, RIGHT_HEIGHT = 780f, GAP = 24f;
+
+    private static Transform Panel(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax, float narrowTop, float narrowHeight)
     {
         var panel = SceneUi.Element(name, parent, anchorMin, anchorMax, offsetMin, offsetMax);
         SceneUi.Fill(panel, SceneUi.PanelColor);
+        NarrowPlacement.Add(panel, Placement.Row(narrowTop, narrowHeight));
         return panel.Transform;
     }
 

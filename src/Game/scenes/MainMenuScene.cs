@@ -56,8 +56,12 @@ public static class MainMenuScene
 
         var title = SceneUi.Box("Title", canvas.Transform, new Vector2(0, 1), new Vector2(80, -46), new Vector2(700, 90), new Vector2(0, 1));
         SceneUi.Label(title, "ZORVANE", 72, SceneUi.Ink, TextAlignment.MiddleLeft);
+        // A narrow canvas has no room for the title beside the bar: the bar goes under it.
+        NarrowPlacement.Add(title, Placement.TopLeft(new Vector2(NARROW_MARGIN, 30), new Vector2(700, 90)));
 
         var frameObject = SceneUi.Element("Frame", canvas.Transform, Vector2.Zero, Vector2.One, new Vector2(80, 70), new Vector2(-80, -170));
+        NarrowPlacement.Add(frameObject, new Placement(Vector2.Zero, Vector2.One, ((RectTransform)frameObject.Transform).Pivot,
+            new Vector2(NARROW_MARGIN, NARROW_MARGIN), new Vector2(-NARROW_MARGIN, NARROW_FRAME_TOP)));
         var frame = frameObject.AddComponent<CanvasGroup>();
         frame.Alpha = 0f;
         menu.frame = frame;
@@ -76,6 +80,7 @@ public static class MainMenuScene
         }
         QuitButton(canvas.Transform, menu);
         var rule = SceneUi.Box("BarRule", canvas.Transform, new Vector2(1, 1), new Vector2(-80, -142), new Vector2(BAR_WIDTH * barCount + QUIT_WIDTH + 40, 2), new Vector2(1, 0.5f));
+        Narrow(rule, new Vector2(-NARROW_MARGIN, NARROW_BAR_Y - 50));
         SceneUi.Fill(rule, new Color(Accent.R, Accent.G, Accent.B, 0.35f));
 
         var loading = LoadingScreen.Create(canvas.Transform, "LoadingSong");
@@ -87,10 +92,27 @@ public static class MainMenuScene
 
     private const float BAR_WIDTH = 260f, QUIT_WIDTH = 160f;
 
+    // On a narrow canvas: smaller margins, the bar under the title and the pages under the bar.
+    // The song page keeps its list beside the side down to a 4:3 canvas; only narrower ones stack them.
+    private const float NARROW_ROW_RIGHT = 420f, NARROW_PLAY_PAGE = 1500f, NARROW_ACTIONS = 640f, NARROW_MARGIN = 40f, NARROW_BAR_Y = -170f, NARROW_FRAME_TOP = -250f;
+
+    /// <summary>A part of the song page with its place for a canvas too narrow for the list beside the side.</summary>
+    private static void Narrow(GameObject part, Placement narrow) => NarrowPlacement.Add(part, narrow).narrowerThan = NARROW_PLAY_PAGE;
+
+    /// <summary>The same box on a narrow canvas at another <paramref name="position"/>.</summary>
+    private static void Narrow(GameObject box, Vector2 position)
+    {
+        var rt = (RectTransform)box.Transform;
+        var wide = Placement.Of(rt);
+        var shift = position - rt.AnchoredPosition;
+        NarrowPlacement.Add(box, wide with { OffsetMin = wide.OffsetMin + shift, OffsetMax = wide.OffsetMax + shift });
+    }
+
     // At the bar's right end, a little apart from the pages and dimmer: it leaves the game rather than showing a page.
     private static void QuitButton(Transform canvas, MainMenu menu)
     {
         var go = SceneUi.Box("QuitButton", canvas, new Vector2(1, 1), new Vector2(-80, -92), new Vector2(QUIT_WIDTH, 90), new Vector2(1, 0.5f));
+        Narrow(go, new Vector2(-NARROW_MARGIN, NARROW_BAR_Y));
         SceneUi.Fill(go, Color.Clear, raycastTarget: true);
         go.AddComponent<ClickAction>().onClick = menu.QuitGame;
         var caption = SceneUi.Element("Caption", go.Transform, Vector2.Zero, Vector2.One);
@@ -100,6 +122,7 @@ public static class MainMenuScene
     private static Text BarButton(Transform canvas, MainMenu menu, string key, int index, int place, int count)
     {
         var go = SceneUi.Box(key, canvas, new Vector2(1, 1), new Vector2(-80 - QUIT_WIDTH - 40 - (count - 1 - place) * BAR_WIDTH, -92), new Vector2(BAR_WIDTH, 90), new Vector2(1, 0.5f));
+        Narrow(go, new Vector2(-NARROW_MARGIN - QUIT_WIDTH - 40 - (count - 1 - place) * BAR_WIDTH, NARROW_BAR_Y));
         SceneUi.Fill(go, Color.Clear, raycastTarget: true);
         go.AddComponent<ClickAction>().onClick = () => menu.ChangePage(index);
         var caption = SceneUi.Element("Caption", go.Transform, Vector2.Zero, Vector2.One);
@@ -116,10 +139,13 @@ public static class MainMenuScene
 
         var panel = SceneUi.Element("ListPanel", page.Transform, Vector2.Zero, new Vector2(1, 1), Vector2.Zero, new Vector2(-520, 0));
         SceneUi.Fill(panel, SceneUi.PanelColor);
+        // A narrow canvas has the list over the whole width and the song's side under it.
+        Narrow(panel, new Placement(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, NARROW_ACTIONS + 20), Vector2.Zero));
         FindBar(page, panel.Transform, songs);
         var viewObject = SceneUi.Element("View", panel.Transform, Vector2.Zero, Vector2.One, new Vector2(16, 16), new Vector2(-16, -16 - FIND_BAR));
         SceneUi.Fill(viewObject, Color.Clear, raycastTarget: true);
         var view = ScrollingList.Build(viewObject, new Vector2(8, -8), 8, out var group);
+        group.fillRightMargin = 8;
         // Up and Down choose a song and Enter starts it, before Tab has gone anywhere.
         var cursor = ScrollingList.Cursor(view, selectOnMove: true);
         cursor.onSubmit = songs.StartGame;
@@ -135,6 +161,7 @@ public static class MainMenuScene
         songs.itemPrefab = Row(1920 - 160 - 520 - 32 - 16);
 
         var side = SceneUi.Element("Actions", page.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-480, 0), Vector2.Zero);
+        Narrow(side, new Placement(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, NARROW_ACTIONS)));
         songs.details = Details(side.Transform);
         var start = SceneUi.Button("StartButton", side.Transform, new Vector2(0.5f, 1), new Vector2(-84, -260), new Vector2(312, 120), "PlayStart", songs.StartGame);
         var practice = SceneUi.Button("PracticeButton", side.Transform, new Vector2(0.5f, 1), new Vector2(164, -260), new Vector2(152, 120), "PlayPractice", songs.StartPractice);
@@ -148,6 +175,8 @@ public static class MainMenuScene
         LevelChoice(side.Transform, songs);
         var hint = SceneUi.Box("Hint", side.Transform, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(480, 150));
         SceneUi.LocalizedLabel(hint, "PlayHint", 24, SceneUi.Dim, TextAlignment.LowerLeft);
+        // Beside the song's details, where the side is wide.
+        Narrow(hint, Placement.Box(Vector2.One, Vector2.One, Vector2.Zero, new Vector2(460, 180)));
         return page;
     }
 
@@ -262,14 +291,22 @@ public static class MainMenuScene
         SceneUi.Label(name, "", 28, SceneUi.Ink, TextAlignment.MiddleLeft, outline: false).Overflow = TextOverflow.Ellipsis;
         var artist = SceneUi.Element(MainMenuPlay.ARTIST_LABEL, row.Transform, Vector2.Zero, new Vector2(1, 0.42f), new Vector2(34, 2), new Vector2(-750, 0));
         SceneUi.Label(artist, "", 21, SceneUi.Dim, TextAlignment.MiddleLeft, outline: false).Overflow = TextOverflow.Ellipsis;
+        // On a narrow canvas the artist's line takes half the row (room for its text to be held readable), and the
+        // best score goes over the grade and plays, so the title keeps most of the shorter row.
+        var middle = new Vector2(0.5f, 0.5f);
+        NarrowPlacement.Add(name, new Placement(new Vector2(0, 0.5f), Vector2.One, middle, new Vector2(34, 0), new Vector2(-NARROW_ROW_RIGHT, -2)));
+        NarrowPlacement.Add(artist, new Placement(Vector2.Zero, new Vector2(1, 0.5f), middle, new Vector2(34, 2), new Vector2(-NARROW_ROW_RIGHT, 0)));
         var length = SceneUi.Element(MainMenuPlay.LENGTH_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-735, 0), new Vector2(-645, 0));
         SceneUi.Label(length, "", 26, SceneUi.Dim, TextAlignment.MiddleRight, outline: false).Wrap = false;
+        NarrowPlacement.Add(length, new Placement(new Vector2(1, 0), Vector2.One, middle, new Vector2(-NARROW_ROW_RIGHT + 10, 0), new Vector2(-320, 0)));
         // Wide enough for a note on the file ("больше 512 МБ") on one line as well as for a score.
         var best = SceneUi.Element(MainMenuPlay.BEST_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-300, 0), new Vector2(-24, 0));
         SceneUi.Label(best, "", 28, SceneUi.Dim, TextAlignment.MiddleRight, outline: false).Wrap = false;
+        NarrowPlacement.Add(best, new Placement(new Vector2(1, 0.5f), Vector2.One, middle, new Vector2(-300, 0), new Vector2(-24, 0)));
         // The song's best grade, its plays and whether it has an offset of its own.
         var history = SceneUi.Element(MainMenuPlay.HISTORY_LABEL, row.Transform, new Vector2(1, 0), Vector2.One, new Vector2(-630, 0), new Vector2(-320, 0));
         SceneUi.Label(history, "", 24, SceneUi.Dim, TextAlignment.MiddleRight, outline: false).Overflow = TextOverflow.Ellipsis;
+        NarrowPlacement.Add(history, new Placement(new Vector2(1, 0), new Vector2(1, 0.5f), middle, new Vector2(-300, 0), new Vector2(-24, 0)));
         return row;
     }
 }

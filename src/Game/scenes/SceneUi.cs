@@ -1,4 +1,5 @@
 using System.Numerics;
+using KeshMobileControls;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
@@ -14,13 +15,39 @@ public static class SceneUi
     public static readonly Color PanelColor = new(0.04f, 0.05f, 0.12f);
     public static readonly Color ButtonColor = new(0.16f, 0.22f, 0.42f);
 
+    /// <summary>
+    /// The reference a window narrower than 16:10 is fitted to instead of 1920×1080: its canvas is then 1200 high (a
+    /// 4:3 window's 1600×1200) and at least 1080 wide (a portrait window's 1080 wide and taller), so text keeps its
+    /// size on screen rather than shrinking with the width.
+    /// </summary>
+    public static readonly Vector2 NarrowReference = new(1080, 1200);
+
     /// <summary>The screen canvas at the root of a scene's interface, sized by the player's interface size.</summary>
     public static GameObject Canvas(string name = "Canvas")
     {
         var go = GameObject.CreateUi(name);
-        go.AddComponent<Canvas>();
+        go.AddComponent<Canvas>().NarrowReference = NarrowReference;
         go.AddComponent<InterfaceSize>();
         return go;
+    }
+
+    /// <summary>
+    /// The parent of a page's side-by-side panels: over the page (less <paramref name="offsetMin"/>) on a wide canvas;
+    /// on a narrow one a column <paramref name="narrowHeight"/> tall, for the panels stacked in it (see
+    /// <see cref="NarrowPlacement"/>), scrolled by drags, the wheel and the keyboard's focus.
+    /// </summary>
+    public static Transform StackingColumns(Transform page, Vector2 offsetMin, float narrowHeight)
+    {
+        var viewObject = Element("View", page, Vector2.Zero, Vector2.One, offsetMin);
+        Fill(viewObject, Color.Clear, raycastTarget: true);
+        viewObject.AddComponent<RectMask>();
+        var content = Element("Content", viewObject.Transform, Vector2.Zero, Vector2.One);
+        NarrowPlacement.Add(content, Placement.Row(0, narrowHeight));
+        var view = viewObject.AddComponent<VerticalView>();
+        view.content = (RectTransform)content.Transform;
+        view.scrollSpeed = ScrollingList.SCROLL_SPEED;
+        viewObject.AddComponent<FocusReveal>().view = view;
+        return content.Transform;
     }
 
     /// <summary>An element placed by anchors (fractions of the parent) and offsets in canvas units.</summary>

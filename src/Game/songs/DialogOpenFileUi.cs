@@ -21,10 +21,8 @@ public static class DialogOpenFileUi
 
     public static GameObject Build()
     {
-        var root = GameObject.CreateUiTemplate("DialogOpenFile");
-        var rt = (RectTransform)root.Transform;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
+        // Exactly over its parent: a narrow canvas stretches the panel to the shade's width.
+        var root = SceneUi.FillingTemplate("DialogOpenFile");
         var panel = DialogFrame.Build(root, PanelSize);
         var dialog = root.AddComponent<DialogOpenFile>();
         // It holds the keyboard's focus while open, and Esc closes it.
@@ -33,6 +31,7 @@ public static class DialogOpenFileUi
         SceneUi.LocalizedLabel(Place("Title", panel.Transform, new Vector2(40, -30), new Vector2(900, 64)), "DialogOpenFileTitle", 46, SceneUi.Ink, TextAlignment.MiddleLeft);
         var folder = SceneUi.Label(Place("Folder", panel.Transform, new Vector2(42, -98), new Vector2(980, 36)), "", 23, SceneUi.Dim, TextAlignment.MiddleLeft, outline: false);
         folder.Overflow = TextOverflow.LeadingEllipsis; // a deep folder keeps its own name in sight
+        DialogFrame.Narrow(folder.GameObject, Placement.Row(98, 36, 42, PanelSize.X - 42 - 980), PanelSize); // clear of the Up button
         dialog.folderLabel = folder;
         dialog.loading = Busy(panel.Transform);
 
@@ -56,7 +55,9 @@ public static class DialogOpenFileUi
     {
         var viewObject = Place("View", panel, ListTopLeft, ListSize);
         SceneUi.Fill(viewObject, ListBack, raycastTarget: true);
-        var view = ScrollingList.Build(viewObject, new Vector2(84, -12), ROW_GAP, out _);
+        DialogFrame.Narrow(viewObject, Placement.Row(-ListTopLeft.Y, ListSize.Y, ListTopLeft.X, PanelSize.X - ListTopLeft.X - ListSize.X), PanelSize);
+        var view = ScrollingList.Build(viewObject, new Vector2(84, -12), ROW_GAP, out var group);
+        group.fillRightMargin = 30;
         // Up and Down move through the files, Space or Enter ticks one; Tab goes on to the buttons.
         ScrollingList.Cursor(view, selectOnMove: false);
         viewObject.AddComponent<FocusFirst>();
@@ -71,6 +72,8 @@ public static class DialogOpenFileUi
 
         var bar = Place("ScrollBar", panel, ListTopLeft + new Vector2(ListSize.X + 14, 0), new Vector2(8, ListSize.Y));
         SceneUi.Fill(bar, Track);
+        float barRight = PanelSize.X - ListTopLeft.X - ListSize.X - 22;
+        DialogFrame.Narrow(bar, new Placement(Vector2.One, Vector2.One, new Vector2(0, 1), new Vector2(-barRight - 8, ListTopLeft.Y - ListSize.Y), new Vector2(-barRight, ListTopLeft.Y)), PanelSize);
         var thumbObject = SceneUi.Box("Thumb", bar.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(8, 70), new Vector2(0.5f, 1));
         var thumb = thumbObject.AddComponent<ScrollThumb>();
         thumb.view = view;

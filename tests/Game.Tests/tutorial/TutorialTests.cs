@@ -297,7 +297,9 @@ public sealed class TutorialTests : IDisposable
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     [InlineData(1024, 768)]
-    public void No_hint_covers_what_it_points_at(int width, int height)
+    [InlineData(800, 600)]
+    [InlineData(600, 900)] // portrait: no room beside the target, the box goes above or below it
+    public void No_hint_covers_what_it_points_at_and_each_stays_in_the_window(int width, int height)
     {
         _f.Host.Runtime.ScreenSize = new Vector2(width, height);
         _f.Host.Step();
@@ -310,6 +312,7 @@ public sealed class TutorialTests : IDisposable
             bool overlap = box.X < target.X + target.Width && target.X < box.X + box.Width
                 && box.Y < target.Y + target.Height && target.Y < box.Y + box.Height;
             Assert.False(overlap, $"hint {i + 1} ({T.items[i].key}) covers its target: {box} over {target}");
+            Assert.True(box.X >= 0 && box.X + box.Width <= width && box.Y >= 0 && box.Y + box.Height <= height, $"hint {i + 1} ({T.items[i].key}) runs out of the {width}×{height} window: {box}");
             T.DisableTask();
         }
     }
