@@ -37,6 +37,7 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
     private Raylib_cs.Material _litMaterial, _unlitMaterial, _starMaterial;
     private readonly ForegroundPicture _foreground = new();
     private readonly BackdropPicture _backdrop = new();
+    private readonly FrameClear _clear = new();
     private readonly Action<SceneDrawList, int, int> _drawBackdrop;
     private readonly Action<SceneDrawList> _drawForeground;
 
@@ -143,7 +144,7 @@ internal sealed class RaylibGraphics : IFrameSystem, ISceneDrawer, IScreenCaptur
     // The frame's 3-D drawing into the current target of width × height pixels, laid out over area.
     private void Execute(SceneDrawList list, int width, int height, Rectangle area, bool keptBackdrop, Part part = Part.All)
     {
-        Raylib.ClearBackground(ToRaylib(list.HasView ? list.View.Background : EngineColor.Black));
+        _clear.Clear(ToRaylib(list.HasView ? list.View.Background : EngineColor.Black), colorCovered: keptBackdrop && list.HasView);
         if (!list.HasView) return;
         var view = list.View;
         if (keptBackdrop) _backdrop.Draw();
