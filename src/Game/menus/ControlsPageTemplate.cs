@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
+using static GameEngine.PagePanel;
 
 namespace GameEngine;
 
@@ -75,17 +76,6 @@ public static class ControlsPageTemplate
 
     // The panels' heights when stacked.
     private const float LEFT_HEIGHT = 630f, RIGHT_HEIGHT = 640f, GAP = 20f;
-
-    private static Transform Panel(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax, float narrowTop, float narrowHeight)
-    {
-        var panel = SceneUi.Element(name, parent, anchorMin, anchorMax, offsetMin, offsetMax);
-        SceneUi.Fill(panel, SceneUi.PanelColor);
-        NarrowPlacement.Add(panel, Placement.Row(narrowTop, narrowHeight));
-        return panel.Transform;
-    }
-
-    private static GameObject Place(string name, Transform parent, Vector2 topLeft, Vector2 size)
-        => SceneUi.Box(name, parent, new Vector2(0, 1), topLeft, size, new Vector2(0, 1));
 
     private static void Caption(Transform parent, string key, float top)
         => SceneUi.LocalizedLabel(Place(key, parent, new Vector2(48, top), new Vector2(800, 56)), key, 34, SceneUi.Dim, TextAlignment.MiddleLeft);

@@ -60,9 +60,6 @@ public sealed class MainMenuPlay : Behaviour
     /// <summary>The artist a built-in track shows: the game, whose synthesiser plays it (a name, not a text to translate).</summary>
     public const string BUILT_IN_ARTIST = "Zorvane";
 
-    /// <summary>Rows made per frame at most while the list is built.</summary>
-    public const int ROWS_PER_FRAME = 250;
-
     /// <summary>Tags taken into the rows per frame at most.</summary>
     public const int TAGS_PER_FRAME = 300;
 
@@ -85,7 +82,6 @@ public sealed class MainMenuPlay : Behaviour
 
     private Routine? _update;
     private Routine? _start;
-    private readonly List<RadioButton> _radios = new();
 
     // The added songs' files being looked at, and what was found of each row (null: nothing against it); whether
     // what was found changed the database, and whether the songs found again have been taken in.
@@ -373,9 +369,6 @@ public sealed class MainMenuPlay : Behaviour
         ScrollTo(GetSelected());
     }
 
-    /// <summary>How many entries the filter shows.</summary>
-    public int Shown { get; private set; }
-
     // Only the entries that match are shown, closed up; the chosen entry stays chosen only while it is shown, else
     // the first one shown is chosen.
     private void ApplyFilter()
@@ -396,7 +389,6 @@ public sealed class MainMenuPlay : Behaviour
         bool lostChoice = _chosen >= 0 && ShownIndexOf(_chosen) < 0;
         if (lostChoice) _chosen = -1;
         if (_chosen < 0 && shown > 0) _chosen = _shown[0];
-        Shown = shown;
         rows.SetCount(shown);
         _rowsStale = false;
         find?.ShowCount(shown, _songs.Count);
@@ -638,9 +630,6 @@ public sealed class MainMenuPlay : Behaviour
             if (radio.selected != on) radio.Toggle(on);
         }
     }
-
-    // A row's best is the one at the level its song is played at.
-    private static string BestText(string key) => Engine.DB.BestScoreOf(key, Engine.DB.LevelOf(key)) is { } score ? Utils.IntToScore(score) : "";
 
     /// <summary>The key of the song at <paramref name="position"/> ("" when it has none yet).</summary>
     public string KeyAt(int position)

@@ -4,6 +4,7 @@ using Zorvane.Engine.Core;
 using Zorvane.Engine.Interface;
 using Zorvane.Engine.Rendering;
 using Zorvane.Engine.Resources;
+using static GameEngine.PagePanel;
 
 namespace GameEngine;
 
@@ -86,18 +87,6 @@ public static class SettingsPageTemplate
 
     // The panels' heights when stacked: each holds its rows and its buttons at the bottom.
     private const float LEFT_HEIGHT = 860f, MIDDLE_HEIGHT = 860f, RIGHT_HEIGHT = 780f, GAP = 24f;
-
-    private static Transform Panel(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax, float narrowTop, float narrowHeight)
-    {
-        var panel = SceneUi.Element(name, parent, anchorMin, anchorMax, offsetMin, offsetMax);
-        SceneUi.Fill(panel, SceneUi.PanelColor);
-        NarrowPlacement.Add(panel, Placement.Row(narrowTop, narrowHeight));
-        return panel.Transform;
-    }
-
-    /// <summary>An element of a fixed size whose top-left corner sits at <paramref name="topLeft"/> from the parent's top-left.</summary>
-    private static GameObject Place(string name, Transform parent, Vector2 topLeft, Vector2 size)
-        => SceneUi.Box(name, parent, new Vector2(0, 1), topLeft, size, new Vector2(0, 1));
 
     private static void Caption(Transform parent, string key, float top)
         => SceneUi.LocalizedLabel(Place(key, parent, new Vector2(40, top), new Vector2(520, 50)), key, 32, SceneUi.Ink, TextAlignment.MiddleLeft);
