@@ -15,22 +15,26 @@ internal static class OggDecoder
 {
     public static bool LooksLikeOgg(ReadOnlySpan<byte> data) => data.Length >= 4 && data[..4].SequenceEqual("OggS"u8);
 
-    public static AudioInfo Probe(ReadOnlySpan<byte> data, int maxSeconds) => Header(Checked(data), maxSeconds);
+    public static AudioInfo Probe(ReadOnlySpan<byte> data, int maxSeconds)
+    {
+        var (bytes, pages) = Checked(data);
+        return Header(bytes, pages, maxSeconds);
+    }
 
     public static AudioContent ProbeContent(ReadOnlySpan<byte> data, int maxSeconds)
     {
-        var bytes = Checked(data);
+        var (bytes, pages) = Checked(data);
         data = bytes;
-        var info = Header(bytes, maxSeconds);
+        var info = Header(bytes, pages, maxSeconds);
         using var hash = AudioContentHash.Begin(info);
-        foreach (var (offset, length) in AudioPages(data)) hash.AppendData(data.Slice(offset, length));
+        foreach (var (offset, length) in AudioPages(data, pages)) hash.AppendData(data.Slice(offset, length));
         return new AudioContent(info, data.Length, AudioContentHash.End(hash));
     }
 
     public static DecodedAudio Decode(ReadOnlySpan<byte> data, int maxSeconds)
     {
-        var bytes = Checked(data);
-        var info = Header(bytes, maxSeconds);
+        var (bytes, pages) = Checked(data);
+        var info = Header(bytes, pages, maxSeconds);
         return Guarded(() =>
         {
             using var reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
@@ -50,13 +54,13 @@ internal static class OggDecoder
         });
     }
 
-    private static AudioInfo Header(byte[] bytes, int maxSeconds) => Guarded(() =>
+    private static AudioInfo Header(byte[] bytes, List<(int Offset, int Length)> pages, int maxSeconds) => Guarded(() =>
     {
         using var reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
         int channels = reader.Channels, rate = reader.SampleRate;
         if (channels is < 1 or > 2) throw new AudioDecodeException($"The Ogg file has {channels} channels; mono and stereo are played.");
         if (rate is < 8000 or > 192000) throw new AudioDecodeException($"The Ogg file's rate of {rate} Hz is not one that is played.");
-        long frames = LastGranule(bytes);
+        long frames = LastGranule(bytes, pages);
         if (frames <= 0) throw new AudioDecodeException("The Ogg file holds no audio.");
         if (frames > (long)maxSeconds * rate) throw new AudioDecodeException($"The Ogg file is longer than {maxSeconds / 60} minutes.", AudioRefusal.TooLong);
         return new AudioInfo(channels, rate, (int)frames);
@@ -80,10 +84,10 @@ internal static class OggDecoder
     }
 
     // The granule position of the last page that has one: the number of sample frames of the stream.
-    private static long LastGranule(ReadOnlySpan<byte> data)
+    private static long LastGranule(ReadOnlySpan<byte> data, List<(int Offset, int Length)> pages)
     {
         long last = -1;
-        foreach (var (offset, _) in Pages(data))
+        foreach (var (offset, _) in pages)
         {
             long granule = BinaryPrimitives.ReadInt64LittleEndian(data.Slice(offset + 6, 8));
             if (granule > 0) last = granule;
@@ -92,27 +96,28 @@ internal static class OggDecoder
     }
 
     // The payloads of the pages after the three header packets' pages (granule position 0).
-    private static IEnumerable<(int Offset, int Length)> AudioPages(ReadOnlySpan<byte> data)
+    private static IEnumerable<(int Offset, int Length)> AudioPages(ReadOnlySpan<byte> data, List<(int Offset, int Length)> pages)
     {
-        var pages = new List<(int, int)>();
-        foreach (var (offset, length) in Pages(data))
+        var payloads = new List<(int, int)>();
+        foreach (var (offset, length) in pages)
         {
             long granule = BinaryPrimitives.ReadInt64LittleEndian(data.Slice(offset + 6, 8));
             if (granule == 0) continue;
             int segments = data[offset + 26];
             int header = 27 + segments;
-            pages.Add((offset + header, length - header));
+            payloads.Add((offset + header, length - header));
         }
-        return pages;
+        return payloads;
     }
 
-    // The file up to the end of its last good page: a copy the decoder may read as it likes.
-    private static byte[] Checked(ReadOnlySpan<byte> data)
+    // The file up to the end of its last good page (a copy the decoder may read as it likes) and those pages, found
+    // once here so the length and the content hash need not check every page's CRC again.
+    private static (byte[] Bytes, List<(int Offset, int Length)> Pages) Checked(ReadOnlySpan<byte> data)
     {
         var pages = Pages(data);
         int end = pages.Count == 0 ? 0 : pages[^1].Offset + pages[^1].Length;
         if (end == 0) throw new AudioDecodeException("The Ogg file's first page is damaged.");
-        return data[..end].ToArray();
+        return (data[..end].ToArray(), pages);
     }
 
     // Every whole page in order from the start, up to the first that is cut off, fails its CRC, is of another
