@@ -24,11 +24,7 @@ public sealed class AnalysisStore
 
     internal const int KeyChunkSamples = 1 << 20;
 
-    /// <summary>
-    /// Key of the audio content: 64-bit XXH3 over the XXH3 hashes of fixed 1M-sample chunks (hashed in parallel,
-    /// so a 5-minute song takes a few milliseconds), with the length, channel count and rate.
-    /// </summary>
-    /// <summary>The same key of a song read a block at a time (one decoded as it is read need not be whole in memory).</summary>
+    /// <summary>The key of <see cref="ContentKey(short[], int, int)"/> of a song read a block at a time (one decoded as it is read need not be whole in memory).</summary>
     public static string ContentKey(Zorvane.Engine.Audio.AudioReader reader, CancellationToken cancel = default)
     {
         int channels = reader.Channels;
@@ -44,6 +40,10 @@ public sealed class AnalysisStore
         return key.Key(channels, reader.SampleRate);
     }
 
+    /// <summary>
+    /// Key of the audio content: 64-bit XXH3 over the XXH3 hashes of fixed 1M-sample chunks (hashed in parallel,
+    /// so a 5-minute song takes a few milliseconds), with the length, channel count and rate.
+    /// </summary>
     public static string ContentKey(short[] samples, int channels, int sampleRate)
     {
         int chunks = (samples.Length + KeyChunkSamples - 1) / KeyChunkSamples;

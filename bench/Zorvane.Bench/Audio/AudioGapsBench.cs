@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Zorvane.Bench.Window;
 using Zorvane.Engine.Audio;
 using Zorvane.Engine.Core;
 using Zorvane.Engine.Hosting;
@@ -62,7 +63,7 @@ internal static class AudioGapsBench
                     SpinWait.SpinUntil(() => output.FramesRendered > 0, TimeSpan.FromSeconds(10));
                     Thread.Sleep(2500); // an idle null sink plays a new stream only after its long first block
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{name}: output latency the playhead allows for: {audio.LatencySeconds * 1000:F1} ms; {Environment.ProcessorCount} cores; {seconds:F0} s per run; load {Load()}"));
+                        $"{name}: output latency the playhead allows for: {audio.LatencySeconds * 1000:F1} ms; {Environment.ProcessorCount} cores; {seconds:F0} s per run; load {LoadAverage.Figures()}"));
                     Console.WriteLine($"  threads of this process above ordinary scheduling: {RaisedThreads()}");
                     Measure("  quiet machine (reference)", sink, audio, seconds, busy: 0);
                     Console.WriteLine($"    short callbacks the output counted so far: {Underruns(output)}");
@@ -179,8 +180,6 @@ internal static class AudioGapsBench
         }
         return gaps;
     }
-
-    private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     private static string RaisedThreads()
     {

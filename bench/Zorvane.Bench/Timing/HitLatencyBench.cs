@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Zorvane.Bench.Window;
 using Zorvane.Engine.Hosting;
 
 namespace Zorvane.Bench.Timing;
@@ -28,7 +29,7 @@ internal static class HitLatencyBench
         if (keys is null) { Console.WriteLine("the display could not be opened for XTest"); return 1; }
         var stereo = BenchSong.Make(seconds);
         var mono = BenchSong.Left(stereo);
-        Console.WriteLine(FormattableString.Invariant($"{seconds:F0} s of song per run; {Environment.ProcessorCount} cores, load {Load()}"));
+        Console.WriteLine(FormattableString.Invariant($"{seconds:F0} s of song per run; {Environment.ProcessorCount} cores, load {LoadAverage.Figures()}"));
         // "busy" and "pulse" keep to the busy runs and to the game's own output.
         foreach (int busy in args.Contains("busy") ? [Environment.ProcessorCount] : new[] { 0, Environment.ProcessorCount })
             foreach (var output in args.Contains("pulse") ? ["pulse"] : new[] { "raylib", "pulse" })
@@ -80,6 +81,4 @@ internal static class HitLatencyBench
         var allowed = run.Log.Select(r => GamePlayRun.Number(r[3])).Where(double.IsFinite).ToList();
         Console.WriteLine($"  the output's own latency meanwhile (written, not yet played by the server's clock; from the timing log): {TimingStats.Spread(allowed)}");
     }
-
-    private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }

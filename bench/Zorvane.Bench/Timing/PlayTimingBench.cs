@@ -27,7 +27,7 @@ internal static class PlayTimingBench
         if (!Audio.Tools.Has("pulseaudio") || !Audio.Tools.Has("parec")) { Console.WriteLine("needs pulseaudio and parec (Debian: pulseaudio pulseaudio-utils)"); return 1; }
         var stereo = BenchSong.Make(seconds);
         var mono = BenchSong.Left(StretchedSong.Of(stereo, tempo));
-        Console.WriteLine(FormattableString.Invariant($"a {seconds:F0} s drum song at 112 bpm, accented, with a tune; {Environment.ProcessorCount} cores, load {Load()}{(busy ? $"; {Environment.ProcessorCount} busy loops beside" : "")}{(speed != 100 ? $"; practised at {speed} %" : "")}"));
+        Console.WriteLine(FormattableString.Invariant($"a {seconds:F0} s drum song at 112 bpm, accented, with a tune; {Environment.ProcessorCount} cores, load {LoadAverage.Figures()}{(busy ? $"; {Environment.ProcessorCount} busy loops beside" : "")}{(speed != 100 ? $"; practised at {speed} %" : "")}"));
         foreach (var output in new[] { "raylib", "pulse" })
         {
             using var run = new GamePlayRun { Output = output };
@@ -87,6 +87,4 @@ internal static class PlayTimingBench
         if (external.Count > 2)
             Console.WriteLine(FormattableString.Invariant($"    drift {TimingStats.Slope(external.Select(e => e.Minute).ToList(), external.Select(e => e.Error).ToList()) * 1000:F3} ms a minute; then {TimingStats.Slope(external.Select(e => e.Minute).ToList(), external.Select(e => e.Placed).ToList()) * 1000:F3} ms a minute"));
     }
-
-    private static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }

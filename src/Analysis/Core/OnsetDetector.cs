@@ -103,8 +103,8 @@ internal sealed class OnsetDetector
         for (int b = 0; b < Bands; b++)
         {
             _flux[b] = new double[frames];
-            _index[b] = new int[b == High ? frames + 1 : frames / 2 + 1];
-            _strength[b] = new float[b == High ? frames + 1 : frames / 2 + 1];
+            _index[b] = new int[OnsetAnalysis.Capacity((OnsetBand)b, frames)];
+            _strength[b] = new float[OnsetAnalysis.Capacity((OnsetBand)b, frames)];
         }
     }
 
